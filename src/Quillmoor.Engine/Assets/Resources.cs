@@ -1,0 +1,123 @@
+using Newtonsoft.Json.Linq;
+using Quillmoor.Engine.Core;
+
+namespace Quillmoor.Engine.Assets;
+
+/// <summary>
+/// The game's shipped files by resource path (no extension): text files such as the data tables, object
+/// templates under "Templates/", pictures, and screen templates registered in code. A missing path answers
+/// none.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Template> CodeTemplates = new();
+    private static readonly Dictionary<string, Sprite?> Sprites = new();
+    private static Dictionary<string, Template>? dataTemplates;
+    private static string root = Path.Combine(AppContext.BaseDirectory, "Data");
+
+    /// <summary>The folder the shipped data lives in; "Data" next to the program by default.</summary>
+    public static string Root
+    {
+        get => root;
+        set
+        {
+            root = value;
+            dataTemplates = null;
+            Sprites.Clear();
+        }
+    }
+
+    /// <summary>The text of the file at <paramref name="path"/> (".json", ".txt" or exact name), or none.</summary>
+    public static string? LoadText(string path)
+    {
+        var file = FindFile(path, ".json", ".txt", "");
+        return file == null ? null : File.ReadAllText(file);
+    }
+
+    /// <summary>Starts reading a text file on a worker thread; the request is done when the text is there.</summary>
+    public static ResourceRequest LoadTextAsync(string path) => new(Task.Run(() => LoadText(path)));
+
+    /// <summary>The template at <paramref name="path"/>: a screen registered in code, else a data template; or none.</summary>
+    public static Template? LoadTemplate(string path)
+    {
+        if (CodeTemplates.TryGetValue(path, out var code))
+        {
+            return code;
+        }
+        dataTemplates ??= ReadDataTemplates();
+        return dataTemplates.GetValueOrDefault(path);
+    }
+
+    /// <summary>The picture at <paramref name="path"/> (a ".png" file), or none.</summary>
+    public static Sprite? LoadSprite(string path)
+    {
+        if (!Sprites.TryGetValue(path, out var sprite))
+        {
+            var file = FindFile(path, ".png");
+            sprite = file == null ? null : new Sprite(path, file);
+            Sprites[path] = sprite;
+        }
+        return sprite;
+    }
+
+    /// <summary>Registers a screen template built in code under its path ("Canvas/…", "UI/…").</summary>
+    public static void RegisterTemplate(string path, Action<SceneObject> build) => CodeTemplates[path] = new CodeTemplate(path, build);
+
+    /// <summary>Every registered and data template path, for checks of the data.</summary>
+    public static IEnumerable<string> TemplatePaths()
+    {
+        dataTemplates ??= ReadDataTemplates();
+        return CodeTemplates.Keys.Concat(dataTemplates.Keys).Distinct();
+    }
+
+    /// <summary>Drops cached data templates, so edited files are read again.</summary>
+    public static void Reload()
+    {
+        dataTemplates = null;
+        Sprites.Clear();
+    }
+
+    private static string? FindFile(string path, params string[] extensions)
+    {
+        foreach (var ext in extensions)
+        {
+            var file = Path.Combine(root, path + ext);
+            if (File.Exists(file))
+            {
+                return file;
+            }
+        }
+        return null;
+    }
+
+    private static Dictionary<string, Template> ReadDataTemplates()
+    {
+        var result = new Dictionary<string, Template>();
+        var folder = Path.Combine(root, "Templates");
+        if (!Directory.Exists(folder))
+        {
+            return result;
+        }
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(folder, Path.GetDirectoryName(file)!).Replace('\\', '/');
+            try
+            {
+                var doc = JObject.Parse(File.ReadAllText(file));
+                foreach (var (name, value) in doc)
+                {
+                    if (value is JObject node)
+                    {
+                        var path = relative == "." ? name : relative + "/" + name;
+                        result[path] = new DataTemplate(path, node);
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Template file {Path.GetRelativePath(root, file)} cannot be read: {ex.Message}");
+            }
+        }
+        return result;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Quillmoor.Engine.Core;
+
+/// <summary>What the game may ask of the device: network reachability and where its files live.</summary>
+public static class Device
+{
+    private static string? persistentDataPath;
+
+    /// <summary>Answers whether the network is reachable; pluggable so tests and hosts can cut it.</summary>
+    public static Func<bool> NetworkReachable { get; set; } = () => true;
+
+    /// <summary>The per-user folder the game keeps its files in.</summary>
+    public static string PersistentDataPath
+    {
+        get => persistentDataPath ??= DefaultDataPath();
+        set => persistentDataPath = value;
+    }
+
+    private static string DefaultDataPath()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root))
+        {
+            root = Path.Combine(Path.GetTempPath(), "quillmoor-data");
+        }
+        return Path.Combine(root, "Quillmoor");
+    }
+}

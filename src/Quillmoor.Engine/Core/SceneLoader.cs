@@ -1,0 +1,67 @@
+namespace Quillmoor.Engine.Core;
+
+/// <summary>
+/// Scenes by build index (0 start, 1 game, 2 between games). A scene is a builder that fills a fresh
+/// scene with its objects; loading replaces the current scene at the end of the frame.
+/// </summary>
+public static class SceneLoader
+{
+    private static readonly Dictionary<int, Action<Scene>> Builders = new();
+    private static int? pending;
+
+    /// <summary>Raised after a scene has been loaded and built.</summary>
+    public static event Action<Scene>? SceneLoaded;
+
+    public static void Register(int buildIndex, Action<Scene> build) => Builders[buildIndex] = build;
+
+    public static void ClearRegistrations()
+    {
+        Builders.Clear();
+        pending = null;
+    }
+
+    public static bool IsRegistered(int buildIndex) => Builders.ContainsKey(buildIndex);
+
+    /// <summary>Loads the scene in place of the current one once the current frame has ended.</summary>
+    public static void LoadScene(int buildIndex)
+    {
+        if (!Builders.ContainsKey(buildIndex))
+        {
+            Log.Error($"Scene {buildIndex} is not registered");
+            return;
+        }
+        pending = buildIndex;
+    }
+
+    /// <summary>Replaces the current scene now.</summary>
+    public static void LoadSceneNow(int buildIndex)
+    {
+        pending = null;
+        if (!Builders.TryGetValue(buildIndex, out var build))
+        {
+            Log.Error($"Scene {buildIndex} is not registered");
+            return;
+        }
+        var next = new Scene(buildIndex);
+        var current = Scene.Active;
+        Scene.Active = next;
+        current.Unload(next);
+        try
+        {
+            build(next);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Building scene {buildIndex}");
+        }
+        SceneLoaded?.Invoke(next);
+    }
+
+    internal static void ApplyPending()
+    {
+        if (pending is int index)
+        {
+            LoadSceneNow(index);
+        }
+    }
+}

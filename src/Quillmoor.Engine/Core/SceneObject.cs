@@ -1,0 +1,334 @@
+namespace Quillmoor.Engine.Core;
+
+/// <summary>
+/// A named thing in the scene: a transform, a tag, an active flag and its components. Objects made while
+/// inactive run no component code until they are activated.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelfValue;
+
+    /// <summary>Creates an object at the top level of the active scene.</summary>
+    public SceneObject(string name = "New Object", bool active = true)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        activeSelfValue = active;
+        activeInHierarchy = active;
+        scene = Scene.Active;
+        scene.AddRoot(this);
+    }
+
+    public string name { get; set; }
+
+    public string tag { get; set; } = "Untagged";
+
+    public Transform transform { get; }
+
+    public Scene? scene { get; private set; }
+
+    public bool activeSelf => activeSelfValue;
+
+    /// <summary>Active itself and every parent active.</summary>
+    public bool activeInHierarchy { get; private set; }
+
+    /// <summary>True once destroyed; the game treats a destroyed object as gone.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    internal bool PendingDestroy { get; private set; }
+
+    /// <summary>Kept when another scene is loaded.</summary>
+    public bool KeepOnLoad { get; private set; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>True when <paramref name="obj"/> exists and has not been destroyed.</summary>
+    public static bool Alive(SceneObject? obj) => obj != null && !obj.IsDestroyed && !obj.PendingDestroy;
+
+    /// <summary>True when <paramref name="c"/> exists, has not been destroyed, nor its object.</summary>
+    public static bool Alive(Component? c) => c != null && !c.destroyed && Alive(c.gameObject);
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.Name} is not a component type");
+        }
+        var component = (Component)Activator.CreateInstance(type)!;
+        component.gameObject = this;
+        components.Add(component);
+        scene?.Register(component);
+        if (activeInHierarchy)
+        {
+            Wake(component);
+        }
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.destroyed)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in components)
+        {
+            if (type.IsInstanceOfType(c) && !c.destroyed)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+        {
+            if (c is T t && !c.destroyed)
+            {
+                list.Add(t);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The first component of type T on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in components)
+        {
+            if (c is T t && !c.destroyed)
+            {
+                list.Add(t);
+            }
+        }
+        foreach (var child in transform.Children)
+        {
+            child.gameObject.CollectInChildren(list, includeInactive);
+        }
+    }
+
+    /// <summary>Switches the object on or off; its children follow in the hierarchy.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelfValue == value || IsDestroyed)
+        {
+            return;
+        }
+        activeSelfValue = value;
+        HierarchyChanged();
+    }
+
+    /// <summary>Keeps this top-level object when another scene is loaded.</summary>
+    public void DontDestroyOnLoad() => KeepOnLoad = true;
+
+    /// <summary>Destroys the object and everything below it at the end of the frame.</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.PendingDestroy)
+        {
+            return;
+        }
+        obj.PendingDestroy = true;
+        obj.scene?.QueueDestroy(obj);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.destroyed)
+        {
+            return;
+        }
+        component.gameObject.scene?.QueueDestroy(component);
+    }
+
+    /// <summary>Destroys the object and its children now.</summary>
+    public static void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        obj.DestroyTree();
+        obj.transform.DetachForDestroy();
+    }
+
+    /// <summary>The active object named <paramref name="name"/> in the active scene, or none.</summary>
+    public static SceneObject? Find(string name) => Scene.Active.Find(name);
+
+    /// <summary>An active object carrying <paramref name="tag"/> in the active scene, or none.</summary>
+    public static SceneObject? FindWithTag(string tag) => Scene.Active.FindWithTag(tag);
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Scene.Active.FindObjectOfType<T>(includeInactive);
+
+    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Scene.Active.FindObjectsOfType<T>(includeInactive);
+
+    public override string ToString() => name;
+
+    internal void HierarchyChanged()
+    {
+        var parent = transform.parent;
+        bool now = activeSelf && (parent == null || parent.gameObject.activeInHierarchy);
+        if (now == activeInHierarchy)
+        {
+            return;
+        }
+        activeInHierarchy = now;
+        if (now)
+        {
+            foreach (var c in components.ToArray())
+            {
+                if (!c.destroyed && activeInHierarchy)
+                {
+                    Wake(c);
+                }
+            }
+        }
+        else
+        {
+            foreach (var c in components.ToArray())
+            {
+                if (c.awoken && c.enabled && !c.destroyed)
+                {
+                    c.StopAllCoroutines();
+                    Guard(c, c.OnDisable, nameof(Component.OnDisable));
+                }
+            }
+        }
+        foreach (var child in transform.Children.ToArray())
+        {
+            child.gameObject.HierarchyChanged();
+        }
+    }
+
+    internal void MoveToScene(Scene? target)
+    {
+        scene = target;
+        foreach (var child in transform.Children)
+        {
+            child.gameObject.MoveToScene(target);
+        }
+    }
+
+    internal void DestroyTree()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        foreach (var child in transform.Children.ToArray())
+        {
+            child.gameObject.DestroyTree();
+        }
+        foreach (var c in components.ToArray())
+        {
+            DestroyComponent(c);
+        }
+        IsDestroyed = true;
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+        c.StopAllCoroutines();
+        if (c.awoken && c.enabled && activeInHierarchy)
+        {
+            Guard(c, c.OnDisable, nameof(Component.OnDisable));
+        }
+        c.destroyed = true;
+        if (c.awoken)
+        {
+            Guard(c, c.OnDestroy, nameof(Component.OnDestroy));
+        }
+        components.Remove(c);
+    }
+
+    private static void Wake(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Guard(c, c.Awake, nameof(Component.Awake));
+        }
+        if (c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
+        {
+            Guard(c, c.OnEnable, nameof(Component.OnEnable));
+        }
+    }
+
+    /// <summary>Runs one engine callback, logging instead of letting its exception out of the frame.</summary>
+    internal static void Guard(Component c, Action call, string what)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{c} {what}");
+        }
+    }
+}

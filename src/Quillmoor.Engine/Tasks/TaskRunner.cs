@@ -1,0 +1,71 @@
+using System.Collections;
+using Quillmoor.Engine.Core;
+
+namespace Quillmoor.Engine.Tasks;
+
+/// <summary>Runs the resumable tasks of all components, once per frame after the updates.</summary>
+public static class TaskRunner
+{
+    private static readonly List<TaskHandle> Running = new();
+    private static readonly List<TaskHandle> Started = new();
+
+    internal static TaskHandle Start(Component owner, IEnumerator routine)
+    {
+        var handle = new TaskHandle(owner, routine);
+        if (!OwnerRuns(owner))
+        {
+            Log.Warning($"{owner} cannot start a task while inactive");
+            handle.Stop();
+            return handle;
+        }
+        if (handle.Advance())
+        {
+            Started.Add(handle);
+        }
+        return handle;
+    }
+
+    internal static void StopAll(Component owner)
+    {
+        foreach (var t in Running)
+        {
+            if (t.Owner == owner)
+            {
+                t.Stop();
+            }
+        }
+        foreach (var t in Started)
+        {
+            if (t.Owner == owner)
+            {
+                t.Stop();
+            }
+        }
+    }
+
+    internal static void Step()
+    {
+        Running.AddRange(Started);
+        Started.Clear();
+        for (int i = 0; i < Running.Count; i++)
+        {
+            var t = Running[i];
+            if (t.IsDone || !OwnerRuns(t.Owner) || !t.Advance())
+            {
+                t.Stop();
+            }
+        }
+        Running.RemoveAll(t => t.IsDone);
+    }
+
+    internal static void Clear()
+    {
+        Running.Clear();
+        Started.Clear();
+    }
+
+    /// <summary>Number of tasks still running (for tests and diagnostics).</summary>
+    public static int Count => Running.Count + Started.Count;
+
+    private static bool OwnerRuns(Component owner) => !owner.destroyed && owner.gameObject.activeInHierarchy && !owner.gameObject.IsDestroyed;
+}

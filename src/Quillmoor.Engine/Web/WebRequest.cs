@@ -1,0 +1,82 @@
+using Quillmoor.Engine.Tasks;
+
+namespace Quillmoor.Engine.Web;
+
+/// <summary>
+/// One HTTP GET. The answer arrives on a worker thread; a resumable task waits on it and reads the result
+/// on the main thread. A status of 400 or more marks an HTTP error; a connection that fails without any
+/// status leaves the error text set, no HTTP error, and an empty body.
+/// </summary>
+public sealed class WebRequest : IWait, IDisposable
+{
+    private static HttpClient client = new();
+    private Task? running;
+    private volatile bool done;
+
+    private WebRequest(string url)
+    {
+        this.url = url;
+    }
+
+    public string url { get; }
+
+    public bool IsDone => done;
+
+    /// <summary>The server answered with a status of 400 or more.</summary>
+    public bool isHttpError { get; private set; }
+
+    /// <summary>The connection failed without an answer.</summary>
+    public bool isNetworkError { get; private set; }
+
+    public long responseCode { get; private set; }
+
+    public string error { get; private set; } = "";
+
+    /// <summary>The body as text ("" when there is none).</summary>
+    public string text { get; private set; } = "";
+
+    /// <summary>The body as bytes (images).</summary>
+    public byte[] data { get; private set; } = Array.Empty<byte>();
+
+    /// <summary>Replaces the client used for every request (tests, custom handlers).</summary>
+    public static void UseClient(HttpClient newClient) => client = newClient;
+
+    public static WebRequest Get(string url) => new(url);
+
+    /// <summary>Sends the request; yield the result in a resumable task to wait for the answer.</summary>
+    public WebRequest SendWebRequest()
+    {
+        running ??= Task.Run(Send);
+        return this;
+    }
+
+    public void Dispose()
+    {
+    }
+
+    private async Task Send()
+    {
+        try
+        {
+            using var response = await client.GetAsync(url).ConfigureAwait(false);
+            responseCode = (long)response.StatusCode;
+            data = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            text = System.Text.Encoding.UTF8.GetString(data);
+            if (responseCode >= 400)
+            {
+                isHttpError = true;
+                error = $"HTTP/1.1 {responseCode} {response.ReasonPhrase}";
+            }
+        }
+        catch (Exception ex)
+        {
+            isNetworkError = true;
+            error = ex.Message;
+            text = "";
+        }
+        finally
+        {
+            done = true;
+        }
+    }
+}
