@@ -27,12 +27,6 @@ public abstract class Component
 
     public Transform transform => gameObject.transform;
 
-    public string name
-    {
-        get => gameObject.name;
-        set => gameObject.name = value;
-    }
-
     public string tag => gameObject.tag;
 
     /// <summary>Whether the engine runs this component's frame callbacks.</summary>

@@ -1,0 +1,34 @@
+using Quillmoor.Game.World.Tables;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.World.Saves;
+
+/// <summary>The player file: who the player is, where the town stands, the wallet and bookkeeping lists.</summary>
+public class PlayerData
+{
+    public string name = "";
+    public int xpos;
+    public int zpos;
+    public int maxUnits;
+
+    /// <summary>The eight world tile types around the town: −z first, then around through +x, +z and −x.</summary>
+    public List<string> neighborList = new();
+    public string uuid = "";
+
+    /// <summary>Side of the town through which its trade reaches the city.</summary>
+    public string tradeDirection = "";
+    public bool limitUnits;
+
+    /// <summary>The game the town was built in; a town saved in another game is discarded.</summary>
+    public string gameID = "";
+    public List<string> excludeUnitsList = new();
+
+    /// <summary>The wallet.</summary>
+    public HV_NewPlayerData data = new();
+
+    /// <summary>Terrain the town was founded on ("Forest", "Desert" or "Plains").</summary>
+    public string townBuiltOn = "";
+    public List<string> deletedMessages = new();
+    public List<string> sentRequests = new();
+    public List<ActiveOrdersResponse> waitingDeliveries = new();
+}
