@@ -4,7 +4,8 @@ using Quillmoor.Engine.Core;
 namespace Quillmoor.Engine.Assets;
 
 /// <summary>
-/// The game's shipped files by resource path (no extension): text files such as the data tables, object
+/// The game's shipped files by resource path (no extension), relative to the data folder (a leading "Data/"
+/// names the data folder too): text files such as the data tables, object
 /// templates under "Templates/", pictures, and screen templates registered in code. A missing path answers
 /// none.
 /// </summary>
@@ -79,6 +80,11 @@ public static class Resources
 
     private static string? FindFile(string path, params string[] extensions)
     {
+        // Tables are named "Data/…": the prefix names the data folder itself.
+        if (path.StartsWith("Data/", StringComparison.Ordinal) && !Directory.Exists(Path.Combine(root, "Data")))
+        {
+            path = path[5..];
+        }
         foreach (var ext in extensions)
         {
             var file = Path.Combine(root, path + ext);

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.World.Saves;
+
+namespace Quillmoor.Game.World;
+
+/// <summary>
+/// Neighbour queries of the town and the world map. Inside the town "South" is −z, "North" +z, "East" +x
+/// and "West" −x; a cell that is not in the town map answers with the world tile around the town on that side.
+/// </summary>
+public static partial class HV_GameBoard
+{
+    private const float Cell = 5f;
+
+    public static Vector3 GetVectorFromPositions(int x, int y) => new(x, 0, y);
+
+    /// <summary>The type of the cell 5 units away in <paramref name="direction"/>, or the neighbouring world tile beyond the map.</summary>
+    public static string GetTownNeighbor(string direction, Vector3 position, Dictionary<Vector3, GameData> dictToSearch, bool debug)
+    {
+        if (!TownStep(direction, out var step, out int neighborIndex))
+        {
+            return "";
+        }
+        checkVector = position + step;
+        if (dictToSearch.TryGetValue(checkVector, out var record))
+        {
+            if (debug)
+            {
+                Log.Info("Neighbor " + direction + " is " + record.type);
+            }
+            return record.type;
+        }
+        var edge = NeighborEntry(neighborIndex);
+        if (debug)
+        {
+            Log.Info("Neighbor " + direction + " Edge, Getting " + edge);
+        }
+        return edge;
+    }
+
+    /// <summary>The types of the cells <paramref name="offset"/> units to the South, East, North and West.</summary>
+    public static List<string> GetNeighbors4(float offset, Vector3 position, Dictionary<Vector3, GameData> dictToSearch)
+    {
+        var result = new List<string>(4);
+        (Vector3 step, int entry)[] sides =
+        {
+            (new Vector3(0, 0, -offset), 0), (new Vector3(offset, 0, 0), 2), (new Vector3(0, 0, offset), 4), (new Vector3(-offset, 0, 0), 6),
+        };
+        foreach (var (step, entry) in sides)
+        {
+            checkVector = position + step;
+            result.Add(dictToSearch.TryGetValue(checkVector, out var record) ? record.type : NeighborEntry(entry));
+        }
+        return result;
+    }
+
+    /// <summary>The world tile 5 units away in <paramref name="direction"/>: "Blank" when missing, "" for an unknown direction.</summary>
+    public static string GetWorldNeighbor(string direction, Vector3 position, bool debug)
+    {
+        if (!TownStep(direction, out var step, out _))
+        {
+            return "";
+        }
+        checkVector = position + step;
+        var type = worldPositionGameDataDict.TryGetValue(checkVector, out var tile) ? tile.type : "Blank";
+        if (debug)
+        {
+            Log.Info("Neighbor " + direction + " is " + type);
+        }
+        return type;
+    }
+
+    /// <summary>
+    /// The eight world tiles around <paramref name="position"/> at distance <paramref name="offset"/>, from −z
+    /// round through +x, +z and −x. A missing tile is "Blank", except the −x one, which is "None".
+    /// </summary>
+    public static List<string> GetWorldNeighbors(float offset, Vector3 position)
+    {
+        var steps = new[]
+        {
+            new Vector3(0, 0, -offset), new Vector3(offset, 0, -offset), new Vector3(offset, 0, 0), new Vector3(offset, 0, offset),
+            new Vector3(0, 0, offset), new Vector3(-offset, 0, offset), new Vector3(-offset, 0, 0), new Vector3(-offset, 0, -offset),
+        };
+        var result = new List<string>(8);
+        for (int i = 0; i < steps.Length; i++)
+        {
+            checkVector = position + steps[i];
+            result.Add(worldPositionGameDataDict.TryGetValue(checkVector, out var tile) ? tile.type : i == 6 ? "None" : "Blank");
+        }
+        return result;
+    }
+
+    private static bool TownStep(string direction, out Vector3 step, out int neighborIndex)
+    {
+        (step, neighborIndex) = direction switch
+        {
+            "South" => (new Vector3(0, 0, -Cell), 0),
+            "East" => (new Vector3(Cell, 0, 0), 2),
+            "North" => (new Vector3(0, 0, Cell), 4),
+            "West" => (new Vector3(-Cell, 0, 0), 6),
+            _ => (Vector3.Zero, -1),
+        };
+        return neighborIndex >= 0;
+    }
+
+    private static string NeighborEntry(int index)
+    {
+        var list = playerData.neighborList;
+        return index < list.Count ? list[index] : "";
+    }
+}
