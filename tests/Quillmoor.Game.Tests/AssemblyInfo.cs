@@ -1,0 +1,2 @@
+// The board hub, scene, clock and task runner are class-wide; tests take turns with them.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
