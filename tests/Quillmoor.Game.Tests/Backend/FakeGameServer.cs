@@ -15,6 +15,7 @@ public sealed class FakeGameServer : IDisposable
     private readonly ConcurrentQueue<string> received = new();
     private readonly ConcurrentDictionary<string, (int status, string body)> answers = new();
     private readonly Task loop;
+    private int answered;
 
     public FakeGameServer()
     {
@@ -35,6 +36,9 @@ public sealed class FakeGameServer : IDisposable
 
     /// <summary>The request targets as they arrived: path and query, still percent-encoded.</summary>
     public IReadOnlyList<string> Received => received.ToArray();
+
+    /// <summary>How many answers have been sent back in full.</summary>
+    public int Answered => Volatile.Read(ref answered);
 
     public void Answer(string path, int status, string body) => answers[path] = (status, body);
 
@@ -95,6 +99,7 @@ public sealed class FakeGameServer : IDisposable
             context.Response.ContentLength64 = bytes.Length;
             context.Response.OutputStream.Write(bytes);
             context.Response.Close();
+            Interlocked.Increment(ref answered);
         }
         catch (Exception) when (!listener.IsListening)
         {
