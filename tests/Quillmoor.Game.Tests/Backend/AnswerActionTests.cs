@@ -176,6 +176,27 @@ public class AnswerActionTests : ClientTest
     }
 
     [Fact]
+    public void A_task_maker_builds_the_request_without_sending_it_and_the_started_task_sends_at_once()
+    {
+        server.DefaultAnswer = (200, GameBody);
+        var heard = new List<string>();
+        string url = server.BaseUrl + "/GetGames?gameID=g1";
+
+        var task = client.GetGamesHttp(url, g => heard.Add(Game(g)), true);
+        engine.RunFrames(5);
+        Assert.Empty(InfoLines);
+        Assert.Equal(0, TaskRunner.Count);
+
+        client.StartCoroutine(task);
+        Assert.Equal(new[] { "starting request for Url " + url }, InfoLines);
+        RunRequests();
+
+        Assert.Equal(new[] { "game g1" }, heard);
+        Assert.Equal(new[] { "/GetGames?gameID=g1" }, server.Received);
+        Assert.Throws<NotSupportedException>(task.Reset);
+    }
+
+    [Fact]
     public void A_callback_that_throws_is_called_once_and_ends_its_request()
     {
         server.DefaultAnswer = (200, GameBody);
