@@ -1,0 +1,42 @@
+using Quillmoor.MapTools.Tables;
+
+namespace Quillmoor.MapTools;
+
+/// <summary>The tool's commands: each regenerates one family of shipped data files; "all" runs them in order.</summary>
+internal static class Commands
+{
+    private static readonly (string Name, string Help, Action<DataFiles> Run)[] Steps =
+    {
+        ("tables", "balancing tables, settings, store, new player, behaviours", TableGenerator.Write),
+    };
+
+    public static int Run(string[] args, DataFiles files, TextWriter output)
+    {
+        var name = args.Length > 0 ? args[0] : "help";
+        if (name == "all")
+        {
+            foreach (var step in Steps)
+            {
+                step.Run(files);
+                output.WriteLine($"{step.Name}: written under {files.Root}");
+            }
+            return 0;
+        }
+        foreach (var step in Steps)
+        {
+            if (step.Name == name)
+            {
+                step.Run(files);
+                output.WriteLine($"{step.Name}: written under {files.Root}");
+                return 0;
+            }
+        }
+        output.WriteLine("Usage: dotnet run --project tools/Quillmoor.MapTools -- <command>");
+        output.WriteLine("  all        regenerate every data file below");
+        foreach (var step in Steps)
+        {
+            output.WriteLine($"  {step.Name,-10} {step.Help}");
+        }
+        return name == "help" ? 0 : 1;
+    }
+}
