@@ -1,3 +1,4 @@
+using Quillmoor.MapTools.Maps;
 using Quillmoor.MapTools.Tables;
 
 namespace Quillmoor.MapTools;
@@ -8,6 +9,7 @@ internal static class Commands
     private static readonly (string Name, string Help, Action<DataFiles> Run)[] Steps =
     {
         ("tables", "balancing tables, settings, store, new player, behaviours", TableGenerator.Write),
+        ("startmaps", "the twelve start towns", StartMapGenerator.Write),
     };
 
     public static int Run(string[] args, DataFiles files, TextWriter output)
