@@ -10,11 +10,17 @@ internal static class Commands
     {
         ("tables", "balancing tables, settings, store, new player, behaviours", TableGenerator.Write),
         ("startmaps", "the twelve start towns", StartMapGenerator.Write),
+        ("world", "the world map asset from its seed", WorldMapGenerator.Write),
     };
 
     public static int Run(string[] args, DataFiles files, TextWriter output)
     {
         var name = args.Length > 0 ? args[0] : "help";
+        if (name == "preview" && args.Length > 1)
+        {
+            WorldPreview.Write(args[1], output);
+            return 0;
+        }
         if (name == "all")
         {
             foreach (var step in Steps)
@@ -35,6 +41,7 @@ internal static class Commands
         }
         output.WriteLine("Usage: dotnet run --project tools/Quillmoor.MapTools -- <command>");
         output.WriteLine("  all        regenerate every data file below");
+        output.WriteLine("  preview F  draw the world map into the picture F and print its figures");
         foreach (var step in Steps)
         {
             output.WriteLine($"  {step.Name,-10} {step.Help}");
