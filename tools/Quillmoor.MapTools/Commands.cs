@@ -1,5 +1,6 @@
 using Quillmoor.MapTools.Maps;
 using Quillmoor.MapTools.Tables;
+using Quillmoor.MapTools.Templates;
 
 namespace Quillmoor.MapTools;
 
@@ -11,6 +12,7 @@ internal static class Commands
         ("tables", "balancing tables, settings, store, new player, behaviours", TableGenerator.Write),
         ("startmaps", "the twelve start towns", StartMapGenerator.Write),
         ("world", "the world map asset from its seed", WorldMapGenerator.Write),
+        ("templates", "object, unit, navigation, goods and effect templates", TemplateGenerator.Write),
     };
 
     public static int Run(string[] args, DataFiles files, TextWriter output)
