@@ -1,3 +1,4 @@
+using Quillmoor.MapTools.Icons;
 using Quillmoor.MapTools.Maps;
 using Quillmoor.MapTools.Tables;
 using Quillmoor.MapTools.Templates;
@@ -13,6 +14,7 @@ internal static class Commands
         ("startmaps", "the twelve start towns", StartMapGenerator.Write),
         ("world", "the world map asset from its seed", WorldMapGenerator.Write),
         ("templates", "object, unit, navigation, goods and effect templates", TemplateGenerator.Write),
+        ("icons", "icons and portraits of every good, unit and object, and the interface pictures", IconGenerator.Write),
     };
 
     public static int Run(string[] args, DataFiles files, TextWriter output)
@@ -21,6 +23,11 @@ internal static class Commands
         if (name == "preview" && args.Length > 1)
         {
             WorldPreview.Write(args[1], output);
+            return 0;
+        }
+        if (name == "sheet" && args.Length > 3)
+        {
+            IconSheet.Write(files.PathOf(args[1]), args[2], args[3], 64);
             return 0;
         }
         if (name == "all")
@@ -44,6 +51,7 @@ internal static class Commands
         output.WriteLine("Usage: dotnet run --project tools/Quillmoor.MapTools -- <command>");
         output.WriteLine("  all        regenerate every data file below");
         output.WriteLine("  preview F  draw the world map into the picture F and print its figures");
+        output.WriteLine("  sheet D P F  lay the pictures P (e.g. *_Portrait.png) of the data folder D out on the sheet F");
         foreach (var step in Steps)
         {
             output.WriteLine($"  {step.Name,-10} {step.Help}");

@@ -86,7 +86,7 @@ internal static class TemplateGenerator
         return node;
     }
 
-    private static TemplateNode ObjectContent(HV_ObjectsData row, IReadOnlyDictionary<string, HV_UnitsData> units)
+    internal static TemplateNode ObjectContent(HV_ObjectsData row, IReadOnlyDictionary<string, HV_UnitsData> units)
     {
         if (row.Class == "City")
         {
@@ -147,7 +147,7 @@ internal static class TemplateGenerator
         return node;
     }
 
-    private static TemplateNode UnitContent(HV_UnitsData row)
+    internal static TemplateNode UnitContent(HV_UnitsData row)
     {
         double nodeHeight = row.Class switch { "World" => 2.0, "Animal" => 1.2, "Vehicle" or "Robot" => 1.6, _ => 1.9 };
         return new TemplateNode().WithModel(UnitModels.For(row.Name, row.HexColor)).Child(new TemplateNode("CraftNode").At(0, nodeHeight, 0));
