@@ -66,6 +66,11 @@ internal static class Glyphs
             path.LineTo(xy[i], xy[i + 1]);
         }
         path.Close();
+        FillAndOutline(c, path, fill, outline, width);
+    }
+
+    private static void FillAndOutline(SKCanvas c, SKPathBuilder path, string fill, string outline, float width)
+    {
         using var f = Fill(fill);
         using var l = Line(outline, width);
         c.DrawBuilt(path, f);
@@ -160,10 +165,7 @@ internal static class Glyphs
         path.CubicTo(32, 94, 18, 82, 18, 64);
         path.CubicTo(18, 48, 38, 30, 50, 8);
         path.Close();
-        using var f = Fill(color);
-        using var l = Line("#1E1A16", 3);
-        c.DrawBuilt(path, f);
-        c.DrawBuilt(path, l);
+        FillAndOutline(c, path, color, "#1E1A16", 3);
         Oval(c, 36, 64, 6, 11, shine, shine, 1);
     }
 
@@ -232,10 +234,7 @@ internal static class Glyphs
         path.LineTo(70, 92);
         path.CubicTo(88, 90, 86, 40, 64, 24);
         path.Close();
-        using var f = Fill(body);
-        using var l = Line(outline, 3);
-        c.DrawBuilt(path, f);
-        c.DrawBuilt(path, l);
+        FillAndOutline(c, path, body, outline, 3);
         Shape(c, body, outline, 3, 36, 24, 30, 10, 42, 16, 50, 8, 58, 16, 70, 10, 64, 24);
         using var tie = Line(outline, 4);
         c.DrawLine(36, 24, 64, 24, tie);
@@ -309,10 +308,7 @@ internal static class Glyphs
         path.MoveTo(12, 74);
         path.CubicTo(10, 30, 90, 30, 88, 74);
         path.Close();
-        using var f = Fill("#C68642");
-        using var l = Line("#6B3A1A", 3);
-        c.DrawBuilt(path, f);
-        c.DrawBuilt(path, l);
+        FillAndOutline(c, path, "#C68642", "#6B3A1A", 3);
         Rect(c, 12, 70, 76, 14, 6, "#A0602A", "#6B3A1A");
         using var score = Line("#F2D9B8", 4);
         c.DrawLine(30, 52, 40, 40, score);
@@ -392,10 +388,7 @@ internal static class Glyphs
         path.MoveTo(18, 50);
         path.CubicTo(18, 14, 82, 14, 82, 50);
         path.Close();
-        using var f = Fill("#F5D033");
-        using var l = Line("#8A6B00", 3);
-        c.DrawBuilt(path, f);
-        c.DrawBuilt(path, l);
+        FillAndOutline(c, path, "#F5D033", "#8A6B00", 3);
         Rect(c, 10, 46, 80, 10, 4, "#E0B030", "#8A6B00");
     }
 
