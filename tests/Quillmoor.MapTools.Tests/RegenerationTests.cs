@@ -10,7 +10,8 @@ public class RegenerationTests
         try
         {
             var output = new StringWriter();
-            Assert.Equal(0, Commands.Run(new[] { "all" }, new DataFiles(scratch), output));
+            var files = new DataFiles(scratch);
+            Assert.Equal(0, Commands.Run(new[] { "all" }, files, output));
             var shipped = ShippedData.Files.Root;
             var generated = Files(scratch).ToList();
             Assert.True(generated.Count > 350, $"only {generated.Count} files were generated");
@@ -20,9 +21,10 @@ public class RegenerationTests
                 Assert.True(File.Exists(original), $"{relative} is generated but not shipped");
                 Assert.True(File.ReadAllBytes(original).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(scratch, relative))), $"{relative} differs from the shipped file");
             }
-            // Every shipped file in a generated folder comes from the generators (nothing stale is left behind).
-            var folders = generated.Select(f => f.Split(Path.DirectorySeparatorChar)[0]).ToHashSet();
-            var stale = Files(shipped).Where(f => folders.Contains(f.Split(Path.DirectorySeparatorChar)[0])).Except(generated);
+            // Every shipped file in a folder the generators own comes from them (nothing stale is left behind).
+            Assert.NotEmpty(files.ClearedFolders);
+            var owned = files.ClearedFolders.Select(f => f.Replace('/', Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar).ToList();
+            var stale = Files(shipped).Where(f => owned.Any(o => f.StartsWith(o, StringComparison.Ordinal))).Except(generated);
             Assert.Empty(stale);
         }
         finally
