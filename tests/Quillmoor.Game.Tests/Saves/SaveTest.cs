@@ -112,10 +112,16 @@ public abstract class SaveTest : IDisposable
 
     public void Dispose()
     {
+        Release();
         Log.LineWritten -= Record;
         HV_GameBoard.DBComponent = null;
         data.Dispose();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Lets a test class give back what it holds beyond the folders.</summary>
+    protected virtual void Release()
+    {
     }
 
     private List<string> Lines(LogLevel level)
