@@ -46,6 +46,8 @@ public class InterruptedSaveTests : SaveTest
         SaveTown(3);
         Assert.Equal(3, BreadsLoaded());
         Assert.False(File.Exists(SaveFile.TempPath(MapPath)));
+        File.Delete(MapPath);
+        Assert.Equal(2, BreadsLoaded());
     }
 
     [Theory]
