@@ -1,108 +1,116 @@
+using System.Runtime.CompilerServices;
 namespace Quillmoor.Engine.Navigation;
 
 /// <summary>
-/// The open list of the path search: a binary min-heap of cells keyed by their estimated total cost, with the
-/// heap slot of every cell kept so that a cheaper way to an open cell moves it up in place. Sized once for
-/// every cell of the surface, so it never grows.
+/// The open list of the path search: cells kept in a ring of buckets by their estimated total cost, each bucket
+/// 1/64 of a cell wide, so that adding, lowering and taking the cheapest cell cost a few array writes instead of
+/// the climbs of a heap. A cell entered from a cell of cost f gets at most f + 2√2 (one diagonal step and the
+/// estimate growing by as much), so the costs on the list never spread wider than the ring, and the cheapest
+/// bucket only moves forward. Taking from a bucket in any order costs the path at most one bucket width.
+/// The list links the search's own nodes, so it never grows.
 /// </summary>
 internal sealed class NavOpenList
 {
-    /// <summary>The slot value of a cell taken off the list.</summary>
-    public const int Taken = -1;
+    private const float BucketsPerCell = 64f;
+    private const int RingSize = 256;
+    private const int None = -1;
 
-    private readonly Entry[] heap;
-    private readonly int[] slot;
-    private int count;
+    private readonly int[] heads = new int[RingSize];
+    private readonly NavSearchNode[] nodes;
+    private int cheapest;
 
-    public NavOpenList(int cellCount)
+    public NavOpenList(NavSearchNode[] nodes)
     {
-        heap = new Entry[cellCount];
-        slot = new int[cellCount];
+        this.nodes = nodes;
+        Array.Fill(heads, None);
     }
 
-    public int Count => count;
+    public int Count { get; private set; }
 
-    /// <summary>Empties the list. Slots of earlier searches stay stale: callers ask <see cref="IsOpen"/> only of cells they touched in this search.</summary>
-    public void Clear() => count = 0;
+    /// <summary>Empties the list. Marks of earlier searches stay stale: callers ask <see cref="IsOpen"/> only of cells they touched in this search.</summary>
+    public void Clear()
+    {
+        if (Count > 0)
+        {
+            Array.Fill(heads, None);
+        }
 
-    public bool IsOpen(int cell) => slot[cell] != Taken;
+        Count = 0;
+    }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsOpen(int cell) => nodes[cell].Bucket != None;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Push(int cell, float cost)
     {
-        int index = count++;
-        heap[index] = new Entry(cost, cell);
-        slot[cell] = index;
-        SiftUp(index);
+        int bucket = (int)(cost * BucketsPerCell);
+        if (Count == 0)
+        {
+            cheapest = bucket;
+        }
+
+        Link(ref nodes[cell], cell, Math.Max(bucket, cheapest));
+        Count++;
     }
 
     /// <summary>Lowers the cost of a cell that is on the list.</summary>
     public void Lower(int cell, float cost)
     {
-        int index = slot[cell];
-        heap[index] = new Entry(cost, cell);
-        SiftUp(index);
+        ref NavSearchNode node = ref nodes[cell];
+        int bucket = Math.Max((int)(cost * BucketsPerCell), cheapest);
+        if (bucket != node.Bucket)
+        {
+            Unlink(ref node);
+            Link(ref node, cell, bucket);
+        }
     }
 
     public int Pop()
     {
-        int cell = heap[0].Cell;
-        slot[cell] = Taken;
-        count--;
-        if (count > 0)
+        while (heads[cheapest & (RingSize - 1)] == None)
         {
-            heap[0] = heap[count];
-            slot[heap[0].Cell] = 0;
-            SiftDown(0);
+            cheapest++;
         }
 
+        int cell = heads[cheapest & (RingSize - 1)];
+        ref NavSearchNode node = ref nodes[cell];
+        Unlink(ref node);
+        node.Bucket = None;
+        Count--;
         return cell;
     }
 
-    private void SiftUp(int index)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Link(ref NavSearchNode node, int cell, int bucket)
     {
-        Entry moving = heap[index];
-        while (index > 0)
+        int slot = bucket & (RingSize - 1);
+        int head = heads[slot];
+        node.Next = head;
+        node.Previous = None;
+        node.Bucket = bucket;
+        if (head != None)
         {
-            int parent = (index - 1) >> 1;
-            if (heap[parent].Cost <= moving.Cost)
-            {
-                break;
-            }
-
-            heap[index] = heap[parent];
-            slot[heap[index].Cell] = index;
-            index = parent;
+            nodes[head].Previous = cell;
         }
 
-        heap[index] = moving;
-        slot[moving.Cell] = index;
+        heads[slot] = cell;
     }
 
-    private void SiftDown(int index)
+    private void Unlink(ref NavSearchNode node)
     {
-        Entry moving = heap[index];
-        int half = count >> 1;
-        while (index < half)
+        if (node.Previous == None)
         {
-            int child = (index << 1) + 1;
-            if (child + 1 < count && heap[child + 1].Cost < heap[child].Cost)
-            {
-                child++;
-            }
-
-            if (moving.Cost <= heap[child].Cost)
-            {
-                break;
-            }
-
-            heap[index] = heap[child];
-            slot[heap[index].Cell] = index;
-            index = child;
+            heads[node.Bucket & (RingSize - 1)] = node.Next;
+        }
+        else
+        {
+            nodes[node.Previous].Next = node.Next;
         }
 
-        heap[index] = moving;
-        slot[moving.Cell] = index;
+        if (node.Next != None)
+        {
+            nodes[node.Next].Previous = node.Previous;
+        }
     }
-
-    private readonly record struct Entry(float Cost, int Cell);
 }

@@ -5,8 +5,11 @@ namespace Quillmoor.Engine.Navigation;
 /// <summary>
 /// The path search of one surface: A* over the cells, eight neighbours, where a diagonal step needs both cells
 /// beside it allowed (no cutting past a blocked corner), then the grid path is pulled tight with line-of-sight
-/// tests so that only the real turns remain. Every buffer is sized once for the surface and reused; a
-/// generation counter marks which cells the current search has touched, so nothing is cleared per query.
+/// tests so that only the real turns remain. Eight neighbours rather than four because the grid path then
+/// already runs close to the straight line, so fewer cells are searched and fewer corners need pulling.
+/// Cells are numbered as in <see cref="NavMaskView"/> (with the border), every buffer is sized once for the
+/// surface, and a generation counter marks which cells the current search has touched, so nothing is cleared
+/// per query.
 /// </summary>
 internal sealed class NavPathfinder
 {
@@ -18,60 +21,71 @@ internal sealed class NavPathfinder
     private const float HeuristicWeight = 1.001f;
 
     private readonly NavSurface surface;
-    private readonly float[] cost;
-    private readonly int[] cameFrom;
-    private readonly int[] touched;
+    private readonly NavSearchNode[] nodes;
     private readonly int[] cellPath;
+    private readonly int[] stepOffset;
     private readonly NavOpenList open;
     private int generation;
 
     public NavPathfinder(NavSurface surface)
     {
         this.surface = surface;
-        int cellCount = surface.Width * surface.Height;
-        cost = new float[cellCount];
-        cameFrom = new int[cellCount];
-        touched = new int[cellCount];
+        int stride = surface.Width + 2;
+        int cellCount = stride * (surface.Height + 2);
+        nodes = new NavSearchNode[cellCount];
         cellPath = new int[cellCount];
-        open = new NavOpenList(cellCount);
+        open = new NavOpenList(nodes);
+        stepOffset = new int[8];
+        for (int direction = 0; direction < 8; direction++)
+        {
+            stepOffset[direction] = StepZ[direction] * stride + StepX[direction];
+        }
     }
+
+    // The eight steps in the order of the move bits below: west, east, south, north, then the diagonals.
+    private static ReadOnlySpan<sbyte> StepX => [-1, 1, 0, 0, -1, 1, -1, 1];
+
+    private static ReadOnlySpan<sbyte> StepZ => [0, 0, -1, 1, -1, -1, 1, 1];
 
     public NavPathStatus Find(Vector3 start, Vector3 end, int areaMask, NavPath path)
     {
         path.Clear();
-        var cells = new NavCellFilter(surface, areaMask);
-        if (!surface.HasData
-            || !surface.TryGetCell(start, out int startX, out int startZ) || !cells.Allows(startX, startZ)
-            || !surface.TryGetCell(end, out int endX, out int endZ) || !cells.Allows(endX, endZ))
+        if (!surface.HasData || !surface.TryGetCell(start, out int startX, out int startZ) || !surface.TryGetCell(end, out int endX, out int endZ))
         {
             return NavPathStatus.Invalid;
         }
 
-        int width = surface.Width;
-        int startCell = startZ * width + startX;
-        int goalCell = endZ * width + endX;
+        NavMaskView view = surface.ViewFor(areaMask);
+        int startCell = view.IndexOf(startX, startZ);
+        int goalCell = view.IndexOf(endX, endZ);
+        if (view.Passable[startCell] == 0 || view.Passable[goalCell] == 0)
+        {
+            return NavPathStatus.Invalid;
+        }
+
         var from = new Vector3(start.X, surface.Origin.Y, start.Z);
         var to = new Vector3(end.X, surface.Origin.Y, end.Z);
         var status = NavPathStatus.Complete;
-        int[] regions = surface.RegionLabels(areaMask);
+        int[] regions = view.Regions;
         if (regions[startCell] != regions[goalCell])
         {
             // The end cannot be reached: head for the closest point of the start's own region instead.
-            goalCell = ClosestCellOfRegion(regions, regions[startCell], endX, endZ, to);
-            to = surface.NearestPointInCell(goalCell % width, goalCell / width, to);
+            (endX, endZ) = ClosestCellOfRegion(view, regions[startCell], endX, endZ, to);
+            goalCell = view.IndexOf(endX, endZ);
+            to = surface.NearestPointInCell(endX, endZ, to);
             status = NavPathStatus.Partial;
         }
 
-        if (startCell == goalCell || NavLineOfSight.IsClear(surface, cells, from, to))
+        if (startCell == goalCell || NavLineOfSight.IsClear(surface, view, from, to))
         {
             path.AddCorner(from);
             path.AddCorner(to);
         }
         else
         {
-            Search(startCell, goalCell, cells);
-            int length = TraceBack(startCell, goalCell);
-            PullTight(length, from, to, cells, path);
+            Search(view, startCell, startX, startZ, goalCell, endX, endZ);
+            int length = TraceBack(goalCell);
+            PullTight(length, from, to, view, path);
         }
 
         path.Status = status;
@@ -82,18 +96,18 @@ internal sealed class NavPathfinder
     /// The cell of <paramref name="region"/> nearest to <paramref name="target"/>, searched in square rings around
     /// the target's cell and stopped once no farther ring can hold a nearer cell.
     /// </summary>
-    private int ClosestCellOfRegion(int[] regions, int region, int centreX, int centreZ, Vector3 target)
+    private (int X, int Z) ClosestCellOfRegion(NavMaskView view, int region, int centreX, int centreZ, Vector3 target)
     {
-        int width = surface.Width;
-        int height = surface.Height;
-        int best = -1;
+        int width = view.Width;
+        int height = view.Height;
+        (int X, int Z) best = (centreX, centreZ);
         float bestSquared = float.PositiveInfinity;
         int maxRing = Math.Max(width, height);
         for (int ring = 0; ring <= maxRing; ring++)
         {
             // Every cell of this ring lies at least ring - 1 whole cells from the target along one axis.
             float nearest = Math.Max(ring - 1, 0) * surface.CellSize;
-            if (best >= 0 && nearest * nearest > bestSquared)
+            if (nearest * nearest > bestSquared)
             {
                 break;
             }
@@ -123,7 +137,7 @@ internal sealed class NavPathfinder
 
         void Consider(int x, int z)
         {
-            if ((uint)x >= (uint)width || regions[z * width + x] != region)
+            if ((uint)x >= (uint)width || view.Regions[view.IndexOf(x, z)] != region)
             {
                 return;
             }
@@ -135,26 +149,31 @@ internal sealed class NavPathfinder
             if (squared < bestSquared)
             {
                 bestSquared = squared;
-                best = z * width + x;
+                best = (x, z);
             }
         }
     }
 
-    /// <summary>A* from <paramref name="startCell"/> until <paramref name="goalCell"/> is taken off the open list; the goal is known to be reachable.</summary>
-    private void Search(int startCell, int goalCell, in NavCellFilter cells)
+    /// <summary>A* from the start until the goal is taken off the open list; the goal is known to be reachable.</summary>
+    private void Search(NavMaskView view, int startCell, int startX, int startZ, int goalCell, int goalX, int goalZ)
     {
         if (++generation == int.MaxValue)
         {
-            Array.Clear(touched);
+            Array.Clear(nodes);
             generation = 1;
         }
 
-        int width = cells.Width;
-        int goalX = goalCell % width;
-        int goalZ = goalCell / width;
+        NavSearchNode[] searched = nodes;
+        byte[] passable = view.Passable;
+        int[] offsets = stepOffset;
+        int stride = view.Stride;
+        int current = generation;
+        ReadOnlySpan<sbyte> stepX = StepX;
+        ReadOnlySpan<sbyte> stepZ = StepZ;
         open.Clear();
-        Touch(startCell, -1, 0f);
-        open.Push(startCell, Estimate(startCell % width, startCell / width, goalX, goalZ));
+        ref NavSearchNode first = ref searched[startCell];
+        first = new NavSearchNode { X = startX, Z = startZ, Cost = 0f, CameFrom = -1, Generation = current };
+        open.Push(startCell, Estimate(startX, startZ, goalX, goalZ));
         while (open.Count > 0)
         {
             int cell = open.Pop();
@@ -163,48 +182,42 @@ internal sealed class NavPathfinder
                 return;
             }
 
-            int x = cell % width;
-            int z = cell / width;
-            float here = cost[cell];
-            bool west = cells.Allows(x - 1, z);
-            bool east = cells.Allows(x + 1, z);
-            bool south = cells.Allows(x, z - 1);
-            bool north = cells.Allows(x, z + 1);
-            if (west)
+            ref NavSearchNode node = ref searched[cell];
+            int x = node.X;
+            int z = node.Z;
+            float here = node.Cost;
+            int west = passable[cell - 1];
+            int east = passable[cell + 1];
+            int south = passable[cell - stride];
+            int north = passable[cell + stride];
+            int moves = west | east << 1 | south << 2 | north << 3
+                | (west & south & passable[cell - stride - 1]) << 4
+                | (east & south & passable[cell - stride + 1]) << 5
+                | (west & north & passable[cell + stride - 1]) << 6
+                | (east & north & passable[cell + stride + 1]) << 7;
+            while (moves != 0)
             {
-                Relax(cell, cell - 1, x - 1, z, here + 1f, goalX, goalZ);
-            }
-
-            if (east)
-            {
-                Relax(cell, cell + 1, x + 1, z, here + 1f, goalX, goalZ);
-            }
-
-            if (south)
-            {
-                Relax(cell, cell - width, x, z - 1, here + 1f, goalX, goalZ);
-                if (west && cells.AllowsCell(cell - width - 1))
+                int direction = BitOperations.TrailingZeroCount(moves);
+                moves &= moves - 1;
+                int next = cell + offsets[direction];
+                float cost = here + (direction < 4 ? 1f : Diagonal);
+                ref NavSearchNode neighbour = ref searched[next];
+                if (neighbour.Generation != current)
                 {
-                    Relax(cell, cell - width - 1, x - 1, z - 1, here + Diagonal, goalX, goalZ);
+                    int nextX = x + stepX[direction];
+                    int nextZ = z + stepZ[direction];
+                    neighbour.X = nextX;
+                    neighbour.Z = nextZ;
+                    neighbour.Cost = cost;
+                    neighbour.CameFrom = cell;
+                    neighbour.Generation = current;
+                    open.Push(next, cost + Estimate(nextX, nextZ, goalX, goalZ));
                 }
-
-                if (east && cells.AllowsCell(cell - width + 1))
+                else if (cost < neighbour.Cost && open.IsOpen(next))
                 {
-                    Relax(cell, cell - width + 1, x + 1, z - 1, here + Diagonal, goalX, goalZ);
-                }
-            }
-
-            if (north)
-            {
-                Relax(cell, cell + width, x, z + 1, here + 1f, goalX, goalZ);
-                if (west && cells.AllowsCell(cell + width - 1))
-                {
-                    Relax(cell, cell + width - 1, x - 1, z + 1, here + Diagonal, goalX, goalZ);
-                }
-
-                if (east && cells.AllowsCell(cell + width + 1))
-                {
-                    Relax(cell, cell + width + 1, x + 1, z + 1, here + Diagonal, goalX, goalZ);
+                    neighbour.Cost = cost;
+                    neighbour.CameFrom = cell;
+                    open.Lower(next, cost + Estimate(neighbour.X, neighbour.Z, goalX, goalZ));
                 }
             }
         }
@@ -212,43 +225,20 @@ internal sealed class NavPathfinder
         throw new InvalidOperationException("The path search ran out of cells before reaching a cell of its own region.");
     }
 
-    private void Relax(int from, int cell, int x, int z, float newCost, int goalX, int goalZ)
-    {
-        if (touched[cell] != generation)
-        {
-            Touch(cell, from, newCost);
-            open.Push(cell, newCost + Estimate(x, z, goalX, goalZ));
-        }
-        else if (newCost < cost[cell] && open.IsOpen(cell))
-        {
-            cost[cell] = newCost;
-            cameFrom[cell] = from;
-            open.Lower(cell, newCost + Estimate(x, z, goalX, goalZ));
-        }
-    }
-
-    private void Touch(int cell, int from, float newCost)
-    {
-        touched[cell] = generation;
-        cost[cell] = newCost;
-        cameFrom[cell] = from;
-    }
-
     /// <summary>The octile distance (straight and diagonal steps) to the goal, in cells, slightly weighted.</summary>
     private static float Estimate(int x, int z, int goalX, int goalZ)
     {
         int dx = Math.Abs(x - goalX);
         int dz = Math.Abs(z - goalZ);
-        int straight = Math.Abs(dx - dz);
         int diagonal = Math.Min(dx, dz);
-        return (straight + diagonal * Diagonal) * HeuristicWeight;
+        return (dx + dz - 2 * diagonal + diagonal * Diagonal) * HeuristicWeight;
     }
 
     /// <summary>Writes the searched cells from start to goal into <see cref="cellPath"/> and answers their count.</summary>
-    private int TraceBack(int startCell, int goalCell)
+    private int TraceBack(int goalCell)
     {
         int length = 0;
-        for (int cell = goalCell; cell != -1; cell = cameFrom[cell])
+        for (int cell = goalCell; cell != -1; cell = nodes[cell].CameFrom)
         {
             cellPath[length++] = cell;
         }
@@ -262,9 +252,8 @@ internal sealed class NavPathfinder
     /// first and last cell), and the exact end; each consecutive pair is joined by a straight run of cells. From
     /// the last corner, a candidate is skipped while the one after it is still in sight.
     /// </summary>
-    private void PullTight(int length, Vector3 from, Vector3 to, in NavCellFilter cells, NavPath path)
+    private void PullTight(int length, Vector3 from, Vector3 to, NavMaskView view, NavPath path)
     {
-        int width = cells.Width;
         path.AddCorner(from);
         Vector3 anchor = from;
         Vector3 pending = from;
@@ -283,23 +272,20 @@ internal sealed class NavPathfinder
                 previousStep = cellPath[1] - cellPath[0];
             }
 
-            if (!turn)
+            if (turn)
             {
-                continue;
+                ref NavSearchNode node = ref nodes[cellPath[i]];
+                Advance(ref anchor, ref pending, surface.CellCenter(node.X, node.Z), view, path);
             }
-
-            int cell = cellPath[i];
-            Vector3 candidate = surface.CellCenter(cell % width, cell / width);
-            Advance(ref anchor, ref pending, candidate, cells, path);
         }
 
-        Advance(ref anchor, ref pending, to, cells, path);
+        Advance(ref anchor, ref pending, to, view, path);
         path.AddCorner(to);
     }
 
-    private void Advance(ref Vector3 anchor, ref Vector3 pending, Vector3 candidate, in NavCellFilter cells, NavPath path)
+    private void Advance(ref Vector3 anchor, ref Vector3 pending, Vector3 candidate, NavMaskView view, NavPath path)
     {
-        if (pending != anchor && !NavLineOfSight.IsClear(surface, cells, anchor, candidate))
+        if (pending != anchor && !NavLineOfSight.IsClear(surface, view, anchor, candidate))
         {
             path.AddCorner(pending);
             anchor = pending;

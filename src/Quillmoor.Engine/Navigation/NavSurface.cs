@@ -11,7 +11,7 @@ public sealed class NavSurface
 {
     private readonly byte[] areas;
     private readonly bool[] coveredByPiece;
-    private readonly NavRegions regions;
+    private readonly NavMaskViews views;
     private NavPathfinder? pathfinder;
 
     /// <summary>
@@ -37,7 +37,7 @@ public sealed class NavSurface
         BaseArea = baseArea;
         areas = new byte[width * height];
         coveredByPiece = new bool[areas.Length];
-        regions = new NavRegions(this);
+        views = new NavMaskViews(this);
         Array.Fill(areas, baseArea);
     }
 
@@ -272,7 +272,7 @@ public sealed class NavSurface
     /// </summary>
     public bool HasLineOfSight(Vector3 from, Vector3 to, int areaMask) =>
         HasData && IsAllowed(from, areaMask) && IsAllowed(to, areaMask)
-        && NavLineOfSight.IsClear(this, new NavCellFilter(this, areaMask), from, to);
+        && NavLineOfSight.IsClear(this, views.For(areaMask), from, to);
 
     /// <summary>
     /// True when a complete path leads from <paramref name="start"/> to <paramref name="end"/> with
@@ -297,13 +297,14 @@ public sealed class NavSurface
             return -1;
         }
 
-        return regions.LabelsFor(areaMask)[z * Width + x];
+        NavMaskView view = views.For(areaMask);
+        return view.Regions[view.IndexOf(x, z)];
     }
 
     /// <summary>The number of connected regions for <paramref name="areaMask"/>.</summary>
-    public int CountRegions(int areaMask) => HasData ? regions.CountFor(areaMask) : 0;
+    public int CountRegions(int areaMask) => HasData ? views.For(areaMask).RegionCount : 0;
 
-    internal int[] RegionLabels(int areaMask) => regions.LabelsFor(areaMask);
+    internal NavMaskView ViewFor(int areaMask) => views.For(areaMask);
 
     internal Vector3 NearestPointInCell(int x, int z, Vector3 position)
     {
