@@ -43,8 +43,8 @@ internal static class NavBenchMaps
 
     /// <summary>
     /// A 256 × 128-tile world at one cell per 5-unit tile: land routes (area 5), seas along the north and south
-    /// coasts and a few lakes (area 3, water), and mountain ranges running north to south with a couple of passes
-    /// each plus scattered peaks (blocked), so a trip from the west edge to the east edge winds through passes.
+    /// coasts and a few lakes (area 3, water), mountain ranges running north to south with a couple of passes
+    /// each, and scattered massifs (blocked), so a trip from the west edge to the east edge winds through passes.
     /// </summary>
     public static NavSurface World()
     {
@@ -59,10 +59,6 @@ internal static class NavBenchMaps
                 if (z < coast || z >= WorldHeight - coast)
                 {
                     area = NavArea.Water;
-                }
-                else if (random.NextDouble() < 0.12)
-                {
-                    area = NavArea.NotWalkable;
                 }
 
                 world.SetArea(x, z, area);
@@ -89,22 +85,36 @@ internal static class NavBenchMaps
             }
         }
 
+        // Scattered massifs and hills: round clumps of blocked tiles, a few tiles across.
+        for (int clump = 0; clump < 140; clump++)
+        {
+            int cx = random.Next(WorldWidth);
+            int cz = random.Next(WorldHeight);
+            int radius = random.Next(1, 5);
+            Fill(world, cx, cz, radius, NavArea.NotWalkable);
+        }
+
         // Lakes.
         foreach ((int cx, int cz, int radius) in new[] { (60, 64, 9), (150, 40, 7), (190, 90, 11) })
         {
-            for (int z = cz - radius; z <= cz + radius; z++)
-            {
-                for (int x = cx - radius; x <= cx + radius; x++)
-                {
-                    if ((x - cx) * (x - cx) + (z - cz) * (z - cz) <= radius * radius)
-                    {
-                        world.SetArea(x, z, NavArea.Water);
-                    }
-                }
-            }
+            Fill(world, cx, cz, radius, NavArea.Water);
         }
 
         return world;
+    }
+
+    private static void Fill(NavSurface world, int cx, int cz, int radius, byte area)
+    {
+        for (int z = Math.Max(cz - radius, 0); z <= Math.Min(cz + radius, WorldHeight - 1); z++)
+        {
+            for (int x = Math.Max(cx - radius, 0); x <= Math.Min(cx + radius, WorldWidth - 1); x++)
+            {
+                if ((x - cx) * (x - cx) + (z - cz) * (z - cz) <= radius * radius)
+                {
+                    world.SetArea(x, z, area);
+                }
+            }
+        }
     }
 
     /// <summary>The centre of world tile (x, z).</summary>

@@ -1,116 +1,96 @@
-using System.Runtime.CompilerServices;
 namespace Quillmoor.Engine.Navigation;
 
 /// <summary>
-/// The open list of the path search: cells kept in a ring of buckets by their estimated total cost, each bucket
-/// 1/64 of a cell wide, so that adding, lowering and taking the cheapest cell cost a few array writes instead of
-/// the climbs of a heap. A cell entered from a cell of cost f gets at most f + 2√2 (one diagonal step and the
-/// estimate growing by as much), so the costs on the list never spread wider than the ring, and the cheapest
-/// bucket only moves forward. Taking from a bucket in any order costs the path at most one bucket width.
-/// The list links the search's own nodes, so it never grows.
+/// The open list of the path search: a binary min-heap of cells keyed by their estimated total cost, with the
+/// heap slot of every cell kept in its search node so that a cheaper way to an open cell moves it up in place.
+/// Sized once for every cell of the surface, so it never grows.
 /// </summary>
 internal sealed class NavOpenList
 {
-    private const float BucketsPerCell = 64f;
-    private const int RingSize = 256;
-    private const int None = -1;
+    /// <summary>The slot of a cell taken off the list.</summary>
+    public const int Taken = -1;
 
-    private readonly int[] heads = new int[RingSize];
+    private readonly Entry[] heap;
     private readonly NavSearchNode[] nodes;
-    private int cheapest;
+    private int count;
 
     public NavOpenList(NavSearchNode[] nodes)
     {
         this.nodes = nodes;
-        Array.Fill(heads, None);
+        heap = new Entry[nodes.Length];
     }
 
-    public int Count { get; private set; }
+    public int Count => count;
 
-    /// <summary>Empties the list. Marks of earlier searches stay stale: callers ask <see cref="IsOpen"/> only of cells they touched in this search.</summary>
-    public void Clear()
-    {
-        if (Count > 0)
-        {
-            Array.Fill(heads, None);
-        }
+    /// <summary>Empties the list. Slots of earlier searches stay stale: callers ask <see cref="IsOpen"/> only of cells they touched in this search.</summary>
+    public void Clear() => count = 0;
 
-        Count = 0;
-    }
+    public bool IsOpen(int cell) => nodes[cell].OpenSlot != Taken;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsOpen(int cell) => nodes[cell].Bucket != None;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Push(int cell, float cost)
-    {
-        int bucket = (int)(cost * BucketsPerCell);
-        if (Count == 0)
-        {
-            cheapest = bucket;
-        }
-
-        Link(ref nodes[cell], cell, Math.Max(bucket, cheapest));
-        Count++;
-    }
+    public void Push(int cell, float cost) => SiftUp(count++, new Entry(cost, cell));
 
     /// <summary>Lowers the cost of a cell that is on the list.</summary>
-    public void Lower(int cell, float cost)
-    {
-        ref NavSearchNode node = ref nodes[cell];
-        int bucket = Math.Max((int)(cost * BucketsPerCell), cheapest);
-        if (bucket != node.Bucket)
-        {
-            Unlink(ref node);
-            Link(ref node, cell, bucket);
-        }
-    }
+    public void Lower(int cell, float cost) => SiftUp(nodes[cell].OpenSlot, new Entry(cost, cell));
 
     public int Pop()
     {
-        while (heads[cheapest & (RingSize - 1)] == None)
+        int cell = heap[0].Cell;
+        nodes[cell].OpenSlot = Taken;
+        count--;
+        if (count > 0)
         {
-            cheapest++;
+            SiftDown(heap[count]);
         }
 
-        int cell = heads[cheapest & (RingSize - 1)];
-        ref NavSearchNode node = ref nodes[cell];
-        Unlink(ref node);
-        node.Bucket = None;
-        Count--;
         return cell;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Link(ref NavSearchNode node, int cell, int bucket)
+    private void SiftUp(int index, Entry moving)
     {
-        int slot = bucket & (RingSize - 1);
-        int head = heads[slot];
-        node.Next = head;
-        node.Previous = None;
-        node.Bucket = bucket;
-        if (head != None)
+        while (index > 0)
         {
-            nodes[head].Previous = cell;
+            int parent = (index - 1) >> 1;
+            if (heap[parent].Cost <= moving.Cost)
+            {
+                break;
+            }
+
+            Place(index, heap[parent]);
+            index = parent;
         }
 
-        heads[slot] = cell;
+        Place(index, moving);
     }
 
-    private void Unlink(ref NavSearchNode node)
+    private void SiftDown(Entry moving)
     {
-        if (node.Previous == None)
+        int index = 0;
+        int half = count >> 1;
+        while (index < half)
         {
-            heads[node.Bucket & (RingSize - 1)] = node.Next;
-        }
-        else
-        {
-            nodes[node.Previous].Next = node.Next;
+            int child = (index << 1) + 1;
+            if (child + 1 < count && heap[child + 1].Cost < heap[child].Cost)
+            {
+                child++;
+            }
+
+            if (moving.Cost <= heap[child].Cost)
+            {
+                break;
+            }
+
+            Place(index, heap[child]);
+            index = child;
         }
 
-        if (node.Next != None)
-        {
-            nodes[node.Next].Previous = node.Previous;
-        }
+        Place(index, moving);
     }
+
+    private void Place(int index, Entry entry)
+    {
+        heap[index] = entry;
+        nodes[entry.Cell].OpenSlot = index;
+    }
+
+    private readonly record struct Entry(float Cost, int Cell);
 }

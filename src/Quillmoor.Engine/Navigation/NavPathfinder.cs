@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Quillmoor.Engine.Navigation;
 
 /// <summary>
-/// The path search of one surface: A* over the cells, eight neighbours, where a diagonal step needs both cells
-/// beside it allowed (no cutting past a blocked corner), then the grid path is pulled tight with line-of-sight
-/// tests so that only the real turns remain. Eight neighbours rather than four because the grid path then
+/// The path search of one surface: A* over the cells with jump points, eight neighbours, where a diagonal step
+/// needs both cells beside it allowed (no cutting past a blocked corner), then the grid path is pulled tight
+/// with line-of-sight tests so that only the real turns remain. Eight neighbours rather than four because the grid path then
 /// already runs close to the straight line, so fewer cells are searched and fewer corners need pulling.
 /// Cells are numbered as in <see cref="NavMaskView"/> (with the border), every buffer is sized once for the
 /// surface, and a generation counter marks which cells the current search has touched, so nothing is cleared
@@ -23,7 +23,6 @@ internal sealed class NavPathfinder
     private readonly NavSurface surface;
     private readonly NavSearchNode[] nodes;
     private readonly int[] cellPath;
-    private readonly int[] stepOffset;
     private readonly NavOpenList open;
     private int generation;
 
@@ -35,17 +34,7 @@ internal sealed class NavPathfinder
         nodes = new NavSearchNode[cellCount];
         cellPath = new int[cellCount];
         open = new NavOpenList(nodes);
-        stepOffset = new int[8];
-        for (int direction = 0; direction < 8; direction++)
-        {
-            stepOffset[direction] = StepZ[direction] * stride + StepX[direction];
-        }
     }
-
-    // The eight steps in the order of the move bits below: west, east, south, north, then the diagonals.
-    private static ReadOnlySpan<sbyte> StepX => [-1, 1, 0, 0, -1, 1, -1, 1];
-
-    private static ReadOnlySpan<sbyte> StepZ => [0, 0, -1, 1, -1, -1, 1, 1];
 
     public NavPathStatus Find(Vector3 start, Vector3 end, int areaMask, NavPath path)
     {
@@ -154,7 +143,13 @@ internal sealed class NavPathfinder
         }
     }
 
-    /// <summary>A* from the start until the goal is taken off the open list; the goal is known to be reachable.</summary>
+    /// <summary>
+    /// A* over jump points until the goal is taken off the open list; the goal is known to be reachable. Rather
+    /// than opening every neighbour, the search runs straight and diagonal lines across the grid and opens only
+    /// the cells where a shortest path may have to turn: beside the end of an obstacle (a "forced" neighbour),
+    /// and the goal. On open ground and between tile-sized obstacles this opens a few dozen cells where plain A*
+    /// opens thousands, and it finds paths of the same cost. Diagonal steps keep the no-corner-cutting rule.
+    /// </summary>
     private void Search(NavMaskView view, int startCell, int startX, int startZ, int goalCell, int goalX, int goalZ)
     {
         if (++generation == int.MaxValue)
@@ -163,16 +158,10 @@ internal sealed class NavPathfinder
             generation = 1;
         }
 
-        NavSearchNode[] searched = nodes;
         byte[] passable = view.Passable;
-        int[] offsets = stepOffset;
         int stride = view.Stride;
-        int current = generation;
-        ReadOnlySpan<sbyte> stepX = StepX;
-        ReadOnlySpan<sbyte> stepZ = StepZ;
         open.Clear();
-        ref NavSearchNode first = ref searched[startCell];
-        first = new NavSearchNode { X = startX, Z = startZ, Cost = 0f, CameFrom = -1, Generation = current };
+        nodes[startCell] = new NavSearchNode { X = startX, Z = startZ, Cost = 0f, CameFrom = -1, Generation = generation };
         open.Push(startCell, Estimate(startX, startZ, goalX, goalZ));
         while (open.Count > 0)
         {
@@ -182,47 +171,128 @@ internal sealed class NavPathfinder
                 return;
             }
 
-            ref NavSearchNode node = ref searched[cell];
+            ref NavSearchNode node = ref nodes[cell];
             int x = node.X;
             int z = node.Z;
-            float here = node.Cost;
-            int west = passable[cell - 1];
-            int east = passable[cell + 1];
-            int south = passable[cell - stride];
-            int north = passable[cell + stride];
-            int moves = west | east << 1 | south << 2 | north << 3
-                | (west & south & passable[cell - stride - 1]) << 4
-                | (east & south & passable[cell - stride + 1]) << 5
-                | (west & north & passable[cell + stride - 1]) << 6
-                | (east & north & passable[cell + stride + 1]) << 7;
-            while (moves != 0)
+            if (node.CameFrom < 0)
             {
-                int direction = BitOperations.TrailingZeroCount(moves);
-                moves &= moves - 1;
-                int next = cell + offsets[direction];
-                float cost = here + (direction < 4 ? 1f : Diagonal);
-                ref NavSearchNode neighbour = ref searched[next];
-                if (neighbour.Generation != current)
+                for (int dz = -1; dz <= 1; dz++)
                 {
-                    int nextX = x + stepX[direction];
-                    int nextZ = z + stepZ[direction];
-                    neighbour.X = nextX;
-                    neighbour.Z = nextZ;
-                    neighbour.Cost = cost;
-                    neighbour.CameFrom = cell;
-                    neighbour.Generation = current;
-                    open.Push(next, cost + Estimate(nextX, nextZ, goalX, goalZ));
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if (dx != 0 || dz != 0)
+                        {
+                            JumpFrom(passable, stride, cell, x, z, dx, dz, goalCell, goalX, goalZ);
+                        }
+                    }
                 }
-                else if (cost < neighbour.Cost && open.IsOpen(next))
+
+                continue;
+            }
+
+            ref NavSearchNode parent = ref nodes[node.CameFrom];
+            int dirX = Math.Sign(x - parent.X);
+            int dirZ = Math.Sign(z - parent.Z);
+            if (dirX != 0 && dirZ != 0)
+            {
+                JumpFrom(passable, stride, cell, x, z, dirX, 0, goalCell, goalX, goalZ);
+                JumpFrom(passable, stride, cell, x, z, 0, dirZ, goalCell, goalX, goalZ);
+                JumpFrom(passable, stride, cell, x, z, dirX, dirZ, goalCell, goalX, goalZ);
+                continue;
+            }
+
+            // A straight arrival: on along the line, and round the end of an obstacle on either side.
+            JumpFrom(passable, stride, cell, x, z, dirX, dirZ, goalCell, goalX, goalZ);
+            int forward = dirX + dirZ * stride;
+            int side = dirX != 0 ? stride : 1;
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                int beside = cell + sign * side;
+                if (passable[beside] != 0 && passable[beside - forward] == 0)
                 {
-                    neighbour.Cost = cost;
-                    neighbour.CameFrom = cell;
-                    open.Lower(next, cost + Estimate(neighbour.X, neighbour.Z, goalX, goalZ));
+                    int sideX = dirX != 0 ? 0 : sign;
+                    int sideZ = dirX != 0 ? sign : 0;
+                    JumpFrom(passable, stride, cell, x, z, sideX, sideZ, goalCell, goalX, goalZ);
+                    JumpFrom(passable, stride, cell, x, z, dirX + sideX, dirZ + sideZ, goalCell, goalX, goalZ);
                 }
             }
         }
 
         throw new InvalidOperationException("The path search ran out of cells before reaching a cell of its own region.");
+    }
+
+    /// <summary>Runs the line from a cell in one direction and opens (or improves) the jump point it finds.</summary>
+    private void JumpFrom(byte[] passable, int stride, int cell, int x, int z, int dx, int dz, int goalCell, int goalX, int goalZ)
+    {
+        int steps = dx != 0 && dz != 0
+            ? JumpDiagonal(passable, stride, cell, dx, dz * stride, goalCell)
+            : JumpStraight(passable, cell, dx + dz * stride, dx != 0 ? stride : 1, goalCell);
+        if (steps == 0)
+        {
+            return;
+        }
+
+        int next = cell + steps * (dx + dz * stride);
+        float cost = nodes[cell].Cost + steps * (dx != 0 && dz != 0 ? Diagonal : 1f);
+        ref NavSearchNode node = ref nodes[next];
+        if (node.Generation != generation)
+        {
+            int nextX = x + steps * dx;
+            int nextZ = z + steps * dz;
+            node = new NavSearchNode { X = nextX, Z = nextZ, Cost = cost, CameFrom = cell, Generation = generation };
+            open.Push(next, cost + Estimate(nextX, nextZ, goalX, goalZ));
+        }
+        else if (cost < node.Cost && open.IsOpen(next))
+        {
+            node.Cost = cost;
+            node.CameFrom = cell;
+            open.Lower(next, cost + Estimate(node.X, node.Z, goalX, goalZ));
+        }
+    }
+
+    /// <summary>
+    /// Steps along a row or column (<paramref name="step"/> ±1 or ±stride) and answers how many steps lead to the
+    /// next jump point: the goal, or a cell beside which an obstacle ends so a path may turn there. 0 when the
+    /// line runs into a disallowed cell first. The border of the view stops every line.
+    /// </summary>
+    private static int JumpStraight(byte[] passable, int cell, int step, int side, int goalCell)
+    {
+        int steps = 0;
+        while (passable[cell + step] != 0)
+        {
+            cell += step;
+            steps++;
+            if (cell == goalCell
+                || (passable[cell + side] != 0 && passable[cell + side - step] == 0)
+                || (passable[cell - side] != 0 && passable[cell - side - step] == 0))
+            {
+                return steps;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Steps diagonally (only where both cells beside the step are allowed) and answers how many steps lead to a
+    /// cell that is the goal or from which a straight line finds a jump point; 0 when the diagonal is stopped.
+    /// </summary>
+    private static int JumpDiagonal(byte[] passable, int stride, int cell, int stepX, int stepZ, int goalCell)
+    {
+        int steps = 0;
+        while (passable[cell + stepX] != 0 && passable[cell + stepZ] != 0 && passable[cell + stepX + stepZ] != 0)
+        {
+            cell += stepX + stepZ;
+            steps++;
+            if (cell == goalCell
+                || JumpStraight(passable, cell, stepX, stride, goalCell) != 0
+                || JumpStraight(passable, cell, stepZ, 1, goalCell) != 0)
+            {
+                return steps;
+            }
+        }
+
+        return 0;
     }
 
     /// <summary>The octile distance (straight and diagonal steps) to the goal, in cells, slightly weighted.</summary>
@@ -234,7 +304,7 @@ internal sealed class NavPathfinder
         return (dx + dz - 2 * diagonal + diagonal * Diagonal) * HeuristicWeight;
     }
 
-    /// <summary>Writes the searched cells from start to goal into <see cref="cellPath"/> and answers their count.</summary>
+    /// <summary>Writes the jump points from start to goal into <see cref="cellPath"/> and answers their count.</summary>
     private int TraceBack(int goalCell)
     {
         int length = 0;
@@ -248,8 +318,8 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>
-    /// String pulling: the candidates are the exact start, the cell centres where the grid path turns (and the
-    /// first and last cell), and the exact end; each consecutive pair is joined by a straight run of cells. From
+    /// String pulling: the candidates are the exact start, the centres of the jump points from the start cell to
+    /// the goal cell, and the exact end; each consecutive pair is joined by a straight run of allowed cells. From
     /// the last corner, a candidate is skipped while the one after it is still in sight.
     /// </summary>
     private void PullTight(int length, Vector3 from, Vector3 to, NavMaskView view, NavPath path)
@@ -257,26 +327,10 @@ internal sealed class NavPathfinder
         path.AddCorner(from);
         Vector3 anchor = from;
         Vector3 pending = from;
-        int previousStep = 0;
         for (int i = 0; i < length; i++)
         {
-            bool turn = i == 0 || i == length - 1;
-            if (!turn)
-            {
-                int step = cellPath[i + 1] - cellPath[i];
-                turn = step != previousStep;
-                previousStep = step;
-            }
-            else if (i == 0 && length > 1)
-            {
-                previousStep = cellPath[1] - cellPath[0];
-            }
-
-            if (turn)
-            {
-                ref NavSearchNode node = ref nodes[cellPath[i]];
-                Advance(ref anchor, ref pending, surface.CellCenter(node.X, node.Z), view, path);
-            }
+            ref NavSearchNode node = ref nodes[cellPath[i]];
+            Advance(ref anchor, ref pending, surface.CellCenter(node.X, node.Z), view, path);
         }
 
         Advance(ref anchor, ref pending, to, view, path);

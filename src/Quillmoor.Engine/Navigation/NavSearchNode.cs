@@ -3,7 +3,7 @@ namespace Quillmoor.Engine.Navigation;
 /// <summary>
 /// What the path search keeps of one cell, packed together so that touching a cell costs one cache line rather
 /// than one per array: its cell, its cost so far, where it was reached from, the search that last touched it,
-/// and its place on the open list.
+/// and its slot on the open list.
 /// </summary>
 internal struct NavSearchNode
 {
@@ -12,7 +12,5 @@ internal struct NavSearchNode
     public float Cost;
     public int CameFrom;
     public int Generation;
-    public int Bucket;
-    public int Next;
-    public int Previous;
+    public int OpenSlot;
 }
