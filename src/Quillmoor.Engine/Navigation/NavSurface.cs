@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quillmoor.Engine.Navigation;
 
@@ -9,6 +10,9 @@ namespace Quillmoor.Engine.Navigation;
 /// </summary>
 public sealed class NavSurface
 {
+    /// <summary>The most cells a surface may have (4096 × 4096); a query keeps some 30 bytes per cell.</summary>
+    public const int MaxCells = 1 << 24;
+
     private readonly byte[] areas;
     private readonly bool[] coveredByPiece;
     private readonly NavMaskViews views;
@@ -28,7 +32,11 @@ public sealed class NavSurface
 
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan((long)width * height, int.MaxValue / 2, nameof(width));
+        if ((long)(width + 2) * (height + 2) > MaxCells)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"A surface of {width} x {height} cells is larger than {MaxCells} cells.");
+        }
+
         CheckArea(baseArea);
         Origin = origin;
         CellSize = cellSize;
@@ -104,8 +112,9 @@ public sealed class NavSurface
     }
 
     /// <summary>
-    /// Stamps one navigation piece. Where pieces overlap the result does not depend on their order:
-    /// <see cref="NavArea.NotWalkable"/> always wins, otherwise the higher area number wins.
+    /// Stamps one navigation piece. Where it overlaps pieces stamped (or cells set) since the last build, the
+    /// result does not depend on the order: <see cref="NavArea.NotWalkable"/> always wins, otherwise the higher
+    /// area number wins. Objects are laid out in any order, and their surface must come out the same.
     /// </summary>
     public void Stamp(in NavPiece piece)
     {
@@ -142,14 +151,18 @@ public sealed class NavSurface
     public void Build(IEnumerable<NavPiece> pieces)
     {
         ArgumentNullException.ThrowIfNull(pieces);
-        Reset();
-        foreach (NavPiece piece in pieces)
+        switch (pieces)
         {
-            Stamp(piece);
+            case NavPiece[] array:
+                Build(array.AsSpan());
+                break;
+            case List<NavPiece> list:
+                Build(CollectionsMarshal.AsSpan(list));
+                break;
+            default:
+                Build(pieces.ToArray().AsSpan());
+                break;
         }
-
-        HasData = true;
-        Changed();
     }
 
     /// <summary>Drops the data: every cell back to the base area, and <see cref="HasData"/> false.</summary>
