@@ -18,6 +18,14 @@ internal static class NavBenchMaps
     /// </summary>
     public static NavSurface Town()
     {
+        var town = new NavSurface(new Vector3(-TileSize / 2f, 0f, -TileSize / 2f), 1f, TownTiles * 5, TownTiles * 5);
+        town.Build(TownPieces());
+        return town;
+    }
+
+    /// <summary>The navigation pieces of <see cref="Town"/>, one per tile that is not plain ground.</summary>
+    public static NavPiece[] TownPieces()
+    {
         var pieces = new List<NavPiece>();
         var random = new Random(16);
         for (int tz = 0; tz < TownTiles; tz++)
@@ -36,17 +44,17 @@ internal static class NavBenchMaps
             }
         }
 
-        var town = new NavSurface(new Vector3(-TileSize / 2f, 0f, -TileSize / 2f), 1f, TownTiles * 5, TownTiles * 5);
-        town.Build(pieces);
-        return town;
+        return [.. pieces];
     }
 
     /// <summary>
     /// A 256 × 128-tile world at one cell per 5-unit tile: land routes (area 5), seas along the north and south
     /// coasts and a few lakes (area 3, water), mountain ranges running north to south with a couple of passes
     /// each, and scattered massifs (blocked), so a trip from the west edge to the east edge winds through passes.
+    /// <paramref name="lonePeaks"/> is the share of land tiles that are also blocked one by one: the worst case
+    /// of the jump-point search, which must stop beside every one of them.
     /// </summary>
-    public static NavSurface World()
+    public static NavSurface World(double lonePeaks = 0)
     {
         var world = new NavSurface(new Vector3(-TileSize / 2f, 0f, -TileSize / 2f), TileSize, WorldWidth, WorldHeight, NavArea.Road);
         var random = new Random(256);
@@ -59,6 +67,10 @@ internal static class NavBenchMaps
                 if (z < coast || z >= WorldHeight - coast)
                 {
                     area = NavArea.Water;
+                }
+                else if (random.NextDouble() < lonePeaks)
+                {
+                    area = NavArea.NotWalkable;
                 }
 
                 world.SetArea(x, z, area);
