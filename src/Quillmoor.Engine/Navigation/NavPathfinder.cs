@@ -3,21 +3,20 @@ using System.Numerics;
 namespace Quillmoor.Engine.Navigation;
 
 /// <summary>
-/// The path search of one surface: A* over the cells with jump points, eight neighbours, where a diagonal step
-/// needs both cells beside it allowed (no cutting past a blocked corner), then the grid path is pulled tight
-/// with line-of-sight tests so that only the real turns remain. Eight neighbours rather than four because the grid path then
-/// already runs close to the straight line, so fewer cells are searched and fewer corners need pulling.
-/// Cells are numbered as in <see cref="NavMaskView"/> (with the border), every buffer is sized once for the
-/// surface, and a generation counter marks which cells the current search has touched, so nothing is cleared
-/// per query.
+/// The path search of one surface: A* over jump points with eight neighbours, where a diagonal step needs both
+/// cells beside it allowed (no cutting past a blocked corner), then the grid path is pulled tight with
+/// line-of-sight tests so that only the real turns remain. Eight neighbours rather than four because the grid
+/// path then already runs close to the straight line: the search opens fewer cells, its lengths are near the
+/// true ones before smoothing, and fewer corners need pulling. Cells are numbered as in
+/// <see cref="NavMaskView"/> (with the border), every buffer is sized once for the surface, and a generation
+/// counter marks which cells the current search has touched, so nothing is cleared per query.
 /// </summary>
 internal sealed class NavPathfinder
 {
     private const float Diagonal = 1.41421356f;
 
-    // A hair above 1: among paths of equal cost the search prefers cells nearer the goal, which keeps it from
-    // opening the wide fans of equally good cells that open ground produces; the cost of a path found this
-    // way exceeds the best by at most this fraction.
+    // A hair above 1: among paths of equal cost the search prefers points nearer the goal instead of opening
+    // every one of them; the cost of a path found this way exceeds the best by at most this fraction.
     private const float HeuristicWeight = 1.001f;
 
     private readonly NavSurface surface;

@@ -10,7 +10,7 @@ namespace Quillmoor.Engine.Navigation;
 /// </summary>
 public sealed class NavSurface
 {
-    /// <summary>The most cells a surface may have (4096 × 4096); a query keeps some 30 bytes per cell.</summary>
+    /// <summary>The most cells a surface may have (4096 × 4096); queries keep some 40 bytes per cell.</summary>
     public const int MaxCells = 1 << 24;
 
     private readonly byte[] areas;
