@@ -1,0 +1,16 @@
+using Quillmoor.Wire.Json;
+
+namespace Quillmoor.Server.Hosting;
+
+/// <summary>The three kinds of answer the game reads: a JSON record or list, a bare word, an empty body.</summary>
+internal static class WireAnswer
+{
+    public static IResult Json(object value) => Results.Text(GameJson.Serialize(value), "application/json");
+
+    /// <summary>A record, or the empty body the game reads as "none" when there is no record.</summary>
+    public static IResult JsonOrEmpty(object? value) => value is null ? Empty : Json(value);
+
+    public static IResult Word(string word) => Results.Text(word, "text/plain");
+
+    public static IResult Empty { get; } = Results.Text("", "text/plain");
+}

@@ -1,0 +1,168 @@
+using Quillmoor.Server.Games;
+using Quillmoor.Server.Hosting;
+using Quillmoor.Server.Storage;
+using Quillmoor.Server.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Players;
+
+/// <summary>
+/// The players of the games: where a town may be founded, joining a game under a unique display name,
+/// score reports, reset, lookups and the leaders.
+/// </summary>
+internal sealed class PlayerOperations(IGameStore store, GameSchedule schedule, TownPlaces places, OperatorGate gate)
+{
+    public void Map(IEndpointRouteBuilder app)
+    {
+        app.MapGet("/" + WirePaths.CheckUsers, CheckUsers);
+        app.MapGet("/" + WirePaths.CheckCreateUsers, Join);
+        app.MapGet("/" + WirePaths.CreateUsers, Join);
+        app.MapGet("/" + WirePaths.GetUsers, async (HttpRequest r) =>
+            WireAnswer.JsonOrEmpty(await store.GetPlayerAsync(WireQuery.Text(r, WireKeys.PlayerID))));
+        app.MapGet("/" + WirePaths.UpdateUsers, UpdateUsers);
+        app.MapGet("/" + WirePaths.GetGameUsers, GamePlayers);
+        app.MapGet("/" + WirePaths.GetGameLeadersUsers, GamePlayers);
+        app.MapGet("/" + WirePaths.GetAllUsers, async () => WireAnswer.Json(await store.GetAllPlayersAsync()));
+        app.MapGet("/" + WirePaths.GetDataFromFacebookIDUsers, async (HttpRequest r) =>
+            WireAnswer.JsonOrEmpty(await store.GetPlayerByFacebookIDAsync(WireQuery.Text(r, WireKeys.FacebookID))));
+        app.MapGet("/" + WirePaths.CheckPositionUsers, CheckPosition);
+        app.MapGet("/" + WirePaths.ResetUsers, ResetUsers);
+        app.MapGet("/" + WirePaths.DeleteUsers, DeleteUsers);
+        app.MapGet("/" + WirePaths.DeleteAllOrders, DeleteAllUsers);
+        app.MapGet("/" + WirePaths.GetLeaderGames, GetLeader);
+        app.MapGet("/" + WirePaths.GetPreviousWinnerLeaders, GetPreviousWinner);
+    }
+
+    /// <summary>"invalid" where no town may stand, the record of the player of this game who stands there, or nothing.</summary>
+    private async Task<IResult> CheckUsers(HttpRequest request)
+    {
+        var check = WireQuery.Record<PlaceCheck>(request);
+        var gameID = WireChecks.Required(check.gameID, "gameID");
+        var position = WireChecks.Position(check.position, "position");
+        await schedule.RequireRunningAsync(gameID);
+        if (!places.TryGetTownTile(position, out var tile))
+        {
+            return WireAnswer.Word(WireWords.Invalid);
+        }
+        return WireAnswer.JsonOrEmpty(await store.GetPlayerAtAsync(gameID, WorldCell.Of(tile)));
+    }
+
+    private async Task<IResult> CheckPosition(HttpRequest request)
+    {
+        var gameID = WireQuery.Text(request, WireKeys.GameID);
+        var position = WireQuery.Position(request);
+        if (!places.TryGetTownTile(position, out var tile))
+        {
+            return WireAnswer.Word(WireWords.Invalid);
+        }
+        return WireAnswer.Word(await store.GetPlayerAtAsync(gameID, WorldCell.Of(tile)) is null ? WireWords.Empty : WireWords.Occupied);
+    }
+
+    /// <summary>
+    /// Stores a new player of a running game on a free town tile and answers the stored record; an empty body
+    /// when the display name is taken in that game. The player keeps the id the game proposed unless it is in use.
+    /// </summary>
+    private async Task<IResult> Join(HttpRequest request)
+    {
+        var data = WireQuery.Record<UsersResponse>(request);
+        var gameID = WireChecks.Required(data.gameID, "gameID");
+        var name = WireChecks.Carried(data.name, "name", WireLimits.DisplayName).Trim();
+        if (name.Length == 0)
+        {
+            throw RefusedException.Bad("blank name");
+        }
+        var position = WireChecks.Position(data.position, "position");
+        await schedule.RequireRunningAsync(gameID);
+        if (!places.TryGetTownTile(position, out var tile))
+        {
+            throw RefusedException.Conflict("no town may stand here");
+        }
+        var player = new UsersResponse
+        {
+            gameID = gameID,
+            playerID = WireChecks.Carried(data.playerID, "playerID", WireLimits.Id),
+            name = name,
+            facebookID = WireChecks.Carried(data.facebookID, "facebookID", WireLimits.Id),
+            picUrl = WireChecks.Carried(data.picUrl, "picUrl"),
+            position = tile,
+        };
+        if (player.playerID.Length == 0)
+        {
+            player.playerID = PlayerIds.New();
+        }
+        for (var attempt = 0; ; attempt++)
+        {
+            switch (await store.AddPlayerAsync(player))
+            {
+                case JoinResult.Joined:
+                    return WireAnswer.Json(player);
+                case JoinResult.NameTaken:
+                    return WireAnswer.Empty;
+                case JoinResult.PlaceTaken:
+                    throw RefusedException.Conflict("place taken");
+                case JoinResult.IdTaken when attempt < 3:
+                    player.playerID = PlayerIds.New();
+                    break;
+                default:
+                    throw new InvalidOperationException("no free player id");
+            }
+        }
+    }
+
+    private async Task<IResult> UpdateUsers(HttpRequest request)
+    {
+        var score = WireQuery.Record<ScoreUpdate>(request);
+        score.playerID = WireChecks.Required(score.playerID, "playerID");
+        return WireAnswer.JsonOrEmpty(await store.UpdateScoreAsync(score));
+    }
+
+    private async Task<IResult> GamePlayers(HttpRequest request) =>
+        WireAnswer.Json(await store.GetGamePlayersAsync(WireQuery.Text(request, WireKeys.GameID)));
+
+    /// <summary>
+    /// Frees the player's place and name for a new town. The record of a game that is over stays as that
+    /// game's result, since the between-games screens still show it; it blocks nothing in later games.
+    /// </summary>
+    private async Task<IResult> ResetUsers(HttpRequest request)
+    {
+        var player = await store.GetPlayerAsync(WireQuery.Text(request, WireKeys.PlayerID));
+        if (player is not null && (await schedule.FindAsync(player.gameID))?.status != GamesResponse.Finished)
+        {
+            await store.DeletePlayerAsync(player.playerID);
+        }
+        return WireAnswer.Word(WireWords.Ok);
+    }
+
+    private async Task<IResult> DeleteUsers(HttpRequest request)
+    {
+        gate.Check(request);
+        await store.DeletePlayerAsync(WireQuery.Text(request, WireKeys.PlayerID));
+        return WireAnswer.Word(WireWords.Ok);
+    }
+
+    private async Task<IResult> DeleteAllUsers(HttpRequest request)
+    {
+        gate.Check(request);
+        await store.DeleteAllPlayersAsync();
+        return WireAnswer.Word(WireWords.Ok);
+    }
+
+    private async Task<IResult> GetLeader(HttpRequest request)
+    {
+        var players = await store.GetGamePlayersAsync(WireQuery.Text(request, WireKeys.GameID));
+        return WireAnswer.JsonOrEmpty(players.FirstOrDefault());
+    }
+
+    private async Task<IResult> GetPreviousWinner()
+    {
+        var last = await schedule.LastFinishedAsync();
+        var winner = last is null ? null : (await store.GetGamePlayersAsync(last.gameID)).FirstOrDefault();
+        return WireAnswer.JsonOrEmpty(winner is null ? null : AsLeader(winner));
+    }
+
+    private static LeadersResponse AsLeader(UsersResponse u) => new()
+    {
+        gameID = u.gameID, playerID = u.playerID, name = u.name, currency = u.currency, points = u.points,
+        friends = u.friends, facebookID = u.facebookID, picUrl = u.picUrl, position = u.position,
+    };
+}
