@@ -3,13 +3,8 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Tests;
 
-public sealed class DeveloperToolTests : IAsyncLifetime
+public sealed class DeveloperToolTests : ServerTest
 {
-    private ServerUnderTest server = null!;
-
-    public async Task InitializeAsync() => server = await ServerUnderTest.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     public static TheoryData<string> Wipes => new()
     {

@@ -3,20 +3,17 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Tests;
 
-public sealed class FriendTests : IAsyncLifetime
+public sealed class FriendTests : ServerTest
 {
-    private ServerUnderTest server = null!;
     private UsersResponse ada = null!;
     private UsersResponse bob = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        server = await ServerUnderTest.StartAsync();
+        await base.InitializeAsync();
         ada = await server.JoinAsync("Ada", 0f);
         bob = await server.JoinAsync("Bob", 5f);
     }
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     [Fact]
     public async Task An_accepted_request_makes_both_players_friends_and_is_gone()

@@ -3,13 +3,8 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Tests;
 
-public sealed class GameScheduleTests : IAsyncLifetime
+public sealed class GameScheduleTests : ServerTest
 {
-    private ServerUnderTest server = null!;
-
-    public async Task InitializeAsync() => server = await ServerUnderTest.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     [Fact]
     public async Task Games_follow_each_other_with_the_break_between_and_the_finished_game_stays_current_during_the_break()

@@ -4,20 +4,17 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Tests;
 
-public sealed class MarketTests : IAsyncLifetime
+public sealed class MarketTests : ServerTest
 {
-    private ServerUnderTest server = null!;
     private UsersResponse buyer = null!;
     private UsersResponse seller = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        server = await ServerUnderTest.StartAsync();
+        await base.InitializeAsync();
         buyer = await server.JoinAsync("Buyer", 0f);
         seller = await server.JoinAsync("Seller", 5f);
     }
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     private BuyOrdersResponse BuyOrder(string orderID = "order-1", int price = 500, int quantity = 10, string vehicle = "Truck") => new()
     {

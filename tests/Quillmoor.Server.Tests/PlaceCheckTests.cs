@@ -4,13 +4,8 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Tests;
 
-public sealed class PlaceCheckTests : IAsyncLifetime
+public sealed class PlaceCheckTests : ServerTest
 {
-    private ServerUnderTest server = null!;
-
-    public async Task InitializeAsync() => server = await ServerUnderTest.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     [Theory]
     [InlineData(0f, "")]          // plains

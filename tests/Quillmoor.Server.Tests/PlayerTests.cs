@@ -4,13 +4,8 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Tests;
 
-public sealed class PlayerTests : IAsyncLifetime
+public sealed class PlayerTests : ServerTest
 {
-    private ServerUnderTest server = null!;
-
-    public async Task InitializeAsync() => server = await ServerUnderTest.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     [Fact]
     public async Task A_new_player_keeps_the_proposed_id_and_stands_on_the_tile_itself()

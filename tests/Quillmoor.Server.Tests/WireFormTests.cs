@@ -4,13 +4,8 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Tests;
 
-public sealed class WireFormTests : IAsyncLifetime
+public sealed class WireFormTests : ServerTest
 {
-    private ServerUnderTest server = null!;
-
-    public async Task InitializeAsync() => server = await ServerUnderTest.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     public static TheoryData<string> Lists => new()
     {

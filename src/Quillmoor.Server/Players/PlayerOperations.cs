@@ -153,16 +153,10 @@ internal sealed class PlayerOperations(IGameStore store, GameSchedule schedule, 
         return WireAnswer.JsonOrEmpty(players.FirstOrDefault());
     }
 
+    /// <summary>The winner of the last finished game; a leader record has the same members as a player record.</summary>
     private async Task<IResult> GetPreviousWinner()
     {
         var last = await schedule.LastFinishedAsync();
-        var winner = last is null ? null : (await store.GetGamePlayersAsync(last.gameID)).FirstOrDefault();
-        return WireAnswer.JsonOrEmpty(winner is null ? null : AsLeader(winner));
+        return WireAnswer.JsonOrEmpty(last is null ? null : (await store.GetGamePlayersAsync(last.gameID)).FirstOrDefault());
     }
-
-    private static LeadersResponse AsLeader(UsersResponse u) => new()
-    {
-        gameID = u.gameID, playerID = u.playerID, name = u.name, currency = u.currency, points = u.points,
-        friends = u.friends, facebookID = u.facebookID, picUrl = u.picUrl, position = u.position,
-    };
 }
