@@ -74,6 +74,7 @@ public static class GameServer
         services.AddSingleton(sp => GameDataFiles.Load(options.ResolveDataFolder(), sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmoor.Server.World")));
         services.AddSingleton(sp => sp.GetRequiredService<GameData>().Places);
         services.AddSingleton(sp => sp.GetRequiredService<GameData>().Vehicles);
+        services.AddSingleton<PollCache>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
         services.AddSingleton<LoadChecks>();

@@ -37,6 +37,10 @@ public sealed class GameServerOptions
     /// client's whole-second countdown and small clock differences between machines.</summary>
     public int DeliveryToleranceSeconds { get; set; } = 3;
 
+    /// <summary>How long the polled lists of a game (players, deliveries) may lag behind score reports and
+    /// behind other servers sharing the store; this server's own joins and deliveries show at once.</summary>
+    public int PollCacheMilliseconds { get; set; } = 1000;
+
     /// <summary>Lowest level of the server's log lines; "Warning" keeps only refusals and faults.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 

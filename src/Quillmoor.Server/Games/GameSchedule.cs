@@ -15,44 +15,49 @@ internal sealed class GameSchedule(IGameStore store, ServerClock clock, GameServ
     /// <summary>What the practice game's clock shows.</summary>
     public const int PracticeSeconds = 100_000;
 
+    /// <summary>How long a server trusts the games it read while no start or end falls due; covers games that
+    /// another server sharing the store moved.</summary>
+    private const int RecheckSeconds = 5;
+
     private readonly SemaphoreSlim planning = new(1, 1);
-    private int plannedUntil = int.MinValue;
+    private Timeline? timeline;
 
     /// <summary>The game now running, or the last one when none runs (between games).</summary>
     public async Task<GamesResponse?> CurrentAsync()
     {
-        var now = await PlanAsync();
-        var game = await store.GetStartedGameAsync(now);
-        return game is null ? null : Describe(game, now);
+        var (games, now) = await TimelineAsync();
+        return games.Started is { } game ? Describe(game, now) : null;
     }
 
     public async Task<GamesResponse?> NextAsync()
     {
-        var now = await PlanAsync();
-        var game = await store.GetUpcomingGameAsync(now);
-        return game is null ? null : Describe(game, now);
+        var (games, now) = await TimelineAsync();
+        return games.Upcoming is { } game ? Describe(game, now) : null;
     }
 
     public async Task<GamesResponse?> LastFinishedAsync()
     {
-        var now = await PlanAsync();
-        var game = await store.GetEndedGameAsync(now);
-        return game is null ? null : Describe(game, now);
+        var (games, now) = await TimelineAsync();
+        return games.Ended is { } game ? Describe(game, now) : null;
     }
 
     /// <summary>The game of the id, the practice game included; none for an id the server never gave.</summary>
     public async Task<GamesResponse?> FindAsync(string gameID)
     {
-        var now = await PlanAsync();
+        var (games, now) = await TimelineAsync();
         if (gameID == GamesResponse.PracticeGameID)
         {
             return Practice(now);
         }
-        var game = int.TryParse(gameID, out var id) && id > 0 ? await store.GetGameAsync(id) : null;
+        if (!int.TryParse(gameID, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id) || id <= 0)
+        {
+            return null;
+        }
+        var game = games.Find(id) ?? await store.GetGameAsync(id);
         return game is null ? null : Describe(game, now);
     }
 
-    /// <summary>Whether players may join and trade in the game now: the practice game or a running one.</summary>
+    /// <summary>Refuses unless players may join and trade in the game now: the practice game or a running one.</summary>
     public async Task RequireRunningAsync(string gameID)
     {
         if ((await FindAsync(gameID))?.status != GamesResponse.Active)
@@ -67,7 +72,7 @@ internal sealed class GameSchedule(IGameStore store, ServerClock clock, GameServ
         await planning.WaitAsync();
         try
         {
-            plannedUntil = int.MinValue;
+            timeline = null;
             return await store.UpdateGameAsync(new StoredGame(id, start, end));
         }
         finally
@@ -99,20 +104,24 @@ internal sealed class GameSchedule(IGameStore store, ServerClock clock, GameServ
     };
 
     /// <summary>
-    /// Makes sure a game has started and the one after it is planned; answers the time it planned for. Another
-    /// server sharing the store may plan at the same moment: game numbers are keys, so only one plan wins and
-    /// both read it back.
+    /// Makes sure a game has started and the one after it is planned, and reads the games around the present
+    /// once until the next start or end falls due. Another server sharing the store may plan at the same
+    /// moment: game numbers are keys, so only one plan wins and both read it back.
     /// </summary>
-    private async Task<int> PlanAsync()
+    private async Task<(Timeline Games, int Now)> TimelineAsync()
     {
         var now = clock.Now;
-        if (now < Volatile.Read(ref plannedUntil))
+        if (Volatile.Read(ref timeline) is { } known && now < known.ValidUntil)
         {
-            return now;
+            return (known, now);
         }
         await planning.WaitAsync();
         try
         {
+            if (timeline is { } planned && now < planned.ValidUntil)
+            {
+                return (planned, now);
+            }
             var latest = await store.GetLatestGameAsync();
             if (latest is null)
             {
@@ -129,14 +138,29 @@ internal sealed class GameSchedule(IGameStore store, ServerClock clock, GameServ
                 await store.TryAddGameAsync(new StoredGame(latest.Id + 1, start, start + Length));
                 latest = await store.GetLatestGameAsync();
             }
-            // Nothing changes before the planned game starts; until then no planning is needed.
-            plannedUntil = latest?.Start ?? int.MinValue;
-            return now;
+            var started = await store.GetStartedGameAsync(now);
+            var upcoming = await store.GetUpcomingGameAsync(now);
+            var validUntil = now + RecheckSeconds;
+            foreach (var due in new[] { started?.End, upcoming?.Start })
+            {
+                if (due is { } moment && moment > now)
+                {
+                    validUntil = Math.Min(validUntil, moment);
+                }
+            }
+            timeline = new Timeline(started, upcoming, await store.GetEndedGameAsync(now), validUntil);
+            return (timeline, now);
         }
         finally
         {
             planning.Release();
         }
+    }
+
+    /// <summary>The games around the present: the latest started, the next to start, the latest ended.</summary>
+    private sealed record Timeline(StoredGame? Started, StoredGame? Upcoming, StoredGame? Ended, int ValidUntil)
+    {
+        public StoredGame? Find(int id) => new[] { Started, Upcoming, Ended }.FirstOrDefault(g => g?.Id == id);
     }
 
     private int Length => Math.Max(1, options.GameLengthSeconds);

@@ -5,7 +5,10 @@ namespace Quillmoor.Server.Hosting;
 /// <summary>The three kinds of answer the game reads: a JSON record or list, a bare word, an empty body.</summary>
 internal static class WireAnswer
 {
-    public static IResult Json(object value) => Results.Text(GameJson.Serialize(value), "application/json");
+    public static IResult Json(object value) => JsonText(GameJson.Serialize(value));
+
+    /// <summary>JSON text made before.</summary>
+    public static IResult JsonText(string json) => Results.Text(json, "application/json");
 
     /// <summary>A record, or the empty body the game reads as "none" when there is no record.</summary>
     public static IResult JsonOrEmpty(object? value) => value is null ? Empty : Json(value);

@@ -10,24 +10,28 @@ namespace Quillmoor.Server.Market;
 /// vehicle is back any client may finish it; the trade is booked the first time only.
 /// </summary>
 internal sealed class ActiveOrderOperations(
-    IGameStore store, GameSchedule schedule, LoadChecks loads, DeliveryTime delivery, ServerClock clock, OperatorGate gate)
+    IGameStore store, PollCache deliveries, GameSchedule schedule, LoadChecks loads, DeliveryTime delivery, ServerClock clock,
+    OperatorGate gate)
 {
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/" + WirePaths.CreateActiveOrders, CreateActiveOrder);
         app.MapGet("/" + WirePaths.GetGameActiveOrders, async (HttpRequest r) =>
-            WireAnswer.Json(await store.GetActiveOrdersAsync(new ActiveOrderFilter(WireQuery.Text(r, WireKeys.GameID)))));
+            WireAnswer.JsonText((await deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID))).Json));
         app.MapGet("/" + WirePaths.GetPlayerActiveOrders, async (HttpRequest r) =>
-            WireAnswer.Json(await store.GetActiveOrdersAsync(new ActiveOrderFilter(
-                WireQuery.Text(r, WireKeys.GameID), BuyerID: WireQuery.Text(r, WireKeys.BuyerID)))));
+        {
+            var buyerID = WireQuery.Text(r, WireKeys.BuyerID);
+            return WireAnswer.Json(await OnTheRoadAsync(r, o => o.buyerID == buyerID));
+        });
         app.MapGet("/" + WirePaths.GetBuyerBuildingActiveOrders, async (HttpRequest r) =>
-            WireAnswer.Json(await store.GetActiveOrdersAsync(new ActiveOrderFilter(
-                WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuyerID), WireQuery.Text(r, WireKeys.BuildingID)))));
+        {
+            var (buyerID, buildingID) = (WireQuery.Text(r, WireKeys.BuyerID), WireQuery.Text(r, WireKeys.BuildingID));
+            return WireAnswer.Json(await OnTheRoadAsync(r, o => o.buyerID == buyerID && o.buyerBuildingID == buildingID));
+        });
         app.MapGet("/" + WirePaths.GetSellerBuildingActiveOrders, async (HttpRequest r) =>
         {
-            var orders = await store.GetActiveOrdersAsync(new ActiveOrderFilter(WireQuery.Text(r, WireKeys.GameID),
-                SellerID: WireQuery.Text(r, WireKeys.SellerID), SellerBuildingID: WireQuery.Text(r, WireKeys.BuildingID)));
-            return WireAnswer.JsonOrEmpty(orders.LastOrDefault());
+            var (sellerID, buildingID) = (WireQuery.Text(r, WireKeys.SellerID), WireQuery.Text(r, WireKeys.BuildingID));
+            return WireAnswer.JsonOrEmpty((await OnTheRoadAsync(r, o => o.sellerID == sellerID && o.sellerBuildingID == buildingID)).LastOrDefault());
         });
         app.MapGet("/" + WirePaths.FinishActiveOrders, FinishActiveOrder);
         app.MapGet("/" + WirePaths.DeleteActiveOrders, async (HttpRequest r) =>
@@ -54,6 +58,10 @@ internal sealed class ActiveOrderOperations(
             return WireAnswer.Json(await store.DeleteAllTransactionsAsync());
         });
     }
+
+    /// <summary>The game's deliveries on the road that pass the test, oldest first.</summary>
+    private async Task<List<ActiveOrdersResponse>> OnTheRoadAsync(HttpRequest request, Func<ActiveOrdersResponse, bool> test) =>
+        (await deliveries.GameDeliveriesAsync(WireQuery.Text(request, WireKeys.GameID))).Items.Where(test).ToList();
 
     /// <summary>
     /// Starts a delivery stamped with the server's time. A sale to a player takes that player's open buy order

@@ -10,7 +10,7 @@ namespace Quillmoor.Server.Players;
 /// The players of the games: where a town may be founded, joining a game under a unique display name,
 /// score reports, reset, lookups and the leaders.
 /// </summary>
-internal sealed class PlayerOperations(IGameStore store, GameSchedule schedule, TownPlaces places, OperatorGate gate)
+internal sealed class PlayerOperations(IGameStore store, PollCache games, GameSchedule schedule, TownPlaces places, OperatorGate gate)
 {
     public void Map(IEndpointRouteBuilder app)
     {
@@ -117,7 +117,7 @@ internal sealed class PlayerOperations(IGameStore store, GameSchedule schedule, 
     }
 
     private async Task<IResult> GamePlayers(HttpRequest request) =>
-        WireAnswer.Json(await store.GetGamePlayersAsync(WireQuery.Text(request, WireKeys.GameID)));
+        WireAnswer.JsonText((await games.GamePlayersAsync(WireQuery.Text(request, WireKeys.GameID))).Json);
 
     /// <summary>
     /// Frees the player's place and name for a new town. The record of a game that is over stays as that
@@ -149,14 +149,14 @@ internal sealed class PlayerOperations(IGameStore store, GameSchedule schedule, 
 
     private async Task<IResult> GetLeader(HttpRequest request)
     {
-        var players = await store.GetGamePlayersAsync(WireQuery.Text(request, WireKeys.GameID));
-        return WireAnswer.JsonOrEmpty(players.FirstOrDefault());
+        var players = await games.GamePlayersAsync(WireQuery.Text(request, WireKeys.GameID));
+        return WireAnswer.JsonOrEmpty(players.Items.FirstOrDefault());
     }
 
     /// <summary>The winner of the last finished game; a leader record has the same members as a player record.</summary>
     private async Task<IResult> GetPreviousWinner()
     {
         var last = await schedule.LastFinishedAsync();
-        return WireAnswer.JsonOrEmpty(last is null ? null : (await store.GetGamePlayersAsync(last.gameID)).FirstOrDefault());
+        return WireAnswer.JsonOrEmpty(last is null ? null : (await games.GamePlayersAsync(last.gameID)).Items.FirstOrDefault());
     }
 }

@@ -9,6 +9,9 @@ namespace Quillmoor.Server.Storage;
 /// </summary>
 internal interface IGameStore : IDisposable
 {
+    /// <summary>Counts this server's changes to players and deliveries.</summary>
+    StoreVersions Versions { get; }
+
     /// <summary>Creates the tables, or brings an older schema up to date.</summary>
     Task PrepareAsync();
 
@@ -68,8 +71,8 @@ internal interface IGameStore : IDisposable
     Task<DeliveryStart> StartDeliveryAsync(ActiveOrdersResponse order, bool takesBuyOrder);
     /// <summary>The order, finished or not.</summary>
     Task<StoredActiveOrder?> GetActiveOrderAsync(string orderID);
-    /// <summary>Orders still on their way, oldest first.</summary>
-    Task<IReadOnlyList<ActiveOrdersResponse>> GetActiveOrdersAsync(ActiveOrderFilter filter);
+    /// <summary>The game's orders still on their way, oldest first.</summary>
+    Task<IReadOnlyList<ActiveOrdersResponse>> GetActiveOrdersAsync(string gameID);
     /// <summary>Marks the order finished and books the transactions, once: false when it was finished before.</summary>
     Task<bool> FinishDeliveryAsync(string orderID, IReadOnlyList<TransactionsResponse> transactions);
     Task DeleteActiveOrderAsync(string orderID);

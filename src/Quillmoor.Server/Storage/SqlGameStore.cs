@@ -31,6 +31,8 @@ internal abstract class SqlGameStore : IGameStore
 
     protected abstract DbConnection CreateConnection();
 
+    public StoreVersions Versions { get; } = new();
+
     /// <summary>Keeps writers of this store apart where the database itself would refuse them.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync() => ValueTask.FromResult<IDisposable?>(null);
 
@@ -134,7 +136,7 @@ internal abstract class SqlGameStore : IGameStore
                 "SELECT COUNT(*) FROM players WHERE gameID = @gameID AND nameKey = @nameKey", new { player.gameID, nameKey }, t) > 0
                 ? JoinResult.NameTaken
                 : JoinResult.PlaceTaken;
-        });
+        }, change: StoreChange.Players);
 
     public Task<UsersResponse?> GetPlayerAsync(string playerID) =>
         PlayerWhereAsync("WHERE playerID = @playerID", new { playerID });
@@ -205,11 +207,11 @@ internal abstract class SqlGameStore : IGameStore
             DELETE FROM friend_requests WHERE senderID = @playerID OR receiverID = @playerID;
             DELETE FROM buy_orders WHERE buyerID = @playerID;
             DELETE FROM players WHERE playerID = @playerID;
-            """, new { playerID }, t));
+            """, new { playerID }, t), change: StoreChange.Players);
 
     public Task DeleteAllPlayersAsync() =>
         WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM players;", transaction: t));
+            "DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM players;", transaction: t), change: StoreChange.Players);
 
     // Friends
 
@@ -222,7 +224,7 @@ internal abstract class SqlGameStore : IGameStore
             """
             DELETE FROM friendships WHERE (playerID = @playerID AND friendID = @otherID)
                                        OR (playerID = @otherID AND friendID = @playerID)
-            """, new { playerID, otherID }, t));
+            """, new { playerID, otherID }, t), change: StoreChange.Players);
 
     public Task AddRequestAsync(RequestsResponse request) =>
         WriteAsync((c, t) => c.ExecuteAsync(
@@ -260,7 +262,7 @@ internal abstract class SqlGameStore : IGameStore
                                                OR (senderID = @Receiver AND receiverID = @Sender);
                 """, new { p.Sender, p.Receiver }, t);
             return true;
-        });
+        }, change: StoreChange.Players);
 
     public Task<bool> DeleteRequestAsync(string requestID) =>
         WriteAsync(async (c, t) => await c.ExecuteAsync(
@@ -330,7 +332,7 @@ internal abstract class SqlGameStore : IGameStore
                     buyerTradePosition = Vector3Text.Write(order.buyerTradePosition), order.distance, order.vehicleType, order.status,
                 }, t);
             return added == 1 ? DeliveryStart.Started : DeliveryStart.Duplicate;
-        }, started => started == DeliveryStart.Started);
+        }, started => started == DeliveryStart.Started, StoreChange.Deliveries);
 
     public Task<StoredActiveOrder?> GetActiveOrderAsync(string orderID) =>
         ReadAsync(async c =>
@@ -345,15 +347,10 @@ internal abstract class SqlGameStore : IGameStore
             return new StoredActiveOrder(order, finished != 0);
         });
 
-    public Task<IReadOnlyList<ActiveOrdersResponse>> GetActiveOrdersAsync(ActiveOrderFilter filter) =>
+    public Task<IReadOnlyList<ActiveOrdersResponse>> GetActiveOrdersAsync(string gameID) =>
         ReadAsync<IReadOnlyList<ActiveOrdersResponse>>(async c => (await c.QueryAsync<ActiveOrdersResponse>(
-            $"""
-            SELECT {ActiveOrderColumns} FROM active_orders
-            WHERE gameID = @GameID AND finished = 0
-              AND (@BuyerID = '' OR buyerID = @BuyerID) AND (@BuyerBuildingID = '' OR buyerBuildingID = @BuyerBuildingID)
-              AND (@SellerID = '' OR sellerID = @SellerID) AND (@SellerBuildingID = '' OR sellerBuildingID = @SellerBuildingID)
-            ORDER BY time, orderID
-            """, filter)).AsList());
+            $"SELECT {ActiveOrderColumns} FROM active_orders WHERE gameID = @gameID AND finished = 0 ORDER BY time, orderID",
+            new { gameID })).AsList());
 
     public Task<bool> FinishDeliveryAsync(string orderID, IReadOnlyList<TransactionsResponse> transactions) =>
         WriteAsync(async (c, t) =>
@@ -375,19 +372,19 @@ internal abstract class SqlGameStore : IGameStore
                     new { orderID, x.gameID, x.playerID, x.craft, x.tradePrice, x.quantity, x.buildingID, x.buyerID, x.type }, t);
             }
             return true;
-        });
+        }, change: StoreChange.Deliveries);
 
     public Task DeleteActiveOrderAsync(string orderID) =>
         WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM active_orders WHERE orderID = @orderID AND finished = 0", new { orderID }, t));
+            "DELETE FROM active_orders WHERE orderID = @orderID AND finished = 0", new { orderID }, t), change: StoreChange.Deliveries);
 
     public Task DeleteSellerBuildingActiveOrdersAsync(string gameID, string buildingID) =>
         WriteAsync((c, t) => c.ExecuteAsync(
             "DELETE FROM active_orders WHERE gameID = @gameID AND sellerBuildingID = @buildingID AND finished = 0",
-            new { gameID, buildingID }, t));
+            new { gameID, buildingID }, t), change: StoreChange.Deliveries);
 
     public Task DeleteAllActiveOrdersAsync() =>
-        WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM active_orders", transaction: t));
+        WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM active_orders", transaction: t), change: StoreChange.Deliveries);
 
     // Transactions
 
@@ -444,7 +441,8 @@ internal abstract class SqlGameStore : IGameStore
     /// Runs the writes in one transaction, committed when they return (and <paramref name="commitWhen"/> approves
     /// the result), rolled back otherwise.
     /// </summary>
-    protected async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, Func<T, bool>? commitWhen = null)
+    protected async Task<T> WriteAsync<T>(
+        Func<DbConnection, DbTransaction, Task<T>> write, Func<T, bool>? commitWhen = null, StoreChange change = StoreChange.None)
     {
         using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
@@ -453,6 +451,7 @@ internal abstract class SqlGameStore : IGameStore
         if (commitWhen is null || commitWhen(result))
         {
             await transaction.CommitAsync();
+            Versions.Changed(change);
         }
         else
         {
