@@ -11,7 +11,8 @@ internal sealed class FriendOperations(IGameStore store)
     {
         app.MapGet("/" + WirePaths.GetFriendsUsers, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetFriendsAsync(WireQuery.Text(r, WireKeys.PlayerID))));
-        app.MapGet("/" + WirePaths.RemoveFriendUsers, RemoveFriend);
+        app.MapGet("/" + WirePaths.RemoveFriendUsers, (HttpRequest r) =>
+            WireAnswer.OkAfter(store.RemoveFriendshipAsync(WireQuery.Text(r, WireKeys.PlayerID), WireQuery.Text(r, WireKeys.RemoveID))));
         app.MapGet("/" + WirePaths.GetRequests, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetReceivedRequestsAsync(WireQuery.Text(r, WireKeys.ReceiverID))));
         app.MapGet("/" + WirePaths.GetSentRequests, async (HttpRequest r) =>
@@ -19,12 +20,6 @@ internal sealed class FriendOperations(IGameStore store)
         app.MapGet("/" + WirePaths.CreateRequests, CreateRequest);
         app.MapGet("/" + WirePaths.AcceptRequests, AcceptRequest);
         app.MapGet("/" + WirePaths.DeclineRequests, DeclineRequest);
-    }
-
-    private async Task<IResult> RemoveFriend(HttpRequest request)
-    {
-        await store.RemoveFriendshipAsync(WireQuery.Text(request, WireKeys.PlayerID), WireQuery.Text(request, WireKeys.RemoveID));
-        return WireAnswer.Word(WireWords.Ok);
     }
 
     /// <summary>

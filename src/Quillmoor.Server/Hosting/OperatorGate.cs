@@ -13,6 +13,13 @@ internal sealed class OperatorGate(GameServerOptions options)
 
     private readonly byte[] key = Encoding.UTF8.GetBytes(options.OperatorKey ?? "");
 
+    /// <summary>Does the work when the request carries the key; refuses it otherwise.</summary>
+    public Task<IResult> OkAfter(HttpRequest request, Func<Task> work)
+    {
+        Check(request);
+        return WireAnswer.OkAfter(work());
+    }
+
     public void Check(HttpRequest request)
     {
         var sent = Encoding.UTF8.GetBytes(request.Headers[Header].ToString());

@@ -1,4 +1,5 @@
 using Quillmoor.Wire.Json;
+using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Hosting;
 
@@ -16,4 +17,11 @@ internal static class WireAnswer
     public static IResult Word(string word) => Results.Text(word, "text/plain");
 
     public static IResult Empty { get; } = Results.Text("", "text/plain");
+
+    /// <summary>Confirms with "ok" once the work is done.</summary>
+    public static async Task<IResult> OkAfter(Task work)
+    {
+        await work;
+        return Word(WireWords.Ok);
+    }
 }

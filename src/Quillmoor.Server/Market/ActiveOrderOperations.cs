@@ -34,22 +34,11 @@ internal sealed class ActiveOrderOperations(
             return WireAnswer.JsonOrEmpty((await OnTheRoadAsync(r, o => o.sellerID == sellerID && o.sellerBuildingID == buildingID)).LastOrDefault());
         });
         app.MapGet("/" + WirePaths.FinishActiveOrders, FinishActiveOrder);
-        app.MapGet("/" + WirePaths.DeleteActiveOrders, async (HttpRequest r) =>
-        {
-            await store.DeleteActiveOrderAsync(WireQuery.Text(r, WireKeys.OrderID));
-            return WireAnswer.Word(WireWords.Ok);
-        });
-        app.MapGet("/" + WirePaths.DeleteSellerBuildingActiveOrders, async (HttpRequest r) =>
-        {
-            await store.DeleteSellerBuildingActiveOrdersAsync(WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuildingID));
-            return WireAnswer.Word(WireWords.Ok);
-        });
-        app.MapGet("/" + WirePaths.DeleteAllActiveOrders, async (HttpRequest r) =>
-        {
-            gate.Check(r);
-            await store.DeleteAllActiveOrdersAsync();
-            return WireAnswer.Word(WireWords.Ok);
-        });
+        app.MapGet("/" + WirePaths.DeleteActiveOrders, (HttpRequest r) =>
+            WireAnswer.OkAfter(store.DeleteActiveOrderAsync(WireQuery.Text(r, WireKeys.OrderID))));
+        app.MapGet("/" + WirePaths.DeleteSellerBuildingActiveOrders, (HttpRequest r) =>
+            WireAnswer.OkAfter(store.DeleteSellerBuildingActiveOrdersAsync(WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuildingID))));
+        app.MapGet("/" + WirePaths.DeleteAllActiveOrders, (HttpRequest r) => gate.OkAfter(r, store.DeleteAllActiveOrdersAsync));
         app.MapGet("/" + WirePaths.GetTransactions, async (HttpRequest r) =>
             WireAnswer.Json(await store.TakeTransactionsAsync(WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.PlayerID))));
         app.MapGet("/" + WirePaths.DeleteTransactions, async (HttpRequest r) =>

@@ -19,22 +19,11 @@ internal sealed class BuyOrderOperations(IGameStore store, GameSchedule schedule
         app.MapGet("/" + WirePaths.GetBuyerBuildingBuyOrders, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetBuyOrdersAsync(new BuyOrderFilter(
                 WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuyerID), WireQuery.Text(r, WireKeys.BuildingID)))));
-        app.MapGet("/" + WirePaths.DeleteBuyOrders, async (HttpRequest r) =>
-        {
-            await store.DeleteBuyOrderAsync(WireQuery.Text(r, WireKeys.OrderID));
-            return WireAnswer.Word(WireWords.Ok);
-        });
-        app.MapGet("/" + WirePaths.DeleteBuyerBuildingBuyOrders, async (HttpRequest r) =>
-        {
-            await store.DeleteBuyerBuildingBuyOrdersAsync(WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuildingID));
-            return WireAnswer.Word(WireWords.Ok);
-        });
-        app.MapGet("/" + WirePaths.DeleteAllBuyOrders, async (HttpRequest r) =>
-        {
-            gate.Check(r);
-            await store.DeleteAllBuyOrdersAsync();
-            return WireAnswer.Word(WireWords.Ok);
-        });
+        app.MapGet("/" + WirePaths.DeleteBuyOrders, (HttpRequest r) =>
+            WireAnswer.OkAfter(store.DeleteBuyOrderAsync(WireQuery.Text(r, WireKeys.OrderID))));
+        app.MapGet("/" + WirePaths.DeleteBuyerBuildingBuyOrders, (HttpRequest r) =>
+            WireAnswer.OkAfter(store.DeleteBuyerBuildingBuyOrdersAsync(WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuildingID))));
+        app.MapGet("/" + WirePaths.DeleteAllBuyOrders, (HttpRequest r) => gate.OkAfter(r, store.DeleteAllBuyOrdersAsync));
     }
 
     /// <summary>

@@ -27,8 +27,9 @@ internal sealed class PlayerOperations(IGameStore store, PollCache games, GameSc
             WireAnswer.JsonOrEmpty(await store.GetPlayerByFacebookIDAsync(WireQuery.Text(r, WireKeys.FacebookID))));
         app.MapGet("/" + WirePaths.CheckPositionUsers, CheckPosition);
         app.MapGet("/" + WirePaths.ResetUsers, ResetUsers);
-        app.MapGet("/" + WirePaths.DeleteUsers, DeleteUsers);
-        app.MapGet("/" + WirePaths.DeleteAllOrders, DeleteAllUsers);
+        app.MapGet("/" + WirePaths.DeleteUsers, (HttpRequest r) =>
+            gate.OkAfter(r, () => store.DeletePlayerAsync(WireQuery.Text(r, WireKeys.PlayerID))));
+        app.MapGet("/" + WirePaths.DeleteAllOrders, (HttpRequest r) => gate.OkAfter(r, store.DeleteAllPlayersAsync));
         app.MapGet("/" + WirePaths.GetLeaderGames, GetLeader);
         app.MapGet("/" + WirePaths.GetPreviousWinnerLeaders, GetPreviousWinner);
     }
@@ -130,20 +131,6 @@ internal sealed class PlayerOperations(IGameStore store, PollCache games, GameSc
         {
             await store.DeletePlayerAsync(player.playerID);
         }
-        return WireAnswer.Word(WireWords.Ok);
-    }
-
-    private async Task<IResult> DeleteUsers(HttpRequest request)
-    {
-        gate.Check(request);
-        await store.DeletePlayerAsync(WireQuery.Text(request, WireKeys.PlayerID));
-        return WireAnswer.Word(WireWords.Ok);
-    }
-
-    private async Task<IResult> DeleteAllUsers(HttpRequest request)
-    {
-        gate.Check(request);
-        await store.DeleteAllPlayersAsync();
         return WireAnswer.Word(WireWords.Ok);
     }
 
