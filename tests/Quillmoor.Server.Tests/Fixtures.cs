@@ -34,7 +34,7 @@ public static class Fixtures
         """;
 
     /// <summary>Writes the world files into a new folder; with <paramref name="withWorld"/> off the folder stays empty.</summary>
-    public static string DataFolder(bool withWorld)
+    public static string DataFolder(bool withWorld, bool withUnits = true)
     {
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-server-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -42,7 +42,10 @@ public static class Fixtures
         {
             Write(folder, "Map Assets/WorldMap.json", WorldMap);
             Write(folder, "Objects/ObjectsData.json", Objects);
-            Write(folder, "Units/UnitsData.json", Units);
+            if (withUnits)
+            {
+                Write(folder, "Units/UnitsData.json", Units);
+            }
         }
         return folder;
     }

@@ -34,10 +34,11 @@ public sealed class ServerUnderTest : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<ServerUnderTest> StartAsync(string store = StoreKind.Sqlite, bool withWorld = true)
+    public static async Task<ServerUnderTest> StartAsync(
+        string store = StoreKind.Sqlite, bool withWorld = true, bool withUnits = true, LogCapture? log = null)
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
-        var folder = Fixtures.DataFolder(withWorld);
+        var folder = Fixtures.DataFolder(withWorld, withUnits);
         var database = await TestDatabase.CreateAsync(store, folder);
         var server = await GameServer.StartAsync(new GameServerOptions
         {
@@ -49,7 +50,8 @@ public sealed class ServerUnderTest : IAsyncDisposable
             RequiredVersion = 7,
             OperatorKey = OperatorKey,
             Clock = clock,
-            MinimumLogLevel = LogLevel.Warning,
+            MinimumLogLevel = log is null ? LogLevel.Warning : LogLevel.Information,
+            ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
         });
         return new ServerUnderTest(server, clock, folder, database);
     }
