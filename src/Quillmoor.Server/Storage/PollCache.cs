@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Quillmoor.Server.Games;
 using Quillmoor.Wire.Json;
 using Quillmoor.Wire.Records;
 
@@ -10,18 +11,33 @@ namespace Quillmoor.Server.Storage;
 /// changes who plays or what is on the road; score reports and other servers' changes show within
 /// <see cref="GameServerOptions.PollCacheMilliseconds"/>.
 /// </summary>
-internal sealed class PollCache(IGameStore store, GameServerOptions options)
+internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameServerOptions options)
 {
     private readonly ConcurrentDictionary<string, Slot<UsersResponse>> players = new();
     private readonly ConcurrentDictionary<string, Slot<ActiveOrdersResponse>> deliveries = new();
 
     /// <summary>The game's players best first.</summary>
     public Task<PollSnapshot<UsersResponse>> GamePlayersAsync(string gameID) =>
-        players.GetOrAdd(gameID, _ => new Slot<UsersResponse>()).GetAsync(store.Versions.Players, Fresh, () => store.GetGamePlayersAsync(gameID));
+        GetAsync(players, gameID, store.Versions.Players, () => store.GetGamePlayersAsync(gameID));
 
     /// <summary>The game's deliveries on the road, oldest first.</summary>
     public Task<PollSnapshot<ActiveOrdersResponse>> GameDeliveriesAsync(string gameID) =>
-        deliveries.GetOrAdd(gameID, _ => new Slot<ActiveOrdersResponse>()).GetAsync(store.Versions.Deliveries, Fresh, () => store.GetActiveOrdersAsync(gameID));
+        GetAsync(deliveries, gameID, store.Versions.Deliveries, () => store.GetActiveOrdersAsync(gameID));
+
+    /// <summary>Only the games the schedule knows are kept, so asking for made-up ids cannot fill the memory.</summary>
+    private async Task<PollSnapshot<T>> GetAsync<T>(
+        ConcurrentDictionary<string, Slot<T>> slots, string gameID, long version, Func<Task<IReadOnlyList<T>>> read)
+    {
+        if (!slots.TryGetValue(gameID, out var slot))
+        {
+            if (await schedule.FindAsync(gameID) is null)
+            {
+                return await Slot<T>.ReadAsync(version, read);
+            }
+            slot = slots.GetOrAdd(gameID, _ => new Slot<T>());
+        }
+        return await slot.GetAsync(version, Fresh, read);
+    }
 
     /// <summary>Lists read before this moment (in <see cref="Environment.TickCount64"/> milliseconds) are stale.</summary>
     private long Fresh => Environment.TickCount64 - Math.Max(0, options.PollCacheMilliseconds);
@@ -62,7 +78,7 @@ internal sealed class PollCache(IGameStore store, GameServerOptions options)
             return snapshot;
         }
 
-        private static async Task<PollSnapshot<T>> ReadAsync(long version, Func<Task<IReadOnlyList<T>>> read)
+        public static async Task<PollSnapshot<T>> ReadAsync(long version, Func<Task<IReadOnlyList<T>>> read)
         {
             var readAt = Environment.TickCount64;
             var items = await read();
