@@ -99,7 +99,7 @@ public static class GameServer
         });
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
             "Storage {Storage}; games of {Length} s with breaks of {Break} s; clients need version {Version}; developer tools {Tools}",
-            app.Services.GetRequiredService<IGameStore>().GetType().Name, options.GameLengthSeconds, options.BreakSeconds,
+            app.Services.GetRequiredService<IGameStore>().Description, options.GameLengthSeconds, options.BreakSeconds,
             options.RequiredVersion, options.OperatorKey.Length > 0 ? "on" : "off"));
         return app;
     }

@@ -9,6 +9,9 @@ namespace Quillmoor.Server.Storage;
 /// </summary>
 internal interface IGameStore : IDisposable
 {
+    /// <summary>Where the store lives, for the log: a file, or a host and database (never a password).</summary>
+    string Description { get; }
+
     /// <summary>Counts this server's changes to players and deliveries.</summary>
     StoreVersions Versions { get; }
 

@@ -15,6 +15,9 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
 
     private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
 
+    public override string Description { get; } =
+        new NpgsqlConnectionStringBuilder(connectionString) is var c ? $"PostgreSQL {c.Host}:{c.Port}/{c.Database}" : "";
+
     protected override string SerialColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
 
     protected override DbConnection CreateConnection() => source.CreateConnection();

@@ -33,6 +33,8 @@ internal abstract class SqlGameStore : IGameStore
 
     public StoreVersions Versions { get; } = new();
 
+    public abstract string Description { get; }
+
     /// <summary>Keeps writers of this store apart where the database itself would refuse them.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync() => ValueTask.FromResult<IDisposable?>(null);
 

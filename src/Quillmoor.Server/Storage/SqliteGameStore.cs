@@ -28,6 +28,8 @@ internal sealed class SqliteGameStore : SqlGameStore
     /// <summary>The database file.</summary>
     public string FilePath { get; }
 
+    public override string Description => "SQLite " + FilePath;
+
     protected override string SerialColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
     protected override DbConnection CreateConnection() => new SqliteConnection(connectionString);
