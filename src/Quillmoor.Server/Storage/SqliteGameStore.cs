@@ -46,7 +46,10 @@ internal sealed class SqliteGameStore : SqlGameStore
     public override void Dispose()
     {
         // Pooled connections keep the file open; let go of them so the file can be moved or deleted.
-        SqliteConnection.ClearAllPools();
+        using (var connection = new SqliteConnection(connectionString))
+        {
+            SqliteConnection.ClearPool(connection);
+        }
         writer.Dispose();
     }
 
