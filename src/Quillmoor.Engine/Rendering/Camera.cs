@@ -123,10 +123,15 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        var forward = transform.forward;
+        if (orthographic)
+        {
+            // The ray starts on the near plane; distances count from the camera's own plane.
+            return ray.origin + forward * (screen.Z - nearClipPlane);
+        }
         // Distance is measured along the forward axis, not along the ray.
-        float along = Vector3.Dot(ray.direction, transform.forward);
-        float t = orthographic || along <= 1e-6f ? screen.Z : screen.Z / along;
-        return ray.GetPoint(t);
+        float along = Vector3.Dot(ray.direction, forward);
+        return transform.position + ray.direction * (along <= 1e-6f ? screen.Z : screen.Z / along);
     }
 
     public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / pixelWidth, screen.Y / pixelHeight, screen.Z);

@@ -38,7 +38,7 @@ public static class UiLayout
         {
             width = e.preferredWidth;
         }
-        else if (r.gameObject.GetComponent<UiLayoutGroup>() is { enabled: true } group)
+        else if (ActiveGroup(r.gameObject) is { } group)
         {
             width = group.PreferredWidth();
         }
@@ -70,7 +70,7 @@ public static class UiLayout
         {
             height = e.preferredHeight;
         }
-        else if (r.gameObject.GetComponent<UiLayoutGroup>() is { enabled: true } group)
+        else if (ActiveGroup(r.gameObject) is { } group)
         {
             height = group.PreferredHeight(width);
         }
@@ -83,6 +83,19 @@ public static class UiLayout
             height = r.anchorMin.Y == r.anchorMax.Y ? r.sizeDelta.Y : r.rect.height;
         }
         return e != null && e.minHeight >= 0 ? MathF.Max(e.minHeight, height) : height;
+    }
+
+    /// <summary>The first enabled layout group of an object (a disabled one may sit beside it).</summary>
+    private static UiLayoutGroup? ActiveGroup(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c is UiLayoutGroup { enabled: true } group)
+            {
+                return group;
+            }
+        }
+        return null;
     }
 
     private static void Lay(UiRect r, Rect parent, UiScrollView? scroller)
@@ -109,7 +122,7 @@ public static class UiLayout
         {
             text.Fit(rect);
         }
-        if (obj.GetComponent<UiLayoutGroup>() is { enabled: true } group)
+        if (ActiveGroup(obj) is { } group)
         {
             group.Arrange(rect);
         }
