@@ -18,6 +18,6 @@ public static class GameOverScreen
         var card = ScreenParts.Card(root, "Card", new Vector2(0.5f, 0.5f)).gameObject;
         ScreenParts.Title(card, Headline, TextAnchor.MiddleCenter);
         ScreenParts.Body(card, "Message", "Thanks for playing! The next game begins when the game server opens it.", TextAnchor.MiddleCenter);
-        ScreenParts.Small(card, "Fresh", "Every town starts afresh in the next game.", TextAnchor.MiddleCenter);
+        ScreenParts.Small(card, "Fresh", "Every town starts afresh in the next game. Waiting for it…", TextAnchor.MiddleCenter);
     }
 }

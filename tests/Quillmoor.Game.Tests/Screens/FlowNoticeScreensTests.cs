@@ -150,16 +150,38 @@ public class FlowNoticeScreensTests : FlowScreenTest
     }
 
     [Fact]
-    public void The_between_games_scene_says_the_game_is_over_and_waits()
+    public void The_between_games_scene_says_the_game_is_over_and_goes_back_to_the_game_once_a_new_one_is_active()
     {
-        GameBoot.Configure(new GameLaunchOptions());
+        data.File("Settings/gameSettings.json", """{ "live": true, "folder": "town", "version": 7, "encodePlayerData": false }""");
+        HV_GameBoard.GetDataFolder();
+        server.Answer("GetCurrentGames", 200, GameJson.Serialize(new GamesResponse { gameID = "g7", status = "active" }));
+        GameBoot.Configure(new GameLaunchOptions { ServerUrl = server.BaseUrl });
         SceneLoader.LoadSceneNow(GameBoot.BetweenGamesScene);
-        Frames(30);
+
+        RunSeconds(11);
 
         var screen = SceneObject.Find("Canvas_GameOver");
         Assert.NotNull(screen);
         Assert.Contains(GameOverScreen.Headline, TextsOf(screen!));
+        Assert.Equal(2, Sent("GetCurrentGames").Count);
         Assert.Equal(GameBoot.BetweenGamesScene, Scene.Active.buildIndex);
-        Assert.Empty(server.Received);
+
+        server.Answer("GetCurrentGames", 200, GameJson.Serialize(new GamesResponse { gameID = "g8", status = "active" }));
+        RunSeconds(6);
+
+        Assert.Equal(GameBoot.GameScene, Scene.Active.buildIndex);
+    }
+
+    /// <summary>Runs frames for some game seconds, letting requests in flight get their answers.</summary>
+    private static void RunSeconds(float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / FrameTime); i++)
+        {
+            Frames();
+            if (Quillmoor.Engine.Tasks.TaskRunner.Count > 0)
+            {
+                RunRequests();
+            }
+        }
     }
 }

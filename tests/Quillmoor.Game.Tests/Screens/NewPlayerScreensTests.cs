@@ -56,10 +56,9 @@ public class NewPlayerScreensTests : FlowScreenTest
         var sent = GameJson.Deserialize<UsersResponse>(Sent("CheckCreateUsers").Single().Split("data=")[1])!;
         Assert.Equal(("Ashford", "g7", screen.newPlayerID, Chosen), (sent.name, sent.gameID, sent.playerID, sent.position));
         Assert.False(SceneObject.Alive(screen));
-        Assert.Equal(("Ashford", "Plains", "id_from_server", "South"),
-            (HV_GameBoard.playerData.name, HV_GameBoard.playerData.townBuiltOn, HV_GameBoard.playerData.uuid, HV_GameBoard.playerData.tradeDirection));
+        Assert.Equal(("Ashford", "Plains", "id_from_server", (int)Chosen.X, (int)Chosen.Z),
+            (HV_GameBoard.playerData.name, HV_GameBoard.playerData.townBuiltOn, HV_GameBoard.playerData.uuid, HV_GameBoard.playerData.xpos, HV_GameBoard.playerData.zpos));
         Assert.Equal("id_from_server", HV_GameBoard.userData!.playerID);
-        Assert.True(HV_GameBoard.newPlayerReady);
         Assert.True(HV_GameBoard.touchTileActive);
     }
 
@@ -138,11 +137,29 @@ public class NewPlayerScreensTests : FlowScreenTest
         Assert.False(SceneObject.Alive(screen));
         Assert.Equal(("Old Harbour", "id_known", "id_known"), (HV_GameBoard.playerData.name, HV_GameBoard.playerData.uuid, HV_GameBoard.playerID));
         Assert.Equal("g7", HV_GameBoard.userData!.gameID);
-        Assert.True(HV_GameBoard.newPlayerReady);
         Assert.Contains("setting up new player with Old Harbour", Lines);
         var score = GameJson.Deserialize<ScoreUpdate>(Sent("UpdateUsers").Single().Split("data=")[1])!;
         Assert.Equal(("id_known", 1200, 35), (score.playerID, score.currency, score.points));
         Assert.Empty(Sent("CheckCreateUsers"));
+    }
+
+    [Fact]
+    public void A_tile_without_a_trade_route_sets_the_player_up_but_asks_for_another_place()
+    {
+        HV_GameBoard.worldPositionGameDataDict.Remove(Chosen + new Vector3(0, 0, -5));
+        server.Answer("CheckUsers", 200, "");
+        server.Answer("CheckCreateUsers", 200, Record("Dry Hollow", "id_3"));
+        var prompt = Prompt();
+        var screen = ConfirmChosenTile();
+
+        TypeInto(screen.nameInput!, "Dry Hollow");
+        Tap(screen.okButton!);
+        RunRequests();
+
+        Assert.Equal(("Dry Hollow", ""), (HV_GameBoard.playerData.name, HV_GameBoard.playerData.tradeDirection));
+        Assert.False(HV_GameBoard.newPlayerReady);
+        Assert.Equal("Choose Another Location!", prompt.text!.text);
+        Assert.True(HV_GameBoard.touchTileActive);
     }
 
     [Fact]
