@@ -12,8 +12,18 @@ namespace Quillmoor.Desktop.Drawing;
 /// </summary>
 public sealed class MeshData
 {
-    private const int Segments = 12;
+    private const int FineSegments = 12;
     private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(0.45f, 0.9f, -0.35f));
+
+    /// <summary>
+    /// Coarser shapes for tiles seen by the thousand: rounder parts get fewer sides, and the sides of
+    /// flat slabs (lower than <see cref="LowSide"/>) are left out, as neighbouring tiles hide them.
+    /// </summary>
+    public bool coarse;
+
+    private const float LowSide = 0.5f;
+
+    private int Segments => coarse ? 6 : FineSegments;
 
     public List<Vector3> Positions { get; } = new();
 
@@ -69,6 +79,10 @@ public sealed class MeshData
         }
         Quad(c[2], c[3], c[7], c[6], Vector3.UnitY, m, color);
         Quad(c[0], c[1], c[5], c[4], -Vector3.UnitY, m, color);
+        if (coarse && size.Y < LowSide)
+        {
+            return;
+        }
         Quad(c[1], c[3], c[7], c[5], Vector3.UnitX, m, color);
         Quad(c[0], c[2], c[6], c[4], -Vector3.UnitX, m, color);
         Quad(c[4], c[5], c[7], c[6], Vector3.UnitZ, m, color);

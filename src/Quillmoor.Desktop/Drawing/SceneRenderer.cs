@@ -138,6 +138,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private BuiltChunk Build(TileLayer layer, TileChunk chunk)
     {
         scratch.Clear();
+        scratch.coarse = true;
         foreach (var tile in chunk.tiles.Values)
         {
             if (layer.Models.TryGetValue(tile.modelKey, out var parts))

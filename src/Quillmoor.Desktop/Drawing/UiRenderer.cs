@@ -92,9 +92,9 @@ public sealed class UiRenderer
         if (image.shadow)
         {
             var shadow = UiTheme.Shadow with { a = UiTheme.Shadow.a * color.a };
-            for (int i = 3; i >= 1; i--)
+            for (int i = 2; i >= 1; i--)
             {
-                float grow = i * 1.5f * scale;
+                float grow = i * 2f * scale;
                 var s = new Rectangle(rect.X - grow, rect.Y - grow + 3 * scale, rect.Width + 2 * grow, rect.Height + 2 * grow);
                 float sr = Math.Clamp(2 * (radius + grow) / MathF.Min(s.Width, s.Height), 0f, 1f);
                 Raylib.DrawRectangleRounded(s, sr, 8, SceneRenderer.ToRaylib(shadow with { a = shadow.a / (i + 1) }));

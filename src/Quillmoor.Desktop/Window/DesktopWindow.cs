@@ -13,10 +13,12 @@ namespace Quillmoor.Desktop.Window;
 /// </summary>
 public static class DesktopWindow
 {
+    private const int WarmUpFrames = 30;
+
     public static int Run(LaunchOptions options, string dataPath)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "Quillmoor");
         if (!Raylib.IsWindowReady())
         {
@@ -35,6 +37,7 @@ public static class DesktopWindow
         int frames = 0;
         long drawCalls = 0;
         var clock = Stopwatch.StartNew();
+        var parts = new FrameParts();
         try
         {
             fonts.Load();
@@ -47,10 +50,12 @@ public static class DesktopWindow
 
             while (!Raylib.WindowShouldClose())
             {
+                long t0 = Stopwatch.GetTimestamp();
                 RaylibInputFeed.Feed();
                 float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 GameLoop.RunFrame(frames == 0 ? 1f / 60f : dt);
                 frames++;
+                long t1 = Stopwatch.GetTimestamp();
 
                 Raylib.BeginDrawing();
                 if (EngineCamera.main is { } camera)
@@ -61,7 +66,11 @@ public static class DesktopWindow
                 {
                     Raylib.ClearBackground(SceneRenderer.ToRaylib(UiTheme.Panel));
                 }
+                Rlgl.DrawRenderBatchActive();
+                long t2 = Stopwatch.GetTimestamp();
                 ui.Draw();
+                Rlgl.DrawRenderBatchActive();
+                long t3 = Stopwatch.GetTimestamp();
                 drawCalls += scene.DrawCalls;
                 bool last = options.Frames is int limit && frames >= limit;
                 if (last && options.ScreenshotFile != null)
@@ -69,6 +78,14 @@ public static class DesktopWindow
                     SaveScreenshot(options.ScreenshotFile);
                 }
                 Raylib.EndDrawing();
+                parts.Add(t0, t1, t2, t3, Stopwatch.GetTimestamp());
+                if (frames == WarmUpFrames)
+                {
+                    // The first frames build every mesh; the figures count the frames after them.
+                    parts = new FrameParts();
+                    drawCalls = 0;
+                    clock.Restart();
+                }
                 if (last)
                 {
                     break;
@@ -78,9 +95,10 @@ public static class DesktopWindow
         finally
         {
             double seconds = clock.Elapsed.TotalSeconds;
-            if (frames > 0)
+            int measured = frames > WarmUpFrames ? frames - WarmUpFrames : frames;
+            if (measured > 0)
             {
-                Log.Info($"Drew {frames} frames in {seconds:0.00} s: {frames / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)frames:0.0} scene draw calls per frame, {scene.TrianglesDrawn} triangles in the last frame");
+                Log.Info($"Drew {frames} frames; after the first {(frames > WarmUpFrames ? WarmUpFrames : 0)}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
             }
             scene.Dispose();
             textures.Dispose();
@@ -88,6 +106,26 @@ public static class DesktopWindow
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Where a frame's time goes: the engine's frame, the scene, the UI, and handing the picture over.</summary>
+    private sealed class FrameParts
+    {
+        private long update, sceneTicks, uiTicks, present;
+        private int count;
+
+        public void Add(long t0, long t1, long t2, long t3, long t4)
+        {
+            update += t1 - t0;
+            sceneTicks += t2 - t1;
+            uiTicks += t3 - t2;
+            present += t4 - t3;
+            count++;
+        }
+
+        private double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, count);
+
+        public override string ToString() => $"engine {Ms(update):0.0} ms, scene {Ms(sceneTicks):0.0} ms, UI {Ms(uiTicks):0.0} ms, present {Ms(present):0.0} ms";
     }
 
     private static void SaveScreenshot(string file)
