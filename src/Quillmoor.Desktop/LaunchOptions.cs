@@ -21,6 +21,11 @@ public sealed record LaunchOptions
     /// <summary>Draw as fast as the machine allows instead of 60 frames per second (for measuring).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Window size at start (the player may resize it later).</summary>
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -32,6 +37,7 @@ public sealed record LaunchOptions
           --frames N          stop after N frames
           --screenshot FILE   with --frames: save a PNG of the last frame, then exit
           --uncapped          draw as fast as possible instead of 60 frames per second
+          --size WxH          open the window at this size, for example 720x1280 for a phone's shape
           --help              show this text
         """;
 
@@ -79,6 +85,15 @@ public sealed record LaunchOptions
                         return (null, "--profile needs a name of letters, digits, - and _ (at most 64), for example --profile second");
                     }
                     o = o with { Profile = name };
+                    break;
+                case "--size":
+                    var size = Value()?.Split('x');
+                    if (size is not { Length: 2 } || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 320 || w > 8192 || h > 8192)
+                    {
+                        return (null, "--size needs WIDTHxHEIGHT between 320 and 8192, for example --size 720x1280");
+                    }
+                    o = o with { Width = w, Height = h };
                     break;
                 case "--frames":
                     var count = Value();

@@ -45,6 +45,10 @@ public static class DemoTown
                 string kind = TownTile(x, z);
                 var tile = Place(town, kind, looks[kind], new Vector3(x * 5, 0, z * 5));
                 tile.transform.localEulerAngles = new Vector3(0, kind is "House" or "HouseBlue" or "Barn" ? (x + z) % 4 * 90 : 0, 0);
+                if (kind == "Mill")
+                {
+                    Highlight.Select(tile);
+                }
             }
         }
         UseShippedTemplates(town);

@@ -83,6 +83,16 @@ public sealed class MeshData
         {
             return;
         }
+        // The sides stop a hair below the top, so where two slabs meet the edge pixel belongs to a top
+        // face and never to a side that shares the same depth.
+        float inset = MathF.Min(0.01f, size.Y * 0.02f);
+        for (int i = 0; i < 8; i++)
+        {
+            if ((i & 2) != 0)
+            {
+                c[i].Y -= inset;
+            }
+        }
         Quad(c[1], c[3], c[7], c[5], Vector3.UnitX, m, color);
         Quad(c[0], c[2], c[6], c[4], -Vector3.UnitX, m, color);
         Quad(c[4], c[5], c[7], c[6], Vector3.UnitZ, m, color);

@@ -25,7 +25,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         void main()
         {
             fragColor = vertexColor;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            // World position first: neighbouring tiles then share their edge points exactly and leave no cracks.
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
         }
         """;
 

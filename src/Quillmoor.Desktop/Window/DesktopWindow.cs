@@ -19,13 +19,13 @@ public static class DesktopWindow
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "Quillmoor");
+        Raylib.InitWindow(options.Width, options.Height, "Quillmoor");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open the game window (is a display available?); try --headless");
             return 4;
         }
-        Raylib.SetWindowMinSize(480, 480);
+        Raylib.SetWindowMinSize(320, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         Clock.targetFrameRate = 60;
