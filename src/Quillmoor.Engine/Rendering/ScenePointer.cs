@@ -44,7 +44,7 @@ public static class ScenePointer
         }
         var ray = camera.ScreenPointToRay(screenPoint);
         ray.IntersectHorizontalPlane(0, out groundPoint);
-        Models.AddRange(Scene.Active.FindObjectsOfType<ContentModel>());
+        Models.AddRange(ContentModel.Active);
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
         foreach (var model in Models)
