@@ -21,6 +21,7 @@ public static class GameBoot
     {
         Options = options;
         ComponentTypes.Register(typeof(GameBoot).Assembly);
+        Screens.FlowScreens.Register();
         if (options.DataPath != "")
         {
             Device.PersistentDataPath = options.DataPath;
