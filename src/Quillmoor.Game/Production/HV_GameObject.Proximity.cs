@@ -79,8 +79,8 @@ public partial class HV_GameObject
                         {
                             continue;
                         }
-                        var found = HV_GameBoard.ObjectFromPosition(centre + new Vector3(Cell * dx, 0, Cell * dz));
-                        if (found == null)
+                        // Town cells only: the world-tile stand-in must not answer for (or unregister) a town object.
+                        if (!HV_GameBoard.positionDict.TryGetValue(centre + new Vector3(Cell * dx, 0, Cell * dz), out var found) || found == null)
                         {
                             continue;
                         }
