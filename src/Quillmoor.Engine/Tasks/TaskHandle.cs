@@ -25,6 +25,25 @@ public sealed class TaskHandle : IWait
 
     public void Stop() => IsDone = true;
 
+    /// <summary>Lets an ended task's routines run their clean-up (finally blocks, disposals).</summary>
+    internal void DisposeRoutines()
+    {
+        while (stack.Count > 0)
+        {
+            if (stack.Pop() is IDisposable disposable)
+            {
+                try
+                {
+                    disposable.Dispose();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"{Owner} task clean-up");
+                }
+            }
+        }
+    }
+
     /// <summary>Runs the task until it waits. Returns false once it has ended.</summary>
     internal bool Advance()
     {

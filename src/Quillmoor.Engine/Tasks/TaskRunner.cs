@@ -55,6 +55,14 @@ public static class TaskRunner
                 t.Stop();
             }
         }
+        // Clean up outside the routines' own steps, so a task that stops itself is never disposed mid-step.
+        foreach (var t in Running)
+        {
+            if (t.IsDone)
+            {
+                t.DisposeRoutines();
+            }
+        }
         Running.RemoveAll(t => t.IsDone);
     }
 

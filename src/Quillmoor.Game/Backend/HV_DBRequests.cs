@@ -1,3 +1,4 @@
+using System.Collections;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Game.Backend;
@@ -5,9 +6,17 @@ namespace Quillmoor.Game.Backend;
 /// <summary>
 /// The one client of the game server. It sits on the game board object next to the scene controller; each
 /// server operation is a method that builds the request URL, starts a resumable request task and returns.
+/// The answer comes back in a later frame, on the main thread, through the callback the caller passed.
+/// Each operation also has a task maker ending in "Http" that builds its request task without starting it.
 /// </summary>
 public partial class HV_DBRequests : Component
 {
     /// <summary>The game server base URL ("http://host:port"), no trailing slash; a setting.</summary>
     public string host = "";
+
+    /// <summary>The complete request URL for an operation's path and query.</summary>
+    private string Url(string pathAndQuery) => host + "/" + pathAndQuery;
+
+    /// <summary>Starts a request task on this component; its first step (sending) runs at once.</summary>
+    private void Run(IEnumerator requestTask) => StartCoroutine(requestTask);
 }

@@ -139,6 +139,31 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void An_abandoned_task_runs_its_clean_up()
+    {
+        var owner = new SceneObject("owner").AddComponent<Recorder>();
+        bool cleaned = false;
+        IEnumerator Holding()
+        {
+            try
+            {
+                yield return new WaitUntil(() => false);
+            }
+            finally
+            {
+                cleaned = true;
+            }
+        }
+        owner.StartCoroutine(Holding());
+        GameLoop.RunFrame(0.1f);
+
+        owner.gameObject.SetActive(false);
+        GameLoop.RunFrame(0.1f);
+
+        Assert.True(cleaned);
+    }
+
+    [Fact]
     public void Finds_skip_inactive_objects_unless_asked_and_keep_objects_kept_on_load()
     {
         SceneLoader.Register(1, s => new SceneObject("one"));

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.Backend;
+
+// Active orders: buy orders a seller has taken, on their way to the buyer.
+public partial class HV_DBRequests
+{
+    /// <summary>
+    /// Takes <paramref name="buyOrder"/> for the player's trade building <paramref name="buildingID"/>, whose
+    /// vehicle starts at <paramref name="sellerTradePosition"/>, and returns the active order as sent. The
+    /// server stamps its start time when it stores it; the callback confirms a non-empty answer.
+    /// </summary>
+    public ActiveOrdersResponse CreateActiveOrder(BuyOrdersResponse buyOrder, Vector3 sellerTradePosition, string buildingID, Callback callback)
+    {
+        var order = new ActiveOrdersResponse
+        {
+            gameID = buyOrder.gameID,
+            buyerID = buyOrder.buyerID,
+            buyerBuildingID = buyOrder.buyerBuildingID,
+            orderID = buyOrder.orderID,
+            buildingType = buyOrder.buildingType,
+            craft = buyOrder.craft,
+            quantity = buyOrder.quantity,
+            price = buyOrder.price,
+            vehicleType = buyOrder.vehicleType,
+            buyerTradePosition = buyOrder.buyerTradePosition,
+            distance = buyOrder.distance,
+            sellerBuildingID = buildingID,
+            sellerTradePosition = sellerTradePosition,
+            sellerID = HV_GameBoard.playerData.uuid,
+            sellerName = HV_GameBoard.playerData.name,
+        };
+        CreateActiveOrders(order, callback, true);
+        return order;
+    }
+
+    /// <summary>Sends an active order; writes its seller position first, whatever the switches.</summary>
+    public void CreateActiveOrders(ActiveOrdersResponse data, Callback callback, bool log)
+    {
+        Log.Info("World Position is " + PositionText(data.sellerTradePosition));
+        Run(CreateActiveOrdersHttp(Url(WireUrls.CreateActiveOrders(data)), callback, log));
+    }
+
+    public IEnumerator CreateActiveOrdersHttp(string url, Callback callback, bool log) =>
+        new RequestTask(url, log)
+        {
+            startLine = ShortStartLine,
+            onBody = _ => callback(),
+        };
+
+    /// <summary>The game's active orders; null for an empty answer.</summary>
+    public void GetGameActiveOrders(string gameID, GetActiveOrdersCallback callback, bool log) =>
+        Run(GetGameActiveOrdersHttp(Url(WireUrls.GetGameActiveOrders(gameID)), callback, log));
+
+    public IEnumerator GetGameActiveOrdersHttp(string url, GetActiveOrdersCallback callback, bool log) =>
+        ReadTask<List<ActiveOrdersResponse>>(url, log, callback.Invoke, NullWhen.EmptyBody);
+
+    public void GetPlayerActiveOrders(string gameID, string buyerID, GetActiveOrdersCallback callback, bool log) =>
+        Run(GetPlayerActiveOrdersHttp(Url(WireUrls.GetPlayerActiveOrders(gameID, buyerID)), callback, log));
+
+    public IEnumerator GetPlayerActiveOrdersHttp(string url, GetActiveOrdersCallback callback, bool log) =>
+        ReadTask<List<ActiveOrdersResponse>>(url, log, callback.Invoke, NullWhen.EmptyBody);
+
+    public void GetBuyerBuildingActiveOrders(string gameID, string buildingID, string buyerID, GetActiveOrdersCallback callback, bool log) =>
+        Run(GetBuyerBuildingActiveOrdersHttp(Url(WireUrls.GetBuyerBuildingActiveOrders(gameID, buildingID, buyerID)), callback, log));
+
+    public IEnumerator GetBuyerBuildingActiveOrdersHttp(string url, GetActiveOrdersCallback callback, bool log) =>
+        ReadTask<List<ActiveOrdersResponse>>(url, log, callback.Invoke, NullWhen.EmptyBody);
+
+    /// <summary>The active order of a seller's trade building; null for an empty answer.</summary>
+    public void GetSellerBuildingActiveOrders(string sellerID, string gameID, string buildingID, GetActiveOrderCallback callback, bool log) =>
+        Run(GetSellerBuildingActiveOrdersHttp(Url(WireUrls.GetSellerBuildingActiveOrders(sellerID, gameID, buildingID)), callback, log));
+
+    public IEnumerator GetSellerBuildingActiveOrdersHttp(string url, GetActiveOrderCallback callback, bool log) =>
+        ReadTask<ActiveOrdersResponse>(url, log, callback.Invoke, NullWhen.EmptyBody);
+
+    /// <summary>Finishes a delivery (the server books it once); calls back for any answer without an HTTP error.</summary>
+    public void FinishActiveOrders(string orderID, Callback callback, bool log) =>
+        Run(FinishActiveOrdersHttp(Url(WireUrls.FinishActiveOrders(orderID)), callback, log));
+
+    public IEnumerator FinishActiveOrdersHttp(string url, Callback callback, bool log) => ConfirmTask(url, callback, log, ShortStartLine);
+
+    /// <summary>Removes one active order; runs the same task as <see cref="FinishActiveOrders"/>.</summary>
+    public void DeleteActiveOrders(string orderID, Callback callback, bool log) =>
+        Run(FinishActiveOrdersHttp(Url(WireUrls.DeleteActiveOrders(orderID)), callback, log));
+
+    /// <summary>Removes the active orders of a seller's trade building; calls back once for any answer.</summary>
+    public void DeleteSellerBuildingActiveOrders(string gameID, string buildingID, Callback callback, bool log) =>
+        Run(DeleteSellerBuildingActiveOrdersHttp(Url(WireUrls.DeleteSellerBuildingActiveOrders(gameID, buildingID)), callback, log));
+
+    public IEnumerator DeleteSellerBuildingActiveOrdersHttp(string url, Callback callback, bool log) =>
+        new RequestTask(url, log)
+        {
+            onHttpError = () => callback(),
+            onEmptyBody = () => callback(),
+            onBody = _ => callback(),
+        };
+
+    /// <summary>Wipes every active order (a developer tool).</summary>
+    public void DeleteAllActiveOrders() => Run(DeleteAllActiveOrdersHttp(Url(WireUrls.DeleteAllActiveOrders()), true));
+
+    public IEnumerator DeleteAllActiveOrdersHttp(string url, bool log) => UnansweredTask(url, log);
+
+    /// <summary>A position as the log shows it: "(x, y, z)" with one decimal place.</summary>
+    private static string PositionText(Vector3 p) =>
+        string.Format(CultureInfo.InvariantCulture, "({0:F1}, {1:F1}, {2:F1})", p.X, p.Y, p.Z);
+}

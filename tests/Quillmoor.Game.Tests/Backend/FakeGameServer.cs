@@ -1,0 +1,108 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Quillmoor.Game.Tests.Backend;
+
+/// <summary>
+/// A stand-in game server on loopback: records the raw target of every request and answers with the
+/// status and body set for its path (or the default answer, or a custom responder).
+/// </summary>
+public sealed class FakeGameServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly ConcurrentQueue<string> received = new();
+    private readonly ConcurrentDictionary<string, (int status, string body)> answers = new();
+    private readonly Task loop;
+    private int answered;
+
+    public FakeGameServer()
+    {
+        int port = FreePort();
+        BaseUrl = "http://127.0.0.1:" + port;
+        listener.Prefixes.Add(BaseUrl + "/");
+        listener.Start();
+        loop = Task.Run(Serve);
+    }
+
+    public string BaseUrl { get; }
+
+    /// <summary>The answer of every path without one of its own.</summary>
+    public (int status, string body) DefaultAnswer { get; set; } = (200, "");
+
+    /// <summary>When set, answers every request in place of the fixed answers (it may block to hold an answer back).</summary>
+    public Func<HttpListenerRequest, (int status, string body)>? Responder { get; set; }
+
+    /// <summary>The request targets as they arrived: path and query, still percent-encoded.</summary>
+    public IReadOnlyList<string> Received => received.ToArray();
+
+    /// <summary>How many answers have been sent back in full.</summary>
+    public int Answered => Volatile.Read(ref answered);
+
+    public void Answer(string path, int status, string body) => answers[path] = (status, body);
+
+    /// <summary>A loopback port on which nothing listens.</summary>
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    public void Dispose()
+    {
+        listener.Close();
+        try
+        {
+            loop.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private async Task Serve()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync().ConfigureAwait(false);
+            }
+            catch (Exception) when (!listener.IsListening)
+            {
+                return;
+            }
+            catch (HttpListenerException)
+            {
+                return;
+            }
+            // Answered on its own task, so that a held-back answer does not stop the others.
+            _ = Task.Run(() => Respond(context));
+        }
+    }
+
+    private void Respond(HttpListenerContext context)
+    {
+        try
+        {
+            var request = context.Request;
+            received.Enqueue(request.RawUrl ?? "");
+            var (status, body) = Responder?.Invoke(request)
+                ?? (answers.TryGetValue(request.Url!.AbsolutePath.TrimStart('/'), out var fixedAnswer) ? fixedAnswer : DefaultAnswer);
+            var bytes = Encoding.UTF8.GetBytes(body);
+            context.Response.StatusCode = status;
+            context.Response.ContentLength64 = bytes.Length;
+            context.Response.OutputStream.Write(bytes);
+            context.Response.Close();
+            Interlocked.Increment(ref answered);
+        }
+        catch (Exception) when (!listener.IsListening)
+        {
+        }
+    }
+}
