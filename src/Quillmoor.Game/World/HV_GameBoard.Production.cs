@@ -136,6 +136,15 @@ public static partial class HV_GameBoard
     /// <summary>Asks the game server to drop the buy orders a removed trade building had placed; the answer is not awaited.</summary>
     public static void RequestDeleteBuildingBuyOrders(string game, string buildingID)
     {
-        Log.Info("Deleting buy orders of building " + buildingID + " in game " + game);
+        if (DBComponent == null)
+        {
+            Log.Info("No request client to delete the buy orders of building " + buildingID);
+            return;
+        }
+        DBComponent.DeleteBuyerBuildingBuyOrders(game, buildingID, IgnoreAnswer, false);
+    }
+
+    private static void IgnoreAnswer()
+    {
     }
 }

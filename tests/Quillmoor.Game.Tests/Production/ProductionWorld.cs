@@ -61,6 +61,7 @@ public sealed class ProductionWorld : IDisposable
         HV_GameBoard.canvasObjectFloat = null;
         HV_GameBoard.canvasCraftSelector = null;
         HV_GameBoard.gameID = "";
+        HV_GameBoard.DBComponent = null;
         HV_GameObject.cityPathCheck = null;
         HV_GameObject.locationConfirmRequest = null;
         HV_LaborReporter.labourClock = null;
