@@ -124,14 +124,11 @@ public static partial class HV_GameBoard
         needsSave = true;
     }
 
-    /// <summary>Rebuilds the town's walkable surface after a placement, so walkers see the new object.</summary>
-    public static void RebuildTownNavigation()
-    {
-        townNavigationRebuilds++;
-    }
+    /// <summary>Rebuilds the town's walkable surface (tagged "TownNav") after a placement, so walkers see the new object.</summary>
+    public static void RebuildTownNavigation() => townNavigationRebuild?.Invoke();
 
-    /// <summary>Times the town's walkable surface was asked to rebuild since start-up.</summary>
-    public static int townNavigationRebuilds;
+    /// <summary>How the town's walkable surface is rebuilt; set by the owner of that surface.</summary>
+    public static Action? townNavigationRebuild;
 
     /// <summary>Asks the game server to drop the buy orders a removed trade building had placed; the answer is not awaited.</summary>
     public static void RequestDeleteBuildingBuyOrders(string game, string buildingID)

@@ -68,6 +68,22 @@ public class PlacedObjectTests : IDisposable
         Assert.Equal(1, HV_GameBoard.activeObjects);
     }
 
+    [Theory]
+    [InlineData("Road", true, 1)]
+    [InlineData("None", true, 0)]
+    [InlineData("Road", false, 0)]
+    public void Placing_a_walkable_object_in_a_ready_town_rebuilds_the_town_surface(string navType, bool townReady, int rebuilds)
+    {
+        HV_GameBoard.objectsData["Dirt_Road"].NavType = navType;
+        HV_GameBoard.townReady = townReady;
+        int calls = 0;
+        HV_GameBoard.townNavigationRebuild = () => calls++;
+
+        world.Place("Dirt_Road", 10, 10);
+
+        Assert.Equal(rebuilds, calls);
+    }
+
     [Fact]
     public void A_child_object_follows_its_parent_and_is_never_registered()
     {

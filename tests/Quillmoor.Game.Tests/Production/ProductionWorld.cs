@@ -62,6 +62,7 @@ public sealed class ProductionWorld : IDisposable
         HV_GameBoard.canvasCraftSelector = null;
         HV_GameBoard.gameID = "";
         HV_GameBoard.DBComponent = null;
+        HV_GameBoard.townNavigationRebuild = null;
         HV_GameObject.cityPathCheck = null;
         HV_GameObject.locationConfirmRequest = null;
         HV_LaborReporter.labourClock = null;
