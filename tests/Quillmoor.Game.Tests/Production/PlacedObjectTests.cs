@@ -288,16 +288,42 @@ public class PlacedObjectTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true, true)]
-    [InlineData(true, false, false)]
-    [InlineData(false, true, false)]
-    public void A_town_may_stand_where_the_type_allows_it_and_a_city_is_reached(bool townOk, bool reachable, bool expected)
+    [InlineData(true, "", false)]
+    [InlineData(true, "road", true)]
+    [InlineData(true, "water", true)]
+    [InlineData(true, "broken road", false)]
+    [InlineData(false, "road", false)]
+    public void A_town_may_stand_where_the_type_allows_it_and_trucks_or_boats_reach_a_city(bool townOk, string way, bool expected)
     {
         world.Object("Plains", objectClass: "World").TownOk = townOk;
-        var tile = ProductionWorld.Bare("Plains", 0, 0);
-        HV_GameObject.cityPathCheck = _ => reachable;
+        var tile = ProductionWorld.Bare("Plains", 10, 10);
+        var city = new SceneObject("City_London");
+        city.transform.position = new Vector3(60, 0, 10);
+        HV_GameBoard.cityObjList.Add(city);
+        // Cells of 5 units centred on the tiles, from (0, 0) to (95, 95).
+        var surface = new Quillmoor.Engine.Navigation.NavSurface(new Vector3(-2.5f, 0, -2.5f), 5, 20, 20, Quillmoor.Engine.Navigation.NavArea.NotWalkable);
+        for (int x = 2; x <= 12; x++)
+        {
+            if (way.Contains("road", StringComparison.Ordinal) && !(way.StartsWith("broken", StringComparison.Ordinal) && x == 7))
+            {
+                surface.SetArea(x, 2, Quillmoor.Engine.Navigation.NavArea.Road);
+            }
+            if (way == "water")
+            {
+                surface.SetArea(x, 3, Quillmoor.Engine.Navigation.NavArea.Water);
+            }
+        }
+        HV_GameObject.worldSurface = surface;
 
         Assert.Equal(expected, tile.CanPlaceTown());
+    }
+
+    [Fact]
+    public void Without_the_world_surface_a_town_may_stand_on_any_tile_its_type_allows()
+    {
+        world.Object("Plains", objectClass: "World").TownOk = true;
+
+        Assert.True(ProductionWorld.Bare("Plains", 10, 10).CanPlaceTown());
     }
 
     [Fact]

@@ -63,7 +63,8 @@ public sealed class ProductionWorld : IDisposable
         HV_GameBoard.gameID = "";
         HV_GameBoard.DBComponent = null;
         HV_GameBoard.townNavigationRebuild = null;
-        HV_GameObject.cityPathCheck = null;
+        HV_GameObject.worldSurface = null;
+        HV_GameBoard.cityObjList = new List<SceneObject>();
         HV_GameObject.locationConfirmRequest = null;
         HV_LaborReporter.labourClock = null;
     }
