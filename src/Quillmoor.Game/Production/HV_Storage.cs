@@ -92,7 +92,7 @@ public class HV_Storage : Component
         // Crops never wait for deliveries.
         if (storageType == "Crop" && craftComponent != null && craftComponent.reqDict.Count > 0)
         {
-            craftComponent.reqDict.Clear();
+            craftComponent.ClearRequirements();
         }
     }
 

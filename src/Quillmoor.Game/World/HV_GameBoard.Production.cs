@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
+using Quillmoor.Game.Workers;
 
 namespace Quillmoor.Game.World;
 
@@ -79,7 +80,7 @@ public static partial class HV_GameBoard
         {
             RequestDeleteBuildingBuyOrders(gameID, component.gameData.buildingID);
         }
-        var home = component.homeComponent ?? component.GetComponent<Workers.HV_Home>();
+        var home = component.homeComponent ?? component.GetComponent<HV_Home>();
         if (home != null)
         {
             foreach (var occupant in home.occupants)

@@ -150,9 +150,11 @@ public class StorageTests : IDisposable
         world.Object("Wheat_Field", "Crop", 1, craft: "Wheat");
         var field = world.Place("Wheat_Field", 10, 10).craftComponent!;
         field.reqDict["Water"] = 2;
+        field.UpdateNeeds();
 
         world.Host.Step();
 
         Assert.Empty(field.reqDict);
+        Assert.False(HV_GameBoard.needsDict.ContainsKey("Water"));
     }
 }
