@@ -236,6 +236,20 @@ public class PlacedObjectTests : IDisposable
     }
 
     [Fact]
+    public void The_cash_marker_turns_its_face_to_the_camera()
+    {
+        var camera = new SceneObject("Main Camera") { tag = QM_CashWaitingIcon.MainCameraTag };
+        camera.transform.position = new Vector3(20, 10, -30);
+        var marker = new SceneObject("marker").AddComponent<QM_CashWaitingIcon>();
+        marker.transform.position = new Vector3(20, 10, 20);
+
+        world.Host.Step();
+
+        // Turned half round from looking at the camera: its forward axis points away from the viewer, its face towards it.
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 1), marker.transform.forward) < 1e-4f);
+    }
+
+    [Fact]
     public void Collecting_without_waiting_cash_changes_nothing_and_saves_nothing()
     {
         var depot = ProductionWorld.Bare("Trade_Depot", 20, 20);
