@@ -98,35 +98,4 @@ public class TownFrameBenchmark
         Name = type, Class = "Building", StorageType = storage, Capacity = capacity, CraftTimeMod = 1, NavType = "None",
         ProximityEmit = "None", UnitType = "None",
     };
-
-    /// <summary>Stands in for the workers: takes a finished product to a storehouse and brings the inputs at once.</summary>
-    public sealed class Courier : Component
-    {
-        public HV_Craft? storehouse;
-        private HV_Craft craft = null!;
-
-        protected override void Start() => craft = GetComponent<HV_Craft>()!;
-
-        protected override void Update()
-        {
-            if (craft.craftList.Count > 0)
-            {
-                var product = craft.craftList[0];
-                craft.Remove(product, false);
-                if (storehouse != null && storehouse.craftList.Count < 900)
-                {
-                    storehouse.Add(product);
-                }
-                else
-                {
-                    storehouse?.RemoveAllCrafts();
-                }
-            }
-            foreach (var (input, _) in craft.reqDict)
-            {
-                craft.Add(input);
-                break;
-            }
-        }
-    }
 }
