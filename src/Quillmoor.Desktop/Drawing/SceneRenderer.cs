@@ -45,7 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<TileLayer, Dictionary<TileChunk, BuiltChunk>> layers = new();
     private readonly Dictionary<GpuMesh, Batch> batches = new();
     private readonly List<TileLayer> layerScratch = new();
-    private readonly MeshData scratch = new();
+    private readonly ChunkMeshBuilder chunkBuilder = new();
     private Material plain;
     private Material instanced;
     private bool canInstance;
@@ -134,20 +134,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private BuiltChunk Build(TileLayer layer, TileChunk chunk)
-    {
-        scratch.Clear();
-        scratch.coarse = true;
-        foreach (var tile in chunk.tiles.Values)
-        {
-            if (layer.Models.TryGetValue(tile.modelKey, out var parts))
-            {
-                var placement = Matrix4x4.CreateRotationY(tile.yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(tile.position);
-                scratch.AddParts(parts, placement);
-            }
-        }
-        return new BuiltChunk(GpuMesh.Upload(scratch), chunk.version, layer.modelsVersion);
-    }
+    private BuiltChunk Build(TileLayer layer, TileChunk chunk) => new(chunkBuilder.Build(layer, chunk), chunk.version, layer.modelsVersion);
 
     private void DrawModels()
     {

@@ -27,8 +27,10 @@ public static class DesktopWindow
         }
         Raylib.SetWindowMinSize(320, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        // The window keeps its own pace (see FramePacer); the game may ask for another rate through the clock.
+        Raylib.SetTargetFPS(0);
         Clock.targetFrameRate = 60;
+        var pacer = new FramePacer();
 
         // Everything the renderer holds goes back before the window (and its drawing context) closes.
         var fonts = new FontSet();
@@ -78,6 +80,10 @@ public static class DesktopWindow
                     SaveScreenshot(options.ScreenshotFile);
                 }
                 Raylib.EndDrawing();
+                if (!options.Uncapped)
+                {
+                    pacer.Wait(Clock.targetFrameRate > 0 ? Clock.targetFrameRate : 60);
+                }
                 parts.Add(t0, t1, t2, t3, Stopwatch.GetTimestamp());
                 if (frames == WarmUpFrames)
                 {
@@ -125,7 +131,7 @@ public static class DesktopWindow
 
         private double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, count);
 
-        public override string ToString() => $"engine {Ms(update):0.0} ms, scene {Ms(sceneTicks):0.0} ms, UI {Ms(uiTicks):0.0} ms, present {Ms(present):0.0} ms";
+        public override string ToString() => $"engine {Ms(update):0.0} ms, scene {Ms(sceneTicks):0.0} ms, UI {Ms(uiTicks):0.0} ms, present and wait {Ms(present):0.0} ms";
     }
 
     private static void SaveScreenshot(string file)
