@@ -217,8 +217,11 @@ public static class UiInput
         HoverScratch.Clear();
         for (var t = hit?.transform; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.Components)
+            // Indexed: a foreach over the read-only list would allocate an enumerator per call.
+            var items = t.gameObject.Components;
+            for (int i = 0; i < items.Count; i++)
             {
+                var c = items[i];
                 if (c is IPointerEnterHandler or IPointerExitHandler)
                 {
                     HoverScratch.Add(c);
@@ -268,8 +271,11 @@ public static class UiInput
     {
         for (var t = obj.transform; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.Components)
+            // Indexed: a foreach over the read-only list would allocate an enumerator per call.
+            var items = t.gameObject.Components;
+            for (int i = 0; i < items.Count; i++)
             {
+                var c = items[i];
                 if (c is T && c.isActiveAndEnabled)
                 {
                     return c;
