@@ -59,6 +59,16 @@ public class WindowTests
     }
 
     [Fact]
+    public void Without_a_display_the_window_says_so_in_one_line_and_fails()
+    {
+        var result = GameProgram.Run(new[] { "--frames", "1", "--profile", FreshProfile() }, display: false, timeout: TimeSpan.FromSeconds(60));
+
+        Assert.Equal(4, result.ExitCode);
+        Assert.Single(result.Errors.Trim().Split('\n'));
+        Assert.Contains("--headless", result.Errors);
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_succeeds()
     {
         var result = GameProgram.Run(new[] { "--help" }, display: false, timeout: TimeSpan.FromSeconds(60));

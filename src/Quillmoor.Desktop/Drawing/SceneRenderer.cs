@@ -142,8 +142,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             batch.count = 0;
         }
-        foreach (var model in ContentModel.Active)
+        var models = ContentModel.Active;
+        for (int i = 0; i < models.Count; i++)
         {
+            var model = models[i];
             if (model.parts.Count == 0)
             {
                 continue;
@@ -186,8 +188,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawHighlights()
     {
         float pulse = 0.5f + 0.5f * MathF.Sin(Clock.realtimeSinceStartup * 5f);
-        foreach (var highlight in Highlight.Active)
+        var highlights = Highlight.Active;
+        for (int h = 0; h < highlights.Count; h++)
         {
+            var highlight = highlights[h];
             var model = highlight.gameObject.GetComponent<ContentModel>();
             if (model == null || model.parts.Count == 0)
             {

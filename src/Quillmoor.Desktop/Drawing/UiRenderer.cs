@@ -127,8 +127,10 @@ public sealed class UiRenderer
         float blockHeight = lineHeight * text.Lines.Count;
         float y = r.y + (r.height - blockHeight) * text.alignment.Vertical() + (lineHeight - size) / 2;
         var tint = SceneRenderer.ToRaylib(color);
-        foreach (var line in text.Lines)
+        var lines = text.Lines;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Length > 0)
             {
                 float w = fonts.Width(line, size, text.bold);

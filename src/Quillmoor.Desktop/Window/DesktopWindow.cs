@@ -17,6 +17,12 @@ public static class DesktopWindow
 
     public static int Run(LaunchOptions options, string dataPath)
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The window library crashes rather than failing when it finds no display, so ask first.
+            Console.Error.WriteLine("No display to open the game window on; run it under a desktop, under xvfb-run, or with --headless");
+            return 4;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Quillmoor");
