@@ -172,6 +172,7 @@ public static class UiInput
 
     private static void ContinuePress(Vector2 pointer)
     {
+        ForgetDestroyedHandlers();
         if (!PointerInput.GetMouseButton(0) && !PointerInput.GetMouseButtonUp(0))
         {
             return;
@@ -194,8 +195,27 @@ public static class UiInput
         }
     }
 
+    /// <summary>A widget destroyed while held (its screen closed) hears nothing more.</summary>
+    private static void ForgetDestroyedHandlers()
+    {
+        if (pressHandler != null && !SceneObject.Alive(pressHandler))
+        {
+            pressHandler = null;
+        }
+        if (dragHandler is Component drag && !SceneObject.Alive(drag))
+        {
+            dragHandler = null;
+            dragging = false;
+        }
+        if (clickHandler != null && !SceneObject.Alive(clickHandler))
+        {
+            clickHandler = null;
+        }
+    }
+
     private static void EndPress(SceneObject? hit)
     {
+        ForgetDestroyedHandlers();
         if (dragging)
         {
             dragHandler?.OnEndDrag(Data);
