@@ -19,7 +19,11 @@ public sealed class ChunkMeshBuilder
     private readonly HashSet<(int x, int z)> merged = new();
     private readonly List<ModelPart> rest = new();
 
-    public GpuMesh? Build(TileLayer layer, TileChunk chunk)
+    /// <summary>Builds and uploads the chunk's mesh; none when the chunk shows nothing.</summary>
+    public GpuMesh? Build(TileLayer layer, TileChunk chunk) => GpuMesh.Upload(Fill(layer, chunk));
+
+    /// <summary>The chunk's triangles (the builder's own buffer, valid until the next call).</summary>
+    public MeshData Fill(TileLayer layer, TileChunk chunk)
     {
         data.Clear();
         slabs.Clear();
@@ -54,7 +58,7 @@ public sealed class ChunkMeshBuilder
         }
         MergeSlabs(size);
         AddSteps(size);
-        return GpuMesh.Upload(data);
+        return data;
     }
 
     /// <summary>Greedy rectangles: grow along x while the slab matches, then along z while whole rows match.</summary>
