@@ -44,6 +44,7 @@ public static class DesktopWindow
         var scene = new SceneRenderer();
         int frames = 0;
         long drawCalls = 0;
+        long uiBatches = 0;
         var clock = Stopwatch.StartNew();
         var parts = new FrameParts();
         try
@@ -80,6 +81,7 @@ public static class DesktopWindow
                 Rlgl.DrawRenderBatchActive();
                 long t3 = Stopwatch.GetTimestamp();
                 drawCalls += scene.DrawCalls;
+                uiBatches += ui.Batches;
                 bool last = options.Frames is int limit && frames >= limit;
                 if (last && options.ScreenshotFile != null)
                 {
@@ -96,6 +98,7 @@ public static class DesktopWindow
                     // The first frames build every mesh; the figures count the frames after them.
                     parts = new FrameParts();
                     drawCalls = 0;
+                    uiBatches = 0;
                     clock.Restart();
                 }
                 if (last)
@@ -110,7 +113,7 @@ public static class DesktopWindow
             int measured = frames > WarmUpFrames ? frames - WarmUpFrames : frames;
             if (measured > 0)
             {
-                Log.Info($"Drew {frames} frames; after the first {(frames > WarmUpFrames ? WarmUpFrames : 0)}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
+                Log.Info($"Drew {frames} frames; after the first {(frames > WarmUpFrames ? WarmUpFrames : 0)}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls and {uiBatches / (double)measured:0.0} UI batches per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
             }
             scene.Dispose();
             textures.Dispose();
