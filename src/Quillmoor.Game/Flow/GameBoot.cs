@@ -42,7 +42,11 @@ public static class GameBoot
         var board = new SceneObject("GameBoard", active: false);
         board.AddComponent<HV_DBRequests>().host = Options.ServerUrl.TrimEnd('/');
         board.AddComponent<HV_Start>();
+        board.AddComponent<HV_InternetChecker>();
+        board.AddComponent<ForceFrameRate>();
         board.SetActive(true);
+        Screens.Camera.GameCameras.Create();
+        Screens.WorldMapLayer.Create();
         SceneBuilders.ForEach(build => build(scene));
     }
 
