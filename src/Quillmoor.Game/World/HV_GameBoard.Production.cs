@@ -128,6 +128,7 @@ public static partial class HV_GameBoard
     public static void RebuildTownNavigation()
     {
         townNavigationRebuilds++;
+        rebuildNavMesh(TownNavTag);
     }
 
     /// <summary>Times the town's walkable surface was asked to rebuild since start-up.</summary>
