@@ -124,6 +124,12 @@ public partial class HV_Unit : Component, QM_IClaimer
     /// <summary>Goods this unit has handed over at a need or a storage since it was created.</summary>
     public int deliveries;
 
+    /// <summary>Of <see cref="deliveries"/>, those handed to a building that required them.</summary>
+    public int deliveriesToNeeds;
+
+    /// <summary>Loads this unit has dropped (nowhere to take them, or labour unpaid) since it was created.</summary>
+    public int drops;
+
     // The path of the last reachability or search query, reused so that checks allocate nothing.
     private readonly NavPath scratchPath = new(32);
 
@@ -507,6 +513,10 @@ public partial class HV_Unit : Component, QM_IClaimer
         if (IsCarrying && target.craftList.Count < storage.Capacity && takes)
         {
             craftComponent.Remove(carried, false);
+            if (target.reqDict.ContainsKey(carried))
+            {
+                deliveriesToNeeds++;
+            }
             target.Add(carried);
             deliveries++;
             Get();
@@ -532,6 +542,10 @@ public partial class HV_Unit : Component, QM_IClaimer
     public void NukeCrafts()
     {
         agentState = AgentState.Confused;
+        if (IsCarrying)
+        {
+            drops++;
+        }
         craftComponent?.nukeCraft();
         Get();
     }
