@@ -66,10 +66,16 @@ public static partial class HV_GameBoard
     {
         get
         {
-            var builder = SceneObject.FindWithTag(TownNavTag)?.GetComponent<NavSurfaceBuilder>();
-            return builder is { HasData: true } ? builder.Surface : null;
+            // The holder is looked up again only when the one found last is gone, off or retagged.
+            if (!SceneObject.Alive(townSurfaceBuilder) || !townSurfaceBuilder!.isActiveAndEnabled || townSurfaceBuilder.tag != TownNavTag)
+            {
+                townSurfaceBuilder = SceneObject.FindWithTag(TownNavTag)?.GetComponent<NavSurfaceBuilder>();
+            }
+            return townSurfaceBuilder is { HasData: true } ? townSurfaceBuilder.Surface : null;
         }
     }
+
+    private static NavSurfaceBuilder? townSurfaceBuilder;
 
     /// <summary>
     /// The world map's surface, one cell per tile of <see cref="worldPositionGameDataDict"/>: built on first use
@@ -121,7 +127,6 @@ public static partial class HV_GameBoard
         }
         surface.Build(stamps);
         worldSurface = surface;
-        HV_GameObject.cityPathCheck ??= CanPathToCityFromTile;
     }
 
     /// <summary>The area of a world tile of <paramref name="type"/> on the world surface.</summary>

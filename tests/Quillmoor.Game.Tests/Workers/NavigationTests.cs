@@ -152,11 +152,10 @@ public class NavigationTests
     public void A_world_tile_may_found_a_town_when_a_truck_or_a_boat_reaches_a_city_from_it()
     {
         LoadWorld(World);
-        Assert.NotNull(HV_GameBoard.WorldSurface);
 
-        Assert.True(HV_GameObject.cityPathCheck!(Tile(0, 3)));
-        Assert.True(HV_GameObject.cityPathCheck(Tile(7, 1))); // no road, but the sea beside it reaches the city
-        Assert.False(HV_GameObject.cityPathCheck(Tile(7, 3)));
+        Assert.True(HV_GameBoard.CanPathToCityFromTile(Tile(0, 3)));
+        Assert.True(HV_GameBoard.CanPathToCityFromTile(Tile(7, 1))); // no road, but the sea beside it reaches the city
+        Assert.False(HV_GameBoard.CanPathToCityFromTile(Tile(7, 3)));
     }
 
     private static HV_GameObject Tile(int x, int z)
