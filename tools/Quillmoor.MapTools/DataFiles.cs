@@ -66,9 +66,13 @@ internal sealed class DataFiles
         File.WriteAllBytes(path, bytes);
     }
 
+    /// <summary>The folders the generators own whole: cleared before they are written again.</summary>
+    public List<string> ClearedFolders { get; } = new();
+
     /// <summary>Removes a generated folder before it is written again, so renamed entries leave nothing behind.</summary>
     public void ClearFolder(string relative)
     {
+        ClearedFolders.Add(relative);
         var path = PathOf(relative);
         if (Directory.Exists(path))
         {

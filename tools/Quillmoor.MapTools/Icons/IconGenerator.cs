@@ -33,8 +33,8 @@ internal static class IconGenerator
 
     public static void Write(DataFiles files)
     {
+        // The interface folder is shared with hand-made pictures, so only the portraits are cleared.
         files.ClearFolder(PortraitFolder);
-        files.ClearFolder(UiFolder);
         var objects = ObjectRows.Build();
         var units = UnitRows.Build();
         foreach (var (name, craft) in CraftRows.Build())

@@ -30,7 +30,11 @@ internal static class TemplateGenerator
         var objects = ObjectRows.Build();
         var units = UnitRows.Build();
         var crafts = CraftRows.Build();
-        files.ClearFolder(Folder);
+        // Other templates (screens, effects of other parts of the game) may live beside these folders.
+        foreach (var owned in new[] { "Objects", "Units", "Navigation", "Crafts" })
+        {
+            files.ClearFolder($"{Folder}/{owned}");
+        }
         foreach (var (name, row) in objects)
         {
             WriteFile(files, $"Objects/{name}", (name + "_Logic", ObjectLogic(row)), (name + "_Content", ObjectContent(row, units)));
