@@ -116,7 +116,15 @@ public partial class HV_Craft
             Log.Info("Removing on empty craft list");
             return false;
         }
-        var unit = craftObjectList.Find(c => c.name == craftName);
+        Craft? unit = null;
+        foreach (var stored in craftObjectList)
+        {
+            if (stored.name == craftName)
+            {
+                unit = stored;
+                break;
+            }
+        }
         if (unit == null)
         {
             Log.Info("Can't find craft to remove " + craftName);
@@ -281,15 +289,16 @@ public partial class HV_Craft
 
     // Gasoline in the town's produced-goods storages, the same storages the gas count at load walks.
     private bool CountsAsTownGas(string craftName) =>
-        craftName == "Gasoline" && !isUnit && ("," + StorageKinds() + ",").Contains(",Produced,", StringComparison.Ordinal);
+        craftName == "Gasoline" && !isUnit && HV_Storage.HasKind(StorageKinds(), "Produced");
 
     private string StorageKinds() => storageComponent?.storageType ?? "";
 
     private bool ShowsFloatingText()
     {
-        foreach (var kind in StorageKinds().Split(','))
+        var kinds = StorageKinds();
+        foreach (var kind in floatDisplayStorageTypes)
         {
-            if (floatDisplayStorageTypes.Contains(kind))
+            if (HV_Storage.HasKind(kinds, kind))
             {
                 return true;
             }

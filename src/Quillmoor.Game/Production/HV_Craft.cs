@@ -3,6 +3,7 @@ using Quillmoor.Game.Trading;
 using Quillmoor.Game.Workers;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Tables;
+using Quillmoor.Wire.Tables;
 
 namespace Quillmoor.Game.Production;
 
@@ -450,24 +451,25 @@ public partial class HV_Craft : Component
         return SceneObject.Alive(first) ? first.GetComponent<HV_Unit>() : null;
     }
 
-    /// <summary>Debug aid: drops requirements and stock so the craft finishes at the next checks.</summary>
-    public void AutoCraft()
+    /// <summary>Drops every open requirement, and with it the craft's place in the needs registry.</summary>
+    public void ClearRequirements()
     {
         foreach (var key in reqDict.Keys)
         {
-            SpentRequirements.Add(key);
-        }
-        foreach (var key in SpentRequirements)
-        {
             LeaveNeeds(key);
         }
-        SpentRequirements.Clear();
         reqDict.Clear();
+    }
+
+    /// <summary>Debug aid: drops requirements and stock so the craft finishes at the next checks.</summary>
+    public void AutoCraft()
+    {
+        ClearRequirements();
         RemoveAllCrafts();
         reqCount = 0;
         autoCraft = false;
         craftTimeCount = craftTime - 1;
     }
 
-    private Wire.Tables.HV_ObjectsData? ObjectRow() => component != null ? component.Row : GetComponent<HV_GameObject>()?.Row;
+    private HV_ObjectsData? ObjectRow() => component != null ? component.Row : GetComponent<HV_GameObject>()?.Row;
 }

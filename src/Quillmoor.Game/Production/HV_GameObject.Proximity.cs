@@ -79,8 +79,8 @@ public partial class HV_GameObject
                         {
                             continue;
                         }
-                        var found = HV_GameBoard.ObjectFromPosition(centre + new Vector3(Cell * dx, 0, Cell * dz));
-                        if (found == null)
+                        // Town cells only: the world-tile stand-in must not answer for (or unregister) a town object.
+                        if (!HV_GameBoard.positionDict.TryGetValue(centre + new Vector3(Cell * dx, 0, Cell * dz), out var found) || found == null)
                         {
                             continue;
                         }
@@ -154,10 +154,19 @@ public partial class HV_GameObject
     /// <summary>The summed strengths of the comma-separated effect names; absent names count 0.</summary>
     public int SumEffects(string effectNames)
     {
-        int total = 0;
-        foreach (var effect in effectNames.Split(','))
+        if (proxEffects == null || proxEffects.Count == 0)
         {
-            total += getEffectValue(effect);
+            return 0;
+        }
+        // Read by displays every frame: look the names up without cutting the list into strings.
+        var lookup = proxEffects.GetAlternateLookup<ReadOnlySpan<char>>();
+        int total = 0;
+        foreach (var range in effectNames.AsSpan().Split(','))
+        {
+            if (lookup.TryGetValue(effectNames.AsSpan()[range], out var value))
+            {
+                total += value;
+            }
         }
         return total;
     }

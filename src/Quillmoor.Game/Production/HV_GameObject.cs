@@ -283,15 +283,6 @@ public partial class HV_GameObject : Component
     /// <summary>Whether a new player's town may stand on this world tile: the type allows it and vessels reach a city.</summary>
     public bool CanPlaceTown() => Row is { TownOk: true } && CanPathToCity();
 
-    /// <summary>
-    /// Whether the city can be reached from here by truck or boat. The answer comes from the town's navigation
-    /// through <see cref="cityPathCheck"/>; until that is set, every tile counts as reachable.
-    /// </summary>
-    public bool CanPathToCity() => cityPathCheck?.Invoke(this) ?? true;
-
-    /// <summary>The reachability test of the paths to the city, supplied with the navigation surfaces.</summary>
-    public static Func<HV_GameObject, bool>? cityPathCheck;
-
     private static void SetScreen(SceneObject? screen, bool show)
     {
         if (SceneObject.Alive(screen))

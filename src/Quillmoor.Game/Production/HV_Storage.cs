@@ -92,8 +92,28 @@ public class HV_Storage : Component
         // Crops never wait for deliveries.
         if (storageType == "Crop" && craftComponent != null && craftComponent.reqDict.Count > 0)
         {
-            craftComponent.reqDict.Clear();
+            craftComponent.ClearRequirements();
         }
+    }
+
+    /// <summary>Whether the comma-separated <paramref name="kinds"/> list <paramref name="kind"/>; reads without allocating.</summary>
+    public static bool HasKind(string kinds, string kind)
+    {
+        int start = 0;
+        while (start <= kinds.Length)
+        {
+            int end = kinds.IndexOf(',', start);
+            if (end < 0)
+            {
+                end = kinds.Length;
+            }
+            if (kinds.AsSpan(start, end - start).SequenceEqual(kind))
+            {
+                return true;
+            }
+            start = end + 1;
+        }
+        return false;
     }
 
     private bool IsOnUnit() => GetComponent<HV_Unit>() != null || GetComponent<HV_WorldUnit>() != null;

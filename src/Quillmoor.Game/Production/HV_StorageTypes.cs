@@ -15,7 +15,13 @@ public class HV_StorageTypes
     public List<HV_Storage> ProducedStorage = new();
     public List<HV_Storage> CraftedStorage = new();
 
-    /// <summary>Files the seven lists under their kind names.</summary>
+    /// <summary>A registry ready for use: storages that start before the board's set-up still find their kinds.</summary>
+    public HV_StorageTypes()
+    {
+        Setup();
+    }
+
+    /// <summary>Files the seven lists under their kind names (again: the same lists, nothing is lost).</summary>
     public void Setup()
     {
         StorageDict["ActiveCrafter"] = ActiveCrafterStorage;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Game.Production;
@@ -8,15 +9,21 @@ public class QM_CashWaitingIcon : Component
     /// <summary>Tag of the camera the marker faces.</summary>
     public const string MainCameraTag = "MainCamera";
 
+    // Looked up again only when the camera is gone, not every frame.
+    private SceneObject? mainCamera;
+
     protected override void Update()
     {
-        var camera = SceneObject.FindWithTag(MainCameraTag);
-        if (camera == null)
+        if (!SceneObject.Alive(mainCamera))
         {
-            return;
+            mainCamera = SceneObject.FindWithTag(MainCameraTag);
+            if (mainCamera == null)
+            {
+                return;
+            }
         }
-        transform.LookAt(camera.transform.position);
+        transform.LookAt(mainCamera!.transform.position);
         // The marker's face is its back side: turn it round to the viewer.
-        transform.rotation = transform.rotation * System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI);
+        transform.rotation = transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
     }
 }

@@ -52,7 +52,8 @@ public static partial class HV_GameBoard
         foreach (var storage in storageTypes.ProducedStorage)
         {
             var craft = storage.craftComponent;
-            if (!storage.isUnit && craft != null && craft.name == "Gasoline" && craft.Count > 0)
+            // The stored list, not the last frame's count: right after a restore no frame has counted yet.
+            if (!storage.isUnit && craft != null && craft.name == "Gasoline")
             {
                 total += craft.craftList.Count;
             }
@@ -71,7 +72,7 @@ public static partial class HV_GameBoard
             Log.Info("Checking storage:" + storage);
             var craft = storage.craftComponent;
             // Only a storage that holds gasoline can give it; one full of other goods is passed over.
-            if (craft == null || craft.Count <= 0 || !craft.craftList.Contains("Gasoline"))
+            if (craft == null || !craft.craftList.Contains("Gasoline"))
             {
                 Log.Info("skipping " + storage);
                 continue;

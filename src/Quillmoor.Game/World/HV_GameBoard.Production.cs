@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
+using Quillmoor.Game.Workers;
 
 namespace Quillmoor.Game.World;
 
@@ -79,7 +80,7 @@ public static partial class HV_GameBoard
         {
             RequestDeleteBuildingBuyOrders(gameID, component.gameData.buildingID);
         }
-        var home = component.homeComponent ?? component.GetComponent<Workers.HV_Home>();
+        var home = component.homeComponent ?? component.GetComponent<HV_Home>();
         if (home != null)
         {
             foreach (var occupant in home.occupants)
@@ -118,25 +119,41 @@ public static partial class HV_GameBoard
         }
     }
 
-    /// <summary>Marks the town for saving after a change the player must not lose (cash left or collected).</summary>
+    /// <summary>
+    /// Saves at once after a change the player must not lose (cash left or collected). A save that fails is
+    /// logged and left to the autosave, so the change that asked for it still stands.
+    /// </summary>
     public static void SaveAfterChange()
     {
-        needsSave = true;
+        try
+        {
+            Save();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Saving after a change failed; the autosave tries again");
+            needsSave = true;
+        }
     }
 
-    /// <summary>Rebuilds the town's walkable surface after a placement, so walkers see the new object.</summary>
-    public static void RebuildTownNavigation()
-    {
-        townNavigationRebuilds++;
-        rebuildNavMesh(TownNavTag);
-    }
+    /// <summary>Rebuilds the town's walkable surface (tagged "TownNav") after a placement, so walkers see the new object.</summary>
+    public static void RebuildTownNavigation() => townNavigationRebuild?.Invoke();
 
-    /// <summary>Times the town's walkable surface was asked to rebuild since start-up.</summary>
-    public static int townNavigationRebuilds;
+    /// <summary>How the town's walkable surface is rebuilt; set by the owner of that surface.</summary>
+    public static Action? townNavigationRebuild;
 
     /// <summary>Asks the game server to drop the buy orders a removed trade building had placed; the answer is not awaited.</summary>
     public static void RequestDeleteBuildingBuyOrders(string game, string buildingID)
     {
-        Log.Info("Deleting buy orders of building " + buildingID + " in game " + game);
+        if (DBComponent == null)
+        {
+            Log.Info("No request client to delete the buy orders of building " + buildingID);
+            return;
+        }
+        DBComponent.DeleteBuyerBuildingBuyOrders(game, buildingID, IgnoreAnswer, false);
+    }
+
+    private static void IgnoreAnswer()
+    {
     }
 }

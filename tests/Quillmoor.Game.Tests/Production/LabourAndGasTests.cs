@@ -69,6 +69,23 @@ public class LabourAndGasTests : IDisposable
     }
 
     [Fact]
+    public void A_restored_town_starts_its_gas_counter_from_the_stored_gasoline()
+    {
+        var record = new Quillmoor.Game.World.Saves.GameData
+        {
+            position = new Vector3(10, 0, 10), type = "Fuel_Storage", craftName = "Gasoline", storageType = "Produced,Gasoline",
+            craftList = Enumerable.Repeat("Gasoline", 4).ToList(),
+        };
+        PK_Utils.PK_CreateContainer("Fuel_Storage", Vector3.Zero, record, true);
+        world.Host.Step();
+        HV_GameBoard.townReady = true;
+
+        HV_GameBoard.OnTownLoadedProduction();
+
+        Assert.Equal(4, HV_GameBoard.gasQuantity);
+    }
+
+    [Fact]
     public void The_gas_counter_follows_what_the_town_stores_not_what_workers_carry()
     {
         var fuel = world.Place("Fuel_Storage", 10, 10).craftComponent!;

@@ -68,6 +68,22 @@ public class PlacedObjectTests : IDisposable
         Assert.Equal(1, HV_GameBoard.activeObjects);
     }
 
+    [Theory]
+    [InlineData("Road", true, 1)]
+    [InlineData("None", true, 0)]
+    [InlineData("Road", false, 0)]
+    public void Placing_a_walkable_object_in_a_ready_town_rebuilds_the_town_surface(string navType, bool townReady, int rebuilds)
+    {
+        HV_GameBoard.objectsData["Dirt_Road"].NavType = navType;
+        HV_GameBoard.townReady = townReady;
+        int calls = 0;
+        HV_GameBoard.townNavigationRebuild = () => calls++;
+
+        world.Place("Dirt_Road", 10, 10);
+
+        Assert.Equal(rebuilds, calls);
+    }
+
     [Fact]
     public void A_child_object_follows_its_parent_and_is_never_registered()
     {
@@ -216,7 +232,52 @@ public class PlacedObjectTests : IDisposable
         Assert.False(depot.gameData.hasCashWaiting);
         Assert.Equal(0, depot.gameData.amountCashWaiting);
         Assert.False(SceneObject.Alive(marker));
+        var saved = File.ReadAllText(HV_GameBoard.playerDataPath);
+        Assert.Contains("\"Currency\": 350", saved, StringComparison.Ordinal);
+        Assert.Contains("\"hasCashWaiting\": false", File.ReadAllText(HV_GameBoard.playerMapPath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Cash_left_at_a_building_is_saved_at_once()
+    {
+        var depot = world.Place("Trade_Depot", 20, 20);
+
+        depot.addCashWaiting(100, 5);
+
+        Assert.Contains("\"amountCashWaiting\": 100", File.ReadAllText(HV_GameBoard.playerMapPath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_leaves_the_cash_collected_and_the_autosave_due()
+    {
+        var depot = world.Place("Trade_Depot", 20, 20);
+        depot.gameData.hasCashWaiting = true;
+        depot.gameData.amountCashWaiting = 70;
+        // The map's folder is a file: nothing can be written there.
+        var blocker = HV_GameBoard.playerMapPath + ".blocker";
+        File.WriteAllText(blocker, "");
+        HV_GameBoard.playerMapPath = Path.Combine(blocker, "HV_playerMap.txt");
+        HV_GameBoard.needsSave = false;
+
+        depot.collectCash();
+
+        Assert.Equal(70, HV_GameBoard.playerData.data.Currency);
         Assert.True(HV_GameBoard.needsSave);
+        Assert.Contains(world.Lines, l => l.StartsWith("Saving after a change failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_cash_marker_turns_its_face_to_the_camera()
+    {
+        var camera = new SceneObject("Main Camera") { tag = QM_CashWaitingIcon.MainCameraTag };
+        camera.transform.position = new Vector3(20, 10, -30);
+        var marker = new SceneObject("marker").AddComponent<QM_CashWaitingIcon>();
+        marker.transform.position = new Vector3(20, 10, 20);
+
+        world.Host.Step();
+
+        // Turned half round from looking at the camera: its forward axis points away from the viewer, its face towards it.
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 1), marker.transform.forward) < 1e-4f);
     }
 
     [Fact]
@@ -229,6 +290,7 @@ public class PlacedObjectTests : IDisposable
 
         Assert.Equal(50, HV_GameBoard.playerData.data.Currency);
         Assert.False(HV_GameBoard.needsSave);
+        Assert.False(File.Exists(HV_GameBoard.playerMapPath));
     }
 
     [Fact]
@@ -272,16 +334,42 @@ public class PlacedObjectTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true, true)]
-    [InlineData(true, false, false)]
-    [InlineData(false, true, false)]
-    public void A_town_may_stand_where_the_type_allows_it_and_a_city_is_reached(bool townOk, bool reachable, bool expected)
+    [InlineData(true, "", false)]
+    [InlineData(true, "road", true)]
+    [InlineData(true, "water", true)]
+    [InlineData(true, "broken road", false)]
+    [InlineData(false, "road", false)]
+    public void A_town_may_stand_where_the_type_allows_it_and_trucks_or_boats_reach_a_city(bool townOk, string way, bool expected)
     {
         world.Object("Plains", objectClass: "World").TownOk = townOk;
-        var tile = ProductionWorld.Bare("Plains", 0, 0);
-        HV_GameObject.cityPathCheck = _ => reachable;
+        var tile = ProductionWorld.Bare("Plains", 10, 10);
+        var city = new SceneObject("City_London");
+        city.transform.position = new Vector3(60, 0, 10);
+        HV_GameBoard.cityObjList.Add(city);
+        // Cells of 5 units centred on the tiles, from (0, 0) to (95, 95).
+        var surface = new Quillmoor.Engine.Navigation.NavSurface(new Vector3(-2.5f, 0, -2.5f), 5, 20, 20, Quillmoor.Engine.Navigation.NavArea.NotWalkable);
+        for (int x = 2; x <= 12; x++)
+        {
+            if (way.Contains("road", StringComparison.Ordinal) && !(way.StartsWith("broken", StringComparison.Ordinal) && x == 7))
+            {
+                surface.SetArea(x, 2, Quillmoor.Engine.Navigation.NavArea.Road);
+            }
+            if (way == "water")
+            {
+                surface.SetArea(x, 3, Quillmoor.Engine.Navigation.NavArea.Water);
+            }
+        }
+        HV_GameObject.worldSurface = surface;
 
         Assert.Equal(expected, tile.CanPlaceTown());
+    }
+
+    [Fact]
+    public void Without_the_world_surface_a_town_may_stand_on_any_tile_its_type_allows()
+    {
+        world.Object("Plains", objectClass: "World").TownOk = true;
+
+        Assert.True(ProductionWorld.Bare("Plains", 10, 10).CanPlaceTown());
     }
 
     [Fact]

@@ -137,6 +137,19 @@ public class ProximityTests : IDisposable
         Assert.Equal(2, wide.getEffectValue("Smoke"));
     }
 
+    [Fact]
+    public void A_world_tile_record_on_a_town_cell_neither_takes_the_effect_nor_unregisters_the_town_object()
+    {
+        var receiver = ProductionWorld.Bare("Grass", Centre + 5, Centre);
+        HV_GameBoard.worldPositionGameDataDict[new Vector3(Centre + 5, 0, Centre)] = new Quillmoor.Game.World.Saves.GameData { type = "Ocean" };
+        var emitter = ProductionWorld.Bare("Chimney", Centre, Centre);
+
+        emitter.emitProxEffects(false);
+
+        Assert.Equal(2, receiver.getEffectValue("Smoke"));
+        Assert.Same(receiver.gameObject, HV_GameBoard.positionDict[new Vector3(Centre + 5, 0, Centre)]);
+    }
+
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 3)]

@@ -85,14 +85,29 @@ public class StorageTests : IDisposable
     [Fact]
     public void Removing_a_trade_building_asks_once_to_delete_its_buy_orders()
     {
+        using var server = new Backend.FakeGameServer();
+        var client = new Quillmoor.Engine.Core.SceneObject("Gameboard").AddComponent<Quillmoor.Game.Backend.HV_DBRequests>();
+        client.host = server.BaseUrl;
+        HV_GameBoard.DBComponent = client;
         HV_GameBoard.gameID = "7";
         var depot = world.Place("Trade_Depot", 10, 10);
         depot.gameData.buildingID = "b-1";
 
         HV_GameBoard.RemoveObject(depot);
         HV_GameBoard.RemoveObject(depot);
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (Quillmoor.Engine.Tasks.TaskRunner.Count > 0)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the request did not end");
+            world.Host.Step();
+            Thread.Sleep(1);
+        }
+        world.Host.RunFrames(3);
 
-        Assert.Equal(1, world.Count("Deleting buy orders of building b-1 in game 7"));
+        var request = Assert.Single(server.Received);
+        Assert.StartsWith("/DeleteBuyerBuildingBuyOrders?", request, StringComparison.Ordinal);
+        Assert.Contains("buildingID=b-1", request, StringComparison.Ordinal);
+        Assert.Contains("gameID=7", request, StringComparison.Ordinal);
         Assert.DoesNotContain(depot, HV_GameBoard.tradeBuildings);
     }
 
@@ -135,9 +150,11 @@ public class StorageTests : IDisposable
         world.Object("Wheat_Field", "Crop", 1, craft: "Wheat");
         var field = world.Place("Wheat_Field", 10, 10).craftComponent!;
         field.reqDict["Water"] = 2;
+        field.UpdateNeeds();
 
         world.Host.Step();
 
         Assert.Empty(field.reqDict);
+        Assert.False(HV_GameBoard.needsDict.ContainsKey("Water"));
     }
 }

@@ -149,13 +149,16 @@ public class NavigationTests
     }
 
     [Fact]
-    public void A_world_tile_may_found_a_town_when_a_truck_or_a_boat_reaches_a_city_from_it()
+    public void A_world_tile_judges_its_way_to_a_city_on_the_world_surface_once_the_tiles_are_loaded()
     {
         LoadWorld(World);
+        HV_TownNav.Create();
+        GameLoop.RunFrame(0.1f);
 
-        Assert.True(HV_GameBoard.CanPathToCityFromTile(Tile(0, 3)));
-        Assert.True(HV_GameBoard.CanPathToCityFromTile(Tile(7, 1))); // no road, but the sea beside it reaches the city
-        Assert.False(HV_GameBoard.CanPathToCityFromTile(Tile(7, 3)));
+        Assert.Same(HV_GameBoard.WorldSurface, HV_GameObject.worldSurface);
+        Assert.True(Tile(0, 3).CanPathToCity());
+        Assert.True(Tile(7, 1).CanPathToCity()); // no road, but the sea beside it reaches the city
+        Assert.False(Tile(7, 3).CanPathToCity());
     }
 
     private static HV_GameObject Tile(int x, int z)

@@ -88,6 +88,7 @@ public sealed class StartMapTown
         HV_GameBoard.activeObjects = 0;
         HV_GameBoard.gasQuantity = 0;
         HV_GameBoard.needsSave = false;
-        HV_GameObject.cityPathCheck = null;
+        HV_GameObject.worldSurface = null;
+        HV_GameBoard.townNavigationRebuild = HV_GameBoard.RebuildTownSurface;
     }
 }
