@@ -264,4 +264,36 @@ public class NavigationTests
         Assert.Equal(HV_GameBoard.TownNavTag, townNav.tag);
         Assert.NotNull(townNav.GetComponent<NavSurfaceBuilder>());
     }
+
+    [Fact]
+    public void A_navigation_baker_builds_its_surfaces_when_it_starts()
+    {
+        GameLoopReset();
+        var holder = new SceneObject("Baker", active: false);
+        var first = holder.AddComponent<NavSurfaceBuilder>();
+        var second = holder.AddComponent<NavSurfaceBuilder>();
+        holder.AddComponent<NavigationBaker>().surfaces = new[] { first, second };
+        holder.SetActive(true);
+        Assert.False(first.HasData);
+
+        GameLoop.RunFrame(0.1f);
+
+        Assert.True(first.HasData);
+        Assert.True(second.HasData);
+    }
+
+    [Theory]
+    [InlineData(true, HV_PickUnit.SelectedSpritePath)]
+    [InlineData(false, HV_PickUnit.SpritePath)]
+    public void A_pick_marker_shows_whether_its_tile_is_the_chosen_one(bool selected, string sprite)
+    {
+        GameLoopReset();
+        var marker = new SceneObject("Pick", active: false).AddComponent<HV_PickUnit>();
+        marker.selected = selected;
+        marker.gameObject.SetActive(true);
+
+        GameLoop.RunFrame(0.1f);
+
+        Assert.Equal(sprite, marker.pickImage?.ResourcePath);
+    }
 }
