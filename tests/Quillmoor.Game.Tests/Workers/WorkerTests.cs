@@ -103,6 +103,20 @@ public class WorkerTests
     }
 
     [Fact]
+    public void Destroying_a_home_destroys_its_workers()
+    {
+        using var town = new WorkerTown(farmers: 2);
+        town.Build("H.");
+        Assert.Equal(2, town.Units.Count);
+
+        SceneObject.Destroy(WorkerTown.At(0, 0).gameObject);
+        town.Host.Step();
+        town.Host.Step();
+
+        Assert.Empty(town.Units);
+    }
+
+    [Fact]
     public void A_home_with_no_workers_creates_none_and_its_craft_never_waits_for_them()
     {
         using var town = new WorkerTown();
