@@ -14,5 +14,29 @@ if ((${#need[@]})); then
   $sudo apt-get update -qq && $sudo apt-get install -y -qq "${need[@]}" >/dev/null
 fi
 
+# The server's store tests also run against PostgreSQL where Debian's server can be installed and started;
+# without it they run on SQLite only.
+start_postgres() {
+  local sudo="" role="quillmoor_test"
+  [ "$(id -u)" -eq 0 ] || sudo="sudo -n"
+  if ! command -v pg_ctlcluster >/dev/null 2>&1; then
+    echo "Installing postgresql for the server's store tests..."
+    { $sudo apt-get update -qq && $sudo apt-get install -y -qq postgresql >/dev/null; } || return 1
+  fi
+  local cluster
+  cluster=$(pg_lsclusters -h 2>/dev/null | awk 'NR==1 {print $1 " " $2}')
+  [ -n "$cluster" ] || return 1
+  # shellcheck disable=SC2086
+  $sudo pg_ctlcluster $cluster start 2>/dev/null || pg_lsclusters -h | awk 'NR==1' | grep -q online || return 1
+  as_postgres() { if [ "$(id -u)" -eq 0 ]; then su postgres -c "$1"; else $sudo -u postgres sh -c "$1"; fi; }
+  local known
+  known=$(as_postgres "psql -tAc \"SELECT 1 FROM pg_roles WHERE rolname='$role'\"") || return 1
+  [ "$known" = 1 ] || as_postgres "psql -qc \"CREATE ROLE $role LOGIN CREATEDB PASSWORD '$role'\"" || return 1
+  export QUILLMOOR_TEST_POSTGRES="Host=127.0.0.1;Port=$(pg_lsclusters -h | awk 'NR==1 {print $3}');Username=$role;Password=$role;Database=postgres"
+}
+if [ -z "${QUILLMOOR_TEST_POSTGRES:-}" ] && ! start_postgres; then
+  echo "PostgreSQL is not available: the server's store tests run on SQLite only."
+fi
+
 dotnet build Quillmoor.slnx -c Release -nologo -clp:ErrorsOnly
 dotnet test Quillmoor.slnx -c Release --no-build -nologo "$@"

@@ -1,9 +1,21 @@
 using BenchmarkDotNet.Running;
+using Quillmoor.Bench.Server;
 
 namespace Quillmoor.Bench;
 
-/// <summary>Runs the benchmarks named on the command line (all of them with --filter '*').</summary>
+/// <summary>
+/// Runs the benchmarks named on the command line (all of them with --filter '*'), or with "server-load" first
+/// the load tool that polls a game server as many players do.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "server-load")
+        {
+            return ServerLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

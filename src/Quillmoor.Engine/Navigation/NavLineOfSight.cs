@@ -13,7 +13,7 @@ internal static class NavLineOfSight
     // Crossings of the two axes closer than this (in fractions of the segment) count as one corner crossing.
     private const float CornerTolerance = 1e-5f;
 
-    public static bool IsClear(NavSurface surface, in NavCellFilter cells, Vector3 from, Vector3 to)
+    public static bool IsClear(NavSurface surface, NavMaskView cells, Vector3 from, Vector3 to)
     {
         float u0 = (from.X - surface.Origin.X) / surface.CellSize;
         float v0 = (from.Z - surface.Origin.Z) / surface.CellSize;

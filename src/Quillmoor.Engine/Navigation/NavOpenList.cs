@@ -2,22 +2,22 @@ namespace Quillmoor.Engine.Navigation;
 
 /// <summary>
 /// The open list of the path search: a binary min-heap of cells keyed by their estimated total cost, with the
-/// heap slot of every cell kept so that a cheaper way to an open cell moves it up in place. Sized once for
-/// every cell of the surface, so it never grows.
+/// heap slot of every cell kept in its search node so that a cheaper way to an open cell moves it up in place.
+/// Sized once for every cell of the surface, so it never grows.
 /// </summary>
 internal sealed class NavOpenList
 {
-    /// <summary>The slot value of a cell taken off the list.</summary>
+    /// <summary>The slot of a cell taken off the list.</summary>
     public const int Taken = -1;
 
     private readonly Entry[] heap;
-    private readonly int[] slot;
+    private readonly NavSearchNode[] nodes;
     private int count;
 
-    public NavOpenList(int cellCount)
+    public NavOpenList(NavSearchNode[] nodes)
     {
-        heap = new Entry[cellCount];
-        slot = new int[cellCount];
+        this.nodes = nodes;
+        heap = new Entry[nodes.Length];
     }
 
     public int Count => count;
@@ -25,42 +25,28 @@ internal sealed class NavOpenList
     /// <summary>Empties the list. Slots of earlier searches stay stale: callers ask <see cref="IsOpen"/> only of cells they touched in this search.</summary>
     public void Clear() => count = 0;
 
-    public bool IsOpen(int cell) => slot[cell] != Taken;
+    public bool IsOpen(int cell) => nodes[cell].OpenSlot != Taken;
 
-    public void Push(int cell, float cost)
-    {
-        int index = count++;
-        heap[index] = new Entry(cost, cell);
-        slot[cell] = index;
-        SiftUp(index);
-    }
+    public void Push(int cell, float cost) => SiftUp(count++, new Entry(cost, cell));
 
     /// <summary>Lowers the cost of a cell that is on the list.</summary>
-    public void Lower(int cell, float cost)
-    {
-        int index = slot[cell];
-        heap[index] = new Entry(cost, cell);
-        SiftUp(index);
-    }
+    public void Lower(int cell, float cost) => SiftUp(nodes[cell].OpenSlot, new Entry(cost, cell));
 
     public int Pop()
     {
         int cell = heap[0].Cell;
-        slot[cell] = Taken;
+        nodes[cell].OpenSlot = Taken;
         count--;
         if (count > 0)
         {
-            heap[0] = heap[count];
-            slot[heap[0].Cell] = 0;
-            SiftDown(0);
+            SiftDown(heap[count]);
         }
 
         return cell;
     }
 
-    private void SiftUp(int index)
+    private void SiftUp(int index, Entry moving)
     {
-        Entry moving = heap[index];
         while (index > 0)
         {
             int parent = (index - 1) >> 1;
@@ -69,18 +55,16 @@ internal sealed class NavOpenList
                 break;
             }
 
-            heap[index] = heap[parent];
-            slot[heap[index].Cell] = index;
+            Place(index, heap[parent]);
             index = parent;
         }
 
-        heap[index] = moving;
-        slot[moving.Cell] = index;
+        Place(index, moving);
     }
 
-    private void SiftDown(int index)
+    private void SiftDown(Entry moving)
     {
-        Entry moving = heap[index];
+        int index = 0;
         int half = count >> 1;
         while (index < half)
         {
@@ -95,13 +79,17 @@ internal sealed class NavOpenList
                 break;
             }
 
-            heap[index] = heap[child];
-            slot[heap[index].Cell] = index;
+            Place(index, heap[child]);
             index = child;
         }
 
-        heap[index] = moving;
-        slot[moving.Cell] = index;
+        Place(index, moving);
+    }
+
+    private void Place(int index, Entry entry)
+    {
+        heap[index] = entry;
+        nodes[entry.Cell].OpenSlot = index;
     }
 
     private readonly record struct Entry(float Cost, int Cell);

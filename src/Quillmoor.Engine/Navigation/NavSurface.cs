@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quillmoor.Engine.Navigation;
 
@@ -9,9 +10,12 @@ namespace Quillmoor.Engine.Navigation;
 /// </summary>
 public sealed class NavSurface
 {
+    /// <summary>The most cells a surface may have (4096 × 4096); queries keep some 40 bytes per cell.</summary>
+    public const int MaxCells = 1 << 24;
+
     private readonly byte[] areas;
     private readonly bool[] coveredByPiece;
-    private readonly NavRegions regions;
+    private readonly NavMaskViews views;
     private NavPathfinder? pathfinder;
 
     /// <summary>
@@ -28,7 +32,11 @@ public sealed class NavSurface
 
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan((long)width * height, int.MaxValue / 2, nameof(width));
+        if ((long)(width + 2) * (height + 2) > MaxCells)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"A surface of {width} x {height} cells is larger than {MaxCells} cells.");
+        }
+
         CheckArea(baseArea);
         Origin = origin;
         CellSize = cellSize;
@@ -37,7 +45,7 @@ public sealed class NavSurface
         BaseArea = baseArea;
         areas = new byte[width * height];
         coveredByPiece = new bool[areas.Length];
-        regions = new NavRegions(this);
+        views = new NavMaskViews(this);
         Array.Fill(areas, baseArea);
     }
 
@@ -104,8 +112,9 @@ public sealed class NavSurface
     }
 
     /// <summary>
-    /// Stamps one navigation piece. Where pieces overlap the result does not depend on their order:
-    /// <see cref="NavArea.NotWalkable"/> always wins, otherwise the higher area number wins.
+    /// Stamps one navigation piece. Where it overlaps pieces stamped (or cells set) since the last build, the
+    /// result does not depend on the order: <see cref="NavArea.NotWalkable"/> always wins, otherwise the higher
+    /// area number wins. Objects are laid out in any order, and their surface must come out the same.
     /// </summary>
     public void Stamp(in NavStamp piece)
     {
@@ -142,14 +151,18 @@ public sealed class NavSurface
     public void Build(IEnumerable<NavStamp> pieces)
     {
         ArgumentNullException.ThrowIfNull(pieces);
-        Reset();
-        foreach (NavStamp piece in pieces)
+        switch (pieces)
         {
-            Stamp(piece);
+            case NavStamp[] array:
+                Build(array.AsSpan());
+                break;
+            case List<NavStamp> list:
+                Build(CollectionsMarshal.AsSpan(list));
+                break;
+            default:
+                Build(pieces.ToArray().AsSpan());
+                break;
         }
-
-        HasData = true;
-        Changed();
     }
 
     /// <summary>Drops the data: every cell back to the base area, and <see cref="HasData"/> false.</summary>
@@ -272,7 +285,7 @@ public sealed class NavSurface
     /// </summary>
     public bool HasLineOfSight(Vector3 from, Vector3 to, int areaMask) =>
         HasData && IsAllowed(from, areaMask) && IsAllowed(to, areaMask)
-        && NavLineOfSight.IsClear(this, new NavCellFilter(this, areaMask), from, to);
+        && NavLineOfSight.IsClear(this, views.For(areaMask), from, to);
 
     /// <summary>
     /// True when a complete path leads from <paramref name="start"/> to <paramref name="end"/> with
@@ -297,13 +310,14 @@ public sealed class NavSurface
             return -1;
         }
 
-        return regions.LabelsFor(areaMask)[z * Width + x];
+        NavMaskView view = views.For(areaMask);
+        return view.Regions[view.IndexOf(x, z)];
     }
 
     /// <summary>The number of connected regions for <paramref name="areaMask"/>.</summary>
-    public int CountRegions(int areaMask) => HasData ? regions.CountFor(areaMask) : 0;
+    public int CountRegions(int areaMask) => HasData ? views.For(areaMask).RegionCount : 0;
 
-    internal int[] RegionLabels(int areaMask) => regions.LabelsFor(areaMask);
+    internal NavMaskView ViewFor(int areaMask) => views.For(areaMask);
 
     internal Vector3 NearestPointInCell(int x, int z, Vector3 position)
     {

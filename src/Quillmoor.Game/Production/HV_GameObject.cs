@@ -1,19 +1,26 @@
+using System.Globalization;
 using System.Numerics;
+using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
+using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
+using Quillmoor.Game.Workers;
+using Quillmoor.Wire.Tables;
 
 namespace Quillmoor.Game.Production;
 
 /// <summary>
-/// The component of every thing that stands on a tile of the town or the world map: its type, its save
-/// record, its content model and navigation piece.
+/// The component of every thing that stands on a tile of the town or the world map: it binds the scene
+/// object to its type, its save record and its cell in the board registries, and holds the per-object
+/// state production needs (received proximity effects, neighbours, rotation, trade set-up, waiting cash).
+/// Its operations are split by concern over the files named HV_GameObject.*.cs.
 /// </summary>
-public class HV_GameObject : Component
+public partial class HV_GameObject : Component
 {
-    /// <summary>Set-up has finished.</summary>
+    /// <summary>Set-up has finished; a craft reset saves the record only of a ready object.</summary>
     public bool isReady;
 
-    /// <summary>The grid cell computed at set-up.</summary>
+    /// <summary>The grid cell computed at set-up (rounded x and z, y = 0).</summary>
     public Vector3 gameObjectPosition;
 
     /// <summary>Type name; key into the objects table. Set by the factory before the object starts.</summary>
@@ -25,13 +32,265 @@ public class HV_GameObject : Component
     /// <summary>Sub-objects of a multi-part object.</summary>
     public List<SceneObject> children = new();
 
+    /// <summary>The scene parent also carries a placed-object component.</summary>
     public bool isChild;
+
+    /// <summary>Engine time at which set-up ran; crops are aged from it.</summary>
+    public float time;
 
     /// <summary>Name of the navigation piece attached under the content; set on the template.</summary>
     public string navType = "";
 
-    /// <summary>The visible model, set by the factory.</summary>
+    public HV_Craft? craftComponent;
+
+    public HV_Storage? storageComponent;
+
+    /// <summary>The visible model, set by the factory; trade code sends its vehicle events to it.</summary>
     public SceneObject? contentObj;
 
+    public HV_Home? homeComponent;
+
+    /// <summary>Copy of the row's class, taken when the object is touched.</summary>
+    public string objectClass = "";
+
+    public SceneObject? north;
+    public SceneObject? south;
+    public SceneObject? east;
+    public SceneObject? west;
+
+    /// <summary>Proximity effects received: effect name → accumulated strength (only positive strengths remain).</summary>
+    public Dictionary<string, int>? proxEffects;
+
     public bool debug;
+
+    private const float Cell = 5f;
+
+    /// <summary>The object's row in the objects table, or none.</summary>
+    public HV_ObjectsData? Row => HV_GameBoard.objectsData.GetValueOrDefault(type);
+
+    protected override void Start()
+    {
+        proxEffects ??= new Dictionary<string, int>();
+        if (gameData is null)
+        {
+            Log.Info(gameObject.name + " gameData is null at start");
+        }
+        var parent = transform.parent;
+        if (parent != null && parent.gameObject.GetComponent<HV_GameObject>() != null)
+        {
+            isChild = true;
+            transform.position = parent.position;
+        }
+        if (gameData?.type != "Town")
+        {
+            craftComponent = GetComponent<HV_Craft>();
+            storageComponent = GetComponent<HV_Storage>();
+            homeComponent = GetComponent<HV_Home>();
+            SetupObject();
+        }
+        if (Row?.Class == "Trade")
+        {
+            cashWaitingIconTemplate = Resources.LoadTemplate(CashWaitingIconPath);
+        }
+    }
+
+    /// <summary>Computes the cell, names the object and registers it and its record on the board.</summary>
+    public void SetupObject()
+    {
+        time = Clock.time;
+        gameObjectPosition = CurrentCell();
+        if (gameData is null)
+        {
+            Log.Info(gameObject.name + " gameData is null");
+            return;
+        }
+        gameData.position = gameObjectPosition;
+        gameData.type = type;
+        NameObject();
+        if (isChild)
+        {
+            return;
+        }
+
+        RegisterAtPosition();
+        var row = Row;
+        var records = row?.Class == "World" ? HV_GameBoard.worldPositionGameDataDict : HV_GameBoard.positionGameDataDict;
+        records[gameObjectPosition] = gameData;
+        if (row?.Class == "Trade" && !HV_GameBoard.tradeBuildings.Contains(this))
+        {
+            HV_GameBoard.tradeBuildings.Add(this);
+        }
+        HV_GameBoard.activeObjects++;
+        if (HV_GameBoard.townReady && row != null && row.NavType != "None")
+        {
+            HV_GameBoard.RebuildTownNavigation();
+        }
+        if (gameData.hasCashWaiting)
+        {
+            spawnCashWaitingIcon();
+        }
+        isReady = true;
+    }
+
+    private void RegisterAtPosition()
+    {
+        var cells = HV_GameBoard.positionDict;
+        if (!cells.TryGetValue(gameObjectPosition, out var existing))
+        {
+            cells.Add(gameObjectPosition, gameObject);
+            return;
+        }
+        if (existing != gameObject)
+        {
+            if (gameObjectPosition == Vector3.Zero)
+            {
+                Log.Info("Destroying object at origin for " + existing + " and adding " + gameObject.name);
+            }
+            Log.Info("Destroying existing object " + existing + " and adding " + gameObject.name);
+            // An object destroyed meanwhile has nothing left to take out of play.
+            var old = SceneObject.Alive(existing) ? existing.GetComponent<HV_GameObject>() : null;
+            if (old != null)
+            {
+                HV_GameBoard.RemoveObject(old);
+            }
+        }
+        cells[gameObjectPosition] = gameObject;
+        HV_GameBoard.needsSave = true;
+    }
+
+    /// <summary>The cell under the object now: x and z rounded to whole numbers (halves to even), y = 0.</summary>
+    public Vector3 CurrentCell()
+    {
+        var p = transform.position;
+        return new Vector3(MathF.Round(p.X, MidpointRounding.ToEven), 0, MathF.Round(p.Z, MidpointRounding.ToEven));
+    }
+
+    /// <summary>Names the object "type_x_z" from its record, e.g. Dirt_Road_10_-15.</summary>
+    public void NameObject() =>
+        gameObject.name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}_{2}", gameData.type, gameData.position.X, gameData.position.Z);
+
+    public string GetBuildingID() => gameData.buildingID;
+
+    /// <summary>Looks up the registered objects one tile north, east, south and west; a side without one keeps its old value.</summary>
+    public void SetUpNeighbors()
+    {
+        var p = transform.position;
+        var cells = HV_GameBoard.positionDict;
+        if (cells.TryGetValue(new Vector3(p.X, 0, p.Z + Cell), out var n))
+        {
+            north = n;
+        }
+        if (cells.TryGetValue(new Vector3(p.X + Cell, 0, p.Z), out var e))
+        {
+            east = e;
+        }
+        if (cells.TryGetValue(new Vector3(p.X, 0, p.Z - Cell), out var s))
+        {
+            south = s;
+        }
+        if (cells.TryGetValue(new Vector3(p.X - Cell, 0, p.Z), out var w))
+        {
+            west = w;
+        }
+    }
+
+    /// <summary>Copies the live craft and storage state into the record and registers it under its cell.</summary>
+    public void StoreDataForSave()
+    {
+        if (storageComponent != null)
+        {
+            gameData.storageType = storageComponent.storageType;
+        }
+        if (craftComponent != null)
+        {
+            // Shared, not copied: a later town save carries their current contents.
+            gameData.craftName = craftComponent.name;
+            gameData.craftList = craftComponent.craftList;
+            gameData.reqDict = craftComponent.reqDict;
+            gameData.craftTimeCount = craftComponent.craftTimeCount;
+        }
+        gameData.type = type;
+        gameData.rotation = transform.eulerAngles;
+        if (Row?.Class != "World")
+        {
+            var scenePosition = transform.position;
+            if (scenePosition != gameData.position)
+            {
+                Log.Info(gameObject.name + " skipped save: position: " + scenePosition + " does not match game data: " + gameData.position);
+            }
+            else
+            {
+                HV_GameBoard.positionGameDataDict[gameData.position] = gameData;
+            }
+        }
+        HV_GameBoard.needsSave = true;
+    }
+
+    /// <summary>The object has just become the selected object: collect cash, refresh the object screens.</summary>
+    public void isTouched()
+    {
+        SetScreen(HV_GameBoard.canvasObjectMenu, false);
+        SetScreen(HV_GameBoard.canvasObjectFloat, false);
+        SetScreen(HV_GameBoard.canvasCraftSelector, false);
+        var row = Row;
+        if (row?.Class == "Trade")
+        {
+            if (gameData.hasCashWaiting)
+            {
+                collectCash();
+            }
+            SetUpTradeBuilding();
+        }
+        if (row == null)
+        {
+            return;
+        }
+        objectClass = row.Class;
+        if (!HV_GameBoard.newPlayerReady && objectClass == "World" && CanPlaceTown())
+        {
+            OpenLocationConfirm();
+        }
+        if (objectClass != "World" || type == "Town")
+        {
+            SetScreen(HV_GameBoard.canvasObjectMenu, false);
+            SetScreen(HV_GameBoard.canvasObjectMenu, true);
+        }
+        SetScreen(HV_GameBoard.canvasObjectFloat, false);
+        SetScreen(HV_GameBoard.canvasObjectFloat, true);
+    }
+
+    /// <summary>The dialog a new player confirms the town's place with.</summary>
+    public const string LocationConfirmPath = "Canvas/Canvas_LocationConfirm";
+
+    /// <summary>The message the location dialog asks.</summary>
+    public const string LocationConfirmMessage = "Choose Location?";
+
+    /// <summary>
+    /// Opens the location dialog at this tile. The dialog reads where it was spawned from, the tile type, the
+    /// mode "newPlayer" and <see cref="LocationConfirmMessage"/> from <see cref="locationConfirmRequest"/>
+    /// until its own component takes these fields.
+    /// </summary>
+    private void OpenLocationConfirm()
+    {
+        locationConfirmRequest = new LocationConfirmRequest(transform.position, type, "newPlayer", LocationConfirmMessage);
+        var dialog = PK_Utils.InstantiateResource(LocationConfirmPath, transform.position, null, false, false);
+        dialog?.SetActive(true);
+    }
+
+    /// <summary>What the last opened location dialog was asked to confirm.</summary>
+    public static LocationConfirmRequest? locationConfirmRequest;
+
+    /// <summary>Whether a new player's town may stand on this world tile: the type allows it and vessels reach a city.</summary>
+    public bool CanPlaceTown() => Row is { TownOk: true } && CanPathToCity();
+
+    private static void SetScreen(SceneObject? screen, bool show)
+    {
+        if (SceneObject.Alive(screen))
+        {
+            screen!.SetActive(show);
+        }
+    }
+
+    /// <summary>What the location dialog of a new player confirms: where it was opened, on which tile type, in which mode.</summary>
+    public sealed record LocationConfirmRequest(Vector3 spawnedFromPosition, string spawnedFromType, string mode, string message);
 }

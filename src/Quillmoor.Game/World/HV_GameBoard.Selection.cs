@@ -71,4 +71,28 @@ public static partial class HV_GameBoard
 
     /// <summary>The whole 36-character text form of a new random UUID.</summary>
     public static string GetGuid() => Guid.NewGuid().ToString("D");
+
+    /// <summary>
+    /// Hands the selection from the selected object to <paramref name="newObject"/>, which replaces it on its
+    /// cell: the old one withdraws its emitted effects, the new one takes over the effects the old one
+    /// received, emits its own as a new placement and is selected.
+    /// </summary>
+    public static HV_GameObject? ResetSelectedObject(SceneObject? newObject)
+    {
+        var previous = selectedObjectComponent;
+        var received = previous?.proxEffects;
+        previous?.removeProxEffects();
+        selectedObject = newObject;
+        if (newObject != null)
+        {
+            selectedObjectComponent = newObject.GetComponent<HV_GameObject>();
+            if (selectedObjectComponent != null)
+            {
+                selectedObjectComponent.proxEffects = received ?? selectedObjectComponent.proxEffects ?? new Dictionary<string, int>();
+                selectedObjectComponent.emitProxEffects(true);
+                selectedObjectComponent.isTouched();
+            }
+        }
+        return selectedObjectComponent;
+    }
 }

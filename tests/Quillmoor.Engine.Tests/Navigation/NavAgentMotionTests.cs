@@ -5,15 +5,9 @@ namespace Quillmoor.Engine.Tests.Navigation;
 
 public class NavAgentMotionTests
 {
-    // The one-wide L: 6 units along +x on the first row, then 4 units along +z.
     private static NavPath LPath()
     {
-        NavSurface surface = NavMaps.Parse(
-            ".......",
-            "######.",
-            "######.",
-            "######.",
-            "######.");
+        NavSurface surface = NavMaps.Parse(NavMaps.OneWideL);
         NavPath path = surface.CalculatePath(NavMaps.At(0, 0), NavMaps.At(6, 4), -1);
         Assert.Equal(3, path.CornerCount);
         return path;

@@ -10,6 +10,16 @@ namespace Quillmoor.Engine.Tests.Navigation;
 /// </summary>
 internal static class NavMaps
 {
+    /// <summary>A corridor one cell wide: 6 cells along +x on the first row, then 4 along +z down the last column.</summary>
+    public static readonly string[] OneWideL =
+    [
+        ".......",
+        "######.",
+        "######.",
+        "######.",
+        "######.",
+    ];
+
     public static NavSurface Parse(params string[] rows)
     {
         var surface = new NavSurface(Vector3.Zero, 1f, rows[0].Length, rows.Length);

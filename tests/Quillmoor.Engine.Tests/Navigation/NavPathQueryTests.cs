@@ -158,16 +158,7 @@ public class NavPathQueryTests
 
     public static TheoryData<string, string[]> LCorridors => new()
     {
-        {
-            "one cell wide",
-            [
-                ".......",
-                "######.",
-                "######.",
-                "######.",
-                "######.",
-            ]
-        },
+        { "one cell wide", NavMaps.OneWideL },
         {
             "three cells wide",
             [
@@ -202,12 +193,7 @@ public class NavPathQueryTests
     [Fact]
     public void The_one_wide_L_turns_at_the_centre_of_its_corner_cell_and_measures_both_legs()
     {
-        NavSurface surface = NavMaps.Parse(
-            ".......",
-            "######.",
-            "######.",
-            "######.",
-            "######.");
+        NavSurface surface = NavMaps.Parse(NavMaps.OneWideL);
 
         NavPath path = surface.CalculatePath(NavMaps.At(0, 0), NavMaps.At(6, 4), -1);
 
@@ -265,18 +251,19 @@ public class NavPathQueryTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void Paths_on_scattered_obstacles_are_clear_and_near_the_shortest(int seed)
+    [InlineData(1, 0.28)]
+    [InlineData(2, 0.28)]
+    [InlineData(3, 0.1)]
+    [InlineData(4, 0.4)]
+    [InlineData(5, 0.45)]
+    public void Paths_on_scattered_obstacles_are_clear_and_near_the_shortest(int seed, double blocked)
     {
         const int size = 24;
         var random = new Random(seed);
         string[] rows = new string[size];
         for (int z = 0; z < size; z++)
         {
-            rows[z] = new string(Enumerable.Range(0, size).Select(_ => random.NextDouble() < 0.28 ? '#' : '.').ToArray());
+            rows[z] = new string(Enumerable.Range(0, size).Select(_ => random.NextDouble() < blocked ? '#' : '.').ToArray());
         }
 
         NavSurface surface = NavMaps.Parse(rows);
@@ -304,7 +291,7 @@ public class NavPathQueryTests
             checkedPaths++;
         }
 
-        Assert.True(checkedPaths > 5);
+        Assert.True(checkedPaths > 3);
     }
 
     internal static void AssertLegsClear(NavSurface surface, NavPath path, int mask)

@@ -71,7 +71,7 @@ public class NavSurfaceTests
         surface.Build([new NavStamp(new Vector3(2.5f, 0f, 2.5f), 5f, 5f, NavArea.Walkable)]);
         Assert.Equal(25, CountCells(surface, NavArea.Walkable));
 
-        surface.Build([new NavStamp(new Vector3(7.5f, 0f, 7.5f), 5f, 1f, NavArea.Walkable)]);
+        surface.Build(new List<NavStamp> { new(new Vector3(7.5f, 0f, 7.5f), 5f, 1f, NavArea.Walkable) });
 
         Assert.Equal(5, CountCells(surface, NavArea.Walkable));
         Assert.Equal(NavArea.NotWalkable, surface.GetArea(2, 2));
@@ -126,13 +126,30 @@ public class NavSurfaceTests
     }
 
     [Fact]
-    public void Areas_above_31_are_refused()
+    public void A_world_of_one_cell_per_tile_puts_every_tile_centre_on_a_cell_centre()
+    {
+        var world = new NavSurface(new Vector3(-2.5f, 0f, -2.5f), 5f, 256, 128, NavArea.Road);
+        world.SetAreaInRect(new Vector3(47.5f, 0f, -2.5f), new Vector3(52.5f, 0f, 700f), NavArea.NotWalkable);
+        world.SetArea(10, 100, NavArea.Road);
+
+        NavPath path = world.CalculatePath(new Vector3(0f, 0f, 250f), new Vector3(100f, 0f, 250f), NavArea.MaskOf(NavArea.Road));
+
+        Assert.Equal(new Vector3(50f, 0f, 500f), world.CellCenter(10, 100));
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        // Through the one-tile gap in the wall, lined up with it on both sides.
+        Assert.Equal([new Vector3(0f, 0f, 250f), new Vector3(45f, 0f, 500f), new Vector3(55f, 0f, 500f), new Vector3(100f, 0f, 250f)], path.Corners.ToArray());
+    }
+
+    [Fact]
+    public void Bad_areas_cells_and_sizes_are_refused()
     {
         NavSurface town = Town();
 
         Assert.Throws<ArgumentOutOfRangeException>(() => town.SetArea(0, 0, 32));
         Assert.Throws<ArgumentOutOfRangeException>(() => town.Build([new NavStamp(Vector3.Zero, 5f, 5f, 40)]));
         Assert.Throws<ArgumentOutOfRangeException>(() => town.SetArea(80, 0, NavArea.Road));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new NavSurface(Vector3.Zero, 1f, 5000, 5000));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new NavSurface(Vector3.Zero, 0f, 5, 5));
     }
 
     [Fact]

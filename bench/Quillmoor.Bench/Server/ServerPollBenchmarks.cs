@@ -1,0 +1,76 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Microsoft.Extensions.Logging;
+using Quillmoor.Server;
+using Quillmoor.Wire.Json;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Bench.Server;
+
+/// <summary>
+/// One poll at a time against a server on loopback holding a game of 200 players with 20 deliveries on the
+/// road: the cost of each request the game repeats every few seconds, round trip included.
+/// </summary>
+[MemoryDiagnoser]
+public class ServerPollBenchmarks
+{
+    private const int Players = 200;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quillmoor-bench-" + Guid.NewGuid().ToString("N"));
+    private RunningGameServer server = null!;
+    private HttpClient http = null!;
+    private string gameID = "";
+    private string seller = "";
+
+    [GlobalSetup]
+    public async Task StartAsync()
+    {
+        LoadWorld.Write(folder);
+        server = await GameServer.StartAsync(new GameServerOptions
+        {
+            ConnectionString = "Data Source=" + Path.Combine(folder, "bench.db"),
+            DataFolder = folder,
+            MinimumLogLevel = LogLevel.Warning,
+        });
+        http = new HttpClient { BaseAddress = new Uri(server.BaseUrl + "/") };
+        gameID = GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
+        for (var i = 0; i < Players; i++)
+        {
+            var (x, z) = LoadWorld.Cell(i);
+            var player = GameJson.Deserialize<UsersResponse>(await http.GetStringAsync(WireUrls.CheckCreateUsers(new UsersResponse
+            {
+                gameID = gameID, name = "Bench " + i, position = new Vector3(x, 0, z), points = i,
+            })))!.playerID;
+            if (i % 10 == 0)
+            {
+                seller = player;
+                await http.GetStringAsync(WireUrls.CreateActiveOrders(new ActiveOrdersResponse
+                {
+                    gameID = gameID, buyerID = "The City", buyerBuildingID = "The City", sellerID = player, sellerBuildingID = "depot",
+                    orderID = Guid.NewGuid().ToString(), craft = "Wheat", quantity = 10, price = 900, vehicleType = "Truck",
+                    sellerTradePosition = new Vector3(x, 0, z), distance = 1_000_000,
+                }));
+            }
+        }
+    }
+
+    [GlobalCleanup]
+    public async Task StopAsync()
+    {
+        http.Dispose();
+        await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Benchmark]
+    public Task<string> GetGameActiveOrders() => http.GetStringAsync(WireUrls.GetGameActiveOrders(gameID));
+
+    [Benchmark]
+    public Task<string> GetGameUsers() => http.GetStringAsync(WireUrls.GetGameUsers(gameID));
+
+    [Benchmark]
+    public Task<string> GetCurrentGames() => http.GetStringAsync(WireUrls.GetCurrentGames());
+
+    [Benchmark]
+    public Task<string> GetSellerBuildingActiveOrders() => http.GetStringAsync(WireUrls.GetSellerBuildingActiveOrders(seller, gameID, "depot"));
+}

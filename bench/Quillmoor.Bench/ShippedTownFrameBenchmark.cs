@@ -1,0 +1,57 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
+using Quillmoor.Wire.Json;
+
+namespace Quillmoor.Bench;
+
+/// <summary>
+/// One frame of a shipped start town (256 objects from the real tables and templates) with every crafter
+/// kept cycling by a stand-in courier. Compare the mean with a 16.7 ms frame.
+/// </summary>
+[MemoryDiagnoser]
+public class ShippedTownFrameBenchmark
+{
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ToConsole = false;
+        GameLoop.ResetEngine();
+        ComponentTypes.Register(typeof(HV_GameObject).Assembly);
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Data");
+        HV_GameBoard.positionDict.Clear();
+        HV_GameBoard.positionGameDataDict.Clear();
+        HV_GameBoard.craftObjectDict.Clear();
+        HV_GameBoard.needsDict.Clear();
+        HV_GameBoard.folders.Clear();
+        HV_GameBoard.storageTypes = new HV_StorageTypes();
+        HV_GameBoard.LoadTables();
+        var map = GameJson.Deserialize<Dictionary<string, GameData>>(Resources.LoadText("StartMaps/HV_StartMap_SMP_North")!)!;
+        foreach (var record in map.Values)
+        {
+            PK_Utils.PK_CreateContainer(record.type, record.position, null, true);
+        }
+        host = new HeadlessHost(1f / 60f);
+        host.Step();
+        var storehouse = SceneObject.FindObjectsOfType<HV_Storage>().Find(s => s.storageType.Contains("Crafted", StringComparison.Ordinal))?.craftComponent;
+        foreach (var craft in SceneObject.FindObjectsOfType<HV_Craft>())
+        {
+            if (craft.type is "Auto" or "Chosen" && craft.name != "")
+            {
+                craft.gameObject.AddComponent<Courier>().storehouse = storehouse;
+            }
+        }
+        HV_GameBoard.townReady = true;
+        host.RunSeconds(10);
+    }
+
+    [Benchmark]
+    public void OneFrame() => host.Step();
+}

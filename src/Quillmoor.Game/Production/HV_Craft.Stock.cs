@@ -1,0 +1,396 @@
+using System.Numerics;
+using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.World;
+
+namespace Quillmoor.Game.Production;
+
+/// <summary>Stock changes of a craft: deliveries, stored units, removals, the two registries and what the player sees of them.</summary>
+public partial class HV_Craft
+{
+    public const string FloatingTextPath = "Canvas/TextFloatInventoryChange";
+    public const string SpewerPath = "FX/VFX_CraftSpewer";
+    public const string NukePath = "FX/VFX_CraftNuke";
+
+    /// <summary>One unit: a delivery towards the requirements, or a stored unit.</summary>
+    public void Add(string craftName) => Add(craftName, 1);
+
+    /// <summary>
+    /// Adds <paramref name="quantity"/> units one by one: while requirements are open each counts one down;
+    /// a finished product replaces what is stored; otherwise the unit is stored and announced for pickup.
+    /// </summary>
+    public void Add(string craftName, int quantity)
+    {
+        if (quantity <= 0)
+        {
+            return;
+        }
+        for (int i = 0; i < quantity; i++)
+        {
+            if (reqDict.Count > 0)
+            {
+                if (debug)
+                {
+                    Log.Info(gameObject.name + " is Doing Want Add");
+                }
+                ModifyingReq(craftName, 1);
+            }
+            else if (craftFinished)
+            {
+                RemoveAllCrafts();
+                StoreUnit(craftName);
+                timerStart = false;
+                resetReqs();
+                UpdateNeeds();
+                RegisterCraft(craftName);
+            }
+            else
+            {
+                if (debug)
+                {
+                    Log.Info("Doing Storage Add");
+                }
+                if (!isUnit)
+                {
+                    Count = (storageComponent?.Count ?? 0) + 1;
+                }
+                StoreUnit(craftName);
+                name = craftName;
+                craftClass = getCraftClass(craftName);
+                if (!isUnit)
+                {
+                    RegisterCraft(craftName);
+                }
+                if (CountsAsTownGas(craftName))
+                {
+                    HV_GameBoard.gasQuantity++;
+                }
+            }
+        }
+        if (debug)
+        {
+            Log.Info("Succesful Addition of " + quantity + " " + craftName + " to " + storageComponent + " " + StorageKinds());
+        }
+        if (ShowsFloatingText())
+        {
+            ShowFloatingText("Add", quantity, craftName);
+        }
+        SaveIfReady();
+    }
+
+    /// <summary>Counts an open requirement down; a met requirement leaves the table and the needs registry.</summary>
+    public void ModifyingReq(string craftName, int value)
+    {
+        if (reqDict.TryGetValue(craftName, out var remaining))
+        {
+            remaining -= value;
+            reqCount -= value;
+            if (remaining <= 0)
+            {
+                // Dropped at once: a later delivery in the same frame must not drive it below zero.
+                reqDict.Remove(craftName);
+                LeaveNeeds(craftName);
+            }
+            else
+            {
+                reqDict[craftName] = remaining;
+            }
+        }
+        CheckRequirements();
+    }
+
+    /// <summary>Supply towards an open requirement, at most what it still needs.</summary>
+    public void addToReqs(string craftName, int quantity)
+    {
+        if (reqCount > 0 && reqDict.TryGetValue(craftName, out var remaining))
+        {
+            Add(craftName, Math.Min(quantity, remaining));
+        }
+    }
+
+    /// <summary>Takes one stored unit named <paramref name="craftName"/>; false when none is stored.</summary>
+    public bool Remove(string craftName, bool playEffect)
+    {
+        if (craftList.Count == 0)
+        {
+            Log.Info("Removing on empty craft list");
+            return false;
+        }
+        Craft? unit = null;
+        foreach (var stored in craftObjectList)
+        {
+            if (stored.name == craftName)
+            {
+                unit = stored;
+                break;
+            }
+        }
+        if (unit == null)
+        {
+            Log.Info("Can't find craft to remove " + craftName);
+            return false;
+        }
+        if (CountsAsTownGas(craftName))
+        {
+            if (debug)
+            {
+                Log.Info("Removing Gas");
+            }
+            HV_GameBoard.gasQuantity--;
+        }
+        DestroyVisual(unit);
+        craftObjectList.Remove(unit);
+        craftList.Remove(craftName);
+        UnregisterCraft(craftName);
+        if (playEffect && ShowsFloatingText())
+        {
+            ShowFloatingText("Remove", 1, craftName);
+        }
+        if (type == "Auto")
+        {
+            resetCraft();
+        }
+        SaveIfReady();
+        if (HV_GameBoard.craftsData.TryGetValue(craftName, out var row) && HasEffect(row.OnDestroy))
+        {
+            PK_Utils.InstantiateResource("Crafts/" + row.OnDestroy, transform.position, null, false, true);
+        }
+        UpdateNeeds();
+        return true;
+    }
+
+    /// <summary>Takes several units, e.g. for a sale; a trade also sends the goods flying towards <paramref name="tradePosition"/>.</summary>
+    public void RemoveQuantity(string craftName, int quantity, bool isTrade, Vector3 tradePosition)
+    {
+        for (int i = 0; i < quantity; i++)
+        {
+            Remove(craftName, false);
+        }
+        var kinds = StorageKinds();
+        foreach (var kind in kinds.Split(','))
+        {
+            if (!floatDisplayStorageTypes.Contains(kind) && kinds != "Gasoline")
+            {
+                continue;
+            }
+            ShowFloatingText("Remove", quantity, craftName);
+            if (isTrade)
+            {
+                SpawnSpewer(craftName, quantity, tradePosition);
+            }
+        }
+    }
+
+    private void SpawnSpewer(string craftName, int quantity, Vector3 tradePosition)
+    {
+        Log.Info("Spawning Spewer");
+        var position = transform.position;
+        var spewer = PK_Utils.InstantiateResource(SpewerPath, position, null, false, false);
+        Log.Info("Spewer Position " + position);
+        if (spewer == null)
+        {
+            return;
+        }
+        var expose = spewer.GetComponent<QM_CraftSpewerExpose>();
+        if (expose == null)
+        {
+            Log.Info("UNABLE TO GET SPEWER EXPOSE COMPONENT");
+        }
+        else
+        {
+            expose.spewToLocation = tradePosition;
+            expose.spewQuantity = quantity;
+            expose.spewObject = Resources.LoadTemplate("Crafts/" + craftName + "_Content");
+            if (expose.spewObject == null)
+            {
+                Log.Info("Unable To Load Craft Content object \"" + craftName + "_Content\"");
+            }
+        }
+        spewer.SetActive(true);
+    }
+
+    /// <summary>Drops every stored unit and its visual, leaving the pickup registry where nothing is held any more.</summary>
+    public void RemoveAllCrafts()
+    {
+        foreach (var unit in craftObjectList)
+        {
+            DestroyVisual(unit);
+            craftList.Remove(unit.name);
+            UnregisterCraft(unit.name);
+        }
+        craftObjectList.Clear();
+    }
+
+    /// <summary>Destroys what is carried, with the nuke effect for crafts that have one.</summary>
+    public void nukeCraft()
+    {
+        if (craftList.Count == 0)
+        {
+            return;
+        }
+        RemoveAllCrafts();
+        if (HV_GameBoard.craftsData.TryGetValue(name, out var row) && HasEffect(row.OnDestroy))
+        {
+            PK_Utils.InstantiateResource(NukePath, transform.position, null, false, true);
+        }
+    }
+
+    /// <summary>Announces a held unit for pickup; units and vessels are never listed.</summary>
+    public void RegisterCraft(string craftName)
+    {
+        if (isUnit)
+        {
+            return;
+        }
+        if (!HV_GameBoard.craftObjectDict.TryGetValue(craftName, out var list))
+        {
+            list = new List<HV_Craft>();
+            HV_GameBoard.craftObjectDict[craftName] = list;
+        }
+        if (!list.Contains(this))
+        {
+            if (debug)
+            {
+                Log.Info(gameObject.name + " is registering " + craftName);
+            }
+            list.Add(this);
+        }
+    }
+
+    /// <summary>Leaves the pickup list of a craft once no unit of it is held any more.</summary>
+    public void UnregisterCraft(string craftName)
+    {
+        // A storage that holds other goods stays listed under those, not under one it no longer holds.
+        if (isUnit || craftList.Contains(craftName))
+        {
+            return;
+        }
+        if (HV_GameBoard.craftObjectDict.TryGetValue(craftName, out var list) && list.Remove(this) && debug)
+        {
+            Log.Info(gameObject.name + " is unregistering " + craftName);
+        }
+    }
+
+    private void LeaveNeeds(string craftName)
+    {
+        if (HV_GameBoard.needsDict.TryGetValue(craftName, out var list) && list.Remove(this) && list.Count == 0)
+        {
+            HV_GameBoard.needsDict.Remove(craftName);
+        }
+    }
+
+    private void StoreUnit(string craftName)
+    {
+        var unit = new Craft(craftName);
+        craftObjectList.Add(unit);
+        craftList.Add(craftName);
+        CreateVisual(unit);
+    }
+
+    // Gasoline in the town's produced-goods storages, the same storages the gas count at load walks.
+    private bool CountsAsTownGas(string craftName) =>
+        craftName == "Gasoline" && !isUnit && HV_Storage.HasKind(StorageKinds(), "Produced");
+
+    private string StorageKinds() => storageComponent?.storageType ?? "";
+
+    private bool ShowsFloatingText()
+    {
+        var kinds = StorageKinds();
+        foreach (var kind in floatDisplayStorageTypes)
+        {
+            if (HV_Storage.HasKind(kinds, kind))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void SaveIfReady()
+    {
+        if (!isUnit && HV_GameBoard.townReady)
+        {
+            component?.StoreDataForSave();
+        }
+    }
+
+    private static bool HasEffect(string effect) => !string.IsNullOrEmpty(effect) && effect != "None";
+
+    /// <summary>Shows "+3 Wheat" or "-1 Wheat" floating over the object.</summary>
+    private void ShowFloatingText(string mode, int quantity, string craftName)
+    {
+        HV_TextFloatInventoryChange.EnsureTemplate();
+        var shown = PK_Utils.InstantiateResource(FloatingTextPath, transform.position, null, false, true);
+        var text = shown?.GetComponent<HV_TextFloatInventoryChange>();
+        if (text == null)
+        {
+            return;
+        }
+        bool add = mode == "Add";
+        text.Show((add ? "+" : "-") + quantity + " " + craftName.Replace('_', ' '), add ? text.addColor : text.removeColor);
+    }
+
+    /// <summary>Carried goods are shown stacked at the unit's craft node; goods in buildings have no visual.</summary>
+    private void CreateVisual(Craft unit)
+    {
+        if (!isUnit)
+        {
+            return;
+        }
+        var template = Resources.LoadTemplate("Crafts/" + unit.name + "_Content");
+        if (template == null)
+        {
+            if (debug)
+            {
+                Log.Info("Could Not Find " + unit.name);
+            }
+            return;
+        }
+        var node = craftAttachNode ??= FindAttachNode();
+        if (node == null)
+        {
+            return;
+        }
+        var visual = PK_Utils.CopyInactive(template);
+        visual.transform.position = node.position;
+        visual.transform.SetParent(node, true);
+        unit.gameObj = visual;
+        visual.SetActive(true);
+        var at = node.position;
+        visual.transform.position = new Vector3(at.X, craftObjectList.Count, at.Z) + node.forward;
+    }
+
+    private static void DestroyVisual(Craft unit)
+    {
+        if (unit.gameObj != null)
+        {
+            SceneObject.Destroy(unit.gameObj);
+            unit.gameObj = null;
+        }
+    }
+
+    // The last transform below the unit named like a craft node, else the last torso.
+    private Transform? FindAttachNode()
+    {
+        Transform? craftNode = null;
+        Transform? torso = null;
+        Walk(transform);
+        return craftNode ?? torso;
+
+        void Walk(Transform t)
+        {
+            if (t.gameObject.name.Contains("CraftNode", StringComparison.Ordinal))
+            {
+                craftNode = t;
+            }
+            else if (t.gameObject.name.Contains("_Torso", StringComparison.Ordinal))
+            {
+                torso = t;
+            }
+            foreach (var child in t.Children)
+            {
+                Walk(child);
+            }
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
+
+namespace Quillmoor.Game.Production;
+
+/// <summary>
+/// A floating text over an object whose stock changed ("+3 Wheat"): the text, its colour and its place,
+/// rising for a short while and then gone. It knows no renderer; whatever draws the scene reads the fields.
+/// </summary>
+public class HV_TextFloatInventoryChange : Component
+{
+    /// <summary>The text shown.</summary>
+    public string text = "";
+
+    /// <summary>The colour shown, as "#RRGGBB".</summary>
+    public string color = "#FFFFFF";
+
+    /// <summary>Colour of added goods.</summary>
+    public string addColor = "#3FA34D";
+
+    /// <summary>Colour of removed goods.</summary>
+    public string removeColor = "#D64545";
+
+    /// <summary>Seconds the text stays up.</summary>
+    public float lifetime = 1.5f;
+
+    /// <summary>World units per second the text rises.</summary>
+    public float riseSpeed = 2f;
+
+    /// <summary>Seconds since it appeared.</summary>
+    public float age;
+
+    /// <summary>0 when it appears, 1 when it is gone; a renderer fades by it.</summary>
+    public float Progress => lifetime <= 0 ? 1f : Math.Clamp(age / lifetime, 0f, 1f);
+
+    public Vector3 position => transform.position;
+
+    public void Show(string shownText, string shownColor)
+    {
+        text = shownText;
+        color = shownColor;
+        age = 0;
+    }
+
+    protected override void Update()
+    {
+        age += Clock.deltaTime;
+        transform.position += new Vector3(0, riseSpeed * Clock.deltaTime, 0);
+        if (age >= lifetime)
+        {
+            SceneObject.Destroy(gameObject);
+        }
+    }
+
+    /// <summary>Provides a plain floating-text template when the screens bring none of their own.</summary>
+    public static void EnsureTemplate()
+    {
+        if (Resources.LoadTemplate(HV_Craft.FloatingTextPath) == null)
+        {
+            Resources.RegisterTemplate(HV_Craft.FloatingTextPath, root => root.AddComponent<HV_TextFloatInventoryChange>());
+        }
+    }
+}

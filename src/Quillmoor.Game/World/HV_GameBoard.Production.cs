@@ -1,0 +1,148 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.Workers;
+
+namespace Quillmoor.Game.World;
+
+/// <summary>Inventory counts over the town's storages, and taking a placed object out of play.</summary>
+public static partial class HV_GameBoard
+{
+    /// <summary>Craft name → units held in the town's storages (finished products of crafters and carried goods not counted).</summary>
+    public static Dictionary<string, int> getAllCraftCountInStorage()
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var craft in CountedStorages())
+        {
+            foreach (var stored in craft.craftList)
+            {
+                counts[stored] = counts.GetValueOrDefault(stored) + 1;
+            }
+        }
+        return counts;
+    }
+
+    /// <summary>Units of <paramref name="craftToCount"/> held in the town's storages.</summary>
+    public static int getTotalCraftCountInStorage(string craftToCount)
+    {
+        int total = 0;
+        foreach (var craft in CountedStorages())
+        {
+            foreach (var stored in craft.craftList)
+            {
+                if (stored == craftToCount)
+                {
+                    total++;
+                }
+            }
+        }
+        return total;
+    }
+
+    // Storages on active scene objects, neither crafters nor units, that hold goods in a craft.
+    private static IEnumerable<HV_Craft> CountedStorages()
+    {
+        foreach (var storage in SceneObject.FindObjectsOfType<HV_Storage>(includeInactive: true))
+        {
+            if (storage.storageType is "ActiveCrafter" or "None" || !storage.gameObject.activeInHierarchy || storage.isUnit)
+            {
+                continue;
+            }
+            var craft = storage.craftComponent ?? storage.GetComponent<HV_Craft>();
+            if (craft != null)
+            {
+                yield return craft;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes a placed object out of play without destroying it: out of the need, pickup, storage and trade
+    /// registries, its workers and content gone, the object switched off. The cell registries stay for the
+    /// caller, who puts the new object there.
+    /// </summary>
+    public static void RemoveObject(HV_GameObject component)
+    {
+        Log.Info("Removing " + component.gameObject);
+        var craft = component.craftComponent ?? component.GetComponent<HV_Craft>();
+        var storage = component.storageComponent ?? component.GetComponent<HV_Storage>();
+        if (craft != null)
+        {
+            RemoveFromAll(needsDict, craft);
+            // Every pickup list, not only the current craft's: a storage may be listed under several goods.
+            RemoveFromAll(craftObjectDict, craft);
+        }
+        if (storage != null)
+        {
+            // Every kind list it is in, so a removed fuel store no longer counts or gives gasoline.
+            storageTypes.RemoveEverywhere(storage);
+        }
+        if (tradeBuildings.Remove(component))
+        {
+            RequestDeleteBuildingBuyOrders(gameID, component.gameData.buildingID);
+        }
+        var home = component.homeComponent ?? component.GetComponent<HV_Home>();
+        if (home != null)
+        {
+            foreach (var occupant in home.occupants)
+            {
+                SceneObject.Destroy(occupant);
+            }
+            home.occupants.Clear();
+        }
+        foreach (var child in component.transform.Children.ToArray())
+        {
+            if (child.gameObject.name.Contains("_Content", StringComparison.Ordinal))
+            {
+                SceneObject.Destroy(child.gameObject);
+            }
+        }
+        component.gameObject.SetActive(false);
+        Log.Info("Active bool is " + (component.gameObject.activeSelf ? "True" : "False"));
+    }
+
+    private static void RemoveFromAll(Dictionary<string, List<HV_Craft>> registry, HV_Craft craft)
+    {
+        List<string>? emptied = null;
+        foreach (var (key, list) in registry)
+        {
+            if (list.Remove(craft) && list.Count == 0 && registry == needsDict)
+            {
+                (emptied ??= new List<string>()).Add(key);
+            }
+        }
+        if (emptied != null)
+        {
+            foreach (var key in emptied)
+            {
+                needsDict.Remove(key);
+            }
+        }
+    }
+
+    /// <summary>Marks the town for saving after a change the player must not lose (cash left or collected).</summary>
+    public static void SaveAfterChange()
+    {
+        needsSave = true;
+    }
+
+    /// <summary>Rebuilds the town's walkable surface (tagged "TownNav") after a placement, so walkers see the new object.</summary>
+    public static void RebuildTownNavigation() => townNavigationRebuild?.Invoke();
+
+    /// <summary>How the town's walkable surface is rebuilt; set by the owner of that surface.</summary>
+    public static Action? townNavigationRebuild;
+
+    /// <summary>Asks the game server to drop the buy orders a removed trade building had placed; the answer is not awaited.</summary>
+    public static void RequestDeleteBuildingBuyOrders(string game, string buildingID)
+    {
+        if (DBComponent == null)
+        {
+            Log.Info("No request client to delete the buy orders of building " + buildingID);
+            return;
+        }
+        DBComponent.DeleteBuyerBuildingBuyOrders(game, buildingID, IgnoreAnswer, false);
+    }
+
+    private static void IgnoreAnswer()
+    {
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.World.Saves;
+using Quillmoor.Game.World.Tables;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.World;
+
+/// <summary>
+/// The player's three local files: the player file and the town map (JSON text or BSON, by the settings)
+/// and the onboarding file (always JSON text). Saving writes snapshots of the live records; the town map
+/// holds the very records the placed objects share, so it always carries their latest state.
+/// </summary>
+public static partial class HV_GameBoard
+{
+    /// <summary>Index of the onboarding flag of the first sale; throwing a town away sets it again.</summary>
+    public const int FirstSaleFlag = 19;
+
+    /// <summary>
+    /// Saves the town map and the player file, refreshes the player's server record from the wallet and
+    /// reports the score to the server (the answer is ignored; a failed report does not undo the save).
+    /// A failed write is logged, keeps the previous files and ends the save with the error.
+    /// </summary>
+    public static void Save()
+    {
+        PK_Utils.WriteJson(playerMapPath, positionGameDataDict, EncodeSaves());
+        SavePlayerData();
+        if (!positionDict.TryGetValue(Vector3.Zero, out var originObject))
+        {
+            Log.Info("no key at origin");
+        }
+        else if (!SceneObject.Alive(originObject))
+        {
+            Log.Info("origin object is null");
+        }
+        var score = new ScoreUpdate
+        {
+            playerID = playerData.uuid,
+            currency = (int)playerData.data.Currency,
+            points = (int)playerData.data.Points,
+        };
+        if (userData != null)
+        {
+            userData.currency = score.currency;
+            userData.points = score.points;
+        }
+        DBComponent?.UpdateUsers(score, IgnoreScoreAnswer, false);
+    }
+
+    /// <summary>Writes the player record to the player file.</summary>
+    public static void SavePlayerData() => PK_Utils.WriteJson(playerDataPath, playerData, EncodeSaves());
+
+    /// <summary>
+    /// Looks for the player file at board set-up. A readable file (or, when the file itself is missing or
+    /// damaged, a readable backup) makes a returning player: restore mode, the saved record and its id.
+    /// Anything else is a new player. Answers <see cref="restoreMode"/>.
+    /// </summary>
+    public static bool ReadPlayerFile()
+    {
+        Log.Info("Looking for local save file at: " + playerDataPath);
+        var saved = SaveFile.Exists(playerDataPath) ? PK_Utils.ReadJson<PlayerData>(playerDataPath, EncodeSaves()) : null;
+        if (saved != null)
+        {
+            restoreMode = true;
+            playerData = saved;
+            playerID = saved.uuid;
+            Log.Info("Found player file at " + playerDataPath);
+        }
+        else
+        {
+            restoreMode = false;
+            Log.Info("No player file found at " + playerDataPath);
+        }
+        return restoreMode;
+    }
+
+    /// <summary>
+    /// Reads the saved town map: records by position text, each text read back with
+    /// <see cref="PK_Utils.StringToVector3"/>. None when neither the map nor its backup holds a valid town.
+    /// </summary>
+    public static Dictionary<string, GameData>? ReadTownMap() =>
+        PK_Utils.ReadSave<Dictionary<string, GameData>>(playerMapPath, EncodeSaves(), TownMapProblem);
+
+    /// <summary>
+    /// Throws the saved town away: resets the readiness flags and the paths, makes the first-sale hint due
+    /// again, deletes the player file and the town map (with their backups) and asks the server to reset
+    /// the player's record.
+    /// </summary>
+    public static void ResetPlayer()
+    {
+        ResetGameBoard();
+        SetupProject();
+        setOnBoardFlag(FirstSaleFlag, true);
+        DeleteSave(playerDataPath);
+        DeleteSave(playerMapPath);
+        DBComponent?.ResetUsers(playerID);
+    }
+
+    /// <summary>
+    /// Changes one onboarding flag and writes the onboarding file. An index outside the flags is logged and
+    /// changes nothing; a flag that already has the value is left alone and nothing is written.
+    /// </summary>
+    public static void setOnBoardFlag(int index, bool newValue)
+    {
+        var flags = onBoardData.onBoardFlags;
+        if (index < 0 || index >= flags.Length)
+        {
+            Log.Info("Set Onboard Flag index out of range " + index);
+            return;
+        }
+        if (flags[index] == newValue)
+        {
+            return;
+        }
+        flags[index] = newValue;
+        Log.Info("Onboard Flag at index [" + index + "] Set to " + (newValue ? "True" : "False"));
+        var path = OnboardPath();
+        Log.Info("Saving On boarding data to " + path);
+        PK_Utils.WriteJson(path, onBoardData, false);
+    }
+
+    /// <summary>Path of the onboarding file, from the settings' data folder.</summary>
+    public static string OnboardPath() => Device.PersistentDataPath + "/" + GetDataFolder() + OnboardFile;
+
+    /// <summary>Whether saves are BSON; the settings are loaded if nothing has loaded them yet.</summary>
+    private static bool EncodeSaves() => (settings ??= ReadTable<GameSettings>(SettingsPath)).encodePlayerData;
+
+    private static void DeleteSave(string path)
+    {
+        if (File.Exists(path))
+        {
+            Log.Info("Deleteing " + path);
+            File.Delete(path);
+        }
+        else
+        {
+            Log.Info("Could Not Find " + path);
+        }
+        // A backup left behind would bring the thrown-away town back at the next start.
+        SaveFile.DeleteLeftovers(path);
+    }
+
+    private static string? TownMapProblem(Dictionary<string, GameData> map)
+    {
+        foreach (var (key, record) in map)
+        {
+            if (!PositionMapJsonConverter.TryParsePosition(key, out _))
+            {
+                return "\"" + key + "\" is not a position";
+            }
+            if (record == null)
+            {
+                return "no record at " + key;
+            }
+        }
+        return null;
+    }
+
+    private static void IgnoreScoreAnswer(UsersResponse? user)
+    {
+    }
+}

@@ -1,0 +1,140 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Quillmoor.Server.Friends;
+using Quillmoor.Server.Games;
+using Quillmoor.Server.Hosting;
+using Quillmoor.Server.Market;
+using Quillmoor.Server.Players;
+using Quillmoor.Server.Storage;
+using Quillmoor.Server.World;
+
+namespace Quillmoor.Server;
+
+/// <summary>
+/// The game server: timed games, players, friends and the market over HTTP GET, as the game's request
+/// client calls them. Run it alone with <see cref="Run"/>, or inside another program with <see cref="Start"/>.
+/// </summary>
+public static class GameServer
+{
+    /// <summary>The path operators and load balancers ask whether the server and its store are up.</summary>
+    public const string HealthPath = "/health";
+
+    /// <summary>Starts a server in this process and answers once it listens; dispose the answer to stop it.</summary>
+    public static RunningGameServer Start(GameServerOptions options) => StartAsync(options).GetAwaiter().GetResult();
+
+    /// <inheritdoc cref="Start"/>
+    public static async Task<RunningGameServer> StartAsync(GameServerOptions options, CancellationToken cancel = default)
+    {
+        var app = Build([], options);
+        try
+        {
+            await app.Services.GetRequiredService<IGameStore>().PrepareAsync();
+            await app.StartAsync(cancel);
+            return new RunningGameServer(app, BaseUrl(app));
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Runs a server with the settings of appsettings.json, the environment and <paramref name="args"/>
+    /// until the process is told to stop.</summary>
+    public static async Task RunAsync(string[] args)
+    {
+        await using var app = Build(args, null);
+        await app.Services.GetRequiredService<IGameStore>().PrepareAsync();
+        await app.StartAsync();
+        app.Logger.LogInformation("Game server answering at {Url}", BaseUrl(app));
+        await app.WaitForShutdownAsync();
+    }
+
+    /// <summary>Runs a server alone; see <see cref="RunAsync"/>.</summary>
+    public static void Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
+
+    private static WebApplication Build(string[] args, GameServerOptions? given)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        var options = given ?? builder.Configuration.GetSection("Server").Get<GameServerOptions>() ?? new GameServerOptions();
+        if (given is not null)
+        {
+            builder.WebHost.UseUrls(given.Urls);
+        }
+        ConfigureLogging(builder.Logging, options);
+
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton<IGameStore>(_ => GameStores.Create(options));
+        services.AddSingleton(new ServerClock(options.Clock));
+        services.AddSingleton(sp => GameDataFiles.Load(options.ResolveDataFolder(), sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmoor.Server.World")));
+        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Places);
+        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Vehicles);
+        services.AddSingleton<PollCache>();
+        services.AddSingleton<GameSchedule>();
+        services.AddSingleton<OperatorGate>();
+        services.AddSingleton<LoadChecks>();
+        services.AddSingleton<DeliveryTime>();
+        services.AddSingleton<GameOperations>();
+        services.AddSingleton<PlayerOperations>();
+        services.AddSingleton<FriendOperations>();
+        services.AddSingleton<BuyOrderOperations>();
+        services.AddSingleton<ActiveOrderOperations>();
+
+        var app = builder.Build();
+        app.UseMiddleware<RequestLog>();
+        app.Services.GetRequiredService<GameOperations>().Map(app);
+        app.Services.GetRequiredService<PlayerOperations>().Map(app);
+        app.Services.GetRequiredService<FriendOperations>().Map(app);
+        app.Services.GetRequiredService<BuyOrderOperations>().Map(app);
+        app.Services.GetRequiredService<ActiveOrderOperations>().Map(app);
+        app.MapGet(HealthPath, async (IGameStore store) =>
+        {
+            await store.PingAsync();
+            return Results.Text("ok");
+        });
+        app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
+            "Storage {Storage}; games of {Length} s with breaks of {Break} s; clients need version {Version}; developer tools {Tools}",
+            app.Services.GetRequiredService<IGameStore>().Description, options.GameLengthSeconds, options.BreakSeconds,
+            options.RequiredVersion, options.OperatorKey.Length > 0 ? "on" : "off"));
+        return app;
+    }
+
+    private static void ConfigureLogging(ILoggingBuilder logging, GameServerOptions options)
+    {
+        logging.ClearProviders();
+        if (options.ConfigureLogging is { } configure)
+        {
+            configure(logging);
+        }
+        else
+        {
+            logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.TimestampFormat = "yyyy-MM-dd HH:mm:ss ";
+                console.UseUtcTimestamp = true;
+            });
+        }
+        // One level for the whole server; the framework's own request lines would only repeat ours.
+        logging.Services.Configure<LoggerFilterOptions>(filter =>
+        {
+            filter.Rules.Clear();
+            filter.MinLevel = options.MinimumLogLevel;
+            filter.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore", LogLevel.Warning, null));
+            filter.Rules.Add(new LoggerFilterRule(null, "Microsoft.Hosting", LogLevel.Warning, null));
+        });
+    }
+
+    private static string BaseUrl(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        var address = addresses?.FirstOrDefault() ?? throw new InvalidOperationException("the server listens nowhere");
+        return address.Replace("://0.0.0.0:", "://127.0.0.1:").Replace("://[::]:", "://[::1]:").Replace("://+:", "://127.0.0.1:")
+            .Replace("://*:", "://127.0.0.1:").TrimEnd('/');
+    }
+}

@@ -1,0 +1,55 @@
+namespace Quillmoor.Server;
+
+/// <summary>
+/// Settings of the game server. A server run alone reads them from the "Server" section of appsettings.json,
+/// environment variables (Server__RequiredVersion) and the command line (--Server:RequiredVersion=2); an
+/// embedding program fills them in code.
+/// </summary>
+public sealed class GameServerOptions
+{
+    /// <summary>Addresses to listen on, separated by ";". Port 0 picks a free port. Used by an embedding program;
+    /// a server run alone takes the usual --urls setting.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>"sqlite", "postgres", or "auto" to choose by the connection string.</summary>
+    public string Storage { get; set; } = "auto";
+
+    /// <summary>A SQLite connection string ("Data Source=file.db") or a PostgreSQL one ("Host=...;Database=...").</summary>
+    public string ConnectionString { get; set; } = "Data Source=quillmoor-server.db";
+
+    /// <summary>The game version clients must have.</summary>
+    public int RequiredVersion { get; set; } = 1;
+
+    /// <summary>Length of one timed game.</summary>
+    public int GameLengthSeconds { get; set; } = 7 * 24 * 3600;
+
+    /// <summary>Break between the end of a game and the start of the next.</summary>
+    public int BreakSeconds { get; set; } = 3600;
+
+    /// <summary>Folder holding "Map Assets/WorldMap.json", "Objects/ObjectsData.json" and "Units/UnitsData.json";
+    /// relative paths start at the server's binaries.</summary>
+    public string DataFolder { get; set; } = "Data";
+
+    /// <summary>Key that developer tools send in the "X-Operator-Key" header to wipe or rewrite data; empty turns them off.</summary>
+    public string OperatorKey { get; set; } = "";
+
+    /// <summary>How many seconds before the computed arrival a delivery may already be finished: covers the
+    /// client's whole-second countdown and small clock differences between machines.</summary>
+    public int DeliveryToleranceSeconds { get; set; } = 3;
+
+    /// <summary>How long the polled lists of a game (players, deliveries) may lag behind score reports and
+    /// behind other servers sharing the store; this server's own joins and deliveries show at once.</summary>
+    public int PollCacheMilliseconds { get; set; } = 1000;
+
+    /// <summary>Lowest level of the server's log lines; "Warning" keeps only refusals and faults.</summary>
+    public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>The server's clock; tests put their own here.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Where an embedding program wants the server's log lines; none keeps the console.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    internal string ResolveDataFolder() =>
+        Path.IsPathRooted(DataFolder) ? DataFolder : Path.Combine(AppContext.BaseDirectory, DataFolder);
+}

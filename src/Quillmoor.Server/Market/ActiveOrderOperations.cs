@@ -1,0 +1,163 @@
+using Quillmoor.Server.Games;
+using Quillmoor.Server.Hosting;
+using Quillmoor.Server.Storage;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Market;
+
+/// <summary>
+/// Deliveries: a seller takes a buy order (or sells to a city), the server stamps the start, and once the
+/// vehicle is back any client may finish it; the trade is booked the first time only.
+/// </summary>
+internal sealed class ActiveOrderOperations(
+    IGameStore store, PollCache deliveries, GameSchedule schedule, LoadChecks loads, DeliveryTime delivery, ServerClock clock,
+    OperatorGate gate)
+{
+    public void Map(IEndpointRouteBuilder app)
+    {
+        app.MapGet("/" + WirePaths.CreateActiveOrders, CreateActiveOrder);
+        app.MapGet("/" + WirePaths.GetGameActiveOrders, async (HttpRequest r) =>
+            WireAnswer.JsonText((await deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID))).Json));
+        app.MapGet("/" + WirePaths.GetPlayerActiveOrders, async (HttpRequest r) =>
+        {
+            var buyerID = WireQuery.Text(r, WireKeys.BuyerID);
+            return WireAnswer.Json(await OnTheRoadAsync(r, o => o.buyerID == buyerID));
+        });
+        app.MapGet("/" + WirePaths.GetBuyerBuildingActiveOrders, async (HttpRequest r) =>
+        {
+            var (buyerID, buildingID) = (WireQuery.Text(r, WireKeys.BuyerID), WireQuery.Text(r, WireKeys.BuildingID));
+            return WireAnswer.Json(await OnTheRoadAsync(r, o => o.buyerID == buyerID && o.buyerBuildingID == buildingID));
+        });
+        app.MapGet("/" + WirePaths.GetSellerBuildingActiveOrders, async (HttpRequest r) =>
+        {
+            var (sellerID, buildingID) = (WireQuery.Text(r, WireKeys.SellerID), WireQuery.Text(r, WireKeys.BuildingID));
+            return WireAnswer.JsonOrEmpty((await OnTheRoadAsync(r, o => o.sellerID == sellerID && o.sellerBuildingID == buildingID)).LastOrDefault());
+        });
+        app.MapGet("/" + WirePaths.FinishActiveOrders, FinishActiveOrder);
+        app.MapGet("/" + WirePaths.DeleteActiveOrders, (HttpRequest r) =>
+            WireAnswer.OkAfter(store.DeleteActiveOrderAsync(WireQuery.Text(r, WireKeys.OrderID))));
+        app.MapGet("/" + WirePaths.DeleteSellerBuildingActiveOrders, (HttpRequest r) =>
+            WireAnswer.OkAfter(store.DeleteSellerBuildingActiveOrdersAsync(WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuildingID))));
+        app.MapGet("/" + WirePaths.DeleteAllActiveOrders, (HttpRequest r) => gate.OkAfter(r, store.DeleteAllActiveOrdersAsync));
+        app.MapGet("/" + WirePaths.GetTransactions, async (HttpRequest r) =>
+            WireAnswer.Json(await store.TakeTransactionsAsync(WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.PlayerID))));
+        app.MapGet("/" + WirePaths.DeleteTransactions, async (HttpRequest r) =>
+        {
+            gate.Check(r);
+            return WireAnswer.Json(await store.DeleteAllTransactionsAsync());
+        });
+    }
+
+    /// <summary>The game's deliveries on the road that pass the test, oldest first.</summary>
+    private async Task<List<ActiveOrdersResponse>> OnTheRoadAsync(HttpRequest request, Func<ActiveOrdersResponse, bool> test) =>
+        (await deliveries.GameDeliveriesAsync(WireQuery.Text(request, WireKeys.GameID))).Items.Where(test).ToList();
+
+    /// <summary>
+    /// Starts a delivery stamped with the server's time. A sale to a player takes that player's open buy order
+    /// off the market and carries the buy order's own terms, so an order is sold once and on the terms the
+    /// buyer paid for; a sale to a city carries the seller's terms.
+    /// </summary>
+    private async Task<IResult> CreateActiveOrder(HttpRequest request)
+    {
+        var data = WireQuery.Record<ActiveOrdersResponse>(request);
+        var gameID = WireChecks.Required(data.gameID, "gameID");
+        var sellerID = WireChecks.Required(data.sellerID, "sellerID");
+        var buyerID = WireChecks.Required(data.buyerID, "buyerID");
+        if (buyerID == sellerID)
+        {
+            throw RefusedException.Bad("a player cannot sell to itself");
+        }
+        if (!float.IsFinite(data.distance) || data.distance < 0 || data.distance > WireLimits.Distance)
+        {
+            throw RefusedException.Bad("bad distance");
+        }
+        var order = new ActiveOrdersResponse
+        {
+            gameID = gameID,
+            sellerID = sellerID,
+            sellerBuildingID = WireChecks.Required(data.sellerBuildingID, "sellerBuildingID"),
+            orderID = WireChecks.Required(data.orderID, "orderID"),
+            data = WireChecks.Carried(data.data, "data"),
+            sellerTradePosition = WireChecks.Position(data.sellerTradePosition, "sellerTradePosition"),
+            distance = data.distance,
+        };
+        var toCity = buyerID == BuyOrdersResponse.TheCity;
+        if (toCity)
+        {
+            loads.Check(data.craft, data.vehicleType, data.quantity, data.price);
+            order.buyerID = order.buyerBuildingID = BuyOrdersResponse.TheCity;
+            order.buyerName = WireChecks.Carried(data.buyerName, "buyerName", WireLimits.TypeName) is { Length: > 0 } city
+                ? city
+                : BuyOrdersResponse.TheCity;
+            order.buildingType = WireChecks.Carried(data.buildingType, "buildingType", WireLimits.TypeName);
+            order.craft = data.craft;
+            order.quantity = data.quantity;
+            order.price = data.price;
+            order.vehicleType = data.vehicleType;
+            order.buyerTradePosition = WireChecks.Position(data.buyerTradePosition, "buyerTradePosition");
+        }
+        await schedule.RequireRunningAsync(gameID);
+        var seller = await store.GetPlayerAsync(sellerID);
+        if (seller is null || seller.gameID != gameID)
+        {
+            throw RefusedException.Unknown("seller in this game");
+        }
+        order.sellerName = seller.name;
+        if (!toCity)
+        {
+            var bought = await store.GetBuyOrderAsync(order.orderID);
+            if (bought is null || bought.gameID != gameID || bought.buyerID != buyerID)
+            {
+                throw RefusedException.Conflict("buy order taken or cancelled");
+            }
+            order.buyerID = bought.buyerID;
+            order.buyerName = bought.buyerName;
+            order.buyerBuildingID = bought.buyerBuildingID;
+            order.buildingType = bought.buildingType;
+            order.craft = bought.craft;
+            order.quantity = bought.quantity;
+            order.price = bought.price;
+            order.vehicleType = bought.vehicleType;
+            order.buyerTradePosition = bought.buyerTradePosition;
+        }
+        order.time = clock.Now;
+        return await store.StartDeliveryAsync(order, takesBuyOrder: !toCity) == DeliveryStart.Started
+            ? WireAnswer.Json(order)
+            : throw RefusedException.Conflict("buy order taken or cancelled");
+    }
+
+    /// <summary>
+    /// Books the seller's side (and a player buyer's side) the first time a client finishes the delivery after
+    /// the vehicle is back; later calls for the same order are confirmed without booking again.
+    /// </summary>
+    private async Task<IResult> FinishActiveOrder(HttpRequest request)
+    {
+        var stored = await store.GetActiveOrderAsync(WireQuery.Text(request, WireKeys.OrderID))
+            ?? throw RefusedException.Unknown("order");
+        if (!stored.Finished)
+        {
+            if (!delivery.IsOver(stored.Order, clock.Now))
+            {
+                throw RefusedException.Conflict("delivery not over");
+            }
+            await store.FinishDeliveryAsync(stored.Order.orderID, Sides(stored.Order));
+        }
+        return WireAnswer.Word(WireWords.Ok);
+    }
+
+    private static List<TransactionsResponse> Sides(ActiveOrdersResponse order)
+    {
+        var sides = new List<TransactionsResponse> { Side(order, order.sellerID, order.sellerBuildingID, TransactionsResponse.Seller) };
+        if (order.buyerID != BuyOrdersResponse.TheCity)
+        {
+            sides.Add(Side(order, order.buyerID, order.buyerBuildingID, TransactionsResponse.Buyer));
+        }
+        return sides;
+    }
+
+    private static TransactionsResponse Side(ActiveOrdersResponse order, string playerID, string buildingID, string type) => new()
+    {
+        gameID = order.gameID, playerID = playerID, craft = order.craft, tradePrice = order.price, quantity = order.quantity,
+        buildingID = buildingID, buyerID = order.buyerID, type = type,
+    };
+}

@@ -1,0 +1,66 @@
+using Quillmoor.Server.Games;
+using Quillmoor.Server.Hosting;
+using Quillmoor.Server.Storage;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Market;
+
+/// <summary>Buy orders: posted by a player of a running game, open until a seller takes them or they are cancelled.</summary>
+internal sealed class BuyOrderOperations(IGameStore store, GameSchedule schedule, LoadChecks loads, ServerClock clock, OperatorGate gate)
+{
+    public void Map(IEndpointRouteBuilder app)
+    {
+        app.MapGet("/" + WirePaths.CreateBuyOrders, CreateBuyOrder);
+        app.MapGet("/" + WirePaths.GetGameBuyOrders, async (HttpRequest r) =>
+            WireAnswer.Json(await store.GetBuyOrdersAsync(new BuyOrderFilter(WireQuery.Text(r, WireKeys.GameID)))));
+        app.MapGet("/" + WirePaths.GetPlayerBuyOrders, async (HttpRequest r) =>
+            WireAnswer.Json(await store.GetBuyOrdersAsync(new BuyOrderFilter(
+                WireQuery.Text(r, WireKeys.GameID), BuyerID: WireQuery.Text(r, WireKeys.BuyerID)))));
+        app.MapGet("/" + WirePaths.GetBuyerBuildingBuyOrders, async (HttpRequest r) =>
+            WireAnswer.Json(await store.GetBuyOrdersAsync(new BuyOrderFilter(
+                WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuyerID), WireQuery.Text(r, WireKeys.BuildingID)))));
+        app.MapGet("/" + WirePaths.DeleteBuyOrders, (HttpRequest r) =>
+            WireAnswer.OkAfter(store.DeleteBuyOrderAsync(WireQuery.Text(r, WireKeys.OrderID))));
+        app.MapGet("/" + WirePaths.DeleteBuyerBuildingBuyOrders, (HttpRequest r) =>
+            WireAnswer.OkAfter(store.DeleteBuyerBuildingBuyOrdersAsync(WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuildingID))));
+        app.MapGet("/" + WirePaths.DeleteAllBuyOrders, (HttpRequest r) => gate.OkAfter(r, store.DeleteAllBuyOrdersAsync));
+    }
+
+    /// <summary>
+    /// Stores the order under the buyer's own name and answers the stored copy, whose price the buyer then
+    /// pays; an empty body (nothing to pay) when an order with the id exists.
+    /// </summary>
+    private async Task<IResult> CreateBuyOrder(HttpRequest request)
+    {
+        var data = WireQuery.Record<BuyOrdersResponse>(request);
+        var gameID = WireChecks.Required(data.gameID, "gameID");
+        var buyerID = WireChecks.Required(data.buyerID, "buyerID");
+        if (buyerID == BuyOrdersResponse.TheCity)
+        {
+            throw RefusedException.Bad("the cities post no orders");
+        }
+        loads.Check(data.craft, data.vehicleType, data.quantity, data.price);
+        var order = new BuyOrdersResponse
+        {
+            gameID = gameID,
+            buyerID = buyerID,
+            buyerBuildingID = WireChecks.Required(data.buyerBuildingID, "buyerBuildingID"),
+            orderID = WireChecks.Required(data.orderID, "orderID"),
+            buildingType = WireChecks.Carried(data.buildingType, "buildingType", WireLimits.TypeName),
+            data = WireChecks.Carried(data.data, "data"),
+            craft = data.craft,
+            quantity = data.quantity,
+            price = data.price,
+            vehicleType = data.vehicleType,
+            buyerTradePosition = WireChecks.Position(data.buyerTradePosition, "buyerTradePosition"),
+        };
+        await schedule.RequireRunningAsync(gameID);
+        var buyer = await store.GetPlayerAsync(buyerID);
+        if (buyer is null || buyer.gameID != gameID)
+        {
+            throw RefusedException.Unknown("buyer in this game");
+        }
+        order.buyerName = buyer.name;
+        return await store.AddBuyOrderAsync(order, clock.NowTicks) ? WireAnswer.Json(order) : WireAnswer.Empty;
+    }
+}

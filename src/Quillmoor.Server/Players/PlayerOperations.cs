@@ -1,0 +1,149 @@
+using Quillmoor.Server.Games;
+using Quillmoor.Server.Hosting;
+using Quillmoor.Server.Storage;
+using Quillmoor.Server.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Players;
+
+/// <summary>
+/// The players of the games: where a town may be founded, joining a game under a unique display name,
+/// score reports, reset, lookups and the leaders.
+/// </summary>
+internal sealed class PlayerOperations(IGameStore store, PollCache games, GameSchedule schedule, TownPlaces places, OperatorGate gate)
+{
+    public void Map(IEndpointRouteBuilder app)
+    {
+        app.MapGet("/" + WirePaths.CheckUsers, CheckUsers);
+        app.MapGet("/" + WirePaths.CheckCreateUsers, Join);
+        app.MapGet("/" + WirePaths.CreateUsers, Join);
+        app.MapGet("/" + WirePaths.GetUsers, async (HttpRequest r) =>
+            WireAnswer.JsonOrEmpty(await store.GetPlayerAsync(WireQuery.Text(r, WireKeys.PlayerID))));
+        app.MapGet("/" + WirePaths.UpdateUsers, UpdateUsers);
+        app.MapGet("/" + WirePaths.GetGameUsers, GamePlayers);
+        app.MapGet("/" + WirePaths.GetGameLeadersUsers, GamePlayers);
+        app.MapGet("/" + WirePaths.GetAllUsers, async () => WireAnswer.Json(await store.GetAllPlayersAsync()));
+        app.MapGet("/" + WirePaths.GetDataFromFacebookIDUsers, async (HttpRequest r) =>
+            WireAnswer.JsonOrEmpty(await store.GetPlayerByFacebookIDAsync(WireQuery.Text(r, WireKeys.FacebookID))));
+        app.MapGet("/" + WirePaths.CheckPositionUsers, CheckPosition);
+        app.MapGet("/" + WirePaths.ResetUsers, ResetUsers);
+        app.MapGet("/" + WirePaths.DeleteUsers, (HttpRequest r) =>
+            gate.OkAfter(r, () => store.DeletePlayerAsync(WireQuery.Text(r, WireKeys.PlayerID))));
+        app.MapGet("/" + WirePaths.DeleteAllOrders, (HttpRequest r) => gate.OkAfter(r, store.DeleteAllPlayersAsync));
+        app.MapGet("/" + WirePaths.GetLeaderGames, GetLeader);
+        app.MapGet("/" + WirePaths.GetPreviousWinnerLeaders, GetPreviousWinner);
+    }
+
+    /// <summary>"invalid" where no town may stand, the record of the player of this game who stands there, or nothing.</summary>
+    private async Task<IResult> CheckUsers(HttpRequest request)
+    {
+        var check = WireQuery.Record<PlaceCheck>(request);
+        var gameID = WireChecks.Required(check.gameID, "gameID");
+        var position = WireChecks.Position(check.position, "position");
+        await schedule.RequireRunningAsync(gameID);
+        if (!places.TryGetTownTile(position, out var tile))
+        {
+            return WireAnswer.Word(WireWords.Invalid);
+        }
+        return WireAnswer.JsonOrEmpty(await store.GetPlayerAtAsync(gameID, WorldCell.Of(tile)));
+    }
+
+    private async Task<IResult> CheckPosition(HttpRequest request)
+    {
+        var gameID = WireQuery.Text(request, WireKeys.GameID);
+        var position = WireQuery.Position(request);
+        if (!places.TryGetTownTile(position, out var tile))
+        {
+            return WireAnswer.Word(WireWords.Invalid);
+        }
+        return WireAnswer.Word(await store.GetPlayerAtAsync(gameID, WorldCell.Of(tile)) is null ? WireWords.Empty : WireWords.Occupied);
+    }
+
+    /// <summary>
+    /// Stores a new player of a running game on a free town tile and answers the stored record; an empty body
+    /// when the display name is taken in that game. The player keeps the id the game proposed unless it is in use.
+    /// </summary>
+    private async Task<IResult> Join(HttpRequest request)
+    {
+        var data = WireQuery.Record<UsersResponse>(request);
+        var gameID = WireChecks.Required(data.gameID, "gameID");
+        var name = WireChecks.Carried(data.name, "name", WireLimits.DisplayName).Trim();
+        if (name.Length == 0)
+        {
+            throw RefusedException.Bad("blank name");
+        }
+        var position = WireChecks.Position(data.position, "position");
+        await schedule.RequireRunningAsync(gameID);
+        if (!places.TryGetTownTile(position, out var tile))
+        {
+            throw RefusedException.Conflict("no town may stand here");
+        }
+        var player = new UsersResponse
+        {
+            gameID = gameID,
+            playerID = WireChecks.Carried(data.playerID, "playerID", WireLimits.Id),
+            name = name,
+            facebookID = WireChecks.Carried(data.facebookID, "facebookID", WireLimits.Id),
+            picUrl = WireChecks.Carried(data.picUrl, "picUrl"),
+            position = tile,
+        };
+        if (player.playerID.Length == 0)
+        {
+            player.playerID = PlayerIds.New();
+        }
+        for (var attempt = 0; ; attempt++)
+        {
+            switch (await store.AddPlayerAsync(player))
+            {
+                case JoinResult.Joined:
+                    return WireAnswer.Json(player);
+                case JoinResult.NameTaken:
+                    return WireAnswer.Empty;
+                case JoinResult.PlaceTaken:
+                    throw RefusedException.Conflict("place taken");
+                case JoinResult.IdTaken when attempt < 3:
+                    player.playerID = PlayerIds.New();
+                    break;
+                default:
+                    throw new InvalidOperationException("no free player id");
+            }
+        }
+    }
+
+    private async Task<IResult> UpdateUsers(HttpRequest request)
+    {
+        var score = WireQuery.Record<ScoreUpdate>(request);
+        score.playerID = WireChecks.Required(score.playerID, "playerID");
+        return WireAnswer.JsonOrEmpty(await store.UpdateScoreAsync(score));
+    }
+
+    private async Task<IResult> GamePlayers(HttpRequest request) =>
+        WireAnswer.JsonText((await games.GamePlayersAsync(WireQuery.Text(request, WireKeys.GameID))).Json);
+
+    /// <summary>
+    /// Frees the player's place and name for a new town. The record of a game that is over stays as that
+    /// game's result, since the between-games screens still show it; it blocks nothing in later games.
+    /// </summary>
+    private async Task<IResult> ResetUsers(HttpRequest request)
+    {
+        var player = await store.GetPlayerAsync(WireQuery.Text(request, WireKeys.PlayerID));
+        if (player is not null && (await schedule.FindAsync(player.gameID))?.status != GamesResponse.Finished)
+        {
+            await store.DeletePlayerAsync(player.playerID);
+        }
+        return WireAnswer.Word(WireWords.Ok);
+    }
+
+    private async Task<IResult> GetLeader(HttpRequest request)
+    {
+        var players = await games.GamePlayersAsync(WireQuery.Text(request, WireKeys.GameID));
+        return WireAnswer.JsonOrEmpty(players.Items.FirstOrDefault());
+    }
+
+    /// <summary>The winner of the last finished game; a leader record has the same members as a player record.</summary>
+    private async Task<IResult> GetPreviousWinner()
+    {
+        var last = await schedule.LastFinishedAsync();
+        return WireAnswer.JsonOrEmpty(last is null ? null : (await games.GamePlayersAsync(last.gameID)).Items.FirstOrDefault());
+    }
+}

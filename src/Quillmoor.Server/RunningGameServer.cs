@@ -1,0 +1,30 @@
+namespace Quillmoor.Server;
+
+/// <summary>A game server started in this process. Dispose it to stop the server and close its store.</summary>
+public sealed class RunningGameServer : IAsyncDisposable, IDisposable
+{
+    private readonly WebApplication app;
+    private int stopped;
+
+    internal RunningGameServer(WebApplication app, string baseUrl)
+    {
+        this.app = app;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>Scheme, host and port without a trailing "/", such as "http://127.0.0.1:40123": the game's server setting.</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>Stops taking requests, lets the ones under way finish and closes the store.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref stopped, 1) == 1)
+        {
+            return;
+        }
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+}

@@ -1,0 +1,29 @@
+using System.Data.Common;
+using Dapper;
+using Npgsql;
+
+namespace Quillmoor.Server.Storage;
+
+/// <summary>
+/// The store in a PostgreSQL database, which several server instances behind a load balancer may share:
+/// the database's own row locks and unique keys keep what must happen once from happening twice.
+/// </summary>
+internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
+{
+    /// <summary>An arbitrary number naming the lock servers take while they upgrade the schema.</summary>
+    private const long SchemaLock = 7_116_051_723;
+
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+
+    public override string Description { get; } =
+        new NpgsqlConnectionStringBuilder(connectionString) is var c ? $"PostgreSQL {c.Host}:{c.Port}/{c.Database}" : "";
+
+    protected override string SerialColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+
+    protected override DbConnection CreateConnection() => source.CreateConnection();
+
+    protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) =>
+        connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SchemaLock)", new { SchemaLock }, transaction);
+
+    public override void Dispose() => source.Dispose();
+}

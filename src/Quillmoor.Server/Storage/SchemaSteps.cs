@@ -1,0 +1,110 @@
+namespace Quillmoor.Server.Storage;
+
+/// <summary>
+/// The schema as numbered steps; a store applies the steps above its recorded version at start, so an older
+/// file or database is brought up to date without losing what it holds. New steps go at the end.
+/// </summary>
+internal static class SchemaSteps
+{
+    /// <summary>"{serial}" stands for the store's auto-numbered primary key column type.</summary>
+    public static IReadOnlyList<string> All { get; } =
+    [
+        """
+        CREATE TABLE games (
+            gameID INTEGER PRIMARY KEY,
+            gameStart INTEGER NOT NULL,
+            gameEnd INTEGER NOT NULL);
+        CREATE INDEX games_start ON games (gameStart);
+        CREATE INDEX games_end ON games (gameEnd);
+
+        CREATE TABLE players (
+            playerID TEXT PRIMARY KEY,
+            gameID TEXT NOT NULL,
+            name TEXT NOT NULL,
+            nameKey TEXT NOT NULL,
+            currency INTEGER NOT NULL,
+            points INTEGER NOT NULL,
+            facebookID TEXT NOT NULL,
+            picUrl TEXT NOT NULL,
+            position TEXT NOT NULL,
+            cellX INTEGER NOT NULL,
+            cellZ INTEGER NOT NULL,
+            joinedAt BIGINT NOT NULL);
+        CREATE UNIQUE INDEX players_name ON players (gameID, nameKey);
+        CREATE UNIQUE INDEX players_cell ON players (gameID, cellX, cellZ);
+        CREATE INDEX players_rank ON players (gameID, points DESC, joinedAt);
+        CREATE INDEX players_facebook ON players (facebookID);
+
+        CREATE TABLE friendships (
+            playerID TEXT NOT NULL,
+            friendID TEXT NOT NULL,
+            PRIMARY KEY (playerID, friendID));
+        CREATE INDEX friendships_friend ON friendships (friendID);
+
+        CREATE TABLE friend_requests (
+            requestID TEXT PRIMARY KEY,
+            senderID TEXT NOT NULL,
+            receiverID TEXT NOT NULL,
+            senderName TEXT NOT NULL,
+            sentAt BIGINT NOT NULL);
+        CREATE UNIQUE INDEX friend_requests_pair ON friend_requests (senderID, receiverID);
+        CREATE INDEX friend_requests_receiver ON friend_requests (receiverID);
+
+        CREATE TABLE buy_orders (
+            orderID TEXT PRIMARY KEY,
+            gameID TEXT NOT NULL,
+            buyerID TEXT NOT NULL,
+            buyerName TEXT NOT NULL,
+            buyerBuildingID TEXT NOT NULL,
+            buildingType TEXT NOT NULL,
+            data TEXT NOT NULL,
+            craft TEXT NOT NULL,
+            quantity INTEGER NOT NULL,
+            price INTEGER NOT NULL,
+            vehicleType TEXT NOT NULL,
+            buyerTradePosition TEXT NOT NULL,
+            placedAt BIGINT NOT NULL);
+        CREATE INDEX buy_orders_game ON buy_orders (gameID, placedAt);
+        CREATE INDEX buy_orders_buyer ON buy_orders (buyerID);
+
+        CREATE TABLE active_orders (
+            orderID TEXT PRIMARY KEY,
+            gameID TEXT NOT NULL,
+            buyerID TEXT NOT NULL,
+            sellerID TEXT NOT NULL,
+            sellerName TEXT NOT NULL,
+            buyerName TEXT NOT NULL,
+            buyerBuildingID TEXT NOT NULL,
+            sellerBuildingID TEXT NOT NULL,
+            buildingType TEXT NOT NULL,
+            data TEXT NOT NULL,
+            craft TEXT NOT NULL,
+            quantity INTEGER NOT NULL,
+            price INTEGER NOT NULL,
+            time INTEGER NOT NULL,
+            sellerTradePosition TEXT NOT NULL,
+            buyerTradePosition TEXT NOT NULL,
+            distance REAL NOT NULL,
+            vehicleType TEXT NOT NULL,
+            status TEXT NOT NULL,
+            finished INTEGER NOT NULL);
+        CREATE INDEX active_orders_game ON active_orders (gameID, finished, time);
+        CREATE INDEX active_orders_seller ON active_orders (gameID, sellerBuildingID, finished);
+
+        CREATE TABLE transactions (
+            seq {serial},
+            orderID TEXT NOT NULL,
+            gameID TEXT NOT NULL,
+            playerID TEXT NOT NULL,
+            craft TEXT NOT NULL,
+            tradePrice INTEGER NOT NULL,
+            quantity INTEGER NOT NULL,
+            buildingID TEXT NOT NULL,
+            buyerID TEXT NOT NULL,
+            type TEXT NOT NULL,
+            handedOut INTEGER NOT NULL);
+        CREATE UNIQUE INDEX transactions_side ON transactions (orderID, type);
+        CREATE INDEX transactions_player ON transactions (gameID, playerID, handedOut);
+        """,
+    ];
+}

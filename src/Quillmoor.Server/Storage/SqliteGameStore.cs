@@ -1,0 +1,60 @@
+using System.Data.Common;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Quillmoor.Server.Storage;
+
+/// <summary>
+/// The store in one SQLite file in write-ahead-log mode: readers never wait for the writer, and the writers
+/// of this process take turns, so no request meets a locked database.
+/// </summary>
+internal sealed class SqliteGameStore : SqlGameStore
+{
+    private readonly string connectionString;
+    private readonly SemaphoreSlim writer = new(1, 1);
+
+    public SqliteGameStore(string connectionString)
+    {
+        var builder = new SqliteConnectionStringBuilder(connectionString) { Pooling = true };
+        if (builder.Mode is SqliteOpenMode.ReadWriteCreate && builder.DataSource.Length > 0 && builder.DataSource != ":memory:")
+        {
+            builder.DataSource = Path.GetFullPath(builder.DataSource);
+            Directory.CreateDirectory(Path.GetDirectoryName(builder.DataSource)!);
+        }
+        this.connectionString = builder.ToString();
+        FilePath = builder.DataSource;
+    }
+
+    /// <summary>The database file.</summary>
+    public string FilePath { get; }
+
+    public override string Description => "SQLite " + FilePath;
+
+    protected override string SerialColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
+
+    protected override DbConnection CreateConnection() => new SqliteConnection(connectionString);
+
+    protected override Task ConfigureAsync(DbConnection connection) =>
+        connection.ExecuteAsync("PRAGMA journal_mode = WAL");
+
+    protected override async ValueTask<IDisposable?> EnterWriteAsync()
+    {
+        await writer.WaitAsync();
+        return new Turn(writer);
+    }
+
+    public override void Dispose()
+    {
+        // Pooled connections keep the file open; let go of them so the file can be moved or deleted.
+        using (var connection = new SqliteConnection(connectionString))
+        {
+            SqliteConnection.ClearPool(connection);
+        }
+        writer.Dispose();
+    }
+
+    private sealed class Turn(SemaphoreSlim writer) : IDisposable
+    {
+        public void Dispose() => writer.Release();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Quillmoor.Server.Storage;
+
+/// <summary>What a write changed, for <see cref="StoreVersions"/>.</summary>
+[Flags]
+internal enum StoreChange
+{
+    None = 0,
+    Players = 1,
+    Deliveries = 2,
+}

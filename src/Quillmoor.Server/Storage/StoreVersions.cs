@@ -1,0 +1,27 @@
+namespace Quillmoor.Server.Storage;
+
+/// <summary>
+/// Counts the committed changes of this server to the players of the games (who stands where, friendships)
+/// and to the deliveries on the road, so answers built from them can be kept until they change.
+/// </summary>
+internal sealed class StoreVersions
+{
+    private long players;
+    private long deliveries;
+
+    public long Players => Interlocked.Read(ref players);
+
+    public long Deliveries => Interlocked.Read(ref deliveries);
+
+    public void Changed(StoreChange change)
+    {
+        if (change.HasFlag(StoreChange.Players))
+        {
+            Interlocked.Increment(ref players);
+        }
+        if (change.HasFlag(StoreChange.Deliveries))
+        {
+            Interlocked.Increment(ref deliveries);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.World;
+
+namespace Quillmoor.Game.Tests.Production;
+
+/// <summary>Every object type of the shipped tables and templates placed in one town, running for a while.</summary>
+public class ShippedTownTests : IDisposable
+{
+    private readonly string previousRoot = Resources.Root;
+    private readonly List<string> errors = new();
+
+    public ShippedTownTests()
+    {
+        Log.ToConsole = false;
+        GameLoop.ResetEngine();
+        ComponentTypes.Register(typeof(HV_GameObject).Assembly);
+        ProductionWorld.ResetBoard();
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Data");
+        Log.LineWritten += Record;
+    }
+
+    public void Dispose()
+    {
+        Log.LineWritten -= Record;
+        Resources.Root = previousRoot;
+    }
+
+    [Fact]
+    public void Every_shipped_object_type_sets_up_and_crafts_without_a_fault()
+    {
+        HV_GameBoard.LoadTables();
+        var types = HV_GameBoard.objectsData.Keys.Order(StringComparer.Ordinal).ToList();
+        var placed = new List<HV_GameObject>();
+        for (int i = 0; i < types.Count; i++)
+        {
+            var obj = PK_Utils.PK_CreateContainer(types[i], new Vector3(5 * (i % 16), 0, 5 * (i / 16)), null, true);
+            placed.Add(obj.GetComponent<HV_GameObject>()!);
+        }
+        var host = new Quillmoor.Engine.Hosting.HeadlessHost(0.05f);
+        host.Step();
+        HV_GameBoard.townReady = true;
+        foreach (var component in placed)
+        {
+            component.emitProxEffects(true);
+        }
+        host.RunSeconds(30);
+
+        Assert.True(errors.Count == 0, string.Join("\n", errors.Distinct()));
+        Assert.All(placed, p => Assert.True(p.isReady, p.type + " did not set up"));
+        foreach (var craft in placed.Select(p => p.craftComponent).OfType<HV_Craft>())
+        {
+            foreach (var need in craft.reqDict.Keys)
+            {
+                Assert.Contains(craft, HV_GameBoard.needsDict[need]);
+            }
+        }
+        Assert.Contains(HV_GameBoard.craftObjectDict.Values, list => list.Count > 0);
+    }
+
+    private void Record(LogLevel level, string line)
+    {
+        // Components that later parts of the game bring (waypoints, agents) are not ours to judge here.
+        if (level != LogLevel.Info && !line.Contains(": unknown component type", StringComparison.Ordinal))
+        {
+            errors.Add(line);
+        }
+    }
+}

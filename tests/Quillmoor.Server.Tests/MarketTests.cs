@@ -1,0 +1,237 @@
+using System.Net;
+using System.Numerics;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Tests;
+
+public sealed class MarketTests : ServerTest
+{
+    private UsersResponse buyer = null!;
+    private UsersResponse seller = null!;
+
+    public override async Task InitializeAsync()
+    {
+        await base.InitializeAsync();
+        buyer = await server.JoinAsync("Buyer", 0f);
+        seller = await server.JoinAsync("Seller", 5f);
+    }
+
+    private BuyOrdersResponse BuyOrder(string orderID = "order-1", int price = 500, int quantity = 10, string vehicle = "Truck") => new()
+    {
+        gameID = "1", buyerID = buyer.playerID, buyerName = "whoever", buyerBuildingID = "depot-b", orderID = orderID,
+        buildingType = "Trade_Depot", craft = "Wheat", quantity = quantity, price = price, vehicleType = vehicle,
+        buyerTradePosition = new Vector3(40, 0, 100),
+    };
+
+    private ActiveOrdersResponse Sale(BuyOrdersResponse order, float distance = 100, int price = 1) => new()
+    {
+        gameID = order.gameID, buyerID = order.buyerID, sellerID = seller.playerID, sellerName = "whoever", buyerBuildingID = order.buyerBuildingID,
+        sellerBuildingID = "depot-s", orderID = order.orderID, buildingType = order.buildingType, craft = order.craft,
+        quantity = order.quantity, price = price, sellerTradePosition = new Vector3(60, 0, 100),
+        buyerTradePosition = order.buyerTradePosition, distance = distance, vehicleType = order.vehicleType, time = 12345,
+    };
+
+    [Fact]
+    public async Task A_buy_order_is_stored_under_the_buyers_own_name_and_listed_until_cancelled()
+    {
+        var stored = await server.JsonAsync<BuyOrdersResponse>(WireUrls.CreateBuyOrders(BuyOrder()));
+
+        Assert.Equal(("Buyer", 500, "", 0), (stored.buyerName, stored.price, stored.status, stored.time));
+        Assert.Equal("order-1", Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1"))).orderID);
+        Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetPlayerBuyOrders("1", buyer.playerID)));
+        Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetBuyerBuildingBuyOrders("1", "depot-b", buyer.playerID)));
+        Assert.Empty(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetPlayerBuyOrders("1", seller.playerID)));
+
+        Assert.True((await server.GetAsync(WireUrls.DeleteBuyOrders("order-1"))).Ok);
+        Assert.Empty(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1")));
+    }
+
+    [Fact]
+    public async Task An_order_id_in_use_answers_nothing_so_nobody_pays_twice()
+    {
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()));
+
+        var again = await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder(price: 900)));
+
+        Assert.Equal((HttpStatusCode.OK, ""), (again.Status, again.Body));
+        Assert.Equal(500, Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1"))).price);
+    }
+
+    [Theory]
+    [InlineData(-1, 10, "Truck", HttpStatusCode.BadRequest)]  // negative price
+    [InlineData(500, 0, "Truck", HttpStatusCode.BadRequest)]  // nothing to carry
+    [InlineData(500, 11, "Truck", HttpStatusCode.BadRequest)] // a truck carries 10
+    [InlineData(500, 20, "Boat", HttpStatusCode.OK)]
+    [InlineData(500, 5, "Blimp", HttpStatusCode.BadRequest)]  // no such vehicle
+    public async Task Buy_orders_move_one_vehicle_load_at_a_price_that_is_not_negative(int price, int quantity, string vehicle, HttpStatusCode status)
+    {
+        Assert.Equal(status, (await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder(price: price, quantity: quantity, vehicle: vehicle)))).Status);
+    }
+
+    [Theory]
+    [InlineData("The City", HttpStatusCode.BadRequest)]
+    [InlineData("id_nobody", HttpStatusCode.NotFound)]
+    public async Task Only_players_of_the_game_post_buy_orders(string buyerID, HttpStatusCode status)
+    {
+        var order = BuyOrder();
+        order.buyerID = buyerID;
+
+        Assert.Equal(status, (await server.GetAsync(WireUrls.CreateBuyOrders(order))).Status);
+    }
+
+    [Fact]
+    public async Task A_sale_carries_the_buy_orders_terms_is_stamped_by_the_server_and_takes_the_order_off_the_market()
+    {
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()));
+
+        var started = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(Sale(BuyOrder())));
+
+        Assert.Equal((500, server.Clock.Seconds, "Seller", "Buyer"), (started.price, started.time, started.sellerName, started.buyerName));
+        Assert.Empty(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1")));
+        Assert.Equal(started.time, Assert.Single(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1"))).time);
+        Assert.Single(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetPlayerActiveOrders("1", buyer.playerID)));
+        Assert.Single(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetBuyerBuildingActiveOrders("1", "depot-b", buyer.playerID)));
+        Assert.Equal("order-1", (await server.JsonAsync<ActiveOrdersResponse>(WireUrls.GetSellerBuildingActiveOrders(seller.playerID, "1", "depot-s"))).orderID);
+        Assert.Equal("", (await server.GetAsync(WireUrls.GetSellerBuildingActiveOrders(seller.playerID, "1", "depot-x"))).Body);
+
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(Sale(BuyOrder())))).Status);
+    }
+
+    [Fact]
+    public async Task A_cancelled_buy_order_cannot_be_sold()
+    {
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()));
+        await server.GetAsync(WireUrls.DeleteBuyOrders("order-1"));
+
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(Sale(BuyOrder())))).Status);
+        Assert.Empty(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_delivery_finished_by_many_clients_is_booked_once_and_only_after_the_vehicle_is_back(string store)
+    {
+        await using var market = await ServerUnderTest.StartAsync(store);
+        var b = await market.JoinAsync("Buyer", 0f);
+        var s = await market.JoinAsync("Seller", 5f);
+        var order = BuyOrder();
+        order.buyerID = b.playerID;
+        await market.JsonAsync<BuyOrdersResponse>(WireUrls.CreateBuyOrders(order));
+        var sale = Sale(order);
+        sale.sellerID = s.playerID;
+        await market.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(sale));
+
+        // 100 units out and back at 4 a second: 25 s; a finish counts from 3 s before.
+        market.Clock.Advance(21);
+        Assert.Equal(HttpStatusCode.Conflict, (await market.GetAsync(WireUrls.FinishActiveOrders("order-1"))).Status);
+        Assert.Single(await market.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
+
+        market.Clock.Advance(1);
+        var finishes = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => market.GetAsync(WireUrls.FinishActiveOrders("order-1"))));
+        Assert.All(finishes, f => Assert.True(f.Ok, f.Body));
+
+        var sellerSide = Assert.Single(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", s.playerID)));
+        Assert.Equal(("seller", 500, "depot-s", b.playerID), (sellerSide.type, sellerSide.tradePrice, sellerSide.buildingID, sellerSide.buyerID));
+        var buyerSide = Assert.Single(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", b.playerID)));
+        Assert.Equal(("buyer", "depot-b"), (buyerSide.type, buyerSide.buildingID));
+        Assert.Empty(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", s.playerID)));
+        Assert.Empty(await market.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
+
+        Assert.True((await market.GetAsync(WireUrls.FinishActiveOrders("order-1"))).Ok);
+        Assert.Empty(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", s.playerID)));
+    }
+
+    [Fact]
+    public async Task Transactions_asked_for_at_once_are_each_handed_out_once()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            var sale = CitySale("city-" + i, 1000 + i);
+            sale.distance = 0;
+            await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(sale));
+            await server.GetAsync(WireUrls.FinishActiveOrders(sale.orderID));
+        }
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
+            server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID))));
+
+        Assert.Equal(5, answers.Sum(a => a.Count));
+        Assert.Equal(5, answers.SelectMany(a => a).Select(t => t.tradePrice).Distinct().Count());
+    }
+
+    [Fact]
+    public async Task A_sale_to_the_city_needs_no_buy_order_and_books_the_sellers_side_only()
+    {
+        var started = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(CitySale("city-1")));
+        Assert.Equal(("The City", "The City", 1234), (started.buyerID, started.buyerBuildingID, started.price));
+
+        server.Clock.Advance(50);
+        await server.GetAsync(WireUrls.FinishActiveOrders("city-1"));
+
+        var side = Assert.Single(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID)));
+        Assert.Equal(("seller", "The City", 1234), (side.type, side.buyerID, side.tradePrice));
+    }
+
+    [Theory]
+    [InlineData("distance", HttpStatusCode.BadRequest)]
+    [InlineData("self", HttpStatusCode.BadRequest)]
+    [InlineData("stranger", HttpStatusCode.NotFound)]
+    [InlineData("load", HttpStatusCode.BadRequest)]
+    public async Task Impossible_sales_are_refused(string fault, HttpStatusCode status)
+    {
+        var sale = CitySale("city-1");
+        switch (fault)
+        {
+            case "distance": sale.distance = -5; break;
+            case "self": sale.buyerID = seller.playerID; break;
+            case "stranger": sale.sellerID = "id_nobody"; break;
+            case "load": sale.quantity = 50; break;
+        }
+
+        Assert.Equal(status, (await server.GetAsync(WireUrls.CreateActiveOrders(sale))).Status);
+        Assert.Empty(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
+    }
+
+    [Fact]
+    public async Task Finishing_an_order_the_server_never_saw_is_refused()
+    {
+        Assert.Equal(HttpStatusCode.NotFound, (await server.GetAsync(WireUrls.FinishActiveOrders("no-such-order"))).Status);
+    }
+
+    [Fact]
+    public async Task Deleted_deliveries_are_gone_without_booking()
+    {
+        await server.GetAsync(WireUrls.CreateActiveOrders(CitySale("city-1")));
+        await server.GetAsync(WireUrls.CreateActiveOrders(CitySale("city-2")));
+
+        await server.GetAsync(WireUrls.DeleteActiveOrders("city-1"));
+        Assert.Equal("city-2", Assert.Single(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1"))).orderID);
+        await server.GetAsync(WireUrls.DeleteSellerBuildingActiveOrders("1", "depot-s"));
+        Assert.Empty(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
+
+        server.Clock.Advance(100);
+        Assert.Equal(HttpStatusCode.NotFound, (await server.GetAsync(WireUrls.FinishActiveOrders("city-1"))).Status);
+        Assert.Empty(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID)));
+    }
+
+    [Fact]
+    public async Task A_buildings_buy_orders_go_with_the_building()
+    {
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder("order-1")));
+        var other = BuyOrder("order-2");
+        other.buyerBuildingID = "pier-b";
+        other.vehicleType = "Boat";
+        await server.GetAsync(WireUrls.CreateBuyOrders(other));
+
+        Assert.True((await server.GetAsync(WireUrls.DeleteBuyerBuildingBuyOrders("1", "depot-b"))).Ok);
+
+        Assert.Equal("order-2", Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1"))).orderID);
+    }
+
+    private ActiveOrdersResponse CitySale(string orderID, int price = 1234) => new()
+    {
+        gameID = "1", buyerID = "The City", sellerID = seller.playerID, buyerBuildingID = "The City", sellerBuildingID = "depot-s",
+        orderID = orderID, buildingType = "Trade_Depot", craft = "Wheat", quantity = 10, price = price,
+        sellerTradePosition = new Vector3(60, 0, 100), buyerTradePosition = new Vector3(200, 0, 100), distance = 160, vehicleType = "Truck",
+    };
+}

@@ -1,0 +1,135 @@
+using System.Net;
+using System.Numerics;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Tests;
+
+public sealed class PlayerTests : ServerTest
+{
+
+    [Fact]
+    public async Task A_new_player_keeps_the_proposed_id_and_stands_on_the_tile_itself()
+    {
+        var answer = await server.JsonAsync<UsersResponse>(WireUrls.CheckCreateUsers(new UsersResponse
+        {
+            gameID = "1", playerID = "id_0123456789abcde", name = "Ada", position = new Vector3(0.3f, 7, 99.8f), points = 500, currency = 9999,
+        }));
+
+        Assert.Equal(("id_0123456789abcde", "Ada", new Vector3(0, 0, 100), 0, 0), (answer.playerID, answer.name, answer.position, answer.points, answer.currency));
+        Assert.Equal("Ada", (await server.JsonAsync<UsersResponse>(WireUrls.GetUsers("id_0123456789abcde"))).name);
+    }
+
+    [Fact]
+    public async Task A_proposed_id_already_in_use_is_replaced_by_a_new_one()
+    {
+        var first = await server.JoinAsync("Ada", 0f);
+
+        var second = await server.JsonAsync<UsersResponse>(WireUrls.CheckCreateUsers(new UsersResponse
+        {
+            gameID = "1", playerID = first.playerID, name = "Bob", position = new Vector3(5, 0, 100),
+        }));
+
+        Assert.NotEqual(first.playerID, second.playerID);
+        Assert.StartsWith("id_", second.playerID);
+        Assert.Equal("Ada", (await server.JsonAsync<UsersResponse>(WireUrls.GetUsers(first.playerID))).name);
+    }
+
+    [Theory]
+    [InlineData("Ada")]
+    [InlineData("ada")]
+    [InlineData(" ADA ")]
+    public async Task A_display_name_is_taken_within_a_game_whatever_its_case_or_blanks(string name)
+    {
+        await server.JoinAsync("Ada", 0f);
+
+        var answer = await server.GetAsync(Join("1", name, 5f));
+
+        Assert.Equal((HttpStatusCode.OK, ""), (answer.Status, answer.Body));
+        Assert.Single(await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1")));
+        Assert.True((await server.GetAsync(Join("0", name, 5f))).Ok, "the same name is free in another game");
+    }
+
+    [Theory]
+    [InlineData("   ", HttpStatusCode.BadRequest)]
+    [InlineData("A name far longer than any board shows", HttpStatusCode.BadRequest)]
+    [InlineData("Tab\tName", HttpStatusCode.BadRequest)]
+    public async Task Names_a_leaderboard_cannot_show_are_refused(string name, HttpStatusCode status)
+    {
+        Assert.Equal(status, (await server.GetAsync(Join("1", name, 0f))).Status);
+        Assert.Empty(await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1")));
+    }
+
+    [Fact]
+    public async Task A_name_with_ampersand_hash_and_blanks_arrives_whole()
+    {
+        var player = await server.JoinAsync("Tom & Jerry #1?+", 0f);
+
+        Assert.Equal("Tom & Jerry #1?+", (await server.JsonAsync<UsersResponse>(WireUrls.GetUsers(player.playerID))).name);
+    }
+
+    [Fact]
+    public async Task Two_players_cannot_found_towns_on_one_cell()
+    {
+        await server.JoinAsync("Ada", 0f);
+
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(Join("1", "Bob", 0f))).Status);
+    }
+
+    [Fact]
+    public async Task Score_updates_rank_the_players_of_a_game_best_first()
+    {
+        var ada = await server.JoinAsync("Ada", 0f);
+        var bob = await server.JoinAsync("Bob", 5f);
+        var cy = await server.JoinAsync("Cy", 20f);
+
+        await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = bob.playerID, currency = 1200, points = 30 }));
+        var updated = await server.JsonAsync<UsersResponse>(WireUrls.UpdateUsers(new ScoreUpdate { playerID = cy.playerID, currency = 5, points = 12 }));
+
+        Assert.Equal((5, 12), (updated.currency, updated.points));
+        var ranked = await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameLeadersUsers("1"));
+        Assert.Equal([bob.playerID, cy.playerID, ada.playerID], ranked.Select(u => u.playerID));
+        Assert.Equal(1200, ranked[0].currency);
+        Assert.Equal(bob.playerID, (await server.JsonAsync<UsersResponse>(WireUrls.GetLeaderGames("1"))).playerID);
+        Assert.Equal("", (await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = "id_nobody" }))).Body);
+    }
+
+    [Fact]
+    public async Task Reset_frees_place_and_name_of_a_running_game()
+    {
+        var ada = await server.JoinAsync("Ada", 0f);
+
+        Assert.True((await server.GetAsync(WireUrls.ResetUsers(ada.playerID))).Ok);
+
+        Assert.Equal("", (await server.GetAsync(WireUrls.GetUsers(ada.playerID))).Body);
+        Assert.Equal("Ada", (await server.JoinAsync("Ada", 0f)).name);
+    }
+
+    [Fact]
+    public async Task Reset_after_a_game_keeps_the_record_as_that_games_result()
+    {
+        var ada = await server.JoinAsync("Ada", 0f);
+        await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = ada.playerID, points = 40 }));
+        server.Clock.Advance(ServerUnderTest.GameLength + ServerUnderTest.Break);
+
+        await server.GetAsync(WireUrls.ResetUsers(ada.playerID));
+
+        Assert.Equal(40, (await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1"))).Single().points);
+        var winner = await server.JsonAsync<LeadersResponse>(WireUrls.GetPreviousWinnerLeaders());
+        Assert.Equal((ada.playerID, 40), (winner.playerID, winner.points));
+    }
+
+    [Fact]
+    public async Task A_player_is_found_by_the_picture_id()
+    {
+        var ada = await server.JsonAsync<UsersResponse>(WireUrls.CheckCreateUsers(new UsersResponse
+        {
+            gameID = "1", name = "Ada", facebookID = "fb-77", position = new Vector3(0, 0, 100),
+        }));
+
+        Assert.Equal(ada.playerID, (await server.JsonAsync<UsersResponse>(WireUrls.GetDataFromFacebookIDUsers("fb-77"))).playerID);
+        Assert.Equal("", (await server.GetAsync(WireUrls.GetDataFromFacebookIDUsers("fb-78"))).Body);
+    }
+
+    private static string Join(string gameID, string name, float x) =>
+        WireUrls.CheckCreateUsers(new UsersResponse { gameID = gameID, name = name, position = new Vector3(x, 0, 100) });
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Quillmoor.Server.Storage;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Tests;
+
+/// <summary>The store's once-only steps under many callers at once, on every store the test command provides.</summary>
+public sealed class StoreTests : IAsyncLifetime
+{
+    private readonly string folder = Fixtures.DataFolder(withWorld: false);
+    private readonly List<IAsyncDisposable> cleanup = [];
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        foreach (var item in Enumerable.Reverse(cleanup))
+        {
+            await item.DisposeAsync();
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private async Task<IGameStore> OpenAsync(string kind)
+    {
+        var database = await TestDatabase.CreateAsync(kind, folder);
+        cleanup.Add(database);
+        return await ReopenAsync(database.ConnectionString);
+    }
+
+    private async Task<IGameStore> ReopenAsync(string connectionString)
+    {
+        var store = GameStores.Create(new GameServerOptions { ConnectionString = connectionString });
+        cleanup.Add(new Closing(store));
+        await store.PrepareAsync();
+        return store;
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Preparing_an_existing_store_again_keeps_what_it_holds(string kind)
+    {
+        var store = await OpenAsync(kind);
+        await store.TryAddGameAsync(new StoredGame(1, 100, 200));
+        await store.AddPlayerAsync(Player("id_a", "Ada", 0));
+
+        await store.PrepareAsync();
+
+        Assert.Equal(new StoredGame(1, 100, 200), await store.GetGameAsync(1));
+        Assert.Equal("Ada", (await store.GetPlayerAsync("id_a"))!.name);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Of_many_players_joining_one_cell_at_once_exactly_one_stands_there(string kind)
+    {
+        var store = await OpenAsync(kind);
+
+        var results = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => store.AddPlayerAsync(Player("id_" + i, "P" + i, 5))));
+
+        Assert.Equal(1, results.Count(r => r == JoinResult.Joined));
+        Assert.All(results.Where(r => r != JoinResult.Joined), r => Assert.Equal(JoinResult.PlaceTaken, r));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_delivery_finished_from_many_places_at_once_is_booked_once(string kind)
+    {
+        var store = await OpenAsync(kind);
+        var order = new ActiveOrdersResponse { gameID = "1", orderID = "o1", sellerID = "id_s", buyerID = "id_b", price = 70, craft = "Wheat" };
+        Assert.Equal(DeliveryStart.Started, await store.StartDeliveryAsync(order, takesBuyOrder: false));
+        TransactionsResponse[] sides =
+        [
+            new() { gameID = "1", playerID = "id_s", type = "seller", tradePrice = 70 },
+            new() { gameID = "1", playerID = "id_b", type = "buyer", tradePrice = 70 },
+        ];
+
+        var booked = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => store.FinishDeliveryAsync("o1", sides)));
+
+        Assert.Equal(1, booked.Count(b => b));
+        var handedOut = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => store.TakeTransactionsAsync("1", "id_s")));
+        Assert.Equal(70, Assert.Single(handedOut.SelectMany(h => h)).tradePrice);
+        Assert.True((await store.GetActiveOrderAsync("o1"))!.Finished);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_buy_order_is_taken_by_one_seller_only(string kind)
+    {
+        var store = await OpenAsync(kind);
+        await store.AddBuyOrderAsync(new BuyOrdersResponse { gameID = "1", orderID = "o1", buyerID = "id_b" }, 1);
+
+        var starts = await Task.WhenAll(Enumerable.Range(0, 16).Select(i => store.StartDeliveryAsync(
+            new ActiveOrdersResponse { gameID = "1", orderID = "o1", sellerID = "id_" + i, buyerID = "id_b" }, takesBuyOrder: true)));
+
+        Assert.Equal(1, starts.Count(s => s == DeliveryStart.Started));
+        Assert.Null(await store.GetBuyOrderAsync("o1"));
+    }
+
+    private static UsersResponse Player(string id, string name, float x) =>
+        new() { gameID = "1", playerID = id, name = name, position = new Vector3(x, 0, 100) };
+
+    private sealed class Closing(IGameStore store) : IAsyncDisposable
+    {
+        public ValueTask DisposeAsync()
+        {
+            store.Dispose();
+            return ValueTask.CompletedTask;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Npgsql;
+
+namespace Quillmoor.Server.Tests;
+
+/// <summary>A store of its own for one test: a SQLite file in a temporary folder, or a new PostgreSQL database.</summary>
+public sealed class TestDatabase : IAsyncDisposable
+{
+    private readonly string? postgresDatabase;
+
+    private TestDatabase(string connectionString, string? postgresDatabase)
+    {
+        ConnectionString = connectionString;
+        this.postgresDatabase = postgresDatabase;
+    }
+
+    public string ConnectionString { get; }
+
+    public static async Task<TestDatabase> CreateAsync(string kind, string folder)
+    {
+        if (kind != StoreKind.Postgres)
+        {
+            return new TestDatabase("Data Source=" + Path.Combine(folder, "server.db"), null);
+        }
+        var database = "qm_test_" + Guid.NewGuid().ToString("N");
+        await AdminAsync($"CREATE DATABASE {database}");
+        return new TestDatabase(new NpgsqlConnectionStringBuilder(StoreKind.PostgresAdmin) { Database = database }.ToString(), database);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (postgresDatabase is not null)
+        {
+            NpgsqlConnection.ClearAllPools();
+            await AdminAsync($"DROP DATABASE IF EXISTS {postgresDatabase} WITH (FORCE)");
+        }
+    }
+
+    private static async Task AdminAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(StoreKind.PostgresAdmin);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+}

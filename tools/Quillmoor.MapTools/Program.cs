@@ -1,0 +1,3 @@
+using Quillmoor.MapTools;
+
+return Commands.Run(args, DataFiles.FindShipped(), Console.Out);
