@@ -10,16 +10,6 @@ namespace Quillmoor.Game.World
 {
     public static partial class HV_GameBoard
     {
-        public static void Save() => Log.Warning("Save: pending merge");
-
-        public static Dictionary<string, GameData>? ReadTownMap() => null;
-
-        public static void ResetPlayer() => Log.Warning("ResetPlayer: pending merge");
-
-        public static void ReadPlayerFile() => restoreMode = false;
-
-        public static GameData WorldMapDataToGameData(WorldMapData data) => new() { position = data.position, type = data.type };
-
         public static float getTotalLaborCost() => 0;
 
         public static int GetAllGas() => 0;
