@@ -59,6 +59,18 @@ public class WindowTests
     }
 
     [Fact]
+    public void Help_lists_the_options_and_succeeds()
+    {
+        var result = GameProgram.Run(new[] { "--help" }, display: false, timeout: TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, result.ExitCode);
+        foreach (var option in new[] { "--server", "--practice", "--profile", "--headless", "--frames", "--screenshot" })
+        {
+            Assert.Contains(option, result.Output);
+        }
+    }
+
+    [Fact]
     public void An_unreachable_server_gets_one_line_and_a_failing_exit()
     {
         // A port on this machine that nothing listens on.

@@ -96,10 +96,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawTileLayers(Matrix4x4 viewProjection)
     {
         layerScratch.Clear();
-        foreach (var layer in Scene.Active.FindObjectsOfType<TileLayer>())
-        {
-            layerScratch.Add(layer);
-        }
+        layerScratch.AddRange(TileLayer.Active);
         foreach (var layer in layerScratch)
         {
             if (!layers.TryGetValue(layer, out var built))
@@ -202,7 +199,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawHighlights()
     {
         float pulse = 0.5f + 0.5f * MathF.Sin(Clock.realtimeSinceStartup * 5f);
-        foreach (var highlight in Scene.Active.FindObjectsOfType<Highlight>())
+        foreach (var highlight in Highlight.Active)
         {
             var model = highlight.gameObject.GetComponent<ContentModel>();
             if (model == null || model.parts.Count == 0)
@@ -217,7 +214,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 Raylib.DrawCubeWiresV(centre, size + new Vector3(i * 0.12f), ToRaylib(color with { a = 1 - i * 0.25f }));
             }
-            var ground = new Vector3(centre.X, min.Y + 0.05f, centre.Z);
+            var ground = new Vector3(centre.X, MathF.Max(min.Y, 0) + 0.06f, centre.Z);
             Raylib.DrawCubeV(ground, new Vector3(size.X + 0.6f, 0.08f, size.Z + 0.6f), ToRaylib(color with { a = 0.25f + 0.3f * pulse }));
             DrawCalls++;
         }

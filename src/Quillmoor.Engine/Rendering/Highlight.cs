@@ -8,10 +8,18 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public sealed class Highlight : Component
 {
+    private static readonly List<Highlight> Enabled = new();
     private static Highlight? selected;
 
     /// <summary>"#RRGGBB" of the frame.</summary>
     public string color = "#FFD54A";
+
+    /// <summary>Every highlight switched on in an active object, for the host to draw.</summary>
+    public static IReadOnlyList<Highlight> Active => Enabled;
+
+    protected internal override void OnEnable() => Enabled.Add(this);
+
+    protected internal override void OnDisable() => Enabled.Remove(this);
 
     /// <summary>The object highlighted by <see cref="Select"/>, or none.</summary>
     public static SceneObject? Selected => SceneObject.Alive(selected) ? selected!.gameObject : null;

@@ -19,6 +19,7 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public sealed class TileLayer : Component
 {
+    private static readonly List<TileLayer> Enabled = new();
     private readonly Dictionary<string, IReadOnlyList<ModelPart>> models = new();
     private readonly Dictionary<(int x, int z), TileChunk> chunks = new();
     private int count;
@@ -37,6 +38,13 @@ public sealed class TileLayer : Component
     public IReadOnlyDictionary<string, IReadOnlyList<ModelPart>> Models => models;
 
     public IReadOnlyCollection<TileChunk> Chunks => chunks.Values;
+
+    /// <summary>Every layer switched on in an active object, for the host to draw.</summary>
+    public static IReadOnlyList<TileLayer> Active => Enabled;
+
+    protected internal override void OnEnable() => Enabled.Add(this);
+
+    protected internal override void OnDisable() => Enabled.Remove(this);
 
     /// <summary>Sets (or replaces) the look of every tile with <paramref name="key"/>.</summary>
     public void SetModel(string key, IReadOnlyList<ModelPart> parts)

@@ -109,9 +109,7 @@ public sealed class UiText : UiGraphic
         {
             return value.AsSpan().Count('\n') + 1;
         }
-        int count = 0;
-        Walk(value, width, size, (_, _) => count++);
-        return count;
+        return Walk(value, width, size, null);
     }
 
     private void Break(string value, float width, float size, List<string> into)
@@ -121,12 +119,22 @@ public sealed class UiText : UiGraphic
             into.AddRange(value.Split('\n'));
             return;
         }
-        Walk(value, width, size, (start, length) => into.Add(value.Substring(start, length)));
+        Walk(value, width, size, into);
     }
 
-    /// <summary>Greedy line breaking: as many words per line as fit; a word wider than the line is split.</summary>
-    private void Walk(string value, float width, float size, Action<int, int> line)
+    /// <summary>
+    /// Greedy line breaking: as many words per line as fit; a word wider than the line is split. Answers the
+    /// number of lines and adds them to <paramref name="into"/> when given (counting alone allocates nothing).
+    /// </summary>
+    private int Walk(string value, float width, float size, List<string>? into)
     {
+        int count = 0;
+        void line(int start, int length)
+        {
+            count++;
+            into?.Add(value.Substring(start, length));
+        }
+
         var m = TextMeasure.Current;
         int paragraphStart = 0;
         while (true)
@@ -177,7 +185,7 @@ public sealed class UiText : UiGraphic
             }
             if (end < 0)
             {
-                return;
+                return count;
             }
             paragraphStart = end + 1;
         }

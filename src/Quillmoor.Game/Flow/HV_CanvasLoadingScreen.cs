@@ -20,6 +20,9 @@ public class HV_CanvasLoadingScreen : Component
     public UiText? leaderName;
     public UiText? leaderAmount;
 
+    /// <summary>The leader's initial on the picture, until pictures of players are shown.</summary>
+    public UiText? leaderInitial;
+
     /// <summary>The leader's card, shown once a leader is known.</summary>
     public SceneObject? leaderCard;
 
@@ -28,6 +31,8 @@ public class HV_CanvasLoadingScreen : Component
 
     /// <summary>What is being loaded, in words.</summary>
     public UiText? stageText;
+
+    private (HV_Start.SceneState, int, int, int) shownCounts = (HV_Start.SceneState.Count, -1, -1, -1);
 
     /// <summary>Share of the current stage done, 0 to 1.</summary>
     public float progress { get; private set; }
@@ -51,6 +56,10 @@ public class HV_CanvasLoadingScreen : Component
         {
             leaderAmount.text = leader.currency.ToString(CultureInfo.InvariantCulture);
         }
+        if (leaderInitial != null)
+        {
+            leaderInitial.text = leader.name.Length > 0 ? char.ToUpperInvariant(leader.name[0]).ToString() : "";
+        }
         leaderCard?.SetActive(true);
     }
 
@@ -72,6 +81,13 @@ public class HV_CanvasLoadingScreen : Component
             SceneObject.Destroy(gameObject);
             return;
         }
+        // The words are made again only when a count moved, so a waiting frame allocates nothing.
+        var counts = (controller.sceneState, controller.worldCount, controller.townCount, HV_GameBoard.activeObjects);
+        if (counts == shownCounts)
+        {
+            return;
+        }
+        shownCounts = counts;
         var (fraction, words) = Stage(controller);
         progress = fraction;
         if (progressFill != null)

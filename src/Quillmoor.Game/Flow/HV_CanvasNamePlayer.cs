@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Backend;
 using Quillmoor.Game.Production;
@@ -68,6 +69,8 @@ public class HV_CanvasNamePlayer : Component
         okButton?.onClick.AddListener(okButtonClicked);
         closeButton?.onClick.RemoveListener(closeButtonClicked);
         closeButton?.onClick.AddListener(closeButtonClicked);
+        nameInput?.onEndEdit.RemoveListener(NameEntered);
+        nameInput?.onEndEdit.AddListener(NameEntered);
         request = SceneObject.FindObjectOfType<HV_DBRequests>();
         if (request == null)
         {
@@ -100,6 +103,15 @@ public class HV_CanvasNamePlayer : Component
         // One sign-up at a time: a second press would ask for the same name again.
         SetOkInteractable(false);
         request?.CheckCreateUsers(user, CreateUsersSuccess, CreateUsersFail, true);
+    }
+
+    /// <summary>Enter in the name field founds the town as the button does; leaving the field otherwise does not.</summary>
+    private void NameEntered(string name)
+    {
+        if (KeyInput.GetKeyDown(Key.Enter) && okButton is { interactable: true } && parent is { activeInHierarchy: true })
+        {
+            okButtonClicked();
+        }
     }
 
     public void closeButtonClicked()
@@ -214,6 +226,7 @@ public class HV_CanvasNamePlayer : Component
         if (okButton != null)
         {
             okButton.interactable = value;
+            okButton.tooltip = value ? "" : "Waiting for the game server…";
         }
     }
 }

@@ -33,6 +33,10 @@ public static class LoaderScreen
         var picture = UiFactory.Image(leader, "LeaderImage", color: UiTheme.Wheat);
         picture.cornerRadius = 24;
         Fixed(picture.gameObject, 48, 48);
+        screen.leaderInitial = UiFactory.Text(picture.gameObject, "Initial", "", UiTheme.TitleSize, TextAnchor.MiddleCenter, bold: true);
+        screen.leaderInitial.color = UiTheme.AccentText;
+        screen.leaderInitial.wrap = false;
+        UiRect.Of(screen.leaderInitial.gameObject).Stretch();
         var names = ScreenParts.Group(leader, "Names");
         names.GetComponent<UiVerticalLayout>()!.spacing = 2;
         names.AddComponent<UiLayoutElement>().flexibleWidth = 1;

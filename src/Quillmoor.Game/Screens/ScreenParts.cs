@@ -51,6 +51,7 @@ public static class ScreenParts
         UiRect.Of(card.gameObject).Place(anchor, new Vector2(width, 100), offset);
         Column(card.gameObject, padding, UiTheme.Gap);
         card.gameObject.AddComponent<UiContentSizeFitter>().fitHeight = true;
+        card.gameObject.AddComponent<ScreenCardWidth>().landscapeWidth = width;
         return card;
     }
 

@@ -47,12 +47,16 @@ public class FlowNoticeScreensTests : FlowScreenTest
     [Theory]
     [InlineData(HV_Start.SceneState.NewPlayer)]
     [InlineData(HV_Start.SceneState.Ready)]
-    public void The_loading_screen_goes_once_the_player_can_see_the_map_or_the_town(HV_Start.SceneState done)
+    public void The_loading_screen_follows_the_count_and_goes_once_the_player_can_see_the_map_or_the_town(HV_Start.SceneState done)
     {
         var controller = Controller(HV_Start.SceneState.LoadWorld);
         controller.worldCount = 10;
         var loader = ShowLoader();
         Frames(3);
+        Assert.Equal(0, loader.progress);
+        HV_GameBoard.activeObjects = 5;
+        Frames();
+        Assert.Equal(0.5f, loader.progress);
         Assert.True(SceneObject.Alive(loader));
 
         controller.sceneState = done;
@@ -72,7 +76,7 @@ public class FlowNoticeScreensTests : FlowScreenTest
         RunRequests();
 
         Assert.Contains("/GetGameUsers?gameID=g6", server.Received);
-        Assert.Equal(("Tamsin", "12500"), (loader.leaderName!.text, loader.leaderAmount!.text));
+        Assert.Equal(("Tamsin", "12500", "T"), (loader.leaderName!.text, loader.leaderAmount!.text, loader.leaderInitial!.text));
         Assert.True(loader.leaderCard!.activeSelf);
 
         server.Answer("GetGameUsers", 200, "");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
 using Quillmoor.Engine.StateMachines;
 using Quillmoor.Game.Flow;
 using Quillmoor.Game.World;
@@ -84,7 +85,7 @@ public class NewPlayerScreensTests : FlowScreenTest
     }
 
     [Fact]
-    public void A_taken_name_keeps_the_screen_open_for_another_name()
+    public void A_taken_name_keeps_the_screen_open_for_another_name_sent_with_enter()
     {
         server.Answer("CheckUsers", 200, "");
         server.Answer("CheckCreateUsers", 200, "");
@@ -101,7 +102,7 @@ public class NewPlayerScreensTests : FlowScreenTest
 
         server.Answer("CheckCreateUsers", 200, Record("Millbrook Two", "id_2"));
         TypeInto(screen.nameInput!, " Two");
-        Tap(screen.okButton!);
+        KeyInput.Tap(Key.Enter);
         RunRequests();
 
         Assert.Equal(2, Sent("CheckCreateUsers").Count);
