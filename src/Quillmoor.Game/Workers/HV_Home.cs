@@ -1,9 +1,13 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
+using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Workers;
 
-/// <summary>A building that employs workers: its occupants live here and serve its craft first.</summary>
+/// <summary>
+/// A building that employs workers. Once the building is set up and the town is ready, it creates its
+/// occupants at its own position, once; they serve its craft first. They go when the building goes.
+/// </summary>
 public class HV_Home : Component
 {
     /// <summary>Type name of the worker to create; set on the building's template.</summary>
@@ -19,4 +23,47 @@ public class HV_Home : Component
     public List<SceneObject> occupants = new();
 
     public HV_GameObject? component;
+
+    protected override void Start() => component = GetComponent<HV_GameObject>();
+
+    protected override void Update()
+    {
+        if (component is { isReady: true } && !isLoaded && HV_GameBoard.townReady)
+        {
+            isLoaded = true;
+            Load();
+        }
+    }
+
+    /// <summary>Creates <see cref="UTValue"/> workers of <see cref="occupantType"/> at the building and ties them to it.</summary>
+    public void Load()
+    {
+        var position = transform.position;
+        var craft = GetComponent<HV_Craft>();
+        for (int i = 0; i < UTValue; i++)
+        {
+            var worker = PK_Utils.PK_CreateContainer(occupantType, position, null, false);
+            var unit = worker.GetComponent<HV_Unit>();
+            if (unit != null)
+            {
+                unit.home = gameObject;
+                unit.homeCraftComponent = craft;
+            }
+            else
+            {
+                Log.Info(occupantType + " has no HV_Unit; it will not work for " + gameObject.name);
+            }
+            worker.SetActive(true);
+            occupants.Add(worker);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var occupant in occupants)
+        {
+            SceneObject.Destroy(occupant);
+        }
+        occupants.Clear();
+    }
 }

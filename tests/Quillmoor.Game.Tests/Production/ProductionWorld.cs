@@ -65,7 +65,6 @@ public sealed class ProductionWorld : IDisposable
         HV_GameBoard.townNavigationRebuild = null;
         HV_GameObject.worldSurface = null;
         HV_GameBoard.cityObjList = new List<SceneObject>();
-        HV_GameObject.locationConfirmRequest = null;
         HV_LaborReporter.labourClock = null;
     }
 

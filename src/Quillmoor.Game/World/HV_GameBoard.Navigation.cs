@@ -1,0 +1,247 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Navigation;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.World.Saves;
+using Quillmoor.Wire.Tables;
+
+namespace Quillmoor.Game.World;
+
+/// <summary>
+/// The town's walkable surface (rebuilt from the navigation pieces of the placed objects) and the world map's
+/// surface (one cell per world tile), with the path questions the game asks of them.
+/// </summary>
+public static partial class HV_GameBoard
+{
+    /// <summary>The tag (and name) of the object that holds the town's surface.</summary>
+    public const string TownNavTag = "TownNav";
+
+    /// <summary>Side of a tile of the town and of the world map, in world units.</summary>
+    public const float TileSize = 5f;
+
+    /// <summary>Tiles along each side of a town.</summary>
+    public const int TownTiles = 16;
+
+    /// <summary>The roads of the world map: trucks.</summary>
+    public const int RoadMask = 1 << NavArea.Road;
+
+    /// <summary>The waters of the world map: boats.</summary>
+    public const int WaterMask = 1 << NavArea.Water;
+
+    private static NavSurface? worldSurface;
+    private static Dictionary<Vector3, GameData>? worldSurfaceTiles;
+    private static Dictionary<string, HV_ObjectsData>? worldSurfaceTable;
+    private static int worldSurfaceTileCount = -1;
+
+    /// <summary>
+    /// Rebuilds the navigation surface of the object tagged <paramref name="tagName"/>: from scratch the first
+    /// time, in place afterwards, from the navigation pieces now in the scene.
+    /// </summary>
+    public static void rebuildNavMesh(string tagName)
+    {
+        var holder = SceneObject.FindWithTag(tagName);
+        if (holder == null)
+        {
+            Log.Info("Could Not Find object with tag " + tagName);
+            return;
+        }
+        var builder = holder.GetComponent<NavSurfaceBuilder>();
+        if (builder == null)
+        {
+            Log.Error("rebuildNavMesh: " + holder.name + " has no navigation surface");
+            return;
+        }
+        if (!builder.HasData)
+        {
+            builder.BuildNavMesh();
+        }
+        else
+        {
+            builder.UpdateNavMesh();
+        }
+    }
+
+    /// <summary>The town's built surface, or none before the first rebuild.</summary>
+    public static NavSurface? TownSurface
+    {
+        get
+        {
+            var builder = SceneObject.FindWithTag(TownNavTag)?.GetComponent<NavSurfaceBuilder>();
+            return builder is { HasData: true } ? builder.Surface : null;
+        }
+    }
+
+    /// <summary>
+    /// The world map's surface, one cell per tile of <see cref="worldPositionGameDataDict"/>: built on first use
+    /// and again whenever the tiles or the objects table were replaced or tiles were added. None without tiles.
+    /// </summary>
+    public static NavSurface? WorldSurface
+    {
+        get
+        {
+            if (worldSurfaceTiles != worldPositionGameDataDict || worldSurfaceTable != objectsData
+                || worldSurfaceTileCount != worldPositionGameDataDict.Count)
+            {
+                BuildWorldNavigation();
+            }
+            return worldSurface;
+        }
+    }
+
+    /// <summary>
+    /// Builds the world map's surface from the world tiles now known. A tile's area follows its type's
+    /// <c>NavType</c>: water for boats, open land (bridges included) as routes for trucks, everything else blocked.
+    /// </summary>
+    public static void BuildWorldNavigation()
+    {
+        worldSurfaceTiles = worldPositionGameDataDict;
+        worldSurfaceTable = objectsData;
+        worldSurfaceTileCount = worldPositionGameDataDict.Count;
+        worldSurface = null;
+        if (worldPositionGameDataDict.Count == 0)
+        {
+            return;
+        }
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var cell in worldPositionGameDataDict.Keys)
+        {
+            minX = MathF.Min(minX, cell.X);
+            minZ = MathF.Min(minZ, cell.Z);
+            maxX = MathF.Max(maxX, cell.X);
+            maxZ = MathF.Max(maxZ, cell.Z);
+        }
+        int width = (int)MathF.Round((maxX - minX) / TileSize) + 1;
+        int height = (int)MathF.Round((maxZ - minZ) / TileSize) + 1;
+        // Tiles sit on cell centres, so a tile's position is where its paths begin and end.
+        var surface = new NavSurface(new Vector3(minX - TileSize / 2, 0, minZ - TileSize / 2), TileSize, width, height, NavArea.NotWalkable);
+        var stamps = new List<NavStamp>(worldPositionGameDataDict.Count);
+        foreach (var (cell, tile) in worldPositionGameDataDict)
+        {
+            stamps.Add(new NavStamp(cell, TileSize, TileSize, WorldTileArea(tile?.type ?? "")));
+        }
+        surface.Build(stamps);
+        worldSurface = surface;
+        // Placed world tiles judge their own way to a city on this surface.
+        HV_GameObject.worldSurface = surface;
+    }
+
+    /// <summary>The area of a world tile of <paramref name="type"/> on the world surface.</summary>
+    public static byte WorldTileArea(string type) =>
+        objectsData.TryGetValue(type, out var row) ? NavTypeArea(row.NavType) : NavArea.NotWalkable;
+
+    /// <summary>
+    /// The area a navigation type stands for: "WorldWater" and "Water" are water (area 3), "WorldOpen" and "Road"
+    /// are routes (area 5), "Ground" is plain ground (area 0); "WorldBlocked", "Blocked", "None" and anything
+    /// unknown are blocked.
+    /// </summary>
+    public static byte NavTypeArea(string navType) => navType switch
+    {
+        "WorldWater" or "Water" => NavArea.Water,
+        "WorldOpen" or "Road" => NavArea.Road,
+        "Ground" => NavArea.Walkable,
+        _ => NavArea.NotWalkable,
+    };
+
+    /// <summary>True when a truck (roads only, mask 32) can reach one of the cities from world position <paramref name="position"/>.</summary>
+    public static bool CanPathToCityByTruckFrom(Vector3 position)
+    {
+        var surface = WorldSurface;
+        if (surface == null)
+        {
+            return false;
+        }
+        foreach (var city in cityObjList)
+        {
+            if (SceneObject.Alive(city) && surface.IsReachable(position, city.transform.position, RoadMask))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// True when a boat (water only, mask 8) can reach the water next to one of the cities — one tile east, west,
+    /// north or south of it — from world position <paramref name="position"/>.
+    /// </summary>
+    public static bool CanPathToCityByBoatFrom(Vector3 position)
+    {
+        var surface = WorldSurface;
+        if (surface == null)
+        {
+            return false;
+        }
+        foreach (var city in cityObjList)
+        {
+            if (!SceneObject.Alive(city))
+            {
+                continue;
+            }
+            var at = city.transform.position;
+            foreach (var side in TileSides)
+            {
+                if (surface.IsReachable(position, at + side, WaterMask))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether a world tile lets a town reach a city, by truck from the tile or by boat from the water beside it.</summary>
+    public static bool CanPathToCityFromTile(HV_GameObject tile) => CanPathToCityTruck(tile) || CanPathToCityByBoat(tile);
+
+    /// <summary>A truck's way to a city from the tile itself.</summary>
+    public static bool CanPathToCityTruck(HV_GameObject tile) => CanPathToCityByTruckFrom(tile.transform.position);
+
+    /// <summary>A boat's way from the water beside the tile to the water beside a city.</summary>
+    public static bool CanPathToCityByBoat(HV_GameObject tile)
+    {
+        var surface = WorldSurface;
+        if (surface == null)
+        {
+            return false;
+        }
+        var own = tile.transform.position;
+        foreach (var outer in TileSides)
+        {
+            foreach (var city in cityObjList)
+            {
+                if (!SceneObject.Alive(city))
+                {
+                    continue;
+                }
+                foreach (var inner in TileSides)
+                {
+                    if (surface.IsReachable(own + outer, city.transform.position + inner, WaterMask))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A path over the town's surface from <paramref name="start"/> to <paramref name="end"/> with
+    /// <paramref name="areaMask"/>, into <paramref name="path"/>; its status (invalid before the town surface is built).
+    /// </summary>
+    public static NavPathStatus GetTownPath(Vector3 start, Vector3 end, int areaMask, NavPath path)
+    {
+        var surface = TownSurface;
+        if (surface == null)
+        {
+            path.Clear();
+            return NavPathStatus.Invalid;
+        }
+        return surface.CalculatePath(start, end, areaMask, path);
+    }
+
+    /// <summary>The one-tile steps in the order x + 5, x − 5, z + 5, z − 5.</summary>
+    private static readonly Vector3[] TileSides =
+    {
+        new(TileSize, 0, 0), new(-TileSize, 0, 0), new(0, 0, TileSize), new(0, 0, -TileSize),
+    };
+}

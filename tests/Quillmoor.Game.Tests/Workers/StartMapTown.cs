@@ -1,0 +1,93 @@
+using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Hosting;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.Workers;
+using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
+
+namespace Quillmoor.Game.Tests.Workers;
+
+/// <summary>
+/// A new player's town built from a shipped start map with the shipped tables and templates, the way the town
+/// load does it: every record through the factory (turned towards its neighbours, then switched on), the town
+/// declared ready, its surface rebuilt, the proximity effects emitted; then the homes create their workers.
+/// Also used by the benchmarks.
+/// </summary>
+public sealed class StartMapTown
+{
+    /// <summary>The twelve shipped start maps.</summary>
+    public static readonly string[] Maps =
+    {
+        "HV_StartMap_SMF_South", "HV_StartMap_SMF_East", "HV_StartMap_SMF_North", "HV_StartMap_SMF_West",
+        "HV_StartMap_SMD_South", "HV_StartMap_SMD_East", "HV_StartMap_SMD_North", "HV_StartMap_SMD_West",
+        "HV_StartMap_SMP_South", "HV_StartMap_SMP_East", "HV_StartMap_SMP_North", "HV_StartMap_SMP_West",
+    };
+
+    public StartMapTown(string mapName, float frameTime)
+    {
+        Log.ToConsole = false;
+        GameLoop.ResetEngine();
+        ComponentTypes.Register(typeof(HV_GameObject).Assembly);
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Data");
+        ResetBoard();
+        HV_GameBoard.LoadTables();
+        Host = new HeadlessHost(frameTime);
+        HV_TownNav.Create();
+
+        var map = HV_GameBoard.ReadTable<Dictionary<string, GameData>>("StartMaps/" + mapName);
+        var town = new Dictionary<System.Numerics.Vector3, GameData>();
+        foreach (var (key, record) in map)
+        {
+            town[PK_Utils.StringToVector3(key)] = record;
+        }
+        HV_GameBoard.IsNewPlayer = true;
+        foreach (var record in town.Values)
+        {
+            var obj = PK_Utils.PK_CreateContainer(record.type, record.position, record, false);
+            var placed = obj.GetComponent<HV_GameObject>();
+            if (placed?.Row is { } row && row.RotateTo != "None")
+            {
+                placed.RotateTo(town, row.RotateTo, false);
+            }
+            obj.SetActive(true);
+        }
+        Host.Step();
+        HV_GameBoard.townReady = true;
+        HV_GameBoard.rebuildNavMesh(HV_GameBoard.TownNavTag);
+        foreach (var placed in SceneObject.FindObjectsOfType<HV_GameObject>())
+        {
+            placed.emitProxEffects(HV_GameBoard.IsNewPlayer);
+        }
+        // The homes see the ready town and create their workers; the workers start on the next frame.
+        Host.Step();
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public List<HV_Unit> Units => SceneObject.FindObjectsOfType<HV_Unit>();
+
+    /// <summary>Every registry and flag of the board that a town load starts from.</summary>
+    public static void ResetBoard()
+    {
+        HV_GameBoard.positionDict.Clear();
+        HV_GameBoard.positionGameDataDict.Clear();
+        HV_GameBoard.worldPositionGameDataDict = new();
+        HV_GameBoard.craftObjectDict.Clear();
+        HV_GameBoard.needsDict.Clear();
+        HV_GameBoard.tradeBuildings.Clear();
+        HV_GameBoard.folders.Clear();
+        HV_GameBoard.cityObjList = new();
+        HV_GameBoard.storageTypes = new HV_StorageTypes();
+        HV_GameBoard.storageTypes.Setup();
+        HV_GameBoard.playerData = new PlayerData();
+        HV_GameBoard.townReady = false;
+        HV_GameBoard.IsNewPlayer = false;
+        HV_GameBoard.laborCostsPaid = true;
+        HV_GameBoard.activeObjects = 0;
+        HV_GameBoard.gasQuantity = 0;
+        HV_GameBoard.needsSave = false;
+        HV_GameObject.worldSurface = null;
+    }
+}
