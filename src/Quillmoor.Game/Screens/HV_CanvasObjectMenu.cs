@@ -150,8 +150,8 @@ public class HV_CanvasObjectMenu : Component
         HideWhenEmpty();
     }
 
-    /// <summary>Bare ground of the town, where the store builds: not a world tile and nothing to clear.</summary>
-    public static bool IsGround(HV_ObjectsData row) => !row.Destroyable && row.Class != "World" && row.Class != "City" && row.Name != "Town";
+    /// <summary>Bare ground of the town, where the store builds: a nature tile with nothing on it to clear.</summary>
+    public static bool IsGround(HV_ObjectsData row) => row.Class == "Nature" && !row.Destroyable;
 
     private void WriteDiscardPrice(HV_ObjectsData row)
     {

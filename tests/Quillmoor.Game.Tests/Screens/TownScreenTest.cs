@@ -32,6 +32,7 @@ public abstract class TownScreenTest : IDisposable
         Directory.CreateDirectory(saves);
         HV_GameBoard.playerDataPath = Path.Combine(saves, "player.txt");
         HV_GameBoard.playerMapPath = Path.Combine(saves, "map.txt");
+        HV_GameBoard.settings = new Quillmoor.Game.World.Tables.GameSettings { encodePlayerData = false };
         HV_GameBoard.touchTileActive = true;
         HV_GameBoard.worldReady = false;
         HV_GameBoard.userData = null;
