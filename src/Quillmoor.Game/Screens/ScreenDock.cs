@@ -52,7 +52,9 @@ public sealed class ScreenDock : Component
         // pinned the margin away from the edge it sits on.
         var min = new Vector2(size.X == 0 ? 0 : anchor.X, size.Y == 0 ? 0 : anchor.Y);
         var max = new Vector2(size.X == 0 ? 1 : anchor.X, size.Y == 0 ? 1 : anchor.Y);
-        var delta = new Vector2(size.X == 0 ? -2 * m : MathF.Min(size.X, parentSize.X - 2 * m), size.Y == 0 ? -2 * m : MathF.Min(size.Y, parentSize.Y - 2 * m));
+        // A parent not laid out yet has no size: the panel keeps its own until the next placement.
+        var room = new Vector2(parentSize.X > 0 ? parentSize.X - 2 * m : float.MaxValue, parentSize.Y > 0 ? parentSize.Y - 2 * m : float.MaxValue);
+        var delta = new Vector2(size.X == 0 ? -2 * m : MathF.Min(size.X, room.X), size.Y == 0 ? -2 * m : MathF.Min(size.Y, room.Y));
         var push = new Vector2(
             size.X == 0 ? 0 : anchor.X == 0 ? m : anchor.X == 1 ? -m : 0,
             size.Y == 0 ? 0 : anchor.Y == 0 ? m : anchor.Y == 1 ? -m : 0);
