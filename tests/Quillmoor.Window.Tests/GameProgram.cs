@@ -35,6 +35,12 @@ public static class GameProgram
     public static Result Run(IEnumerable<string> args, bool display = true, int width = 1280, int height = 720, TimeSpan? timeout = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (!display)
+        {
+            // Without the virtual screen the program sees no display at all, as on a machine without one.
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         if (display)
         {
             start.FileName = XvfbRun!;

@@ -4,15 +4,13 @@ public class WindowTests
 {
     private static string FreshProfile() => "window-test-" + Guid.NewGuid().ToString("N")[..12];
 
-    /// <summary>Removes the data folder the game reported for a test profile.</summary>
-    private static void ForgetProfile(GameProgram.Result result, string profile)
+    /// <summary>Removes a test profile's data folder (where the game keeps a player's files by default).</summary>
+    private static void ForgetProfile(string profile)
     {
-        const string marker = "Game data in ";
-        foreach (var line in result.Output.Split('\n'))
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        foreach (var folder in new[] { Path.Combine(root, "Quillmoor", profile), Path.Combine(Path.GetTempPath(), "quillmoor-data", "Quillmoor", profile) })
         {
-            int at = line.IndexOf(marker, StringComparison.Ordinal);
-            string folder = at < 0 ? "" : line[(at + marker.Length)..].Trim();
-            if (folder.EndsWith(profile, StringComparison.Ordinal) && Directory.Exists(folder))
+            if (Directory.Exists(folder))
             {
                 Directory.Delete(folder, recursive: true);
             }
@@ -27,7 +25,7 @@ public class WindowTests
         try
         {
             var result = GameProgram.Run(new[] { "--profile", profile, "--frames", "90", "--screenshot", shot });
-            ForgetProfile(result, profile);
+            ForgetProfile(profile);
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
             var image = PngImage.Load(shot);
@@ -56,6 +54,18 @@ public class WindowTests
         Assert.NotEqual(0, result.ExitCode);
         Assert.Single(result.Errors.Trim().Split('\n'));
         Assert.DoesNotContain("   at ", result.Errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_says_so_in_one_line_and_fails()
+    {
+        string profile = FreshProfile();
+        var result = GameProgram.Run(new[] { "--frames", "1", "--profile", profile }, display: false, timeout: TimeSpan.FromSeconds(60));
+        ForgetProfile(profile);
+
+        Assert.Equal(4, result.ExitCode);
+        Assert.Single(result.Errors.Trim().Split('\n'));
+        Assert.Contains("--headless", result.Errors);
     }
 
     [Fact]
@@ -91,7 +101,7 @@ public class WindowTests
     {
         string profile = FreshProfile();
         var result = GameProgram.Run(new[] { "--headless", "--frames", "30", "--uncapped", "--profile", profile }, display: false, timeout: TimeSpan.FromSeconds(90));
-        ForgetProfile(result, profile);
+        ForgetProfile(profile);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
         Assert.Contains("Ran 30 frames without a window", result.Output);

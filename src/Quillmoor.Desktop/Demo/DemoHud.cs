@@ -197,7 +197,9 @@ public static class DemoHud
         var back = row.gameObject.AddComponent<UiImage>();
         back.color = UiTheme.Secondary;
         back.cornerRadius = 8;
-        var icon = UiFactory.Image(row.gameObject, "Icon", color: color);
+        // The good's shipped icon where there is one, else a dot of its colour.
+        var sprite = Quillmoor.Engine.Assets.Resources.LoadSprite("Sprites/Portraits/" + good + "_Icon");
+        var icon = UiFactory.Image(row.gameObject, "Icon", sprite, sprite == null ? color : Color.White);
         icon.cornerRadius = 14;
         icon.outlineColor = new Color(0, 0, 0, 0.15f);
         UiRect.Of(icon.gameObject).Place(new Vector2(0, 0.5f), new Vector2(28, 28), new Vector2(10, 0));

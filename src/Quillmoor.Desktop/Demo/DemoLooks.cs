@@ -101,11 +101,11 @@ public static class DemoLooks
             Box(new Vector3(5, 0.4f, 5), new Vector3(0, -0.2f, 0), "#6FAE4F"),
             new ModelPart { shape = "cone", size = new Vector3(3, 4, 3), offset = new Vector3(0, 2, 0), color = "#3F8A45" },
         },
-        "Hills" => new() { Box(new Vector3(5, 1.2f, 5), new Vector3(0, 0.6f, 0), "#A59A6A") },
+        "Hills" => new() { Box(new Vector3(5, 0.45f, 5), new Vector3(0, 0.225f, 0), "#A59A6A") },
         "Mountain" => new()
         {
-            Box(new Vector3(5, 1.2f, 5), new Vector3(0, 0.6f, 0), "#9C9384"),
-            new ModelPart { shape = "cone", size = new Vector3(4.6f, 5, 4.6f), offset = new Vector3(0, 3.7f, 0), color = "#B9B2A6" },
+            Box(new Vector3(5, 0.45f, 5), new Vector3(0, 0.225f, 0), "#9C9384"),
+            new ModelPart { shape = "cone", size = new Vector3(4.6f, 5, 4.6f), offset = new Vector3(0, 2.95f, 0), color = "#B9B2A6" },
         },
         "City" => new()
         {

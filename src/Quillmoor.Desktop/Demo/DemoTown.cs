@@ -38,11 +38,21 @@ public static class DemoTown
             ["Market"] = DemoLooks.Market(),
             ["Trees"] = DemoLooks.Trees(),
         };
+        var shipped = ShippedObjectTemplates();
+        int nextShipped = 0;
         for (int x = 0; x < 16; x++)
         {
             for (int z = 0; z < 16; z++)
             {
                 string kind = TownTile(x, z);
+                if (shipped.Count > 0 && x < 7 && z > 7)
+                {
+                    // The game's own object templates, where it ships them, fill the block of houses.
+                    var copy = shipped[nextShipped++ % shipped.Count].Instantiate();
+                    copy.transform.SetParent(town.transform, false);
+                    copy.transform.position = new Vector3(x * 5, 0, z * 5);
+                    continue;
+                }
                 var tile = Place(town, kind, looks[kind], new Vector3(x * 5, 0, z * 5));
                 tile.transform.localEulerAngles = new Vector3(0, kind is "House" or "HouseBlue" or "Barn" ? (x + z) % 4 * 90 : 0, 0);
                 if (kind == "Mill")
@@ -51,7 +61,6 @@ public static class DemoTown
                 }
             }
         }
-        UseShippedTemplates(town);
 
         var roadPath = new List<Vector3> { new(37.5f, 0, 2.5f), new(37.5f, 0, 37.5f), new(72.5f, 0, 37.5f) };
         string[] shirts = { "#3E7CB1", "#D9534F", "#5CB85C", "#F0AD4E", "#8E6CB8", "#2BB3A4" };
@@ -108,22 +117,18 @@ public static class DemoTown
         DemoHud.Build(views, options);
     }
 
-    /// <summary>Shows one of each shipped object template along the north edge, when the game ships some.</summary>
-    private static void UseShippedTemplates(SceneObject town)
+    /// <summary>The content templates of the game's placed objects, when the game ships some.</summary>
+    private static List<Template> ShippedObjectTemplates()
     {
-        int shown = 0;
-        foreach (var path in Resources.TemplatePaths().Where(p => p.EndsWith("_Content", StringComparison.Ordinal)).Order(StringComparer.Ordinal).Take(16))
+        var found = new List<Template>();
+        foreach (var path in Resources.TemplatePaths().Where(p => p.StartsWith("Objects/", StringComparison.Ordinal) && p.EndsWith("_Content", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
-            var template = Resources.LoadTemplate(path);
-            if (template == null)
+            if (Resources.LoadTemplate(path) is { } template)
             {
-                continue;
+                found.Add(template);
             }
-            var copy = template.Instantiate();
-            copy.transform.SetParent(town.transform, false);
-            copy.transform.position = new Vector3(2.5f + shown * 5, 0, 77.5f);
-            shown++;
         }
+        return found;
     }
 
     private static string TownTile(int x, int z)

@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.UI;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Quillmoor.Desktop.Drawing;
 
@@ -17,6 +18,13 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     private readonly float[] advanceBold = new float[256];
     private float fallbackRegular;
     private float fallbackBold;
+    private Texture2D atlas;
+
+    /// <summary>
+    /// The one texture every font size and the UI's plain shapes are drawn from, so panels and texts
+    /// batch together instead of switching textures at every label.
+    /// </summary>
+    public uint AtlasId => atlas.Id;
 
     public void Load()
     {
@@ -32,7 +40,53 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         }
         fallbackRegular = Advances(regular[^1], advanceRegular);
         fallbackBold = Advances(bold[^1], advanceBold);
+        BuildAtlas();
     }
+
+    /// <summary>Stacks every font's glyph sheet and a white block into one texture and points the fonts and shapes at it.</summary>
+    private unsafe void BuildAtlas()
+    {
+        const int WhiteBlock = 8;
+        var sheets = new Image[Sizes.Length * 2];
+        int width = WhiteBlock, height = WhiteBlock + 2;
+        for (int i = 0; i < sheets.Length; i++)
+        {
+            var font = Font(i);
+            sheets[i] = Raylib.LoadImageFromTexture(font.Texture);
+            Raylib.ImageFormat(ref sheets[i], PixelFormat.UncompressedR8G8B8A8);
+            width = Math.Max(width, sheets[i].Width);
+            height += sheets[i].Height + 2;
+        }
+        var combined = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
+        Raylib.ImageDrawRectangle(ref combined, 0, 0, WhiteBlock, WhiteBlock, Color.White);
+        int y = WhiteBlock + 2;
+        var offsets = new int[sheets.Length];
+        for (int i = 0; i < sheets.Length; i++)
+        {
+            var sheet = sheets[i];
+            Raylib.ImageDraw(ref combined, sheet, new Rectangle(0, 0, sheet.Width, sheet.Height), new Rectangle(0, y, sheet.Width, sheet.Height), Color.White);
+            offsets[i] = y;
+            y += sheet.Height + 2;
+            Raylib.UnloadImage(sheet);
+        }
+        atlas = Raylib.LoadTextureFromImage(combined);
+        Raylib.UnloadImage(combined);
+        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
+        for (int i = 0; i < sheets.Length; i++)
+        {
+            ref Font font = ref Font(i);
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = atlas;
+            for (int g = 0; g < font.GlyphCount; g++)
+            {
+                font.Recs[g].Y += offsets[i];
+            }
+        }
+        // Inside the white block, away from its edges, so filtering never reaches a glyph.
+        Raylib.SetShapesTexture(atlas, new Rectangle(2, 2, WhiteBlock - 4, WhiteBlock - 4));
+    }
+
+    private ref Font Font(int index) => ref index < Sizes.Length ? ref regular[index] : ref bold[index - Sizes.Length];
 
     /// <summary>The loaded font that suits text drawn <paramref name="pixels"/> high.</summary>
     public Font Pick(float pixels, bool isBold)
@@ -64,11 +118,15 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < Sizes.Length; i++)
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        for (int i = 0; i < Sizes.Length * 2; i++)
         {
-            Raylib.UnloadFont(regular[i]);
-            Raylib.UnloadFont(bold[i]);
+            // The fonts share the atlas; it goes back once, below.
+            ref Font font = ref Font(i);
+            font.Texture = default;
+            Raylib.UnloadFont(font);
         }
+        Raylib.UnloadTexture(atlas);
     }
 
     private static string FontFile(string relative)

@@ -23,7 +23,7 @@ public sealed class MeshData
 
     private const float LowSide = 0.5f;
 
-    private int Segments => coarse ? 6 : FineSegments;
+    private int Segments => coarse ? 4 : FineSegments;
 
     public List<Vector3> Positions { get; } = new();
 
@@ -68,6 +68,14 @@ public sealed class MeshData
             }
         }
     }
+
+    /// <summary>A flat upward face over the rectangle from <paramref name="min"/> to <paramref name="max"/> (x and z) at height y.</summary>
+    public void AddTop(float minX, float minZ, float maxX, float maxZ, float y, EngineColor color) =>
+        Quad(new Vector3(minX, y, minZ), new Vector3(maxX, y, minZ), new Vector3(maxX, y, maxZ), new Vector3(minX, y, maxZ), Vector3.UnitY, Matrix4x4.Identity, color);
+
+    /// <summary>An upright face along the ground line from <paramref name="a"/> to <paramref name="b"/>, between two heights.</summary>
+    public void AddWall(Vector3 a, Vector3 b, float low, float high, Vector3 outward, EngineColor color) =>
+        Quad(a with { Y = low }, b with { Y = low }, b with { Y = high }, a with { Y = high }, outward, Matrix4x4.Identity, color);
 
     private void AddBox(Vector3 size, Matrix4x4 m, EngineColor color)
     {

@@ -45,7 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<TileLayer, Dictionary<TileChunk, BuiltChunk>> layers = new();
     private readonly Dictionary<GpuMesh, Batch> batches = new();
     private readonly List<TileLayer> layerScratch = new();
-    private readonly MeshData scratch = new();
+    private readonly ChunkMeshBuilder chunkBuilder = new();
     private Material plain;
     private Material instanced;
     private bool canInstance;
@@ -134,20 +134,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private BuiltChunk Build(TileLayer layer, TileChunk chunk)
-    {
-        scratch.Clear();
-        scratch.coarse = true;
-        foreach (var tile in chunk.tiles.Values)
-        {
-            if (layer.Models.TryGetValue(tile.modelKey, out var parts))
-            {
-                var placement = Matrix4x4.CreateRotationY(tile.yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(tile.position);
-                scratch.AddParts(parts, placement);
-            }
-        }
-        return new BuiltChunk(GpuMesh.Upload(scratch), chunk.version, layer.modelsVersion);
-    }
+    private BuiltChunk Build(TileLayer layer, TileChunk chunk) => new(chunkBuilder.Build(layer, chunk), chunk.version, layer.modelsVersion);
 
     private void DrawModels()
     {
@@ -155,8 +142,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             batch.count = 0;
         }
-        foreach (var model in ContentModel.Active)
+        var models = ContentModel.Active;
+        for (int i = 0; i < models.Count; i++)
         {
+            var model = models[i];
             if (model.parts.Count == 0)
             {
                 continue;
@@ -199,8 +188,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawHighlights()
     {
         float pulse = 0.5f + 0.5f * MathF.Sin(Clock.realtimeSinceStartup * 5f);
-        foreach (var highlight in Highlight.Active)
+        var highlights = Highlight.Active;
+        for (int h = 0; h < highlights.Count; h++)
         {
+            var highlight = highlights[h];
             var model = highlight.gameObject.GetComponent<ContentModel>();
             if (model == null || model.parts.Count == 0)
             {

@@ -23,10 +23,29 @@ public sealed class UiRenderer
 
     public int DrawnItems { get; private set; }
 
+    /// <summary>
+    /// Batches the UI took last frame: the renderer starts a new one whenever the texture (shapes, a font
+    /// size, a picture) or the clip rectangle changes.
+    /// </summary>
+    public int Batches { get; private set; }
+
+    private uint lastTexture = uint.MaxValue;
+
+    private void Uses(uint texture)
+    {
+        if (texture != lastTexture)
+        {
+            Batches++;
+            lastTexture = texture;
+        }
+    }
+
     public void Draw()
     {
         drawList.Build();
         currentClip = EngineRect.Everything;
+        Batches = 0;
+        lastTexture = uint.MaxValue;
         foreach (var item in drawList.Items)
         {
             SetClip(item.clip);
@@ -61,6 +80,7 @@ public sealed class UiRenderer
             Raylib.EndScissorMode();
         }
         currentClip = clip;
+        lastTexture = uint.MaxValue;
         if (clip != EngineRect.Everything)
         {
             Raylib.BeginScissorMode((int)MathF.Floor(clip.x), (int)MathF.Floor(clip.y), (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
@@ -84,9 +104,11 @@ public sealed class UiRenderer
                 float h = w / aspect;
                 target = new Rectangle(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
             }
+            Uses(texture.Id);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), target, Vector2.Zero, 0, SceneRenderer.ToRaylib(color));
             return;
         }
+        Uses(fonts.AtlasId);
         float radius = image.cornerRadius * scale;
         float roundness = radius <= 0 ? 0 : Math.Clamp(2 * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
         if (image.shadow)
@@ -123,12 +145,15 @@ public sealed class UiRenderer
         }
         float size = MathF.Round(text.resolvedFontSize * scale);
         var font = fonts.Pick(size, text.bold);
+        Uses(font.Texture.Id);
         float lineHeight = fonts.LineHeight(size);
         float blockHeight = lineHeight * text.Lines.Count;
         float y = r.y + (r.height - blockHeight) * text.alignment.Vertical() + (lineHeight - size) / 2;
         var tint = SceneRenderer.ToRaylib(color);
-        foreach (var line in text.Lines)
+        var lines = text.Lines;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Length > 0)
             {
                 float w = fonts.Width(line, size, text.bold);

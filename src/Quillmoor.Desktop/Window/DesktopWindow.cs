@@ -17,6 +17,12 @@ public static class DesktopWindow
 
     public static int Run(LaunchOptions options, string dataPath)
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The window library crashes rather than failing when it finds no display, so ask first.
+            Console.Error.WriteLine("No display to open the game window on; run it under a desktop, under xvfb-run, or with --headless");
+            return 4;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Quillmoor");
@@ -27,8 +33,10 @@ public static class DesktopWindow
         }
         Raylib.SetWindowMinSize(320, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        // The window keeps its own pace (see FramePacer); the game may ask for another rate through the clock.
+        Raylib.SetTargetFPS(0);
         Clock.targetFrameRate = 60;
+        var pacer = new FramePacer();
 
         // Everything the renderer holds goes back before the window (and its drawing context) closes.
         var fonts = new FontSet();
@@ -36,6 +44,7 @@ public static class DesktopWindow
         var scene = new SceneRenderer();
         int frames = 0;
         long drawCalls = 0;
+        long uiBatches = 0;
         var clock = Stopwatch.StartNew();
         var parts = new FrameParts();
         try
@@ -72,18 +81,24 @@ public static class DesktopWindow
                 Rlgl.DrawRenderBatchActive();
                 long t3 = Stopwatch.GetTimestamp();
                 drawCalls += scene.DrawCalls;
+                uiBatches += ui.Batches;
                 bool last = options.Frames is int limit && frames >= limit;
                 if (last && options.ScreenshotFile != null)
                 {
                     SaveScreenshot(options.ScreenshotFile);
                 }
                 Raylib.EndDrawing();
+                if (!options.Uncapped)
+                {
+                    pacer.Wait(Clock.targetFrameRate > 0 ? Clock.targetFrameRate : 60);
+                }
                 parts.Add(t0, t1, t2, t3, Stopwatch.GetTimestamp());
                 if (frames == WarmUpFrames)
                 {
                     // The first frames build every mesh; the figures count the frames after them.
                     parts = new FrameParts();
                     drawCalls = 0;
+                    uiBatches = 0;
                     clock.Restart();
                 }
                 if (last)
@@ -98,7 +113,7 @@ public static class DesktopWindow
             int measured = frames > WarmUpFrames ? frames - WarmUpFrames : frames;
             if (measured > 0)
             {
-                Log.Info($"Drew {frames} frames; after the first {(frames > WarmUpFrames ? WarmUpFrames : 0)}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
+                Log.Info($"Drew {frames} frames; after the first {(frames > WarmUpFrames ? WarmUpFrames : 0)}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls and {uiBatches / (double)measured:0.0} UI batches per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
             }
             scene.Dispose();
             textures.Dispose();
@@ -125,7 +140,7 @@ public static class DesktopWindow
 
         private double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, count);
 
-        public override string ToString() => $"engine {Ms(update):0.0} ms, scene {Ms(sceneTicks):0.0} ms, UI {Ms(uiTicks):0.0} ms, present {Ms(present):0.0} ms";
+        public override string ToString() => $"engine {Ms(update):0.0} ms, scene {Ms(sceneTicks):0.0} ms, UI {Ms(uiTicks):0.0} ms, present and wait {Ms(present):0.0} ms";
     }
 
     private static void SaveScreenshot(string file)

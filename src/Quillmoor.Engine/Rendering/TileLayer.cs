@@ -37,7 +37,8 @@ public sealed class TileLayer : Component
 
     public IReadOnlyDictionary<string, IReadOnlyList<ModelPart>> Models => models;
 
-    public IReadOnlyCollection<TileChunk> Chunks => chunks.Values;
+    /// <summary>The chunks that hold or held tiles (enumerating them allocates nothing).</summary>
+    public Dictionary<(int x, int z), TileChunk>.ValueCollection Chunks => chunks.Values;
 
     /// <summary>Every layer switched on in an active object, for the host to draw.</summary>
     public static IReadOnlyList<TileLayer> Active => Enabled;

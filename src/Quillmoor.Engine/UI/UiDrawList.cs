@@ -45,8 +45,11 @@ public sealed class UiDrawList
         {
             dulled = true;
         }
-        foreach (var c in obj.Components)
+        // Indexed: a foreach over the read-only list would allocate an enumerator per call.
+        var items = obj.Components;
+        for (int i = 0; i < items.Count; i++)
         {
+            var c = items[i];
             if (c is UiGraphic g && g.enabled)
             {
                 var color = g.drawColor;
@@ -58,8 +61,11 @@ public sealed class UiDrawList
         {
             clip = clip.Intersect(screen);
         }
-        foreach (var child in obj.transform.Children)
+        // Indexed: a foreach over the read-only list would allocate an enumerator per call.
+        var kids = obj.transform.Children;
+        for (int i = 0; i < kids.Count; i++)
         {
+            var child = kids[i];
             if (child.gameObject.activeInHierarchy)
             {
                 Collect(child.gameObject, scale, clip, alpha, blocks, dulled);

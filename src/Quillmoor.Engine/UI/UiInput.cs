@@ -172,6 +172,7 @@ public static class UiInput
 
     private static void ContinuePress(Vector2 pointer)
     {
+        ForgetDestroyedHandlers();
         if (!PointerInput.GetMouseButton(0) && !PointerInput.GetMouseButtonUp(0))
         {
             return;
@@ -194,8 +195,27 @@ public static class UiInput
         }
     }
 
+    /// <summary>A widget destroyed while held (its screen closed) hears nothing more.</summary>
+    private static void ForgetDestroyedHandlers()
+    {
+        if (pressHandler != null && !SceneObject.Alive(pressHandler))
+        {
+            pressHandler = null;
+        }
+        if (dragHandler is Component drag && !SceneObject.Alive(drag))
+        {
+            dragHandler = null;
+            dragging = false;
+        }
+        if (clickHandler != null && !SceneObject.Alive(clickHandler))
+        {
+            clickHandler = null;
+        }
+    }
+
     private static void EndPress(SceneObject? hit)
     {
+        ForgetDestroyedHandlers();
         if (dragging)
         {
             dragHandler?.OnEndDrag(Data);
@@ -217,8 +237,11 @@ public static class UiInput
         HoverScratch.Clear();
         for (var t = hit?.transform; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.Components)
+            // Indexed: a foreach over the read-only list would allocate an enumerator per call.
+            var items = t.gameObject.Components;
+            for (int i = 0; i < items.Count; i++)
             {
+                var c = items[i];
                 if (c is IPointerEnterHandler or IPointerExitHandler)
                 {
                     HoverScratch.Add(c);
@@ -268,8 +291,11 @@ public static class UiInput
     {
         for (var t = obj.transform; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.Components)
+            // Indexed: a foreach over the read-only list would allocate an enumerator per call.
+            var items = t.gameObject.Components;
+            for (int i = 0; i < items.Count; i++)
             {
+                var c = items[i];
                 if (c is T && c.isActiveAndEnabled)
                 {
                     return c;

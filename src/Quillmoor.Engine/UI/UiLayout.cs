@@ -88,8 +88,11 @@ public static class UiLayout
     /// <summary>The first enabled layout group of an object (a disabled one may sit beside it).</summary>
     private static UiLayoutGroup? ActiveGroup(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        // Indexed: a foreach over the read-only list would allocate an enumerator per call.
+        var items = obj.Components;
+        for (int i = 0; i < items.Count; i++)
         {
+            var c = items[i];
             if (c is UiLayoutGroup { enabled: true } group)
             {
                 return group;
@@ -131,8 +134,11 @@ public static class UiLayout
         {
             scroller = ownScroller;
         }
-        foreach (var child in obj.transform.Children)
+        // Indexed: a foreach over the read-only list would allocate an enumerator per call.
+        var kids = obj.transform.Children;
+        for (int i = 0; i < kids.Count; i++)
         {
+            var child = kids[i];
             if (child.gameObject.activeInHierarchy && child.gameObject.GetComponent<UiRect>() is { } childRect)
             {
                 Lay(childRect, rect, scroller);

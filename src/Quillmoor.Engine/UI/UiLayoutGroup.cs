@@ -28,8 +28,11 @@ public abstract class UiLayoutGroup : Component
     protected List<UiRect> LaidOutChildren()
     {
         childBuffer.Clear();
-        foreach (var child in transform.Children)
+        // Indexed: a foreach over the read-only list would allocate an enumerator per call.
+        var kids = transform.Children;
+        for (int i = 0; i < kids.Count; i++)
         {
+            var child = kids[i];
             var obj = child.gameObject;
             if (!obj.activeInHierarchy)
             {

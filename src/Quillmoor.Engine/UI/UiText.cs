@@ -14,9 +14,12 @@ public sealed class UiText : UiGraphic
     private bool linesWrap;
     private bool linesBold;
 
+    /// <summary>No text is laid out or drawn smaller than this (canvas units: pixels at 1280 × 720).</summary>
+    public const float ReadableMinimum = 14;
+
     public string text = "";
 
-    /// <summary>Size in canvas units (pixels at 1280 × 720).</summary>
+    /// <summary>Size in canvas units (pixels at 1280 × 720); below <see cref="ReadableMinimum"/> it counts as that.</summary>
     public float fontSize = 18;
 
     public bool bold;
@@ -42,33 +45,28 @@ public sealed class UiText : UiGraphic
     /// <summary>The lines to draw, from the last layout.</summary>
     public IReadOnlyList<string> Lines => lines;
 
+    /// <summary>The size the text is laid out at before any shrinking.</summary>
+    public float EffectiveSize => MathF.Max(fontSize, ReadableMinimum);
+
     /// <summary>Width of the text on one line.</summary>
-    public float PreferredWidth()
-    {
-        float widest = 0;
-        var m = TextMeasure.Current;
-        foreach (var range in text.AsSpan().Split('\n'))
-        {
-            widest = MathF.Max(widest, m.Width(text.AsSpan()[range], fontSize, bold));
-        }
-        return MathF.Ceiling(widest);
-    }
+    public float PreferredWidth() => MathF.Ceiling(WidestLine(EffectiveSize));
 
     /// <summary>Height of the text broken for <paramref name="width"/>.</summary>
     public float PreferredHeight(float width)
     {
-        int count = CountLines(text, width, fontSize);
-        return MathF.Ceiling(count * TextMeasure.Current.LineHeight(fontSize));
+        int count = CountLines(text, width, EffectiveSize);
+        return MathF.Ceiling(count * TextMeasure.Current.LineHeight(EffectiveSize));
     }
 
     /// <summary>Breaks the text for the rectangle's size; called by the layout pass.</summary>
     internal void Fit(Rect area)
     {
-        float size = fontSize;
+        float size = EffectiveSize;
+        float floor = MathF.Max(minFontSize, ReadableMinimum);
         if (shrinkToFit)
         {
             var m = TextMeasure.Current;
-            while (size > minFontSize)
+            while (size > floor)
             {
                 int count = CountLines(text, area.width, size);
                 bool fits = count * m.LineHeight(size) <= area.height + 0.5f && (wrap || WidestLine(size) <= area.width + 0.5f);
@@ -76,7 +74,7 @@ public sealed class UiText : UiGraphic
                 {
                     break;
                 }
-                size = MathF.Max(minFontSize, size - 1);
+                size = MathF.Max(floor, size - 1);
             }
         }
         resolvedFontSize = size;

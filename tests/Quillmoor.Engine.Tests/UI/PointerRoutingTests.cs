@@ -118,6 +118,34 @@ public class PointerRoutingTests : UiTest
     }
 
     [Fact]
+    public void A_screen_closed_while_its_button_is_held_hears_nothing_more()
+    {
+        var button = ButtonAt(Canvas, "Close", new Vector2(100, 100), new Vector2(200, 60));
+        var errors = new List<string>();
+        Engine.Core.Log.LineWritten += (level, line) =>
+        {
+            if (level == Engine.Core.LogLevel.Error)
+            {
+                errors.Add(line);
+            }
+        };
+
+        PointerInput.Press(0, new Vector2(150, 130));
+        Frame();
+        Engine.Core.SceneObject.Destroy(button.gameObject);
+        PointerInput.MoveTo(new Vector2(300, 300));
+        Frame();
+        PointerInput.Release(0);
+        Frame();
+
+        Assert.Empty(clicks);
+        Assert.Empty(errors);
+        Assert.True(UiInput.PressTakenByUi, "the release frame still belongs to the press that began on the UI");
+        Frame();
+        Assert.False(UiInput.PressTakenByUi);
+    }
+
+    [Fact]
     public void Tooltip_shows_after_resting_on_a_disabled_button()
     {
         var button = ButtonAt(Canvas, "Clear", new Vector2(100, 100), new Vector2(200, 60));
