@@ -119,10 +119,21 @@ public static partial class HV_GameBoard
         }
     }
 
-    /// <summary>Marks the town for saving after a change the player must not lose (cash left or collected).</summary>
+    /// <summary>
+    /// Saves at once after a change the player must not lose (cash left or collected). A save that fails is
+    /// logged and left to the autosave, so the change that asked for it still stands.
+    /// </summary>
     public static void SaveAfterChange()
     {
-        needsSave = true;
+        try
+        {
+            Save();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Saving after a change failed; the autosave tries again");
+            needsSave = true;
+        }
     }
 
     /// <summary>Rebuilds the town's walkable surface (tagged "TownNav") after a placement, so walkers see the new object.</summary>

@@ -233,7 +233,38 @@ public class PlacedObjectTests : IDisposable
         Assert.False(depot.gameData.hasCashWaiting);
         Assert.Equal(0, depot.gameData.amountCashWaiting);
         Assert.False(SceneObject.Alive(marker));
+        var saved = File.ReadAllText(HV_GameBoard.playerDataPath);
+        Assert.Contains("\"Currency\": 350", saved, StringComparison.Ordinal);
+        Assert.Contains("\"hasCashWaiting\": false", File.ReadAllText(HV_GameBoard.playerMapPath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Cash_left_at_a_building_is_saved_at_once()
+    {
+        var depot = world.Place("Trade_Depot", 20, 20);
+
+        depot.addCashWaiting(100, 5);
+
+        Assert.Contains("\"amountCashWaiting\": 100", File.ReadAllText(HV_GameBoard.playerMapPath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_leaves_the_cash_collected_and_the_autosave_due()
+    {
+        var depot = world.Place("Trade_Depot", 20, 20);
+        depot.gameData.hasCashWaiting = true;
+        depot.gameData.amountCashWaiting = 70;
+        // The map's folder is a file: nothing can be written there.
+        var blocker = HV_GameBoard.playerMapPath + ".blocker";
+        File.WriteAllText(blocker, "");
+        HV_GameBoard.playerMapPath = Path.Combine(blocker, "HV_playerMap.txt");
+        HV_GameBoard.needsSave = false;
+
+        depot.collectCash();
+
+        Assert.Equal(70, HV_GameBoard.playerData.data.Currency);
         Assert.True(HV_GameBoard.needsSave);
+        Assert.Contains(world.Lines, l => l.StartsWith("Saving after a change failed", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -260,6 +291,7 @@ public class PlacedObjectTests : IDisposable
 
         Assert.Equal(50, HV_GameBoard.playerData.data.Currency);
         Assert.False(HV_GameBoard.needsSave);
+        Assert.False(File.Exists(HV_GameBoard.playerMapPath));
     }
 
     [Fact]

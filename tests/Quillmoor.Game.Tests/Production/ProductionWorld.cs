@@ -26,6 +26,9 @@ public sealed class ProductionWorld : IDisposable
     public ProductionWorld()
     {
         ResetBoard();
+        HV_GameBoard.playerDataPath = Path.Combine(data.Root, "saves", "HV_playerData.txt");
+        HV_GameBoard.playerMapPath = Path.Combine(data.Root, "saves", "HV_playerMap.txt");
+        Directory.CreateDirectory(Path.Combine(data.Root, "saves"));
         Log.LineWritten += Record;
     }
 
@@ -63,6 +66,8 @@ public sealed class ProductionWorld : IDisposable
         HV_GameBoard.gameID = "";
         HV_GameBoard.DBComponent = null;
         HV_GameBoard.townNavigationRebuild = null;
+        HV_GameBoard.settings = new GameSettings { encodePlayerData = false };
+        HV_GameBoard.userData = null;
         HV_GameObject.worldSurface = null;
         HV_GameBoard.cityObjList = new List<SceneObject>();
         HV_LaborReporter.labourClock = null;
