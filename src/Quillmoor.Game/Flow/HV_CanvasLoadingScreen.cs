@@ -32,7 +32,7 @@ public class HV_CanvasLoadingScreen : Component
     /// <summary>What is being loaded, in words.</summary>
     public UiText? stageText;
 
-    private (HV_Start.SceneState, int, int, int) shownCounts = (HV_Start.SceneState.Count, -1, -1, -1);
+    private (HV_Start.SceneState, bool, int, int, int) shownCounts = (HV_Start.SceneState.Count, false, -1, -1, -1);
 
     /// <summary>Share of the current stage done, 0 to 1.</summary>
     public float progress { get; private set; }
@@ -82,7 +82,7 @@ public class HV_CanvasLoadingScreen : Component
             return;
         }
         // The words are made again only when a count moved, so a waiting frame allocates nothing.
-        var counts = (controller.sceneState, controller.worldCount, controller.townCount, HV_GameBoard.activeObjects);
+        var counts = (controller.sceneState, controller.worldLoading, controller.worldCount, controller.townCount, HV_GameBoard.activeObjects);
         if (counts == shownCounts)
         {
             return;
@@ -107,7 +107,8 @@ public class HV_CanvasLoadingScreen : Component
         int done = HV_GameBoard.activeObjects;
         if (world == 0)
         {
-            return (0, controller.sceneState == HV_Start.SceneState.Wait ? "Joining the game…" : "Reading the world map…");
+            // Before the world map is read the game's players are fetched; the map's tiles are counted once it is read.
+            return (0, controller.worldLoading ? "Reading the world map…" : "Joining the game…");
         }
         if (done < world)
         {

@@ -34,7 +34,7 @@ public static class LoaderScreen
         picture.cornerRadius = 24;
         Fixed(picture.gameObject, 48, 48);
         screen.leaderInitial = UiFactory.Text(picture.gameObject, "Initial", "", UiTheme.TitleSize, TextAnchor.MiddleCenter, bold: true);
-        screen.leaderInitial.color = UiTheme.AccentText;
+        screen.leaderInitial.color = UiTheme.Ink;
         screen.leaderInitial.wrap = false;
         UiRect.Of(screen.leaderInitial.gameObject).Stretch();
         var names = ScreenParts.Group(leader, "Names");

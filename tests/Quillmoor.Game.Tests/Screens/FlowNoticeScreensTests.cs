@@ -25,6 +25,7 @@ public class FlowNoticeScreensTests : FlowScreenTest
     private static List<string> TextsOf(SceneObject screen) => screen.GetComponentsInChildren<UiText>().Select(t => t.text).ToList();
 
     [Theory]
+    [InlineData(HV_Start.SceneState.Reset, 0, 0, 0, 0f, "Joining the game…")]
     [InlineData(HV_Start.SceneState.PreloadWorld, 0, 0, 0, 0f, "Reading the world map…")]
     [InlineData(HV_Start.SceneState.PreloadWorld, 6400, 0, 1600, 0.25f, "Building the world map: 1,600 of 6,400 tiles")]
     [InlineData(HV_Start.SceneState.PreloadTownWorld, 6400, 0, 6400, 0f, "Opening your town…")]
@@ -35,6 +36,7 @@ public class FlowNoticeScreensTests : FlowScreenTest
         var controller = Controller(state);
         controller.worldCount = world;
         controller.townCount = town;
+        controller.worldLoading = state == HV_Start.SceneState.PreloadWorld;
         HV_GameBoard.activeObjects = active;
         var loader = ShowLoader();
 

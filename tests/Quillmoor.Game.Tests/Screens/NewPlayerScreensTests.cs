@@ -215,6 +215,31 @@ public class NewPlayerScreensTests : FlowScreenTest
         Assert.Equal((Chosen, "Plains", "newPlayer"), (dialog.spawnedFrom, dialog.spawnedFromType, dialog.mode));
     }
 
+    [Theory]
+    [InlineData(20f, "20", true)]
+    [InlineData(-1500f, "-1,500", false)]
+    public void In_discard_mode_the_dialog_shows_the_price_in_its_colour_and_ok_runs_the_action(float cash, string shown, bool positive)
+    {
+        var root = new SceneObject("Confirm", active: false);
+        var dialog = root.AddComponent<HV_CanvasConfirmDialog>();
+        dialog.valueText = Quillmoor.Engine.UI.UiFactory.Text(root, "Value", "");
+        dialog.objectValue = dialog.valueText.gameObject;
+        dialog.objectValue.SetActive(false);
+        bool confirmed = false;
+        (dialog.mode, dialog.message, dialog.cashAmount, dialog.confirmAction) = ("discard", "Sell Wheat Field?", cash, () => confirmed = true);
+        root.SetActive(true);
+        Frames();
+
+        Assert.True(dialog.objectValue.activeSelf);
+        Assert.Equal(shown, dialog.valueText.text);
+        Assert.Equal(positive ? dialog.positiveColor : dialog.negativeColor, dialog.valueText.color);
+
+        dialog.okButtonClick();
+        Assert.True(confirmed);
+        Assert.False(SceneObject.Alive(dialog));
+        Assert.Null(Find<HV_CanvasNamePlayer>());
+    }
+
     [Fact]
     public void The_prompt_shows_only_while_the_controller_waits_for_the_place()
     {
