@@ -94,8 +94,8 @@ public sealed class NavAgent : Component
 
     /// <summary>
     /// Computes a path from where the agent stands to <paramref name="target"/> into <paramref name="into"/>
-    /// without moving; false when the path is invalid. A start a hair off the allowed cells (on a cell border)
-    /// is moved onto the nearest allowed point first.
+    /// without moving; false when the path is invalid. A start off the allowed cells but within one cell of them
+    /// (on a border, or on a cell blocked under the agent) is moved onto the nearest allowed point first.
     /// </summary>
     public bool CalculatePath(Vector3 target, NavPath into)
     {
@@ -158,7 +158,9 @@ public sealed class NavAgent : Component
     private bool CalculatePath(NavSurface ground, Vector3 target, NavPath into)
     {
         var start = transform.position;
-        if (!ground.IsAllowed(start, areaMask) && ground.SamplePosition(start, ground.CellSize * 0.5f, areaMask, out var onGround))
+        // A start a hair off the allowed cells (on a border), or on a cell that was blocked under the agent,
+        // steps onto the nearest allowed point within one cell.
+        if (!ground.IsAllowed(start, areaMask) && ground.SamplePosition(start, ground.CellSize, areaMask, out var onGround))
         {
             start = onGround;
         }

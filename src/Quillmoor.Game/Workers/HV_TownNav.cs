@@ -7,7 +7,9 @@ namespace Quillmoor.Game.Workers;
 
 /// <summary>
 /// Marks the scene object that holds the town's walkable surface (tagged "TownNav"); the board rebuilds that
-/// surface after placements and turns. The object is a folder of the board too.
+/// surface after placements and turns. The object is a folder of the board too. Each frame it also keeps the
+/// world map's surface in step with the world tiles loaded so far, so that tiles a new player touches can
+/// judge their way to a city.
 /// </summary>
 public class HV_TownNav : Component
 {
@@ -21,6 +23,8 @@ public class HV_TownNav : Component
             HV_GameBoard.folders.Add(gameObject);
         }
     }
+
+    protected override void Update() => HV_GameBoard.RefreshWorldNavigation();
 
     /// <summary>
     /// Makes the town's navigation object: named and tagged "TownNav", with a surface over the 16 × 16 tiles of

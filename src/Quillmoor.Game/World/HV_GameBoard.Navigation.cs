@@ -61,15 +61,24 @@ public static partial class HV_GameBoard
         }
     }
 
+    /// <summary>Rebuilds the town's surface, the one tagged "TownNav"; what a placement into a ready town asks for.</summary>
+    public static void RebuildTownSurface() => rebuildNavMesh(TownNavTag);
+
     /// <summary>The town's built surface, or none before the first rebuild.</summary>
     public static NavSurface? TownSurface
     {
         get
         {
-            var builder = SceneObject.FindWithTag(TownNavTag)?.GetComponent<NavSurfaceBuilder>();
-            return builder is { HasData: true } ? builder.Surface : null;
+            // The holder is looked up again only when the one found last is gone, off or retagged.
+            if (!SceneObject.Alive(townSurfaceBuilder) || !townSurfaceBuilder!.isActiveAndEnabled || townSurfaceBuilder.tag != TownNavTag)
+            {
+                townSurfaceBuilder = SceneObject.FindWithTag(TownNavTag)?.GetComponent<NavSurfaceBuilder>();
+            }
+            return townSurfaceBuilder is { HasData: true } ? townSurfaceBuilder.Surface : null;
         }
     }
+
+    private static NavSurfaceBuilder? townSurfaceBuilder;
 
     /// <summary>
     /// The world map's surface, one cell per tile of <see cref="worldPositionGameDataDict"/>: built on first use
@@ -98,6 +107,7 @@ public static partial class HV_GameBoard
         worldSurfaceTable = objectsData;
         worldSurfaceTileCount = worldPositionGameDataDict.Count;
         worldSurface = null;
+        HV_GameObject.worldSurface = null;
         if (worldPositionGameDataDict.Count == 0)
         {
             return;
@@ -121,9 +131,12 @@ public static partial class HV_GameBoard
         }
         surface.Build(stamps);
         worldSurface = surface;
-        // Placed world tiles judge their own way to a city on this surface.
+        // Placed world tiles judge a town's way to the city on the same surface.
         HV_GameObject.worldSurface = surface;
     }
+
+    /// <summary>Rebuilds the world map's surface when its tiles changed since the last build; cheap otherwise.</summary>
+    public static void RefreshWorldNavigation() => _ = WorldSurface;
 
     /// <summary>The area of a world tile of <paramref name="type"/> on the world surface.</summary>
     public static byte WorldTileArea(string type) =>
@@ -183,41 +196,6 @@ public static partial class HV_GameBoard
                 if (surface.IsReachable(position, at + side, WaterMask))
                 {
                     return true;
-                }
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Whether a world tile lets a town reach a city, by truck from the tile or by boat from the water beside it.</summary>
-    public static bool CanPathToCityFromTile(HV_GameObject tile) => CanPathToCityTruck(tile) || CanPathToCityByBoat(tile);
-
-    /// <summary>A truck's way to a city from the tile itself.</summary>
-    public static bool CanPathToCityTruck(HV_GameObject tile) => CanPathToCityByTruckFrom(tile.transform.position);
-
-    /// <summary>A boat's way from the water beside the tile to the water beside a city.</summary>
-    public static bool CanPathToCityByBoat(HV_GameObject tile)
-    {
-        var surface = WorldSurface;
-        if (surface == null)
-        {
-            return false;
-        }
-        var own = tile.transform.position;
-        foreach (var outer in TileSides)
-        {
-            foreach (var city in cityObjList)
-            {
-                if (!SceneObject.Alive(city))
-                {
-                    continue;
-                }
-                foreach (var inner in TileSides)
-                {
-                    if (surface.IsReachable(own + outer, city.transform.position + inner, WaterMask))
-                    {
-                        return true;
-                    }
                 }
             }
         }

@@ -137,11 +137,7 @@ public static partial class HV_GameBoard
     }
 
     /// <summary>Rebuilds the town's walkable surface (tagged "TownNav") after a placement, so walkers see the new object.</summary>
-    public static void RebuildTownNavigation()
-    {
-        if (townNavigationRebuild != null) townNavigationRebuild();
-        else rebuildNavMesh(TownNavTag);
-    }
+    public static void RebuildTownNavigation() => townNavigationRebuild?.Invoke();
 
     /// <summary>How the town's walkable surface is rebuilt; set by the owner of that surface.</summary>
     public static Action? townNavigationRebuild;

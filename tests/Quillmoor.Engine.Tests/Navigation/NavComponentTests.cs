@@ -156,4 +156,20 @@ public class NavComponentTests : EngineTest
         Assert.InRange(Vector3.Distance(agent.transform.position, new Vector3(9.5f, 0, 4.5f)), 0f, 0.11f);
         Assert.True(farthestNorth >= 8f, "the agent went round the end of the wall");
     }
+
+    [Fact]
+    public void An_agent_on_a_cell_blocked_under_it_steps_onto_the_open_ground_beside_it()
+    {
+        var ground = Ground();
+        ground.BuildNavMesh();
+        var agent = Walker(4.5f, 4.5f, speed: 2);
+        Piece(4.5f, 4.5f, 1, 1, NavArea.NotWalkable);
+        ground.UpdateNavMesh();
+        host.Step();
+
+        Assert.True(agent.SetDestination(new Vector3(8.5f, 0, 4.5f)));
+        Assert.Equal(NavPathStatus.Complete, agent.pathStatus);
+        host.RunFrames(40);
+        Assert.True(agent.HasArrived);
+    }
 }

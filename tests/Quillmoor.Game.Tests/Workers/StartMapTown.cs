@@ -89,5 +89,6 @@ public sealed class StartMapTown
         HV_GameBoard.gasQuantity = 0;
         HV_GameBoard.needsSave = false;
         HV_GameObject.worldSurface = null;
+        HV_GameBoard.townNavigationRebuild = HV_GameBoard.RebuildTownSurface;
     }
 }
