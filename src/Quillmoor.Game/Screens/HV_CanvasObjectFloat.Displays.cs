@@ -360,7 +360,9 @@ public partial class HV_CanvasObjectFloat
             }
             SetText(Panel.timeSliderText, timeStringFromSeconds(craftTimeRemaining));
             var text = craft.data?.CraftingText ?? (HV_GameBoard.craftsData.TryGetValue(craft.name, out var row) ? row.CraftingText : "");
-            SetText(Panel.headerText, text + " " + ScreenFormat.Spaced(craft.name));
+            // Tables whose crafting text already names the craft ("Baking Bread") are not told it twice.
+            var craftName = ScreenFormat.Spaced(craft.name);
+            SetText(Panel.headerText, text.EndsWith(craftName, StringComparison.Ordinal) ? text : text + " " + craftName);
         }
 
         public override void updateComponents()

@@ -93,7 +93,8 @@ public static class ObjectFloatScreen
     private static UiSlider Bar(SceneObject parent, string name, out UiImage fill)
     {
         var slider = UiFactory.Slider(parent, name);
-        slider.interactable = false;
+        // Left interactable (a disabled slider draws greyed) but out of the pointer's reach.
+        slider.gameObject.GetComponent<UiImage>()!.raycastTarget = false;
         slider.handleRect!.gameObject.SetActive(false);
         fill = slider.fillRect!.gameObject.GetComponent<UiImage>()!;
         var e = TownParts.Size(slider.gameObject, -1, 24);
@@ -105,6 +106,7 @@ public static class ObjectFloatScreen
     /// <summary>One row of the panel: a good's icon and its line.</summary>
     public static void BuildItem(SceneObject root)
     {
+        UiRect.Of(root).sizeDelta = new Vector2(260, 28);
         var item = root.AddComponent<HV_CanvasObjectFloatItem>();
         var row = root.AddComponent<UiHorizontalLayout>();
         row.spacing = 8;

@@ -96,14 +96,19 @@ public static class TownParts
 
     /// <summary>
     /// A screen's panel docked at the right in landscape and across the bottom in portrait, with a title row
-    /// (title and a close button); answers the panel, the title row and the close button.
+    /// (title and a close button); answers the panel, the title row and the close button. With a landscape
+    /// height the panel hangs from the top right instead of spanning the window's height.
     /// </summary>
-    public static (UiImage panel, SceneObject header, UiButton close) SidePanel(SceneObject root, string title, float landscapeWidth, float portraitHeight)
+    public static (UiImage panel, SceneObject header, UiButton close) SidePanel(SceneObject root, string title, float landscapeWidth, float portraitHeight, float landscapeHeight = 0)
     {
         var panel = UiFactory.Panel(root, "Panel");
         panel.raycastTarget = true;
         var dock = panel.gameObject.AddComponent<ScreenDock>();
-        dock.landscapeSize = new Vector2(landscapeWidth, 0);
+        dock.landscapeSize = new Vector2(landscapeWidth, landscapeHeight);
+        if (landscapeHeight > 0)
+        {
+            dock.landscapeAnchor = new Vector2(1, 0);
+        }
         dock.portraitSize = new Vector2(0, portraitHeight);
         var column = ScreenParts.Column(panel.gameObject, 16, 10);
         column.controlChildHeight = true;

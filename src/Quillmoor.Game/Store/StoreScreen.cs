@@ -71,7 +71,7 @@ public static class StoreScreen
     public static void BuildPurchaseButton(SceneObject root)
     {
         var back = root.AddComponent<UiImage>();
-        back.color = UiTheme.Secondary;
+        back.color = Color.White;
         back.cornerRadius = 10;
         back.outlineColor = UiTheme.PanelEdge;
         var purchase = root.AddComponent<HV_UIStorePurchaseButton>();

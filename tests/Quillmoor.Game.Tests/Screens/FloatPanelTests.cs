@@ -38,6 +38,7 @@ public class FloatPanelTests : TownScreenTest
         Assert.Equal(DisplayMode.NEEDS, Float.activeDisplay!.displayMode);
         Assert.Equal("Needs...", Float.headerText!.text);
         Assert.Equal(new[] { "Flour 0/2", "Water 0/1" }, Rows());
+        Assert.All(Float.iconList, r => Assert.True(r.activeInHierarchy && Engine.UI.UiRect.Of(r).rect.height > 20, r.name + " " + Engine.UI.UiRect.Of(r).rect));
         Assert.Equal("Labor $ : 12/min", Float.laborDisplayText!.text);
 
         craft.Add("Flour", 2);
