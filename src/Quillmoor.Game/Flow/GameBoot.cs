@@ -22,6 +22,7 @@ public static class GameBoot
         Options = options;
         ComponentTypes.Register(typeof(GameBoot).Assembly);
         Screens.FlowScreens.Register();
+        Screens.TownScreens.Register();
         if (options.DataPath != "")
         {
             Device.PersistentDataPath = options.DataPath;

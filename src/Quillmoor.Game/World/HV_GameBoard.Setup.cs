@@ -53,6 +53,7 @@ public static partial class HV_GameBoard
         canvasObjectFloat = PK_Utils.InstantiateResource("Canvas/Canvas_ObjectFloat", Vector3.Zero, null, false, false);
         canvasObjectMenu = PK_Utils.InstantiateResource("Canvas/Canvas_ObjectMenu", Vector3.Zero, null, false, false);
         canvasCraftSelector = PK_Utils.InstantiateResource("Canvas/Canvas_CraftSelector", Vector3.Zero, null, false, false);
+        canvasCraftSelectorComponent = canvasCraftSelector?.GetComponent<Store.HV_UICraftSelectorParent>();
         canvasTrade = PK_Utils.InstantiateResource("Canvas/Canvas_Trade", Vector3.Zero, null, false, false);
         if (canvasTrade != null && canvasCommander != null)
         {
