@@ -29,12 +29,7 @@ public static class CraftSelectorScreen
         var button = root.AddComponent<HV_OnClickCraftButton>();
         button.BGImage = back;
         button.craftBGImage = back;
-        var row = root.AddComponent<UiHorizontalLayout>();
-        row.padding = UiPadding.All(8);
-        row.spacing = 10;
-        row.controlChildWidth = true;
-        row.controlChildHeight = true;
-        row.childAlignment = TextAnchor.MiddleLeft;
+        TownParts.LeftToRight(root, 10, 8);
         TownParts.Size(root, -1, 96);
         button.craftImage = TownParts.Icon(root, "Image", "", 56);
         button.headerImage = button.craftImage;
