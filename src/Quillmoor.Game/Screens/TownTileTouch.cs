@@ -10,7 +10,8 @@ namespace Quillmoor.Game.Screens;
 /// <summary>
 /// Turns a tap on the scene into a selection: the placed object tapped (or the world tile under the tap)
 /// becomes the board's selected object and runs its touch handling, which shows the object menu and the
-/// float panel. Taps wait while a dialog owns the input or a full-screen screen is open.
+/// float panel. Taps wait while a dialog owns the input or a full-screen screen is open. The selected object
+/// wears the highlight ring.
 /// </summary>
 public sealed class TownTileTouch : Component
 {
@@ -19,6 +20,16 @@ public sealed class TownTileTouch : Component
     protected override void OnDisable() => ScenePointer.Tapped -= OnTapped;
 
     private void OnTapped(SceneObject? hit, Vector3 ground) => Select(hit, ground);
+
+    // The ring follows the selection however it changed (a tap, a purchase, a cleared tile).
+    protected override void LateUpdate()
+    {
+        var selected = SceneObject.Alive(HV_GameBoard.selectedObject) ? HV_GameBoard.selectedObject : null;
+        if (Highlight.Selected != selected)
+        {
+            Highlight.Select(selected);
+        }
+    }
 
     /// <summary>Selects what a tap at <paramref name="ground"/> on <paramref name="hit"/> points at; answers it, or none.</summary>
     public static HV_GameObject? Select(SceneObject? hit, Vector3 ground)
