@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.StateMachines;
@@ -25,9 +26,11 @@ public sealed class TownTileTouch : Component
     protected override void LateUpdate()
     {
         var selected = SceneObject.Alive(HV_GameBoard.selectedObject) ? HV_GameBoard.selectedObject : null;
-        if (Highlight.Selected != selected)
+        // The ring is drawn around a look, which a placed object carries on its content child.
+        var look = selected?.GetComponentInChildren<ContentModel>()?.gameObject;
+        if (Highlight.Selected != look)
         {
-            Highlight.Select(selected);
+            Highlight.Select(look);
         }
     }
 

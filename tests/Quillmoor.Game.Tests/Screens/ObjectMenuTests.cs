@@ -159,3 +159,23 @@ public class ObjectMenuTests : TownScreenTest
         Assert.False(FullScreenUI);
     }
 }
+
+public class TileTouchTests : TownScreenTest
+{
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void A_tap_selects_the_tile_only_while_no_dialog_or_full_screen_screen_holds_the_input(bool tilesActive, bool fullScreen, bool selects)
+    {
+        var ground = world.Place("Pasture", 10, 10);
+        HV_GameBoard.touchTileActive = tilesActive;
+        Engine.StateMachines.StateMachineGlobals.SetBool("FullScreenUI", fullScreen);
+
+        var picked = TownTileTouch.Select(null, new System.Numerics.Vector3(11.2f, 0, 8.4f));
+
+        Assert.Equal(selects, picked == ground);
+        Assert.Equal(selects, HV_GameBoard.selectedObject == ground.gameObject);
+        Assert.Equal(selects, HV_GameBoard.canvasObjectMenu!.activeSelf);
+    }
+}
