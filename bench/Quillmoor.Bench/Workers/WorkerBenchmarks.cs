@@ -12,8 +12,8 @@ using Quillmoor.Wire.WorldMap;
 namespace Quillmoor.Bench.Workers;
 
 /// <summary>
-/// The game's path operations and one frame of a start town with its workers. The town is the forest start
-/// map facing south (five workers); the world is the shipped world map.
+/// The game's path operations: a worker's query across a start town (the forest map facing south) and trade
+/// paths over the shipped world map.
 /// </summary>
 [MemoryDiagnoser]
 public class WorkerBenchmarks
@@ -59,10 +59,6 @@ public class WorkerBenchmarks
     /// <summary>Whether a truck reaches a city, asked for a new player's cell.</summary>
     [Benchmark]
     public bool TruckToCity() => HV_GameBoard.CanPathToCityByTruckFrom(landWest);
-
-    /// <summary>One frame (1/60 s) of the town: crafts, storages, homes and every worker.</summary>
-    [Benchmark]
-    public void TownFrame() => town.Host.Step();
 
     private static Vector3 FarthestReachable(Vector3 from)
     {

@@ -133,6 +133,20 @@ public partial class HV_Unit : Component, QM_IClaimer
     // The path of the last reachability or search query, reused so that checks allocate nothing.
     private readonly NavPath scratchPath = new(32);
 
+    // The arrival actions, made once so that planning a trip allocates nothing.
+    private readonly Action pickUpAction;
+    private readonly Action giveAction;
+    private readonly Action atHomeAction;
+    private readonly Action nukeCraftsAction;
+
+    public HV_Unit()
+    {
+        pickUpAction = PickUp;
+        giveAction = Give;
+        atHomeAction = AtHome;
+        nukeCraftsAction = NukeCrafts;
+    }
+
     // Set while going home looks for a way out, so that a unit with neither a way home nor a road
     // does not plan its way home again from inside that search.
     private bool planningWayHome;
@@ -360,7 +374,7 @@ public partial class HV_Unit : Component, QM_IClaimer
             }
         }
         agent?.SetDestination(targetPosition);
-        arrivalDelegate = AtHome;
+        arrivalDelegate = atHomeAction;
     }
 
     /// <summary>Arrival at home (or at the road a homeless walk ended on).</summary>
@@ -390,7 +404,7 @@ public partial class HV_Unit : Component, QM_IClaimer
                 targetPosition = home!.transform.position;
                 targetCraft = homeCraft;
                 targetCraftName = homeCraft.craftList[0];
-                GoTo(targetPosition, PickUp);
+                GoTo(targetPosition, pickUpAction);
                 return;
             }
             // A home that crafts, or waits for its workers to craft, keeps them in.
@@ -411,7 +425,7 @@ public partial class HV_Unit : Component, QM_IClaimer
                     {
                         Log.Info(gameObject.name + " found " + requirement);
                     }
-                    GoTo(targetPosition, PickUp);
+                    GoTo(targetPosition, pickUpAction);
                     return;
                 }
             }
@@ -429,7 +443,7 @@ public partial class HV_Unit : Component, QM_IClaimer
         {
             return false;
         }
-        GoTo(targetPosition, PickUp);
+        GoTo(targetPosition, pickUpAction);
         return true;
     }
 
@@ -489,7 +503,7 @@ public partial class HV_Unit : Component, QM_IClaimer
             }
         }
         isDelivering = true;
-        GoTo(targetPosition, Give);
+        GoTo(targetPosition, giveAction);
     }
 
     /// <summary>Arrival at a delivery target: hand over what is carried when the target still takes it.</summary>
@@ -530,7 +544,7 @@ public partial class HV_Unit : Component, QM_IClaimer
     {
         if (FindForConfused() == ActionResult.Success)
         {
-            GoTo(targetPosition, NukeCrafts);
+            GoTo(targetPosition, nukeCraftsAction);
         }
         else
         {
@@ -580,7 +594,7 @@ public partial class HV_Unit : Component, QM_IClaimer
             }
             else
             {
-                GoTo(targetPosition, PickUp);
+                GoTo(targetPosition, pickUpAction);
             }
         }
         else if (IsClose(transform.position, targetPosition, tolerance))
@@ -589,7 +603,7 @@ public partial class HV_Unit : Component, QM_IClaimer
         }
         else
         {
-            GoTo(targetPosition, Give);
+            GoTo(targetPosition, giveAction);
         }
     }
 
