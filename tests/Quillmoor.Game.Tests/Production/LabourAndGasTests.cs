@@ -175,12 +175,18 @@ public class LabourAndGasTests : IDisposable
     [Fact]
     public void The_labour_reporter_shows_the_flag_and_the_time_to_the_next_payment()
     {
-        HV_LaborReporter.labourClock = () => (60f, 45f);
+        (Quillmoor.Game.Flow.HV_Start.laborInterval, Quillmoor.Game.Flow.HV_Start.laborTimer) = (60f, 45f);
         HV_GameBoard.laborCostsPaid = false;
         var reporter = new SceneObject("labour").AddComponent<HV_LaborReporter>();
+        try
+        {
+            world.Host.Step();
 
-        world.Host.Step();
-
-        Assert.Equal((false, 15f), (reporter.laborPaid, reporter.timeUntilNextCheck));
+            Assert.Equal((false, 15f), (reporter.laborPaid, reporter.timeUntilNextCheck));
+        }
+        finally
+        {
+            (Quillmoor.Game.Flow.HV_Start.laborInterval, Quillmoor.Game.Flow.HV_Start.laborTimer) = (60f, 0f);
+        }
     }
 }
