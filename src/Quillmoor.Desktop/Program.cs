@@ -44,6 +44,7 @@ public static class Program
         }
         finally
         {
+            GameComposition.Stop();
             Log.CloseFile();
         }
     }

@@ -40,10 +40,16 @@ public static class GameBoot
 
     private static void BuildGameScene(Scene scene)
     {
+        // The town's walkable surface; the board set-up finds it and rebuilds it once the town stands.
+        Workers.HV_TownNav.Create();
         var board = new SceneObject("GameBoard", active: false);
         board.AddComponent<HV_DBRequests>().host = Options.ServerUrl.TrimEnd('/');
         board.AddComponent<HV_Start>();
+        board.AddComponent<HV_InternetChecker>();
+        board.AddComponent<ForceFrameRate>();
         board.SetActive(true);
+        Screens.Camera.GameCameras.Create();
+        Screens.WorldMapLayer.Create();
         SceneBuilders.ForEach(build => build(scene));
     }
 
