@@ -63,6 +63,7 @@ public static class HudScreen
         badge.gameObject.SetActive(false);
 
         hud.HUDCrafts = BuildGoodsList(root);
+        hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject });
         return hud;
     }
 
