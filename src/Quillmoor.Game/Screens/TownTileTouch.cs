@@ -22,9 +22,20 @@ public sealed class TownTileTouch : Component
 
     private void OnTapped(SceneObject? hit, Vector3 ground) => Select(hit, ground);
 
+    private bool townFounded;
+
     // The ring follows the selection however it changed (a tap, a purchase, a cleared tile).
     protected override void LateUpdate()
     {
+        if (HV_GameBoard.newPlayerReady && !townFounded && HV_GameBoard.selectedObject?.GetComponent<HV_GameObject>()?.Row is { Class: "World" })
+        {
+            // The world tile the new town was founded on stays selected no longer: its panel would linger over the town.
+            HV_GameBoard.selectedObject = null;
+            HV_GameBoard.selectedObjectComponent = null;
+            TileClearing.SetActive(HV_GameBoard.canvasObjectFloat, false);
+            TileClearing.SetActive(HV_GameBoard.canvasObjectMenu, false);
+        }
+        townFounded = HV_GameBoard.newPlayerReady;
         var selected = SceneObject.Alive(HV_GameBoard.selectedObject) ? HV_GameBoard.selectedObject : null;
         // The ring is drawn around a look, which a placed object carries on its content child.
         var look = selected?.GetComponentInChildren<ContentModel>()?.gameObject;

@@ -66,6 +66,21 @@ public class ObjectMenuTests : TownScreenTest
     }
 
     [Fact]
+    public void A_save_that_cannot_be_written_still_clears_the_tile_closes_the_dialog_and_leaves_the_save_to_the_autosave()
+    {
+        var dialog = OpenPayment(50, 2);
+        HV_GameBoard.settings!.encodePlayerData = true;
+        HV_GameBoard.playerMapPath = Path.Combine(Path.GetTempPath(), "quillmoor-missing-" + Guid.NewGuid().ToString("N"), "map.txt");
+
+        Tap(dialog.cashButton!);
+
+        Assert.False(SceneObject.Alive(dialog));
+        Assert.False(FullScreenUI);
+        Assert.Equal("Pasture", HV_GameBoard.selectedObjectComponent!.type);
+        Assert.True(HV_GameBoard.needsSave);
+    }
+
+    [Fact]
     public void Without_enough_gold_the_gold_button_is_greyed_and_the_cash_one_still_pays()
     {
         var dialog = OpenPayment(80, 1);
