@@ -13,7 +13,7 @@ public static class CraftSelectorScreen
     public static void Build(SceneObject root)
     {
         ScreenParts.Canvas(root, sortOrder: 25);
-        var (panel, _, close) = TownParts.SidePanel(root, "Choose a craft", 440, 520, landscapeHeight: 596);
+        var (panel, _, close) = TownParts.SidePanel(root, "Choose a craft", 440, 420, landscapeHeight: 596);
         close.onClick.AddListener(() => TileClearing.SetActive(root, false));
         ScreenParts.Small(panel.gameObject, "Hint", "Pick what this building makes. Workers bring what it needs.");
         var list = TownParts.List(panel.gameObject, "Crafts");
