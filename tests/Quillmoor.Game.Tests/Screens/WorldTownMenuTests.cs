@@ -100,5 +100,24 @@ public class WorldTownMenuTests : TownScreenTest
         Assert.Contains(server.Received, u => u.StartsWith("/GetRequests?receiverID=me", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_hud_polls_each_trade_building_for_its_running_order_and_hands_it_to_the_trade_hud()
+    {
+        server.Answer("GetSellerBuildingActiveOrders", 200, "{\"sellerID\":\"me\",\"sellerBuildingID\":\"b1\"}");
+        var building = new SceneObject("Depot").AddComponent<Game.Production.HV_GameObject>();
+        building.gameData.buildingID = "b1";
+        HV_GameBoard.tradeBuildings.Add(building);
+        var handed = new List<ActiveOrdersResponse>();
+        Hud.TradeHudObject = handed.Add;
+        HV_GameBoard.townReady = true;
+
+        Frames(16);
+        RunRequests();
+
+        Assert.Contains(server.Received, u => u.StartsWith("/GetSellerBuildingActiveOrders?sellerID=me&buildingID=b1&gameID=g1", StringComparison.Ordinal));
+        Assert.NotEmpty(handed);
+        Assert.All(handed, o => Assert.Equal("b1", o.sellerBuildingID));
+    }
+
     private static string TownPartsLabel(Engine.UI.UiButton button) => Game.Screens.TownParts.Label(button)!.text;
 }
