@@ -3,7 +3,8 @@ using Quillmoor.Engine.Tasks;
 namespace Quillmoor.Engine.Core;
 
 /// <summary>
-/// One frame of the engine: advance the clock, hand over work posted to the main thread, start and update
+/// One frame of the engine: advance the clock, hand over work posted to the main thread, route the pointer
+/// to the UI and then to the scene, start and update
 /// components, continue resumable tasks, late updates, deferred destroys, then a pending scene load. The
 /// host reads input before and draws after.
 /// </summary>
@@ -13,6 +14,8 @@ public static class GameLoop
     {
         Clock.Advance(unscaledDeltaTime);
         MainThread.Drain();
+        UI.UiInput.Process();
+        Rendering.ScenePointer.Process();
         var scene = Scene.Active;
         scene.RunStartsAndUpdates();
         TaskRunner.Step();
@@ -31,5 +34,10 @@ public static class GameLoop
         Clock.Reset();
         SceneLoader.ClearRegistrations();
         StateMachines.StateMachineGlobals.Reset();
+        Input.PointerInput.Reset();
+        Input.KeyInput.Reset();
+        Input.Screen.Reset();
+        UI.UiInput.Reset();
+        Rendering.ScenePointer.Reset();
     }
 }

@@ -152,7 +152,15 @@ public sealed class Scene
             var c = frameBuffer[i];
             if (c.started && Runs(c))
             {
-                SceneObject.Guard(c, c.Update, nameof(Component.Update));
+                // Called directly, not through a delegate: one delegate per component per frame is garbage.
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"{c} {nameof(Component.Update)}");
+                }
             }
         }
     }
@@ -165,7 +173,14 @@ public sealed class Scene
             var c = frameBuffer[i];
             if (c.started && Runs(c))
             {
-                SceneObject.Guard(c, c.LateUpdate, nameof(Component.LateUpdate));
+                try
+                {
+                    c.LateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"{c} {nameof(Component.LateUpdate)}");
+                }
             }
         }
         Array.Clear(frameBuffer, 0, n);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
+using Quillmoor.Game.Flow;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 using Quillmoor.Game.Workers;
@@ -259,26 +260,8 @@ public partial class HV_GameObject : Component
         SetScreen(HV_GameBoard.canvasObjectFloat, true);
     }
 
-    /// <summary>The dialog a new player confirms the town's place with.</summary>
-    public const string LocationConfirmPath = "Canvas/Canvas_LocationConfirm";
-
-    /// <summary>The message the location dialog asks.</summary>
-    public const string LocationConfirmMessage = "Choose Location?";
-
-    /// <summary>
-    /// Opens the location dialog at this tile. The dialog reads where it was spawned from, the tile type, the
-    /// mode "newPlayer" and <see cref="LocationConfirmMessage"/> from <see cref="locationConfirmRequest"/>
-    /// until its own component takes these fields.
-    /// </summary>
-    private void OpenLocationConfirm()
-    {
-        locationConfirmRequest = new LocationConfirmRequest(transform.position, type, "newPlayer", LocationConfirmMessage);
-        var dialog = PK_Utils.InstantiateResource(LocationConfirmPath, transform.position, null, false, false);
-        dialog?.SetActive(true);
-    }
-
-    /// <summary>What the last opened location dialog was asked to confirm.</summary>
-    public static LocationConfirmRequest? locationConfirmRequest;
+    /// <summary>Asks the new player whether to found the town on this world tile.</summary>
+    private void OpenLocationConfirm() => HV_CanvasConfirmDialog.OpenLocationConfirm(transform.position, type);
 
     /// <summary>Whether a new player's town may stand on this world tile: the type allows it and vessels reach a city.</summary>
     public bool CanPlaceTown() => Row is { TownOk: true } && CanPathToCity();
@@ -290,7 +273,4 @@ public partial class HV_GameObject : Component
             screen!.SetActive(show);
         }
     }
-
-    /// <summary>What the location dialog of a new player confirms: where it was opened, on which tile type, in which mode.</summary>
-    public sealed record LocationConfirmRequest(Vector3 spawnedFromPosition, string spawnedFromType, string mode, string message);
 }

@@ -20,10 +20,17 @@ public static partial class HV_GameBoard
     public const string StorePath = "Data/Store/storeData";
     public const string NewPlayerPath = "Data/NewPlayer/NewPlayerData";
 
+    /// <summary>Plays the practice game whatever the shipped settings say (the program's --practice option).</summary>
+    public static bool forcePractice;
+
     /// <summary>Loads the settings and answers the name of the player's data folder.</summary>
     public static string GetDataFolder()
     {
         settings = ReadTable<GameSettings>(SettingsPath);
+        if (forcePractice)
+        {
+            settings.live = false;
+        }
         return settings.folder;
     }
 

@@ -118,6 +118,9 @@ public static partial class HV_GameBoard
 
     public static SceneObject? canvasCraftSelector;
 
+    /// <summary>The craft selector's list, which the object menu tells the building type to offer.</summary>
+    public static Store.HV_UICraftSelectorParent? canvasCraftSelectorComponent;
+
     public static bool gameboardTouched;
 
     /// <summary>A saved player file was found; the town is restored from the saved map.</summary>

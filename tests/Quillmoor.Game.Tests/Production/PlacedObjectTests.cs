@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
+using Quillmoor.Game.Flow;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
@@ -373,17 +374,21 @@ public class PlacedObjectTests : IDisposable
     }
 
     [Fact]
-    public void Touching_a_world_tile_before_the_new_player_is_placed_opens_the_location_dialog()
+    public void Touching_a_world_tile_before_the_new_player_is_placed_asks_to_found_the_town_there()
     {
+        Quillmoor.Game.Screens.FlowScreens.Register();
         world.Object("Plains", objectClass: "World").TownOk = true;
         var tile = ProductionWorld.Bare("Plains", 35, 40);
         var menu = new SceneObject("menu", active: false);
         HV_GameBoard.canvasObjectMenu = menu;
 
         tile.isTouched();
+        world.Host.Step();
 
-        Assert.Equal(new HV_GameObject.LocationConfirmRequest(new Vector3(35, 0, 40), "Plains", "newPlayer", "Choose Location?"), HV_GameObject.locationConfirmRequest);
-        Assert.Contains("Could Not Instantiate Resource Canvas/Canvas_LocationConfirm", world.Lines);
+        var dialog = SceneObject.FindObjectOfType<HV_CanvasConfirmDialog>();
+        Assert.NotNull(dialog);
+        Assert.Equal((new Vector3(35, 0, 40), "Plains", "newPlayer"), (dialog.spawnedFrom, dialog.spawnedFromType, dialog.mode));
+        Assert.Equal("Choose Location?", dialog.messageText!.text);
         Assert.False(menu.activeSelf);
         Assert.Equal("World", tile.objectClass);
     }

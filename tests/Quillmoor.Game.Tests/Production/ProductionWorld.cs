@@ -70,7 +70,6 @@ public sealed class ProductionWorld : IDisposable
         HV_GameBoard.userData = null;
         HV_GameObject.worldSurface = null;
         HV_GameBoard.cityObjList = new List<SceneObject>();
-        HV_GameObject.locationConfirmRequest = null;
         HV_LaborReporter.labourClock = null;
     }
 

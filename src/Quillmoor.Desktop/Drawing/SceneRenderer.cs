@@ -1,0 +1,266 @@
+using System.Numerics;
+using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Quillmoor.Engine.Rendering.Camera;
+using EngineColor = Quillmoor.Engine.UI.Color;
+
+namespace Quillmoor.Desktop.Drawing;
+
+/// <summary>
+/// Draws the scene through the main camera: the tile layers as one mesh per chunk (rebuilt only when a
+/// chunk changes, skipped when off screen), every active content model as one instanced draw per look,
+/// and a glowing frame around highlighted objects.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const string InstancedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            // World position first: neighbouring tiles then share their edge points exactly and leave no cracks.
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string FlatFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private readonly ModelMeshCache looks = new();
+    private readonly Dictionary<TileLayer, Dictionary<TileChunk, BuiltChunk>> layers = new();
+    private readonly Dictionary<GpuMesh, Batch> batches = new();
+    private readonly List<TileLayer> layerScratch = new();
+    private readonly ChunkMeshBuilder chunkBuilder = new();
+    private Material plain;
+    private Material instanced;
+    private bool canInstance;
+
+    /// <summary>Draw calls of the last frame's scene.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int TrianglesDrawn { get; private set; }
+
+    public void Load()
+    {
+        plain = Raylib.LoadMaterialDefault();
+        var shader = Raylib.LoadShaderFromMemory(InstancedVertexShader, FlatFragmentShader);
+        canInstance = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (canInstance)
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            instanced = Raylib.LoadMaterialDefault();
+            instanced.Shader = shader;
+        }
+        else
+        {
+            Log.Warning("Instanced drawing is not available; objects are drawn one by one");
+        }
+    }
+
+    public void Draw(EngineCamera camera)
+    {
+        DrawCalls = 0;
+        TrianglesDrawn = 0;
+        var sky = EngineColor.FromHex(camera.backgroundColor);
+        Raylib.ClearBackground(ToRaylib(sky));
+
+        // Begin/End keep the 2D matrices for the UI; in between the engine camera's matrices rule.
+        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        var viewProjection = camera.ViewProjection;
+
+        DrawTileLayers(viewProjection);
+        DrawModels();
+        DrawHighlights();
+
+        Raylib.EndMode3D();
+    }
+
+    private void DrawTileLayers(Matrix4x4 viewProjection)
+    {
+        layerScratch.Clear();
+        layerScratch.AddRange(TileLayer.Active);
+        foreach (var layer in layerScratch)
+        {
+            if (!layers.TryGetValue(layer, out var built))
+            {
+                built = new Dictionary<TileChunk, BuiltChunk>();
+                layers[layer] = built;
+            }
+            foreach (var chunk in layer.Chunks)
+            {
+                if (!built.TryGetValue(chunk, out var mesh) || mesh.version != chunk.version || mesh.modelsVersion != layer.modelsVersion)
+                {
+                    mesh?.gpu?.Dispose();
+                    mesh = Build(layer, chunk);
+                    built[chunk] = mesh;
+                }
+                if (mesh.gpu != null && Visible(mesh.gpu.Min, mesh.gpu.Max, viewProjection))
+                {
+                    Raylib.DrawMesh(mesh.gpu.Mesh, plain, Matrix4x4.Identity);
+                    DrawCalls++;
+                    TrianglesDrawn += mesh.gpu.VertexCount / 3;
+                }
+            }
+        }
+        // Layers that went away give their meshes back.
+        if (layers.Count > layerScratch.Count)
+        {
+            foreach (var gone in layers.Keys.Where(l => !layerScratch.Contains(l)).ToList())
+            {
+                foreach (var mesh in layers[gone].Values)
+                {
+                    mesh.gpu?.Dispose();
+                }
+                layers.Remove(gone);
+            }
+        }
+    }
+
+    private BuiltChunk Build(TileLayer layer, TileChunk chunk) => new(chunkBuilder.Build(layer, chunk), chunk.version, layer.modelsVersion);
+
+    private void DrawModels()
+    {
+        foreach (var batch in batches.Values)
+        {
+            batch.count = 0;
+        }
+        var models = ContentModel.Active;
+        for (int i = 0; i < models.Count; i++)
+        {
+            var model = models[i];
+            if (model.parts.Count == 0)
+            {
+                continue;
+            }
+            var mesh = looks.For(model);
+            if (mesh == null)
+            {
+                continue;
+            }
+            if (!batches.TryGetValue(mesh, out var batch))
+            {
+                batch = new Batch();
+                batches[mesh] = batch;
+            }
+            batch.Add(Matrix4x4.Transpose(model.transform.localToWorldMatrix));
+        }
+        foreach (var (mesh, batch) in batches)
+        {
+            if (batch.count == 0)
+            {
+                continue;
+            }
+            TrianglesDrawn += mesh.VertexCount / 3 * batch.count;
+            if (canInstance)
+            {
+                Raylib.DrawMeshInstanced(mesh.Mesh, instanced, batch.transforms, batch.count);
+                DrawCalls++;
+            }
+            else
+            {
+                for (int i = 0; i < batch.count; i++)
+                {
+                    Raylib.DrawMesh(mesh.Mesh, plain, batch.transforms[i]);
+                    DrawCalls++;
+                }
+            }
+        }
+    }
+
+    private void DrawHighlights()
+    {
+        float pulse = 0.5f + 0.5f * MathF.Sin(Clock.realtimeSinceStartup * 5f);
+        var highlights = Highlight.Active;
+        for (int h = 0; h < highlights.Count; h++)
+        {
+            var highlight = highlights[h];
+            var model = highlight.gameObject.GetComponent<ContentModel>();
+            if (model == null || model.parts.Count == 0)
+            {
+                continue;
+            }
+            var (min, max) = ModelBounds.World(model);
+            var color = EngineColor.FromHex(highlight.color);
+            var centre = (min + max) / 2;
+            var size = max - min + new Vector3(0.3f);
+            for (int i = 0; i < 3; i++)
+            {
+                Raylib.DrawCubeWiresV(centre, size + new Vector3(i * 0.12f), ToRaylib(color with { a = 1 - i * 0.25f }));
+            }
+            var ground = new Vector3(centre.X, MathF.Max(min.Y, 0) + 0.06f, centre.Z);
+            Raylib.DrawCubeV(ground, new Vector3(size.X + 0.6f, 0.08f, size.Z + 0.6f), ToRaylib(color with { a = 0.25f + 0.3f * pulse }));
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>False when all eight corners of the box lie beyond one side of the view.</summary>
+    private static bool Visible(Vector3 min, Vector3 max, Matrix4x4 viewProjection)
+    {
+        int left = 0, right = 0, below = 0, above = 0, behind = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1), viewProjection);
+            if (clip.X < -clip.W) left++;
+            if (clip.X > clip.W) right++;
+            if (clip.Y < -clip.W) below++;
+            if (clip.Y > clip.W) above++;
+            if (clip.W <= 0) behind++;
+        }
+        return left < 8 && right < 8 && below < 8 && above < 8 && behind < 8;
+    }
+
+    public static Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
+
+    public void Dispose()
+    {
+        looks.Dispose();
+        foreach (var built in layers.Values)
+        {
+            foreach (var mesh in built.Values)
+            {
+                mesh.gpu?.Dispose();
+            }
+        }
+        layers.Clear();
+    }
+
+    private sealed record BuiltChunk(GpuMesh? gpu, int version, int modelsVersion);
+
+    private sealed class Batch
+    {
+        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public int count;
+
+        public void Add(Matrix4x4 m)
+        {
+            if (count == transforms.Length)
+            {
+                Array.Resize(ref transforms, count * 2);
+            }
+            transforms[count++] = m;
+        }
+    }
+}

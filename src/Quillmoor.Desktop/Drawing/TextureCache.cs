@@ -1,0 +1,54 @@
+using Quillmoor.Engine.Assets;
+using Raylib_cs;
+
+namespace Quillmoor.Desktop.Drawing;
+
+/// <summary>Pictures loaded once per sprite (from its file or from downloaded bytes).</summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<Sprite, Texture2D?> textures = new();
+
+    public Texture2D? For(Sprite sprite)
+    {
+        if (textures.TryGetValue(sprite, out var known))
+        {
+            return known;
+        }
+        Texture2D? texture = null;
+        if (sprite.EncodedImage is { Length: > 0 } bytes)
+        {
+            var image = Raylib.LoadImageFromMemory(".png", bytes);
+            if (image.Width > 0)
+            {
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.UnloadImage(image);
+        }
+        else if (File.Exists(sprite.FilePath))
+        {
+            texture = Raylib.LoadTexture(sprite.FilePath);
+        }
+        if (texture is { } t && t.Id != 0)
+        {
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        }
+        else
+        {
+            texture = null;
+        }
+        textures[sprite] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+        {
+            if (t is { } texture)
+            {
+                Raylib.UnloadTexture(texture);
+            }
+        }
+        textures.Clear();
+    }
+}

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using Quillmoor.Desktop.Drawing;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+using Raylib_cs;
+using EngineCamera = Quillmoor.Engine.Rendering.Camera;
+
+namespace Quillmoor.Desktop.Window;
+
+/// <summary>
+/// The game's window: resizable, titled "Quillmoor", 60 frames per second. Each frame it feeds the input,
+/// runs the engine's frame, draws the scene through the main camera and the UI over it.
+/// </summary>
+public static class DesktopWindow
+{
+    private const int WarmUpFrames = 30;
+
+    public static int Run(LaunchOptions options, string dataPath)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // The window library crashes rather than failing when it finds no display, so ask first.
+            Console.Error.WriteLine("No display to open the game window on; run it under a desktop, under xvfb-run, or with --headless");
+            return 4;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Quillmoor");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Cannot open the game window (is a display available?); try --headless");
+            return 4;
+        }
+        Raylib.SetWindowMinSize(320, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // The window keeps its own pace (see FramePacer); the game may ask for another rate through the clock.
+        Raylib.SetTargetFPS(0);
+        Clock.targetFrameRate = 60;
+        var pacer = new FramePacer();
+
+        // Everything the renderer holds goes back before the window (and its drawing context) closes.
+        var fonts = new FontSet();
+        var textures = new TextureCache();
+        var scene = new SceneRenderer();
+        int frames = 0;
+        long drawCalls = 0;
+        long uiBatches = 0;
+        var clock = Stopwatch.StartNew();
+        var parts = new FrameParts();
+        try
+        {
+            fonts.Load();
+            scene.Load();
+            TextMeasure.Current = fonts;
+            var ui = new UiRenderer(fonts, textures);
+            RaylibInputFeed.Feed();
+            GameComposition.Start(options, dataPath);
+            clock.Restart();
+
+            while (!Raylib.WindowShouldClose())
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                RaylibInputFeed.Feed();
+                float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                GameLoop.RunFrame(frames == 0 ? 1f / 60f : dt);
+                frames++;
+                long t1 = Stopwatch.GetTimestamp();
+
+                Raylib.BeginDrawing();
+                if (EngineCamera.main is { } camera)
+                {
+                    scene.Draw(camera);
+                }
+                else
+                {
+                    Raylib.ClearBackground(SceneRenderer.ToRaylib(UiTheme.Panel));
+                }
+                Rlgl.DrawRenderBatchActive();
+                long t2 = Stopwatch.GetTimestamp();
+                ui.Draw();
+                Rlgl.DrawRenderBatchActive();
+                long t3 = Stopwatch.GetTimestamp();
+                drawCalls += scene.DrawCalls;
+                uiBatches += ui.Batches;
+                bool last = options.Frames is int limit && frames >= limit;
+                if (last && options.ScreenshotFile != null)
+                {
+                    SaveScreenshot(options.ScreenshotFile);
+                }
+                Raylib.EndDrawing();
+                if (!options.Uncapped)
+                {
+                    pacer.Wait(Clock.targetFrameRate > 0 ? Clock.targetFrameRate : 60);
+                }
+                parts.Add(t0, t1, t2, t3, Stopwatch.GetTimestamp());
+                if (frames == WarmUpFrames)
+                {
+                    // The first frames build every mesh; the figures count the frames after them.
+                    parts = new FrameParts();
+                    drawCalls = 0;
+                    uiBatches = 0;
+                    clock.Restart();
+                }
+                if (last)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            double seconds = clock.Elapsed.TotalSeconds;
+            int measured = frames > WarmUpFrames ? frames - WarmUpFrames : frames;
+            if (measured > 0)
+            {
+                Log.Info($"Drew {frames} frames; after the first {(frames > WarmUpFrames ? WarmUpFrames : 0)}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls and {uiBatches / (double)measured:0.0} UI batches per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
+            }
+            scene.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    /// <summary>Where a frame's time goes: the engine's frame, the scene, the UI, and handing the picture over.</summary>
+    private sealed class FrameParts
+    {
+        private long update, sceneTicks, uiTicks, present;
+        private int count;
+
+        public void Add(long t0, long t1, long t2, long t3, long t4)
+        {
+            update += t1 - t0;
+            sceneTicks += t2 - t1;
+            uiTicks += t3 - t2;
+            present += t4 - t3;
+            count++;
+        }
+
+        private double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, count);
+
+        public override string ToString() => $"engine {Ms(update):0.0} ms, scene {Ms(sceneTicks):0.0} ms, UI {Ms(uiTicks):0.0} ms, present and wait {Ms(present):0.0} ms";
+    }
+
+    private static void SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!saved)
+        {
+            throw new IOException($"Cannot write the screenshot {full}");
+        }
+        Log.Info($"Screenshot saved to {full}");
+    }
+}

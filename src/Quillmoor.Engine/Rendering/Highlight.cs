@@ -1,0 +1,40 @@
+using Quillmoor.Engine.Core;
+
+namespace Quillmoor.Engine.Rendering;
+
+/// <summary>
+/// Marks an object as highlighted: the host draws a glowing frame around its content model.
+/// <see cref="Select"/> keeps exactly one object highlighted as "the selected object".
+/// </summary>
+public sealed class Highlight : Component
+{
+    private static readonly List<Highlight> Enabled = new();
+    private static Highlight? selected;
+
+    /// <summary>"#RRGGBB" of the frame.</summary>
+    public string color = "#FFD54A";
+
+    /// <summary>Every highlight switched on in an active object, for the host to draw.</summary>
+    public static IReadOnlyList<Highlight> Active => Enabled;
+
+    protected internal override void OnEnable() => Enabled.Add(this);
+
+    protected internal override void OnDisable() => Enabled.Remove(this);
+
+    /// <summary>The object highlighted by <see cref="Select"/>, or none.</summary>
+    public static SceneObject? Selected => SceneObject.Alive(selected) ? selected!.gameObject : null;
+
+    /// <summary>Highlights <paramref name="obj"/> as the selected object (none: nothing), un-highlighting the previous one.</summary>
+    public static void Select(SceneObject? obj)
+    {
+        if (SceneObject.Alive(selected))
+        {
+            if (selected!.gameObject == obj)
+            {
+                return;
+            }
+            SceneObject.Destroy(selected);
+        }
+        selected = obj == null ? null : obj.AddComponent<Highlight>();
+    }
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
+
+namespace Quillmoor.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the UI at the start of every frame, before any component's update: lays out the
+/// canvases, finds the top-most widget under the pointer and sends it enter/exit, down/up, click, drag and
+/// wheel events (to the first component on the object or its parents that takes each). A press that lands
+/// on a widget is the UI's: <see cref="PointerOverUi"/> and <see cref="PressTakenByUi"/> tell the game and
+/// the cameras to leave it alone, so a touch on the UI never reaches the tiles below.
+/// </summary>
+public static class UiInput
+{
+    private static readonly UiDrawList DrawList = new();
+    private static readonly List<Component> Hovered = new();
+    private static readonly List<Component> HoverScratch = new();
+    private static readonly PointerEventData Data = new();
+    private static Component? pressHandler;
+    private static Component? clickHandler;
+    private static IDragHandler? dragHandler;
+    private static bool dragging;
+    private static bool clickEligible;
+    private static UiSelectable? tooltipOwner;
+    private static float tooltipTimer;
+
+    /// <summary>Pixels a press must travel before it counts as a drag (and no longer as a click).</summary>
+    public static float dragThreshold { get; set; } = 10f;
+
+    /// <summary>Seconds the pointer rests on a widget before its tooltip shows.</summary>
+    public static float tooltipDelay { get; set; } = 0.35f;
+
+    /// <summary>The pointer is over a widget that catches it, this frame.</summary>
+    public static bool PointerOverUi { get; private set; }
+
+    /// <summary>The press held now (or released this frame) began on a widget.</summary>
+    public static bool PressTakenByUi { get; private set; }
+
+    /// <summary>The UI object under the pointer, or none.</summary>
+    public static SceneObject? ObjectUnderPointer { get; private set; }
+
+    /// <summary>The text input that has the keyboard, or none.</summary>
+    public static UiTextInput? Focused { get; private set; }
+
+    /// <summary>The tooltip to show now ("" for none) and where (screen pixels).</summary>
+    public static string Tooltip { get; private set; } = "";
+
+    public static Vector2 TooltipPosition { get; private set; }
+
+    /// <summary>A press went down this frame and no widget took it: it is the scene's.</summary>
+    public static bool ScenePressThisFrame => PointerInput.GetMouseButtonDown(0) && !PressTakenByUi;
+
+    /// <summary>The top-most widget catching the pointer at <paramref name="screenPoint"/>, from the last layout.</summary>
+    public static SceneObject? Raycast(Vector2 screenPoint)
+    {
+        var items = DrawList.Items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (item.graphic.raycastTarget && item.blocksRaycasts && item.screenRect.Contains(screenPoint) && item.clip.Contains(screenPoint)
+                && SceneObject.Alive(item.graphic) && item.graphic.isActiveAndEnabled)
+            {
+                return item.graphic.gameObject;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Gives the keyboard to <paramref name="input"/> (none: to nobody), finishing the previous edit.</summary>
+    public static void Focus(UiTextInput? input)
+    {
+        if (Focused == input)
+        {
+            return;
+        }
+        var old = Focused;
+        Focused = input;
+        if (old != null && SceneObject.Alive(old))
+        {
+            ((IFocusHandler)old).OnBlur();
+        }
+        if (input != null)
+        {
+            ((IFocusHandler)input).OnFocus();
+        }
+    }
+
+    /// <summary>One frame of routing; the game loop calls it before the updates.</summary>
+    public static void Process()
+    {
+        DrawList.Build();
+        var pointer = PointerInput.mousePosition;
+        Data.position = pointer;
+        Data.delta = PointerInput.mouseDelta;
+        Data.scrollDelta = 0;
+        var hit = Raycast(pointer);
+        ObjectUnderPointer = hit;
+        PointerOverUi = hit != null;
+        if (Focused != null && !SceneObject.Alive(Focused))
+        {
+            Focused = null;
+        }
+
+        UpdateHover(hit);
+
+        if (PointerInput.GetMouseButtonDown(0))
+        {
+            BeginPress(hit, pointer);
+        }
+        if (pressHandler != null || dragHandler != null)
+        {
+            ContinuePress(pointer);
+        }
+        if (PointerInput.GetMouseButtonUp(0))
+        {
+            EndPress(hit);
+        }
+        else if (!PointerInput.GetMouseButton(0) && !PointerInput.GetMouseButtonDown(0))
+        {
+            PressTakenByUi = false;
+        }
+
+        float wheel = PointerInput.mouseScrollDelta;
+        if (wheel != 0 && hit != null && Find<IScrollHandler>(hit) is { } scroll)
+        {
+            Data.scrollDelta = wheel;
+            scroll.OnScroll(Data);
+        }
+
+        UpdateTooltip(hit, pointer);
+    }
+
+    /// <summary>Forgets every press, hover and focus (a fresh engine).</summary>
+    public static void Reset()
+    {
+        Hovered.Clear();
+        pressHandler = null;
+        clickHandler = null;
+        dragHandler = null;
+        dragging = false;
+        clickEligible = false;
+        Focused = null;
+        PointerOverUi = false;
+        PressTakenByUi = false;
+        ObjectUnderPointer = null;
+        Tooltip = "";
+        tooltipOwner = null;
+        DrawList.Items.Clear();
+    }
+
+    private static void BeginPress(SceneObject? hit, Vector2 pointer)
+    {
+        PressTakenByUi = hit != null;
+        Data.pressPosition = pointer;
+        Data.pointerPress = hit;
+        Data.dragging = false;
+        dragging = false;
+        clickEligible = hit != null;
+        pressHandler = hit == null ? null : FindComponent<IPointerDownHandler>(hit);
+        clickHandler = hit == null ? null : FindComponent<IPointerClickHandler>(hit);
+        dragHandler = hit == null ? null : Find<IDragHandler>(hit);
+        var focusTarget = hit?.GetComponentInParent<UiTextInput>();
+        if (focusTarget != Focused)
+        {
+            Focus(null);
+        }
+        (pressHandler as IPointerDownHandler)?.OnPointerDown(Data);
+        tooltipOwner = null;
+        Tooltip = "";
+    }
+
+    private static void ContinuePress(Vector2 pointer)
+    {
+        ForgetDestroyedHandlers();
+        if (!PointerInput.GetMouseButton(0) && !PointerInput.GetMouseButtonUp(0))
+        {
+            return;
+        }
+        if (dragHandler != null && !dragging && Vector2.Distance(pointer, Data.pressPosition) > dragThreshold)
+        {
+            dragging = true;
+            Data.dragging = true;
+            clickEligible = false;
+            if (pressHandler is IPointerUpHandler up && pressHandler != dragHandler)
+            {
+                up.OnPointerUp(Data);
+                pressHandler = null;
+            }
+            dragHandler.OnBeginDrag(Data);
+        }
+        if (dragging && Data.delta != Vector2.Zero)
+        {
+            dragHandler!.OnDrag(Data);
+        }
+    }
+
+    /// <summary>A widget destroyed while held (its screen closed) hears nothing more.</summary>
+    private static void ForgetDestroyedHandlers()
+    {
+        if (pressHandler != null && !SceneObject.Alive(pressHandler))
+        {
+            pressHandler = null;
+        }
+        if (dragHandler is Component drag && !SceneObject.Alive(drag))
+        {
+            dragHandler = null;
+            dragging = false;
+        }
+        if (clickHandler != null && !SceneObject.Alive(clickHandler))
+        {
+            clickHandler = null;
+        }
+    }
+
+    private static void EndPress(SceneObject? hit)
+    {
+        ForgetDestroyedHandlers();
+        if (dragging)
+        {
+            dragHandler?.OnEndDrag(Data);
+        }
+        (pressHandler as IPointerUpHandler)?.OnPointerUp(Data);
+        if (clickEligible && clickHandler != null && hit != null && hit.transform.IsChildOf(clickHandler.transform))
+        {
+            ((IPointerClickHandler)clickHandler).OnPointerClick(Data);
+        }
+        pressHandler = null;
+        clickHandler = null;
+        dragHandler = null;
+        dragging = false;
+        Data.dragging = false;
+    }
+
+    private static void UpdateHover(SceneObject? hit)
+    {
+        HoverScratch.Clear();
+        for (var t = hit?.transform; t != null; t = t.parent)
+        {
+            // Indexed: a foreach over the read-only list would allocate an enumerator per call.
+            var items = t.gameObject.Components;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var c = items[i];
+                if (c is IPointerEnterHandler or IPointerExitHandler)
+                {
+                    HoverScratch.Add(c);
+                }
+            }
+        }
+        foreach (var old in Hovered)
+        {
+            if (!HoverScratch.Contains(old) && SceneObject.Alive(old) && old is IPointerExitHandler exit)
+            {
+                exit.OnPointerExit(Data);
+            }
+        }
+        foreach (var now in HoverScratch)
+        {
+            if (!Hovered.Contains(now) && now is IPointerEnterHandler enter)
+            {
+                enter.OnPointerEnter(Data);
+            }
+        }
+        Hovered.Clear();
+        Hovered.AddRange(HoverScratch);
+    }
+
+    private static void UpdateTooltip(SceneObject? hit, Vector2 pointer)
+    {
+        var owner = UiSelectable.FindOn(hit);
+        if (owner == null || owner.tooltip.Length == 0 || PointerInput.GetMouseButton(0))
+        {
+            tooltipOwner = null;
+            Tooltip = "";
+            return;
+        }
+        if (owner != tooltipOwner)
+        {
+            tooltipOwner = owner;
+            tooltipTimer = 0;
+        }
+        tooltipTimer += Clock.unscaledDeltaTime;
+        Tooltip = tooltipTimer >= tooltipDelay ? owner.tooltip : "";
+        TooltipPosition = pointer;
+    }
+
+    private static T? Find<T>(SceneObject obj) where T : class => FindComponent<T>(obj) as T;
+
+    private static Component? FindComponent<T>(SceneObject obj) where T : class
+    {
+        for (var t = obj.transform; t != null; t = t.parent)
+        {
+            // Indexed: a foreach over the read-only list would allocate an enumerator per call.
+            var items = t.gameObject.Components;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var c = items[i];
+                if (c is T && c.isActiveAndEnabled)
+                {
+                    return c;
+                }
+            }
+        }
+        return null;
+    }
+}

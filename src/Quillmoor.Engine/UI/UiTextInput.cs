@@ -1,0 +1,222 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
+
+namespace Quillmoor.Engine.UI;
+
+/// <summary>
+/// A one-line text input. A press on it gives it the keyboard: typed characters go in at the caret (up to
+/// <see cref="characterLimit"/>), Backspace and Delete remove, Left, Right, Home and End move the caret,
+/// Enter or Escape (or a press elsewhere) finish the edit. <see cref="onValueChanged"/> hears every change
+/// of the text, <see cref="onEndEdit"/> the text when the edit finishes. The placeholder shows while empty.
+/// </summary>
+public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHandler
+{
+    private string textField = "";
+    private UiImage? caret;
+    private float caretTimer;
+
+    /// <summary>Shows the typed text; set by the builder.</summary>
+    public UiText? textComponent;
+
+    /// <summary>Shown while the text is empty.</summary>
+    public UiText? placeholder;
+
+    /// <summary>Most characters the text may hold; 0 for no limit.</summary>
+    public int characterLimit;
+
+    public UiEvent<string> onValueChanged { get; } = new();
+
+    public UiEvent<string> onEndEdit { get; } = new();
+
+    /// <summary>Index in the text the next character goes in at.</summary>
+    public int caretPosition { get; private set; }
+
+    /// <summary>This input has the keyboard.</summary>
+    public bool isFocused => UiInput.Focused == this;
+
+    public string text
+    {
+        get => textField;
+        set => SetText(value ?? "", notify: true);
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value ?? "", notify: false);
+
+    /// <summary>Gives this input the keyboard, with the caret at the end.</summary>
+    public void ActivateInputField()
+    {
+        if (IsInteractable())
+        {
+            UiInput.Focus(this);
+        }
+    }
+
+    /// <summary>Takes the keyboard away, finishing the edit.</summary>
+    public void DeactivateInputField()
+    {
+        if (isFocused)
+        {
+            UiInput.Focus(null);
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        var caretObject = new SceneObject("Caret");
+        caretObject.transform.SetParent(transform, false);
+        caret = caretObject.AddComponent<UiImage>();
+        caret.raycastTarget = false;
+        caret.color = new Color(0.2f, 0.16f, 0.12f);
+        UiRect.Of(caretObject).Place(Vector2.Zero, new Vector2(2, 20));
+        caret.enabled = false;
+        Refresh();
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        DeactivateInputField();
+    }
+
+    public void OnPointerClick(PointerEventData data)
+    {
+        ActivateInputField();
+    }
+
+    void IFocusHandler.OnFocus()
+    {
+        caretPosition = textField.Length;
+        caretTimer = 0;
+        Refresh();
+    }
+
+    void IFocusHandler.OnBlur()
+    {
+        Refresh();
+        onEndEdit.Invoke(textField);
+    }
+
+    protected internal override void Update()
+    {
+        if (!isFocused)
+        {
+            return;
+        }
+        if (!IsInteractable())
+        {
+            DeactivateInputField();
+            return;
+        }
+        caretTimer += Clock.unscaledDeltaTime;
+        string typed = KeyInput.inputString;
+        foreach (char c in typed)
+        {
+            if (!char.IsControl(c))
+            {
+                Insert(c);
+            }
+        }
+        if (KeyInput.GetKeyDown(Key.Backspace) && caretPosition > 0)
+        {
+            caretPosition--;
+            SetText(textField.Remove(caretPosition, 1), notify: true, keepCaret: true);
+        }
+        if (KeyInput.GetKeyDown(Key.Delete) && caretPosition < textField.Length)
+        {
+            SetText(textField.Remove(caretPosition, 1), notify: true, keepCaret: true);
+        }
+        if (KeyInput.GetKeyDown(Key.Left))
+        {
+            MoveCaret(caretPosition - 1);
+        }
+        if (KeyInput.GetKeyDown(Key.Right))
+        {
+            MoveCaret(caretPosition + 1);
+        }
+        if (KeyInput.GetKeyDown(Key.Home))
+        {
+            MoveCaret(0);
+        }
+        if (KeyInput.GetKeyDown(Key.End))
+        {
+            MoveCaret(textField.Length);
+        }
+        if (KeyInput.GetKeyDown(Key.Enter) || KeyInput.GetKeyDown(Key.Escape))
+        {
+            DeactivateInputField();
+        }
+        Refresh();
+    }
+
+    /// <summary>Puts the caret after the text up to it; called by the layout pass once the text is laid out.</summary>
+    internal void PlaceCaret()
+    {
+        if (caret == null || textComponent == null)
+        {
+            return;
+        }
+        caret.enabled = isFocused && (caretTimer % 1.0f) < 0.6f;
+        var area = textComponent.rectTransform.rect;
+        var own = UiRect.Of(gameObject).rect;
+        float size = textComponent.resolvedFontSize;
+        int upTo = Math.Min(caretPosition, textField.Length);
+        float before = TextMeasure.Current.Width(textField.AsSpan(0, upTo), size, textComponent.bold);
+        float whole = TextMeasure.Current.Width(textField, size, textComponent.bold);
+        float x = area.x + (area.width - whole) * textComponent.alignment.Horizontal() + before;
+        float height = TextMeasure.Current.LineHeight(size);
+        float y = area.y + (area.height - height) * textComponent.alignment.Vertical();
+        var r = UiRect.Of(caret.gameObject);
+        r.Place(Vector2.Zero, new Vector2(2, height), new Vector2(x - own.x, y - own.y));
+        r.rect = new Rect(x, y, 2, height);
+    }
+
+    private void Insert(char c)
+    {
+        if (characterLimit > 0 && textField.Length >= characterLimit)
+        {
+            return;
+        }
+        SetText(textField.Insert(caretPosition, c.ToString()), notify: true, keepCaret: true);
+        caretPosition++;
+    }
+
+    private void MoveCaret(int to)
+    {
+        caretPosition = Math.Clamp(to, 0, textField.Length);
+        caretTimer = 0;
+    }
+
+    private void SetText(string value, bool notify, bool keepCaret = false)
+    {
+        if (characterLimit > 0 && value.Length > characterLimit)
+        {
+            value = value[..characterLimit];
+        }
+        if (value == textField)
+        {
+            return;
+        }
+        textField = value;
+        caretPosition = keepCaret ? Math.Clamp(caretPosition, 0, value.Length) : value.Length;
+        caretTimer = 0;
+        Refresh();
+        if (notify)
+        {
+            onValueChanged.Invoke(value);
+        }
+    }
+
+    private void Refresh()
+    {
+        if (textComponent != null)
+        {
+            textComponent.text = textField;
+        }
+        if (placeholder != null)
+        {
+            placeholder.enabled = textField.Length == 0 && !isFocused;
+        }
+    }
+}

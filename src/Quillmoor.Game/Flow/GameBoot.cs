@@ -1,0 +1,69 @@
+using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.Backend;
+using Quillmoor.Game.World;
+
+namespace Quillmoor.Game.Flow;
+
+/// <summary>
+/// Puts the game together for a host: registers the three scenes (0 start, 1 game, 2 between games), the
+/// game's component types, and where the server and the player's files are; <see cref="Start"/> loads scene 0.
+/// </summary>
+public static class GameBoot
+{
+    public const int StartScene = 0;
+    public const int GameScene = 1;
+    public const int BetweenGamesScene = 2;
+
+    public static GameLaunchOptions Options { get; private set; } = new();
+
+    public static void Configure(GameLaunchOptions options)
+    {
+        Options = options;
+        ComponentTypes.Register(typeof(GameBoot).Assembly);
+        Screens.FlowScreens.Register();
+        Screens.TownScreens.Register();
+        if (options.DataPath != "")
+        {
+            Device.PersistentDataPath = options.DataPath;
+        }
+        HV_GameBoard.forcePractice = options.Practice;
+        SceneLoader.Register(StartScene, BuildStartScene);
+        SceneLoader.Register(GameScene, BuildGameScene);
+        SceneLoader.Register(BetweenGamesScene, BuildBetweenGamesScene);
+    }
+
+    /// <summary>Loads the start scene, which hands over to the game scene on its first frame.</summary>
+    public static void Start() => SceneLoader.LoadSceneNow(StartScene);
+
+    private static void BuildStartScene(Scene scene) => new SceneObject("AuthUser").AddComponent<AuthUser>();
+
+    private static void BuildGameScene(Scene scene)
+    {
+        // The town's walkable surface; the board set-up finds it and rebuilds it once the town stands.
+        Workers.HV_TownNav.Create();
+        var board = new SceneObject("GameBoard", active: false);
+        board.AddComponent<HV_DBRequests>().host = Options.ServerUrl.TrimEnd('/');
+        board.AddComponent<HV_Start>();
+        board.AddComponent<HV_InternetChecker>();
+        board.AddComponent<ForceFrameRate>();
+        // Creates the player's data folder on its first start, before the first save needs it.
+        board.AddComponent<World.Saves.QM_OnboardLoader>();
+        board.SetActive(true);
+        Screens.Camera.GameCameras.Create();
+        Screens.WorldMapLayer.Create();
+        SceneBuilders.ForEach(build => build(scene));
+    }
+
+    private static void BuildBetweenGamesScene(Scene scene)
+    {
+        Log.Info("The game is over; waiting for the next game");
+        BetweenGamesBuilders.ForEach(build => build(scene));
+    }
+
+    /// <summary>What other subsystems add to the game scene when it is built (navigation, screens, cameras).</summary>
+    public static List<Action<Scene>> SceneBuilders { get; } = new();
+
+    /// <summary>What other subsystems add to the between-games scene.</summary>
+    public static List<Action<Scene>> BetweenGamesBuilders { get; } = new();
+}

@@ -1,0 +1,14 @@
+namespace Quillmoor.Game.Flow;
+
+/// <summary>How the program starts the game: which server, which game, where the player's files live.</summary>
+public sealed record GameLaunchOptions
+{
+    /// <summary>Base URL of the game server ("http://127.0.0.1:5080").</summary>
+    public string ServerUrl { get; init; } = "";
+
+    /// <summary>Join the practice game "0" instead of the server's current game.</summary>
+    public bool Practice { get; init; }
+
+    /// <summary>The persistent data directory; a profile gets a folder of its own.</summary>
+    public string DataPath { get; init; } = "";
+}

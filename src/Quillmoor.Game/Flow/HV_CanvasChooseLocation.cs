@@ -1,0 +1,45 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.World;
+
+namespace Quillmoor.Game.Flow;
+
+/// <summary>
+/// The prompt over the world map while a new player has not chosen a place for the town. It shows its
+/// banner only while the scene controller waits for that choice; the naming screen writes into
+/// <see cref="text"/> when the server refuses a place.
+/// </summary>
+public class HV_CanvasChooseLocation : Component
+{
+    /// <summary>The text of a place the server refused.</summary>
+    public const string ChooseAnother = "Choose Another Location!";
+
+    public UiText? text;
+
+    /// <summary>What is shown and hidden with the state of the choice; the text's own object when not set.</summary>
+    public SceneObject? banner;
+
+    /// <summary>The controller is waiting for the new player to choose a place.</summary>
+    public static bool ChoosingPlace() =>
+        HV_Start.mainController is { sceneState: HV_Start.SceneState.NewPlayer } && !HV_GameBoard.newPlayerReady;
+
+    /// <summary>Tells the player on the prompt that the place chosen cannot take the town.</summary>
+    public static void AskForAnotherPlace()
+    {
+        var prompt = SceneObject.FindObjectOfType<HV_CanvasChooseLocation>(true);
+        if (prompt?.text != null)
+        {
+            prompt.text.text = ChooseAnother;
+        }
+    }
+
+    protected override void Update()
+    {
+        var shown = banner ?? text?.gameObject;
+        bool choosing = ChoosingPlace();
+        if (shown != null && shown.activeSelf != choosing)
+        {
+            shown.SetActive(choosing);
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.Flow;
+
+/// <summary>Joining the current game, stopping an out-of-date build, following the server's clock, game over.</summary>
+public partial class HV_Start
+{
+    /// <summary>The practice game's clock, whatever the server says.</summary>
+    public const int PracticeSeconds = 100000;
+
+    /// <summary>Start-up: data folder and paths, a fresh world record map, then the version (live) or the practice game.</summary>
+    private void StartReset()
+    {
+        HV_GameBoard.SetupProject();
+        HV_GameBoard.worldPositionGameDataDict = new();
+        if (HV_GameBoard.settings!.live)
+        {
+            DBComponent?.GetVersionGames(CheckForUpdate, true);
+        }
+        else
+        {
+            HV_GameBoard.gameID = "0";
+            DBComponent?.GetGames("0", GameResponse, true);
+        }
+        sceneState = SceneState.Wait;
+    }
+
+    /// <summary>Answer to the start-up version request; an empty answer (0) also forces the upgrade.</summary>
+    public void CheckForUpdate(int version)
+    {
+        if (version == HV_GameBoard.settings?.version)
+        {
+            DBComponent?.GetCurrentGames(GameResponse, true);
+            sceneState = SceneState.Wait;
+        }
+        else
+        {
+            sceneState = SceneState.ForceUpgrade;
+        }
+    }
+
+    /// <summary>Hides the loading screen and shows the forced-upgrade screen; the app stays there.</summary>
+    private void ForceUpgrade()
+    {
+        var loader = SceneObject.FindObjectOfType<HV_CanvasLoader>();
+        loader?.gameObject.SetActive(false);
+        PK_Utils.InstantiateResource("Canvas/Canvas_UpgradeForce", transform.position, null, false, true);
+        sceneState = SceneState.Wait;
+    }
+
+    /// <summary>Answer with the game to join.</summary>
+    public void GameResponse(GamesResponse? data)
+    {
+        if (data == null)
+        {
+            DebugLog("Could Not Find DB Game");
+            return;
+        }
+        PK_Utils.InstantiateResource("Canvas/Canvas_Loader", transform.position, null, false, true);
+        HV_GameBoard.gameID = data.gameID;
+        HV_GameBoard.gameStartSeconds = data.gameStart;
+        HV_GameBoard.gameEndSeconds = data.gameEnd;
+        switch (data.status)
+        {
+            case "active":
+                HV_GameBoard.activeGame = true;
+                HV_GameBoard.secondsRemaining = data.gameID == "0" ? PracticeSeconds : data.secondsRemaining;
+                sceneState = SceneState.Reset;
+                DebugLog("game start");
+                DebugLog(data.gameStart.ToString());
+                DebugLog("game end");
+                DebugLog(data.gameEnd.ToString());
+                DebugLog("Current Game ID is " + data.gameID);
+                break;
+            case "finished":
+                HV_GameBoard.activeGame = false;
+                sceneState = SceneState.GameOver;
+                break;
+        }
+    }
+
+    /// <summary>The periodic version check: a different non-zero version stops the game on the upgrade screen.</summary>
+    public void CheckForUpdateInGame(int version)
+    {
+        if (version != 0 && version != HV_GameBoard.settings?.version)
+        {
+            sceneState = SceneState.ForceUpgrade;
+        }
+    }
+
+    /// <summary>The periodic game check: the server's remaining time replaces the local count; "finished" ends the game.</summary>
+    public void CheckGameResponse(GamesResponse? data)
+    {
+        if (data == null)
+        {
+            DebugLog("Could Not Find DB Game");
+            return;
+        }
+        if (HV_GameBoard.gameID == "0")
+        {
+            HV_GameBoard.activeGame = true;
+            HV_GameBoard.secondsRemaining = PracticeSeconds;
+        }
+        else if (data.status == "active")
+        {
+            HV_GameBoard.activeGame = true;
+            if (data.gameID != "0")
+            {
+                HV_GameBoard.secondsRemaining = data.secondsRemaining;
+            }
+        }
+        else if (data.status == "finished")
+        {
+            HV_GameBoard.activeGame = false;
+            sceneState = SceneState.GameOver;
+        }
+    }
+
+    /// <summary>Stops the game clock and loads the between-games scene.</summary>
+    private void GameOver()
+    {
+        DebugLog("Game Over");
+        DebugLog("game setting:" + HV_GameBoard.settings?.live);
+        gameTimerStarted = false;
+        SceneLoader.LoadScene(2);
+        sceneState = SceneState.Wait;
+    }
+
+    /// <summary>Records the previous game and asks for its players.</summary>
+    public void LastGame(GamesResponse? lastGame)
+    {
+        if (lastGame == null)
+        {
+            return;
+        }
+        HV_GameBoard.lastGameID = lastGame.gameID;
+        if (HV_GameBoard.lastGameID != "")
+        {
+            DBComponent?.GetGameLeadersUsers(HV_GameBoard.lastGameID, LastWinner, true);
+        }
+    }
+
+    public void LastWinner(List<UsersResponse>? data)
+    {
+        if (data != null)
+        {
+            HV_GameBoard.lastGameUsersList = data;
+        }
+    }
+}

@@ -1,0 +1,472 @@
+using System.Collections;
+using System.Numerics;
+using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.Trading;
+using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
+using Quillmoor.Wire.Json;
+using Quillmoor.Wire.Records;
+using Quillmoor.Wire.WorldMap;
+
+namespace Quillmoor.Game.Flow;
+
+/// <summary>
+/// Building the game scene once the game is known: board set-up and tables, restoring the saved town or
+/// preparing a new one, the world map, the town's objects a few per frame, the neighbour tiles, the town
+/// navigation, the game's trades and the neighbours' effects on the town's edges.
+/// </summary>
+public partial class HV_Start
+{
+    public const string WorldMapPath = "Data/Map Assets/WorldMap";
+
+    /// <summary>Where the twelve start maps are shipped.</summary>
+    public const string StartMapFolder = "StartMaps/";
+
+    /// <summary>Centres of the eight neighbour tiles, in the order of the neighbour list.</summary>
+    public static readonly Vector3[] NeighborTileCentres =
+    {
+        new(37.5f, 0, -42.5f), new(117.5f, 0, -42.5f), new(117.5f, 0, 37.5f), new(117.5f, 0, 117.5f),
+        new(37.5f, 0, 117.5f), new(-42.5f, 0, 117.5f), new(-42.5f, 0, 37.5f), new(-42.5f, 0, -42.5f),
+    };
+
+    /// <summary>Town objects created in the first frame of the town load; later frames create one fewer.</summary>
+    private const int ObjectsPerFrame = 6;
+
+    private void Reset()
+    {
+        Log.Info(DebugPrefix + "Scene Reset");
+        HV_GameBoard.Setup();
+        HV_GameBoard.LoadTables();
+        bool restoring = HV_GameBoard.restoreMode;
+        if (restoring && HV_GameBoard.gameID != "0" && HV_GameBoard.gameID != HV_GameBoard.playerData.gameID)
+        {
+            // A town saved in another game (or in the practice game) is not carried into this one.
+            HV_GameBoard.ResetPlayer();
+            SceneLoader.LoadScene(1);
+            sceneState = SceneState.Wait;
+            return;
+        }
+        getAllUsersDone = false;
+        HV_GameBoard.DBComponent?.GetGameUsers(HV_GameBoard.gameID, GetGameUsers, true);
+        if (restoring)
+        {
+            sceneState = SceneState.PreloadTownWorld;
+            Log.Info(DebugPrefix + "Auth user is " + HV_AuthUser.playerID);
+            HV_GameBoard.DBComponent?.GetUsers(HV_GameBoard.playerData.uuid, UserDataResponse, true);
+        }
+        else
+        {
+            sceneState = SceneState.PreloadWorld;
+        }
+    }
+
+    private void PreloadWorld()
+    {
+        if (!getAllUsersDone)
+        {
+            return;
+        }
+        LoadWorldMain();
+        if (worldLoaded)
+        {
+            sceneState = SceneState.LoadWorld;
+        }
+    }
+
+    /// <summary>State: waits for every world tile, then lets the new player choose a place.</summary>
+    private void LoadWorld()
+    {
+        if (HV_GameBoard.activeObjects < worldCount)
+        {
+            return;
+        }
+        HV_GameBoard.worldReady = true;
+        HV_GameBoard.worldView = true;
+        HV_GameBoard.newPlayerReady = false;
+        gameTimerStarted = true;
+        HV_GameBoard.DBComponent?.GetGameUsers(HV_GameBoard.gameID, GetGameUsers, true);
+        sceneState = SceneState.NewPlayer;
+    }
+
+    private void NewPlayer()
+    {
+        if (!HV_GameBoard.newPlayerReady)
+        {
+            return;
+        }
+        HV_GameBoard.IsNewPlayer = true;
+        LoadTownAsync();
+        sceneState = SceneState.LoadTownWorld;
+    }
+
+    private void PreloadTownWorld()
+    {
+        DebugLog("preload town world");
+        if (!getAllUsersDone)
+        {
+            return;
+        }
+        LoadWorldMain();
+        if (worldLoaded)
+        {
+            LoadTownAsync();
+            sceneState = SceneState.LoadTownWorld;
+        }
+    }
+
+    private void LoadTownWorld()
+    {
+        DebugLog(HV_GameBoard.activeObjects + ":" + (townCount + worldCount));
+        // One object short is tolerated: a town object that never finishes starting must not stall the game.
+        if (HV_GameBoard.activeObjects < townCount + worldCount - 1)
+        {
+            return;
+        }
+        DebugLog("Building nav mesh");
+        HV_GameBoard.rebuildNavMesh("TownNav");
+        HV_GameBoard.worldReady = true;
+        gameTimerStarted = true;
+        HV_GameBoard.DBComponent?.GetGameUsers(HV_GameBoard.gameID, GetGameUsers, true);
+        sceneState = SceneState.PreloadTrades;
+    }
+
+    private void PreloadTrades()
+    {
+        HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, GetGameActiveOrders, true);
+        HV_GameBoard.DBComponent?.GetTransactions(HV_GameBoard.gameID, HV_GameBoard.playerID, HV_Trading.ProcessTransactions, true);
+        sceneState = SceneState.PostloadTrades;
+    }
+
+    private void PostloadTrades() => sceneState = SceneState.Postload;
+
+    private void Postload()
+    {
+        PrepTradeBuildings();
+        HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
+        DebugLog("Doing Garbage Collection");
+        GC.Collect();
+        HV_GameBoard.worldReady = true;
+        HV_GameBoard.newPlayerReady = true;
+        if (!HV_GameBoard.townReady)
+        {
+            return;
+        }
+        sceneState = SceneState.Ready;
+        HV_GameBoard.storageTypes.DebugStorage();
+        HV_GameBoard.laborCostsPaid = HV_GameBoard.getTotalLaborCost() <= HV_GameBoard.playerData.data.Currency;
+
+        var townTiles = new List<HV_GameObject>();
+        var townFolder = SceneObject.Find("TownTileFolder");
+        if (townFolder != null)
+        {
+            foreach (var tile in townFolder.GetComponentsInChildren<HV_GameObject>())
+            {
+                townTiles.Add(tile);
+                tile.emitProxEffects(HV_GameBoard.IsNewPlayer);
+            }
+        }
+        var neighbors = HV_GameBoard.playerData.neighborList;
+        (int entry, string label)[] sides = { (0, "East"), (2, "North"), (4, "West"), (6, "South") };
+        foreach (var (entry, label) in sides)
+        {
+            if (entry < neighbors.Count && HV_GameBoard.objectsData.TryGetValue(neighbors[entry], out var row) && row.ProximityEmit != "None" && row.ProximityEmit != "")
+            {
+                applyProxEffectsFromNeighbor(townTiles, row.ProximityEmit, label, (int)row.ProximityDist, HV_GameBoard.IsNewPlayer);
+            }
+        }
+    }
+
+    /// <summary>A trade building whose vehicle is away on a trade shows it away.</summary>
+    public void PrepTradeBuildings()
+    {
+        foreach (var building in HV_GameBoard.tradeBuildings)
+        {
+            if (!SceneObject.Alive(building))
+            {
+                continue;
+            }
+            DebugLog("Trade Building " + building.gameObject.name);
+            if (building.gameData.tradeStatus == "Active" && building.contentObj != null)
+            {
+                DebugLog("Sending is away to " + building.contentObj.name);
+                PK_Utils.SendEventToFsm(building.contentObj, "FSM Unit Commander", "Is Away");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Casts a neighbouring world tile's effect into the rows of the town facing it: strength
+    /// <paramref name="intensity"/> on the edge row, one less on each row further in.
+    /// </summary>
+    public void applyProxEffectsFromNeighbor(List<HV_GameObject> allTownTiles, string effect, string direction, int intensity, bool newPlayer)
+    {
+        foreach (var tile in allTownTiles)
+        {
+            var p = tile.transform.position;
+            for (int j = 0; j < intensity; j++)
+            {
+                bool onRow = direction switch
+                {
+                    "North" => p.X == 75 - 5 * j,
+                    "South" => p.X == 5 * j,
+                    "East" => p.Z == 5 * j,
+                    "West" => p.Z == 75 - 5 * j,
+                    _ => p.X == 0,
+                };
+                if (onRow)
+                {
+                    tile.addProxEffect(effect, intensity - j, newPlayer);
+                }
+            }
+        }
+    }
+
+    /// <summary>Starts the world load once.</summary>
+    public void LoadWorldMain()
+    {
+        if (worldLoaded || worldLoading)
+        {
+            return;
+        }
+        worldLoading = true;
+        StartCoroutine(loadWorldDataAsync());
+    }
+
+    /// <summary>Reads the world map asset in the background and creates its markers.</summary>
+    public IEnumerator loadWorldDataAsync()
+    {
+        var loadDict = new Dictionary<Vector3, GameData>();
+        var request = Resources.LoadTextAsync(WorldMapPath);
+        while (!request.IsDone)
+        {
+            yield return null;
+        }
+        var asset = GameJson.Deserialize<WorldMapDataType>(request.text ?? throw new FileNotFoundException("Missing world map " + WorldMapPath))
+            ?? throw new InvalidDataException("Empty world map " + WorldMapPath);
+        foreach (var tile in asset.tileData)
+        {
+            // A duplicate position fails the load.
+            loadDict.Add(tile.position, HV_GameBoard.WorldMapDataToGameData(tile));
+        }
+        yield return null;
+        worldCount = loadDict.Count;
+        yield return LoadWorld(loadDict);
+        worldLoading = false;
+        worldLoaded = true;
+    }
+
+    /// <summary>Creates the city and town markers of the world map, yielding a frame after every 1000 known tiles.</summary>
+    public IEnumerator LoadWorld(Dictionary<Vector3, GameData> loadDict)
+    {
+        Log.Info("LoadWorld");
+        var folder = SceneObject.Find("WorldTileFolder") ?? new SceneObject("WorldTileFolder");
+        int count = 0;
+        foreach (var key in loadDict.Keys.ToList())
+        {
+            count++;
+            var record = loadDict[key];
+            if (HV_GameBoard.objectsData.TryGetValue(record.type, out var row))
+            {
+                if (row.Class == "City")
+                {
+                    var city = PK_Utils.PK_InstantiateGeneric("Objects/City_Content", key, false, null);
+                    if (city != null)
+                    {
+                        HV_GameBoard.cityObjList.Add(city);
+                        city.name = "City_" + record.type + "_" + PK_Utils.FloatText(key.X) + "_" + PK_Utils.FloatText(key.Y) + "_" + PK_Utils.FloatText(key.Z);
+                        city.SetActive(true);
+                        city.transform.SetParent(folder.transform, true);
+                    }
+                }
+                if (count >= 1000)
+                {
+                    count = 0;
+                    yield return null;
+                }
+            }
+            if (record.type == "Town")
+            {
+                var town = PK_Utils.PK_InstantiateGeneric("Objects/Town_Content", key, true, null);
+                if (town != null)
+                {
+                    town.name = "SPAWNED TOWN OBJECT";
+                    town.transform.SetParent(folder.transform, true);
+                }
+            }
+            HV_GameBoard.worldPositionGameDataDict.TryAdd(key, record);
+            HV_GameBoard.activeObjects++;
+        }
+    }
+
+    /// <summary>Starts the town load from the saved town map or, for a new town, from the start map of its terrain and trade side.</summary>
+    public void LoadTownAsync()
+    {
+        tempMapDict.Clear();
+        townLoadDict.Clear();
+        if (HV_GameBoard.restoreMode)
+        {
+            tempMapDict = HV_GameBoard.ReadTownMap() ?? throw new InvalidDataException("No town map at " + HV_GameBoard.playerMapPath);
+        }
+        else
+        {
+            var direction = HV_GameBoard.playerData.tradeDirection;
+            var name = StartMapName(HV_GameBoard.playerData.townBuiltOn, direction);
+            DebugLog("Loading HV_StartMap_SMP_" + direction);
+            tempMapDict = ReadStartMap(name);
+            HV_GameBoard.LoadNewPlayerData();
+            HV_GameBoard.playerData.gameID = HV_GameBoard.gameID;
+            var hud = SceneObject.FindObjectOfType<Screens.HV_CanvasHud>(true);
+            if (hud != null)
+            {
+                hud.gameObject.SetActive(false);
+                hud.gameObject.SetActive(true);
+            }
+        }
+        foreach (var (member, record) in tempMapDict)
+        {
+            if (record != null)
+            {
+                townLoadDict[PK_Utils.StringToVector3(member)] = record;
+            }
+        }
+        townCount = townLoadDict.Count;
+        StartCoroutine(LoadTilesRandom(townLoadDict));
+
+        var neighbors = HV_GameBoard.playerData.neighborList;
+        if (neighbors.Count < NeighborTileCentres.Length)
+        {
+            throw new InvalidDataException($"The neighbour list has {neighbors.Count} entries instead of 8");
+        }
+        for (int i = 0; i < NeighborTileCentres.Length; i++)
+        {
+            var tile = PK_Utils.PK_InstantiateGeneric("Objects/SupTile_" + neighbors[i], NeighborTileCentres[i], true, null);
+            if (tile != null)
+            {
+                PK_Utils.PutInFolder(tile, "TownNeighborTiles");
+            }
+        }
+    }
+
+    /// <summary>"HV_StartMap_SM" + F, D or P by terrain + "_" + the trade side.</summary>
+    public static string StartMapName(string townBuiltOn, string tradeDirection)
+    {
+        var letter = townBuiltOn switch
+        {
+            "Forest" => "F",
+            "Desert" => "D",
+            "Plains" => "P",
+            _ => "",
+        };
+        return "HV_StartMap_SM" + letter + "_" + tradeDirection;
+    }
+
+    /// <summary>The start map of that name, from the shipped start maps.</summary>
+    public static Dictionary<string, GameData> ReadStartMap(string name)
+    {
+        var text = Resources.LoadText(StartMapFolder + name) ?? throw new FileNotFoundException("Missing start map " + name);
+        return GameJson.Deserialize<Dictionary<string, GameData>>(text) ?? throw new InvalidDataException("Empty start map " + name);
+    }
+
+    /// <summary>
+    /// Creates the town's objects in scattered patches: starting points in random order, each with a run of
+    /// up to ten neighbouring keys, seven objects in the first frame and six in every later one.
+    /// </summary>
+    public IEnumerator LoadTilesRandom(Dictionary<Vector3, GameData> loadDict)
+    {
+        var keyList = loadDict.Keys.ToList();
+        var indexOf = new Dictionary<Vector3, int>(keyList.Count);
+        for (int i = 0; i < keyList.Count; i++)
+        {
+            indexOf[keyList[i]] = i;
+        }
+        var created = new HashSet<Vector3>();
+        int perFrame = 0;
+        foreach (var record in UniqueRandomValues(loadDict))
+        {
+            if (!indexOf.TryGetValue(record.position, out int index))
+            {
+                throw new InvalidDataException($"Town record at {PK_Utils.Vector3ToString(record.position)} is not among the map's positions");
+            }
+            if (created.Contains(keyList[index]))
+            {
+                continue;
+            }
+            for (int i = 0; i < 10; i++)
+            {
+                int k = index + i;
+                if (k >= keyList.Count || created.Contains(keyList[k]))
+                {
+                    continue;
+                }
+                if (!loadDict.TryGetValue(keyList[k], out var item))
+                {
+                    DebugLog("load dict missing " + keyList[k]);
+                    continue;
+                }
+                CreateTownObject(loadDict, item);
+                created.Add(keyList[k]);
+                if (perFrame < ObjectsPerFrame)
+                {
+                    perFrame++;
+                }
+                else
+                {
+                    yield return null;
+                    perFrame = 1;
+                }
+            }
+        }
+        HV_GameBoard.townReady = true;
+    }
+
+    private void CreateTownObject(Dictionary<Vector3, GameData> loadDict, GameData item)
+    {
+        DebugLog("creating " + item.type);
+        var type = item.type;
+        if (HV_GameBoard.IsNewPlayer && type == "Trade_Depot" &&
+            !HV_GameBoard.CanPathToCityByTruckFrom(new Vector3(HV_GameBoard.playerData.xpos, 0, HV_GameBoard.playerData.zpos)))
+        {
+            type = item.type = "Trade_Pier";
+        }
+        var obj = PK_Utils.PK_CreateContainer(type, item.position, item, false);
+        if (HV_GameBoard.IsNewPlayer && HV_GameBoard.objectsData.TryGetValue(type, out var row) && row.RotateTo != "None")
+        {
+            obj.GetComponent<HV_GameObject>()?.RotateTo(loadDict, row.RotateTo, false);
+            DebugLog("Rotating object " + obj);
+        }
+        obj.SetActive(true);
+    }
+
+    /// <summary>Every value of the map once, in a random order.</summary>
+    public static List<T> UniqueRandomValues<TKey, T>(Dictionary<TKey, T> dict) where TKey : notnull
+    {
+        var random = new Random();
+        var ordered = dict.Values.Select(v => (key: random.Next(), value: v)).OrderBy(p => p.key).Select(p => p.value).ToList();
+        ordered.Reverse();
+        return ordered;
+    }
+
+    /// <summary>Answer to every poll of the game's players: their towns stand on the world map.</summary>
+    public void GetGameUsers(List<UsersResponse> data)
+    {
+        HV_GameBoard.usersResponseList = data;
+        foreach (var user in data)
+        {
+            if (HV_GameBoard.worldPositionGameDataDict.TryGetValue(user.position, out var tile) && tile.type != "Town")
+            {
+                PK_Utils.PK_CreateContainer("Town", user.position, null, true);
+            }
+        }
+        getAllUsersDone = true;
+    }
+
+    public void GetGameActiveOrders(List<ActiveOrdersResponse>? data)
+    {
+        DebugLog("Get Game Orders Returned");
+        HV_Trading.UpdateTradeVessels(data);
+    }
+
+    public void UserDataResponse(UsersResponse? data) => HV_GameBoard.userData = data;
+}

@@ -1,0 +1,147 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Store;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.Screens;
+
+/// <summary>
+/// The HUD over the town and the world map: cash, gold and points, the game's time left, the town's labour
+/// bill, the friend-request badge, the leaderboard, friends and store buttons. It refreshes four times a
+/// second (and with it the goods list and the poll of the trade buildings' running orders) and asks for
+/// friend requests every 3 seconds.
+/// </summary>
+public class HV_CanvasHud : Component
+{
+    public const string LeaderboardPath = "Canvas/Canvas_Leaderboard";
+    public const string FriendsPath = "Canvas/Canvas_Friends";
+
+    public UiText? currencyText;
+    public UiText? goldText;
+    public UiText? pointsText;
+    public UiText? fuelText;
+    public UiText? gameTimer;
+    public UiText? laborText;
+    public UiImage? profileImage;
+    public UiButton? leaderboardButton;
+    public UiButton? friendsButton;
+    public UiButton? storeButton;
+    public bool listenerAdded;
+    public float timer;
+    public float timer2 = 5;
+
+    /// <summary>Where a running order of one of the player's trade buildings goes (the trade HUD).</summary>
+    public Action<ActiveOrdersResponse>? TradeHudObject;
+    public SceneObject? friendNotifObject;
+    public UiText? friendNotifText;
+    public QM_HUDCrafts? HUDCrafts;
+    public bool gotProfile;
+
+    protected override void OnEnable()
+    {
+        if (!listenerAdded)
+        {
+            leaderboardButton?.onClick.AddListener(leaderboardButtonClick);
+            friendsButton?.onClick.AddListener(friendsButtonClick);
+            storeButton?.onClick.AddListener(storeButtonClick);
+            listenerAdded = true;
+        }
+        WriteWallet();
+    }
+
+    protected override void Update()
+    {
+        if (!HV_GameBoard.worldReady && !HV_GameBoard.townReady)
+        {
+            return;
+        }
+        if (HV_GameBoard.userData != null && !gotProfile && HV_GameBoard.userData.facebookID != "")
+        {
+            // The picture itself arrives with the profile screens; asked for once per HUD.
+            gotProfile = true;
+            Log.Info("Profile picture of " + HV_GameBoard.userData.facebookID + " is not loaded yet");
+        }
+        timer += Clock.deltaTime;
+        timer2 += Clock.deltaTime;
+        if (timer > 0.25f)
+        {
+            timer = 0;
+            WriteWallet();
+            if (gameTimer != null)
+            {
+                gameTimer.text = ScreenFormat.Countdown(HV_GameBoard.timeRemainingSpan);
+            }
+            HUDCrafts?.UpdateCrafts();
+            PollTradeBuildings();
+        }
+        if (timer2 >= 3)
+        {
+            timer2 = 0;
+            HV_GameBoard.DBComponent?.GetRequests(HV_GameBoard.playerID, BuildRequestList, true);
+        }
+    }
+
+    private void WriteWallet()
+    {
+        var wallet = HV_GameBoard.playerData.data;
+        SetText(currencyText, ScreenFormat.Amount(wallet.Currency));
+        SetText(goldText, ScreenFormat.Amount(wallet.Gold));
+        SetText(pointsText, ScreenFormat.Amount(wallet.Points));
+        SetText(laborText, ScreenFormat.Plain(HV_GameBoard.getTotalLaborCost()));
+    }
+
+    private static void SetText(UiText? label, string value)
+    {
+        if (label != null && label.text != value)
+        {
+            label.text = value;
+        }
+    }
+
+    private void PollTradeBuildings()
+    {
+        var client = HV_GameBoard.DBComponent;
+        if (client == null)
+        {
+            return;
+        }
+        foreach (var building in HV_GameBoard.tradeBuildings)
+        {
+            if (SceneObject.Alive(building))
+            {
+                client.GetSellerBuildingActiveOrders(HV_GameBoard.playerData.uuid, HV_GameBoard.gameID, building.GetBuildingID(), displayTheOrders, false);
+            }
+        }
+    }
+
+    public void displayTheOrders(ActiveOrdersResponse? order)
+    {
+        if (order != null)
+        {
+            TradeHudObject?.Invoke(order);
+        }
+    }
+
+    public void BuildRequestList(List<RequestsResponse>? requests)
+    {
+        if (friendNotifObject == null)
+        {
+            return;
+        }
+        if (requests == null)
+        {
+            friendNotifObject.SetActive(false);
+            return;
+        }
+        friendNotifObject.SetActive(true);
+        SetText(friendNotifText, requests.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void leaderboardButtonClick() => PK_Utils.InstantiateResource(LeaderboardPath, transform.position, null, false, true);
+
+    public void friendsButtonClick() => PK_Utils.InstantiateResource(FriendsPath, transform.position, null, false, true);
+
+    /// <summary>Opens the store for the selected tile, or says to pick a tile first.</summary>
+    public void storeButtonClick() => HV_CanvasStore.OpenForSelectedTile();
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Store;
+
+namespace Quillmoor.Game.Screens;
+
+/// <summary>
+/// The HUD's look: the wallet, time and labour card at the top left, the store, leaderboard and friends
+/// buttons at the top right (below the wallet in portrait), and the goods list down the left side.
+/// </summary>
+public static class HudScreen
+{
+    public static HV_CanvasHud Build(SceneObject parent)
+    {
+        var root = UiFactory.Rect(parent, "Canvas_Hud").Stretch().gameObject;
+        var hud = root.AddComponent<HV_CanvasHud>();
+
+        var wallet = UiFactory.Panel(root, "Wallet");
+        wallet.raycastTarget = true;
+        var walletDock = wallet.gameObject.AddComponent<ScreenDock>();
+        walletDock.landscapeAnchor = walletDock.portraitAnchor = Vector2.Zero;
+        walletDock.landscapeSize = walletDock.portraitSize = new Vector2(600, 56);
+        var walletRow = wallet.gameObject.AddComponent<UiHorizontalLayout>();
+        walletRow.padding = new UiPadding(14, 6, 14, 6);
+        walletRow.spacing = 16;
+        walletRow.controlChildWidth = true;
+        walletRow.controlChildHeight = true;
+        walletRow.childAlignment = TextAnchor.MiddleLeft;
+        hud.currencyText = Tip(TownParts.Amount(wallet.gameObject, "Cash", TownParts.CashIcon), "Cash");
+        hud.goldText = Tip(TownParts.Amount(wallet.gameObject, "Gold", TownParts.GoldIcon), "Gold");
+        hud.pointsText = Tip(TownParts.Amount(wallet.gameObject, "Points", TownParts.PointsIcon), "Points in this game");
+        var time = TownParts.Row(wallet.gameObject, "Time", 4);
+        ScreenParts.Small(time, "Caption", "Ends in");
+        hud.gameTimer = UiFactory.Text(time, "Timer", "00:00:00:00", UiTheme.BodySize, bold: true);
+        hud.gameTimer.wrap = false;
+        Tip(hud.gameTimer, "Time left in this game (days:hours:minutes:seconds)");
+        hud.laborText = Tip(TownParts.Amount(wallet.gameObject, "Labor", TownParts.LaborIcon), "Labour paid every minute");
+        ScreenParts.Small(hud.laborText.transform.parent!.gameObject, "PerMinute", "/min");
+        hud.fuelText = null;
+
+        var buttons = UiFactory.Rect(root, "Buttons").gameObject;
+        var buttonsDock = buttons.AddComponent<ScreenDock>();
+        buttonsDock.landscapeAnchor = new Vector2(1, 0);
+        buttonsDock.portraitAnchor = new Vector2(1, 0);
+        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(372, UiTheme.TouchTarget);
+        buttonsDock.portraitOffset = new Vector2(0, 64);
+        var buttonsRow = buttons.AddComponent<UiHorizontalLayout>();
+        buttonsRow.spacing = 8;
+        buttonsRow.controlChildWidth = true;
+        buttonsRow.controlChildHeight = true;
+        buttonsRow.childAlignment = TextAnchor.MiddleRight;
+        hud.storeButton = TownParts.Button(buttons, "StoreButton", "Build", "Open the store to build on the selected tile", 116, accent: true);
+        hud.leaderboardButton = TownParts.Button(buttons, "LeaderboardButton", "Leaders", "The players of this game, by points", 116);
+        hud.friendsButton = TownParts.Button(buttons, "FriendsButton", "Friends", "Your friends and friend requests", 116);
+        var badge = UiFactory.Image(hud.friendsButton.gameObject, "Badge", color: UiTheme.Loss);
+        badge.cornerRadius = 11;
+        UiRect.Of(badge.gameObject).Place(new Vector2(1, 0), new Vector2(22, 22), new Vector2(6, -6));
+        hud.friendNotifText = UiFactory.Text(badge.gameObject, "Count", "0", UiTheme.SmallSize, TextAnchor.MiddleCenter, bold: true);
+        hud.friendNotifText.color = UiTheme.AccentText;
+        UiRect.Of(hud.friendNotifText.gameObject).Stretch();
+        hud.friendNotifObject = badge.gameObject;
+        badge.gameObject.SetActive(false);
+
+        hud.HUDCrafts = BuildGoodsList(root);
+        return hud;
+    }
+
+    private static UiText Tip(UiText amount, string tooltip)
+    {
+        // A hover target over the whole amount, so its tooltip shows on the icon as well as the number.
+        var row = amount.transform.parent!.gameObject;
+        var back = row.GetComponent<UiImage>() ?? row.AddComponent<UiImage>();
+        back.color = Color.Clear;
+        back.raycastTarget = true;
+        var hover = row.GetComponent<HoverTip>() ?? row.AddComponent<HoverTip>();
+        hover.tooltip = tooltip;
+        return amount;
+    }
+
+    private static QM_HUDCrafts BuildGoodsList(SceneObject root)
+    {
+        var panel = UiFactory.Panel(root, "Goods");
+        panel.raycastTarget = true;
+        var dock = panel.gameObject.AddComponent<ScreenDock>();
+        dock.landscapeAnchor = dock.portraitAnchor = Vector2.Zero;
+        dock.landscapeSize = dock.portraitSize = new Vector2(150, 40);
+        dock.landscapeOffset = new Vector2(0, 68);
+        dock.portraitOffset = new Vector2(0, 132);
+        panel.gameObject.AddComponent<UiContentSizeFitter>().fitHeight = true;
+        ScreenParts.Column(panel.gameObject, 8, 4);
+        var header = TownParts.Row(panel.gameObject, "Header", 4, 32);
+        var title = ScreenParts.Small(header, "Title", "Goods");
+        title.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
+        var toggle = TownParts.Button(header, "Toggle", "\u2191", "Hide the goods in storage", 36, 32);
+        var crafts = panel.gameObject.AddComponent<QM_HUDCrafts>();
+        var items = UiFactory.Rect(panel.gameObject, "Items").gameObject;
+        ScreenParts.Column(items, 0, 4);
+        crafts.listParent = items;
+        var expand = panel.gameObject.AddComponent<QM_HUDCraftExpandCollapse>();
+        expand.craftsHUD = crafts;
+        expand.button = toggle;
+        expand.imageRectTransform = TownParts.Label(toggle);
+        crafts.collapseExpandToggle = expand;
+        crafts.laborObject = null;
+        return crafts;
+    }
+
+    /// <summary>One row of the goods list: icon and count.</summary>
+    public static void BuildItem(SceneObject root)
+    {
+        var item = root.AddComponent<QM_HUDCraftItem>();
+        UiRect.Of(root).sizeDelta = new Vector2(130, 28);
+        var back = root.AddComponent<UiImage>();
+        back.color = Color.Clear;
+        var hover = root.AddComponent<HoverTip>();
+        item.hover = hover;
+        var row = root.AddComponent<UiHorizontalLayout>();
+        row.spacing = 6;
+        row.controlChildWidth = true;
+        row.controlChildHeight = true;
+        row.childAlignment = TextAnchor.MiddleLeft;
+        TownParts.Size(root, -1, 28);
+        item.craftImage = TownParts.Icon(root, "Icon", "", 26);
+        item.craftCountText = UiFactory.Text(root, "Count", "0", UiTheme.BodySize, bold: true);
+        item.craftCountText.wrap = false;
+    }
+}

@@ -1,0 +1,44 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.World;
+
+namespace Quillmoor.Game.Screens;
+
+/// <summary>Clearing or selling the selected object: the town's ground tile takes its cell.</summary>
+public static class TileClearing
+{
+    /// <summary>
+    /// Puts a tile of the town's ground type on the selected object's cell (the old object leaves the board as
+    /// the tile sets itself up), selects the tile, saves and rebuilds the town's walkable surface. Answers
+    /// the new tile, or none when nothing is selected or the town's ground type is unknown.
+    /// </summary>
+    public static SceneObject? ReplaceSelectedWithDefaultTile()
+    {
+        var selected = HV_GameBoard.selectedObject;
+        if (!SceneObject.Alive(selected))
+        {
+            return null;
+        }
+        var ground = HV_GameBoard.getDefaultTile(HV_GameBoard.playerData.townBuiltOn);
+        if (ground == "")
+        {
+            Log.Error("No ground tile for a town built on \"" + HV_GameBoard.playerData.townBuiltOn + "\"; " + selected!.name + " stays");
+            return null;
+        }
+        var tile = PK_Utils.PK_CreateContainer(ground, selected!.transform.position, null, true);
+        SetActive(HV_GameBoard.canvasObjectFloat, false);
+        HV_GameBoard.ResetSelectedObject(tile);
+        SetActive(HV_GameBoard.canvasObjectFloat, true);
+        HV_GameBoard.Save();
+        HV_GameBoard.rebuildNavMesh(HV_GameBoard.TownNavTag);
+        return tile;
+    }
+
+    internal static void SetActive(SceneObject? screen, bool show)
+    {
+        if (SceneObject.Alive(screen))
+        {
+            screen!.SetActive(show);
+        }
+    }
+}

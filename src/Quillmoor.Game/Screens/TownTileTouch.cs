@@ -1,0 +1,45 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Rendering;
+using Quillmoor.Engine.StateMachines;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.World;
+
+namespace Quillmoor.Game.Screens;
+
+/// <summary>
+/// Turns a tap on the scene into a selection: the placed object tapped (or the world tile under the tap)
+/// becomes the board's selected object and runs its touch handling, which shows the object menu and the
+/// float panel. Taps wait while a dialog owns the input or a full-screen screen is open.
+/// </summary>
+public sealed class TownTileTouch : Component
+{
+    protected override void OnEnable() => ScenePointer.Tapped += OnTapped;
+
+    protected override void OnDisable() => ScenePointer.Tapped -= OnTapped;
+
+    private void OnTapped(SceneObject? hit, Vector3 ground) => Select(hit, ground);
+
+    /// <summary>Selects what a tap at <paramref name="ground"/> on <paramref name="hit"/> points at; answers it, or none.</summary>
+    public static HV_GameObject? Select(SceneObject? hit, Vector3 ground)
+    {
+        if (!HV_GameBoard.touchTileActive || StateMachineGlobals.GetBool("FullScreenUI"))
+        {
+            return null;
+        }
+        var placed = hit?.GetComponentInParent<HV_GameObject>();
+        if (placed == null)
+        {
+            var cell = new Vector3(MathF.Round(ground.X / HV_GameBoard.TileSize) * HV_GameBoard.TileSize, 0, MathF.Round(ground.Z / HV_GameBoard.TileSize) * HV_GameBoard.TileSize);
+            placed = HV_GameBoard.ObjectFromPosition(cell)?.GetComponent<HV_GameObject>();
+        }
+        if (placed == null)
+        {
+            return null;
+        }
+        HV_GameBoard.selectedObject = placed.gameObject;
+        HV_GameBoard.selectedObjectComponent = placed;
+        placed.isTouched();
+        return placed;
+    }
+}

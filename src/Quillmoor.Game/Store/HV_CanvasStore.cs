@@ -1,0 +1,93 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.StateMachines;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.Screens;
+using Quillmoor.Game.World;
+
+namespace Quillmoor.Game.Store;
+
+/// <summary>
+/// The store: the player's cash and gold (refreshed every 2 seconds), the categories and the objects for
+/// sale in the chosen one. It builds on the selected tile; while the store is open, taps on tiles wait.
+/// </summary>
+public class HV_CanvasStore : Component
+{
+    public UiText? mainCurrency;
+    public UiText? secondaryCurrency;
+    public UiButton? closeButton;
+    public float timer;
+
+    /// <summary>Says which tile the store builds on, or that one must be picked.</summary>
+    public UiText? targetText;
+
+    protected override void Start() => closeButton?.onClick.AddListener(closeButtonClicked);
+
+    protected override void OnEnable()
+    {
+        WriteWallet();
+        StateMachineGlobals.SetBool("FullScreenUI", true);
+        if (targetText != null)
+        {
+            targetText.text = SelectedTile() is { } tile
+                ? "Building on the " + ScreenFormat.Spaced(tile.type) + " tile you selected"
+                : "Select a free tile of your town to build on it";
+        }
+    }
+
+    protected override void Update()
+    {
+        timer += Clock.deltaTime;
+        if (timer > 2)
+        {
+            timer = 0;
+            WriteWallet();
+        }
+    }
+
+    private void WriteWallet()
+    {
+        var wallet = HV_GameBoard.playerData.data;
+        if (mainCurrency != null)
+        {
+            mainCurrency.text = ScreenFormat.Amount(wallet.Currency);
+        }
+        if (secondaryCurrency != null)
+        {
+            secondaryCurrency.text = ScreenFormat.Amount(wallet.Gold);
+        }
+    }
+
+    public void closeButtonClicked()
+    {
+        gameObject.SetActive(false);
+        StateMachineGlobals.SetBool("FullScreenUI", false);
+    }
+
+    /// <summary>The selected object when it is free ground of the town (where building replaces nothing), else none.</summary>
+    public static HV_GameObject? SelectedTile()
+    {
+        var selected = HV_GameBoard.selectedObjectComponent;
+        if (selected == null || !SceneObject.Alive(HV_GameBoard.selectedObject) || selected.gameObject != HV_GameBoard.selectedObject)
+        {
+            return null;
+        }
+        return selected.Row is { } row && HV_CanvasObjectMenu.IsGround(row) && HV_GameBoard.positionDict.ContainsKey(selected.transform.position) ? selected : null;
+    }
+
+    /// <summary>Shows the store of the command canvas; the object menu, float panel and craft selector make room.</summary>
+    public static void OpenForSelectedTile()
+    {
+        var store = SceneObject.Alive(HV_GameBoard.canvasCommander) ? HV_GameBoard.canvasCommander!.GetComponentInChildren<HV_CanvasStore>(true) : null;
+        if (store == null)
+        {
+            Log.Info("Could Not Find the store on the command canvas");
+            return;
+        }
+        TileClearing.SetActive(HV_GameBoard.canvasObjectMenu, false);
+        TileClearing.SetActive(HV_GameBoard.canvasObjectFloat, false);
+        TileClearing.SetActive(HV_GameBoard.canvasCraftSelector, false);
+        store.gameObject.SetActive(false);
+        store.gameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,365 @@
+using System.Numerics;
+using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.StateMachines;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Screens;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Tables;
+
+namespace Quillmoor.Game.Store;
+
+/// <summary>
+/// One object for sale: its picture, name, labour or missing neighbours, and a cash and a gold price
+/// button. What the wallet cannot cover, or what may not stand on the selected tile, is greyed out with
+/// the reason in a tooltip. A purchase pays, places the object on the selected tile, selects it and turns
+/// it towards its preferred neighbour.
+/// </summary>
+public class HV_UIStorePurchaseButton : Component
+{
+    public const string PopoverPath = "Canvas/Canvas_StoreInfoPopover";
+
+    /// <summary>The blue of the labour line.</summary>
+    public static readonly Color LaborColor = new(40 / 255f, 181 / 255f, 212 / 255f, 1);
+
+    public SceneObject? newObject;
+    public UiImage? imageObject;
+    public UiImage? bgImage;
+    public UiImage? borderImage;
+    public UiButton? purchaseButtonCash;
+    public UiButton? purchaseButtonGold;
+    public UiImage? cashIcon;
+    public UiImage? goldIcon;
+    public UiText? name;
+    public UiText? priceCashText;
+    public UiText? priceGoldText;
+    public UiButton? infoButton;
+    public Vector3 position;
+    public HV_CanvasStore? canvasStore;
+    public string type = "";
+    public int priceGold;
+    public int priceCash;
+    public string edgeRequirements = "None";
+    public List<string> edgeList = new();
+    public SceneObject? reqChild;
+    public UiImage? reqImage;
+    public UiText? reqText;
+    public UiImage? reqBackground;
+    public string popoverTemplate = PopoverPath;
+    public Sprite? laborImage;
+    public HV_UIStoreDisabledButtonPalette? disabledPalette;
+    public bool debug;
+
+    protected override void Start() => infoButton?.onClick.AddListener(infoButtonClicked);
+
+    public void populateFromObjectsData(HV_ObjectsData row)
+    {
+        disabledPalette = HV_UIStoreDisabledButtonPalette.Find(debug);
+        if (name != null)
+        {
+            name.text = ScreenFormat.Spaced(row.Name);
+        }
+        type = row.Name;
+        priceCash = (int)row.BuildCost;
+        priceGold = (int)row.GoldCost;
+        if (priceCashText != null)
+        {
+            priceCashText.text = ScreenFormat.Amount(row.BuildCost);
+        }
+        if (priceGoldText != null)
+        {
+            priceGoldText.text = ScreenFormat.Amount(row.GoldCost);
+        }
+        if (imageObject != null)
+        {
+            imageObject.sprite = Resources.LoadSprite("Sprites/Portraits/" + row.Name + "_Portrait");
+            imageObject.preserveAspect = true;
+        }
+        edgeRequirements = row.EdgeRequirements;
+        SetTooltip(purchaseButtonCash, "Buy for " + ScreenFormat.Amount(row.BuildCost) + " cash");
+        SetTooltip(purchaseButtonGold, "Buy for " + ScreenFormat.Amount(row.GoldCost) + " gold");
+        if (!playerCashCanAfford())
+        {
+            Tint(priceCashText, disabledPalette?.cantAffordColor);
+            disableCashButton();
+            SetTooltip(purchaseButtonCash, "Not enough cash");
+        }
+        if (!playerGoldCanAfford())
+        {
+            Tint(priceGoldText, disabledPalette?.cantAffordColor);
+            disableGoldButton();
+            SetTooltip(purchaseButtonGold, "Not enough gold");
+        }
+        if (HV_CanvasStore.SelectedTile() == null)
+        {
+            // Nothing to build on: buying now would pay for nothing.
+            disableCashButton();
+            disableGoldButton();
+            SetTooltip(purchaseButtonCash, "Select a free tile of your town first");
+            SetTooltip(purchaseButtonGold, "Select a free tile of your town first");
+        }
+        if (placementRequirementsMet())
+        {
+            if (row.LaborCost > 0 && reqText != null)
+            {
+                reqChild?.SetActive(true);
+                reqText.text = "Labor: $" + ScreenFormat.Plain(row.LaborCost) + "/min";
+                reqText.color = LaborColor;
+                if (reqBackground != null)
+                {
+                    reqBackground.enabled = false;
+                }
+                if (reqImage != null)
+                {
+                    reqImage.sprite = laborImage ?? Resources.LoadSprite(TownParts.LaborIcon);
+                }
+            }
+            else
+            {
+                reqChild?.SetActive(false);
+            }
+        }
+        else
+        {
+            disableCashButton();
+            disableGoldButton();
+            var reason = formatRequirements();
+            SetTooltip(purchaseButtonCash, reason);
+            SetTooltip(purchaseButtonGold, reason);
+            if (imageObject != null)
+            {
+                imageObject.material = UiMaterial.Dulled;
+                Tint(imageObject, disabledPalette?.borderDisabled);
+            }
+            reqChild?.SetActive(true);
+            if (reqText != null)
+            {
+                reqText.text = reason;
+                Tint(reqText, disabledPalette?.textColorDisabled ?? UiTheme.InkSoft);
+            }
+            if (reqBackground != null)
+            {
+                reqBackground.enabled = false;
+            }
+            if (reqImage != null)
+            {
+                reqImage.gameObject.SetActive(false);
+            }
+            Tint(bgImage, disabledPalette?.objectDisabledColor);
+            Tint(borderImage, disabledPalette?.borderDisabled);
+        }
+        purchaseButtonCash?.onClick.AddListener(cashButtonClick);
+        purchaseButtonGold?.onClick.AddListener(goldButtonClick);
+    }
+
+    private static void SetTooltip(UiSelectable? part, string text)
+    {
+        if (part != null)
+        {
+            part.tooltip = text;
+        }
+    }
+
+    private static void Tint(UiGraphic? graphic, Color? color)
+    {
+        if (graphic != null && color is { } c)
+        {
+            graphic.color = c;
+        }
+    }
+
+    public bool playerGoldCanAfford() => HV_GameBoard.playerData.data.Gold >= priceGold;
+
+    public bool playerCashCanAfford() => HV_GameBoard.playerData.data.Currency >= priceCash;
+
+    public bool placementRequirementsMet()
+    {
+        if (edgeRequirements == "None")
+        {
+            return true;
+        }
+        setPositionToSelected();
+        return HV_GameBoard.objectsData.ContainsKey(type) && isValidPosition(type, position);
+    }
+
+    public void setPositionToSelected()
+    {
+        if (SceneObject.Alive(HV_GameBoard.selectedObject) && HV_GameBoard.selectedObject!.GetComponent<Production.HV_GameObject>() != null)
+        {
+            position = HV_GameBoard.selectedObject.transform.position;
+        }
+    }
+
+    public bool isValidPosition(string objectType, Vector3 at)
+    {
+        if (!HV_GameBoard.objectsData.TryGetValue(objectType, out var row) || row.EdgeRequirements == "None")
+        {
+            return true;
+        }
+        edgeList = row.EdgeRequirements.Split(':').ToList();
+        var neighbors = HV_GameBoard.GetNeighbors4(5, at, HV_GameBoard.positionGameDataDict);
+        string mode = edgeList.Count >= 2 && edgeList[1] is "OR" or "AND" ? edgeList[1] : "";
+        if (mode == "")
+        {
+            return checkNeighborsByNameOrClass(neighbors, ScreenFormat.Underscored(row.EdgeRequirements));
+        }
+        var names = edgeList.Where(e => e is not ("AND" or "OR")).Select(ScreenFormat.Underscored);
+        return mode == "AND" ? names.All(n => checkNeighborsByNameOrClass(neighbors, n)) : names.Any(n => checkNeighborsByNameOrClass(neighbors, n));
+    }
+
+    public bool checkNeighborsByNameOrClass(List<string> neighbors, string requirement)
+    {
+        var wanted = ScreenFormat.Underscored(requirement);
+        if (HV_GameBoard.objectsData.ContainsKey(wanted))
+        {
+            return neighbors.Contains(wanted);
+        }
+        return neighbors.Any(n => HV_GameBoard.objectsData.TryGetValue(n, out var row) && row.EdgeClass == wanted);
+    }
+
+    public string formatRequirements()
+    {
+        var requirements = HV_GameBoard.objectsData.TryGetValue(type, out var row) ? row.EdgeRequirements : edgeRequirements;
+        return "Requires : " + requirements.Replace('_', ' ').Replace(':', ' ');
+    }
+
+    public void disableCashButton() => Disable(purchaseButtonCash, cashIcon);
+
+    public void disableGoldButton() => Disable(purchaseButtonGold, goldIcon);
+
+    private void Disable(UiButton? button, UiImage? icon)
+    {
+        if (button == null)
+        {
+            return;
+        }
+        button.interactable = false;
+        if (disabledPalette != null)
+        {
+            button.colors = button.colors with { disabledColor = disabledPalette.buttonDisabled };
+            Tint(button.gameObject.GetComponent<UiImage>(), disabledPalette.priceBorderDisabled);
+        }
+        if (icon != null)
+        {
+            icon.material = UiMaterial.Dulled;
+        }
+    }
+
+    public void cashButtonClick()
+    {
+        TileClearing.SetActive(HV_GameBoard.canvasObjectMenu, false);
+        if (!playerCashCanAfford())
+        {
+            if (debug)
+            {
+                Log.Info("Not Enough Cash");
+            }
+            return;
+        }
+        if (!CanPlaceHere())
+        {
+            return;
+        }
+        HV_GameBoard.playerData.data.Currency -= priceCash;
+        placeObject();
+    }
+
+    public void goldButtonClick()
+    {
+        TileClearing.SetActive(HV_GameBoard.canvasObjectMenu, false);
+        if (!playerGoldCanAfford())
+        {
+            if (debug)
+            {
+                Log.Info("Not Enough Gold");
+            }
+            return;
+        }
+        if (!CanPlaceHere())
+        {
+            return;
+        }
+        HV_GameBoard.playerData.data.Gold -= priceGold;
+        placeObject();
+    }
+
+    /// <summary>Checked before paying, so a purchase that cannot be placed costs nothing.</summary>
+    private bool CanPlaceHere()
+    {
+        var selected = HV_CanvasStore.SelectedTile();
+        if (selected == null)
+        {
+            if (debug)
+            {
+                Log.Info("selected Object or it's HV_GameObject is null");
+            }
+            return false;
+        }
+        if (!HV_GameBoard.objectsData.ContainsKey(type) || !isValidPosition(type, selected.transform.position))
+        {
+            if (debug)
+            {
+                Log.Info("can't find type or not valid " + type);
+            }
+            return false;
+        }
+        return true;
+    }
+
+    public void infoButtonClicked()
+    {
+        Log.Info("Info Button Clicked");
+        Log.Info("Item : " + type);
+        var obj = PK_Utils.InstantiateResource(popoverTemplate, Vector3.Zero, null, false, false);
+        var popover = obj?.GetComponent<HV_StoreInfoPopover>();
+        if (popover == null)
+        {
+            return;
+        }
+        obj!.SetActive(true);
+        popover.Init(type, placementRequirementsMet(), playerGoldCanAfford(), playerCashCanAfford(), this);
+    }
+
+    public void placeObject()
+    {
+        var selected = HV_GameBoard.selectedObject;
+        if (!SceneObject.Alive(selected) || selected!.GetComponent<Production.HV_GameObject>() == null)
+        {
+            if (debug)
+            {
+                Log.Info("selected Object or it's HV_GameObject is null");
+            }
+            return;
+        }
+        position = selected.transform.position;
+        if (!HV_GameBoard.objectsData.TryGetValue(type, out var row) || !isValidPosition(type, position))
+        {
+            if (debug)
+            {
+                Log.Info("can't find type or not valid " + type);
+            }
+            return;
+        }
+        newObject = PK_Utils.PK_CreateContainer(type, position, null, false);
+        if (canvasStore != null)
+        {
+            canvasStore.gameObject.SetActive(false);
+        }
+        StateMachineGlobals.SetBool("FullScreenUI", false);
+        TileClearing.SetActive(HV_GameBoard.canvasObjectFloat, false);
+        var placed = HV_GameBoard.ResetSelectedObject(newObject);
+        var turns = row.RotateTo.Split(',');
+        if (placed != null && turns[0] != "None")
+        {
+            foreach (var entry in turns)
+            {
+                Log.Info("rotString Value : " + entry);
+                placed.RotateTo(HV_GameBoard.positionGameDataDict, entry, false);
+            }
+        }
+        newObject.SetActive(true);
+        StateMachineGlobals.SetBool("PurchaseMade", !StateMachineGlobals.GetBool("PurchaseMade"));
+        HV_GameBoard.purchaseMade = !HV_GameBoard.purchaseMade;
+        HV_GameBoard.needsSave = true;
+    }
+}

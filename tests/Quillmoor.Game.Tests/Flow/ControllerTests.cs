@@ -1,0 +1,285 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.Backend;
+using Quillmoor.Game.Flow;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.Tests.Backend;
+using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
+using Quillmoor.Game.World.Tables;
+using Quillmoor.Wire.Records;
+using Quillmoor.Wire.Tables;
+
+namespace Quillmoor.Game.Tests.Flow;
+
+/// <summary>The scene controller's frame step: labour, the game clock, the periodic tasks and the dispatch.</summary>
+public class ControllerTests : IDisposable
+{
+    // A quarter second adds up exactly, so "at 60 s" means exactly 240 frames.
+    private const float Frame = 0.25f;
+
+    private readonly GameTestData data = new();
+    private readonly FakeGameServer server = new();
+    private readonly List<string> lines = new();
+    private readonly HV_Start start;
+
+    public ControllerTests()
+    {
+        data.File("Settings/gameSettings.json", """{ "live": true, "folder": "town", "version": 7, "encodePlayerData": false }""");
+        Log.LineWritten += Record;
+        HV_Start.laborTimer = 0;
+        HV_Start.laborInterval = 60;
+        HV_GameBoard.playerData = new PlayerData();
+        HV_GameBoard.objectsData = new Dictionary<string, HV_ObjectsData>();
+        HV_GameBoard.townReady = HV_GameBoard.worldReady = HV_GameBoard.needsSave = false;
+        HV_GameBoard.laborCostsPaid = true;
+        HV_GameBoard.gameID = "g1";
+        HV_GameBoard.GetDataFolder();
+
+        var board = new SceneObject("GameBoard", active: false);
+        board.AddComponent<HV_DBRequests>().host = server.BaseUrl;
+        start = board.AddComponent<HV_Start>();
+        board.SetActive(true);
+        HV_GameBoard.DBComponent = board.GetComponent<HV_DBRequests>();
+        start.sceneState = HV_Start.SceneState.Wait;
+    }
+
+    public void Dispose()
+    {
+        Log.LineWritten -= Record;
+        server.Dispose();
+        data.Dispose();
+    }
+
+    [Fact]
+    public void Labour_is_paid_every_minute_and_an_unpaid_bill_is_retried_every_second_until_cash_covers_it()
+    {
+        TownWithLabour(100);
+        HV_GameBoard.playerData.data.Currency = 250;
+
+        Run(seconds: 60);
+        Assert.Equal(150, HV_GameBoard.playerData.data.Currency);
+        Run(seconds: 60);
+        Assert.Equal(50, HV_GameBoard.playerData.data.Currency);
+
+        Run(seconds: 60);
+        Assert.False(HV_GameBoard.laborCostsPaid);
+        Assert.Equal(1, HV_Start.laborInterval);
+        Assert.Equal(50, HV_GameBoard.playerData.data.Currency);
+
+        Run(seconds: 3.5f);
+        HV_GameBoard.playerData.data.Currency = 100;
+        Run(seconds: 1);
+
+        Assert.True(HV_GameBoard.laborCostsPaid);
+        Assert.Equal(0, HV_GameBoard.playerData.data.Currency);
+        Assert.Equal(60, HV_Start.laborInterval);
+    }
+
+    [Fact]
+    public void Inactive_objects_are_left_out_of_the_labour_bill()
+    {
+        TownWithLabour(5, 3, 3);
+        foreach (var house in SceneObject.FindObjectsOfType<HV_GameObject>().Where(o => o.type != "Cost5"))
+        {
+            house.gameObject.SetActive(false);
+        }
+        Assert.Equal(5, HV_GameBoard.getTotalLaborCost());
+    }
+
+    [Fact]
+    public void The_clock_running_below_zero_ends_the_game_in_the_same_frame()
+    {
+        SceneLoader.Register(2, _ => new SceneObject("between games"));
+        start.gameTimerStarted = true;
+        HV_GameBoard.secondsRemaining = 0;
+
+        for (int i = 0; i < 4; i++)
+        {
+            Step();
+        }
+        Assert.Equal(0, HV_GameBoard.secondsRemaining);
+
+        Step();
+
+        Assert.Equal(-1, HV_GameBoard.secondsRemaining);
+        Assert.False(start.gameTimerStarted);
+        Assert.Equal(HV_Start.SceneState.Wait, start.sceneState);
+        GameLoop.RunFrame(0);
+        Assert.Equal(2, Scene.Active.buildIndex);
+    }
+
+    [Fact]
+    public void The_practice_game_sends_no_version_or_game_checks_but_keeps_its_polls()
+    {
+        HV_GameBoard.gameID = "0";
+        HV_GameBoard.townReady = HV_GameBoard.worldReady = true;
+        HV_GameBoard.secondsRemaining = 100000;
+        start.gameTimerStarted = true;
+
+        RunFrames(seconds: 21);
+        WaitForRequests(2);
+
+        Assert.DoesNotContain(server.Received, u => u.Contains("GetVersionGames") || u.Contains("GetCurrentGames"));
+        Assert.Contains(server.Received, u => u.StartsWith("/GetGameActiveOrders?gameID=0"));
+        Assert.Contains(server.Received, u => u.StartsWith("/GetGameUsers?gameID=0"));
+    }
+
+    [Fact]
+    public void A_live_game_checks_its_version_and_its_game_on_their_periods()
+    {
+        HV_GameBoard.townReady = HV_GameBoard.worldReady = true;
+        HV_GameBoard.secondsRemaining = 1000;
+        start.gameTimerStarted = true;
+
+        RunFrames(seconds: 10.5f);
+        WaitForRequests(5);
+
+        Assert.Equal(1, server.Received.Count(u => u == "/GetVersionGames?"));
+        Assert.Equal(3, server.Received.Count(u => u == "/GetCurrentGames?"));
+    }
+
+    [Fact]
+    public void A_change_waiting_for_an_unready_town_is_saved_on_the_first_frame_past_the_interval_once_ready()
+    {
+        start.gameTimerStarted = true;
+        HV_GameBoard.secondsRemaining = 1000;
+        HV_GameBoard.SetupProject();
+        Directory.CreateDirectory(HV_GameBoard.DataFolderPath());
+        HV_GameBoard.needsSave = true;
+
+        RunFrames(seconds: 8);
+        Assert.True(HV_GameBoard.needsSave);
+        Assert.False(File.Exists(HV_GameBoard.playerMapPath));
+
+        HV_GameBoard.townReady = true;
+        Step();
+
+        Assert.False(HV_GameBoard.needsSave);
+        Assert.True(File.Exists(HV_GameBoard.playerMapPath));
+    }
+
+    [Fact]
+    public void A_failed_autosave_keeps_the_change_for_the_next_try_and_the_frame_goes_on()
+    {
+        start.gameTimerStarted = true;
+        start.debug = true;
+        start.sceneState = HV_Start.SceneState.Ready;
+        HV_GameBoard.secondsRemaining = 1000;
+        HV_GameBoard.townReady = true;
+        HV_GameBoard.SetupProject();
+        // A file where the data folder should be: nothing can be written there.
+        Directory.CreateDirectory(Path.GetDirectoryName(HV_GameBoard.DataFolderPath())!);
+        File.WriteAllText(HV_GameBoard.DataFolderPath(), "in the way");
+        HV_GameBoard.needsSave = true;
+
+        Run(seconds: 5.25f);
+
+        Assert.True(HV_GameBoard.needsSave);
+        Assert.Contains(lines, l => l.StartsWith("Save failed, trying again at the next autosave"));
+        Assert.Equal(21, lines.Count(l => l == "Start Debug  Scene Ready"));
+    }
+
+    [Fact]
+    public void A_state_without_a_handler_only_logs_that_with_debug_on()
+    {
+        start.debug = true;
+        start.sceneState = HV_Start.SceneState.Restore;
+
+        Step();
+        Step();
+
+        Assert.Equal(2, lines.Count(l => l == "Start Debug  Scene State is null"));
+        Assert.Equal(HV_Start.SceneState.Restore, start.sceneState);
+    }
+
+    [Theory]
+    [InlineData(7, HV_Start.SceneState.Wait)]
+    [InlineData(0, HV_Start.SceneState.ForceUpgrade)]
+    [InlineData(8, HV_Start.SceneState.ForceUpgrade)]
+    public void The_start_up_version_answer_joins_the_game_or_forces_the_upgrade(int version, HV_Start.SceneState next)
+    {
+        start.CheckForUpdate(version);
+        Assert.Equal(next, start.sceneState);
+    }
+
+    [Theory]
+    [InlineData(0, HV_Start.SceneState.Ready)]
+    [InlineData(7, HV_Start.SceneState.Ready)]
+    [InlineData(8, HV_Start.SceneState.ForceUpgrade)]
+    public void In_a_game_only_a_different_real_version_forces_the_upgrade(int version, HV_Start.SceneState next)
+    {
+        start.sceneState = HV_Start.SceneState.Ready;
+        start.CheckForUpdateInGame(version);
+        Assert.Equal(next, start.sceneState);
+    }
+
+    [Fact]
+    public void The_practice_game_joins_with_its_own_clock_and_a_finished_game_ends_at_once()
+    {
+        start.GameResponse(new GamesResponse { gameID = "0", status = "active", secondsRemaining = 12 });
+        Assert.Equal((HV_Start.SceneState.Reset, 100000, true), (start.sceneState, HV_GameBoard.secondsRemaining, HV_GameBoard.activeGame));
+
+        start.GameResponse(new GamesResponse { gameID = "g2", status = "finished" });
+        Assert.Equal(HV_Start.SceneState.GameOver, start.sceneState);
+        Assert.False(HV_GameBoard.activeGame);
+
+        start.sceneState = HV_Start.SceneState.Wait;
+        start.GameResponse(new GamesResponse { gameID = "g3", status = "paused" });
+        Assert.Equal(HV_Start.SceneState.Wait, start.sceneState);
+    }
+
+    [Fact]
+    public void A_game_check_reporting_another_active_game_keeps_the_id_and_takes_its_seconds()
+    {
+        HV_GameBoard.secondsRemaining = 500;
+        start.CheckGameResponse(new GamesResponse { gameID = "other", status = "active", secondsRemaining = 321 });
+        Assert.Equal(("g1", 321), (HV_GameBoard.gameID, HV_GameBoard.secondsRemaining));
+
+        start.CheckGameResponse(new GamesResponse { gameID = "g1", status = "finished" });
+        Assert.Equal(HV_Start.SceneState.GameOver, start.sceneState);
+    }
+
+    private void TownWithLabour(params float[] costs)
+    {
+        var folder = new SceneObject("TownTileFolder");
+        for (int i = 0; i < costs.Length; i++)
+        {
+            var type = "Cost" + costs[i];
+            HV_GameBoard.objectsData[type] = new HV_ObjectsData { Name = type, LaborCost = costs[i] };
+            var obj = new SceneObject(type + "_" + i, active: false);
+            obj.AddComponent<HV_GameObject>().type = type;
+            obj.transform.SetParent(folder.transform);
+            obj.SetActive(true);
+        }
+    }
+
+    private void Step() => start.FrameStep(Frame);
+
+    private void Run(float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / Frame); i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Runs whole engine frames, so request tasks started by the controller get their answers.</summary>
+    private void RunFrames(float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / Frame); i++)
+        {
+            GameLoop.RunFrame(Frame);
+        }
+    }
+
+    private void WaitForRequests(int count)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (server.Received.Count < count && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(10);
+        }
+    }
+
+    private void Record(LogLevel level, string line) => lines.Add(line);
+}

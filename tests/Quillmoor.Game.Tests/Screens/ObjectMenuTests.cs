@@ -1,0 +1,161 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Flow;
+using Quillmoor.Game.Screens;
+using Quillmoor.Game.World;
+
+namespace Quillmoor.Game.Tests.Screens;
+
+public class ObjectMenuTests : TownScreenTest
+{
+    public ObjectMenuTests()
+    {
+        var rocks = world.Object("Rocks", objectClass: "Nature");
+        rocks.Destroyable = true;
+        rocks.DestroyCost = -50;
+        rocks.GoldCost = 2;
+        var shed = world.Object("Tool_Shed");
+        shed.Destroyable = true;
+        shed.DestroyCost = 20;
+        shed.Rotatable = true;
+        world.Object("Statue");
+    }
+
+    private HV_CanvasPaymentDialog OpenPayment(float cash, float gold)
+    {
+        HV_GameBoard.playerData.data.Currency = cash;
+        HV_GameBoard.playerData.data.Gold = gold;
+        Touch(world.Place("Rocks", 10, 10));
+        Assert.Equal("50", Menu.removeAmount!.text);
+        Assert.Equal(UiTheme.Loss, Menu.removeAmount.color);
+        Tap(Menu.discardButton!);
+        Assert.True(FullScreenUI);
+        var dialog = Find<HV_CanvasPaymentDialog>()!;
+        Assert.Equal(("Clear Rocks?", "50", "2"), (dialog.headerText!.text, dialog.cashText!.text, dialog.goldText!.text));
+        return dialog;
+    }
+
+    [Theory]
+    [InlineData(50, true)]
+    [InlineData(49, false)]
+    public void Clearing_for_cash_is_offered_down_to_exactly_the_price(float cash, bool offered)
+    {
+        var dialog = OpenPayment(cash, 2);
+
+        Assert.Equal(offered, dialog.cashButton!.interactable);
+        Assert.True(dialog.goldButton!.interactable);
+        Assert.Equal(offered ? UiTheme.Ink : UiTheme.Loss, dialog.cashText!.color);
+    }
+
+    [Theory]
+    [InlineData("cash", 0f, 2f)]
+    [InlineData("gold", 50f, 0f)]
+    public void Paying_to_clear_charges_the_chosen_currency_and_leaves_the_towns_ground(string pay, float cashLeft, float goldLeft)
+    {
+        var dialog = OpenPayment(50, 2);
+
+        Tap(pay == "cash" ? dialog.cashButton! : dialog.goldButton!);
+
+        Assert.Equal((cashLeft, goldLeft), (HV_GameBoard.playerData.data.Currency, HV_GameBoard.playerData.data.Gold));
+        Assert.False(SceneObject.Alive(dialog));
+        Assert.False(FullScreenUI);
+        Assert.Equal("Pasture", HV_GameBoard.selectedObjectComponent!.type);
+        Frames(2);
+        Assert.Equal("Pasture", HV_GameBoard.positionGameDataDict[new(10, 0, 10)].type);
+        Assert.Equal("Pasture", HV_GameBoard.positionDict[new(10, 0, 10)].GetComponent<Quillmoor.Game.Production.HV_GameObject>()!.type);
+    }
+
+    [Fact]
+    public void Without_enough_gold_the_gold_button_is_greyed_and_the_cash_one_still_pays()
+    {
+        var dialog = OpenPayment(80, 1);
+
+        Assert.False(dialog.goldButton!.interactable);
+        Assert.Equal("Not enough gold", dialog.goldButton.tooltip);
+        Tap(dialog.cashButton!);
+        Assert.Equal((30f, 1f), (HV_GameBoard.playerData.data.Currency, HV_GameBoard.playerData.data.Gold));
+    }
+
+    [Fact]
+    public void Keeping_it_closes_the_payment_dialog_and_charges_nothing()
+    {
+        var dialog = OpenPayment(50, 2);
+
+        Tap(dialog.closeButton!);
+
+        Assert.Equal((50f, 2f), (HV_GameBoard.playerData.data.Currency, HV_GameBoard.playerData.data.Gold));
+        Assert.Equal("Rocks", HV_GameBoard.selectedObjectComponent!.type);
+        Assert.False(FullScreenUI);
+    }
+
+    [Fact]
+    public void Selling_asks_first_and_pays_the_objects_value_in_cash()
+    {
+        HV_GameBoard.playerData.data.Currency = 100;
+        Touch(world.Place("Tool_Shed", 15, 10));
+        Assert.Equal(("20", UiTheme.Ink, "Sell"), (Menu.removeAmount!.text, Menu.removeAmount.color, Menu.discardLabel!.text));
+
+        Tap(Menu.discardButton!);
+        var dialog = Find<HV_CanvasConfirmDialog>()!;
+        Assert.Equal(("Sell Tool Shed?", "20"), (dialog.messageText!.text, dialog.valueText!.text));
+        Assert.Equal(dialog.positiveColor, dialog.valueText.color);
+        Assert.False(HV_GameBoard.touchTileActive);
+        Tap(dialog.okButton!);
+
+        Assert.Equal(120f, HV_GameBoard.playerData.data.Currency);
+        Assert.Equal("Pasture", HV_GameBoard.selectedObjectComponent!.type);
+        Assert.True(HV_GameBoard.touchTileActive);
+        Assert.False(FullScreenUI);
+    }
+
+    [Fact]
+    public void The_menu_offers_only_what_fits_and_does_not_stay_open_for_an_object_with_no_action()
+    {
+        Touch(world.Place("Tool_Shed", 15, 10));
+        Assert.Equal((true, true, false, false), (Shown(Menu.rotateButton), Shown(Menu.discardButton), Shown(Menu.craftButton), Shown(Menu.buildButton)));
+
+        Touch(world.Place("Pasture", 20, 10));
+        Assert.True(Shown(Menu.buildButton));
+        Assert.False(Shown(Menu.discardButton));
+
+        Touch(world.Place("Statue", 25, 10));
+        Assert.False(HV_GameBoard.canvasObjectMenu!.activeSelf);
+    }
+
+    [Fact]
+    public void Rotating_turns_the_object_a_quarter_round_and_keeps_the_turn_for_the_save()
+    {
+        var shed = world.Place("Tool_Shed", 15, 10);
+        Touch(shed);
+
+        Tap(Menu.rotateButton!);
+
+        Assert.Equal(90, shed.transform.eulerAngles.Y, 0.01f);
+        Assert.Equal(90, shed.gameData.rotation.Y, 0.01f);
+    }
+
+    [Fact]
+    public void A_trade_building_with_a_running_trade_cannot_sell_or_be_cleared_until_the_trade_ends()
+    {
+        var depot = world.Object("Trade_Depot", objectClass: "Trade");
+        depot.Destroyable = true;
+        depot.DestroyCost = 250;
+        var building = world.Place("Trade_Depot", 30, 10);
+        building.gameData.tradeStatus = "Active";
+        Touch(building);
+        Frames(20);
+        Assert.False(Menu.sellButton!.interactable);
+        Assert.False(Menu.discardButton!.interactable);
+        Assert.Same(UiMaterial.Dulled, Menu.sellButtonImage!.material);
+
+        building.gameData.tradeStatus = "";
+        Frames(20);
+
+        Assert.True(Menu.sellButton.interactable);
+        Assert.True(Menu.discardButton.interactable);
+        Assert.Null(Menu.sellButtonImage.material);
+        Tap(Menu.sellButton);
+        Assert.Contains("Could Not Instantiate Resource Canvas/Canvas_Trade", world.Lines);
+        Assert.False(FullScreenUI);
+    }
+}
