@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Core;
+using Quillmoor.Game.Flow;
 using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Production;
@@ -11,19 +12,9 @@ public class HV_LaborReporter : Component
     /// <summary>Seconds until the next labour payment.</summary>
     public float timeUntilNextCheck;
 
-    /// <summary>
-    /// The labour clock of the scene controller: seconds between payments and seconds since the last one.
-    /// The controller sets it when it starts.
-    /// </summary>
-    public static Func<(float laborInterval, float laborTimer)>? labourClock;
-
     protected override void Update()
     {
         laborPaid = HV_GameBoard.laborCostsPaid;
-        if (labourClock != null)
-        {
-            var (interval, timer) = labourClock();
-            timeUntilNextCheck = interval - timer;
-        }
+        timeUntilNextCheck = HV_Start.laborInterval - HV_Start.laborTimer;
     }
 }

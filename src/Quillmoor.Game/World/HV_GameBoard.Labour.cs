@@ -35,16 +35,6 @@ public static partial class HV_GameBoard
         return bill;
     }
 
-    /// <summary>
-    /// Once a town has loaded: labour counts as paid when the wallet covers the bill, and the gas counter
-    /// starts from the gasoline in the town's storages.
-    /// </summary>
-    public static void OnTownLoadedProduction()
-    {
-        laborCostsPaid = getTotalLaborCost() <= playerData.data.Currency;
-        gasQuantity = GetAllGas();
-    }
-
     /// <summary>Gasoline units held in produced-goods storages whose current craft is gasoline.</summary>
     public static int GetAllGas()
     {

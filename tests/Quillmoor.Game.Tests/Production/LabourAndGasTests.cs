@@ -35,21 +35,6 @@ public class LabourAndGasTests : IDisposable
         Assert.Equal(5, HV_GameBoard.getTotalLaborCost());
     }
 
-    [Theory]
-    [InlineData(4, true)]
-    [InlineData(5, true)]
-    [InlineData(6, false)]
-    public void A_loaded_town_starts_with_labour_paid_only_when_the_wallet_covers_the_bill(float bill, bool paid)
-    {
-        HV_GameBoard.objectsData["Farm"].LaborCost = bill;
-        world.Place("Farm", 10, 10);
-        HV_GameBoard.playerData.data.Currency = 5;
-
-        HV_GameBoard.OnTownLoadedProduction();
-
-        Assert.Equal(paid, HV_GameBoard.laborCostsPaid);
-    }
-
     [Fact]
     public void Gas_in_produced_storages_counts_while_their_craft_is_gasoline()
     {
@@ -69,7 +54,7 @@ public class LabourAndGasTests : IDisposable
     }
 
     [Fact]
-    public void A_restored_town_starts_its_gas_counter_from_the_stored_gasoline()
+    public void A_restored_town_counts_its_stored_gasoline_before_any_frame_has_counted()
     {
         var record = new Quillmoor.Game.World.Saves.GameData
         {
@@ -80,9 +65,7 @@ public class LabourAndGasTests : IDisposable
         world.Host.Step();
         HV_GameBoard.townReady = true;
 
-        HV_GameBoard.OnTownLoadedProduction();
-
-        Assert.Equal(4, HV_GameBoard.gasQuantity);
+        Assert.Equal(4, HV_GameBoard.GetAllGas());
     }
 
     [Fact]
@@ -175,12 +158,18 @@ public class LabourAndGasTests : IDisposable
     [Fact]
     public void The_labour_reporter_shows_the_flag_and_the_time_to_the_next_payment()
     {
-        HV_LaborReporter.labourClock = () => (60f, 45f);
+        (Quillmoor.Game.Flow.HV_Start.laborInterval, Quillmoor.Game.Flow.HV_Start.laborTimer) = (60f, 45f);
         HV_GameBoard.laborCostsPaid = false;
         var reporter = new SceneObject("labour").AddComponent<HV_LaborReporter>();
+        try
+        {
+            world.Host.Step();
 
-        world.Host.Step();
-
-        Assert.Equal((false, 15f), (reporter.laborPaid, reporter.timeUntilNextCheck));
+            Assert.Equal((false, 15f), (reporter.laborPaid, reporter.timeUntilNextCheck));
+        }
+        finally
+        {
+            (Quillmoor.Game.Flow.HV_Start.laborInterval, Quillmoor.Game.Flow.HV_Start.laborTimer) = (60f, 0f);
+        }
     }
 }

@@ -70,7 +70,6 @@ public sealed class ProductionWorld : IDisposable
         HV_GameBoard.userData = null;
         HV_GameObject.worldSurface = null;
         HV_GameBoard.cityObjList = new List<SceneObject>();
-        HV_LaborReporter.labourClock = null;
     }
 
     /// <summary>An object type: its row, and logic and content templates with a placed object, a craft making <paramref name="craft"/> and a storage.</summary>
