@@ -127,7 +127,8 @@ public class HV_CanvasHud : Component
         }
         foreach (var building in HV_GameBoard.tradeBuildings)
         {
-            if (SceneObject.Alive(building))
+            // A building gets its id when first touched; before that it cannot have sent a vehicle away.
+            if (SceneObject.Alive(building) && building.GetBuildingID() != "")
             {
                 client.GetSellerBuildingActiveOrders(HV_GameBoard.playerData.uuid, HV_GameBoard.gameID, building.GetBuildingID(), displayTheOrders, false);
             }

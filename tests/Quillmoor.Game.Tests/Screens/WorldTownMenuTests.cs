@@ -107,6 +107,10 @@ public class WorldTownMenuTests : TownScreenTest
         var building = new SceneObject("Depot").AddComponent<Game.Production.HV_GameObject>();
         building.gameData.buildingID = "b1";
         HV_GameBoard.tradeBuildings.Add(building);
+        // A building never touched has no id yet, so no order of its own to ask about.
+        var pier = new SceneObject("Pier").AddComponent<Game.Production.HV_GameObject>();
+        pier.transform.position = new System.Numerics.Vector3(5, 0, 0);
+        HV_GameBoard.tradeBuildings.Add(pier);
         var handed = new List<ActiveOrdersResponse>();
         Hud.TradeHudObject = handed.Add;
         HV_GameBoard.townReady = true;
@@ -115,6 +119,7 @@ public class WorldTownMenuTests : TownScreenTest
         RunRequests();
 
         Assert.Contains(server.Received, u => u.StartsWith("/GetSellerBuildingActiveOrders?sellerID=me&buildingID=b1&gameID=g1", StringComparison.Ordinal));
+        Assert.DoesNotContain(server.Received, u => u.Contains("buildingID=&", StringComparison.Ordinal));
         Assert.NotEmpty(handed);
         Assert.All(handed, o => Assert.Equal("b1", o.sellerBuildingID));
     }
