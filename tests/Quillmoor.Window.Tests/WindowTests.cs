@@ -24,10 +24,12 @@ public class WindowTests
         string shot = Path.Combine(Path.GetTempPath(), profile + ".png");
         try
         {
-            var result = GameProgram.Run(new[] { "--profile", profile, "--frames", "90", "--screenshot", shot });
+            // Six seconds of frames: the embedded server answers, the world map loads and is drawn.
+            var result = GameProgram.Run(new[] { "--profile", profile, "--frames", "360", "--screenshot", shot });
             ForgetProfile(profile);
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+            Assert.Contains("LoadWorld", result.Output);
             var image = PngImage.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             Assert.True(image.DistinctColours() > 100, $"only {image.DistinctColours()} colours: the map was not drawn");
