@@ -8,8 +8,8 @@ namespace Quillmoor.Window.Tests;
 
 public class ChunkMeshTests
 {
-    private static List<ModelPart> Slab(string color, float height = 0.4f) =>
-        new() { new ModelPart { shape = "box", size = new Vector3(5, height, 5), offset = new Vector3(0, -0.2f + (height - 0.4f) / 2, 0), color = color } };
+    private static List<ModelPrimitive> Slab(string color, float height = 0.4f) =>
+        new() { new ModelPrimitive { shape = "box", size = new Vector3(5, height, 5), offset = new Vector3(0, -0.2f + (height - 0.4f) / 2, 0), color = color } };
 
     private static (TileLayer layer, TileChunk chunk) Layer(Func<int, int, string> kindAt)
     {
@@ -20,7 +20,7 @@ public class ChunkMeshTests
         layer.SetModel("Grass", Slab("#8DC26A"));
         layer.SetModel("Water", Slab("#4E9BD1"));
         layer.SetModel("Hill", Slab("#A59A6A", 0.45f));
-        layer.SetModel("Tree", new List<ModelPart>(Slab("#8DC26A")) { new() { shape = "cone", size = new Vector3(3, 4, 3), offset = new Vector3(0, 2, 0), color = "#3F8A45" } });
+        layer.SetModel("Tree", new List<ModelPrimitive>(Slab("#8DC26A")) { new() { shape = "cone", size = new Vector3(3, 4, 3), offset = new Vector3(0, 2, 0), color = "#3F8A45" } });
         for (int x = 0; x < 8; x++)
         {
             for (int z = 0; z < 8; z++)

@@ -17,7 +17,7 @@ public sealed class ChunkMeshBuilder
     private readonly Dictionary<(int x, int z), (string color, float top)> slabs = new();
     private readonly Dictionary<(int x, int z), float> bottoms = new();
     private readonly HashSet<(int x, int z)> merged = new();
-    private readonly List<ModelPart> rest = new();
+    private readonly List<ModelPrimitive> rest = new();
 
     /// <summary>Builds and uploads the chunk's mesh; none when the chunk shows nothing.</summary>
     public GpuMesh? Build(TileLayer layer, TileChunk chunk) => GpuMesh.Upload(Fill(layer, chunk));
@@ -134,7 +134,7 @@ public sealed class ChunkMeshBuilder
     private bool Matches((int x, int z) cell, (string color, float top) key) =>
         !merged.Contains(cell) && slabs.TryGetValue(cell, out var other) && other.color == key.color && MathF.Abs(other.top - key.top) < 1e-4f;
 
-    private static bool IsCellSlab(ModelPart p, float size) =>
+    private static bool IsCellSlab(ModelPrimitive p, float size) =>
         p.shape == "box" && p.rotation == Vector3.Zero && p.size.Y < Flat && MathF.Abs(p.size.X - size) < 1e-3f && MathF.Abs(p.size.Z - size) < 1e-3f
         && MathF.Abs(p.offset.X) < 1e-3f && MathF.Abs(p.offset.Z) < 1e-3f;
 

@@ -44,7 +44,7 @@ public sealed class MeshData
     }
 
     /// <summary>Adds the parts placed by <paramref name="placement"/> (model space to mesh space).</summary>
-    public void AddParts(IReadOnlyList<ModelPart> parts, Matrix4x4 placement)
+    public void AddParts(IReadOnlyList<ModelPrimitive> parts, Matrix4x4 placement)
     {
         foreach (var part in parts)
         {

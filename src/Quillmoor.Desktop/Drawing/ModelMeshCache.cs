@@ -38,7 +38,7 @@ public sealed class ModelMeshCache : IDisposable
         return mesh;
     }
 
-    private string LookKey(List<ModelPart> parts)
+    private string LookKey(List<ModelPrimitive> parts)
     {
         key.Clear();
         foreach (var p in parts)
@@ -62,5 +62,5 @@ public sealed class ModelMeshCache : IDisposable
         byLook.Clear();
     }
 
-    private sealed record Seen(List<ModelPart> parts, int count, GpuMesh? mesh);
+    private sealed record Seen(List<ModelPrimitive> parts, int count, GpuMesh? mesh);
 }

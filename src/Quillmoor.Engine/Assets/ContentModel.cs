@@ -7,7 +7,7 @@ public sealed class ContentModel : Component
 {
     private static readonly List<ContentModel> Enabled = new();
 
-    public List<ModelPart> parts = new();
+    public List<ModelPrimitive> parts = new();
 
     /// <summary>Every model switched on in an active object, for the host to draw without searching the scene.</summary>
     public static IReadOnlyList<ContentModel> Active => Enabled;

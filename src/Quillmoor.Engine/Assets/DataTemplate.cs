@@ -42,7 +42,7 @@ public sealed class DataTemplate : Template
         if (node["model"] is JArray model && model.Count > 0)
         {
             var content = obj.AddComponent<ContentModel>();
-            content.parts = model.ToObject<List<ModelPart>>(TemplateJson.Serializer) ?? new();
+            content.parts = model.ToObject<List<ModelPrimitive>>(TemplateJson.Serializer) ?? new();
         }
         if (node["children"] is JArray children)
         {

@@ -8,7 +8,7 @@ namespace Quillmoor.Engine.Rendering;
 public static class ModelBounds
 {
     /// <summary>The box around <paramref name="parts"/> in the model's own space (empty list: a zero box).</summary>
-    public static (Vector3 min, Vector3 max) Local(IReadOnlyList<ModelPart> parts)
+    public static (Vector3 min, Vector3 max) Local(IReadOnlyList<ModelPrimitive> parts)
     {
         if (parts.Count == 0)
         {

@@ -20,7 +20,7 @@ namespace Quillmoor.Engine.Rendering;
 public sealed class TileLayer : Component
 {
     private static readonly List<TileLayer> Enabled = new();
-    private readonly Dictionary<string, IReadOnlyList<ModelPart>> models = new();
+    private readonly Dictionary<string, IReadOnlyList<ModelPrimitive>> models = new();
     private readonly Dictionary<(int x, int z), TileChunk> chunks = new();
     private int count;
 
@@ -35,7 +35,7 @@ public sealed class TileLayer : Component
 
     public int Count => count;
 
-    public IReadOnlyDictionary<string, IReadOnlyList<ModelPart>> Models => models;
+    public IReadOnlyDictionary<string, IReadOnlyList<ModelPrimitive>> Models => models;
 
     /// <summary>The chunks that hold or held tiles (enumerating them allocates nothing).</summary>
     public Dictionary<(int x, int z), TileChunk>.ValueCollection Chunks => chunks.Values;
@@ -48,7 +48,7 @@ public sealed class TileLayer : Component
     protected internal override void OnDisable() => Enabled.Remove(this);
 
     /// <summary>Sets (or replaces) the look of every tile with <paramref name="key"/>.</summary>
-    public void SetModel(string key, IReadOnlyList<ModelPart> parts)
+    public void SetModel(string key, IReadOnlyList<ModelPrimitive> parts)
     {
         models[key] = parts;
         modelsVersion++;

@@ -62,9 +62,9 @@ public sealed class WorldMapLayer : Component
     }
 
     /// <summary>The primitives of a type's content template, children's parts moved by their local place.</summary>
-    public static List<ModelPart> ModelOf(string type)
+    public static List<ModelPrimitive> ModelOf(string type)
     {
-        var parts = new List<ModelPart>();
+        var parts = new List<ModelPrimitive>();
         var template = Resources.LoadTemplate(PK_Utils.GetTemplatePath(type) + "_Content");
         if (template == null)
         {
@@ -76,14 +76,14 @@ public sealed class WorldMapLayer : Component
         return parts;
     }
 
-    private static void Collect(Transform t, Vector3 offset, List<ModelPart> into)
+    private static void Collect(Transform t, Vector3 offset, List<ModelPrimitive> into)
     {
         var model = t.gameObject.GetComponent<ContentModel>();
         if (model != null)
         {
             foreach (var part in model.parts)
             {
-                into.Add(new ModelPart { shape = part.shape, size = part.size, offset = part.offset + offset, rotation = part.rotation, color = part.color });
+                into.Add(new ModelPrimitive { shape = part.shape, size = part.size, offset = part.offset + offset, rotation = part.rotation, color = part.color });
             }
         }
         foreach (var child in t.Children)

@@ -97,7 +97,7 @@ public class CameraTests : EngineTest
         {
             var obj = new SceneObject(name);
             obj.transform.position = at;
-            obj.AddComponent<ContentModel>().parts.Add(new ModelPart { size = new Vector3(4, height, 4), offset = new Vector3(0, height / 2, 0) });
+            obj.AddComponent<ContentModel>().parts.Add(new ModelPrimitive { size = new Vector3(4, height, 4), offset = new Vector3(0, height / 2, 0) });
             return obj;
         }
         var front = House("Front", new Vector3(0, 0, 0), 4);

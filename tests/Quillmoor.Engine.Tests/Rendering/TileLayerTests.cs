@@ -13,7 +13,7 @@ public class TileLayerTests : EngineTest
     {
         var layer = new SceneObject("World").AddComponent<TileLayer>();
         layer.chunkTiles = 4;
-        layer.SetModel("Grass", new List<ModelPart> { new() });
+        layer.SetModel("Grass", new List<ModelPrimitive> { new() });
         for (int x = 0; x < 8; x++)
         {
             for (int z = 0; z < 8; z++)

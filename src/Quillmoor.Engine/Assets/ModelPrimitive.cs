@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quillmoor.Engine.Assets;
 
 /// <summary>One coloured primitive of a content model, placed relative to its object.</summary>
-public sealed class ModelPart
+public sealed class ModelPrimitive
 {
     /// <summary>"box", "cylinder", "cone" or "sphere".</summary>
     public string shape = "box";
