@@ -6,12 +6,12 @@ using Quillmoor.Game.Screens.Camera;
 
 namespace Quillmoor.Game.Tests.Screens;
 
-public class PerspectiveCameraTests : CameraTest
+public class TownCameraTests : CameraTest
 {
     private readonly Camera camera;
     private readonly Quillmoor_CamControlPerspective controls;
 
-    public PerspectiveCameraTests()
+    public TownCameraTests()
     {
         var (obj, cam) = MakeCamera(new Vector3(0, 40, -10), new Vector3(50, 0, 0));
         camera = cam;
