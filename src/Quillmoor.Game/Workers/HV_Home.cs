@@ -56,6 +56,8 @@ public class HV_Home : Component
             worker.SetActive(true);
             occupants.Add(worker);
         }
+        // The building's vehicles wear the player's own look.
+        gameObject.GetComponentInChildren<Social.HV_TradeUnitContentInterface>(true)?.updateContent(HV_GameBoard.playerData.uuid);
     }
 
     protected override void OnDestroy()
