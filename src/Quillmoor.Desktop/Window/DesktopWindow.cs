@@ -53,6 +53,7 @@ public static class DesktopWindow
             scene.Load();
             TextMeasure.Current = fonts;
             var ui = new UiRenderer(fonts, textures);
+            var labels = new WorldLabelRenderer(fonts);
             RaylibInputFeed.Feed();
             GameComposition.Start(options, dataPath);
             clock.Restart();
@@ -70,6 +71,8 @@ public static class DesktopWindow
                 if (EngineCamera.main is { } camera)
                 {
                     scene.Draw(camera);
+                    Rlgl.DrawRenderBatchActive();
+                    labels.Draw(camera);
                 }
                 else
                 {

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Rendering;
 
 namespace Quillmoor.Game.Production;
 
 /// <summary>
 /// A floating text over an object whose stock changed ("+3 Wheat"): the text, its colour and its place,
-/// rising for a short while and then gone. It knows no renderer; whatever draws the scene reads the fields.
+/// rising for a short while and fading, then gone. It shows itself through a scene label.
 /// </summary>
 public class HV_TextFloatInventoryChange : Component
 {
@@ -36,20 +37,36 @@ public class HV_TextFloatInventoryChange : Component
 
     public Vector3 position => transform.position;
 
+    private WorldLabel? label;
+
     public void Show(string shownText, string shownColor)
     {
         text = shownText;
         color = shownColor;
         age = 0;
+        ShowLabel();
     }
+
+    protected override void Awake() => label = GetComponent<WorldLabel>() ?? gameObject.AddComponent<WorldLabel>();
 
     protected override void Update()
     {
         age += Clock.deltaTime;
+        ShowLabel();
         transform.position += new Vector3(0, riseSpeed * Clock.deltaTime, 0);
         if (age >= lifetime)
         {
             SceneObject.Destroy(gameObject);
+        }
+    }
+
+    private void ShowLabel()
+    {
+        if (label != null)
+        {
+            label.text = text;
+            label.color = color;
+            label.alpha = 1f - Progress;
         }
     }
 

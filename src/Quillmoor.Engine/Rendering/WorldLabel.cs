@@ -1,0 +1,32 @@
+using Quillmoor.Engine.Core;
+
+namespace Quillmoor.Engine.Rendering;
+
+/// <summary>
+/// A short text standing at its object's place in the scene (a "+3 Wheat" over a building), drawn by the
+/// host over the scene and under the UI, facing the viewer at a fixed pixel size.
+/// </summary>
+public sealed class WorldLabel : Component
+{
+    private static readonly List<WorldLabel> Enabled = new();
+
+    public string text = "";
+
+    /// <summary>"#RRGGBB".</summary>
+    public string color = "#FFFFFF";
+
+    /// <summary>0 invisible … 1 opaque; fading labels lower it.</summary>
+    public float alpha = 1f;
+
+    /// <summary>Height of the text in pixels at the reference window size.</summary>
+    public float fontSize = 22f;
+
+    public bool bold = true;
+
+    /// <summary>Every label switched on in an active object, for the host to draw without searching the scene.</summary>
+    public static IReadOnlyList<WorldLabel> Active => Enabled;
+
+    protected internal override void OnEnable() => Enabled.Add(this);
+
+    protected internal override void OnDisable() => Enabled.Remove(this);
+}
