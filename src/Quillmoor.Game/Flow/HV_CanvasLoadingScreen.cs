@@ -37,8 +37,14 @@ public class HV_CanvasLoadingScreen : Component
     /// <summary>Share of the current stage done, 0 to 1.</summary>
     public float progress { get; private set; }
 
-    /// <summary>The players of the previous game, for its leader.</summary>
-    public void GetLeader(string gameID) => DBComponent?.GetGameUsers(gameID, LeaderCallback, true);
+    /// <summary>The players of the previous game, for its leader; with no previous game known there is nobody to ask about.</summary>
+    public void GetLeader(string gameID)
+    {
+        if (gameID != "")
+        {
+            DBComponent?.GetGameUsers(gameID, LeaderCallback, true);
+        }
+    }
 
     /// <summary>Shows the first player of the list; an empty answer leaves the template's text.</summary>
     public void LeaderCallback(List<UsersResponse> users)

@@ -147,7 +147,26 @@ public partial class HV_Start : Component
         if (HV_GameBoard.needsSave)
         {
             HV_GameBoard.needsSave = false;
+            SaveOrRetry();
+        }
+    }
+
+    /// <summary>
+    /// Saves the town; a save that fails (full disk, missing folder) keeps the previous files, is logged, and
+    /// leaves the change marked so the next autosave tries again instead of losing it.
+    /// </summary>
+    private static bool SaveOrRetry()
+    {
+        try
+        {
             HV_GameBoard.Save();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            HV_GameBoard.needsSave = true;
+            Log.Error("Save failed, trying again at the next autosave: " + ex.Message);
+            return false;
         }
     }
 
@@ -207,7 +226,7 @@ public partial class HV_Start : Component
         {
             timeSinceSave = 0;
             HV_GameBoard.needsSave = false;
-            HV_GameBoard.Save();
+            SaveOrRetry();
             DBComponent?.GetGameLeadersUsers(HV_GameBoard.gameID, HV_GameBoard.UpdateLeaderboards, true);
         }
 

@@ -38,6 +38,9 @@ public class HV_CanvasHud : Component
     public QM_HUDCrafts? HUDCrafts;
     public bool gotProfile;
 
+    /// <summary>The HUD's panels, kept out of the way while a new player still looks for a place.</summary>
+    public List<SceneObject> panels = new();
+
     protected override void OnEnable()
     {
         if (!listenerAdded)
@@ -52,6 +55,7 @@ public class HV_CanvasHud : Component
 
     protected override void Update()
     {
+        ShowPanels(HV_GameBoard.newPlayerReady || HV_GameBoard.townReady);
         if (!HV_GameBoard.worldReady && !HV_GameBoard.townReady)
         {
             return;
@@ -78,7 +82,22 @@ public class HV_CanvasHud : Component
         if (timer2 >= 3)
         {
             timer2 = 0;
-            HV_GameBoard.DBComponent?.GetRequests(HV_GameBoard.playerID, BuildRequestList, true);
+            // A player without an id yet (still choosing a place) has no requests to ask for.
+            if (HV_GameBoard.playerID != "")
+            {
+                HV_GameBoard.DBComponent?.GetRequests(HV_GameBoard.playerID, BuildRequestList, true);
+            }
+        }
+    }
+
+    private void ShowPanels(bool show)
+    {
+        foreach (var panel in panels)
+        {
+            if (panel.activeSelf != show)
+            {
+                panel.SetActive(show);
+            }
         }
     }
 
@@ -108,7 +127,8 @@ public class HV_CanvasHud : Component
         }
         foreach (var building in HV_GameBoard.tradeBuildings)
         {
-            if (SceneObject.Alive(building))
+            // A building gets its id when first touched; before that it cannot have sent a vehicle away.
+            if (SceneObject.Alive(building) && building.GetBuildingID() != "")
             {
                 client.GetSellerBuildingActiveOrders(HV_GameBoard.playerData.uuid, HV_GameBoard.gameID, building.GetBuildingID(), displayTheOrders, false);
             }

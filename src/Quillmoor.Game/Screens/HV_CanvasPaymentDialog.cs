@@ -112,8 +112,14 @@ public class HV_CanvasPaymentDialog : Component
             return;
         }
         deductCash();
-        clearObject();
-        close();
+        try
+        {
+            clearObject();
+        }
+        finally
+        {
+            close();
+        }
     }
 
     public void goldButtonClick()
@@ -123,8 +129,14 @@ public class HV_CanvasPaymentDialog : Component
             return;
         }
         deductGold();
-        clearObject();
-        close();
+        try
+        {
+            clearObject();
+        }
+        finally
+        {
+            close();
+        }
     }
 
     public void closeButtonClick() => close();

@@ -63,6 +63,7 @@ public static class HudScreen
         badge.gameObject.SetActive(false);
 
         hud.HUDCrafts = BuildGoodsList(root);
+        hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject });
         return hud;
     }
 
@@ -115,11 +116,7 @@ public static class HudScreen
         back.color = Color.Clear;
         var hover = root.AddComponent<HoverTip>();
         item.hover = hover;
-        var row = root.AddComponent<UiHorizontalLayout>();
-        row.spacing = 6;
-        row.controlChildWidth = true;
-        row.controlChildHeight = true;
-        row.childAlignment = TextAnchor.MiddleLeft;
+        TownParts.LeftToRight(root, 6);
         TownParts.Size(root, -1, 28);
         item.craftImage = TownParts.Icon(root, "Icon", "", 26);
         item.craftCountText = UiFactory.Text(root, "Count", "0", UiTheme.BodySize, bold: true);

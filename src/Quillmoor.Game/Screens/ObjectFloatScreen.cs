@@ -108,11 +108,7 @@ public static class ObjectFloatScreen
     {
         UiRect.Of(root).sizeDelta = new Vector2(260, 28);
         var item = root.AddComponent<HV_CanvasObjectFloatItem>();
-        var row = root.AddComponent<UiHorizontalLayout>();
-        row.spacing = 8;
-        row.controlChildWidth = true;
-        row.controlChildHeight = true;
-        row.childAlignment = TextAnchor.MiddleLeft;
+        TownParts.LeftToRight(root);
         TownParts.Size(root, -1, 28);
         item.itemImage = TownParts.Icon(root, "Icon", "", 26);
         item.itemText = UiFactory.Text(root, "Text", "", UiTheme.BodySize);

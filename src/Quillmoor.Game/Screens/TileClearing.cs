@@ -29,7 +29,15 @@ public static class TileClearing
         SetActive(HV_GameBoard.canvasObjectFloat, false);
         HV_GameBoard.ResetSelectedObject(tile);
         SetActive(HV_GameBoard.canvasObjectFloat, true);
-        HV_GameBoard.Save();
+        try
+        {
+            HV_GameBoard.Save();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Logged by the save; the change stays marked, so the autosave tries again.
+            HV_GameBoard.needsSave = true;
+        }
         HV_GameBoard.rebuildNavMesh(HV_GameBoard.TownNavTag);
         return tile;
     }

@@ -20,18 +20,26 @@ public static class TownParts
     public static SceneObject Row(SceneObject parent, string name, float spacing = 8, float height = -1)
     {
         var row = UiFactory.Rect(parent, name).gameObject;
-        var layout = row.AddComponent<UiHorizontalLayout>();
-        layout.spacing = spacing;
-        layout.controlChildWidth = true;
-        layout.childForceExpandWidth = false;
-        layout.controlChildHeight = true;
-        layout.childForceExpandHeight = false;
-        layout.childAlignment = TextAnchor.MiddleLeft;
+        LeftToRight(row, spacing);
         if (height > 0)
         {
             Size(row, -1, height);
         }
         return row;
+    }
+
+    /// <summary>Lays <paramref name="obj"/>'s children out left to right at the widths they ask for, centred in height.</summary>
+    public static UiHorizontalLayout LeftToRight(SceneObject obj, float spacing = 8, float padding = 0, TextAnchor alignment = TextAnchor.MiddleLeft)
+    {
+        var layout = obj.AddComponent<UiHorizontalLayout>();
+        layout.padding = UiPadding.All(padding);
+        layout.spacing = spacing;
+        layout.controlChildWidth = true;
+        layout.childForceExpandWidth = false;
+        layout.controlChildHeight = true;
+        layout.childForceExpandHeight = false;
+        layout.childAlignment = alignment;
+        return layout;
     }
 
     /// <summary>Asks the layout for this width and height (-1 leaves one to the content).</summary>
@@ -79,12 +87,7 @@ public static class TownParts
         SceneObject.Destroy(label);
         label.SetActive(false);
         var row = UiFactory.Rect(button.gameObject, "Price").Stretch(8, 2, 8, 2).gameObject;
-        var layout = row.AddComponent<UiHorizontalLayout>();
-        layout.spacing = 4;
-        layout.controlChildWidth = true;
-        layout.childForceExpandWidth = false;
-        layout.controlChildHeight = true;
-        layout.childAlignment = TextAnchor.MiddleCenter;
+        LeftToRight(row, 4, alignment: TextAnchor.MiddleCenter);
         icon = Icon(row, "Icon", iconPath, 22);
         amount = UiFactory.Text(row, "Text", "0", UiTheme.BodySize, TextAnchor.MiddleLeft, bold: true);
         amount.wrap = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.StateMachines;
@@ -10,7 +11,8 @@ namespace Quillmoor.Game.Screens;
 /// <summary>
 /// Turns a tap on the scene into a selection: the placed object tapped (or the world tile under the tap)
 /// becomes the board's selected object and runs its touch handling, which shows the object menu and the
-/// float panel. Taps wait while a dialog owns the input or a full-screen screen is open.
+/// float panel. Taps wait while a dialog owns the input or a full-screen screen is open. The selected object
+/// wears the highlight ring.
 /// </summary>
 public sealed class TownTileTouch : Component
 {
@@ -19,6 +21,29 @@ public sealed class TownTileTouch : Component
     protected override void OnDisable() => ScenePointer.Tapped -= OnTapped;
 
     private void OnTapped(SceneObject? hit, Vector3 ground) => Select(hit, ground);
+
+    private bool townFounded;
+
+    // The ring follows the selection however it changed (a tap, a purchase, a cleared tile).
+    protected override void LateUpdate()
+    {
+        if (HV_GameBoard.newPlayerReady && !townFounded && HV_GameBoard.selectedObject?.GetComponent<HV_GameObject>()?.Row is { Class: "World" })
+        {
+            // The world tile the new town was founded on stays selected no longer: its panel would linger over the town.
+            HV_GameBoard.selectedObject = null;
+            HV_GameBoard.selectedObjectComponent = null;
+            TileClearing.SetActive(HV_GameBoard.canvasObjectFloat, false);
+            TileClearing.SetActive(HV_GameBoard.canvasObjectMenu, false);
+        }
+        townFounded = HV_GameBoard.newPlayerReady;
+        var selected = SceneObject.Alive(HV_GameBoard.selectedObject) ? HV_GameBoard.selectedObject : null;
+        // The ring is drawn around a look, which a placed object carries on its content child.
+        var look = selected?.GetComponentInChildren<ContentModel>()?.gameObject;
+        if (Highlight.Selected != look)
+        {
+            Highlight.Select(look);
+        }
+    }
 
     /// <summary>Selects what a tap at <paramref name="ground"/> on <paramref name="hit"/> points at; answers it, or none.</summary>
     public static HV_GameObject? Select(SceneObject? hit, Vector3 ground)

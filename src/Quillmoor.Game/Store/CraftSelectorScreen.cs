@@ -13,7 +13,7 @@ public static class CraftSelectorScreen
     public static void Build(SceneObject root)
     {
         ScreenParts.Canvas(root, sortOrder: 25);
-        var (panel, _, close) = TownParts.SidePanel(root, "Choose a craft", 440, 520, landscapeHeight: 596);
+        var (panel, _, close) = TownParts.SidePanel(root, "Choose a craft", 440, 420, landscapeHeight: 596);
         close.onClick.AddListener(() => TileClearing.SetActive(root, false));
         ScreenParts.Small(panel.gameObject, "Hint", "Pick what this building makes. Workers bring what it needs.");
         var list = TownParts.List(panel.gameObject, "Crafts");
@@ -29,12 +29,7 @@ public static class CraftSelectorScreen
         var button = root.AddComponent<HV_OnClickCraftButton>();
         button.BGImage = back;
         button.craftBGImage = back;
-        var row = root.AddComponent<UiHorizontalLayout>();
-        row.padding = UiPadding.All(8);
-        row.spacing = 10;
-        row.controlChildWidth = true;
-        row.controlChildHeight = true;
-        row.childAlignment = TextAnchor.MiddleLeft;
+        TownParts.LeftToRight(root, 10, 8);
         TownParts.Size(root, -1, 96);
         button.craftImage = TownParts.Icon(root, "Image", "", 56);
         button.headerImage = button.craftImage;

@@ -77,12 +77,7 @@ public static class StoreScreen
         var purchase = root.AddComponent<HV_UIStorePurchaseButton>();
         purchase.bgImage = back;
         purchase.borderImage = back;
-        var row = root.AddComponent<UiHorizontalLayout>();
-        row.padding = UiPadding.All(8);
-        row.spacing = 8;
-        row.controlChildWidth = true;
-        row.controlChildHeight = true;
-        row.childAlignment = TextAnchor.MiddleLeft;
+        TownParts.LeftToRight(root, 8, 8);
         TownParts.Size(root, -1, 84);
         purchase.imageObject = TownParts.Icon(root, "Picture", "", 64);
 

@@ -159,6 +159,27 @@ public class ControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_autosave_keeps_the_change_for_the_next_try_and_the_frame_goes_on()
+    {
+        start.gameTimerStarted = true;
+        start.debug = true;
+        start.sceneState = HV_Start.SceneState.Ready;
+        HV_GameBoard.secondsRemaining = 1000;
+        HV_GameBoard.townReady = true;
+        HV_GameBoard.SetupProject();
+        // A file where the data folder should be: nothing can be written there.
+        Directory.CreateDirectory(Path.GetDirectoryName(HV_GameBoard.DataFolderPath())!);
+        File.WriteAllText(HV_GameBoard.DataFolderPath(), "in the way");
+        HV_GameBoard.needsSave = true;
+
+        Run(seconds: 5.25f);
+
+        Assert.True(HV_GameBoard.needsSave);
+        Assert.Contains(lines, l => l.StartsWith("Save failed, trying again at the next autosave"));
+        Assert.Equal(21, lines.Count(l => l == "Start Debug  Scene Ready"));
+    }
+
+    [Fact]
     public void A_state_without_a_handler_only_logs_that_with_debug_on()
     {
         start.debug = true;

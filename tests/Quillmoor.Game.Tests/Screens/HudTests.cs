@@ -36,6 +36,19 @@ public class HudTests : TownScreenTest
     }
 
     [Fact]
+    public void While_a_new_player_looks_for_a_place_the_hud_keeps_out_of_the_way()
+    {
+        HV_GameBoard.worldReady = true;
+        HV_GameBoard.newPlayerReady = false;
+        Frames(2);
+        Assert.All(Hud.panels, p => Assert.False(p.activeSelf));
+
+        HV_GameBoard.newPlayerReady = true;
+        Frames(2);
+        Assert.All(Hud.panels, p => Assert.True(p.activeSelf));
+    }
+
+    [Fact]
     public void Before_the_town_or_world_is_ready_the_clock_keeps_its_template_text()
     {
         HV_GameBoard.timeRemainingSpan = new TimeSpan(1, 2, 3, 4);

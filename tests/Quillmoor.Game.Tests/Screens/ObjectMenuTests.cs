@@ -66,6 +66,21 @@ public class ObjectMenuTests : TownScreenTest
     }
 
     [Fact]
+    public void A_save_that_cannot_be_written_still_clears_the_tile_closes_the_dialog_and_leaves_the_save_to_the_autosave()
+    {
+        var dialog = OpenPayment(50, 2);
+        HV_GameBoard.settings!.encodePlayerData = true;
+        HV_GameBoard.playerMapPath = Path.Combine(Path.GetTempPath(), "quillmoor-missing-" + Guid.NewGuid().ToString("N"), "map.txt");
+
+        Tap(dialog.cashButton!);
+
+        Assert.False(SceneObject.Alive(dialog));
+        Assert.False(FullScreenUI);
+        Assert.Equal("Pasture", HV_GameBoard.selectedObjectComponent!.type);
+        Assert.True(HV_GameBoard.needsSave);
+    }
+
+    [Fact]
     public void Without_enough_gold_the_gold_button_is_greyed_and_the_cash_one_still_pays()
     {
         var dialog = OpenPayment(80, 1);
@@ -157,5 +172,25 @@ public class ObjectMenuTests : TownScreenTest
         Tap(Menu.sellButton);
         Assert.Contains("Could Not Instantiate Resource Canvas/Canvas_Trade", world.Lines);
         Assert.False(FullScreenUI);
+    }
+}
+
+public class TileTouchTests : TownScreenTest
+{
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void A_tap_selects_the_tile_only_while_no_dialog_or_full_screen_screen_holds_the_input(bool tilesActive, bool fullScreen, bool selects)
+    {
+        var ground = world.Place("Pasture", 10, 10);
+        HV_GameBoard.touchTileActive = tilesActive;
+        Engine.StateMachines.StateMachineGlobals.SetBool("FullScreenUI", fullScreen);
+
+        var picked = TownTileTouch.Select(null, new System.Numerics.Vector3(11.2f, 0, 8.4f));
+
+        Assert.Equal(selects, picked == ground);
+        Assert.Equal(selects, HV_GameBoard.selectedObject == ground.gameObject);
+        Assert.Equal(selects, HV_GameBoard.canvasObjectMenu!.activeSelf);
     }
 }

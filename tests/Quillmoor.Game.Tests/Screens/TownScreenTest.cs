@@ -51,6 +51,7 @@ public abstract class TownScreenTest : IDisposable
 
     public void Dispose()
     {
+        Cleanup();
         CultureInfo.CurrentCulture = culture;
         world.Dispose();
         GameLoop.ResetEngine();
@@ -58,6 +59,11 @@ public abstract class TownScreenTest : IDisposable
         HV_GameBoard.canvasCraftSelectorComponent = null;
         Directory.Delete(saves, true);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>What a test class adds to the clean-up, run first.</summary>
+    protected virtual void Cleanup()
+    {
     }
 
     protected HV_CanvasObjectMenu Menu => HV_GameBoard.canvasObjectMenu!.GetComponent<HV_CanvasObjectMenu>()!;

@@ -1,0 +1,87 @@
+using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.Flow;
+using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
+using Quillmoor.Server;
+using Quillmoor.Wire.Json;
+
+namespace Quillmoor.EndToEnd.Tests;
+
+/// <summary>A newcomer's first game, from the world map to a working town, against the real server.</summary>
+public class NewPlayerTests
+{
+    [Fact]
+    public void A_new_player_picks_a_tile_names_the_town_and_gets_the_start_map_of_its_terrain_with_workers_at_work()
+    {
+        using var session = new GameSession();
+
+        var tile = session.FoundTown("Maple Hollow");
+
+        var player = HV_GameBoard.playerData;
+        Assert.Equal(("Maple Hollow", "Plains", (int)tile.X, (int)tile.Z), (player.name, player.townBuiltOn, player.xpos, player.zpos));
+        Assert.Equal(8, player.neighborList.Count);
+        Assert.Equal("Maple Hollow", HV_GameBoard.userData?.name);
+        Assert.StartsWith("id_", player.uuid);
+
+        var startMap = GameJson.Deserialize<Dictionary<string, GameData>>(
+            Resources.LoadText(HV_Start.StartMapFolder + HV_Start.StartMapName("Plains", player.tradeDirection))!)!;
+        Assert.Equal(256, HV_GameBoard.positionGameDataDict.Count);
+        foreach (var (member, record) in startMap)
+        {
+            var placed = HV_GameBoard.positionGameDataDict[PK_Utils.StringToVector3(member)].type;
+            Assert.True(placed == record.type || (record.type == "Trade_Depot" && placed == "Trade_Pier"), $"{member}: {placed} instead of {record.type}");
+        }
+
+        var before = GameSession.StoredGoods().Where(g => g.Key != "Gasoline").Sum(g => g.Value);
+        session.RunSeconds(120);
+        var after = GameSession.StoredGoods().Where(g => g.Key != "Gasoline").Sum(g => g.Value);
+        Assert.True(after > before, $"no goods were made and stored in two minutes ({before} then {after})");
+        Assert.True(HV_GameBoard.laborCostsPaid);
+        Assert.True(player.data.Currency < 300, "the first labour bill was not paid");
+    }
+
+    [Fact]
+    public void Reopening_the_game_restores_the_same_town_goods_and_wallet()
+    {
+        using var session = new GameSession();
+        session.FoundTown("Oak Ford");
+        session.RunSeconds(70);
+        HV_GameBoard.needsSave = true;
+        GameSession.Controller.DoSave();
+        var wallet = (HV_GameBoard.playerData.data.Currency, HV_GameBoard.playerData.data.Gold);
+        var town = HV_GameBoard.positionGameDataDict.ToDictionary(p => p.Key, p => (p.Value.type, p.Value.craftList.Count));
+        var id = HV_GameBoard.playerData.uuid;
+
+        session.Restart();
+        session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready, "the restored town being ready");
+
+        Assert.Contains(session.Lines, l => l.StartsWith("Found player file at "));
+        Assert.False(HV_GameBoard.IsNewPlayer && SceneObject.FindObjectOfType<HV_CanvasNamePlayer>() != null);
+        Assert.Equal(id, HV_GameBoard.playerData.uuid);
+        Assert.Equal(wallet, (HV_GameBoard.playerData.data.Currency, HV_GameBoard.playerData.data.Gold));
+        foreach (var (cell, (type, stored)) in town)
+        {
+            Assert.Equal((type, stored), (HV_GameBoard.positionGameDataDict[cell].type, HV_GameBoard.positionGameDataDict[cell].craftList.Count));
+        }
+    }
+
+    [Fact]
+    public void A_town_saved_in_an_earlier_game_is_discarded_and_the_player_starts_anew()
+    {
+        var clock = new MovableClock();
+        using var session = new GameSession(new GameServerOptions { Clock = clock, GameLengthSeconds = 3600, BreakSeconds = 60 });
+        session.FoundTown("Elm Rise");
+        HV_GameBoard.needsSave = true;
+        GameSession.Controller.DoSave();
+        Assert.True(File.Exists(HV_GameBoard.playerDataPath));
+
+        clock.Now = clock.Now.AddSeconds(3600 + 120);
+        session.Restart();
+        session.RunUntil(() => GameSession.State == HV_Start.SceneState.NewPlayer, "the new player's choice in the next game");
+
+        Assert.False(File.Exists(HV_GameBoard.playerDataPath));
+        Assert.NotEqual("1", HV_GameBoard.gameID);
+        Assert.Contains(session.Lines, l => l.StartsWith("Deleteing "));
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Tasks;
+using Quillmoor.Game.Backend;
+using Quillmoor.Game.Tests.Backend;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.Tests.Screens;
+
+/// <summary>Other players' towns on the world map, the player's own town, and the friend-request badge, against a fake server.</summary>
+public class WorldTownMenuTests : TownScreenTest
+{
+    private static readonly Vector3 Other = new(300, 0, 200);
+    private static readonly Vector3 Own = new(310, 0, 200);
+    private readonly FakeGameServer server = new();
+
+    public WorldTownMenuTests()
+    {
+        world.Object("Town", objectClass: "World");
+        HV_GameBoard.gameID = "g1";
+        HV_GameBoard.playerID = "me";
+        HV_GameBoard.playerData.uuid = "me";
+        HV_GameBoard.userData = new UsersResponse { playerID = "me", name = "Ashford", friends = "pal" };
+        HV_GameBoard.usersResponseList.AddRange(new[]
+        {
+            new UsersResponse { gameID = "g1", playerID = "stranger", name = "Brightwater", position = Other, points = 1500 },
+            new UsersResponse { gameID = "g1", playerID = "me", name = "Ashford", position = Own },
+        });
+        var client = new SceneObject("Requests").AddComponent<HV_DBRequests>();
+        client.host = server.BaseUrl;
+        HV_GameBoard.DBComponent = client;
+    }
+
+    protected override void Cleanup() => server.Dispose();
+
+    private static void RunRequests()
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        do
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the requests did not end");
+            Frames();
+            Thread.Sleep(1);
+        }
+        while (TaskRunner.Count > 0);
+        Frames(2);
+    }
+
+    private void TouchTown(Vector3 at)
+    {
+        var town = new SceneObject("Town_" + at.X);
+        town.transform.position = at;
+        var placed = town.AddComponent<Game.Production.HV_GameObject>();
+        placed.type = "Town";
+        Frames();
+        Touch(placed);
+    }
+
+    [Fact]
+    public void Another_players_town_offers_a_postcard_and_friendship_which_turns_pending_once_asked()
+    {
+        server.Answer("CreateRequests", 200, "Success");
+        TouchTown(Other);
+        Assert.True(Shown(Menu.messageButton));
+        Assert.False(Shown(Menu.nukeButton));
+        Assert.Equal("Add Friend", TownPartsLabel(Menu.friendButton!));
+        Assert.Equal("Brightwater", Float.headerText!.text);
+
+        Tap(Menu.friendButton!);
+        RunRequests();
+
+        Assert.Single(server.Received, u => u.StartsWith("/CreateRequests?receiverID=stranger&senderID=me&senderName=Ashford", StringComparison.Ordinal));
+        Assert.Equal("Pending...", TownPartsLabel(Menu.friendButton!));
+        Assert.False(Menu.friendButton!.interactable);
+        Assert.Contains("stranger", HV_GameBoard.playerData.sentRequests);
+    }
+
+    [Fact]
+    public void A_friends_town_offers_only_a_postcard_and_the_own_town_only_the_nuke()
+    {
+        HV_GameBoard.userData!.friends = "pal,stranger";
+        TouchTown(Other);
+        Assert.Equal((true, false), (Shown(Menu.messageButton), Shown(Menu.friendButton)));
+
+        TouchTown(Own);
+        Assert.Equal((false, false, true), (Shown(Menu.messageButton), Shown(Menu.friendButton), Shown(Menu.nukeButton)));
+    }
+
+    [Fact]
+    public void The_friend_badge_counts_the_requests_received_from_the_first_ready_frame()
+    {
+        server.Answer("GetRequests", 200, "[{\"senderID\":\"a\"},{\"senderID\":\"b\"}]");
+        HV_GameBoard.townReady = true;
+        Frames();
+        RunRequests();
+
+        Assert.True(Hud.friendNotifObject!.activeSelf);
+        Assert.Equal("2", Hud.friendNotifText!.text);
+        Assert.Contains(server.Received, u => u.StartsWith("/GetRequests?receiverID=me", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_hud_polls_each_trade_building_for_its_running_order_and_hands_it_to_the_trade_hud()
+    {
+        server.Answer("GetSellerBuildingActiveOrders", 200, "{\"sellerID\":\"me\",\"sellerBuildingID\":\"b1\"}");
+        var building = new SceneObject("Depot").AddComponent<Game.Production.HV_GameObject>();
+        building.gameData.buildingID = "b1";
+        HV_GameBoard.tradeBuildings.Add(building);
+        // A building never touched has no id yet, so no order of its own to ask about.
+        var pier = new SceneObject("Pier").AddComponent<Game.Production.HV_GameObject>();
+        pier.transform.position = new System.Numerics.Vector3(5, 0, 0);
+        HV_GameBoard.tradeBuildings.Add(pier);
+        var handed = new List<ActiveOrdersResponse>();
+        Hud.TradeHudObject = handed.Add;
+        HV_GameBoard.townReady = true;
+
+        Frames(16);
+        RunRequests();
+
+        Assert.Contains(server.Received, u => u.StartsWith("/GetSellerBuildingActiveOrders?sellerID=me&buildingID=b1&gameID=g1", StringComparison.Ordinal));
+        Assert.DoesNotContain(server.Received, u => u.Contains("buildingID=&", StringComparison.Ordinal));
+        Assert.NotEmpty(handed);
+        Assert.All(handed, o => Assert.Equal("b1", o.sellerBuildingID));
+    }
+
+    private static string TownPartsLabel(Engine.UI.UiButton button) => Game.Screens.TownParts.Label(button)!.text;
+}
