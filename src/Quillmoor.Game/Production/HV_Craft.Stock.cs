@@ -153,7 +153,7 @@ public partial class HV_Craft
         SaveIfReady();
         if (HV_GameBoard.craftsData.TryGetValue(craftName, out var row) && HasEffect(row.OnDestroy))
         {
-            PK_Utils.InstantiateResource("Crafts/" + row.OnDestroy, transform.position, null, false, true);
+            HV_EffectLifetime.Spawn("Crafts/" + row.OnDestroy, transform.position);
         }
         UpdateNeeds();
         return true;
@@ -231,7 +231,7 @@ public partial class HV_Craft
         RemoveAllCrafts();
         if (HV_GameBoard.craftsData.TryGetValue(name, out var row) && HasEffect(row.OnDestroy))
         {
-            PK_Utils.InstantiateResource(NukePath, transform.position, null, false, true);
+            HV_EffectLifetime.Spawn(NukePath, transform.position);
         }
     }
 

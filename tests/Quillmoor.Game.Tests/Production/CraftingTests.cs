@@ -149,6 +149,34 @@ public class CraftingTests : IDisposable
         Assert.Contains("Can't find craft to remove Wheat", world.Lines);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pickup_effect_goes_away_once_it_has_played(bool switchesItselfOff)
+    {
+        world.Craft("Wheat").OnDestroy = "Crop_Puff";
+        world.Template("Crafts", "Crop_Puff", new { });
+        var store = world.Place("Storehouse", 10, 10).craftComponent!;
+        store.Add("Wheat");
+
+        store.Remove("Wheat", false);
+        var puff = SceneObject.Find("Crop_Puff")!;
+        Assert.Equal(new Vector3(10, 0, 10), puff.transform.position);
+        if (switchesItselfOff)
+        {
+            puff.SetActive(false);
+            world.Host.Step();
+        }
+        else
+        {
+            world.Host.RunSeconds(1);
+            Assert.True(SceneObject.Alive(puff));
+            world.Host.RunSeconds(1.1f);
+        }
+
+        Assert.False(SceneObject.Alive(puff));
+    }
+
     [Fact]
     public void A_storage_leaves_the_pickup_list_of_a_good_it_no_longer_holds()
     {
