@@ -7,6 +7,7 @@ namespace Quillmoor.Engine.Core;
 public static class SceneLoader
 {
     private static readonly Dictionary<int, Action<Scene>> Builders = new();
+    private static readonly Dictionary<string, int> Names = new();
     private static int? pending;
 
     /// <summary>Raised after a scene has been loaded and built.</summary>
@@ -14,9 +15,20 @@ public static class SceneLoader
 
     public static void Register(int buildIndex, Action<Scene> build) => Builders[buildIndex] = build;
 
+    /// <summary>Registers a scene that can also be loaded by its name.</summary>
+    public static void Register(int buildIndex, string name, Action<Scene> build)
+    {
+        Builders[buildIndex] = build;
+        Names[name] = buildIndex;
+    }
+
+    /// <summary>The build index of a scene registered under <paramref name="name"/>, or none.</summary>
+    public static int? IndexOf(string name) => Names.TryGetValue(name, out int index) ? index : null;
+
     public static void ClearRegistrations()
     {
         Builders.Clear();
+        Names.Clear();
         pending = null;
     }
 
