@@ -104,30 +104,9 @@ public abstract class FlowScreenTest : IDisposable
         Frames(2);
     }
 
-    /// <summary>Presses and releases the pointer on the middle of the button, as a player's tap.</summary>
-    protected static void Tap(UiButton button)
-    {
-        Frames();
-        var at = UiRect.Of(button.gameObject).ScreenRect.center;
-        Assert.Same(button.gameObject, UiInput.Raycast(at)?.GetComponentInParent<UiButton>()?.gameObject);
-        PointerInput.Press(0, at);
-        Frames();
-        PointerInput.Release(0, at);
-        Frames();
-    }
+    protected static void Tap(UiButton button) => WidgetDriver.Tap(button, () => Frames());
 
-    /// <summary>Taps the input and types into it.</summary>
-    protected static void TypeInto(UiTextInput input, string text)
-    {
-        Frames();
-        var at = UiRect.Of(input.gameObject).ScreenRect.center;
-        PointerInput.Press(0, at);
-        Frames();
-        PointerInput.Release(0, at);
-        Frames();
-        KeyInput.Type(text);
-        Frames();
-    }
+    protected static void TypeInto(UiTextInput input, string text) => WidgetDriver.TypeInto(input, text, () => Frames());
 
     /// <summary>The requests of one server operation that arrived, as decoded query values.</summary>
     protected List<string> Sent(string path) =>

@@ -83,17 +83,7 @@ public abstract class TownScreenTest : IDisposable
         Frames(2);
     }
 
-    /// <summary>Presses and releases the pointer on the middle of the button, as a player's tap.</summary>
-    protected static void Tap(UiButton button)
-    {
-        Frames();
-        var at = UiRect.Of(button.gameObject).ScreenRect.center;
-        Assert.Same(button.gameObject, UiInput.Raycast(at)?.GetComponentInParent<UiButton>()?.gameObject);
-        PointerInput.Press(0, at);
-        Frames();
-        PointerInput.Release(0, at);
-        Frames();
-    }
+    protected static void Tap(UiButton button) => WidgetDriver.Tap(button, () => Frames());
 
     protected static bool Shown(Component? part) => part != null && part.gameObject.activeInHierarchy;
 
