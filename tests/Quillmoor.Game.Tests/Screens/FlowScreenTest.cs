@@ -97,7 +97,8 @@ public abstract class FlowScreenTest : IDisposable
         do
         {
             Assert.True(DateTime.UtcNow < deadline, "the requests did not end");
-            Frames();
+            // Waiting frames take no game time, so a slow answer does not run the screens' timers on.
+            GameLoop.RunFrame(0);
             Thread.Sleep(1);
         }
         while (TaskRunner.Count > 0);
