@@ -193,12 +193,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var highlight = highlights[h];
             var model = highlight.gameObject.GetComponent<ContentModel>();
+            var color = EngineColor.FromHex(highlight.color);
             if (model == null || model.parts.Count == 0)
             {
+                if (highlight.footprint > 0)
+                {
+                    DrawFootprint(highlight.transform.position, highlight.footprint, color, pulse);
+                }
                 continue;
             }
             var (min, max) = ModelBounds.World(model);
-            var color = EngineColor.FromHex(highlight.color);
             var centre = (min + max) / 2;
             var size = max - min + new Vector3(0.3f);
             for (int i = 0; i < 3; i++)
@@ -209,6 +213,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawCubeV(ground, new Vector3(size.X + 0.6f, 0.08f, size.Z + 0.6f), ToRaylib(color with { a = 0.25f + 0.3f * pulse }));
             DrawCalls++;
         }
+    }
+
+    // A tile drawn by a tile layer: a pulsing fill inside frames that widen around it, so that a small tile
+    // of a zoomed-out map still catches the eye.
+    private void DrawFootprint(Vector3 at, float width, EngineColor color, float pulse)
+    {
+        var centre = at with { Y = 0.3f };
+        for (int i = 0; i < 3; i++)
+        {
+            Raylib.DrawCubeWiresV(centre, new Vector3(width + i * width * 0.3f, 0.5f, width + i * width * 0.3f), ToRaylib(color with { a = 1 - i * 0.25f }));
+        }
+        Raylib.DrawCubeV(centre, new Vector3(width, 0.4f, width), ToRaylib(color with { a = 0.45f + 0.4f * pulse }));
+        DrawCalls++;
     }
 
     /// <summary>False when all eight corners of the box lie beyond one side of the view.</summary>

@@ -3,8 +3,9 @@ using Quillmoor.Engine.Core;
 namespace Quillmoor.Engine.Rendering;
 
 /// <summary>
-/// Marks an object as highlighted: the host draws a glowing frame around its content model.
-/// <see cref="Select"/> keeps exactly one object highlighted as "the selected object".
+/// Marks an object as highlighted: the host draws a glowing frame around its content model, or, for an
+/// object with no look of its own (a tile a tile layer draws), a square of <see cref="footprint"/> around
+/// its position. <see cref="Select"/> keeps exactly one object highlighted as "the selected object".
 /// </summary>
 public sealed class Highlight : Component
 {
@@ -13,6 +14,9 @@ public sealed class Highlight : Component
 
     /// <summary>"#RRGGBB" of the frame.</summary>
     public string color = "#FFD54A";
+
+    /// <summary>Width of the square drawn on the ground when the object has no content model; 0 draws nothing.</summary>
+    public float footprint;
 
     /// <summary>Every highlight switched on in an active object, for the host to draw.</summary>
     public static IReadOnlyList<Highlight> Active => Enabled;
@@ -25,16 +29,21 @@ public sealed class Highlight : Component
     public static SceneObject? Selected => SceneObject.Alive(selected) ? selected!.gameObject : null;
 
     /// <summary>Highlights <paramref name="obj"/> as the selected object (none: nothing), un-highlighting the previous one.</summary>
-    public static void Select(SceneObject? obj)
+    public static void Select(SceneObject? obj, float footprint = 0)
     {
         if (SceneObject.Alive(selected))
         {
             if (selected!.gameObject == obj)
             {
+                selected.footprint = footprint;
                 return;
             }
             SceneObject.Destroy(selected);
         }
         selected = obj == null ? null : obj.AddComponent<Highlight>();
+        if (selected != null)
+        {
+            selected.footprint = footprint;
+        }
     }
 }

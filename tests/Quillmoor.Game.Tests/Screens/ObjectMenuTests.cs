@@ -193,4 +193,33 @@ public class TileTouchTests : TownScreenTest
         Assert.Equal(selects, HV_GameBoard.selectedObject == ground.gameObject);
         Assert.Equal(selects, HV_GameBoard.canvasObjectMenu!.activeSelf);
     }
+
+    [Fact]
+    public void The_ring_frames_a_tapped_world_tile_by_its_square_and_a_town_object_by_its_look()
+    {
+        new SceneObject("Touch").AddComponent<TownTileTouch>();
+        var worldTile = new System.Numerics.Vector3(400, 0, 300);
+        HV_GameBoard.worldPositionGameDataDict[worldTile] = new Quillmoor.Game.World.Saves.GameData { type = "Blank", position = worldTile };
+        var ground = world.Place("Pasture", 10, 10);
+        var model = new SceneObject("Look");
+        model.transform.SetParent(ground.transform, false);
+        model.AddComponent<Engine.Assets.ContentModel>();
+
+        var picked = TownTileTouch.Select(null, worldTile);
+        Frames(1);
+        Assert.Same(picked!.gameObject, Engine.Rendering.Highlight.Selected);
+        Assert.Equal(HV_GameBoard.TileSize, picked.GetComponent<Engine.Rendering.Highlight>()!.footprint);
+
+        // The one stand-in moves to the next world tile tapped, and its square with it.
+        var next = worldTile + new System.Numerics.Vector3(5, 0, 0);
+        HV_GameBoard.worldPositionGameDataDict[next] = new Quillmoor.Game.World.Saves.GameData { type = "Blank", position = next };
+        Assert.Same(picked, TownTileTouch.Select(null, next));
+        Frames(1);
+        Assert.Equal(next, Engine.Rendering.Highlight.Selected!.transform.position);
+
+        Touch(ground);
+        Assert.Same(model, Engine.Rendering.Highlight.Selected);
+        Assert.Equal(0f, model.GetComponent<Engine.Rendering.Highlight>()!.footprint);
+        Assert.Null(picked.GetComponent<Engine.Rendering.Highlight>());
+    }
 }
