@@ -23,7 +23,6 @@ public sealed class TownTileTouch : Component
     private void OnTapped(SceneObject? hit, Vector3 ground) => Select(hit, ground);
 
     private bool townFounded;
-    private Vector3 ringedAt;
 
     // The ring follows the selection however it changed (a tap, a purchase, a cleared tile).
     protected override void LateUpdate()
@@ -39,20 +38,14 @@ public sealed class TownTileTouch : Component
         townFounded = HV_GameBoard.newPlayerReady;
         var selected = SceneObject.Alive(HV_GameBoard.selectedObject) ? HV_GameBoard.selectedObject : null;
         // The ring is drawn around a look, which a placed object carries on its content child; a world tile
-        // has none (the world map layer draws it), so its stand-in gets a square the size of a tile.
+        // has none (the world map layer draws it), so its stand-in wears a square the size of a tile, which
+        // moves with the stand-in from one tapped tile to the next.
         var look = selected?.GetComponentInChildren<ContentModel>()?.gameObject;
-        if (look != null || selected == null)
+        var ringed = look ?? selected;
+        if (Highlight.Selected != ringed)
         {
-            if (Highlight.Selected != look)
-            {
-                Highlight.Select(look);
-            }
+            Highlight.Select(ringed, look == null ? HV_GameBoard.TileSize : 0);
         }
-        else if (Highlight.Selected != selected || selected.transform.position != ringedAt)
-        {
-            Highlight.Select(selected, HV_GameBoard.TileSize);
-        }
-        ringedAt = selected?.transform.position ?? Vector3.Zero;
     }
 
     /// <summary>Selects what a tap at <paramref name="ground"/> on <paramref name="hit"/> points at; answers it, or none.</summary>
