@@ -178,21 +178,15 @@ public class FlowNoticeScreensTests : FlowScreenTest
         Assert.Equal(GameBoot.GameScene, Scene.Active.buildIndex);
     }
 
-    /// <summary>
-    /// Runs frames for exactly some game seconds. Requests in flight get their answers in frames that take
-    /// no game time, so a slow machine does not stretch the polling the test counts.
-    /// </summary>
+    /// <summary>Runs frames for some game seconds, letting requests in flight get their answers.</summary>
     private static void RunSeconds(float seconds)
     {
         for (int i = 0; i < (int)(seconds / FrameTime); i++)
         {
             Frames();
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (Quillmoor.Engine.Tasks.TaskRunner.Count > 0)
+            if (Quillmoor.Engine.Tasks.TaskRunner.Count > 0)
             {
-                Assert.True(DateTime.UtcNow < deadline, "the requests did not end");
-                GameLoop.RunFrame(0);
-                Thread.Sleep(1);
+                RunRequests();
             }
         }
     }

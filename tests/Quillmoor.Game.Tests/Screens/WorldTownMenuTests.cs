@@ -36,15 +36,7 @@ public class WorldTownMenuTests : TownScreenTest
 
     private static void RunRequests()
     {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        do
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the requests did not end");
-            // Waiting frames take no game time, so a slow answer does not run the screens' timers on.
-            GameLoop.RunFrame(0);
-            Thread.Sleep(1);
-        }
-        while (TaskRunner.Count > 0);
+        RequestWait.UntilAnswered();
         Frames(2);
     }
 
