@@ -214,6 +214,79 @@ public class ControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_version_mismatch_in_a_game_stops_game_time_and_the_polls_behind_one_upgrade_screen()
+    {
+        Quillmoor.Game.Screens.FlowScreens.Register();
+        server.Answer("GetVersionGames", 200, "8");
+        HV_GameBoard.townReady = HV_GameBoard.worldReady = true;
+        HV_GameBoard.secondsRemaining = 1000;
+        start.gameTimerStarted = true;
+        start.sceneState = HV_Start.SceneState.Ready;
+
+        // The first version check goes out after 10 s; its answer stops the game.
+        for (int i = 0; i < 44 * 4; i++)
+        {
+            GameLoop.RunFrame(Frame);
+            Quillmoor.Game.Tests.Screens.RequestWait.UntilAnswered();
+        }
+
+        Assert.Single(Scene.Active.Roots, o => o.name == "Canvas_UpgradeForce");
+        Assert.False(start.gameTimerStarted);
+        Assert.Equal(0f, Clock.timeScale);
+        int seconds = HV_GameBoard.secondsRemaining;
+        Assert.InRange(seconds, 990, 993); // about 10 s of clock before the answer
+        Assert.Equal(1, server.Received.Count(u => u == "/GetVersionGames?"));
+        int polls = server.Received.Count;
+
+        for (int i = 0; i < 20 * 4; i++)
+        {
+            GameLoop.RunFrame(Frame);
+        }
+        Assert.Equal((seconds, polls), (HV_GameBoard.secondsRemaining, server.Received.Count));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"Wheat_Field\": ")]
+    public void A_missing_or_malformed_data_table_stops_the_load_once_with_a_notice_and_sets_nothing_up(string? objectsTable)
+    {
+        data.File("Store/storeData.json", "{}");
+        if (objectsTable != null)
+        {
+            data.File("Objects/ObjectsData.json", objectsTable);
+        }
+        HV_GameBoard.loadNotice = "";
+        var errors = new List<string>();
+        void Errors(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(line);
+            }
+        }
+        Log.LineWritten += Errors;
+        try
+        {
+            start.sceneState = HV_Start.SceneState.Reset;
+            for (int i = 0; i < 6; i++)
+            {
+                GameLoop.RunFrame(Frame);
+            }
+        }
+        finally
+        {
+            Log.LineWritten -= Errors;
+        }
+
+        Assert.Equal(HV_Start.SceneState.Wait, start.sceneState);
+        Assert.Equal(HV_Start.UnusableDataNotice, HV_GameBoard.loadNotice);
+        Assert.Single(errors);
+        Assert.Contains("Data/Objects/ObjectsData", errors[0]);
+        Assert.DoesNotContain("Gameboard Setup", lines);
+        HV_GameBoard.loadNotice = "";
+    }
+
+    [Fact]
     public void The_practice_game_joins_with_its_own_clock_and_a_finished_game_ends_at_once()
     {
         start.GameResponse(new GamesResponse { gameID = "0", status = "active", secondsRemaining = 12 });

@@ -68,7 +68,6 @@ public sealed class ProductionWorld : IDisposable
         HV_GameBoard.townNavigationRebuild = null;
         HV_GameBoard.settings = new GameSettings { encodePlayerData = false };
         HV_GameBoard.userData = null;
-        HV_GameObject.worldSurface = null;
         HV_GameBoard.cityObjList = new List<SceneObject>();
     }
 

@@ -30,6 +30,7 @@ public abstract class SaveTest : IDisposable
         HV_GameBoard.DBComponent = null;
         HV_GameBoard.playerID = "";
         HV_GameBoard.restoreMode = false;
+        HV_GameBoard.loadNotice = "";
         Log.LineWritten += Record;
     }
 
@@ -42,6 +43,8 @@ public abstract class SaveTest : IDisposable
     protected List<string> InfoLines => Lines(LogLevel.Info);
 
     protected List<string> ErrorLines => Lines(LogLevel.Error);
+
+    protected List<string> WarningLines => Lines(LogLevel.Warning);
 
     /// <summary>Writes the settings with the given save encoding, reloads them and sets the paths.</summary>
     protected void UseEncoding(bool encode)
@@ -115,6 +118,7 @@ public abstract class SaveTest : IDisposable
         Release();
         Log.LineWritten -= Record;
         HV_GameBoard.DBComponent = null;
+        HV_GameBoard.loadNotice = "";
         data.Dispose();
         GC.SuppressFinalize(this);
     }

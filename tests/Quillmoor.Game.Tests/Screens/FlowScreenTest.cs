@@ -45,6 +45,7 @@ public abstract class FlowScreenTest : IDisposable
         HV_GameBoard.log = true;
         HV_GameBoard.gameID = "g7";
         HV_GameBoard.lastGameID = "";
+        HV_GameBoard.loadNotice = "";
         HV_GameBoard.playerData = new PlayerData();
         HV_GameBoard.playerID = "";
         HV_GameBoard.userData = null;

@@ -88,7 +88,6 @@ public sealed class StartMapTown
         HV_GameBoard.activeObjects = 0;
         HV_GameBoard.gasQuantity = 0;
         HV_GameBoard.needsSave = false;
-        HV_GameObject.worldSurface = null;
         HV_GameBoard.townNavigationRebuild = HV_GameBoard.RebuildTownSurface;
     }
 }
