@@ -316,6 +316,9 @@ public partial class HV_Craft
 
     private static bool HasEffect(string effect) => !string.IsNullOrEmpty(effect) && effect != "None";
 
+    /// <summary>Shows the player, floating over the object, that <paramref name="quantity"/> units of <paramref name="craftName"/> were lost.</summary>
+    public void ShowLoss(int quantity, string craftName) => ShowFloatingText("Remove", quantity, craftName);
+
     /// <summary>Shows "+3 Wheat" or "-1 Wheat" floating over the object.</summary>
     private void ShowFloatingText(string mode, int quantity, string craftName)
     {
