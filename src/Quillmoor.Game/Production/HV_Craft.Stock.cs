@@ -166,18 +166,16 @@ public partial class HV_Craft
         {
             Remove(craftName, false);
         }
+        // One sale shows once, however many of the storage's kinds are displayed.
         var kinds = StorageKinds();
-        foreach (var kind in kinds.Split(','))
+        if (kinds != "Gasoline" && !kinds.Split(',').Any(floatDisplayStorageTypes.Contains))
         {
-            if (!floatDisplayStorageTypes.Contains(kind) && kinds != "Gasoline")
-            {
-                continue;
-            }
-            ShowFloatingText("Remove", quantity, craftName);
-            if (isTrade)
-            {
-                SpawnSpewer(craftName, quantity, tradePosition);
-            }
+            return;
+        }
+        ShowFloatingText("Remove", quantity, craftName);
+        if (isTrade)
+        {
+            SpawnSpewer(craftName, quantity, tradePosition);
         }
     }
 
