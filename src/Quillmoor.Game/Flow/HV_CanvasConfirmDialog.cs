@@ -63,6 +63,15 @@ public class HV_CanvasConfirmDialog : Component
 
     protected override void OnEnable()
     {
+        if (mode == ReplaceMode && okButton != null)
+        {
+            // The question is about building, not selling: the answer says what it does.
+            if (Screens.TownParts.Label(okButton) is { } label)
+            {
+                label.text = "Replace";
+            }
+            okButton.tooltip = "Build it here in place of what stands";
+        }
         if (mode != DiscardMode)
         {
             return;

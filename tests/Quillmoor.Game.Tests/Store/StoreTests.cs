@@ -148,6 +148,7 @@ public class StoreTests : TownScreenTest
 
         var dialog = Find<Quillmoor.Game.Flow.HV_CanvasConfirmDialog>()!;
         Assert.Equal("Replace the Silo and the 3 goods in it with a Hut?", dialog.messageText!.text);
+        Assert.Equal("Replace", Quillmoor.Game.Screens.TownParts.Label(dialog.okButton!)!.text);
         Assert.Equal(5000f, HV_GameBoard.playerData.data.Currency);
         Assert.Equal("Silo", HV_GameBoard.positionGameDataDict[Tile].type);
         Tap(confirmed ? dialog.okButton! : dialog.cancelButton!);
