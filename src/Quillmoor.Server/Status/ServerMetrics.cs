@@ -12,14 +12,20 @@ internal sealed class ServerMetrics
 {
     public const string MeterName = "Quillmoor.Server";
 
+    private static int serversInProcess;
+
+    /// <summary>A new server's meter name: <see cref="MeterName"/>, numbered for every further server in the
+    /// same process (tests run many), since the exporter picks meters by name and their figures must not mix.</summary>
+    public static string NextName() => Interlocked.Increment(ref serversInProcess) is var n && n == 1 ? MeterName : MeterName + "." + n;
+
     private readonly Counter<long> requests;
     private readonly Histogram<double> requestDuration;
     private readonly Counter<long> refused;
     private readonly Histogram<double> storeDuration;
 
-    public ServerMetrics(IMeterFactory meters, StatusFigures figures)
+    public ServerMetrics(IMeterFactory meters, StatusFigures figures, string name)
     {
-        var meter = meters.Create(MeterName);
+        var meter = meters.Create(name);
         requests = meter.CreateCounter<long>("quillmoor.requests", "{request}", "Requests answered, by operation and status");
         requestDuration = meter.CreateHistogram<double>("quillmoor.request.duration", "ms", "Time to answer a request, by operation");
         refused = meter.CreateCounter<long>("quillmoor.requests.refused", "{request}", "Requests refused, by operation and reason");

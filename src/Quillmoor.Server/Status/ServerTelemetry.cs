@@ -12,9 +12,11 @@ internal static class ServerTelemetry
     {
         services.AddSingleton<ServerActivity>();
         services.AddSingleton<StatusFigures>();
-        services.AddSingleton<ServerMetrics>();
+        var meterName = ServerMetrics.NextName();
+        services.AddSingleton(sp => new ServerMetrics(
+            sp.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>(), sp.GetRequiredService<StatusFigures>(), meterName));
         services.AddOpenTelemetry().WithMetrics(metrics => metrics
-            .AddMeter(ServerMetrics.MeterName)
+            .AddMeter(meterName)
             .AddAspNetCoreInstrumentation()
             .AddPrometheusExporter());
     }
