@@ -30,7 +30,7 @@ public class NewPlayerTests
         foreach (var (member, record) in startMap)
         {
             var placed = HV_GameBoard.positionGameDataDict[PK_Utils.StringToVector3(member)].type;
-            Assert.True(placed == record.type || (record.type == "Trade_Depot" && placed == "Trade_Pier"), $"{member}: {placed} instead of {record.type}");
+            Assert.True(placed == record.type, $"{member}: {placed} instead of {record.type}");
         }
 
         var before = GameSession.StoredGoods().Where(g => g.Key != "Gasoline").Sum(g => g.Value);
@@ -39,6 +39,23 @@ public class NewPlayerTests
         Assert.True(after > before, $"no goods were made and stored in two minutes ({before} then {after})");
         Assert.True(HV_GameBoard.laborCostsPaid);
         Assert.True(player.data.Currency < 300, "the first labour bill was not paid");
+    }
+
+    [Fact]
+    public void A_town_that_only_boats_leave_gets_a_pier_where_its_start_map_has_a_depot()
+    {
+        using var session = new GameSession();
+
+        session.FoundTown("Low Water", byBoat: true);
+
+        var player = HV_GameBoard.playerData;
+        Assert.False(HV_GameBoard.CanPathToCityByTruckFrom(new System.Numerics.Vector3(player.xpos, 0, player.zpos)));
+        var startMap = GameJson.Deserialize<Dictionary<string, GameData>>(
+            Resources.LoadText(HV_Start.StartMapFolder + HV_Start.StartMapName("Plains", player.tradeDirection))!)!;
+        var depots = startMap.Where(m => m.Value.type == "Trade_Depot").Select(m => PK_Utils.StringToVector3(m.Key)).ToList();
+        Assert.NotEmpty(depots);
+        Assert.All(depots, cell => Assert.Equal("Trade_Pier", HV_GameBoard.positionGameDataDict[cell].type));
+        Assert.DoesNotContain(HV_GameBoard.positionGameDataDict.Values, r => r.type == "Trade_Depot");
     }
 
     [Fact]

@@ -116,12 +116,12 @@ public class ControllerTests : IDisposable
         HV_GameBoard.secondsRemaining = 100000;
         start.gameTimerStarted = true;
 
-        RunFrames(seconds: 21);
-        WaitForRequests(2);
+        RunAnswered(seconds: 21);
 
         Assert.DoesNotContain(server.Received, u => u.Contains("GetVersionGames") || u.Contains("GetCurrentGames"));
-        Assert.Contains(server.Received, u => u.StartsWith("/GetGameActiveOrders?gameID=0"));
-        Assert.Contains(server.Received, u => u.StartsWith("/GetGameUsers?gameID=0"));
+        // Every answer is in before the next frame, so the counts follow game time alone: polls past 5 s and 10 s.
+        Assert.Equal(4, server.Received.Count(u => u.StartsWith("/GetGameActiveOrders?gameID=0")));
+        Assert.Equal(2, server.Received.Count(u => u.StartsWith("/GetGameUsers?gameID=0")));
     }
 
     [Fact]
@@ -131,8 +131,7 @@ public class ControllerTests : IDisposable
         HV_GameBoard.secondsRemaining = 1000;
         start.gameTimerStarted = true;
 
-        RunFrames(seconds: 10.5f);
-        WaitForRequests(5);
+        RunAnswered(seconds: 10.5f);
 
         Assert.Equal(1, server.Received.Count(u => u == "/GetVersionGames?"));
         Assert.Equal(3, server.Received.Count(u => u == "/GetCurrentGames?"));
@@ -156,6 +155,29 @@ public class ControllerTests : IDisposable
 
         Assert.False(HV_GameBoard.needsSave);
         Assert.True(File.Exists(HV_GameBoard.playerMapPath));
+    }
+
+    [Fact]
+    public void An_autosave_asks_for_the_games_leaders_and_hands_them_to_the_leaderboard()
+    {
+        server.Answer("GetGameLeadersUsers", 200, """[{"gameID":"g1","playerID":"p2","points":40},{"gameID":"g1","playerID":"p3","points":90}]""");
+        HV_GameBoard.leaderID = HV_GameBoard.lastLeaderID = "";
+        start.gameTimerStarted = true;
+        HV_GameBoard.secondsRemaining = 1000;
+        HV_GameBoard.townReady = true;
+        HV_GameBoard.SetupProject();
+        Directory.CreateDirectory(HV_GameBoard.DataFolderPath());
+
+        // Nothing changed: no save, no leaders asked for.
+        RunAnswered(seconds: 5.5f);
+        Assert.DoesNotContain(server.Received, u => u.StartsWith("/GetGameLeadersUsers", StringComparison.Ordinal));
+
+        HV_GameBoard.needsSave = true;
+        RunAnswered(seconds: 0.25f);
+
+        Assert.True(File.Exists(HV_GameBoard.playerMapPath));
+        Assert.Equal(new[] { "/GetGameLeadersUsers?gameID=g1" }, server.Received.Where(u => u.StartsWith("/GetGameLeadersUsers", StringComparison.Ordinal)));
+        Assert.Equal("p3", HV_GameBoard.leaderID);
     }
 
     [Fact]
@@ -224,11 +246,7 @@ public class ControllerTests : IDisposable
         start.sceneState = HV_Start.SceneState.Ready;
 
         // The first version check goes out after 10 s; its answer stops the game.
-        for (int i = 0; i < 44 * 4; i++)
-        {
-            GameLoop.RunFrame(Frame);
-            Quillmoor.Game.Tests.Screens.RequestWait.UntilAnswered();
-        }
+        RunAnswered(seconds: 44);
 
         Assert.Single(Scene.Active.Roots, o => o.name == "Canvas_UpgradeForce");
         Assert.False(start.gameTimerStarted);
@@ -238,10 +256,7 @@ public class ControllerTests : IDisposable
         Assert.Equal(1, server.Received.Count(u => u == "/GetVersionGames?"));
         int polls = server.Received.Count;
 
-        for (int i = 0; i < 20 * 4; i++)
-        {
-            GameLoop.RunFrame(Frame);
-        }
+        RunAnswered(seconds: 20);
         Assert.Equal((seconds, polls), (HV_GameBoard.secondsRemaining, server.Received.Count));
     }
 
@@ -345,14 +360,16 @@ public class ControllerTests : IDisposable
         }
     }
 
-    private void WaitForRequests(int count)
+    /// <summary>Runs whole engine frames, letting each frame's requests be answered before the next.</summary>
+    private static void RunAnswered(float seconds)
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (server.Received.Count < count && DateTime.UtcNow < until)
+        for (int i = 0; i < (int)(seconds / Frame); i++)
         {
-            Thread.Sleep(10);
+            GameLoop.RunFrame(Frame);
+            Quillmoor.Game.Tests.Screens.RequestWait.UntilAnswered();
         }
     }
+
 
     private void Record(LogLevel level, string line) => lines.Add(line);
 }
