@@ -113,7 +113,7 @@ public partial class HV_Craft
     {
         if (craftList.Count == 0)
         {
-            Log.Info("Removing on empty craft list");
+            Log.Warning("Removing on empty craft list");
             return false;
         }
         Craft? unit = null;
@@ -127,7 +127,7 @@ public partial class HV_Craft
         }
         if (unit == null)
         {
-            Log.Info("Can't find craft to remove " + craftName);
+            Log.Warning("Can't find craft to remove " + craftName);
             return false;
         }
         if (CountsAsTownGas(craftName))
@@ -192,7 +192,7 @@ public partial class HV_Craft
         var expose = spewer.GetComponent<QM_CraftSpewerExpose>();
         if (expose == null)
         {
-            Log.Info("UNABLE TO GET SPEWER EXPOSE COMPONENT");
+            Log.Warning("UNABLE TO GET SPEWER EXPOSE COMPONENT");
         }
         else
         {
@@ -201,7 +201,7 @@ public partial class HV_Craft
             expose.spewObject = Resources.LoadTemplate("Crafts/" + craftName + "_Content");
             if (expose.spewObject == null)
             {
-                Log.Info("Unable To Load Craft Content object \"" + craftName + "_Content\"");
+                Log.Warning("Unable To Load Craft Content object \"" + craftName + "_Content\"");
             }
         }
         spewer.SetActive(true);
@@ -343,7 +343,7 @@ public partial class HV_Craft
         {
             if (debug)
             {
-                Log.Info("Could Not Find " + unit.name);
+                Log.Warning("Could Not Find " + unit.name);
             }
             return;
         }

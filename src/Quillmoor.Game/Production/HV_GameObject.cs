@@ -74,7 +74,7 @@ public partial class HV_GameObject : Component
         proxEffects ??= new Dictionary<string, int>();
         if (gameData is null)
         {
-            Log.Info(gameObject.name + " gameData is null at start");
+            Log.Error(gameObject.name + " gameData is null at start");
         }
         var parent = transform.parent;
         if (parent != null && parent.gameObject.GetComponent<HV_GameObject>() != null)
@@ -102,7 +102,7 @@ public partial class HV_GameObject : Component
         gameObjectPosition = CurrentCell();
         if (gameData is null)
         {
-            Log.Info(gameObject.name + " gameData is null");
+            Log.Error(gameObject.name + " gameData is null");
             return;
         }
         gameData.position = gameObjectPosition;

@@ -379,7 +379,7 @@ public class HV_CanvasObjectMenu : Component
         Log.Info("Nuke Button Clicked");
         if (nukeTemplate == null)
         {
-            Log.Info("Could Not Instantiate Resource " + NukePath);
+            Log.Warning("Could Not Instantiate Resource " + NukePath);
             return;
         }
         PK_Utils.CopyInactive(nukeTemplate).SetActive(true);
@@ -403,7 +403,7 @@ public class HV_CanvasObjectMenu : Component
         var selector = HV_GameBoard.canvasCraftSelector;
         if (!SceneObject.Alive(selector))
         {
-            Log.Info("Could Not Find the craft selector");
+            Log.Warning("Could Not Find the craft selector");
             return;
         }
         craftOpen = !selector!.activeSelf;
@@ -430,7 +430,7 @@ public class HV_CanvasObjectMenu : Component
         var trade = SceneObject.Alive(HV_GameBoard.canvasTrade) ? HV_GameBoard.canvasTrade!.GetComponent<ITradeScreen>() : null;
         if (trade == null)
         {
-            Log.Info("Could Not Instantiate Resource Canvas/Canvas_Trade");
+            Log.Warning("Could Not Instantiate Resource Canvas/Canvas_Trade");
             return;
         }
         StateMachineGlobals.SetBool("FullScreenUI", true);

@@ -87,7 +87,7 @@ public class HV_CanvasStore : Component
         var store = SceneObject.Alive(HV_GameBoard.canvasCommander) ? HV_GameBoard.canvasCommander!.GetComponentInChildren<HV_CanvasStore>(true) : null;
         if (store == null)
         {
-            Log.Info("Could Not Find the store on the command canvas");
+            Log.Warning("Could Not Find the store on the command canvas");
             return;
         }
         TileClearing.SetActive(HV_GameBoard.canvasObjectMenu, false);

@@ -335,7 +335,7 @@ public class HV_UIStorePurchaseButton : Component
         {
             if (debug)
             {
-                Log.Info("selected Object or it's HV_GameObject is null");
+                Log.Warning("selected Object or it's HV_GameObject is null");
             }
             return false;
         }
@@ -343,7 +343,7 @@ public class HV_UIStorePurchaseButton : Component
         {
             if (debug)
             {
-                Log.Info("can't find type or not valid " + type);
+                Log.Warning("can't find type or not valid " + type);
             }
             return false;
         }
@@ -371,7 +371,7 @@ public class HV_UIStorePurchaseButton : Component
         {
             if (debug)
             {
-                Log.Info("selected Object or it's HV_GameObject is null");
+                Log.Warning("selected Object or it's HV_GameObject is null");
             }
             return;
         }
@@ -380,7 +380,7 @@ public class HV_UIStorePurchaseButton : Component
         {
             if (debug)
             {
-                Log.Info("can't find type or not valid " + type);
+                Log.Warning("can't find type or not valid " + type);
             }
             return;
         }

@@ -66,7 +66,7 @@ public class HV_UIStorePurchaseCategoryButton : Component, IPointerEnterHandler,
         var list = store?.gameObject.GetComponentInChildren<HV_UIStorePurchaseParent>(true) ?? SceneObject.FindObjectOfType<HV_UIStorePurchaseParent>(true);
         if (list == null)
         {
-            Log.Info("Ui Parent is Null");
+            Log.Warning("Ui Parent is Null");
             return;
         }
         UiParent = list.gameObject;

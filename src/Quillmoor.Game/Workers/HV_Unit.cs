@@ -527,7 +527,7 @@ public partial class HV_Unit : Component, QM_IClaimer
             {
                 if (debug)
                 {
-                    Log.Info("Can't Find Anywhere To Deliver " + carried);
+                    Log.Warning("Can't Find Anywhere To Deliver " + carried);
                 }
                 Confused();
                 return;

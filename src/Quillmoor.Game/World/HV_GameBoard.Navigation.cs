@@ -42,7 +42,7 @@ public static partial class HV_GameBoard
         var holder = SceneObject.FindWithTag(tagName);
         if (holder == null)
         {
-            Log.Info("Could Not Find object with tag " + tagName);
+            Log.Warning("Could Not Find object with tag " + tagName);
             return;
         }
         var builder = holder.GetComponent<NavSurfaceBuilder>();

@@ -27,11 +27,11 @@ public static partial class HV_GameBoard
         SavePlayerData();
         if (!positionDict.TryGetValue(Vector3.Zero, out var originObject))
         {
-            Log.Info("no key at origin");
+            Log.Warning("no key at origin");
         }
         else if (!SceneObject.Alive(originObject))
         {
-            Log.Info("origin object is null");
+            Log.Warning("origin object is null");
         }
         var score = new ScoreUpdate
         {
@@ -142,7 +142,7 @@ public static partial class HV_GameBoard
         var flags = onBoardData.onBoardFlags;
         if (index < 0 || index >= flags.Length)
         {
-            Log.Info("Set Onboard Flag index out of range " + index);
+            Log.Warning("Set Onboard Flag index out of range " + index);
             return;
         }
         if (flags[index] == newValue)
