@@ -102,4 +102,5 @@ internal sealed class HV_BoardState
     public int worldSurfaceTileCount = -1;
     public NavSurfaceBuilder? townSurfaceBuilder;
     public Action? townNavigationRebuild;
+    public Statistics.TownTally tally = new();
 }
