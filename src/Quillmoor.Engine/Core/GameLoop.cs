@@ -30,7 +30,4 @@ public static class GameLoop
         using var scope = client.Enter();
         RunFrame(unscaledDeltaTime);
     }
-
-    /// <summary>Starts this thread on a fresh engine: new scene, clock, tasks and input (tests, tools).</summary>
-    public static void ResetEngine() => EngineContext.StartFresh();
 }

@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Core;
+
 namespace Quillmoor.Engine.Input;
 
 /// <summary>Size of the window's drawing area in pixels, as the host reports it each frame.</summary>

@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Core;
+
 namespace Quillmoor.Game.Flow;
 
 /// <summary>Identity of a signed-in account. The game has no account sign-in, so nothing fills it yet.</summary>

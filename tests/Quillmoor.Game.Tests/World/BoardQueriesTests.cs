@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Core;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 
@@ -10,9 +11,8 @@ public class BoardQueriesTests
 
     public BoardQueriesTests()
     {
+        EngineContext.StartFresh();
         HV_GameBoard.playerData = new PlayerData { neighborList = new List<string>(Neighbors) };
-        HV_GameBoard.worldPositionGameDataDict = new Dictionary<Vector3, GameData>();
-        HV_GameBoard.positionDict.Clear();
     }
 
     [Theory]
