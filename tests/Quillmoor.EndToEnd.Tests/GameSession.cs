@@ -19,13 +19,13 @@ public sealed class GameSession : IDisposable
     public const float FrameTime = 0.1f;
 
     private readonly List<string> lines = new();
+    private readonly List<string> folders = new();
 
     public GameSession(GameServerOptions? serverOptions = null, bool practice = false)
     {
         Log.ToConsole = false;
         Log.LineWritten += Record;
-        DataPath = Path.Combine(Path.GetTempPath(), "quillmoor-e2e-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
+        DataPath = NewFolder();
         var options = serverOptions ?? new GameServerOptions();
         options.ConnectionString = "Data Source=" + Path.Combine(DataPath, "server.db");
         options.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning;
@@ -36,7 +36,8 @@ public sealed class GameSession : IDisposable
 
     public RunningGameServer Server { get; }
 
-    public string DataPath { get; }
+    /// <summary>The device's data folder: the player's files live in a folder of the settings below it.</summary>
+    public string DataPath { get; private set; }
 
     public bool Practice { get; }
 
@@ -59,6 +60,21 @@ public sealed class GameSession : IDisposable
         Device.NetworkReachable = () => true;
         GameBoot.Configure(new GameLaunchOptions { ServerUrl = Server.BaseUrl, Practice = Practice, DataPath = DataPath });
         GameBoot.Start();
+    }
+
+    /// <summary>Starts the game afresh on another device: an empty data folder, the same server.</summary>
+    public void MoveToNewDevice()
+    {
+        DataPath = NewFolder();
+        Restart();
+    }
+
+    private string NewFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quillmoor-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        folders.Add(folder);
+        return folder;
     }
 
     /// <summary>Runs frames, giving the server's answers time to arrive, until the condition holds.</summary>
@@ -119,12 +135,15 @@ public sealed class GameSession : IDisposable
         GameLoop.ResetEngine();
         Server.Dispose();
         Device.NetworkReachable = () => true;
-        try
+        foreach (var folder in folders)
         {
-            Directory.Delete(DataPath, true);
-        }
-        catch (IOException)
-        {
+            try
+            {
+                Directory.Delete(folder, true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 

@@ -11,7 +11,7 @@ namespace Quillmoor.Server.Players;
 /// </summary>
 internal sealed class PlayerProof(IGameStore store)
 {
-    public const string Header = "X-Player-Token";
+    public const string Header = Wire.Records.PlayerTokens.Header;
 
     public const string Missing = "player token missing";
     public const string Wrong = "not this player's token";

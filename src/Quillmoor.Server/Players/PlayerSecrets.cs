@@ -37,8 +37,8 @@ internal static class PlayerSecrets
     /// <summary>The id a secret names, or null for a text that is no secret of this server's form.</summary>
     public static string? PlayerOf(string secret)
     {
-        var dot = secret.LastIndexOf('.');
-        return dot > 0 && secret.Length - dot - 1 == RandomLetters ? secret[..dot] : null;
+        var playerID = Wire.Records.PlayerTokens.PlayerOf(secret);
+        return playerID.Length > 0 && secret.Length - playerID.Length - 1 == RandomLetters ? playerID : null;
     }
 
     /// <summary>What the store keeps: the SHA-256 of the secret in hexadecimal. The secret is random and long,

@@ -48,6 +48,7 @@ public abstract class FlowScreenTest : IDisposable
         HV_GameBoard.playerData = new PlayerData();
         HV_GameBoard.playerID = "";
         HV_GameBoard.userData = null;
+        HV_GameBoard.playerToken = "";
         HV_GameBoard.newPlayerReady = false;
         HV_GameBoard.touchTileActive = true;
         HV_GameBoard.worldView = false;
