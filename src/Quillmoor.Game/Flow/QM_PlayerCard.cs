@@ -101,6 +101,8 @@ public class QM_PlayerCard : Component
         if (noteText != null)
         {
             noteText.text = line;
+            // An empty note would leave a blank line at the bottom of the card.
+            noteText.gameObject.SetActive(line.Length > 0);
         }
     }
 }

@@ -57,6 +57,7 @@ public class QM_RecoveryEntry : Component
         if (codeInput != null)
         {
             codeInput.text = Clipboard.GetText().Trim();
+            Note("");
         }
     }
 
