@@ -146,10 +146,11 @@ public sealed class PlayerProofTests : ServerTest
     }
 
     /// <summary>
-    /// A minute of what three games behind one address send (measured on a running game: polls of the game
-    /// every 3 s, of the version and the players every 10 s, of the deliveries every 5 s, a score report at
-    /// most every 5 s, the player's trades now and then), all at once: the whole minute fits in what the
-    /// limits let through at one moment, so no pace of a real game can reach them.
+    /// A minute of what three games behind one address send, all at once. Measured on a running game's
+    /// server log (two games for 142 s): every 3 s the current game and the friend requests, every 5 s a
+    /// score report, the leaders and the deliveries, every 10 s the players and the version; its trades
+    /// (orders, sales, transactions) come now and then on top. The whole minute fits in what the limits let
+    /// through at one moment, so no pace of a real game can reach them.
     /// </summary>
     [Fact]
     public async Task A_minute_of_three_games_polling_sent_at_once_is_never_limited()
@@ -161,21 +162,27 @@ public sealed class PlayerProofTests : ServerTest
             {
                 if (second % 3 == 0)
                 {
-                    sends.Add(server.GetAsync(WireUrls.GetGames("1")));
+                    sends.Add(server.GetAsync(WireUrls.GetCurrentGames()));
+                    sends.Add(server.GetAsync(WireUrls.GetRequests(player.playerID)));
                 }
                 if (second % 5 == 0)
                 {
-                    sends.Add(server.GetAsync(WireUrls.GetGameActiveOrders("1")));
                     sends.Add(server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = player.playerID, points = second }), asPlayer: player));
+                    sends.Add(server.GetAsync(WireUrls.GetGameLeadersUsers("1")));
+                    sends.Add(server.GetAsync(WireUrls.GetGameActiveOrders("1")));
                 }
                 if (second % 10 == 0)
                 {
-                    sends.Add(server.GetAsync(WireUrls.GetVersionGames()));
                     sends.Add(server.GetAsync(WireUrls.GetGameUsers("1")));
+                    sends.Add(server.GetAsync(WireUrls.GetVersionGames()));
                 }
             }
+            sends.Add(server.GetAsync(WireUrls.CreateBuyOrders(new BuyOrdersResponse
+            {
+                gameID = "1", buyerID = player.playerID, buyerBuildingID = "depot", orderID = "order-" + player.name, craft = "Wheat",
+                quantity = 10, price = 100, vehicleType = "Truck",
+            }), asPlayer: player));
             sends.Add(server.GetAsync(WireUrls.GetTransactions("1", player.playerID), asPlayer: player));
-            sends.Add(server.GetAsync(WireUrls.GetGameBuyOrders("1")));
         }
 
         var answers = await Task.WhenAll(sends);
