@@ -21,19 +21,21 @@ public class PlayerIdentityTests
         session.RunSeconds(6);
         Assert.True(ServerRecord(session, owner).currency > 0, "the game's score reports carry its secret and are taken");
 
-        session.MoveToNewDevice();
-        WaitForTownOnMap(session, owned);
-        Tap(session, owned);
-        session.RunUntil(() => SceneObject.FindObjectOfType<HV_CanvasNamePlayer>() == null, "the place check of the taken town");
+        using (session.AddPlayer("stranger").Enter())
+        {
+            WaitForTownOnMap(session, owned);
+            Tap(session, owned);
+            session.RunUntil(() => SceneObject.FindObjectOfType<HV_CanvasNamePlayer>() == null, "the place check of the taken town");
 
-        Assert.Equal(HV_CanvasChooseLocation.TownTaken, SceneObject.FindObjectOfType<HV_CanvasChooseLocation>(true)!.text!.text);
-        Assert.False(HV_GameBoard.newPlayerReady);
-        Assert.NotEqual(owner, HV_GameBoard.playerData.uuid);
-        Assert.Equal("Maple Hollow", ServerRecord(session, owner).name);
+            Assert.Equal(HV_CanvasChooseLocation.TownTaken, SceneObject.FindObjectOfType<HV_CanvasChooseLocation>(true)!.text!.text);
+            Assert.False(HV_GameBoard.newPlayerReady);
+            Assert.NotEqual(owner, HV_GameBoard.playerData.uuid);
+            Assert.Equal("Maple Hollow", ServerRecord(session, owner).name);
 
-        var elsewhere = session.FoundTown("Birch Bend");
-        Assert.NotEqual(owned, elsewhere);
-        Assert.NotEqual(owner, HV_GameBoard.playerData.uuid);
+            var elsewhere = session.FoundTown("Birch Bend");
+            Assert.NotEqual(owned, elsewhere);
+            Assert.NotEqual(owner, HV_GameBoard.playerData.uuid);
+        }
         Assert.Equal("Maple Hollow", ServerRecord(session, owner).name);
     }
 
@@ -75,25 +77,28 @@ public class PlayerIdentityTests
         Assert.Equal(code, card.codeText!.text);
         var firstDevice = HV_GameBoard.PlayerTokenPath();
 
-        session.MoveToNewDevice();
-        session.RunUntil(() => GameSession.State == HV_Start.SceneState.NewPlayer && HV_GameBoard.worldReady, "the new device's first start");
-        var entry = QM_RecoveryEntry.Open()!;
-        entry.codeInput!.text = owner + "." + new string('a', 32);
-        entry.takeButtonClicked();
-        session.RunUntil(() => entry.noteText!.text == QM_RecoveryEntry.WrongCode, "a wrong code being refused");
-        Assert.Equal("", HV_GameBoard.playerToken);
+        var newDevice = session.AddPlayer("new device");
+        using (newDevice.Enter())
+        {
+            session.RunUntil(() => GameSession.State == HV_Start.SceneState.NewPlayer && HV_GameBoard.worldReady, "the new device's first start");
+            var entry = QM_RecoveryEntry.Open()!;
+            entry.codeInput!.text = owner + "." + new string('a', 32);
+            entry.takeButtonClicked();
+            session.RunUntil(() => entry.noteText!.text == QM_RecoveryEntry.WrongCode, "a wrong code being refused");
+            Assert.Equal("", HV_GameBoard.playerToken);
 
-        entry.pasteButtonClicked();
-        entry.takeButtonClicked();
-        session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready, "the town brought along being built");
+            entry.pasteButtonClicked();
+            entry.takeButtonClicked();
+            session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready, "the town brought along being built");
 
-        Assert.Equal((owner, "Elm Rise"), (HV_GameBoard.playerData.uuid, HV_GameBoard.playerData.name));
-        Assert.Equal(((int)owned.X, (int)owned.Z), (HV_GameBoard.playerData.xpos, HV_GameBoard.playerData.zpos));
-        Assert.NotEqual(firstDevice, HV_GameBoard.PlayerTokenPath());
-        Assert.Equal(code, File.ReadAllText(HV_GameBoard.PlayerTokenPath()));
-        session.RunSeconds(6);
+            Assert.Equal((owner, "Elm Rise"), (HV_GameBoard.playerData.uuid, HV_GameBoard.playerData.name));
+            Assert.Equal(((int)owned.X, (int)owned.Z), (HV_GameBoard.playerData.xpos, HV_GameBoard.playerData.zpos));
+            Assert.NotEqual(firstDevice, HV_GameBoard.PlayerTokenPath());
+            Assert.Equal(code, File.ReadAllText(HV_GameBoard.PlayerTokenPath()));
+            session.RunSeconds(6);
+        }
         var random = code[(owner.Length + 1)..];
-        Assert.DoesNotContain(session.Lines, l => l.Contains(random));
+        Assert.DoesNotContain(session.Lines.Concat(newDevice.Lines), l => l.Contains(random));
     }
 
     private static void WaitForTownOnMap(GameSession session, Vector3 town) =>

@@ -12,7 +12,7 @@ public static partial class HV_GameBoard
     public const string PlayerTokenFile = "/HV_playerToken.txt";
 
     /// <summary>The secret the request client sends with every request; "" while the device holds none.</summary>
-    public static string playerToken = "";
+    public static string playerToken { get => Board.playerToken; set => Board.playerToken = value; }
 
     public static string PlayerTokenPath() => DataFolderPath() + PlayerTokenFile;
 

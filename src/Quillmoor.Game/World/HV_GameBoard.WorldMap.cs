@@ -27,7 +27,7 @@ public static partial class HV_GameBoard
     }
 
     /// <summary>The tile types of the shipped map, by cell: what a town stands on, once a "Town" covers the tile.</summary>
-    public static Dictionary<Vector3, string> worldTerrainDict = new();
+    public static Dictionary<Vector3, string> worldTerrainDict { get => Board.worldTerrainDict; set => Board.worldTerrainDict = value; }
 
     /// <summary>The shipped type of the world tile at the cell; "" for a cell off the map.</summary>
     public static string WorldTerrainAt(Vector3 cell) => worldTerrainDict.GetValueOrDefault(cell, "");
