@@ -5,7 +5,8 @@ namespace Quillmoor.Bench;
 
 /// <summary>
 /// Runs the benchmarks named on the command line (all of them with --filter '*'), or with "server-load" first
-/// the load tool that polls a game server as many players do.
+/// the load tool that polls a game server as many players do, "server-throughput" for requests per second of
+/// single polls, or "returning-player NAME" to found a town under a desktop profile.
 /// </summary>
 public static class Program
 {
@@ -14,6 +15,14 @@ public static class Program
         if (args.Length > 0 && args[0] == "server-load")
         {
             return ServerLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
+        }
+        if (args.Length > 0 && args[0] == "server-throughput")
+        {
+            return ServerThroughput.RunAsync(args[1..]).GetAwaiter().GetResult();
+        }
+        if (args.Length > 0 && args[0] == "returning-player")
+        {
+            return Play.ReturningPlayer.Run(args[1..]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

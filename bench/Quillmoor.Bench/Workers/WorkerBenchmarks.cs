@@ -78,7 +78,7 @@ public class WorkerBenchmarks
         return best;
     }
 
-    private static void LoadWorldMap()
+    internal static void LoadWorldMap()
     {
         var map = HV_GameBoard.ReadTable<WorldMapDataType>("Data/Map Assets/WorldMap");
         var tiles = new Dictionary<Vector3, GameData>();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quillmoor.Desktop.Drawing;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Flow;
 using Raylib_cs;
 using EngineCamera = Quillmoor.Engine.Rendering.Camera;
 
@@ -44,6 +45,8 @@ public static class DesktopWindow
         var textures = new TextureCache();
         var scene = new SceneRenderer();
         int frames = 0;
+        int measuredFrom = 0;
+        bool playable = false;
         long drawCalls = 0;
         long uiBatches = 0;
         var clock = Stopwatch.StartNew();
@@ -97,9 +100,16 @@ public static class DesktopWindow
                     pacer.Wait(Clock.targetFrameRate > 0 ? Clock.targetFrameRate : 60);
                 }
                 parts.Add(t0, t1, t2, t3, Stopwatch.GetTimestamp());
-                if (frames == WarmUpFrames)
+                if (!playable && GameLoaded())
                 {
-                    // The first frames build every mesh; the figures count the frames after them.
+                    playable = true;
+                    Log.Info($"Playable {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the program started, at frame {frames}");
+                }
+                if (measuredFrom == 0 && frames >= WarmUpFrames && GameLoaded() && (options.Frames is not int total || frames >= total / 2))
+                {
+                    // Loading and the first frames that build every mesh are left out: the figures count the
+                    // frames of a loaded game (the second half of a run of --frames).
+                    measuredFrom = frames;
                     parts = new FrameParts();
                     drawCalls = 0;
                     uiBatches = 0;
@@ -114,10 +124,10 @@ public static class DesktopWindow
         finally
         {
             double seconds = clock.Elapsed.TotalSeconds;
-            int measured = frames > WarmUpFrames ? frames - WarmUpFrames : frames;
+            int measured = frames - measuredFrom;
             if (measured > 0)
             {
-                Log.Info($"Drew {frames} frames; after the first {(frames > WarmUpFrames ? WarmUpFrames : 0)}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls and {uiBatches / (double)measured:0.0} UI batches per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
+                Log.Info($"Drew {frames} frames; after the first {measuredFrom}{(measuredFrom == 0 ? " (the game never finished loading)" : "")}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls and {uiBatches / (double)measured:0.0} UI batches per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
             }
             scene.Dispose();
             textures.Dispose();
@@ -126,6 +136,9 @@ public static class DesktopWindow
         }
         return 0;
     }
+
+    /// <summary>The scene controller stands on a playable town or the new player's world map.</summary>
+    private static bool GameLoaded() => HV_Start.mainController?.sceneState is HV_Start.SceneState.Ready or HV_Start.SceneState.Run or HV_Start.SceneState.NewPlayer;
 
     /// <summary>Where a frame's time goes: the engine's frame, the scene, the UI, and handing the picture over.</summary>
     private sealed class FrameParts

@@ -24,7 +24,18 @@ public sealed class StartMapTown
         "HV_StartMap_SMP_South", "HV_StartMap_SMP_East", "HV_StartMap_SMP_North", "HV_StartMap_SMP_West",
     };
 
-    public StartMapTown(string mapName, float frameTime)
+    /// <summary>
+    /// What a grown town builds on its bare grass, cell after cell: homes of farmers and lumberjacks beside the
+    /// fields, tree farms, wells and silos they serve, with a road in every row.
+    /// </summary>
+    private static readonly string[] GrownTownPattern =
+    {
+        "Farm_House", "Wheat_Field", "Wheat_Field", "Well", "Dirt_Road",
+        "Lumberjack_House", "Tree_Farm", "Tree_Farm", "Silo", "Wheat_Field",
+    };
+
+    /// <param name="grown">Fill every grass cell with <see cref="GrownTownPattern"/>: a full town of some seventy workers.</param>
+    public StartMapTown(string mapName, float frameTime, bool grown = false)
     {
         Log.ToConsole = false;
         EngineContext.StartFresh();
@@ -39,6 +50,14 @@ public sealed class StartMapTown
         foreach (var (key, record) in map)
         {
             town[PK_Utils.StringToVector3(key)] = record;
+        }
+        if (grown)
+        {
+            int next = 0;
+            foreach (var record in town.Values.Where(r => r.type == "Grass").OrderBy(r => r.position.Z).ThenBy(r => r.position.X))
+            {
+                record.type = GrownTownPattern[next++ % GrownTownPattern.Length];
+            }
         }
         HV_GameBoard.IsNewPlayer = true;
         foreach (var record in town.Values)

@@ -1,0 +1,88 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.Flow;
+using Quillmoor.Game.Screens;
+using Quillmoor.Game.World;
+using Quillmoor.Server;
+
+namespace Quillmoor.Bench.Play;
+
+/// <summary>
+/// Makes a returning player for the window's measurements: founds a town under a profile of the desktop
+/// program (on the same embedded server file the program opens) and plays it for a minute, so that
+/// <c>--profile NAME</c> then starts as a player with a town.
+/// <code>
+/// dotnet run -c Release --project bench/Quillmoor.Bench -- returning-player NAME
+/// </code>
+/// </summary>
+public static class ReturningPlayer
+{
+    private const float FrameTime = 0.1f;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("returning-player NAME");
+            return 2;
+        }
+        var root = Device.PersistentDataPath;
+        var folder = Path.Combine(root, args[0]);
+        Directory.CreateDirectory(folder);
+        using var server = GameServer.Start(new GameServerOptions
+        {
+            ConnectionString = "Data Source=" + Path.Combine(folder, "quillmoor-server.db"),
+            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+        });
+        var clients = new GameClients(server.BaseUrl, root, FrameTime);
+        var player = clients.Add(args[0]);
+        player.MakeCurrent();
+        RunUntil(clients, () => State == HV_Start.SceneState.NewPlayer || State == HV_Start.SceneState.Ready, "the new player's choice");
+        if (State == HV_Start.SceneState.Ready)
+        {
+            Console.WriteLine($"{args[0]} already has a town");
+            return 0;
+        }
+        var taken = HV_GameBoard.usersResponseList.Select(u => u.position).ToHashSet();
+        var tile = HV_GameBoard.worldPositionGameDataDict.Values
+            .Where(t => t.type == "Plains" && !taken.Contains(t.position) && HV_GameBoard.CanPathToCityByTruckFrom(t.position))
+            .OrderBy(t => t.position.X).ThenBy(t => t.position.Z)
+            .Select(t => t.position)
+            .First(p => HV_GameBoard.GetTradeDirection(p) != "");
+        TownTileTouch.Select(null, tile);
+        RunFor(clients, 0.3f);
+        (SceneObject.FindObjectOfType<HV_CanvasConfirmDialog>() ?? throw new InvalidOperationException("no location question")).okButtonClick();
+        RunFor(clients, 0.3f);
+        var naming = SceneObject.FindObjectOfType<HV_CanvasNamePlayer>() ?? throw new InvalidOperationException("no naming screen");
+        RunUntil(clients, () => naming.parent?.activeSelf == true, "the place check");
+        naming.nameInput!.text = "Bench " + args[0];
+        naming.okButtonClicked();
+        RunUntil(clients, () => State == HV_Start.SceneState.Ready, "the town being built");
+        RunFor(clients, 60);
+        Console.WriteLine($"{args[0]} founded a town at {tile} in {folder}");
+        return 0;
+    }
+
+    private static HV_Start.SceneState State => HV_Start.mainController?.sceneState ?? HV_Start.SceneState.Wait;
+
+    private static void RunFor(GameClients clients, float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / FrameTime); i++)
+        {
+            clients.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static void RunUntil(GameClients clients, Func<bool> condition, string what)
+    {
+        for (int i = 0; i < 3000 && !condition(); i++)
+        {
+            clients.Step();
+            Thread.Sleep(5);
+        }
+        if (!condition())
+        {
+            throw new InvalidOperationException(what + " did not happen; the controller is in " + State);
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Quillmoor.Server;
+using Quillmoor.Wire.Json;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Bench.Server;
+
+/// <summary>
+/// Requests per second a server answers to clients that send the next request as soon as the last answer is
+/// in (64 at once on loopback, client in this process), side by side and in turns, medians of the rounds:
+/// the same poll from a server logging at its shipped level ("Information", to this program's standard
+/// output, so send that to a file as a service's log goes) and from one logging at Warning; and the polls
+/// against a bare minimal API answering "[]". Ratios are the figures; times depend on the machine's load.
+/// <code>
+/// dotnet run -c Release --project bench/Quillmoor.Bench -- server-throughput [--seconds 4] [--rounds 5] > /tmp/server.log
+/// </code>
+/// </summary>
+public static class ServerThroughput
+{
+    private const int Clients = 64;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var seconds = Option(args, "--seconds", 4);
+        var rounds = Option(args, "--rounds", 5);
+        var folder = Path.Combine(Path.GetTempPath(), "quillmoor-throughput-" + Guid.NewGuid().ToString("N"));
+        LoadWorld.Write(folder);
+        await using var shipped = await StartAsync(folder, "shipped", LogLevel.Information);
+        await using var quiet = await StartAsync(folder, "quiet", LogLevel.Warning);
+        await using var bare = await StartBareAsync();
+        try
+        {
+            var (gameID, player) = await SeatAsync(shipped.BaseUrl);
+            var (quietGame, quietPlayer) = await SeatAsync(quiet.BaseUrl);
+            var runs = new (string Name, string Url)[]
+            {
+                ("GetCurrentGames, shipped log level", shipped.BaseUrl + "/" + WireUrls.GetCurrentGames()),
+                ("GetCurrentGames, Warning", quiet.BaseUrl + "/" + WireUrls.GetCurrentGames()),
+                ("GetGameActiveOrders, Warning", quiet.BaseUrl + "/" + WireUrls.GetGameActiveOrders(quietGame)),
+                ("GetRequests, Warning", quiet.BaseUrl + "/" + WireUrls.GetRequests(quietPlayer)),
+                ("bare minimal API", bare.Urls.First() + "/bare"),
+            };
+            var rates = runs.Select(_ => new List<double>()).ToArray();
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 });
+            foreach (var run in runs)
+            {
+                await RateAsync(http, run.Url, 1);
+            }
+            for (var round = 0; round < rounds; round++)
+            {
+                for (var i = 0; i < runs.Length; i++)
+                {
+                    rates[i].Add(await RateAsync(http, runs[i].Url, seconds));
+                }
+            }
+            var medians = rates.Select(Median).ToArray();
+            Console.Error.WriteLine($"{Environment.ProcessorCount} cores, {Clients} clients, {rounds} rounds of {seconds} s; medians:");
+            for (var i = 0; i < runs.Length; i++)
+            {
+                Console.Error.WriteLine($"  {runs[i].Name,-38} {medians[i],8:0} requests/s  (rounds {string.Join(", ", rates[i].Select(r => r.ToString("0", CultureInfo.InvariantCulture)))})");
+            }
+            Console.Error.WriteLine($"shipped log level / Warning: {medians[0] / medians[1]:0.00}x");
+            Console.Error.WriteLine($"GetGameActiveOrders / bare: {medians[2] / medians[4]:0.00}x");
+            Console.Error.WriteLine($"GetRequests / bare: {medians[3] / medians[4]:0.00}x");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task<RunningGameServer> StartAsync(string folder, string name, LogLevel level) =>
+        await GameServer.StartAsync(new GameServerOptions
+        {
+            ConnectionString = "Data Source=" + Path.Combine(folder, name + ".db"),
+            DataFolder = folder,
+            MinimumLogLevel = level,
+            SignUpsPerMinute = int.MaxValue,
+            WritesPerSecond = int.MaxValue,
+        });
+
+    private static async Task<WebApplication> StartBareAsync()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        var app = builder.Build();
+        app.MapGet("/bare", () => Results.Text("[]", "application/json"));
+        await app.StartAsync();
+        return app;
+    }
+
+    /// <summary>A player with one friend request waiting, as the friend poll finds most players.</summary>
+    private static async Task<(string GameID, string Player)> SeatAsync(string url)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(url + "/") };
+        var gameID = GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
+        string Join(int i) => WireUrls.CheckCreateUsers(new UsersResponse { gameID = gameID, name = "Rate " + i, position = new Vector3(5 * i, 0, 0) });
+        var (first, firstToken) = await PlayerRequests.JoinAsync(http, Join(1));
+        var (second, _) = await PlayerRequests.JoinAsync(http, Join(2));
+        var sender = GameJson.Deserialize<UsersResponse>(first)!.playerID;
+        var receiver = GameJson.Deserialize<UsersResponse>(second)!.playerID;
+        await PlayerRequests.GetAsync(http, firstToken, WireUrls.CreateRequests(receiver, sender, "Rate 1"));
+        return (gameID, receiver);
+    }
+
+    private static async Task<double> RateAsync(HttpClient http, string url, int seconds)
+    {
+        var until = Stopwatch.GetTimestamp() + seconds * Stopwatch.Frequency;
+        long answered = 0;
+        await Task.WhenAll(Enumerable.Range(0, Clients).Select(async _ =>
+        {
+            while (Stopwatch.GetTimestamp() < until)
+            {
+                using var response = await http.GetAsync(url);
+                await response.Content.ReadAsByteArrayAsync();
+                response.EnsureSuccessStatusCode();
+                Interlocked.Increment(ref answered);
+            }
+        }));
+        return answered / (double)seconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+}
