@@ -6,7 +6,8 @@ namespace Quillmoor.Bench;
 /// <summary>
 /// Runs the benchmarks named on the command line (all of them with --filter '*'), or with "server-load" first
 /// the load tool that polls a game server as many players do, "server-throughput" for requests per second of
-/// single polls, or "returning-player NAME" to found a town under a desktop profile.
+/// single polls, "frame-allocations" for what a full town's frames allocate, or "returning-player NAME" to found a
+/// town under a desktop profile.
 /// </summary>
 public static class Program
 {
@@ -15,6 +16,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "server-load")
         {
             return ServerLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
+        }
+        if (args.Length > 0 && args[0] == "frame-allocations")
+        {
+            return Workers.FrameAllocations.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "server-throughput")
         {

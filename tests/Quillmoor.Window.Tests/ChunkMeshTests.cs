@@ -122,4 +122,61 @@ public class ChunkMeshTests
         Assert.True(trees > 0 && hill > 0 && water > 0);
         Assert.True(mesh.VertexCount > trees * 4 * 3);
     }
+
+    // A forest tile as the world map has it: three trees of a thin trunk and a cone on a slab, and a dune.
+    private static (TileLayer layer, TileChunk chunk) Forest()
+    {
+        var (layer, chunk) = Layer((_, _) => "Forest");
+        var parts = new List<ModelPrimitive>(Slab("#3E7D3A"));
+        for (int i = 0; i < 3; i++)
+        {
+            parts.Add(new() { shape = "cylinder", size = new Vector3(0.33f, 1.1f, 0.33f), offset = new Vector3(i - 1, 0.75f, 0), color = "#6B4A2B" });
+            parts.Add(new() { shape = "cone", size = new Vector3(1.4f, 2f, 1.4f), offset = new Vector3(i - 1, 1.9f, 0), color = "#2E6B34" });
+        }
+        parts.Add(new() { shape = "sphere", size = new Vector3(2.4f, 0.6f, 1.4f), offset = new Vector3(0, 0.3f, 1.5f), color = "#D6B97C" });
+        layer.SetModel("Forest", parts);
+        return (layer, chunk);
+    }
+
+    // Corners of trunks (below the crowns, on the trees' line) and of the crowns' tips.
+    private static int TrunkCorners(MeshData mesh) => mesh.Positions.Count(p => MathF.Abs(p.Z - MathF.Round(p.Z / 5) * 5) < 0.2f && p.Y is > 0.15f and < 0.85f);
+
+    private static int CrownTips(MeshData mesh) => mesh.Positions.Count(p => MathF.Abs(p.Y - 2.9f) < 1e-3f);
+
+    [Fact]
+    public void The_far_mesh_drops_thin_parts_and_keeps_the_ground_and_the_crowns_with_far_fewer_triangles()
+    {
+        var (layer, chunk) = Forest();
+        var builder = new ChunkMeshBuilder();
+        var near = builder.Fill(layer, chunk);
+        int nearVertices = near.VertexCount;
+        var nearTops = TopArea(near).Values.Max();
+        int nearTrunks = TrunkCorners(near);
+        int nearTips = CrownTips(near);
+
+        var far = builder.Fill(layer, chunk, far: true);
+
+        Assert.True(far.VertexCount * 2 < nearVertices, $"far {far.VertexCount / 3} triangles, near {nearVertices / 3}");
+        // The ground is covered as before; trunks are gone, crowns and dunes stay.
+        Assert.Equal(nearTops, TopArea(far).Values.Max(), 1);
+        Assert.True(CoveredFromAbove(far, new Vector2(17, 23)));
+        Assert.True(nearTrunks > 0);
+        Assert.Equal(0, TrunkCorners(far));
+        Assert.Equal(nearTips, CrownTips(far));
+    }
+
+    [Fact]
+    public void No_triangle_of_a_mesh_covers_nothing()
+    {
+        var (layer, chunk) = Forest();
+        foreach (bool far in new[] { false, true })
+        {
+            var mesh = new ChunkMeshBuilder().Fill(layer, chunk, far);
+            for (int i = 0; i < mesh.VertexCount; i += 3)
+            {
+                var a = mesh.Positions[i];
+                Assert.True(Vector3.Cross(mesh.Positions[i + 1] - a, mesh.Positions[i + 2] - a).LengthSquared() > 0, $"triangle {i / 3} of the {(far ? "far" : "near")} mesh is empty");
+            }
+        }
+    }
 }

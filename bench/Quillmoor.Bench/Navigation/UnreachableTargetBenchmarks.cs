@@ -35,17 +35,19 @@ public class UnreachableTargetBenchmarks
         var townSurface = HV_GameBoard.TownSurface!;
         blockedCell = Enumerable.Range(0, townSurface.Width * townSurface.Height)
             .Select(i => townSurface.CellCenter(i % townSurface.Width, i / townSurface.Width))
-            .Last(c => !townSurface.IsReachable(worker.transform.position, c, worker.areaMask));
+            .Last(c => townSurface.GetRegion(c, worker.areaMask) < 0);
 
         WorkerBenchmarks.LoadWorldMap();
         var surface = HV_GameBoard.WorldSurface!;
-        // The largest road network, and a city outside it.
+        // The largest road network that reaches no city, and the city farthest from it.
         var cells = Enumerable.Range(0, surface.Width * surface.Height).Select(i => surface.CellCenter(i % surface.Width, i / surface.Width)).ToList();
-        var largest = cells.Select(c => surface.GetRegion(c, HV_GameBoard.RoadMask)).Where(r => r >= 0)
+        var cities = HV_GameBoard.cityObjList.Select(c => c.transform.position).ToList();
+        var cityRegions = cities.Select(c => surface.GetRegion(c, HV_GameBoard.RoadMask)).ToHashSet();
+        var cut = cells.Select(c => surface.GetRegion(c, HV_GameBoard.RoadMask)).Where(r => r >= 0 && !cityRegions.Contains(r))
             .GroupBy(r => r).MaxBy(g => g.Count())!.Key;
-        roadStart = cells.First(c => surface.GetRegion(c, HV_GameBoard.RoadMask) == largest);
-        unreachableCity = HV_GameBoard.cityObjList.Select(c => c.transform.position)
-            .First(c => !surface.IsReachable(roadStart, c, HV_GameBoard.RoadMask));
+        roadStart = cells.First(c => surface.GetRegion(c, HV_GameBoard.RoadMask) == cut);
+        var from = roadStart;
+        unreachableCity = cities.MaxBy(c => Vector3.Distance(c, from));
         Console.WriteLine($"road {roadStart} -> unreachable city {unreachableCity}; worker -> blocked {blockedCell}");
     }
 
@@ -60,6 +62,15 @@ public class UnreachableTargetBenchmarks
     /// <summary>The region check alone.</summary>
     [Benchmark]
     public bool RegionCheck() => HV_GameBoard.WorldSurface!.IsReachable(roadStart, unreachableCity, HV_GameBoard.RoadMask);
+
+    /// <summary>What a tap on a tile that reaches no city asks: trucks and boats to a city from it and its four sides, and its trade side.</summary>
+    [Benchmark]
+    public bool TapOnTileReachingNoCity()
+    {
+        var side = new Vector3(HV_GameBoard.TileSize, 0, 0);
+        bool boat = HV_GameBoard.CanPathToCityByBoatFrom(roadStart + side) || HV_GameBoard.CanPathToCityByBoatFrom(roadStart - side);
+        return HV_GameBoard.CanPathToCityByTruckFrom(roadStart) || boat || HV_GameBoard.GetTradeDirection(roadStart) != "";
+    }
 
     /// <summary>A worker's path to a cell it cannot reach, as its searches ask for each candidate.</summary>
     [Benchmark]

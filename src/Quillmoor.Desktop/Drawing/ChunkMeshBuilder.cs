@@ -19,13 +19,15 @@ public sealed class ChunkMeshBuilder
     private readonly HashSet<(int x, int z)> merged = new();
     private readonly List<ModelPrimitive> rest = new();
 
-    /// <summary>Builds and uploads the chunk's mesh; none when the chunk shows nothing.</summary>
-    public GpuMesh? Build(TileLayer layer, TileChunk chunk) => GpuMesh.Upload(Fill(layer, chunk));
+    /// <summary>Builds and uploads the chunk's mesh (<paramref name="far"/>: the one for a map seen from afar,
+    /// see <see cref="MeshData.far"/>); none when the chunk shows nothing.</summary>
+    public GpuMesh? Build(TileLayer layer, TileChunk chunk, bool far = false) => GpuMesh.Upload(Fill(layer, chunk, far));
 
     /// <summary>The chunk's triangles (the builder's own buffer, valid until the next call).</summary>
-    public MeshData Fill(TileLayer layer, TileChunk chunk)
+    public MeshData Fill(TileLayer layer, TileChunk chunk, bool far = false)
     {
         data.Clear();
+        data.far = far;
         slabs.Clear();
         bottoms.Clear();
         merged.Clear();

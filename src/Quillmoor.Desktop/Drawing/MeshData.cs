@@ -23,6 +23,15 @@ public sealed class MeshData
 
     private const float LowSide = 0.5f;
 
+    /// <summary>
+    /// For a map seen from afar (a few pixels per unit): parts narrower than <see cref="ThinPart"/> (tree
+    /// trunks, posts) are left out, as they would cover less than a pixel or two, and spheres get half the rings.
+    /// </summary>
+    public bool far;
+
+    /// <summary>Width below which a part is left out of a <see cref="far"/> mesh.</summary>
+    public const float ThinPart = 0.5f;
+
     private int Segments => coarse ? 4 : FineSegments;
 
     public List<Vector3> Positions { get; } = new();
@@ -48,6 +57,10 @@ public sealed class MeshData
     {
         foreach (var part in parts)
         {
+            if (far && MathF.Max(part.size.X, part.size.Z) < ThinPart)
+            {
+                continue;
+            }
             var local = Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(part.rotation)) * Matrix4x4.CreateTranslation(part.offset);
             var m = local * placement;
             var color = EngineColor.FromHex(part.color);
@@ -130,7 +143,11 @@ public sealed class MeshData
             else
             {
                 Quad(b0, b1, t1, t0, outward, m, color);
-                Triangle(new Vector3(0, hy, 0), t0, t1, Vector3.UnitY, m, color);
+                // The top as a fan from its first corner: two triangles fewer than one from its centre.
+                if (i > 0 && i < Segments - 1)
+                {
+                    Triangle(new Vector3(topX, hy, 0), t0, t1, Vector3.UnitY, m, color);
+                }
             }
             Triangle(new Vector3(0, -hy, 0), b0, b1, -Vector3.UnitY, m, color);
         }
@@ -138,7 +155,7 @@ public sealed class MeshData
 
     private void AddSphere(Vector3 size, Matrix4x4 m, EngineColor color)
     {
-        const int rings = 6;
+        int rings = far ? 3 : 6;
         var r = size / 2;
         Vector3 At(int ring, int seg)
         {
@@ -183,6 +200,11 @@ public sealed class MeshData
         }
         // Front faces wind so that their cross product points into the solid (see the view's mirroring).
         var cross = Vector3.Cross(wb - wa, wc - wa);
+        if (cross.LengthSquared() < 1e-12f)
+        {
+            // The corners of a sphere's poles fall together: such a triangle covers nothing.
+            return;
+        }
         if (Vector3.Dot(cross, n) > 0)
         {
             (wb, wc) = (wc, wb);

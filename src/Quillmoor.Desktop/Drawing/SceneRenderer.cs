@@ -86,14 +86,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         var viewProjection = camera.ViewProjection;
 
-        DrawTileLayers(viewProjection);
-        DrawModels();
+        DrawTileLayers(viewProjection, SeenFromAfar(camera));
+        DrawModels(viewProjection);
         DrawHighlights();
 
         Raylib.EndMode3D();
     }
 
-    private void DrawTileLayers(Matrix4x4 viewProjection)
+    /// <summary>
+    /// Pixels per world unit below which tile layers are drawn with their far meshes: at that scale a part
+    /// half a unit wide covers less than two pixels.
+    /// </summary>
+    public const float FarPixelsPerUnit = 4f;
+
+    /// <summary>An orthographic camera zoomed out so far that a unit covers fewer than <see cref="FarPixelsPerUnit"/> pixels.</summary>
+    public static bool SeenFromAfar(EngineCamera camera) =>
+        camera.orthographic && camera.orthographicSize > 0 && Quillmoor.Engine.Input.Screen.height / (2 * camera.orthographicSize) < FarPixelsPerUnit;
+
+    private void DrawTileLayers(Matrix4x4 viewProjection, bool far)
     {
         layerScratch.Clear();
         layerScratch.AddRange(TileLayer.Active);
@@ -108,15 +118,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (!built.TryGetValue(chunk, out var mesh) || mesh.version != chunk.version || mesh.modelsVersion != layer.modelsVersion)
                 {
-                    mesh?.gpu?.Dispose();
-                    mesh = Build(layer, chunk);
+                    mesh?.Dispose();
+                    mesh = new BuiltChunk(chunkBuilder.Build(layer, chunk), chunk.version, layer.modelsVersion);
                     built[chunk] = mesh;
                 }
-                if (mesh.gpu != null && Visible(mesh.gpu.Min, mesh.gpu.Max, viewProjection))
+                if (mesh.near != null && Visible(mesh.near.Min, mesh.near.Max, viewProjection))
                 {
-                    Raylib.DrawMesh(mesh.gpu.Mesh, plain, Matrix4x4.Identity);
+                    var gpu = mesh.near;
+                    if (far)
+                    {
+                        // The far mesh is built the first time the chunk is seen from afar.
+                        gpu = mesh.far ??= chunkBuilder.Build(layer, chunk, far: true) ?? mesh.near;
+                    }
+                    Raylib.DrawMesh(gpu.Mesh, plain, Matrix4x4.Identity);
                     DrawCalls++;
-                    TrianglesDrawn += mesh.gpu.VertexCount / 3;
+                    TrianglesDrawn += gpu.VertexCount / 3;
                 }
             }
         }
@@ -127,16 +143,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 foreach (var mesh in layers[gone].Values)
                 {
-                    mesh.gpu?.Dispose();
+                    mesh.Dispose();
                 }
                 layers.Remove(gone);
             }
         }
     }
 
-    private BuiltChunk Build(TileLayer layer, TileChunk chunk) => new(chunkBuilder.Build(layer, chunk), chunk.version, layer.modelsVersion);
-
-    private void DrawModels()
+    private void DrawModels(Matrix4x4 viewProjection)
     {
         foreach (var batch in batches.Values)
         {
@@ -155,12 +169,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
+            var world = model.transform.localToWorldMatrix;
+            var (min, max) = WorldBox(mesh.Min, mesh.Max, world);
+            if (!Visible(min, max, viewProjection))
+            {
+                continue;
+            }
             if (!batches.TryGetValue(mesh, out var batch))
             {
                 batch = new Batch();
                 batches[mesh] = batch;
             }
-            batch.Add(Matrix4x4.Transpose(model.transform.localToWorldMatrix));
+            batch.Add(Matrix4x4.Transpose(world));
         }
         foreach (var (mesh, batch) in batches)
         {
@@ -228,6 +248,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>The world-aligned box around a model-space box placed by <paramref name="m"/>.</summary>
+    private static (Vector3 min, Vector3 max) WorldBox(Vector3 min, Vector3 max, Matrix4x4 m)
+    {
+        var centre = Vector3.Transform((min + max) / 2, m);
+        var half = (max - min) / 2;
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        return (centre - extent, centre + extent);
+    }
+
     /// <summary>False when all eight corners of the box lie beyond one side of the view.</summary>
     private static bool Visible(Vector3 min, Vector3 max, Matrix4x4 viewProjection)
     {
@@ -258,13 +290,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             foreach (var mesh in built.Values)
             {
-                mesh.gpu?.Dispose();
+                mesh.Dispose();
             }
         }
         layers.Clear();
     }
 
-    private sealed record BuiltChunk(GpuMesh? gpu, int version, int modelsVersion);
+    /// <summary>A chunk's meshes: the near one, and the far one once the chunk was seen from afar.</summary>
+    private sealed class BuiltChunk(GpuMesh? near, int version, int modelsVersion) : IDisposable
+    {
+        public readonly GpuMesh? near = near;
+        public readonly int version = version;
+        public readonly int modelsVersion = modelsVersion;
+        public GpuMesh? far;
+
+        public void Dispose()
+        {
+            near?.Dispose();
+            if (!ReferenceEquals(far, near))
+            {
+                far?.Dispose();
+            }
+        }
+    }
 
     private sealed class Batch
     {

@@ -30,6 +30,21 @@ public abstract class Template
         return root;
     }
 
+    /// <summary>Makes a new copy that starts inactive whatever <see cref="active"/> says: it runs no code until it is switched on.</summary>
+    public SceneObject InstantiateInactive()
+    {
+        bool wasActive = active;
+        active = false;
+        try
+        {
+            return Instantiate();
+        }
+        finally
+        {
+            active = wasActive;
+        }
+    }
+
     /// <summary>Builds the copy's objects while its root is inactive.</summary>
     protected abstract SceneObject Build();
 }

@@ -46,12 +46,12 @@ public abstract class Component
             }
             if (value)
             {
-                SceneObject.Guard(this, OnEnable, nameof(OnEnable));
+                SceneObject.Guard(this, SceneObject.Callback.OnEnable);
             }
             else
             {
                 StopAllCoroutines();
-                SceneObject.Guard(this, OnDisable, nameof(OnDisable));
+                SceneObject.Guard(this, SceneObject.Callback.OnDisable);
             }
         }
     }

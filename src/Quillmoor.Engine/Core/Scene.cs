@@ -89,9 +89,12 @@ public sealed class Scene
         return null;
     }
 
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => FindObjectsOfType(new List<T>(), includeInactive);
+
+    /// <summary>Fills <paramref name="list"/> (cleared first) with the components of type <typeparamref name="T"/>; frame code passes a list it keeps, so the query allocates nothing.</summary>
+    public List<T> FindObjectsOfType<T>(List<T> list, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
+        list.Clear();
         foreach (var c in components)
         {
             if (c is T t && !c.destroyed && !c.gameObject.IsDestroyed && (includeInactive || c.gameObject.activeInHierarchy))
@@ -149,7 +152,7 @@ public sealed class Scene
             if (!c.started && Runs(c))
             {
                 c.started = true;
-                SceneObject.Guard(c, c.Start, nameof(Component.Start));
+                SceneObject.Guard(c, SceneObject.Callback.Start);
             }
         }
         for (int i = 0; i < n; i++)

@@ -223,6 +223,9 @@ public sealed class SceneObject
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class => Scene.Active.FindObjectsOfType<T>(includeInactive);
 
+    /// <inheritdoc cref="Scene.FindObjectsOfType{T}(List{T}, bool)"/>
+    public static List<T> FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class => Scene.Active.FindObjectsOfType(into, includeInactive);
+
     public override string ToString() => name;
 
     internal void HierarchyChanged()
@@ -234,30 +237,55 @@ public sealed class SceneObject
             return;
         }
         activeInHierarchy = now;
-        if (now)
+        // Callbacks may add or remove components and children: they run over copies, taken from the shared
+        // array pool so that switching objects on and off allocates nothing.
+        int count = components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(copy);
+        try
         {
-            foreach (var c in components.ToArray())
+            for (int i = 0; i < count; i++)
             {
-                if (!c.destroyed && activeInHierarchy)
+                var c = copy[i];
+                if (now)
                 {
-                    Wake(c);
+                    if (!c.destroyed && activeInHierarchy)
+                    {
+                        Wake(c);
+                    }
                 }
-            }
-        }
-        else
-        {
-            foreach (var c in components.ToArray())
-            {
-                if (c.awoken && c.enabled && !c.destroyed)
+                else if (c.awoken && c.enabled && !c.destroyed)
                 {
                     c.StopAllCoroutines();
-                    Guard(c, c.OnDisable, nameof(Component.OnDisable));
+                    Guard(c, Callback.OnDisable);
                 }
             }
         }
-        foreach (var child in transform.Children.ToArray())
+        finally
         {
-            child.gameObject.HierarchyChanged();
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true);
+        }
+        var children = transform.Children;
+        int childCount = children.Count;
+        if (childCount == 0)
+        {
+            return;
+        }
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(childCount);
+        for (int i = 0; i < childCount; i++)
+        {
+            kids[i] = children[i];
+        }
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+            {
+                kids[i].gameObject.HierarchyChanged();
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(kids, clearArray: true);
         }
     }
 
@@ -296,12 +324,12 @@ public sealed class SceneObject
         c.StopAllCoroutines();
         if (c.awoken && c.enabled && activeInHierarchy)
         {
-            Guard(c, c.OnDisable, nameof(Component.OnDisable));
+            Guard(c, Callback.OnDisable);
         }
         c.destroyed = true;
         if (c.awoken)
         {
-            Guard(c, c.OnDestroy, nameof(Component.OnDestroy));
+            Guard(c, Callback.OnDestroy);
         }
         components.Remove(c);
     }
@@ -311,24 +339,54 @@ public sealed class SceneObject
         if (!c.awoken)
         {
             c.awoken = true;
-            Guard(c, c.Awake, nameof(Component.Awake));
+            Guard(c, Callback.Awake);
         }
         if (c.enabled && !c.destroyed && c.gameObject.activeInHierarchy)
         {
-            Guard(c, c.OnEnable, nameof(Component.OnEnable));
+            Guard(c, Callback.OnEnable);
         }
     }
 
-    /// <summary>Runs one engine callback, logging instead of letting its exception out of the frame.</summary>
-    internal static void Guard(Component c, Action call, string what)
+    /// <summary>
+    /// Runs one engine callback, logging instead of letting its exception out of the frame. The callback is
+    /// called directly, not through a delegate, so switching objects on and off allocates nothing.
+    /// </summary>
+    internal static void Guard(Component c, Callback which)
     {
         try
         {
-            call();
+            switch (which)
+            {
+                case Callback.Awake:
+                    c.Awake();
+                    break;
+                case Callback.OnEnable:
+                    c.OnEnable();
+                    break;
+                case Callback.Start:
+                    c.Start();
+                    break;
+                case Callback.OnDisable:
+                    c.OnDisable();
+                    break;
+                case Callback.OnDestroy:
+                    c.OnDestroy();
+                    break;
+            }
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"{c} {what}");
+            Log.Exception(ex, $"{c} {which}");
         }
+    }
+
+    /// <summary>The component callbacks <see cref="Guard"/> runs.</summary>
+    internal enum Callback
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
     }
 }

@@ -109,6 +109,23 @@ public sealed class NavAgent : Component
         return CalculatePath(ground, target, into);
     }
 
+    /// <summary>
+    /// A complete path from where the agent stands to <paramref name="target"/> into <paramref name="into"/>, or
+    /// false (and an empty path) when none leads there; an unreachable target costs no search. The start is
+    /// moved onto the ground as for <see cref="CalculatePath(Vector3, NavPath)"/>.
+    /// </summary>
+    public bool CalculateCompletePath(Vector3 target, NavPath into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var ground = CurrentSurface;
+        if (ground == null)
+        {
+            into.Clear();
+            return false;
+        }
+        return ground.TryCompletePath(StartOn(ground), target, areaMask, into);
+    }
+
     /// <summary>Drops the path; the agent stays where it is.</summary>
     public void ResetPath()
     {
@@ -155,15 +172,18 @@ public sealed class NavAgent : Component
         }
     }
 
-    private bool CalculatePath(NavSurface ground, Vector3 target, NavPath into)
+    private bool CalculatePath(NavSurface ground, Vector3 target, NavPath into) =>
+        ground.CalculatePath(StartOn(ground), target, areaMask, into) != NavPathStatus.Invalid;
+
+    // A start a hair off the allowed cells (on a border), or on a cell that was blocked under the agent,
+    // steps onto the nearest allowed point within one cell.
+    private Vector3 StartOn(NavSurface ground)
     {
         var start = transform.position;
-        // A start a hair off the allowed cells (on a border), or on a cell that was blocked under the agent,
-        // steps onto the nearest allowed point within one cell.
         if (!ground.IsAllowed(start, areaMask) && ground.SamplePosition(start, ground.CellSize, areaMask, out var onGround))
         {
             start = onGround;
         }
-        return ground.CalculatePath(start, target, areaMask, into) != NavPathStatus.Invalid;
+        return start;
     }
 }

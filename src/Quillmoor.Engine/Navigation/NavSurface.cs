@@ -270,6 +270,22 @@ public sealed class NavSurface
         return pathfinder.Find(start, end, areaMask, path);
     }
 
+    /// <summary>
+    /// For callers that want a complete path or none: true with the path in <paramref name="path"/> when one
+    /// leads from <paramref name="start"/> to <paramref name="end"/>; false with an empty path otherwise. An end
+    /// that no path reaches is answered from the connected regions without a search.
+    /// </summary>
+    public bool TryCompletePath(Vector3 start, Vector3 end, int areaMask, NavPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!IsReachable(start, end, areaMask))
+        {
+            path.Clear();
+            return false;
+        }
+        return CalculatePath(start, end, areaMask, path) == NavPathStatus.Complete;
+    }
+
     /// <summary>A new path from <paramref name="start"/> to <paramref name="end"/>; see <see cref="CalculatePath(Vector3, Vector3, int, NavPath)"/>.</summary>
     public NavPath CalculatePath(Vector3 start, Vector3 end, int areaMask)
     {

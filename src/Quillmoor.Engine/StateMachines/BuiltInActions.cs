@@ -64,6 +64,12 @@ public sealed class WaitAction : FsmAction
     private float elapsed;
     private bool fired;
 
+    public override void OnEnter()
+    {
+        elapsed = 0;
+        fired = false;
+    }
+
     public override void OnUpdate()
     {
         if (fired)

@@ -12,6 +12,10 @@ public sealed class StateMachine : Component
     public const string FinishedEvent = "FINISHED";
 
     private readonly List<FsmAction> running = new();
+
+    // The running actions as a frame began: an action may change state while they run, and this copy is
+    // kept so that the frame allocates nothing.
+    private FsmAction[] stepping = new FsmAction[4];
     private readonly Queue<string> pendingEvents = new();
     private bool entered;
     private bool dispatching;
@@ -27,8 +31,14 @@ public sealed class StateMachine : Component
     /// <summary>Name of the current state, "" before the machine has entered one.</summary>
     public string ActiveStateName { get; private set; } = "";
 
-    /// <summary>Every event received, in order (for diagnostics and tests).</summary>
+    /// <summary>The events received, in order (for diagnostics and tests): the last <see cref="EventsKept"/> of them.</summary>
     public List<string> ReceivedEvents { get; } = new();
+
+    /// <summary>How many of the latest events <see cref="ReceivedEvents"/> keeps, so a machine that runs all day holds no growing list.</summary>
+    public const int EventsKept = 64;
+
+    // The actions made for each state the first time it was entered; entering it again reuses them.
+    private readonly Dictionary<FsmState, FsmAction[]> made = new();
 
     public string GetString(string name) => strings.GetValueOrDefault(name, "");
 
@@ -37,6 +47,10 @@ public sealed class StateMachine : Component
     /// <summary>Fires <paramref name="eventName"/>: the current state's transition for it, if any, is taken.</summary>
     public void SendEvent(string eventName)
     {
+        if (ReceivedEvents.Count >= EventsKept)
+        {
+            ReceivedEvents.RemoveAt(0);
+        }
         ReceivedEvents.Add(eventName);
         pendingEvents.Enqueue(eventName);
         if (dispatching)
@@ -73,36 +87,72 @@ public sealed class StateMachine : Component
         return FindBelow(transform, target)?.gameObject;
     }
 
+    /// <summary>
+    /// Enters the start state again, as a copy taken back from a pool begins anew; a machine that has not
+    /// entered a state yet starts as usual.
+    /// </summary>
+    public void Restart()
+    {
+        if (!entered)
+        {
+            return;
+        }
+        pendingEvents.Clear();
+        EnterThenDispatch(startState);
+    }
+
     protected internal override void Start()
     {
         if (!entered)
         {
-            dispatching = true;
-            try
+            entered = true;
+            EnterThenDispatch(startState);
+        }
+    }
+
+    /// <summary>Enters <paramref name="stateName"/>, then takes the transitions of the events its actions fired.</summary>
+    private void EnterThenDispatch(string stateName)
+    {
+        dispatching = true;
+        try
+        {
+            Enter(stateName);
+            while (pendingEvents.Count > 0)
             {
-                EnsureEntered();
-                while (pendingEvents.Count > 0)
+                var next = pendingEvents.Dequeue();
+                if (Current()?.transitions.TryGetValue(next, out var target) == true)
                 {
-                    var next = pendingEvents.Dequeue();
-                    if (Current()?.transitions.TryGetValue(next, out var target) == true)
-                    {
-                        Enter(target);
-                    }
+                    Enter(target);
                 }
             }
-            finally
-            {
-                dispatching = false;
-            }
+        }
+        finally
+        {
+            dispatching = false;
         }
     }
 
     protected internal override void Update()
     {
-        foreach (var action in running.ToArray())
+        int count = Snapshot();
+        for (int i = 0; i < count; i++)
         {
+            var action = stepping[i];
+            stepping[i] = null!;
             action.OnUpdate();
         }
+    }
+
+    /// <summary>Copies the running actions into <see cref="stepping"/>; answers how many there are.</summary>
+    private int Snapshot()
+    {
+        int count = running.Count;
+        if (stepping.Length < count)
+        {
+            stepping = new FsmAction[Math.Max(count, stepping.Length * 2)];
+        }
+        running.CopyTo(stepping);
+        return count;
     }
 
     private void EnsureEntered()
@@ -115,7 +165,19 @@ public sealed class StateMachine : Component
         Enter(startState);
     }
 
-    private FsmState? Current() => states.Find(s => s.name == ActiveStateName);
+    private FsmState? Current() => Find(ActiveStateName);
+
+    private FsmState? Find(string? stateName)
+    {
+        foreach (var state in states)
+        {
+            if (state.name == stateName)
+            {
+                return state;
+            }
+        }
+        return null;
+    }
 
     private void Enter(string stateName)
     {
@@ -124,25 +186,32 @@ public sealed class StateMachine : Component
             action.OnExit();
         }
         running.Clear();
-        var state = states.Find(s => s.name == stateName);
+        var state = Find(stateName);
         if (state == null)
         {
             Log.Error($"{fsmName} on {gameObject.name}: no state \"{stateName}\"");
             return;
         }
         ActiveStateName = state.name;
-        foreach (var spec in state.actions)
+        if (!made.TryGetValue(state, out var actions))
         {
-            var action = FsmActions.Create(spec);
-            if (action == null)
+            var list = new List<FsmAction>();
+            foreach (var spec in state.actions)
             {
-                Log.Error($"{fsmName} on {gameObject.name}: unknown action \"{spec.action}\"");
-                continue;
+                var action = FsmActions.Create(spec);
+                if (action == null)
+                {
+                    Log.Error($"{fsmName} on {gameObject.name}: unknown action \"{spec.action}\"");
+                    continue;
+                }
+                action.fsm = this;
+                list.Add(action);
             }
-            action.fsm = this;
-            running.Add(action);
+            actions = list.ToArray();
+            made[state] = actions;
         }
-        foreach (var action in running.ToArray())
+        running.AddRange(actions);
+        foreach (var action in actions)
         {
             if (ActiveStateName != state.name)
             {

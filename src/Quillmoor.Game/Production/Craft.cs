@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Game.Production;
@@ -8,6 +9,9 @@ public class Craft
     public string name = "";
 
     public SceneObject? gameObj;
+
+    /// <summary>The template <see cref="gameObj"/> was taken from, so the visual goes back to its pool.</summary>
+    public Template? visualTemplate;
 
     public Craft(string name)
     {

@@ -140,6 +140,7 @@ public partial class HV_Craft
         }
         DestroyVisual(unit);
         craftObjectList.Remove(unit);
+        spareCrafts.Push(unit);
         craftList.Remove(craftName);
         UnregisterCraft(craftName);
         if (playEffect && ShowsFloatingText())
@@ -153,7 +154,7 @@ public partial class HV_Craft
         SaveIfReady();
         if (HV_GameBoard.craftsData.TryGetValue(craftName, out var row) && HasEffect(row.OnDestroy))
         {
-            HV_EffectLifetime.Spawn("Crafts/" + row.OnDestroy, transform.position);
+            HV_EffectLifetime.Spawn(CraftsPaths.GetOrAdd(row.OnDestroy, static name => "Crafts/" + name), transform.position);
         }
         UpdateNeeds();
         return true;
@@ -183,12 +184,16 @@ public partial class HV_Craft
     {
         Log.Info("Spawning Spewer");
         var position = transform.position;
-        var spewer = PK_Utils.InstantiateResource(SpewerPath, position, null, false, false);
+        var spewerTemplate = Resources.LoadTemplate(SpewerPath);
         Log.Info("Spewer Position " + position);
-        if (spewer == null)
+        if (spewerTemplate == null)
         {
+            Log.Warning("Could Not Instantiate Resource " + SpewerPath);
             return;
         }
+        // Flying goods come from a pool, and go back to it when they land.
+        var spewer = TemplatePool.Take(spewerTemplate);
+        spewer.transform.position = position;
         var expose = spewer.GetComponent<QM_CraftSpewerExpose>();
         if (expose == null)
         {
@@ -196,9 +201,8 @@ public partial class HV_Craft
         }
         else
         {
-            expose.spewToLocation = tradePosition;
-            expose.spewQuantity = quantity;
-            expose.spewObject = Resources.LoadTemplate("Crafts/" + craftName + "_Content");
+            expose.Begin(spewerTemplate, position, tradePosition, quantity);
+            expose.spewObject = Resources.LoadTemplate(VisualPath(craftName));
             if (expose.spewObject == null)
             {
                 Log.Warning("Unable To Load Craft Content object \"" + craftName + "_Content\"");
@@ -215,6 +219,7 @@ public partial class HV_Craft
             DestroyVisual(unit);
             craftList.Remove(unit.name);
             UnregisterCraft(unit.name);
+            spareCrafts.Push(unit);
         }
         craftObjectList.Clear();
     }
@@ -279,7 +284,8 @@ public partial class HV_Craft
 
     private void StoreUnit(string craftName)
     {
-        var unit = new Craft(craftName);
+        var unit = spareCrafts.Count > 0 ? spareCrafts.Pop() : new Craft(craftName);
+        unit.name = craftName;
         craftObjectList.Add(unit);
         craftList.Add(craftName);
         CreateVisual(unit);
@@ -321,15 +327,40 @@ public partial class HV_Craft
     private void ShowFloatingText(string mode, int quantity, string craftName)
     {
         HV_TextFloatInventoryChange.EnsureTemplate();
-        var shown = PK_Utils.InstantiateResource(FloatingTextPath, transform.position, null, false, true);
-        var text = shown?.GetComponent<HV_TextFloatInventoryChange>();
-        if (text == null)
+        var template = Resources.LoadTemplate(FloatingTextPath);
+        if (template == null)
         {
             return;
         }
+        // Floating texts come and go with every stock change: they are taken from a pool and given back.
+        var shown = TemplatePool.Take(template);
+        var text = shown.GetComponent<HV_TextFloatInventoryChange>();
+        if (text == null)
+        {
+            SceneObject.Destroy(shown);
+            return;
+        }
+        shown.transform.position = transform.position;
+        shown.SetActive(true);
+        text.pool = template;
         bool add = mode == "Add";
-        text.Show((add ? "+" : "-") + quantity + " " + craftName.Replace('_', ' '), add ? text.addColor : text.removeColor);
+        text.Show(FloatingTexts.GetOrAdd((add, quantity, craftName), static key => (key.add ? "+" : "-") + key.quantity + " " + key.craftName.Replace('_', ' ')),
+            add ? text.addColor : text.removeColor);
     }
+
+    // Units taken out of stock, kept to hold the next ones put in: goods come and go all day.
+    private readonly Stack<Craft> spareCrafts = new();
+
+    // "+3 Wheat" and the like, made once for every client.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(bool add, int quantity, string craftName), string> FloatingTexts = new();
+
+    // "Crafts/Crop_Puff" and the like, made once per effect for every client.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> CraftsPaths = new();
+
+    // "Crafts/Wheat_Content" and the like, made once per craft for every client.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> VisualPaths = new();
+
+    private static string VisualPath(string craftName) => VisualPaths.GetOrAdd(craftName, static name => "Crafts/" + name + "_Content");
 
     /// <summary>Carried goods are shown stacked at the unit's craft node; goods in buildings have no visual.</summary>
     private void CreateVisual(Craft unit)
@@ -338,7 +369,7 @@ public partial class HV_Craft
         {
             return;
         }
-        var template = Resources.LoadTemplate("Crafts/" + unit.name + "_Content");
+        var template = Resources.LoadTemplate(VisualPath(unit.name));
         if (template == null)
         {
             if (debug)
@@ -352,10 +383,11 @@ public partial class HV_Craft
         {
             return;
         }
-        var visual = PK_Utils.CopyInactive(template);
+        var visual = TemplatePool.Take(template);
         visual.transform.position = node.position;
         visual.transform.SetParent(node, true);
         unit.gameObj = visual;
+        unit.visualTemplate = template;
         visual.SetActive(true);
         var at = node.position;
         visual.transform.position = new Vector3(at.X, craftObjectList.Count, at.Z) + node.forward;
@@ -365,8 +397,16 @@ public partial class HV_Craft
     {
         if (unit.gameObj != null)
         {
-            SceneObject.Destroy(unit.gameObj);
+            if (unit.visualTemplate != null)
+            {
+                TemplatePool.Give(unit.visualTemplate, unit.gameObj);
+            }
+            else
+            {
+                SceneObject.Destroy(unit.gameObj);
+            }
             unit.gameObj = null;
+            unit.visualTemplate = null;
         }
     }
 

@@ -39,6 +39,9 @@ public class HV_TextFloatInventoryChange : Component
 
     private WorldLabel? label;
 
+    /// <summary>The template this text was taken from; when set, the text goes back to its pool at the end instead of being destroyed.</summary>
+    public Template? pool;
+
     public void Show(string shownText, string shownColor)
     {
         text = shownText;
@@ -56,7 +59,14 @@ public class HV_TextFloatInventoryChange : Component
         transform.position += new Vector3(0, riseSpeed * Clock.deltaTime, 0);
         if (age >= lifetime)
         {
-            SceneObject.Destroy(gameObject);
+            if (pool != null)
+            {
+                TemplatePool.Give(pool, gameObject);
+            }
+            else
+            {
+                SceneObject.Destroy(gameObject);
+            }
         }
     }
 

@@ -42,7 +42,22 @@ public class QM_CraftSpewerExpose : Component
     /// <summary>Copies in the air now.</summary>
     public IReadOnlyList<SceneObject> Copies => copies;
 
+    /// <summary>The template this spewer was taken from; when set, it and its copies go back to their pools when the goods land.</summary>
+    public Template? pool;
+
     protected override void Start() => from = transform.position;
+
+    /// <summary>Starts a flight of <paramref name="quantity"/> goods from <paramref name="start"/> to <paramref name="target"/>, for a spewer taken from <paramref name="template"/>'s pool.</summary>
+    public void Begin(Template template, Vector3 start, Vector3 target, int quantity)
+    {
+        pool = template;
+        from = start;
+        spewToLocation = target;
+        spewQuantity = quantity;
+        elapsed = 0;
+        launched = 0;
+        copies.Clear();
+    }
 
     protected override void Update()
     {
@@ -64,10 +79,24 @@ public class QM_CraftSpewerExpose : Component
         {
             foreach (var copy in copies)
             {
-                SceneObject.Destroy(copy);
+                if (pool != null && spewObject != null)
+                {
+                    TemplatePool.Give(spewObject, copy);
+                }
+                else
+                {
+                    SceneObject.Destroy(copy);
+                }
             }
             copies.Clear();
-            SceneObject.Destroy(gameObject);
+            if (pool != null)
+            {
+                TemplatePool.Give(pool, gameObject);
+            }
+            else
+            {
+                SceneObject.Destroy(gameObject);
+            }
         }
     }
 
@@ -79,7 +108,7 @@ public class QM_CraftSpewerExpose : Component
     {
         launched++;
         // Without a model of the goods the copy is an empty marker that a renderer may still draw.
-        var copy = spewObject != null ? PK_Utils.CopyInactive(spewObject) : new SceneObject("Spewed " + launched, false);
+        var copy = spewObject != null ? (pool != null ? TemplatePool.Take(spewObject) : PK_Utils.CopyInactive(spewObject)) : new SceneObject("Spewed " + launched, false);
         copy.transform.position = from;
         copy.SetActive(true);
         copies.Add(copy);

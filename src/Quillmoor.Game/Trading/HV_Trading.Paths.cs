@@ -57,8 +57,8 @@ public static partial class HV_Trading
             {
                 Log.Info("       Checking Trade Position:" + candidate);
             }
-            var status = surface?.CalculatePath(candidate, target, areaMask, candidatePath) ?? NavPathStatus.Invalid;
-            if (status != NavPathStatus.Complete)
+            // A side cut off from the target is answered from the connected regions, without a search.
+            if (surface == null || !surface.TryCompletePath(candidate, target, areaMask, candidatePath))
             {
                 if (debugPaths)
                 {

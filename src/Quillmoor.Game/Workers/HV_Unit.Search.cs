@@ -12,6 +12,10 @@ namespace Quillmoor.Game.Workers;
 /// </summary>
 public partial class HV_Unit
 {
+    // Lists the searches fill again each time, so a search allocates nothing.
+    private readonly List<HV_Storage> storageScratch = new();
+    private readonly List<HV_GameObject> placedScratch = new();
+
     private const string ActiveCrafter = "ActiveCrafter";
 
     /// <summary>Whether the home needs <paramref name="craftName"/>: then the home is the delivery target.</summary>
@@ -72,7 +76,7 @@ public partial class HV_Unit
     {
         string craftClass = HV_GameBoard.craftsData.TryGetValue(craftName, out var row) ? row.Class : "";
         var best = new Best();
-        foreach (var storage in SceneObject.FindObjectsOfType<HV_Storage>())
+        foreach (var storage in SceneObject.FindObjectsOfType(storageScratch))
         {
             var craft = storage.craftComponent ?? storage.GetComponent<HV_Craft>();
             // A storage holding its capacity (or more) is never a delivery target.
@@ -217,7 +221,7 @@ public partial class HV_Unit
         SceneObject? road = null;
         float bestSquared = float.PositiveInfinity;
         var here = transform.position;
-        foreach (var placed in SceneObject.FindObjectsOfType<HV_GameObject>())
+        foreach (var placed in SceneObject.FindObjectsOfType(placedScratch))
         {
             if (placed.type is not ("Dirt_Road" or "Paved_Road"))
             {
@@ -296,14 +300,7 @@ public partial class HV_Unit
             return true;
         }
         string objectClass = HV_GameBoard.objectsData.TryGetValue(objectType, out var row) ? row.Class : "";
-        foreach (var entry in homeRow.TargetTypes.Split(','))
-        {
-            if (entry == objectType || (objectClass != "" && entry == objectClass))
-            {
-                return true;
-            }
-        }
-        return false;
+        return HV_Storage.HasKind(homeRow.TargetTypes, objectType) || (objectClass != "" && HV_Storage.HasKind(homeRow.TargetTypes, objectClass));
     }
 
     // Makers only (not plain storages): active, fetchable for the home, not claimed by a closer unit, reachable.
@@ -355,7 +352,7 @@ public partial class HV_Unit
     private void Consider(HV_Craft candidate, ref Best best)
     {
         var position = candidate.transform.position;
-        if (PathTo(position) != NavPathStatus.Complete)
+        if (!HasCompletePathTo(position))
         {
             if (searchDebug)
             {
@@ -381,17 +378,8 @@ public partial class HV_Unit
 
     private static string ObjectType(HV_Craft craft) => (craft.component ?? craft.GetComponent<HV_GameObject>())?.type ?? "";
 
-    private static bool TakesKind(string kinds, string craftName, string craftClass)
-    {
-        foreach (var kind in kinds.Split(','))
-        {
-            if (kind == craftName || (craftClass != "" && kind == craftClass))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static bool TakesKind(string kinds, string craftName, string craftClass) =>
+        HV_Storage.HasKind(kinds, craftName) || (craftClass != "" && HV_Storage.HasKind(kinds, craftClass));
 
     private struct Best
     {

@@ -678,15 +678,6 @@ public partial class HV_Unit : Component, QM_IClaimer
     private HV_Craft? TargetObjectCraft() =>
         SceneObject.Alive(targetObject) ? targetObject!.GetComponent<HV_Craft>() : null;
 
-    // A complete path over the town from where the unit stands.
-    private bool HasCompletePathTo(Vector3 position) => PathTo(position) == NavPathStatus.Complete;
-
-    private NavPathStatus PathTo(Vector3 position)
-    {
-        if (agent == null || !agent.CalculatePath(position, scratchPath))
-        {
-            return NavPathStatus.Invalid;
-        }
-        return scratchPath.Status;
-    }
+    // A complete path over the town from where the unit stands; a target cut off from it costs no search.
+    private bool HasCompletePathTo(Vector3 position) => agent != null && agent.CalculateCompletePath(position, scratchPath);
 }

@@ -21,19 +21,7 @@ public static partial class PK_Utils
     /// Copies a template while it is switched off, so the copy starts inactive and runs nothing until its
     /// caller activates it; the template itself stays as it was.
     /// </summary>
-    public static SceneObject CopyInactive(Template template)
-    {
-        bool wasActive = template.active;
-        template.active = false;
-        try
-        {
-            return template.Instantiate();
-        }
-        finally
-        {
-            template.active = wasActive;
-        }
-    }
+    public static SceneObject CopyInactive(Template template) => template.InstantiateInactive();
 
     /// <summary>Builds a type's scene object from its logic, content and navigation templates; it stays inactive.</summary>
     public static SceneObject PKInstantiate(string name)

@@ -88,3 +88,40 @@ public class NavRegionTests
         Assert.False(surface.IsReachable(NavMaps.At(1, 1), NavMaps.At(2, 1), 8));
     }
 }
+
+public class CompletePathTests
+{
+    private static NavSurface SplitMap() => NavMaps.Parse(
+        "===#===",
+        "=~~#=.=",
+        "=~~#===");
+
+    [Theory]
+    [InlineData(0, 0, 6, 0, 32, false)]
+    [InlineData(0, 0, 2, 2, 32, false)]
+    [InlineData(0, 0, 3, 0, 32, false)]
+    [InlineData(0, 0, 0, 2, 32, true)]
+    [InlineData(4, 0, 6, 2, 32, true)]
+    [InlineData(1, 1, 2, 2, 8, true)]
+    public void A_complete_path_is_found_exactly_where_the_search_would_find_one(int x0, int z0, int x1, int z1, int mask, bool complete)
+    {
+        var surface = SplitMap();
+        var path = new NavPath(16);
+        var searched = surface.CalculatePath(NavMaps.At(x0, z0), NavMaps.At(x1, z1), mask);
+
+        Assert.Equal(complete, surface.TryCompletePath(NavMaps.At(x0, z0), NavMaps.At(x1, z1), mask, path));
+        Assert.Equal(complete, searched.Status == NavPathStatus.Complete);
+        Assert.Equal(complete ? searched.Corners.ToArray() : [], path.Corners.ToArray());
+    }
+
+    [Fact]
+    public void A_cut_off_target_empties_a_path_left_from_an_earlier_answer()
+    {
+        var surface = SplitMap();
+        var path = new NavPath(16);
+        Assert.True(surface.TryCompletePath(NavMaps.At(0, 0), NavMaps.At(0, 2), 32, path));
+
+        Assert.False(surface.TryCompletePath(NavMaps.At(0, 0), NavMaps.At(6, 0), 32, path));
+        Assert.Equal(0, path.CornerCount);
+    }
+}

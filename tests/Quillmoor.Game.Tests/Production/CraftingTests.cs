@@ -170,11 +170,16 @@ public class CraftingTests : IDisposable
         else
         {
             world.Host.RunSeconds(1);
-            Assert.True(SceneObject.Alive(puff));
+            Assert.True(puff.activeInHierarchy);
             world.Host.RunSeconds(1.1f);
         }
 
-        Assert.False(SceneObject.Alive(puff));
+        // Gone from the town, and waiting to play at the next pickup.
+        Assert.False(puff.activeInHierarchy);
+        store.Add("Wheat");
+        store.Remove("Wheat", false);
+        Assert.True(puff.activeInHierarchy);
+        Assert.Equal(0f, puff.GetComponent<HV_EffectLifetime>()!.age);
     }
 
     [Fact]
@@ -323,10 +328,19 @@ public class CraftingTests : IDisposable
         Assert.False(HV_GameBoard.craftObjectDict.ContainsKey("Wheat") && HV_GameBoard.craftObjectDict["Wheat"].Contains(carried));
 
         var first = carried.craftObjectList[0].gameObj!;
+        var shown = carried.craftObjectList.Select(c => c.gameObj!).ToList();
         carried.nukeCraft();
         world.Host.Step();
-        Assert.False(SceneObject.Alive(first));
+        Assert.False(first.activeInHierarchy);
+        Assert.Null(first.transform.parent);
         Assert.Empty(carried.craftList);
+
+        // The next goods carried wear the visual given back.
+        carried.Add("Wheat");
+        var again = carried.craftObjectList[0].gameObj!;
+        Assert.Contains(again, shown);
+        Assert.Same(node.transform, again.transform.parent);
+        Assert.True(again.activeInHierarchy);
     }
 
     public static TheoryData<string, string, int, string?> FloatingTexts => new()
@@ -370,7 +384,8 @@ public class CraftingTests : IDisposable
             Assert.Equal(mode == "Add" ? text.addColor : text.removeColor, text.color);
             Assert.Equal(new Vector3(10, 0, 10), text.position);
             world.Host.RunSeconds(text.lifetime + 0.1f);
-            Assert.False(SceneObject.Alive(text.gameObject));
+            Assert.False(text.gameObject.activeInHierarchy);
+            Assert.Empty(SceneObject.FindObjectsOfType<HV_TextFloatInventoryChange>());
         }
     }
 
@@ -406,7 +421,8 @@ public class CraftingTests : IDisposable
         Assert.True(leader.X < 10 && leader.Z > 10, "the goods head for the buyer");
 
         world.Host.RunSeconds(2);
-        Assert.False(SceneObject.Alive(spewer.gameObject));
+        Assert.False(spewer.gameObject.activeInHierarchy);
+        Assert.Empty(spewer.Copies);
         Assert.Empty(SceneObject.FindObjectsOfType<QM_CraftSpewerExpose>());
     }
 
