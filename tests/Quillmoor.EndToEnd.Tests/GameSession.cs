@@ -19,6 +19,7 @@ public sealed class GameSession : IDisposable
     public const float FrameTime = 0.1f;
 
     private readonly List<string> lines = new();
+    private readonly GameServerOptions startOptions;
 
     public GameSession(GameServerOptions? serverOptions = null, bool practice = false)
     {
@@ -29,12 +30,23 @@ public sealed class GameSession : IDisposable
         var options = serverOptions ?? new GameServerOptions();
         options.ConnectionString = "Data Source=" + Path.Combine(DataPath, "server.db");
         options.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning;
+        startOptions = options;
         Server = GameServer.Start(options);
         Practice = practice;
         Restart();
     }
 
-    public RunningGameServer Server { get; }
+    public RunningGameServer Server { get; private set; }
+
+    /// <summary>Stops the server, as when the window that ran it quits.</summary>
+    public void StopServer() => Server.Dispose();
+
+    /// <summary>Starts the server again on the same address and store.</summary>
+    public void StartServerAgain()
+    {
+        startOptions.Urls = Server.BaseUrl;
+        Server = GameServer.Start(startOptions);
+    }
 
     public string DataPath { get; }
 

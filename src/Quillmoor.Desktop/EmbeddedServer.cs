@@ -1,0 +1,58 @@
+using System.Globalization;
+using Quillmoor.Engine.Core;
+using Quillmoor.Server;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>
+/// The game server the program runs for itself on loopback. It keeps one port from start to start, so a
+/// second player's --server URL stays good when the first window restarts; only a taken port makes it
+/// take a free one.
+/// </summary>
+public static class EmbeddedServer
+{
+    public const int DefaultPort = 5080;
+
+    /// <summary>The environment setting that moves the default port.</summary>
+    public const string PortSetting = "QUILLMOOR_PORT";
+
+    /// <summary>The port asked for: the option, else the setting, else <see cref="DefaultPort"/>. A bad setting is named and ignored.</summary>
+    public static int ChoosePort(int? option, string? setting)
+    {
+        if (option is int port)
+        {
+            return port;
+        }
+        if (string.IsNullOrWhiteSpace(setting))
+        {
+            return DefaultPort;
+        }
+        if (int.TryParse(setting, NumberStyles.None, CultureInfo.InvariantCulture, out int fromSetting) && fromSetting <= 65535)
+        {
+            return fromSetting;
+        }
+        Log.Warning($"{PortSetting}={setting} is not a port number; the embedded server uses {DefaultPort}");
+        return DefaultPort;
+    }
+
+    /// <summary>Starts the server on 127.0.0.1:<paramref name="port"/>, or on a free port when that one is taken.</summary>
+    public static RunningGameServer Start(string dataPath, int port)
+    {
+        try
+        {
+            return StartOn(dataPath, port);
+        }
+        catch (IOException ex) when (port != 0)
+        {
+            Log.Warning($"Port {port} is taken ({ex.Message}); the embedded server takes a free port instead");
+            return StartOn(dataPath, 0);
+        }
+    }
+
+    private static RunningGameServer StartOn(string dataPath, int port) => GameServer.Start(new GameServerOptions
+    {
+        Urls = $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}",
+        ConnectionString = "Data Source=" + Path.Combine(dataPath, "quillmoor-server.db"),
+        MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+    });
+}
