@@ -6,8 +6,8 @@ using Quillmoor.Game.Store;
 namespace Quillmoor.Game.Screens;
 
 /// <summary>
-/// The HUD's look: the wallet, time and labour card at the top left, the store, leaderboard and friends
-/// buttons at the top right (below the wallet in portrait), and the goods list down the left side.
+/// The HUD's look: the wallet, time and labour card at the top left, the store, leaderboard, friends and
+/// world map buttons at the top right (below the wallet in portrait), and the goods list down the left side.
 /// </summary>
 public static class HudScreen
 {
@@ -43,7 +43,7 @@ public static class HudScreen
         var buttonsDock = buttons.AddComponent<ScreenDock>();
         buttonsDock.landscapeAnchor = new Vector2(1, 0);
         buttonsDock.portraitAnchor = new Vector2(1, 0);
-        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(372, UiTheme.TouchTarget);
+        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(372 + 8 + Camera.CameraViewSwitch.HudButtonWidth, UiTheme.TouchTarget);
         buttonsDock.portraitOffset = new Vector2(0, 64);
         var buttonsRow = buttons.AddComponent<UiHorizontalLayout>();
         buttonsRow.spacing = 8;
@@ -61,6 +61,8 @@ public static class HudScreen
         UiRect.Of(hud.friendNotifText.gameObject).Stretch();
         hud.friendNotifObject = badge.gameObject;
         badge.gameObject.SetActive(false);
+        // The world map button joins the row once the view switch of the scene is found (HV_CanvasHud).
+        hud.buttonRow = buttons;
 
         hud.HUDCrafts = BuildGoodsList(root);
         hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject });
