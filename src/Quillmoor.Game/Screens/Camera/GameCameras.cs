@@ -55,6 +55,8 @@ public sealed class GameCameras : Component
         var views = holder.AddComponent<CameraViewSwitch>();
         views.townCamera = townCamera;
         views.worldCamera = worldCamera;
+        // A card about a tile of the view left behind would linger over the other view.
+        views.ViewChanged.AddListener(_ => SelectionPanels.Close());
         var cameras = holder.AddComponent<GameCameras>();
         cameras.views = views;
         return cameras;
