@@ -25,6 +25,10 @@ public static class UiInput
     private static UiSelectable? tooltipOwner;
     private static float tooltipTimer;
 
+    /// <summary>The widget last pressed: its tooltip stays away until the pointer leaves it, since the press
+    /// has usually opened what the tooltip announced.</summary>
+    private static UiSelectable? pressedOwner;
+
     /// <summary>Pixels a press must travel before it counts as a drag (and no longer as a click).</summary>
     public static float dragThreshold { get; set; } = 10f;
 
@@ -47,6 +51,9 @@ public static class UiInput
     public static string Tooltip { get; private set; } = "";
 
     public static Vector2 TooltipPosition { get; private set; }
+
+    /// <summary>Where the widget whose tooltip shows sits (screen pixels), to place the tooltip clear of its neighbours.</summary>
+    public static Rect TooltipOwnerRect { get; private set; }
 
     /// <summary>A press went down this frame and no widget took it: it is the scene's.</summary>
     public static bool ScenePressThisFrame => PointerInput.GetMouseButtonDown(0) && !PressTakenByUi;
@@ -146,6 +153,7 @@ public static class UiInput
         ObjectUnderPointer = null;
         Tooltip = "";
         tooltipOwner = null;
+        pressedOwner = null;
         DrawList.Items.Clear();
     }
 
@@ -167,6 +175,7 @@ public static class UiInput
         }
         (pressHandler as IPointerDownHandler)?.OnPointerDown(Data);
         tooltipOwner = null;
+        pressedOwner = UiSelectable.FindOn(hit);
         Tooltip = "";
     }
 
@@ -269,7 +278,11 @@ public static class UiInput
     private static void UpdateTooltip(SceneObject? hit, Vector2 pointer)
     {
         var owner = UiSelectable.FindOn(hit);
-        if (owner == null || owner.tooltip.Length == 0 || PointerInput.GetMouseButton(0))
+        if (owner != pressedOwner)
+        {
+            pressedOwner = null;
+        }
+        if (owner == null || owner.tooltip.Length == 0 || PointerInput.GetMouseButton(0) || owner == pressedOwner)
         {
             tooltipOwner = null;
             Tooltip = "";
@@ -283,6 +296,7 @@ public static class UiInput
         tooltipTimer += Clock.unscaledDeltaTime;
         Tooltip = tooltipTimer >= tooltipDelay ? owner.tooltip : "";
         TooltipPosition = pointer;
+        TooltipOwnerRect = owner.gameObject.GetComponent<UiRect>()?.ScreenRect ?? new Rect(pointer.X, pointer.Y, 0, 0);
     }
 
     private static T? Find<T>(SceneObject obj) where T : class => FindComponent<T>(obj) as T;
