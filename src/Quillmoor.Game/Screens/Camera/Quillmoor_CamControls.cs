@@ -9,7 +9,8 @@ namespace Quillmoor.Game.Screens.Camera;
 /// <summary>
 /// Pans and zooms the world map's orthographic camera: the left button (or one finger, which acts as the
 /// mouse) drags the map so the point under the pointer stays under it, two fingers pinch or the wheel
-/// zoom by changing the orthographic size. The camera stays inside the x, y and z ranges.
+/// zoom by changing the orthographic size, about the point between the fingers or under the pointer, so
+/// that point stays where it is. The camera stays inside the x, y and z ranges.
 /// </summary>
 public sealed class Quillmoor_CamControls : Component
 {
@@ -54,7 +55,7 @@ public sealed class Quillmoor_CamControls : Component
             var b = PointerInput.GetTouch(1);
             float before = Vector2.Distance(a.position - a.deltaPosition, b.position - b.deltaPosition);
             float now = Vector2.Distance(a.position, b.position);
-            Zoom((now - before) * ZoomFactor);
+            ZoomAbout((now - before) * ZoomFactor, (a.position + b.position) / 2);
         }
         var mover = EngineCamera.main ?? cam;
         if (mover != null)
@@ -79,17 +80,38 @@ public sealed class Quillmoor_CamControls : Component
             {
                 var direction = TouchStart - mover.ScreenToWorldPoint(pointer);
                 mover.transform.position += direction;
-                transform.position = new Vector3(
-                    Math.Clamp(transform.position.X, X_Min, X_Max),
-                    Math.Clamp(transform.position.Y, Y_Min, Y_Max),
-                    Math.Clamp(transform.position.Z, Z_Min, Z_Max));
+                ClampPosition();
             }
         }
         if (!UiInput.PointerOverUi)
         {
-            Zoom(PointerInput.mouseScrollDelta * ScrollAxisPerNotch);
+            ZoomAbout(PointerInput.mouseScrollDelta * ScrollAxisPerNotch, PointerInput.mousePosition);
         }
     }
+
+    /// <summary>Zooms like <see cref="Zoom"/> while the ground under <paramref name="screenPoint"/> stays under it (as far as the ranges allow).</summary>
+    public void ZoomAbout(float increment, Vector2 screenPoint)
+    {
+        if (cam == null || increment == 0)
+        {
+            return;
+        }
+        bool before = cam.ScreenToGround(screenPoint, out var groundBefore);
+        Zoom(increment);
+        if (before && cam.ScreenToGround(screenPoint, out var groundAfter))
+        {
+            // Across the ground only: the height stays as it is, as it does before the first drag.
+            var shift = groundBefore - groundAfter;
+            var p = transform.position;
+            transform.position = new Vector3(Math.Clamp(p.X + shift.X, X_Min, X_Max), p.Y, Math.Clamp(p.Z + shift.Z, Z_Min, Z_Max));
+        }
+    }
+
+    private void ClampPosition() =>
+        transform.position = new Vector3(
+            Math.Clamp(transform.position.X, X_Min, X_Max),
+            Math.Clamp(transform.position.Y, Y_Min, Y_Max),
+            Math.Clamp(transform.position.Z, Z_Min, Z_Max));
 
     /// <summary>Shrinks (positive increment, zooming in) or grows the orthographic size within its range.</summary>
     public void Zoom(float increment)
