@@ -66,6 +66,8 @@ public static class DesktopWindow
                 RaylibInputFeed.Feed();
                 float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 GameLoop.RunFrame(frames == 0 ? 1f / 60f : dt);
+                // Characters first met in this frame's texts (a name with a snowman) get their glyphs now.
+                fonts.RebuildIfNeeded();
                 frames++;
                 long t1 = Stopwatch.GetTimestamp();
 

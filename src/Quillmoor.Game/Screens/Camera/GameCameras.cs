@@ -16,7 +16,6 @@ public sealed class GameCameras : Component
 
     private bool choosingShown;
     private bool townShown;
-    private int shotFrames;
 
     /// <summary>Creates both cameras and the view switch in the current scene.</summary>
     public static GameCameras Create()
@@ -79,15 +78,6 @@ public sealed class GameCameras : Component
         {
             townShown = true;
             views.ShowTown();
-        }
-        if (townShown && Environment.GetEnvironmentVariable("QM_SHOT_WORLD") is { } z && shotFrames < 10 && state == HV_Start.SceneState.Ready)
-        {
-            shotFrames++;
-            views.ShowWorld();
-            var c = views.worldCamera!.GetComponent<Quillmoor.Engine.Rendering.Camera>()!;
-            c.orthographicSize = float.Parse(z, System.Globalization.CultureInfo.InvariantCulture);
-            var own = new Vector3(World.HV_GameBoard.playerData.xpos, 0, World.HV_GameBoard.playerData.zpos);
-            views.worldCamera.transform.position = own + new Vector3(0, 560, -0.58f * 560);
         }
     }
 }
