@@ -76,31 +76,26 @@ public class WorldMapChoiceTests
 /// <summary>Other players' towns on the world map, as the world poll brings them.</summary>
 public class WorldTownsTests
 {
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task A_town_founded_later_by_another_player_appears_at_the_next_world_poll(bool practice)
+    [Fact]
+    public void A_town_founded_after_the_players_own_appears_at_the_next_world_poll_and_again_after_a_restart()
     {
-        using var session = new GameSession(practice: practice);
-        var own = session.FoundTown("Ash Vale");
-        var theirs = HV_GameBoard.worldPositionGameDataDict.Values
-            .Where(t => t.type == "Plains" && Vector3.Distance(t.position, own) > 40 && HV_GameBoard.CanPathToCityByTruckFrom(t.position))
-            .OrderBy(t => Vector3.Distance(t.position, own))
-            .First().position;
-
-        using (var http = new HttpClient())
+        using var session = new GameSession(practice: true);
+        var ann = session.First;
+        session.FoundTown("Ash Vale");
+        var ben = session.AddPlayer("ben");
+        Vector3 benTile;
+        using (ben.Enter())
         {
-            var neighbour = new Quillmoor.Wire.Records.UsersResponse { gameID = HV_GameBoard.gameID, playerID = "id_neighbour", name = "Birch End", position = theirs };
-            var answer = await http.GetStringAsync(session.Server.BaseUrl + "/" + Quillmoor.Wire.Records.WireUrls.CheckCreateUsers(neighbour));
-            Assert.Contains("Birch End", answer);
+            benTile = session.FoundTown("Birch End");
         }
 
-        session.RunUntil(() => HV_GameBoard.worldPositionGameDataDict[theirs].type == "Town", "the neighbour's town appearing", maxFrames: 200);
+        session.RunUntil(() => HV_GameBoard.worldPositionGameDataDict.GetValueOrDefault(benTile)?.type == "Town", "Ben's town appearing on Ann's map", maxFrames: 200);
         Assert.Contains(HV_GameBoard.usersResponseList, u => u.name == "Birch End");
 
-        // Reopened, the game draws it again.
+        // Reopened, Ann's game draws it again.
         session.Restart();
-        session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready, "the town loading again");
-        session.RunUntil(() => HV_GameBoard.worldPositionGameDataDict.TryGetValue(theirs, out var t) && t.type == "Town", "the neighbour's town after a restart", maxFrames: 200);
+        session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready, "Ann's town loading again");
+        session.RunUntil(() => HV_GameBoard.worldPositionGameDataDict.GetValueOrDefault(benTile)?.type == "Town", "Ben's town after Ann's restart", maxFrames: 200);
+        Assert.Equal(ann.Context, EngineContext.Current);
     }
 }

@@ -373,6 +373,7 @@ public class HV_CanvasObjectMenu : Component
             return;
         }
         PK_Utils.CopyInactive(nukeTemplate).SetActive(true);
+        gameObject.SetActive(false);
     }
 
     public void rotateButtonClick()

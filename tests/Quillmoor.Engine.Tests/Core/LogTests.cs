@@ -2,6 +2,13 @@ using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Engine.Tests.Core;
 
+/// <summary>The console and the log's console switches are the process's own: these tests run alone.</summary>
+[CollectionDefinition(nameof(ConsoleCollection), DisableParallelization = true)]
+public sealed class ConsoleCollection
+{
+}
+
+[Collection(nameof(ConsoleCollection))]
 public class LogTests
 {
     [Fact]
