@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
 using Quillmoor.Game.Flow;
 using EngineCamera = Quillmoor.Engine.Rendering.Camera;
 
@@ -16,19 +17,21 @@ public sealed class GameCameras : Component
 
     private bool choosingShown;
     private bool townShown;
+    private bool? wasPortrait;
 
     /// <summary>Creates both cameras and the view switch in the current scene.</summary>
     public static GameCameras Create()
     {
         var townCamera = new SceneObject("TownCamera") { tag = "MainCamera" };
         var perspective = townCamera.AddComponent<EngineCamera>();
-        perspective.fieldOfView = 50;
+        perspective.fieldOfView = TownCameraFit.LandscapeFieldOfView;
         perspective.farClipPlane = 1500;
-        townCamera.transform.position = new Vector3(37.5f, 58, -18);
+        townCamera.transform.position = TownCameraFit.LandscapePosition;
         townCamera.transform.eulerAngles = new Vector3(50, 0, 0);
         var townControls = townCamera.AddComponent<Quillmoor_CamControlPerspective>();
         townControls.BoundsX = new Vector2(5, 70);
-        townControls.BoundsZ = new Vector2(-45, 30);
+        // Room to the south for the portrait pose, which stands further back.
+        townControls.BoundsZ = new Vector2(-110, 30);
         townControls.PanSpeed = 60;
         townCamera.AddComponent<Quillmoor_CamRecenter>();
 
@@ -62,6 +65,21 @@ public sealed class GameCameras : Component
         return cameras;
     }
 
+    /// <summary>
+    /// At the start, and whenever the window turns between landscape and portrait, the town camera takes
+    /// the pose of that shape: a portrait window would otherwise cut off both sides of the town.
+    /// </summary>
+    private void FitTownToWindowShape()
+    {
+        bool portrait = Screen.width < Screen.height;
+        if (wasPortrait == portrait || views?.townCamera?.GetComponent<EngineCamera>() is not { } camera)
+        {
+            return;
+        }
+        wasPortrait = portrait;
+        TownCameraFit.Apply(camera);
+    }
+
     protected override void Update()
     {
         var state = HV_Start.mainController?.sceneState;
@@ -79,5 +97,6 @@ public sealed class GameCameras : Component
             townShown = true;
             views.ShowTown();
         }
+        FitTownToWindowShape();
     }
 }
