@@ -73,4 +73,26 @@ public class WorldTownLabelsTests : CameraTest
         labels.Refresh();
         Assert.Null(labels.MarkerOf("them"));
     }
+
+    [Fact]
+    public void The_first_look_at_the_map_over_a_standing_town_opens_on_that_town_and_later_looks_keep_the_view()
+    {
+        HV_GameBoard.townReady = true;
+        HV_GameBoard.playerData.xpos = 1200;
+        HV_GameBoard.playerData.zpos = 400;
+        var world = views.worldCamera!.GetComponent<Camera>()!;
+
+        views.ShowWorld();
+        Frame(2);
+        Assert.True(world.ScreenToGround(new Vector2(640, 360), out var middle));
+        Assert.True(Vector3.Distance(new Vector3(1200, 0, 400), middle) < 0.1f, $"the map opened on {middle}");
+
+        world.transform.position += new Vector3(-100, 0, 0);
+        views.ShowTown();
+        views.ShowWorld();
+        Frame(2);
+        Assert.True(world.ScreenToGround(new Vector2(640, 360), out var later));
+        Assert.Equal(1100, later.X, 1);
+        HV_GameBoard.townReady = false;
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
 using Quillmoor.Game.Flow;
+using Quillmoor.Game.World;
 using EngineCamera = Quillmoor.Engine.Rendering.Camera;
 
 namespace Quillmoor.Game.Screens.Camera;
@@ -15,9 +16,12 @@ public sealed class GameCameras : Component
 {
     public CameraViewSwitch? views;
 
+    public Quillmoor_CamControls? worldControls;
+
     private bool choosingShown;
     private bool townShown;
     private bool? wasPortrait;
+    private bool ownTownFound;
 
     /// <summary>Creates both cameras and the view switch in the current scene.</summary>
     public static GameCameras Create()
@@ -61,6 +65,8 @@ public sealed class GameCameras : Component
         // A card about a tile of the view left behind would linger over the other view.
         views.ViewChanged.AddListener(_ => SelectionPanels.Close());
         var cameras = holder.AddComponent<GameCameras>();
+        cameras.worldControls = worldControls;
+        views.ViewChanged.AddListener(cameras.FirstLookFindsOwnTown);
         cameras.views = views;
         return cameras;
     }
@@ -78,6 +84,17 @@ public sealed class GameCameras : Component
         }
         wasPortrait = portrait;
         TownCameraFit.Apply(camera);
+    }
+
+    /// <summary>The first time the map opens over a standing town, it opens on that town.</summary>
+    private void FirstLookFindsOwnTown(bool world)
+    {
+        if (!world || ownTownFound || !HV_GameBoard.townReady || worldControls == null)
+        {
+            return;
+        }
+        ownTownFound = true;
+        worldControls.CentreOn(HV_GameBoard.getPlayerWorldPosition());
     }
 
     protected override void Update()

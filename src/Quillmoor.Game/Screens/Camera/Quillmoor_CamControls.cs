@@ -38,6 +38,7 @@ public sealed class Quillmoor_CamControls : Component
 
     private EngineCamera? cam;
     private bool dragging;
+    private Vector3? centreOn;
 
     // While two fingers pinch, the first one (which acts as the mouse) does not drag; the drag takes up
     // again from where that finger is once the pinch ends, so the map does not jump.
@@ -47,8 +48,17 @@ public sealed class Quillmoor_CamControls : Component
 
     protected override void Start() => transform.position = new Vector3(X_Start, Y_Start, Z_Start);
 
+    /// <summary>Moves the view (from its next frame on) so the ground point <paramref name="ground"/> is in the middle of the screen.</summary>
+    public void CentreOn(Vector3 ground) => centreOn = ground;
+
     protected override void Update()
     {
+        if (centreOn is { } target && cam != null && cam.ScreenToGround(new Vector2(Screen.width / 2f, Screen.height / 2f), out var middle))
+        {
+            centreOn = null;
+            var p = transform.position;
+            transform.position = new Vector3(Math.Clamp(p.X + target.X - middle.X, X_Min, X_Max), p.Y, Math.Clamp(p.Z + target.Z - middle.Z, Z_Min, Z_Max));
+        }
         if (PointerInput.touchCount == 2)
         {
             var a = PointerInput.GetTouch(0);
