@@ -25,6 +25,8 @@ public static class ChooseLocationScreen
         prompt.reasonText = UiFactory.Text(card, "Reason", "", UiTheme.BodySize, TextAnchor.MiddleCenter, bold: true);
         prompt.reasonText.color = UiTheme.Loss;
         prompt.reasonText.gameObject.SetActive(false);
+        var bring = UiFactory.Button(card, "BringTownButton", "Bring my town from another device", () => QM_RecoveryEntry.Open());
+        bring.tooltip = "Enter the recovery code shown on the device you played on";
         prompt.banner = card;
         card.SetActive(false);
     }

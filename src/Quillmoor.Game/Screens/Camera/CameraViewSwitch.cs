@@ -15,7 +15,7 @@ public sealed class CameraViewSwitch : Component
 {
     public const Key ToggleKey = Key.M;
 
-    public const float HudButtonWidth = 130;
+    public const float HudButtonWidth = 120;
 
     public SceneObject? townCamera;
 
