@@ -21,7 +21,7 @@ public sealed class TextureCache : IDisposable
         }
         else if (sprite.EncodedImage is { Length: > 0 } bytes)
         {
-            var image = Raylib.LoadImageFromMemory(".png", bytes);
+            var image = Raylib.LoadImageFromMemory(ImageHeader.TryRead(bytes, out var kind, out _, out _) ? kind : ".png", bytes);
             if (image.Width > 0)
             {
                 texture = Raylib.LoadTextureFromImage(image);

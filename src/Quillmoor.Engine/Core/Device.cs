@@ -1,12 +1,18 @@
 namespace Quillmoor.Engine.Core;
 
-/// <summary>What the game may ask of the device: network reachability and where its files live.</summary>
+/// <summary>What the game may ask of the device: network reachability, focus, the clipboard and browser, and where its files live.</summary>
 public static class Device
 {
     private static string? persistentDataPath;
 
     /// <summary>Answers whether the network is reachable; pluggable so tests and hosts can cut it.</summary>
     public static Func<bool> NetworkReachable { get; set; } = () => true;
+
+    /// <summary>Answers whether the game's window has the input focus; a host without focus notifications says always.</summary>
+    public static Func<bool> HasFocus { get; set; } = () => true;
+
+    /// <summary>The clipboard and web-page opener of the desktop; none until the host sets one.</summary>
+    public static ISystemShell Shell { get; set; } = NoShell.Instance;
 
     /// <summary>The per-user folder the game keeps its files in.</summary>
     public static string PersistentDataPath
@@ -23,5 +29,14 @@ public static class Device
             root = Path.Combine(Path.GetTempPath(), "quillmoor-data");
         }
         return Path.Combine(root, "Quillmoor");
+    }
+
+    private sealed class NoShell : ISystemShell
+    {
+        public static readonly NoShell Instance = new();
+
+        public bool TrySetClipboardText(string text) => false;
+
+        public bool TryOpenUrl(string url) => false;
     }
 }

@@ -114,6 +114,15 @@ internal static class TemplateGenerator
             node.Child(Parked("Vehicle", model, x, y, z, turn));
             node.Child(Parked("Mover", model, x, y, z, turn).Inactive());
         }
+        if (row.Class == "Trade")
+        {
+            node.Child(OwnerLooks.Pennants(1.9, 0.2, 1.9, 3.4));
+        }
+        else if (row.UnitType != "None")
+        {
+            // A home's pennant: it wears the leader's gold while the player leads the game.
+            node.Child(OwnerLooks.Pennants(2.0, 0.2, 2.0, 2.4));
+        }
         return node;
     }
 
@@ -154,7 +163,9 @@ internal static class TemplateGenerator
     internal static TemplateNode UnitContent(HV_UnitsData row)
     {
         double nodeHeight = row.Class switch { "World" => 2.0, "Animal" => 1.2, "Vehicle" or "Robot" => 1.6, _ => 1.9 };
-        return new TemplateNode().WithModel(UnitModels.For(row.Name, row.HexColor)).Child(new TemplateNode("CraftNode").At(0, nodeHeight, 0));
+        var node = new TemplateNode().WithModel(UnitModels.For(row.Name, row.HexColor)).Child(new TemplateNode("CraftNode").At(0, nodeHeight, 0));
+        // A trade vessel shows whose load it carries.
+        return row.Class == "World" ? node.Child(OwnerLooks.Pennants(0, nodeHeight * 0.6, 0.4, 2.0)) : node;
     }
 
     private static Model CraftModel(HV_CraftsData craft) => craft.Class switch
