@@ -72,7 +72,7 @@ public abstract class FlowScreenTest : IDisposable
         HV_GameBoard.DBComponent = client;
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Log.LineWritten -= Record;
         GameLoop.ResetEngine();
