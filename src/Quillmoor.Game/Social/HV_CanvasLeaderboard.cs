@@ -55,13 +55,22 @@ public class HV_CanvasLeaderboard : HV_UIBase
         DBComponent = SceneObject.FindObjectOfType<HV_DBRequests>();
         DBComponent?.GetGameUsers(HV_GameBoard.gameID, CreateLeaderBoard, false);
         ClearRows();
-        if (HV_GameBoard.lastGameUsersList.Count > 0)
+        ShowWinner(HV_GameBoard.lastGameUsersList.Count > 0 ? HV_GameBoard.lastGameUsersList[0] : null);
+    }
+
+    /// <summary>Fills the last-winner block; with none known it says so, without an empty picture frame or points.</summary>
+    private void ShowWinner(UsersResponse? winner)
+    {
+        lastWinnerImage?.gameObject.SetActive(winner != null);
+        // The amount sits in a row with its points icon; the row goes with it.
+        (lastWinnerAmount?.transform.parent?.gameObject ?? lastWinnerAmount?.gameObject)?.SetActive(winner != null);
+        if (winner == null)
         {
-            var winner = HV_GameBoard.lastGameUsersList[0];
-            SetText(lastWinnerPlayer, winner.name);
-            SetText(lastWinnerAmount, ScreenFormat.Amount(winner.points));
-            GetProfilePic(PictureID(winner), lastWinnerImage);
+            return;
         }
+        SetText(lastWinnerPlayer, winner.name);
+        SetText(lastWinnerAmount, ScreenFormat.Amount(winner.points));
+        GetProfilePic(PictureID(winner), lastWinnerImage);
     }
 
     protected override void Update()
@@ -165,9 +174,7 @@ public class HV_CanvasLeaderboard : HV_UIBase
         }
         Log.Info("Got Last Game's Leader");
         lastWinnerParent?.SetActive(true);
-        SetText(lastWinnerPlayer, users[0].name);
-        GetProfilePic(PictureID(users[0]), lastWinnerImage);
-        SetText(lastWinnerAmount, ScreenFormat.Amount(users[0].points));
+        ShowWinner(users[0]);
     }
 
     public void closeButtonClick()

@@ -227,8 +227,7 @@ public class HV_CanvasNextGame : HV_UIBase
         for (int i = 0; i < places.Length && i < users.Count; i++)
         {
             var (name, amount) = places[i];
-            name?.gameObject.SetActive(true);
-            amount?.gameObject.SetActive(true);
+            ShowPlace(name, amount, true);
             SetText(name, users[i].name);
             SetText(amount, ScreenFormat.Amount(users[i].points));
         }
@@ -263,9 +262,20 @@ public class HV_CanvasNextGame : HV_UIBase
 
     private void ShowRanks(bool show)
     {
-        foreach (var text in new[] { rank1PlayerText, rank1AmountText, rank2PlayerText, rank2AmountText, rank3PlayerText, rank3AmountText })
+        ShowPlace(rank1PlayerText, rank1AmountText, show);
+        ShowPlace(rank2PlayerText, rank2AmountText, show);
+        ShowPlace(rank3PlayerText, rank3AmountText, show);
+    }
+
+    /// <summary>Shows or hides one place's texts, and the row they stand in with its medal.</summary>
+    private static void ShowPlace(UiText? name, UiText? amount, bool show)
+    {
+        name?.gameObject.SetActive(show);
+        amount?.gameObject.SetActive(show);
+        var row = name?.transform.parent?.gameObject;
+        if (row != null && row == amount?.transform.parent?.gameObject)
         {
-            text?.gameObject.SetActive(show);
+            row.SetActive(show);
         }
     }
 

@@ -42,7 +42,7 @@ public static class NextGameScreen
         (screen.rank3PlayerText, screen.rank3AmountText) = Place(best, "3", Color.FromHex("#D9A066"));
 
         var self = TownParts.Row(best, "SelfStatus", 8, 32);
-        ScreenParts.Small(self, "Caption", "You finished");
+        ScreenParts.Small(self, "Caption", "Your place");
         screen.CurrentPlayerRank = UiFactory.Text(self, "Rank", "", UiTheme.BodySize, bold: true);
         screen.CurrentPlayer = UiFactory.Text(self, "Name", "", UiTheme.BodySize);
         screen.CurrentPlayer.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;

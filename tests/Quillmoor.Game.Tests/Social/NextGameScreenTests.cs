@@ -105,7 +105,8 @@ public class NextGameScreenTests : FlowScreenTest
         Assert.Equal(("Tamsin", Quillmoor.Game.Screens.ScreenFormat.Amount(12_500)), (screen.rank1PlayerText!.text, screen.rank1AmountText!.text));
         Assert.Equal(("Wren", Quillmoor.Game.Screens.ScreenFormat.Amount(9_000)), (screen.rank2PlayerText!.text, screen.rank2AmountText!.text));
         Assert.True(screen.rank2PlayerText.gameObject.activeSelf);
-        Assert.False(screen.rank3PlayerText!.gameObject.activeSelf);
+        Assert.False(screen.rank3PlayerText!.gameObject.activeInHierarchy);
+        Assert.False(screen.rank3PlayerText.transform.parent!.gameObject.activeSelf);
         Assert.True(screen.selfStatus!.activeSelf);
         Assert.Equal("2", screen.CurrentPlayerRank!.text);
         Assert.Same(Engine.Assets.Identicon.For("a"), screen.leaderImage!.sprite);
