@@ -11,6 +11,8 @@ namespace Quillmoor.Desktop.Window;
 /// </summary>
 public sealed class DesktopShell : ISystemShell
 {
+    private const int OpenerWaitMilliseconds = 2000;
+
     public bool TrySetClipboardText(string text)
     {
         if (!Raylib.IsWindowReady())
@@ -42,7 +44,13 @@ public sealed class DesktopShell : ISystemShell
             var start = new ProcessStartInfo(opener) { UseShellExecute = false };
             start.ArgumentList.Add(uri.AbsoluteUri);
             using var process = Process.Start(start);
-            return process != null;
+            if (process == null)
+            {
+                return false;
+            }
+            // The opener hands over to the browser and ends at once; one that ends with an error found
+            // nothing to open the page with. One still running after the wait is a browser starting.
+            return !process.WaitForExit(OpenerWaitMilliseconds) || process.ExitCode == 0;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
