@@ -3,10 +3,15 @@ namespace Quillmoor.Engine.Core;
 /// <summary>What the game may ask of the device: network reachability, focus, the clipboard and browser, and where its files live.</summary>
 public static class Device
 {
-    private static string? persistentDataPath;
+    private static readonly ContextSlot<DeviceState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static DeviceState Ctx => Slot.Current;
+
+    private static string? persistentDataPath { get => Ctx.persistentDataPath; set => Ctx.persistentDataPath = value; }
 
     /// <summary>Answers whether the network is reachable; pluggable so tests and hosts can cut it.</summary>
-    public static Func<bool> NetworkReachable { get; set; } = () => true;
+    public static Func<bool> NetworkReachable { get => Ctx.NetworkReachable; set => Ctx.NetworkReachable = value; }
 
     /// <summary>Answers whether the game's window has the input focus; a host without focus notifications says always.</summary>
     public static Func<bool> HasFocus { get; set; } = () => true;
@@ -39,4 +44,11 @@ public static class Device
 
         public bool TryOpenUrl(string url) => false;
     }
+}
+
+/// <summary>The per-client state behind <see cref="Device"/>'s class-wide members.</summary>
+internal sealed class DeviceState
+{
+    public string? persistentDataPath;
+    public Func<bool> NetworkReachable = () => true;
 }

@@ -110,6 +110,29 @@ public class NewPlayerScreensTests : FlowScreenTest
         Assert.Equal("Millbrook Two", HV_GameBoard.playerData.name);
     }
 
+    [Fact]
+    public void A_failed_sign_up_says_so_and_lets_the_player_press_ok_again()
+    {
+        server.Answer("CheckUsers", 200, "");
+        server.Answer("CheckCreateUsers", 500, "");
+        var screen = ConfirmChosenTile();
+
+        TypeInto(screen.nameInput!, "Millbrook");
+        Tap(screen.okButton!);
+        RunRequests();
+
+        Assert.Equal("Could not reach the game server, please try again", screen.noteText!.text);
+        Assert.True(screen.okButton!.interactable);
+
+        server.Answer("CheckCreateUsers", 200, Record("Millbrook", "id_4"));
+        Tap(screen.okButton!);
+        RunRequests();
+
+        Assert.Equal(2, Sent("CheckCreateUsers").Count);
+        Assert.False(SceneObject.Alive(screen));
+        Assert.Equal("id_4", HV_GameBoard.playerData.uuid);
+    }
+
     [Theory]
     [InlineData(200, "invalid")]
     [InlineData(500, "")]
