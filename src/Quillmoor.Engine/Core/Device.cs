@@ -14,10 +14,10 @@ public static class Device
     public static Func<bool> NetworkReachable { get => Ctx.NetworkReachable; set => Ctx.NetworkReachable = value; }
 
     /// <summary>Answers whether the game's window has the input focus; a host without focus notifications says always.</summary>
-    public static Func<bool> HasFocus { get; set; } = () => true;
+    public static Func<bool> HasFocus { get => Ctx.HasFocus; set => Ctx.HasFocus = value; }
 
     /// <summary>The clipboard and web-page opener of the desktop; none until the host sets one.</summary>
-    public static ISystemShell Shell { get; set; } = NoShell.Instance;
+    public static ISystemShell Shell { get => Ctx.Shell; set => Ctx.Shell = value; }
 
     /// <summary>The per-user folder the game keeps its files in.</summary>
     public static string PersistentDataPath
@@ -36,7 +36,7 @@ public static class Device
         return Path.Combine(root, "Quillmoor");
     }
 
-    private sealed class NoShell : ISystemShell
+    internal sealed class NoShell : ISystemShell
     {
         public static readonly NoShell Instance = new();
 
@@ -51,4 +51,6 @@ internal sealed class DeviceState
 {
     public string? persistentDataPath;
     public Func<bool> NetworkReachable = () => true;
+    public Func<bool> HasFocus = () => true;
+    public ISystemShell Shell = Device.NoShell.Instance;
 }

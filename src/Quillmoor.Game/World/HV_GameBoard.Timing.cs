@@ -10,7 +10,7 @@ public static partial class HV_GameBoard
     public static int GetSpanTotalSecondsFromNow(int seconds) => GetSpanTotalSecondsFrom(seconds, utcNow());
 
     /// <summary>The device's clock in UTC; tests that move the server's clock move this one with it.</summary>
-    public static Func<DateTime> utcNow = () => DateTime.UtcNow;
+    public static Func<DateTime> utcNow { get => Board.utcNow; set => Board.utcNow = value; }
 
     /// <summary>As <see cref="GetSpanTotalSecondsFromNow"/>, from a given instant.</summary>
     public static int GetSpanTotalSecondsFrom(double seconds, DateTime nowUtc) =>

@@ -62,7 +62,7 @@ public abstract class FlowScreenTest : IDisposable
         HV_GameBoard.DBComponent = client;
     }
 
-    public virtual void Dispose()
+    public void Dispose()
     {
         server.Dispose();
         data.Dispose();

@@ -9,32 +9,18 @@ using Quillmoor.Wire.Records;
 namespace Quillmoor.Game.Tests.Social;
 
 /// <summary>Who leads the game, the crown over the leader's town, and the looks of the player's trade buildings.</summary>
-public class LeaderTests : IDisposable
+public class LeaderTests
 {
-    private readonly string previousRoot = Resources.Root;
-
     public LeaderTests()
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
+        EngineContext.StartFresh();
         ComponentTypes.Register(typeof(HV_GameObject).Assembly);
-        // The shipped templates: the crown effect and the trade buildings with their three looks.
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Data");
+        // The shipped tables and templates: the crown effect and the trade units with their three looks.
+        HV_GameBoard.settings = new Quillmoor.Game.World.Tables.GameSettings { encodePlayerData = false };
         HV_GameBoard.LoadTables();
         HV_GameBoard.gameID = "g1";
-        HV_GameBoard.leaderID = "";
-        HV_GameBoard.lastLeaderID = "";
         HV_GameBoard.playerData = new Quillmoor.Game.World.Saves.PlayerData { uuid = "me" };
-        HV_GameBoard.tradeBuildings.Clear();
-    }
-
-    public void Dispose()
-    {
-        GameLoop.ResetEngine();
-        HV_GameBoard.leaderID = "";
-        HV_GameBoard.lastLeaderID = "";
-        HV_GameBoard.tradeBuildings.Clear();
-        Resources.Root = previousRoot;
     }
 
     private static UsersResponse User(string id, int points, string game = "g1", float x = 0) =>

@@ -34,12 +34,6 @@ public class NextGameScreenTests : FlowScreenTest
         GameBoot.Configure(new GameLaunchOptions { ServerUrl = server.BaseUrl });
     }
 
-    public override void Dispose()
-    {
-        HV_GameBoard.utcNow = () => DateTime.UtcNow;
-        base.Dispose();
-    }
-
     private static HV_CanvasNextGame EnterBetweenGames()
     {
         SceneLoader.LoadSceneNow(GameBoot.BetweenGamesScene);

@@ -24,12 +24,6 @@ public class ProfilePictureTests : FlowScreenTest
         frame = UiFactory.Image(new SceneObject("Frame"), "Picture");
     }
 
-    public override void Dispose()
-    {
-        HV_GameBoard.settings = new GameSettings();
-        base.Dispose();
-    }
-
     private void UsePictureService() => HV_GameBoard.settings = new GameSettings { profilePictureUrl = server.BaseUrl + "/people/" };
 
     [Theory]

@@ -21,14 +21,6 @@ public class SharingTests : FlowScreenTest
         HV_GameBoard.settings = new GameSettings { storePageUrl = "https://quillmoor.example/store", privacyPolicyUrl = "https://quillmoor.example/privacy" };
     }
 
-    public override void Dispose()
-    {
-        Device.Shell = new FakeShell { HasBrowser = false, HasClipboard = false };
-        Device.HasFocus = () => true;
-        HV_GameBoard.settings = new GameSettings();
-        base.Dispose();
-    }
-
     private static NativeTextShare Share()
     {
         var board = PK_Utils.InstantiateResource(HV_CanvasLeaderboard.Path, Vector3.Zero, null, false, true)!;
