@@ -116,7 +116,7 @@ internal static class TemplateGenerator
         }
         if (row.Class == "Trade")
         {
-            node.Child(OwnerLooks.Pennants(1.9, 0.2, 1.9, 3.4));
+            node.Child(OwnerLooks.Pennants(2.0, 0.2, 0.8, 4.4));
         }
         else if (row.UnitType != "None")
         {
