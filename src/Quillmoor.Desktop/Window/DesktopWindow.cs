@@ -35,6 +35,7 @@ public static class DesktopWindow
         Device.Shell = new DesktopShell();
         Device.HasFocus = () => Raylib.IsWindowFocused();
         Raylib.SetExitKey(KeyboardKey.Null);
+        Quillmoor.Engine.Input.Clipboard.Use(() => Raylib.GetClipboardText_() ?? "", Raylib.SetClipboardText);
         // The window keeps its own pace (see FramePacer); the game may ask for another rate through the clock.
         Raylib.SetTargetFPS(0);
         Clock.targetFrameRate = 60;

@@ -157,11 +157,23 @@ public class HV_CanvasNamePlayer : Component
         nameInput?.ActivateInputField();
     }
 
-    /// <summary>The server knows a player at this place: this device takes that player's record over.</summary>
+    /// <summary>
+    /// The server knows a player at this place. This device takes that player's record over only when it
+    /// holds the player's secret (the player returning, or bringing the town from another device); anyone
+    /// else hears that the town is taken and chooses another place.
+    /// </summary>
     public void ValidAndUserExists(UsersResponse data)
     {
         if (!SceneObject.Alive(this) || data == null)
         {
+            return;
+        }
+        if (!HV_GameBoard.HoldsTokenOf(data.playerID))
+        {
+            Log.Info("The town at the chosen place belongs to another player");
+            HV_CanvasChooseLocation.SayTownTaken();
+            HV_GameBoard.touchTileActive = true;
+            SceneObject.Destroy(gameObject);
             return;
         }
         Log.Info("setting up new player with " + data.name);

@@ -281,6 +281,7 @@ public partial class HV_Start
         {
             // A duplicate position fails the load.
             loadDict.Add(tile.position, HV_GameBoard.WorldMapDataToGameData(tile));
+            HV_GameBoard.worldTerrainDict[tile.position] = tile.type;
         }
         yield return null;
         worldCount = loadDict.Count;

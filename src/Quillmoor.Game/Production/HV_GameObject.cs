@@ -256,6 +256,12 @@ public partial class HV_GameObject : Component
         {
             OpenLocationConfirm();
         }
+        if (HV_CanvasChooseLocation.ChoosingPlace() && type == "Town" && HV_GameBoard.IsPlayerTown(transform.position))
+        {
+            // A player's town: the place check tells whether it is this device's own player's, to take back.
+            HV_CanvasNamePlayer.Open(transform.position, HV_GameBoard.WorldTerrainAt(transform.position), transform.position);
+            return;
+        }
         if (objectClass != "World" || type == "Town")
         {
             SetScreen(HV_GameBoard.canvasObjectMenu, false);

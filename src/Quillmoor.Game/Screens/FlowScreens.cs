@@ -8,7 +8,7 @@ namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// Registers the screens of the game's flow (loading, forced upgrade, no connection, the new player's
-/// place and name) and puts the place prompt into the game scene. Safe to call more than once.
+/// place and name, the recovery code and the player's card) and puts the place prompt into the game scene. Safe to call more than once.
 /// </summary>
 public static class FlowScreens
 {
@@ -22,6 +22,8 @@ public static class FlowScreens
         Resources.RegisterTemplate(HV_CanvasConfirmDialog.LocationConfirmPath, LocationConfirmScreen.Build);
         Resources.RegisterTemplate(HV_CanvasConfirmDialog.NamePlayerPath, NamePlayerScreen.Build);
         Resources.RegisterTemplate(ChooseLocationScreen.Path, ChooseLocationScreen.Build);
+        Resources.RegisterTemplate(QM_RecoveryEntry.Path, RecoveryScreens.BuildEntry);
+        Resources.RegisterTemplate(QM_PlayerCard.Path, RecoveryScreens.BuildPlayerCard);
         if (!GameBoot.SceneBuilders.Contains(AddChooseLocationPrompt))
         {
             GameBoot.SceneBuilders.Add(AddChooseLocationPrompt);
