@@ -8,7 +8,8 @@ namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// Registers the screens of the game's flow (loading, forced upgrade, no connection, the new player's
-/// place and name, the recovery code and the player's card) and puts the place prompt into the game scene. Safe to call more than once.
+/// place and name, the recovery code and the player's card) and puts the place prompt into the game
+/// scene. Safe to call more than once.
 /// </summary>
 public static class FlowScreens
 {
