@@ -49,10 +49,32 @@ public static class EmbeddedServer
         }
     }
 
-    private static RunningGameServer StartOn(string dataPath, int port) => GameServer.Start(new GameServerOptions
+    private static RunningGameServer StartOn(string dataPath, int port)
     {
-        Urls = $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}",
-        ConnectionString = "Data Source=" + Path.Combine(dataPath, "quillmoor-server.db"),
-        MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
-    });
+        var options = new GameServerOptions
+        {
+            Urls = $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}",
+            ConnectionString = "Data Source=" + Path.Combine(dataPath, "quillmoor-server.db"),
+            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+        };
+        // The same settings a stand-alone server reads from its environment: a short game to try the end of one.
+        options.GameLengthSeconds = SecondsSetting("Server__GameLengthSeconds") ?? options.GameLengthSeconds;
+        options.BreakSeconds = SecondsSetting("Server__BreakSeconds") ?? options.BreakSeconds;
+        return GameServer.Start(options);
+    }
+
+    private static int? SecondsSetting(string name)
+    {
+        var text = Environment.GetEnvironmentVariable(name);
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) && seconds > 0)
+        {
+            return seconds;
+        }
+        Log.Warning($"{name} needs a whole number of seconds above 0; the default stays");
+        return null;
+    }
 }

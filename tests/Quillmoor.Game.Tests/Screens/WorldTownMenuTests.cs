@@ -107,6 +107,18 @@ public class WorldTownMenuTests : TownScreenTest
     }
 
     [Fact]
+    public void A_towns_card_shows_its_owners_drawn_picture()
+    {
+        TouchTown(Other);
+        Frames();
+        Assert.Same(Engine.Assets.Identicon.For("stranger"), Float.iconCircle!.sprite);
+
+        TouchTown(Own);
+        Frames();
+        Assert.Same(Engine.Assets.Identicon.For("me"), Float.iconCircle!.sprite);
+    }
+
+    [Fact]
     public void The_friend_badge_stays_away_while_nobody_asks()
     {
         server.Answer("GetRequests", 200, "[{\"senderID\":\"a\"}]");
