@@ -29,6 +29,7 @@ public static class GameBoot
         Screens.FlowScreens.Register();
         Screens.TownScreens.Register();
         Statistics.StatisticsSetup.Register();
+        Onboarding.OnboardingSetup.Register();
         if (options.DataPath != "")
         {
             Device.PersistentDataPath = options.DataPath;
