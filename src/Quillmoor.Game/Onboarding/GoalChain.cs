@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
 using Quillmoor.Game.World.Tables;
 
 namespace Quillmoor.Game.Onboarding;
@@ -19,8 +20,6 @@ public sealed class GoalChain : Component
 
     /// <summary>The goal now shown; none once every goal is done.</summary>
     public HV_GoalsData? Current => state.goal >= 0 && state.goal < goals.Count ? goals[state.goal] : null;
-
-    public static string PathFor() => (Path.GetDirectoryName(HV_GameBoard.playerDataPath) ?? ".") + GoalProgress.FileName;
 
     protected override void Awake()
     {
@@ -83,35 +82,7 @@ public sealed class GoalChain : Component
         Save();
     }
 
-    private GoalProgress Load()
-    {
-        try
-        {
-            if (File.Exists(PathFor()) && PK_Utils.ReadJson<GoalProgress>(PathFor(), encode: false) is { } read)
-            {
-                return read;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Warning("Goal progress could not be read, starting from the first goal: " + e.Message);
-        }
-        return new GoalProgress();
-    }
+    private static GoalProgress Load() => PlayerSideFile.Read<GoalProgress>(GoalProgress.FileName, "Goal progress") ?? new GoalProgress();
 
-    private void Save()
-    {
-        if (HV_GameBoard.playerDataPath.Length == 0)
-        {
-            return;
-        }
-        try
-        {
-            PK_Utils.WriteJson(PathFor(), state, encode: false);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("Goal progress could not be saved: " + e.Message);
-        }
-    }
+    private void Save() => PlayerSideFile.Write(GoalProgress.FileName, state, "Goal progress");
 }

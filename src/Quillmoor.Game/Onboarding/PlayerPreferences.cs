@@ -1,6 +1,5 @@
 using Quillmoor.Engine.Audio;
-using Quillmoor.Engine.Core;
-using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
 
 namespace Quillmoor.Game.Onboarding;
 
@@ -12,23 +11,10 @@ public sealed class PlayerPreferences
     public float volume = 0.8f;
     public bool muted;
 
-    public static string PathFor() => (Path.GetDirectoryName(HV_GameBoard.playerDataPath) ?? ".") + FileName;
-
     /// <summary>Reads the settings and applies them to the sound player; a missing or damaged file keeps the defaults.</summary>
     public static PlayerPreferences LoadAndApply()
     {
-        var prefs = new PlayerPreferences();
-        try
-        {
-            if (HV_GameBoard.playerDataPath.Length > 0 && File.Exists(PathFor()) && PK_Utils.ReadJson<PlayerPreferences>(PathFor(), encode: false) is { } read)
-            {
-                prefs = read;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Warning("Sound settings could not be read, using the defaults: " + e.Message);
-        }
+        var prefs = PlayerSideFile.Read<PlayerPreferences>(FileName, "Sound settings") ?? new PlayerPreferences();
         prefs.Apply();
         return prefs;
     }
@@ -42,17 +28,6 @@ public sealed class PlayerPreferences
     public void Save()
     {
         Apply();
-        if (HV_GameBoard.playerDataPath.Length == 0)
-        {
-            return;
-        }
-        try
-        {
-            PK_Utils.WriteJson(PathFor(), this, encode: false);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("Sound settings could not be saved: " + e.Message);
-        }
+        PlayerSideFile.Write(FileName, this, "Sound settings");
     }
 }
