@@ -91,6 +91,7 @@ public static class GameServer
         services.AddSingleton<ActiveOrderOperations>();
 
         var app = builder.Build();
+        ClientAddresses.Use(app, options);
         app.UseMiddleware<RequestLog>();
         app.UseRateLimiter();
         app.Services.GetRequiredService<GameOperations>().Map(app);

@@ -129,8 +129,13 @@ public class NewPlayerTests
         var loader = SceneObject.FindObjectOfType<Quillmoor.Game.Flow.HV_CanvasLoadingScreen>();
         Assert.NotNull(loader);
         Assert.Equal(HV_GameBoard.loadNotice, loader!.noticeText!.text);
+        // The screen waits for the player to read the notice, with the load shown as done.
+        Assert.True(loader.continueButton!.gameObject.activeInHierarchy);
+        Assert.Equal((1f, "Choose a place for your town on the world map"), (loader.progress, loader.stageText!.text));
         loader.continueClicked();
+        session.RunSeconds(0.2f);
         Assert.Equal("", HV_GameBoard.loadNotice);
+        Assert.False(SceneObject.Alive(loader));
     }
 
     [Fact]

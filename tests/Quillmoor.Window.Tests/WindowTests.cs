@@ -42,6 +42,8 @@ public class WindowTests
             Assert.Contains("LoadWorld", log);
             Assert.DoesNotContain("LoadWorld", result.Output);
             Assert.Matches(@"(?m)^Playing on http://127\.0\.0\.1:\d+\r?$", result.Output);
+            // A machine without an audio device (a virtual display has none) plays silently and says so once.
+            Assert.InRange(System.Text.RegularExpressions.Regex.Count(result.Output + result.Errors, "No audio device: the game plays without sound"), 0, 1);
             var image = PngImage.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             Assert.True(image.DistinctColours() > 100, $"only {image.DistinctColours()} colours: the map was not drawn");

@@ -30,6 +30,7 @@ public static class GameBoot
         Screens.TownScreens.Register();
         Social.SocialScreens.Register();
         Statistics.StatisticsSetup.Register();
+        Onboarding.OnboardingSetup.Register();
         if (options.DataPath != "")
         {
             Device.PersistentDataPath = options.DataPath;

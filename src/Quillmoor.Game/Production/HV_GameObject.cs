@@ -252,6 +252,10 @@ public partial class HV_GameObject : Component
             return;
         }
         objectClass = row.Class;
+        if (HV_GameBoard.townReady && objectClass is not ("World" or "Nature" or "Roads" or "City"))
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuildingTapped, type);
+        }
         if (!HV_GameBoard.newPlayerReady && objectClass is "World" or "City" && type != "Town")
         {
             string why = WhyNoTownHere();

@@ -38,6 +38,8 @@ public static class HudScreen
         Tip(hud.gameTimer, "Time left in this game (days:hours:minutes:seconds)");
         hud.laborText = Tip(TownParts.Amount(wallet.gameObject, "Labor", TownParts.LaborIcon), "Labour paid every minute");
         ScreenParts.Small(hud.laborText.transform.parent!.gameObject, "PerMinute", "/min");
+        hud.runwayText = Tip(ScreenParts.Small(hud.laborText.transform.parent!.gameObject, "Runway", ""), "How long your cash pays the labour bill");
+        hud.runwayText.wrap = false;
         hud.fuelText = null;
 
         var buttons = UiFactory.Rect(root, "Buttons").gameObject;
@@ -70,6 +72,7 @@ public static class HudScreen
         hud.buttonRow = buttons;
 
         hud.HUDCrafts = BuildGoodsList(root);
+        hud.cashWarning = BuildCashWarning(root, out hud.cashWarningText);
         hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject });
         return hud;
     }
@@ -84,6 +87,27 @@ public static class HudScreen
         var hover = row.GetComponent<HoverTip>() ?? row.AddComponent<HoverTip>();
         hover.tooltip = tooltip;
         return amount;
+    }
+
+    /// <summary>The plain-words warning when cash cannot pay the next labour bill; hidden until then.</summary>
+    private static SceneObject BuildCashWarning(SceneObject root, out UiText text)
+    {
+        var panel = UiFactory.Panel(root, "CashWarning", UiTheme.Loss);
+        panel.raycastTarget = true;
+        var dock = panel.gameObject.AddComponent<ScreenDock>();
+        dock.landscapeAnchor = dock.portraitAnchor = new Vector2(0.5f, 0);
+        dock.landscapeSize = new Vector2(620, 0);
+        dock.portraitSize = new Vector2(0, 0);
+        dock.landscapeOffset = new Vector2(0, 72);
+        dock.portraitOffset = new Vector2(0, 124);
+        panel.gameObject.AddComponent<UiContentSizeFitter>().fitHeight = true;
+        ScreenParts.Column(panel.gameObject, 12, 4);
+        text = ScreenParts.Body(panel.gameObject, "Text", "");
+        text.color = UiTheme.AccentText;
+        text.bold = true;
+        text.wrap = true;
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
     }
 
     private static QM_HUDCrafts BuildGoodsList(SceneObject root)
