@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Server;
 
@@ -38,14 +40,39 @@ public static class EmbeddedServer
     /// <summary>Starts the server on 127.0.0.1:<paramref name="port"/>, or on a free port when that one is taken.</summary>
     public static RunningGameServer Start(string dataPath, int port)
     {
+        // Asked first, so that a taken port costs one plain line rather than the web host's failure report.
+        if (port != 0 && !IsFree(port))
+        {
+            Log.Warning($"Port {port} is taken; the embedded server takes a free port instead");
+            return StartOn(dataPath, 0);
+        }
         try
         {
             return StartOn(dataPath, port);
         }
         catch (IOException ex) when (port != 0)
         {
+            // Taken between the look and the start.
             Log.Warning($"Port {port} is taken ({ex.Message}); the embedded server takes a free port instead");
             return StartOn(dataPath, 0);
+        }
+    }
+
+    private static bool IsFree(int port)
+    {
+        var probe = new TcpListener(IPAddress.Loopback, port);
+        try
+        {
+            probe.Start();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+        finally
+        {
+            probe.Stop();
         }
     }
 
