@@ -32,6 +32,8 @@ public static class DesktopWindow
             return 4;
         }
         Raylib.SetWindowMinSize(320, 320);
+        Device.Shell = new DesktopShell();
+        Device.HasFocus = () => Raylib.IsWindowFocused();
         Raylib.SetExitKey(KeyboardKey.Null);
         Quillmoor.Engine.Input.Clipboard.Use(() => Raylib.GetClipboardText_() ?? "", Raylib.SetClipboardText);
         // The window keeps its own pace (see FramePacer); the game may ask for another rate through the clock.

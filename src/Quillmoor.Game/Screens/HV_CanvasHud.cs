@@ -12,7 +12,7 @@ namespace Quillmoor.Game.Screens;
 /// second (and with it the goods list and the poll of the trade buildings' running orders) and asks for
 /// friend requests every 3 seconds.
 /// </summary>
-public class HV_CanvasHud : Component
+public class HV_CanvasHud : Social.HV_UIBase
 {
     public const string LeaderboardPath = "Canvas/Canvas_Leaderboard";
     public const string FriendsPath = "Canvas/Canvas_Friends";
@@ -68,9 +68,9 @@ public class HV_CanvasHud : Component
         }
         if (HV_GameBoard.userData != null && !gotProfile && HV_GameBoard.userData.facebookID != "")
         {
-            // The picture itself arrives with the profile screens; asked for once per HUD.
+            // Asked for once per HUD.
             gotProfile = true;
-            Log.Info("Profile picture of " + HV_GameBoard.userData.facebookID + " is not loaded yet");
+            GetProfilePic(HV_GameBoard.userData.facebookID, profileImage);
         }
         timer += Clock.deltaTime;
         timer2 += Clock.deltaTime;
