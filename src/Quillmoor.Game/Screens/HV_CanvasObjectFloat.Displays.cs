@@ -103,7 +103,8 @@ public partial class HV_CanvasObjectFloat
         private void WriteReason()
         {
             reasonTimer += Clock.deltaTime;
-            if (reasonTimer < ReasonSeconds || selectedObject == null || Panel.statusObj == null)
+            // The needs display lists the missing goods itself.
+            if (reasonTimer < ReasonSeconds || selectedObject == null || Panel.statusObj == null || displayMode == DisplayMode.NEEDS)
             {
                 return;
             }
