@@ -44,7 +44,13 @@ public class HV_WorldUnit : Component
     public void SetPath(NavPath path)
     {
         deliveryPath = path;
-        corners = path.Status == NavPathStatus.Invalid ? Array.Empty<Vector3>() : path.Corners.ToArray();
+        SetRoute(path.Status == NavPathStatus.Invalid ? ReadOnlySpan<Vector3>.Empty : path.Corners);
+    }
+
+    /// <summary>The corners the model follows, from the seller's end to the buyer's.</summary>
+    public void SetRoute(ReadOnlySpan<Vector3> route)
+    {
+        corners = route.ToArray();
         cornerDistances = new float[corners.Length];
         for (int i = 1; i < corners.Length; i++)
         {
