@@ -105,3 +105,73 @@ public sealed class TradeTests : IDisposable
         return GameJson.Deserialize<UsersResponse>(body)?.points ?? -1;
     }
 }
+
+/// <summary>A second player driven through the server's own operations, beside the headless game of the first.</summary>
+public sealed class PlayerTradeTests : IDisposable
+{
+    private readonly MovableClock clock = new();
+    private readonly GameSession session;
+    private readonly HttpClient http = new();
+
+    public PlayerTradeTests()
+    {
+        HV_Trading.utcNow = () => clock.Now.UtcDateTime;
+        session = new GameSession(new GameServerOptions { Clock = clock });
+    }
+
+    public void Dispose()
+    {
+        http.Dispose();
+        session.Dispose();
+        HV_Trading.utcNow = () => DateTime.UtcNow;
+    }
+
+    private T Get<T>(string url) where T : class
+    {
+        var body = http.GetStringAsync(session.Server.BaseUrl + "/" + url).GetAwaiter().GetResult();
+        return typeof(T) == typeof(object) ? (T)(object)body : GameJson.Deserialize<T>(body)!;
+    }
+
+    [Fact]
+    public void A_player_sells_to_another_players_buy_order_is_paid_once_and_the_buyers_goods_wait()
+    {
+        session.FoundTown("Ash Vale");
+        var seller = TradeSession.TradeBuilding();
+        // The buyer settles a few tiles along the same land, and posts a buy order for ten Gasoline.
+        var town = new System.Numerics.Vector3(HV_GameBoard.playerData.xpos, 0, HV_GameBoard.playerData.zpos);
+        var place = HV_GameBoard.worldPositionGameDataDict.Values
+            .Where(t => t.type == "Plains" && HV_GameBoard.WorldSurface!.IsReachable(t.position, seller.gameData.worldTradePosition, HV_GameBoard.RoadMask))
+            .OrderBy(t => System.Numerics.Vector3.Distance(t.position, town)).Select(t => t.position).First(p => System.Numerics.Vector3.Distance(p, town) > 20);
+        var buyer = Get<UsersResponse>(WireUrls.CheckCreateUsers(new UsersResponse { gameID = HV_GameBoard.gameID, name = "Bo", playerID = "id_bo", position = place }));
+        var buyOrder = Get<BuyOrdersResponse>(WireUrls.CreateBuyOrders(new BuyOrdersResponse
+        {
+            gameID = HV_GameBoard.gameID, buyerID = buyer.playerID, buyerBuildingID = "bo-depot", orderID = Guid.NewGuid().ToString(),
+            buildingType = "Trade_Depot", craft = "Gasoline", quantity = 10, price = 900, vehicleType = "Truck",
+            buyerTradePosition = place + new System.Numerics.Vector3(0, 0, 5),
+        }));
+        Assert.Equal(900, buyOrder.price);
+
+        // The sell list measures the trip out and back from the seller's trade position.
+        var path = HV_Trading.GetPath(seller.gameData.worldTradePosition, buyOrder.buyerTradePosition, HV_GameBoard.RoadMask);
+        buyOrder.distance = 2 * HV_Trading.GetPathLength(path);
+        Assert.True(HV_Trading.SellToOrder(buyOrder, seller, HV_Trading.getGasCost("Truck", buyOrder.distance)));
+        session.RunUntil(() => HV_Trading.FindVessel(buyOrder.orderID) != null, "the vessel on the world map");
+
+        // Both players' polls list it; the buy order is off the market.
+        Assert.Single(Get<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders(HV_GameBoard.gameID)), o => o.orderID == buyOrder.orderID);
+        Assert.Empty(Get<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders(HV_GameBoard.gameID)));
+
+        // Once the time is over the buyer's client finishes it too, however often.
+        clock.Now = clock.Now.AddSeconds(HV_Trading.FindVessel(buyOrder.orderID)!.orderTimer.totalTimeSeconds + 1);
+        for (int i = 0; i < 3; i++)
+        {
+            Get<object>(WireUrls.FinishActiveOrders(buyOrder.orderID));
+        }
+        session.RunUntil(() => seller.gameData.hasCashWaiting, "the seller's cash");
+        session.RunSeconds(12);
+
+        Assert.Equal((900, 0), (seller.gameData.amountCashWaiting, seller.gameData.amountPointsWaiting));
+        var buyerSide = Assert.Single(Get<List<TransactionsResponse>>(WireUrls.GetTransactions(HV_GameBoard.gameID, buyer.playerID)));
+        Assert.Equal(("buyer", "bo-depot", 10), (buyerSide.type, buyerSide.buildingID, buyerSide.quantity));
+    }
+}
