@@ -4,6 +4,7 @@ using Quillmoor.Game.World;
 using Quillmoor.Server;
 using Quillmoor.Wire.Json;
 using Quillmoor.Wire.Records;
+using Xunit.Abstractions;
 
 namespace Quillmoor.EndToEnd.Tests;
 
@@ -173,5 +174,42 @@ public sealed class PlayerTradeTests : IDisposable
         Assert.Equal((900, 0), (seller.gameData.amountCashWaiting, seller.gameData.amountPointsWaiting));
         var buyerSide = Assert.Single(Get<List<TransactionsResponse>>(WireUrls.GetTransactions(HV_GameBoard.gameID, buyer.playerID)));
         Assert.Equal(("buyer", "bo-depot", 10), (buyerSide.type, buyerSide.buildingID, buyerSide.quantity));
+    }
+}
+
+/// <summary>How soon a newly founded town can sell to the city and see the cash, on each start terrain.</summary>
+public sealed class FirstSaleTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly MovableClock clock = new();
+    private GameSession? session;
+
+    public void Dispose()
+    {
+        session?.Dispose();
+        HV_Trading.utcNow = () => DateTime.UtcNow;
+    }
+
+    [Theory]
+    [InlineData("Plains")]
+    [InlineData("Forest")]
+    [InlineData("Desert")]
+    public void A_town_founded_on_any_start_terrain_sells_its_first_load_at_once_and_is_paid_within_five_minutes(string terrain)
+    {
+        HV_Trading.utcNow = () => clock.Now.UtcDateTime;
+        session = new GameSession(new GameServerOptions { Clock = clock });
+        session.FoundTown("Ash Vale", terrain);
+        var building = TradeSession.TradeBuilding();
+        var order = TradeSession.CityOrder(building, "Gasoline");
+        var founded = clock.Now;
+
+        Assert.True(HV_Trading.SellToOrder(order, building, TradeSession.Gas(order)));
+        session.RunUntil(() => HV_Trading.FindVessel(order.orderID) != null, "the vessel on the world map");
+        int trip = HV_Trading.FindVessel(order.orderID)!.orderTimer.totalTimeSeconds;
+        clock.Now = clock.Now.AddSeconds(trip + 1);
+        session.RunUntil(() => building.gameData.hasCashWaiting, "the cash waiting at the depot");
+
+        output.WriteLine($"{terrain}: first city sale possible at founding (0 min), {order.quantity} {order.craft} to {order.buyerName} for {order.price}; " +
+            $"trip {trip} s out and back, cash waiting {(clock.Now - founded).TotalMinutes:F1} min after founding");
+        Assert.InRange(trip, 1, 300);
     }
 }
