@@ -1,7 +1,6 @@
 using Quillmoor.Game.Production;
 using Quillmoor.Game.Trading;
 using Quillmoor.Game.World;
-using Quillmoor.Server;
 using Xunit.Abstractions;
 
 namespace Quillmoor.EndToEnd.Tests;
@@ -12,18 +11,9 @@ namespace Quillmoor.EndToEnd.Tests;
 /// which fuels the trips), and the cash is collected as it arrives. Nothing is built. The server and the order timers run
 /// on a clock moved with game time.
 /// </summary>
-public sealed class TownEconomyTests(ITestOutputHelper output) : IDisposable
+public sealed class TownEconomyTests(ITestOutputHelper output) : ClockedGameTest
 {
     private const int Minutes = 60;
-
-    private readonly MovableClock clock = new();
-    private GameSession? session;
-
-    public void Dispose()
-    {
-        session?.Dispose();
-        HV_Trading.utcNow = () => DateTime.UtcNow;
-    }
 
     [Theory]
     [InlineData("Plains")]
@@ -31,8 +21,6 @@ public sealed class TownEconomyTests(ITestOutputHelper output) : IDisposable
     [InlineData("Desert")]
     public void A_start_town_that_sells_what_it_makes_pays_its_labour_for_an_hour_and_earns_more(string terrain)
     {
-        HV_Trading.utcNow = () => clock.Now.UtcDateTime;
-        session = new GameSession(new GameServerOptions { Clock = clock });
         session.FoundTown("Ash Vale", terrain);
         var depot = TradeSession.TradeBuilding();
         float startCash = HV_GameBoard.playerData.data.Currency;
