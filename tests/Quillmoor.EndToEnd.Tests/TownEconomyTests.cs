@@ -21,7 +21,7 @@ public sealed class TownEconomyTests(ITestOutputHelper output) : ClockedGameTest
     [InlineData("Desert")]
     public void A_start_town_that_sells_what_it_makes_pays_its_labour_for_an_hour_and_earns_more(string terrain)
     {
-        session.FoundTown("Ash Vale", terrain);
+        session.FoundTown("Ash Vale", terrain: terrain);
         var depot = TradeSession.TradeBuilding();
         float startCash = HV_GameBoard.playerData.data.Currency;
         float lowest = startCash;

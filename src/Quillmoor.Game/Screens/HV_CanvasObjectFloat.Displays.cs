@@ -28,7 +28,10 @@ public partial class HV_CanvasObjectFloat
             WAITINGFORWORKER = 7,
         }
 
-        public static bool debug;
+        private static readonly ContextSlot<bool[]> DebugSwitch = new(() => new bool[1]);
+
+        /// <summary>Developer switch of the displays' log lines, per client.</summary>
+        public static bool debug { get => DebugSwitch.Current[0]; set => DebugSwitch.Current[0] = value; }
         public DisplayMode displayMode;
         public HV_GameObject? selectedObject;
         public HV_CanvasObjectFloat? floatParent;
@@ -87,8 +90,33 @@ public partial class HV_CanvasObjectFloat
                     addLaborItem(labor);
                 }
                 firstUpdateLoop = false;
+                reasonTimer = ReasonSeconds;
             }
             updateComponents();
+            WriteReason();
+        }
+
+        private const float ReasonSeconds = 0.5f;
+        private float reasonTimer;
+
+        /// <summary>The plain-words reason a building is not working, under its display, checked twice a second.</summary>
+        private void WriteReason()
+        {
+            reasonTimer += Clock.deltaTime;
+            if (reasonTimer < ReasonSeconds || selectedObject == null || Panel.statusObj == null)
+            {
+                return;
+            }
+            reasonTimer = 0;
+            var reason = WorkReasons.For(selectedObject);
+            if (Panel.statusObj.activeSelf != (reason != null))
+            {
+                Panel.statusObj.SetActive(reason != null);
+            }
+            if (reason != null)
+            {
+                SetText(Panel.statusText, reason);
+            }
         }
 
         public virtual void activateComponents()

@@ -41,18 +41,9 @@ public abstract class FlowScreenTest : IDisposable
             ["Town_Content"] = new { model = box },
         });
         FlowScreens.Register();
+        Quillmoor.Game.Social.SocialScreens.Register();
 
-        HV_GameBoard.log = true;
         HV_GameBoard.gameID = "g7";
-        HV_GameBoard.lastGameID = "";
-        HV_GameBoard.playerData = new PlayerData();
-        HV_GameBoard.playerID = "";
-        HV_GameBoard.userData = null;
-        HV_GameBoard.newPlayerReady = false;
-        HV_GameBoard.touchTileActive = true;
-        HV_GameBoard.worldView = false;
-        HV_GameBoard.activeObjects = 0;
-        HV_GameBoard.folders.Clear();
         HV_GameBoard.objectsData = new Dictionary<string, HV_ObjectsData>
         {
             ["Plains"] = new HV_ObjectsData { Name = "Plains", Class = "World", TownOk = true },
@@ -73,8 +64,6 @@ public abstract class FlowScreenTest : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= Record;
-        GameLoop.ResetEngine();
         server.Dispose();
         data.Dispose();
         GC.SuppressFinalize(this);
@@ -87,6 +76,19 @@ public abstract class FlowScreenTest : IDisposable
         for (int i = 0; i < count; i++)
         {
             GameLoop.RunFrame(FrameTime);
+        }
+    }
+
+    /// <summary>Runs frames for some game seconds, letting requests in flight get their answers.</summary>
+    protected static void RunSeconds(float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / FrameTime); i++)
+        {
+            Frames();
+            if (TaskRunner.Count > 0)
+            {
+                RunRequests();
+            }
         }
     }
 

@@ -1,0 +1,18 @@
+using Quillmoor.Engine.Navigation;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.Trading;
+
+/// <summary>One client's share of <see cref="HV_Trading"/>'s class-wide members, made with these defaults on first use.</summary>
+internal sealed class HV_TradingState
+{
+    public bool debug;
+    public bool debugOrders;
+    public Func<DateTime> utcNow = () => DateTime.UtcNow;
+    public ITradeHud? tradeHud;
+    public List<ActiveOrdersResponse> activeOrders = new();
+    /// <summary>The client's vessels by order id.</summary>
+    public Dictionary<string, HV_WorldUnit> vesselsByOrder = new();
+    public bool debugPaths;
+    public NavPath candidatePath = new(64);
+}
