@@ -12,6 +12,20 @@ namespace Quillmoor.Desktop;
 public static class GameComposition
 {
     private static RunningGameServer? embedded;
+    private static Task<RunningGameServer>? starting;
+
+    /// <summary>
+    /// Starts the embedded server (unless --server names one) on a worker thread, so that it gets ready while
+    /// the window opens and the fonts load; <see cref="Start"/> waits for it.
+    /// </summary>
+    public static void BeginServer(LaunchOptions options, string dataPath)
+    {
+        if (options.ServerUrl == null && starting == null)
+        {
+            int port = EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting));
+            starting = Task.Run(() => EmbeddedServer.Start(dataPath, port));
+        }
+    }
 
     /// <summary>Configures the game for <paramref name="options"/> and loads its first scene.</summary>
     public static void Start(LaunchOptions options, string dataPath)
@@ -23,7 +37,9 @@ public static class GameComposition
         }
         else
         {
-            embedded = EmbeddedServer.Start(dataPath, EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting)));
+            BeginServer(options, dataPath);
+            embedded = starting!.GetAwaiter().GetResult();
+            starting = null;
             serverUrl = embedded.BaseUrl;
         }
         GameBoot.Configure(new GameLaunchOptions { ServerUrl = serverUrl, Practice = options.Practice, DataPath = dataPath });
@@ -40,6 +56,19 @@ public static class GameComposition
     public static void Stop()
     {
         GameBoot.Leave();
+        if (starting != null)
+        {
+            // The window failed before the game began: the server started for it stops too.
+            try
+            {
+                embedded = starting.GetAwaiter().GetResult();
+            }
+            catch (Exception ex) when (ex is IOException or InvalidOperationException)
+            {
+                Log.Warning("The embedded server did not start: " + ex.Message);
+            }
+            starting = null;
+        }
         embedded?.Dispose();
         embedded = null;
     }

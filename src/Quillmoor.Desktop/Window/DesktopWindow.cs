@@ -25,6 +25,8 @@ public static class DesktopWindow
             Console.Error.WriteLine("No display to open the game window on; run it under a desktop, under xvfb-run, or with --headless");
             return 4;
         }
+        // The embedded server starts while the window opens and the fonts load.
+        GameComposition.BeginServer(options, dataPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Quillmoor");
@@ -33,6 +35,8 @@ public static class DesktopWindow
             Console.Error.WriteLine("Cannot open the game window (is a display available?); try --headless");
             return 4;
         }
+        var startup = new StartupTimeline();
+        startup.Mark("runtime and window");
         Raylib.SetWindowMinSize(320, 320);
         Device.Shell = new DesktopShell();
         Device.HasFocus = () => Raylib.IsWindowFocused();
@@ -64,8 +68,10 @@ public static class DesktopWindow
             TextMeasure.Current = fonts;
             var ui = new UiRenderer(fonts, textures);
             var labels = new WorldLabelRenderer(fonts);
+            startup.Mark("fonts and shaders");
             RaylibInputFeed.Feed();
             GameComposition.Start(options, dataPath);
+            startup.Mark("server and game set-up");
             clock.Restart();
 
             while (!Raylib.WindowShouldClose() && !stop.Requested)
@@ -103,7 +109,9 @@ public static class DesktopWindow
                     SaveScreenshot(options.ScreenshotFile);
                 }
                 Raylib.EndDrawing();
-                if (!options.Uncapped)
+                // Frames of a load are not held to the frame rate: the load ends as soon as the machine
+                // allows, and its screen keeps drawing all the while.
+                if (!options.Uncapped && !Loading())
                 {
                     pacer.Wait(Clock.targetFrameRate > 0 ? Clock.targetFrameRate : 60);
                 }
@@ -111,7 +119,11 @@ public static class DesktopWindow
                 if (!playable && GameLoaded())
                 {
                     playable = true;
-                    Log.Notice($"Playable {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after the program started, at frame {frames}");
+                    startup.Tell(frames);
+                }
+                else if (!playable)
+                {
+                    startup.Frame();
                 }
                 if (measuredFrom == 0 && frames >= WarmUpFrames && GameLoaded() && (options.Frames is not int total || frames >= total / 2))
                 {
@@ -145,6 +157,14 @@ public static class DesktopWindow
         }
         return 0;
     }
+
+    /// <summary>
+    /// The scene controller builds the world and the town (a wait for the server, the data or the next game
+    /// is not a load: those frames keep their pace).
+    /// </summary>
+    private static bool Loading() => HV_Start.mainController?.sceneState is HV_Start.SceneState.Reset or HV_Start.SceneState.PreloadWorld
+        or HV_Start.SceneState.LoadWorld or HV_Start.SceneState.PreloadTownWorld or HV_Start.SceneState.LoadTownWorld
+        or HV_Start.SceneState.PreloadTrades or HV_Start.SceneState.PostloadTrades or HV_Start.SceneState.Postload;
 
     /// <summary>The scene controller stands on a playable town or the new player's world map.</summary>
     private static bool GameLoaded() => HV_Start.mainController?.sceneState is HV_Start.SceneState.Ready or HV_Start.SceneState.Run or HV_Start.SceneState.NewPlayer;

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Text;
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.Flow;
+
+namespace Quillmoor.Desktop.Window;
+
+/// <summary>
+/// Where a start goes, from the moment the process started: the program's own steps and each state the
+/// scene controller passes on its way to a playable town, told in one line once the town is playable.
+/// </summary>
+public sealed class StartupTimeline
+{
+    private readonly StringBuilder line = new();
+    private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
+    private double last;
+    private HV_Start.SceneState? lastState;
+    private int frames;
+
+    /// <summary>Seconds since the process started.</summary>
+    public double Now => (DateTime.Now - processStart).TotalSeconds;
+
+    /// <summary>Notes that <paramref name="step"/> has just ended.</summary>
+    public void Mark(string step)
+    {
+        double now = Now;
+        line.Append(line.Length == 0 ? "" : ", ").Append(step).Append(' ').Append((now - last).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)).Append(" s");
+        if (frames > 0)
+        {
+            line.Append(" (").Append(frames).Append(frames == 1 ? " frame)" : " frames)");
+        }
+        last = now;
+        frames = 0;
+    }
+
+    /// <summary>Called each frame while loading: notes the time spent in the controller's state it just left.</summary>
+    public void Frame()
+    {
+        var state = HV_Start.mainController?.sceneState;
+        if (state != lastState)
+        {
+            Mark(lastState?.ToString() ?? "first frames");
+            lastState = state;
+        }
+        frames++;
+    }
+
+    public override string ToString() => line.ToString();
+
+    /// <summary>Logs the whole start in one line.</summary>
+    public void Tell(int frame)
+    {
+        Mark(lastState?.ToString() ?? "first frames");
+        Log.Notice($"Playable {Now:0.00} s after the program started, at frame {frame}; the start took: {line}");
+    }
+}
