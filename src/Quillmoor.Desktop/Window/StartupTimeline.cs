@@ -47,10 +47,10 @@ public sealed class StartupTimeline
 
     public override string ToString() => line.ToString();
 
-    /// <summary>Logs the whole start in one line.</summary>
+    /// <summary>Writes the whole start in one line to the log file (the terminal keeps to what a player needs).</summary>
     public void Tell(int frame)
     {
         Mark(lastState?.ToString() ?? "first frames");
-        Log.Notice($"Playable {Now:0.00} s after the program started, at frame {frame}; the start took: {line}");
+        Log.Info($"Playable {Now:0.00} s after the program started, at frame {frame}; the start took: {line}");
     }
 }
