@@ -9,7 +9,8 @@ namespace Quillmoor.Bench.Saves;
 
 /// <summary>
 /// Saving and loading a full town (all 256 cells taken, each object holding goods, open requirements and
-/// craft progress) in each encoding, through the temporary file and backup of every save.
+/// craft progress) in each encoding, through the temporary file and backup of every save; and the part of
+/// an autosave the frame pays. The player file (a few hundred bytes) is left out of the save figures.
 /// </summary>
 [MemoryDiagnoser]
 public class TownSaveBenchmarks
@@ -27,6 +28,8 @@ public class TownSaveBenchmarks
         Directory.CreateDirectory(folder);
         HV_GameBoard.settings = new GameSettings { folder = "Town", encodePlayerData = Bson };
         HV_GameBoard.playerMapPath = folder + "/HV_playerMap.txt";
+        HV_GameBoard.playerDataPath = folder + "/HV_playerData.txt";
+        HV_GameBoard.playerData = new PlayerData { name = "Bench", uuid = "bench" };
         HV_GameBoard.positionGameDataDict = FullTown();
         SaveTown();
         SaveTown();
@@ -37,6 +40,18 @@ public class TownSaveBenchmarks
 
     [Benchmark]
     public void SaveTown() => PK_Utils.WriteJson(HV_GameBoard.playerMapPath, HV_GameBoard.positionGameDataDict, Bson);
+
+    /// <summary>
+    /// What the autosave's frame pays for the same town: the snapshot of the records, queued to the save writer
+    /// (the writing itself runs on the writer's thread; saves that queue up while it writes are coalesced).
+    /// </summary>
+    [Benchmark]
+    public void AutosaveOnTheFrame() => HV_GameBoard.SaveInBackground(Failed);
+
+    [IterationCleanup(Target = nameof(AutosaveOnTheFrame))]
+    public void FinishSaves() => HV_GameBoard.FinishSaves();
+
+    private static void Failed(Exception ex) => throw new InvalidOperationException("the save failed", ex);
 
     [Benchmark]
     public int LoadTown() => HV_GameBoard.ReadTownMap()!.Count;

@@ -58,7 +58,13 @@ public static class GameBoot
         if (HV_Start.mainController is { } controller && HV_GameBoard.townReady && HV_GameBoard.needsSave)
         {
             controller.DoSave();
+            HV_GameBoard.FinishSaves();
             Log.Notice("Saved the town");
+        }
+        else
+        {
+            // An autosave may still be on its way to the disk.
+            HV_GameBoard.FinishSaves();
         }
     }
 

@@ -163,22 +163,34 @@ public partial class HV_Start : Component
     }
 
     /// <summary>
-    /// Saves the town; a save that fails (full disk, missing folder) keeps the previous files, is logged, and
-    /// leaves the change marked so the next autosave tries again instead of losing it.
+    /// Saves the town (the autosave <paramref name="inBackground"/>: the frame takes only the snapshot); a save
+    /// that fails (full disk, missing folder) keeps the previous files, is logged, and leaves the change marked
+    /// so the next autosave tries again instead of losing it.
     /// </summary>
-    private static bool SaveOrRetry()
+    private static void SaveOrRetry(bool inBackground = false)
     {
         try
         {
-            HV_GameBoard.Save();
-            return true;
+            if (inBackground)
+            {
+                // The frame takes the snapshot; the files are written on the save writer's thread.
+                HV_GameBoard.SaveInBackground(SaveFailed);
+            }
+            else
+            {
+                HV_GameBoard.Save();
+            }
         }
         catch (Exception ex)
         {
-            HV_GameBoard.needsSave = true;
-            Log.Error("Save failed, trying again at the next autosave: " + ex.Message);
-            return false;
+            SaveFailed(ex);
         }
+    }
+
+    private static void SaveFailed(Exception ex)
+    {
+        HV_GameBoard.needsSave = true;
+        Log.Error("Save failed, trying again at the next autosave: " + ex.Message);
     }
 
     /// <summary>Remembers a requested scene name; scenes are loaded by build index elsewhere.</summary>
@@ -242,7 +254,7 @@ public partial class HV_Start : Component
         {
             timeSinceSave = 0;
             HV_GameBoard.needsSave = false;
-            SaveOrRetry();
+            SaveOrRetry(inBackground: true);
             DBComponent?.GetGameLeadersUsers(HV_GameBoard.gameID, HV_GameBoard.UpdateLeaderboards, true);
         }
 

@@ -17,14 +17,56 @@ public static partial class HV_GameBoard
     public const int FirstSaleFlag = 19;
 
     /// <summary>
-    /// Saves the town map and the player file, refreshes the player's server record from the wallet and
+    /// Saves the town map and the player file now, refreshes the player's server record from the wallet and
     /// reports the score to the server (the answer is ignored; a failed report does not undo the save).
-    /// A failed write is logged, keeps the previous files and ends the save with the error.
+    /// A failed write is logged, keeps the previous files and ends the save with the error. A save still
+    /// being written in the background is waited for first, so two writes of one file never overlap.
     /// </summary>
     public static void Save()
     {
-        PK_Utils.WriteJson(playerMapPath, positionGameDataDict, EncodeSaves());
-        SavePlayerData();
+        var snapshot = TakeSaveSnapshot();
+        SaveWriter.Current.Flush();
+        snapshot.Write();
+        ReportScore();
+    }
+
+    /// <summary>
+    /// As <see cref="Save"/>, but the frame pays only for the snapshot of the town and the player: the files
+    /// are written on the client's <see cref="SaveWriter"/>. A failed write is told to <paramref name="failed"/>
+    /// on the main thread in a later frame.
+    /// </summary>
+    public static void SaveInBackground(Action<Exception> failed)
+    {
+        var snapshot = TakeSaveSnapshot();
+        SaveWriter.Current.Queue(snapshot.Write, failed);
+        ReportScore();
+    }
+
+    /// <summary>Waits until every save queued in the background is on disk.</summary>
+    public static void FinishSaves() => SaveWriter.Current.Flush();
+
+    /// <summary>What one save writes: copies of the town's records and the player record, with their paths.</summary>
+    private sealed record SaveSnapshot(string mapPath, Dictionary<Vector3, GameData> map, string playerPath, PlayerData player, bool encode)
+    {
+        public void Write()
+        {
+            PK_Utils.WriteJson(mapPath, map, encode);
+            PK_Utils.WriteJson(playerPath, player, encode);
+        }
+    }
+
+    private static SaveSnapshot TakeSaveSnapshot()
+    {
+        var map = new Dictionary<Vector3, GameData>(positionGameDataDict.Count);
+        foreach (var (position, record) in positionGameDataDict)
+        {
+            map[position] = record.Snapshot();
+        }
+        return new SaveSnapshot(playerMapPath, map, playerDataPath, playerData.Snapshot(), EncodeSaves());
+    }
+
+    private static void ReportScore()
+    {
         if (!positionDict.TryGetValue(Vector3.Zero, out var originObject))
         {
             Log.Warning("no key at origin");
@@ -47,8 +89,12 @@ public static partial class HV_GameBoard
         DBComponent?.UpdateUsers(score, IgnoreScoreAnswer, false);
     }
 
-    /// <summary>Writes the player record to the player file.</summary>
-    public static void SavePlayerData() => PK_Utils.WriteJson(playerDataPath, playerData, EncodeSaves());
+    /// <summary>Writes the player record to the player file (after any save still being written).</summary>
+    public static void SavePlayerData()
+    {
+        SaveWriter.Current.Flush();
+        PK_Utils.WriteJson(playerDataPath, playerData, EncodeSaves());
+    }
 
     /// <summary>
     /// Looks for the player file at board set-up. A readable file (or, when the file itself is missing or
@@ -57,6 +103,7 @@ public static partial class HV_GameBoard
     /// </summary>
     public static bool ReadPlayerFile()
     {
+        FinishSaves();
         Log.Info("Looking for local save file at: " + playerDataPath);
         var setAside = new List<string>();
         var saved = SaveFile.Exists(playerDataPath) ? PK_Utils.ReadSave<PlayerData>(playerDataPath, EncodeSaves(), null, setAside.Add) : null;
@@ -93,8 +140,11 @@ public static partial class HV_GameBoard
     public static Dictionary<string, GameData>? ReadTownMap() => ReadTownMap(null);
 
     /// <summary>As <see cref="ReadTownMap()"/>; <paramref name="setAside"/> hears the new name of every file set aside.</summary>
-    public static Dictionary<string, GameData>? ReadTownMap(Action<string>? setAside) =>
-        PK_Utils.ReadSave<Dictionary<string, GameData>>(playerMapPath, EncodeSaves(), TownMapProblem, setAside);
+    public static Dictionary<string, GameData>? ReadTownMap(Action<string>? setAside)
+    {
+        FinishSaves();
+        return PK_Utils.ReadSave<Dictionary<string, GameData>>(playerMapPath, EncodeSaves(), TownMapProblem, setAside);
+    }
 
     /// <summary>
     /// Tells the player, on the loading screen, that the saved town could not be read, where it is kept, and
@@ -109,6 +159,7 @@ public static partial class HV_GameBoard
     /// <summary>Moves a save and its backup out of the way of the next save, under names that say so.</summary>
     public static void SetSaveAside(string path)
     {
+        FinishSaves();
         foreach (var file in new[] { path, SaveFile.BackupPath(path) })
         {
             if (File.Exists(file))
@@ -128,6 +179,7 @@ public static partial class HV_GameBoard
         ResetGameBoard();
         SetupProject();
         setOnBoardFlag(FirstSaleFlag, true);
+        FinishSaves();
         DeleteSave(playerDataPath);
         DeleteSave(playerMapPath);
         DBComponent?.ResetUsers(playerID);

@@ -146,7 +146,9 @@ public class ControllerTests : IDisposable
         HV_GameBoard.townReady = true;
         Step();
 
+        // The frame took the snapshot; the files are written on the save writer's thread.
         Assert.False(HV_GameBoard.needsSave);
+        HV_GameBoard.FinishSaves();
         Assert.True(File.Exists(HV_GameBoard.playerMapPath));
     }
 
@@ -168,6 +170,7 @@ public class ControllerTests : IDisposable
         HV_GameBoard.needsSave = true;
         RunAnswered(seconds: 0.25f);
 
+        HV_GameBoard.FinishSaves();
         Assert.True(File.Exists(HV_GameBoard.playerMapPath));
         Assert.Equal(new[] { "/GetGameLeadersUsers?gameID=g1" }, server.Received.Where(u => u.StartsWith("/GetGameLeadersUsers", StringComparison.Ordinal)));
         Assert.Equal("p3", HV_GameBoard.leaderID);
@@ -188,10 +191,13 @@ public class ControllerTests : IDisposable
         HV_GameBoard.needsSave = true;
 
         Run(seconds: 5.25f);
+        // The write fails on the save writer's thread; the next frame hears of it.
+        HV_GameBoard.FinishSaves();
+        GameLoop.RunFrame(Frame);
 
         Assert.True(HV_GameBoard.needsSave);
         Assert.Contains(lines, l => l.StartsWith("Save failed, trying again at the next autosave"));
-        Assert.Equal(21, lines.Count(l => l == "Start Debug  Scene Ready"));
+        Assert.Equal(22, lines.Count(l => l == "Start Debug  Scene Ready"));
     }
 
     [Fact]
@@ -247,6 +253,7 @@ public class ControllerTests : IDisposable
         RunAnswered(seconds: 33.75f);
 
         Assert.False(HV_GameBoard.needsSave);
+        HV_GameBoard.FinishSaves();
         Assert.True(File.Exists(HV_GameBoard.playerMapPath));
 
         Assert.Single(Scene.Active.Roots, o => o.name == "Canvas_UpgradeForce");

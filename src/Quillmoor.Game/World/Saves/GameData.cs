@@ -22,4 +22,14 @@ public class GameData
     public bool hasCashWaiting;
     public int amountCashWaiting;
     public int amountPointsWaiting;
+
+    /// <summary>A copy for a save written on another thread: the lists and the requirements are copied too, so
+    /// the live record may change while the copy is written.</summary>
+    public GameData Snapshot()
+    {
+        var copy = (GameData)MemberwiseClone();
+        copy.craftList = new List<string>(craftList);
+        copy.reqDict = new Dictionary<string, int>(reqDict);
+        return copy;
+    }
 }

@@ -31,4 +31,18 @@ public class PlayerData
     public List<string> deletedMessages = new();
     public List<string> sentRequests = new();
     public List<ActiveOrdersResponse> waitingDeliveries = new();
+
+    /// <summary>A copy for a save written on another thread: its lists and wallet are copies, and so is each waiting delivery.</summary>
+    public PlayerData Snapshot()
+    {
+        var copy = (PlayerData)MemberwiseClone();
+        copy.neighborList = new List<string>(neighborList);
+        copy.excludeUnitsList = new List<string>(excludeUnitsList);
+        copy.data = new HV_NewPlayerData { Currency = data.Currency, Gold = data.Gold, Points = data.Points };
+        copy.deletedMessages = new List<string>(deletedMessages);
+        copy.sentRequests = new List<string>(sentRequests);
+        copy.waitingDeliveries = waitingDeliveries.Count == 0 ? new List<ActiveOrdersResponse>()
+            : waitingDeliveries.Select(d => Quillmoor.Wire.Json.GameJson.Deserialize<ActiveOrdersResponse>(Quillmoor.Wire.Json.GameJson.Serialize(d))!).ToList();
+        return copy;
+    }
 }
