@@ -130,6 +130,13 @@ public static class GameServer
                 console.TimestampFormat = "yyyy-MM-dd HH:mm:ss ";
                 console.UseUtcTimestamp = true;
             });
+            // A request never waits for the terminal: the lines queue up, and when the terminal cannot keep up
+            // with a flood the excess is dropped (the console logger says how many) instead of slowing answers.
+            logging.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(console =>
+            {
+                console.QueueFullMode = Microsoft.Extensions.Logging.Console.ConsoleLoggerQueueFullMode.DropWrite;
+                console.MaxQueueLength = 20_000;
+            });
         }
         // One level for the whole server; the framework's own request lines would only repeat ours.
         logging.Services.Configure<LoggerFilterOptions>(filter =>

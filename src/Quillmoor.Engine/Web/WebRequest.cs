@@ -10,7 +10,9 @@ namespace Quillmoor.Engine.Web;
 /// </summary>
 public sealed class WebRequest : IWait, IDisposable
 {
-    private static HttpClient client = new();
+    // Answers come compressed when the server offers it; the handler unpacks them.
+    private static HttpClient client = new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All });
+    private readonly AnswerCache answers = AnswerCache.Current;
     private readonly List<KeyValuePair<string, string>> requestHeaders = new();
     private readonly Dictionary<string, string> responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private Task? running;
@@ -93,13 +95,35 @@ public sealed class WebRequest : IWait, IDisposable
             {
                 request.Headers.TryAddWithoutValidation(header.Key, header.Value);
             }
+            bool held = answers.TryGet(url, out var last);
+            if (held)
+            {
+                request.Headers.TryAddWithoutValidation("If-None-Match", last.ETag);
+            }
             using var response = await client.SendAsync(request).ConfigureAwait(false);
             responseCode = (long)response.StatusCode;
             foreach (var header in response.Headers)
             {
                 responseHeaders[header.Key] = string.Join(",", header.Value);
             }
-            data = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            if (held && response.StatusCode == System.Net.HttpStatusCode.NotModified)
+            {
+                // Unchanged since the last answer: that answer is this one.
+                responseCode = 200;
+                data = last.Body;
+            }
+            else
+            {
+                data = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+                if (responseCode == 200 && response.Headers.ETag is { } etag)
+                {
+                    answers.Keep(url, etag.ToString(), data);
+                }
+                else
+                {
+                    answers.Forget(url);
+                }
+            }
             text = System.Text.Encoding.UTF8.GetString(data);
             if (responseCode >= 400)
             {

@@ -6,7 +6,7 @@ using Quillmoor.Wire.Records;
 namespace Quillmoor.Server.Friends;
 
 /// <summary>Friend requests and friendships between players; each change only by the player it speaks for.</summary>
-internal sealed class FriendOperations(IGameStore store, PlayerProof proof)
+internal sealed class FriendOperations(IGameStore store, PlayerProof proof, PollCache polls)
 {
     public void Map(IEndpointRouteBuilder app)
     {
@@ -14,7 +14,7 @@ internal sealed class FriendOperations(IGameStore store, PlayerProof proof)
             WireAnswer.Json(await store.GetFriendsAsync(WireQuery.Text(r, WireKeys.PlayerID))));
         app.MapGet("/" + WirePaths.RemoveFriendUsers, RemoveFriend).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.GetRequests, async (HttpRequest r) =>
-            WireAnswer.Json(await store.GetReceivedRequestsAsync(WireQuery.Text(r, WireKeys.ReceiverID))));
+            PolledAnswer.Of(await polls.ReceivedRequestsAsync(WireQuery.Text(r, WireKeys.ReceiverID))));
         app.MapGet("/" + WirePaths.GetSentRequests, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetSentRequestsAsync(WireQuery.Text(r, WireKeys.SenderID))));
         app.MapGet("/" + WirePaths.CreateRequests, CreateRequest).RequireRateLimiting(RateLimits.Writes);

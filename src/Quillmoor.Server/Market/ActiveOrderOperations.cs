@@ -18,7 +18,7 @@ internal sealed class ActiveOrderOperations(
     {
         app.MapGet("/" + WirePaths.CreateActiveOrders, CreateActiveOrder).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.GetGameActiveOrders, async (HttpRequest r) =>
-            WireAnswer.JsonText((await deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID))).Json));
+            PolledAnswer.Of(await deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID))));
         app.MapGet("/" + WirePaths.GetPlayerActiveOrders, async (HttpRequest r) =>
         {
             var buyerID = WireQuery.Text(r, WireKeys.BuyerID);
@@ -32,7 +32,8 @@ internal sealed class ActiveOrderOperations(
         app.MapGet("/" + WirePaths.GetSellerBuildingActiveOrders, async (HttpRequest r) =>
         {
             var (sellerID, buildingID) = (WireQuery.Text(r, WireKeys.SellerID), WireQuery.Text(r, WireKeys.BuildingID));
-            return WireAnswer.JsonOrEmpty((await OnTheRoadAsync(r, o => o.sellerID == sellerID && o.sellerBuildingID == buildingID)).LastOrDefault());
+            var onTheRoad = await deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID));
+            return SellerBuildingIndex.Latest(onTheRoad, sellerID, buildingID) is { } latest ? PolledAnswer.Of(latest) : WireAnswer.Empty;
         });
         app.MapGet("/" + WirePaths.FinishActiveOrders, FinishActiveOrder).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.DeleteActiveOrders, DeleteActiveOrder).RequireRateLimiting(RateLimits.Writes);

@@ -123,7 +123,7 @@ internal sealed class PlayerOperations(
     }
 
     private async Task<IResult> GamePlayers(HttpRequest request) =>
-        WireAnswer.JsonText((await games.GamePlayersAsync(WireQuery.Text(request, WireKeys.GameID))).Json);
+        PolledAnswer.Of(await games.GamePlayersAsync(WireQuery.Text(request, WireKeys.GameID)));
 
     /// <summary>
     /// Frees the player's place and name for a new town. The record of a game that is over stays as that

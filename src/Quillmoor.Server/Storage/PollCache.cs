@@ -6,8 +6,8 @@ using Quillmoor.Wire.Records;
 namespace Quillmoor.Server.Storage;
 
 /// <summary>
-/// Keeps the two lists every client polls — a game's players and its deliveries on the road — with their
-/// JSON text, so a thousand polls cost one read of the store. A list is read again as soon as this server
+/// Keeps the lists every client polls — a game's players, its deliveries on the road, and each player's
+/// friend requests — with their JSON text, so a thousand polls cost one read of the store. A list is read again as soon as this server
 /// changes who plays or what is on the road; score reports and other servers' changes show within
 /// <see cref="GameServerOptions.PollCacheMilliseconds"/>.
 /// </summary>
@@ -15,6 +15,7 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
 {
     private readonly ConcurrentDictionary<string, Slot<UsersResponse>> players = new();
     private readonly ConcurrentDictionary<string, Slot<ActiveOrdersResponse>> deliveries = new();
+    private readonly ConcurrentDictionary<string, Slot<RequestsResponse>> received = new();
 
     /// <summary>The game's players best first.</summary>
     public Task<PollSnapshot<UsersResponse>> GamePlayersAsync(string gameID) =>
@@ -23,6 +24,27 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
     /// <summary>The game's deliveries on the road, oldest first.</summary>
     public Task<PollSnapshot<ActiveOrdersResponse>> GameDeliveriesAsync(string gameID) =>
         GetAsync(deliveries, gameID, store.Versions.Deliveries, () => store.GetActiveOrdersAsync(gameID));
+
+    /// <summary>
+    /// The friend requests waiting for <paramref name="receiverID"/>, oldest first. Read again as soon as this
+    /// server takes a request in or out; at most <see cref="MaxReceivers"/> receivers are kept, so asking for
+    /// made-up ids cannot fill the memory.
+    /// </summary>
+    public Task<PollSnapshot<RequestsResponse>> ReceivedRequestsAsync(string receiverID)
+    {
+        if (!received.TryGetValue(receiverID, out var slot))
+        {
+            if (received.Count >= MaxReceivers)
+            {
+                received.Clear();
+            }
+            slot = received.GetOrAdd(receiverID, _ => new Slot<RequestsResponse>());
+        }
+        return slot.GetAsync(store.Versions.Requests, Fresh, () => store.GetReceivedRequestsAsync(receiverID));
+    }
+
+    /// <summary>Receivers whose requests are kept at most; past it the kept ones are dropped and read again.</summary>
+    public const int MaxReceivers = 50_000;
 
     /// <summary>Only the games the schedule knows are kept, so asking for made-up ids cannot fill the memory.</summary>
     private async Task<PollSnapshot<T>> GetAsync<T>(

@@ -1,4 +1,29 @@
+using System.IO.Compression;
+using System.Text;
+
 namespace Quillmoor.Server.Storage;
 
-/// <summary>A polled list as read at one moment, with its JSON text.</summary>
-internal sealed record PollSnapshot<T>(IReadOnlyList<T> Items, string Json, long Version, long ReadAt);
+/// <summary>
+/// A polled list as read at one moment, with its JSON text, the entity tag of that text (clients that already
+/// hold it are answered "not modified") and, made once when first asked for, the text compressed with gzip
+/// for the clients that take it.
+/// </summary>
+internal sealed record PollSnapshot<T>(IReadOnlyList<T> Items, string Json, long Version, long ReadAt)
+{
+    private byte[]? gzipped;
+
+    public string ETag { get; } = EntityTags.Of(Json);
+
+    /// <summary>The JSON text in gzip; every poll of this snapshot shares one compression.</summary>
+    public byte[] Gzipped => gzipped ??= Compress(Json);
+
+    private static byte[] Compress(string text)
+    {
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            gzip.Write(Encoding.UTF8.GetBytes(text));
+        }
+        return buffer.ToArray();
+    }
+}

@@ -212,11 +212,11 @@ internal abstract class SqlGameStore : IGameStore
             DELETE FROM friend_requests WHERE senderID = @playerID OR receiverID = @playerID;
             DELETE FROM buy_orders WHERE buyerID = @playerID;
             DELETE FROM players WHERE playerID = @playerID;
-            """, new { playerID }, t), change: StoreChange.Players);
+            """, new { playerID }, t), change: StoreChange.Players | StoreChange.Requests);
 
     public Task DeleteAllPlayersAsync() =>
         WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM players;", transaction: t), change: StoreChange.Players);
+            "DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM players;", transaction: t), change: StoreChange.Players | StoreChange.Requests);
 
     // Friends
 
@@ -237,7 +237,7 @@ internal abstract class SqlGameStore : IGameStore
             INSERT INTO friend_requests (requestID, senderID, receiverID, senderName, sentAt)
             VALUES (@requestID, @senderID, @receiverID, @senderName, @sentAt) ON CONFLICT DO NOTHING
             """,
-            new { request.requestID, request.senderID, request.receiverID, request.senderName, sentAt = DateTime.UtcNow.Ticks }, t));
+            new { request.requestID, request.senderID, request.receiverID, request.senderName, sentAt = DateTime.UtcNow.Ticks }, t), change: StoreChange.Requests);
 
     public Task<IReadOnlyList<RequestsResponse>> GetReceivedRequestsAsync(string receiverID) =>
         RequestsWhereAsync("receiverID = @id", receiverID);
@@ -270,11 +270,11 @@ internal abstract class SqlGameStore : IGameStore
                                                OR (senderID = @Receiver AND receiverID = @Sender);
                 """, new { p.Sender, p.Receiver }, t);
             return true;
-        }, change: StoreChange.Players);
+        }, change: StoreChange.Players | StoreChange.Requests);
 
     public Task<bool> DeleteRequestAsync(string requestID) =>
         WriteAsync(async (c, t) => await c.ExecuteAsync(
-            "DELETE FROM friend_requests WHERE requestID = @requestID", new { requestID }, t) == 1);
+            "DELETE FROM friend_requests WHERE requestID = @requestID", new { requestID }, t) == 1, change: StoreChange.Requests);
 
     // Buy orders
 

@@ -7,4 +7,5 @@ internal enum StoreChange
     None = 0,
     Players = 1,
     Deliveries = 2,
+    Requests = 4,
 }

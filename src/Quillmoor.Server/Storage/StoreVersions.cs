@@ -8,10 +8,14 @@ internal sealed class StoreVersions
 {
     private long players;
     private long deliveries;
+    private long requests;
 
     public long Players => Interlocked.Read(ref players);
 
     public long Deliveries => Interlocked.Read(ref deliveries);
+
+    /// <summary>Friend requests sent, accepted, declined or dropped with a player.</summary>
+    public long Requests => Interlocked.Read(ref requests);
 
     public void Changed(StoreChange change)
     {
@@ -22,6 +26,10 @@ internal sealed class StoreVersions
         if (change.HasFlag(StoreChange.Deliveries))
         {
             Interlocked.Increment(ref deliveries);
+        }
+        if (change.HasFlag(StoreChange.Requests))
+        {
+            Interlocked.Increment(ref requests);
         }
     }
 }

@@ -1,0 +1,55 @@
+using Quillmoor.Server.Storage;
+
+namespace Quillmoor.Server.Hosting;
+
+/// <summary>
+/// The JSON answer to a poll, with its entity tag: a client that sends the tag of what it holds in
+/// If-None-Match gets "304 Not Modified" and no body. A large list goes compressed to clients that accept
+/// gzip (compressed once per read of the list). The wire's bodies stay as they are.
+/// </summary>
+internal sealed class PolledAnswer(string json, string etag, Func<byte[]>? gzipped) : IResult
+{
+    /// <summary>Answers shorter than this go as they are: compressing them would cost more than it saves.</summary>
+    public const int CompressFrom = 2048;
+
+    public static PolledAnswer Of(string json) => new(json, EntityTags.Of(json), null);
+
+    public static PolledAnswer Of<T>(PollSnapshot<T> snapshot) => new(snapshot.Json, snapshot.ETag, () => snapshot.Gzipped);
+
+    public Task ExecuteAsync(HttpContext context)
+    {
+        var response = context.Response;
+        response.Headers.ETag = etag;
+        response.Headers.CacheControl = "no-cache";
+        if (context.Request.Headers.IfNoneMatch.ToString() == etag)
+        {
+            response.StatusCode = StatusCodes.Status304NotModified;
+            return Task.CompletedTask;
+        }
+        response.ContentType = "application/json";
+        if (gzipped != null && json.Length >= CompressFrom)
+        {
+            response.Headers.Vary = "Accept-Encoding";
+            if (AcceptsGzip(context.Request))
+            {
+                var body = gzipped();
+                response.Headers.ContentEncoding = "gzip";
+                response.ContentLength = body.Length;
+                return response.Body.WriteAsync(body).AsTask();
+            }
+        }
+        return response.WriteAsync(json);
+    }
+
+    private static bool AcceptsGzip(HttpRequest request)
+    {
+        foreach (var value in request.Headers.AcceptEncoding)
+        {
+            if (value != null && value.Contains("gzip", StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
