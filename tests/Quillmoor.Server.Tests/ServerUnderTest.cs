@@ -34,13 +34,17 @@ public sealed class ServerUnderTest : IAsyncDisposable
 
     public HttpClient Http { get; }
 
+    /// <summary>The server's own store, for tests that break it behind the server's back.</summary>
+    public TestDatabase Database => database;
+
     public static async Task<ServerUnderTest> StartAsync(
-        string store = StoreKind.Sqlite, bool withWorld = true, bool withUnits = true, LogCapture? log = null)
+        string store = StoreKind.Sqlite, bool withWorld = true, bool withUnits = true, LogCapture? log = null,
+        Action<GameServerOptions>? configure = null)
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
         var folder = Fixtures.DataFolder(withWorld, withUnits);
         var database = await TestDatabase.CreateAsync(store, folder);
-        var server = await GameServer.StartAsync(new GameServerOptions
+        var options = new GameServerOptions
         {
             Urls = "http://127.0.0.1:0",
             ConnectionString = database.ConnectionString,
@@ -52,7 +56,9 @@ public sealed class ServerUnderTest : IAsyncDisposable
             Clock = clock,
             MinimumLogLevel = log is null ? LogLevel.Warning : LogLevel.Information,
             ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
-        });
+        };
+        configure?.Invoke(options);
+        var server = await GameServer.StartAsync(options);
         return new ServerUnderTest(server, clock, folder, database);
     }
 
