@@ -22,7 +22,12 @@ internal sealed class PlayerOperations(IGameStore store, PollCache games, GameSc
         app.MapGet("/" + WirePaths.UpdateUsers, UpdateUsers);
         app.MapGet("/" + WirePaths.GetGameUsers, GamePlayers);
         app.MapGet("/" + WirePaths.GetGameLeadersUsers, GamePlayers);
-        app.MapGet("/" + WirePaths.GetAllUsers, async () => WireAnswer.Json(await store.GetAllPlayersAsync()));
+        // Every player of every game with ids and pictures: an operator's tool, no game flow asks for it.
+        app.MapGet("/" + WirePaths.GetAllUsers, async (HttpRequest r) =>
+        {
+            gate.Check(r);
+            return WireAnswer.Json(await store.GetAllPlayersAsync());
+        });
         app.MapGet("/" + WirePaths.GetDataFromFacebookIDUsers, async (HttpRequest r) =>
             WireAnswer.JsonOrEmpty(await store.GetPlayerByFacebookIDAsync(WireQuery.Text(r, WireKeys.FacebookID))));
         app.MapGet("/" + WirePaths.CheckPositionUsers, CheckPosition);
