@@ -77,6 +77,10 @@ internal sealed class PlayerOperations(IGameStore store, PollCache games, GameSc
         {
             throw RefusedException.Bad("blank name");
         }
+        if (DisplayNames.HasHiddenCharacters(name))
+        {
+            throw RefusedException.Bad("invisible or direction characters in name");
+        }
         var position = WireChecks.Position(data.position, "position");
         await schedule.RequireRunningAsync(gameID);
         if (!places.TryGetTownTile(position, out var tile))
