@@ -32,6 +32,9 @@ public sealed class WebRequest : IWait, IDisposable
 
     public string error { get; private set; } = "";
 
+    /// <summary>How long the server asked to be left alone before the next try (a busy server's "Retry-After"); none when it did not say.</summary>
+    public TimeSpan? retryAfter { get; private set; }
+
     /// <summary>The body as text ("" when there is none).</summary>
     public string text { get; private set; } = "";
 
@@ -60,6 +63,12 @@ public sealed class WebRequest : IWait, IDisposable
         {
             using var response = await client.GetAsync(url).ConfigureAwait(false);
             responseCode = (long)response.StatusCode;
+            retryAfter = response.Headers.RetryAfter switch
+            {
+                { Delta: { } delta } => delta,
+                { Date: { } date } => date - DateTimeOffset.UtcNow,
+                _ => null,
+            };
             data = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             text = System.Text.Encoding.UTF8.GetString(data);
             if (responseCode >= 400)

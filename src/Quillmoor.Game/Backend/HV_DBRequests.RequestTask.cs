@@ -1,6 +1,7 @@
 using System.Collections;
 using Newtonsoft.Json;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Tasks;
 using Quillmoor.Engine.Web;
 using Quillmoor.Game.World;
 using Quillmoor.Wire.Json;
@@ -26,21 +27,32 @@ public partial class HV_DBRequests
         AlwaysOff,
     }
 
+    /// <summary>Tries of one request that a busy server may turn away before the request counts as failed.</summary>
+    internal const int BusyTries = 5;
+
+    /// <summary>The longest wait between two tries, whatever a busy server asks for.</summary>
+    internal const float LongestBusyWait = 30f;
+
     /// <summary>
-    /// One server request: a single GET, then one of three actions depending on the answer (HTTP error,
-    /// empty body, any other body). It runs as a resumable task: the first step sends and waits, the second
-    /// handles the answer on the main thread and ends. A failed connection comes back as an empty body.
-    /// Decoding errors and errors of the callbacks end the task without a further callback.
+    /// One server request: a GET, then one of three actions depending on the answer (error, empty body, any
+    /// other body). It runs as a resumable task: the first step sends and waits, the second handles the
+    /// answer on the main thread and ends. A connection that fails without an answer is an error like an
+    /// HTTP error, never an empty body. A busy server's 503 with "Retry-After" is tried again after the wait
+    /// it asks for (spread a little, so that many clients do not come back at once), up to
+    /// <see cref="BusyTries"/> tries. Decoding errors and errors of the callbacks end the task without a
+    /// further callback.
     /// </summary>
     private sealed class RequestTask : IEnumerator, IDisposable
     {
         private const int NotStarted = 0;
         private const int Waiting = 1;
         private const int Finished = 2;
+        private const int WaitingToRetry = 3;
 
         private readonly string url;
         private readonly bool callLog;
         private int step = NotStarted;
+        private int tries;
         private bool log;
         private WebRequest? webRequest;
 
@@ -85,11 +97,23 @@ public partial class HV_DBRequests
                     {
                         Log.Info(string.Format(startLine, url));
                     }
-                    webRequest = WebRequest.Get(url).SendWebRequest();
-                    step = Waiting;
-                    Current = webRequest;
+                    Send();
+                    return true;
+                case WaitingToRetry:
+                    Send();
                     return true;
                 case Waiting:
+                    if (BusyWait(webRequest!) is { } wait)
+                    {
+                        if (log)
+                        {
+                            Log.Info(url + "returned : Busy: trying again in " + wait.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
+                        }
+                        Dispose();
+                        step = WaitingToRetry;
+                        Current = new WaitForSecondsRealtime(wait);
+                        return true;
+                    }
                     // Finished before handling, so that a throwing callback or decoder cannot run it twice.
                     step = Finished;
                     Current = null;
@@ -109,6 +133,25 @@ public partial class HV_DBRequests
 
         public void Reset() => throw new NotSupportedException("A server request cannot be restarted.");
 
+        private void Send()
+        {
+            tries++;
+            webRequest = WebRequest.Get(url).SendWebRequest();
+            step = Waiting;
+            Current = webRequest;
+        }
+
+        /// <summary>Seconds to wait before trying again when a busy server turned the request away and tries are left; none otherwise.</summary>
+        private float? BusyWait(WebRequest answer)
+        {
+            if (answer.responseCode != 503 || answer.retryAfter is not { } asked || tries >= BusyTries)
+            {
+                return null;
+            }
+            var seconds = Math.Clamp((float)asked.TotalSeconds, 0.1f, LongestBusyWait);
+            return seconds * (1f + 0.5f * Random.Shared.NextSingle());
+        }
+
         public void Dispose()
         {
             webRequest?.Dispose();
@@ -117,7 +160,7 @@ public partial class HV_DBRequests
 
         private void HandleAnswer(WebRequest answer)
         {
-            if (answer.isHttpError)
+            if (answer.isHttpError || answer.isNetworkError)
             {
                 if (bareErrorLine)
                 {
