@@ -86,6 +86,8 @@ public static class GameServer
         services.AddSingleton<ActiveOrderOperations>();
 
         var app = builder.Build();
+        // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
+        app.UseMiddleware<LoadShedding>();
         app.UseMiddleware<RequestLog>();
         app.Services.GetRequiredService<GameOperations>().Map(app);
         app.Services.GetRequiredService<PlayerOperations>().Map(app);

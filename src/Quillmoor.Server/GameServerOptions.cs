@@ -41,6 +41,15 @@ public sealed class GameServerOptions
     /// behind other servers sharing the store; this server's own joins and deliveries show at once.</summary>
     public int PollCacheMilliseconds { get; set; } = 1000;
 
+    /// <summary>Requests the server works on at once; more wait in the queue.</summary>
+    public int MaxRequestsInFlight { get; set; } = 128;
+
+    /// <summary>Requests that may wait for their turn; beyond them the server answers 503 with "Retry-After".</summary>
+    public int RequestQueueLimit { get; set; } = 1024;
+
+    /// <summary>Seconds a turned-away client is asked to wait before it tries again.</summary>
+    public int BusyRetryAfterSeconds { get; set; } = 2;
+
     /// <summary>Lowest level of the server's log lines; "Warning" keeps only refusals and faults.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 

@@ -1,0 +1,55 @@
+using System.Net;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Tests;
+
+/// <summary>Past its bound of work in flight the server answers 503 with "Retry-After", and serves again once the work is done.</summary>
+public sealed class OverloadTests
+{
+    [Fact]
+    public async Task Requests_beyond_the_bound_are_turned_away_with_a_wait_and_served_again_afterwards()
+    {
+        await using var server = await ServerUnderTest.StartAsync(configure: o =>
+        {
+            o.MaxRequestsInFlight = 1;
+            o.RequestQueueLimit = 0;
+            o.BusyRetryAfterSeconds = 3;
+        });
+        var ada = await server.JoinAsync("Ada", 0f);
+
+        // Another writer holds the store, so the score report stays in flight until it lets go.
+        var holder = new Microsoft.Data.Sqlite.SqliteConnection(server.Database.ConnectionString);
+        await holder.OpenAsync();
+        var hold = holder.BeginTransaction(deferred: false);
+        await using (var write = holder.CreateCommand())
+        {
+            write.Transaction = hold;
+            write.CommandText = "UPDATE players SET points = points";
+            await write.ExecuteNonQueryAsync();
+        }
+        var held = server.Http.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = ada.playerID, points = 12 }));
+
+        HttpResponseMessage? busy = null;
+        for (var attempt = 0; attempt < 200 && busy is null; attempt++)
+        {
+            var answer = await server.Http.GetAsync(WireUrls.GetCurrentGames());
+            if (answer.StatusCode == HttpStatusCode.ServiceUnavailable)
+            {
+                busy = answer;
+            }
+            else
+            {
+                await Task.Delay(20);
+            }
+        }
+        Assert.NotNull(busy);
+        Assert.Equal(TimeSpan.FromSeconds(3), busy.Headers.RetryAfter?.Delta);
+        Assert.False(held.IsCompleted);
+
+        hold.Rollback();
+        await holder.DisposeAsync();
+        Assert.Equal(HttpStatusCode.OK, (await held).StatusCode);
+        Assert.True((await server.GetAsync(WireUrls.GetCurrentGames())).Ok);
+        Assert.Equal(12, (await server.JsonAsync<UsersResponse>(WireUrls.GetUsers(ada.playerID))).points);
+    }
+}
