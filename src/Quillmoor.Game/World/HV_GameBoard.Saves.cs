@@ -17,14 +17,17 @@ public static partial class HV_GameBoard
     public const int FirstSaleFlag = 19;
 
     /// <summary>
-    /// Saves the town map and the player file, refreshes the player's server record from the wallet and
-    /// reports the score to the server (the answer is ignored; a failed report does not undo the save).
-    /// A failed write is logged, keeps the previous files and ends the save with the error.
+    /// Saves the town map and the player file as one pair (<see cref="TownSave"/>), refreshes the player's
+    /// server record from the wallet and reports the score to the server (the answer is ignored; a failed
+    /// report does not undo the save). A failed write is logged, keeps a loadable pair and ends the save with
+    /// the error.
     /// </summary>
     public static void Save()
     {
-        PK_Utils.WriteJson(playerMapPath, positionGameDataDict, EncodeSaves());
-        SavePlayerData();
+        var encode = EncodeSaves();
+        TownSave.Write(
+            playerMapPath, keepBackup => PK_Utils.WriteSave(playerMapPath, positionGameDataDict, encode, keepBackup),
+            playerDataPath, keepBackup => PK_Utils.WriteSave(playerDataPath, playerData, encode, keepBackup));
         if (!positionDict.TryGetValue(Vector3.Zero, out var originObject))
         {
             Log.Info("no key at origin");
@@ -47,8 +50,12 @@ public static partial class HV_GameBoard
         DBComponent?.UpdateUsers(score, IgnoreScoreAnswer, false);
     }
 
-    /// <summary>Writes the player record to the player file.</summary>
-    public static void SavePlayerData() => PK_Utils.WriteJson(playerDataPath, playerData, EncodeSaves());
+    /// <summary>Writes the player record to the player file, paired with the town map last saved.</summary>
+    public static void SavePlayerData()
+    {
+        var encode = EncodeSaves();
+        TownSave.WritePlayer(playerMapPath, playerDataPath, keepBackup => PK_Utils.WriteSave(playerDataPath, playerData, encode, keepBackup));
+    }
 
     /// <summary>
     /// Looks for the player file at board set-up. A readable file (or, when the file itself is missing or
@@ -58,7 +65,10 @@ public static partial class HV_GameBoard
     public static bool ReadPlayerFile()
     {
         Log.Info("Looking for local save file at: " + playerDataPath);
-        var saved = SaveFile.Exists(playerDataPath) ? PK_Utils.ReadJson<PlayerData>(playerDataPath, EncodeSaves()) : null;
+        var pair = TownSave.Choose(playerMapPath, playerDataPath);
+        var saved = !SaveFile.Exists(playerDataPath) ? null
+            : (pair == null ? null : PK_Utils.ReadSaveOnly<PlayerData>(pair.playerPath, EncodeSaves(), null))
+                ?? PK_Utils.ReadJson<PlayerData>(playerDataPath, EncodeSaves());
         if (saved != null)
         {
             restoreMode = true;
@@ -76,10 +86,15 @@ public static partial class HV_GameBoard
 
     /// <summary>
     /// Reads the saved town map: records by position text, each text read back with
-    /// <see cref="PK_Utils.StringToVector3"/>. None when neither the map nor its backup holds a valid town.
+    /// <see cref="PK_Utils.StringToVector3"/>; the copy that belongs with the player file (<see cref="TownSave"/>).
+    /// None when neither the map nor its backup holds a valid town.
     /// </summary>
-    public static Dictionary<string, GameData>? ReadTownMap() =>
-        PK_Utils.ReadSave<Dictionary<string, GameData>>(playerMapPath, EncodeSaves(), TownMapProblem);
+    public static Dictionary<string, GameData>? ReadTownMap()
+    {
+        var pair = TownSave.Choose(playerMapPath, playerDataPath);
+        return (pair == null ? null : PK_Utils.ReadSaveOnly<Dictionary<string, GameData>>(pair.mapPath, EncodeSaves(), TownMapProblem))
+            ?? PK_Utils.ReadSave<Dictionary<string, GameData>>(playerMapPath, EncodeSaves(), TownMapProblem);
+    }
 
     /// <summary>
     /// Throws the saved town away: resets the readiness flags and the paths, makes the first-sale hint due
@@ -93,6 +108,7 @@ public static partial class HV_GameBoard
         setOnBoardFlag(FirstSaleFlag, true);
         DeleteSave(playerDataPath);
         DeleteSave(playerMapPath);
+        TownSave.Delete(playerMapPath);
         DBComponent?.ResetUsers(playerID);
     }
 

@@ -25,19 +25,34 @@ public static partial class PK_Utils
     /// (<see cref="WriteBson"/>), otherwise as indented JSON text, creating the folder when it is missing.
     /// A failed write is logged, keeps the previous file and throws.
     /// </summary>
-    public static void WriteJson(string fileName, object? data, bool encode)
+    public static void WriteJson(string fileName, object? data, bool encode) => WriteSave(fileName, data, encode);
+
+    /// <summary>
+    /// Writes <paramref name="data"/> to <paramref name="pathName"/> as one BSON document. The folder is not
+    /// created: writing into a missing folder fails (logged, thrown) and leaves nothing behind.
+    /// </summary>
+    public static void WriteBson(string pathName, object? data) => WriteSave(pathName, data, encode: true);
+
+    /// <summary>
+    /// As <see cref="WriteJson"/>, answering the stamp of what was written; with <paramref name="keepBackup"/>
+    /// the file's backup is left as it is (see <see cref="TownSave"/>).
+    /// </summary>
+    internal static SaveStamp WriteSave(string fileName, object? data, bool encode, bool keepBackup = false)
     {
         if (encode)
         {
-            WriteBson(fileName, data);
-            return;
+            return SaveFile.Write(fileName, stream =>
+            {
+                using var bson = new BsonDataWriter(stream) { CloseOutput = false };
+                SaveSerializer.Serialize(bson, data);
+            }, keepBackup);
         }
         var folder = Path.GetDirectoryName(fileName);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
-        SaveFile.Write(fileName, stream =>
+        return SaveFile.Write(fileName, stream =>
         {
             using var text = new StreamWriter(stream, Utf8NoMark, 16 * 1024, leaveOpen: true) { NewLine = "\n" };
             using (var json = new JsonTextWriter(text) { CloseOutput = false })
@@ -45,20 +60,7 @@ public static partial class PK_Utils
                 SaveSerializer.Serialize(json, data);
             }
             text.Write('\n');
-        });
-    }
-
-    /// <summary>
-    /// Writes <paramref name="data"/> to <paramref name="pathName"/> as one BSON document. The folder is not
-    /// created: writing into a missing folder fails (logged, thrown) and leaves nothing behind.
-    /// </summary>
-    public static void WriteBson(string pathName, object? data)
-    {
-        SaveFile.Write(pathName, stream =>
-        {
-            using var bson = new BsonDataWriter(stream) { CloseOutput = false };
-            SaveSerializer.Serialize(bson, data);
-        });
+        }, keepBackup);
     }
 
     /// <summary>
@@ -83,12 +85,18 @@ public static partial class PK_Utils
     /// wrong with it (or answers none); a record that fails the check counts as unreadable.
     /// </summary>
     internal static T? ReadSave<T>(string fileName, bool encode, Func<T, string?>? check) where T : class =>
-        SaveFile.Read(fileName, path =>
-        {
-            var value = encode ? DecodeBson<T>(path) : DecodeJson<T>(path);
-            var problem = value == null ? null : check?.Invoke(value);
-            return problem == null ? value : throw new InvalidDataException(problem);
-        });
+        SaveFile.Read(fileName, path => Decode(path, encode, check));
+
+    /// <summary>As <see cref="ReadSave{T}"/> for exactly this file, without its backup.</summary>
+    internal static T? ReadSaveOnly<T>(string fileName, bool encode, Func<T, string?>? check) where T : class =>
+        SaveFile.ReadOnly(fileName, path => Decode(path, encode, check));
+
+    private static T? Decode<T>(string path, bool encode, Func<T, string?>? check) where T : class
+    {
+        var value = encode ? DecodeBson<T>(path) : DecodeJson<T>(path);
+        var problem = value == null ? null : check?.Invoke(value);
+        return problem == null ? value : throw new InvalidDataException(problem);
+    }
 
     private static T? DecodeJson<T>(string path)
     {
