@@ -9,6 +9,10 @@ public sealed record SaveStamp(long length, string sha256)
     /// <summary>The stamp of the file on disk; none when it is missing or cannot be read.</summary>
     public static SaveStamp? Of(string path)
     {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
