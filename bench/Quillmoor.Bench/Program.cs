@@ -18,6 +18,8 @@ public static class Program
                 return ServerLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
             case "save-kills":
                 return SaveKills.Run(args[1..]);
+            case "fuzz":
+                return FuzzRoutes.RunAsync(args[1..]).GetAwaiter().GetResult();
             case "save-kills-child":
                 return SaveKills.Child(args[1..]);
         }

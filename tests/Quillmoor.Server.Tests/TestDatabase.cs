@@ -38,34 +38,13 @@ public sealed class TestDatabase : IAsyncDisposable
         await command.ExecuteNonQueryAsync();
     }
 
-    /// <summary>Every row the players' actions can change (players, friends, orders, transactions), as one text.</summary>
+    /// <summary>Every row the players' actions can change, as one text.</summary>
     public async Task<string> SnapshotAsync()
     {
         await using System.Data.Common.DbConnection connection = postgresDatabase is null
             ? new Microsoft.Data.Sqlite.SqliteConnection(ConnectionString)
             : new NpgsqlConnection(ConnectionString);
-        await connection.OpenAsync();
-        var text = new System.Text.StringBuilder();
-        foreach (var (table, order) in new[]
-        {
-            ("players", "playerID"), ("friendships", "playerID, friendID"), ("friend_requests", "requestID"),
-            ("buy_orders", "orderID"), ("active_orders", "orderID"), ("transactions", "seq"),
-        })
-        {
-            await using var command = connection.CreateCommand();
-            command.CommandText = $"SELECT * FROM {table} ORDER BY {order}";
-            await using var rows = await command.ExecuteReaderAsync();
-            text.Append(table).Append('\n');
-            while (await rows.ReadAsync())
-            {
-                for (var i = 0; i < rows.FieldCount; i++)
-                {
-                    text.Append(rows.GetValue(i)).Append('|');
-                }
-                text.Append('\n');
-            }
-        }
-        return text.ToString();
+        return await StoreSnapshot.TakeAsync(connection);
     }
 
     public async ValueTask DisposeAsync()
