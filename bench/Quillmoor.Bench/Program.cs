@@ -20,6 +20,11 @@ public static class Program
                 return SaveKills.Run(args[1..]);
             case "fuzz":
                 return FuzzRoutes.RunAsync(args[1..]).GetAwaiter().GetResult();
+            case "server-restarts":
+                return ServerRestarts.RunAsync(args[1..]).GetAwaiter().GetResult();
+            case "server-child":
+                Quillmoor.Server.GameServer.Run(args[1..]);
+                return 0;
             case "save-kills-child":
                 return SaveKills.Child(args[1..]);
         }

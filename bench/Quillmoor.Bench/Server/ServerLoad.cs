@@ -83,7 +83,7 @@ public static class ServerLoad
     }
 
     /// <summary>Seats players up to the count; every tenth has a delivery on the road, every fifth sent a friend request.</summary>
-    private static async Task SeatAsync(HttpClient http, string gameID, List<string> players, int count)
+    internal static async Task SeatAsync(HttpClient http, string gameID, List<string> players, int count)
     {
         using var gate = new SemaphoreSlim(32);
         var seated = await Task.WhenAll(Enumerable.Range(players.Count, count - players.Count).Select(async i =>
