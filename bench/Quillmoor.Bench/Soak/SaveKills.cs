@@ -79,15 +79,7 @@ public static class SaveKills
     /// <summary>One child: answers what it loaded (the save number, -1 for a mixed town, none for no town) and the last save it finished.</summary>
     private static (int? Loaded, int Finished) RunChild(string folder, bool bson, bool atSaveStart, Random random, bool killAfterLoad = false)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(SaveKills).Assembly.Location);
-        }
-        foreach (var arg in new[] { "save-kills-child", folder, bson ? "true" : "false" })
-        {
-            start.ArgumentList.Add(arg);
-        }
+        var start = SoakChild.StartInfo("save-kills-child", folder, bson ? "true" : "false");
         using var child = Process.Start(start)!;
         int? loaded = null;
         var finished = 0;

@@ -95,19 +95,10 @@ public static class ServerRestarts
     /// <summary>Starts the server child and answers once its health check answers.</summary>
     private static async Task<Process> StartServerAsync(string folder, string url, string? extra)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(ServerRestarts).Assembly.Location);
-        }
-        foreach (var arg in new[]
-        {
+        var start = SoakChild.StartInfo(
             "server-child", "--urls", url, "--Server:ConnectionString=Data Source=" + Path.Combine(folder, "restarts.db"),
-            "--Server:DataFolder=" + folder, "--Server:MinimumLogLevel=Warning",
-        })
-        {
-            start.ArgumentList.Add(arg);
-        }
+            "--Server:DataFolder=" + folder, "--Server:MinimumLogLevel=Warning");
+        start.RedirectStandardError = true;
         if (extra is not null)
         {
             start.ArgumentList.Add(extra);
