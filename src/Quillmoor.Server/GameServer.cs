@@ -5,6 +5,7 @@ using Quillmoor.Server.Games;
 using Quillmoor.Server.Hosting;
 using Quillmoor.Server.Market;
 using Quillmoor.Server.Players;
+using Quillmoor.Server.Status;
 using Quillmoor.Server.Storage;
 using Quillmoor.Server.World;
 
@@ -71,6 +72,8 @@ public static class GameServer
         services.AddSingleton(options);
         services.AddSingleton<IGameStore>(_ => GameStores.Create(options));
         services.AddSingleton(new ServerClock(options.Clock));
+        services.AddSingleton(options.Clock);
+        services.AddServerTelemetry();
         services.AddSingleton(sp => GameDataFiles.Load(options.ResolveDataFolder(), sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmoor.Server.World")));
         services.AddSingleton(sp => sp.GetRequiredService<GameData>().Places);
         services.AddSingleton(sp => sp.GetRequiredService<GameData>().Vehicles);
@@ -94,6 +97,7 @@ public static class GameServer
         app.Services.GetRequiredService<FriendOperations>().Map(app);
         app.Services.GetRequiredService<BuyOrderOperations>().Map(app);
         app.Services.GetRequiredService<ActiveOrderOperations>().Map(app);
+        app.MapServerTelemetry();
         app.MapGet(HealthPath, async (IGameStore store) =>
         {
             await store.PingAsync();

@@ -18,10 +18,10 @@ public partial class HV_GameObject
     /// The world map's walkable surface, set when the world map is loaded. Without it no path can be judged,
     /// and every tile counts as reaching the city so that a new player can still settle.
     /// </summary>
-    public static NavSurface? worldSurface;
+    public static NavSurface? worldSurface { get => GameObjects.worldSurface; set => GameObjects.worldSurface = value; }
 
     // One reusable path for the reachability questions.
-    private static readonly NavPath CityPath = new();
+    private static NavPath CityPath => GameObjects.CityPath;
 
     public bool CanPathToCity() => CanPathToCityTruck() || CanPathToCityByBoat();
 

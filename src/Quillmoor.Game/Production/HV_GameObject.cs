@@ -18,6 +18,11 @@ namespace Quillmoor.Game.Production;
 /// </summary>
 public partial class HV_GameObject : Component
 {
+    private static readonly ContextSlot<HV_GameObjectShared> Slot = new(() => new());
+
+    /// <summary>The current client's share of the class-wide members (world surface, scratch sets).</summary>
+    private static HV_GameObjectShared GameObjects => Slot.Current;
+
     /// <summary>Set-up has finished; a craft reset saves the record only of a ready object.</summary>
     public bool isReady;
 
@@ -273,4 +278,12 @@ public partial class HV_GameObject : Component
             screen!.SetActive(show);
         }
     }
+}
+
+/// <summary>The per-client state behind <see cref="HV_GameObject"/>'s class-wide members.</summary>
+internal sealed class HV_GameObjectShared
+{
+    public Quillmoor.Engine.Navigation.NavSurface? worldSurface;
+    public Quillmoor.Engine.Navigation.NavPath CityPath = new();
+    public HashSet<SceneObject> Reached = new();
 }

@@ -8,12 +8,17 @@ namespace Quillmoor.Game.Trading;
 /// <summary>The market rules shared by the trade screens, the vessels and the trade HUD.</summary>
 public static partial class HV_Trading
 {
+    private static readonly ContextSlot<HV_TradingState> Slot = new(() => new());
+
+    /// <summary>The current client's trading state.</summary>
+    internal static HV_TradingState Trading => Slot.Current;
+
     public const string CityBuyerID = "The City";
 
-    public static bool debug;
+    public static bool debug { get => Trading.debug; set => Trading.debug = value; }
 
     /// <summary>The game's active orders as the latest market poll answered them.</summary>
-    public static List<ActiveOrdersResponse> activeOrders = new();
+    public static List<ActiveOrdersResponse> activeOrders { get => Trading.activeOrders; set => Trading.activeOrders = value; }
 
     /// <summary>The market poll's answer: the game's trades under way.</summary>
     public static void UpdateTradeVessels(List<ActiveOrdersResponse>? orders)

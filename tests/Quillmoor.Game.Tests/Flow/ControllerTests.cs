@@ -26,12 +26,6 @@ public class ControllerTests : IDisposable
     {
         data.File("Settings/gameSettings.json", """{ "live": true, "folder": "town", "version": 7, "encodePlayerData": false }""");
         Log.LineWritten += Record;
-        HV_Start.laborTimer = 0;
-        HV_Start.laborInterval = 60;
-        HV_GameBoard.playerData = new PlayerData();
-        HV_GameBoard.objectsData = new Dictionary<string, HV_ObjectsData>();
-        HV_GameBoard.townReady = HV_GameBoard.worldReady = HV_GameBoard.needsSave = false;
-        HV_GameBoard.laborCostsPaid = true;
         HV_GameBoard.gameID = "g1";
         HV_GameBoard.GetDataFolder();
 
@@ -45,7 +39,6 @@ public class ControllerTests : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= Record;
         server.Dispose();
         data.Dispose();
     }

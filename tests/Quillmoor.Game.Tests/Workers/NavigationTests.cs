@@ -65,9 +65,8 @@ public class NavigationTests
     private static void GameLoopReset()
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
-        StartMapTown.ResetBoard();
-        HV_GameBoard.objectsData = new();
+        EngineContext.StartFresh();
+        HV_GameBoard.townNavigationRebuild = HV_GameBoard.RebuildTownSurface;
     }
 
     [Theory]

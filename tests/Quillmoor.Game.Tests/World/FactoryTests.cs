@@ -15,9 +15,6 @@ public class FactoryTests : IDisposable
 
     public FactoryTests()
     {
-        HV_GameBoard.folders.Clear();
-        HV_GameBoard.objectsData.Clear();
-        HV_GameBoard.unitsData.Clear();
         Log.LineWritten += Record;
         var box = new[] { new { shape = "box", size = new[] { 5, 1, 5 }, color = "#7CB342" } };
         data.Templates("Objects", "Wheat_Field", new Dictionary<string, object>
@@ -45,7 +42,6 @@ public class FactoryTests : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= Record;
         data.Dispose();
     }
 

@@ -10,6 +10,11 @@ namespace Quillmoor.Game.World.Saves;
 /// </summary>
 public static class SaveFile
 {
+    private static readonly ContextSlot<SaveFileState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static SaveFileState Ctx => Slot.Current;
+
     public const string BackupSuffix = ".bak";
     public const string TempSuffix = ".tmp";
 
@@ -17,7 +22,7 @@ public static class SaveFile
 
     // Files whose own content could not be read at the last load; their next write must not push the
     // damaged content over the good backup.
-    private static readonly HashSet<string> UnreadableFiles = new(StringComparer.Ordinal);
+    private static HashSet<string> UnreadableFiles => Ctx.UnreadableFiles;
 
     public static string BackupPath(string path) => path + BackupSuffix;
 
@@ -156,4 +161,10 @@ public static class SaveFile
             // A leftover temporary file is harmless: the next save truncates it.
         }
     }
+}
+
+/// <summary>The per-client state behind <see cref="SaveFile"/>'s class-wide members.</summary>
+internal sealed class SaveFileState
+{
+    public HashSet<string> UnreadableFiles = new(StringComparer.Ordinal);
 }
