@@ -3,7 +3,14 @@ using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Engine.Tests.Core;
 
+/// <summary>The log file is one per process, so its tests run alone.</summary>
+[CollectionDefinition(nameof(LogFileCollection), DisableParallelization = true)]
+public sealed class LogFileCollection
+{
+}
+
 /// <summary>The log on a disk that fills up: writing a line never stops the game.</summary>
+[Collection(nameof(LogFileCollection))]
 public sealed class LogTests : IDisposable
 {
     private readonly DiskWriter disk = new();

@@ -44,10 +44,24 @@ public static class TownSave
     /// <summary>Which copies a load reads: the file itself or its backup.</summary>
     public sealed record Choice(string mapPath, string playerPath);
 
-    private static readonly Dictionary<string, Known> Folders = new(StringComparer.Ordinal);
+    private static readonly ContextSlot<TownSaveState> Slot = new(() => new());
+
+    /// <summary>What is known of each save folder of this client.</summary>
+    private static Dictionary<string, Known> Folders => Slot.Current.folders;
 
     /// <summary>Called between the two files of a save; tests put a fault here to stand for a kill.</summary>
-    internal static Action<string>? BetweenFiles;
+    internal static Action<string>? BetweenFiles
+    {
+        get => Slot.Current.betweenFiles;
+        set => Slot.Current.betweenFiles = value;
+    }
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private sealed class TownSaveState
+    {
+        public readonly Dictionary<string, Known> folders = new(StringComparer.Ordinal);
+        public Action<string>? betweenFiles;
+    }
 
     public static string SaveSetPath(string mapPath) => Path.Combine(Path.GetDirectoryName(mapPath) ?? "", SaveSetFile.TrimStart('/'));
 
