@@ -5,6 +5,29 @@ namespace Quillmoor.Server.Tests;
 /// <summary>A smoke run of mutated requests over every route: no answer is a server fault, and no refused request changes a row.</summary>
 public sealed class RouteFuzzTests
 {
+    public static TheoryData<string, string> ControlCharacters()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var store in StoreKind.All)
+        {
+            cases.Add(store, "GetUsers?playerID=id_a%00b");
+            cases.Add(store, "GetRequests?receiverID=%00");
+            cases.Add(store, "GetDataFromFacebookIDUsers?facebookID=fb%0A1");
+            cases.Add(store, "GetPlayerBuyOrders?buyerID=%00&gameID=1");
+        }
+        return cases;
+    }
+
+    /// <summary>Found by the fuzz run on PostgreSQL, which cannot compare text with a NUL in it.</summary>
+    [Theory]
+    [MemberData(nameof(ControlCharacters))]
+    public async Task A_query_value_with_a_control_character_is_refused(string store, string url)
+    {
+        await using var server = await ServerUnderTest.StartAsync(store);
+
+        Assert.Equal(HttpStatusCode.BadRequest, (await server.GetAsync(url)).Status);
+    }
+
     [Theory]
     [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
     public async Task Mutated_requests_of_every_route_are_answered_without_fault_and_refusals_change_nothing(string store)
