@@ -10,10 +10,11 @@ namespace Quillmoor.Bench.Soak;
 /// Sends a game server many mutated requests over every route and checks that none is answered with a
 /// server fault and that no refused request changes a row of the store.
 /// <code>
-/// dotnet run -c Release --project bench/Quillmoor.Bench -- fuzz [--requests 100000] [--seed 7]
+/// dotnet run -c Release --project bench/Quillmoor.Bench -- fuzz [--requests 100000] [--seed 7] [--postgres CONNECTION]
 /// </code>
-/// The server runs in this process on loopback, on a temporary SQLite file and the small test world; the
-/// store is read before and after every request. The mutations are those of the test command's smoke run.
+/// The server runs in this process on loopback with the small test world, on a temporary SQLite file or, with
+/// --postgres, in an empty PostgreSQL database of that connection string; the store is read before and after
+/// every request. The mutations are those of the test command's smoke run.
 /// </summary>
 public static class FuzzRoutes
 {
@@ -23,10 +24,12 @@ public static class FuzzRoutes
         var requests = settings.Int("requests", 100_000);
         var folder = Fixtures.DataFolder(withWorld: true);
         var database = Path.Combine(folder, "fuzz.db");
+        var postgres = settings.Text("postgres", "");
+        var connection = postgres.Length > 0 ? postgres : "Data Source=" + database;
         var clock = Stopwatch.StartNew();
         await using (var server = await GameServer.StartAsync(new GameServerOptions
         {
-            ConnectionString = "Data Source=" + database,
+            ConnectionString = connection,
             DataFolder = folder,
             GameLengthSeconds = 7 * 24 * 3600,
             OperatorKey = Guid.NewGuid().ToString(),
@@ -38,14 +41,14 @@ public static class FuzzRoutes
             var faults = 0;
             var changed = 0;
             var before = "";
-            await fuzzer.RunAsync(requests, async () => before = await SnapshotAsync(database), async (url, status) =>
+            await fuzzer.RunAsync(requests, async () => before = await SnapshotAsync(connection), async (url, status) =>
             {
                 if ((int)status >= 500)
                 {
                     faults++;
                     Console.WriteLine((int)status + " " + url);
                 }
-                else if ((int)status >= 400 && await SnapshotAsync(database) != before)
+                else if ((int)status >= 400 && await SnapshotAsync(connection) != before)
                 {
                     changed++;
                     Console.WriteLine("changed by a refusal: " + (int)status + " " + url);
@@ -53,15 +56,17 @@ public static class FuzzRoutes
             });
             var statuses = string.Join(", ", fuzzer.Statuses.OrderBy(s => s.Key).Select(s => (int)s.Key + ": " + s.Value));
             Console.WriteLine($"Fuzz: {fuzzer.Sent} mutated requests over {fuzzer.ValidForms().Count} routes in {clock.Elapsed.TotalSeconds:0} s; " +
-                $"{faults} server faults, {changed} refused requests that changed a row; answers {statuses}");
+                $"{(postgres.Length > 0 ? "PostgreSQL" : "SQLite")}; {faults} server faults, {changed} refused requests that changed a row; answers {statuses}");
             SqliteConnection.ClearAllPools();
             return faults == 0 && changed == 0 ? 0 : 1;
         }
     }
 
-    private static async Task<string> SnapshotAsync(string database)
+    private static async Task<string> SnapshotAsync(string connectionString)
     {
-        await using var connection = new SqliteConnection("Data Source=" + database);
+        await using System.Data.Common.DbConnection connection = connectionString.StartsWith("Data Source=", StringComparison.Ordinal)
+            ? new SqliteConnection(connectionString)
+            : new Npgsql.NpgsqlConnection(connectionString);
         return await StoreSnapshot.TakeAsync(connection);
     }
 }

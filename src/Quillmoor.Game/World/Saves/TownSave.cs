@@ -21,11 +21,9 @@ public static class TownSave
     /// <summary>What is known of one folder's save since it was loaded or last saved in this run.</summary>
     private sealed class Known
     {
-        /// <summary>The pair the list on disk names first; none when there is no list (or none that matched).</summary>
+        /// <summary>The pair the list on disk names first (or the one a load found whole); none when there is no
+        /// list, or none that matched.</summary>
         public Pair? named;
-
-        /// <summary>The pair the list names second, still on disk as backups.</summary>
-        public Pair? earlier;
 
         /// <summary>Stamps of the files themselves (not their backups) as last written or found.</summary>
         public SaveStamp? mapFile;
@@ -160,10 +158,9 @@ public static class TownSave
         var set = new SaveSet();
         set.pairs.Add(pair);
         // The pair named so far still lies on disk: in the files the new pair left alone or in their backups.
-        var earlier = known.named ?? known.earlier;
-        if (earlier != null && earlier != pair)
+        if (known.named != null && known.named != pair)
         {
-            set.pairs.Add(earlier);
+            set.pairs.Add(known.named);
         }
         SaveFile.Write(SaveSetPath(mapPath), stream =>
         {
@@ -171,7 +168,6 @@ public static class TownSave
             text.Write(GameJson.Serialize(set, indented: true));
             text.Write('\n');
         });
-        known.earlier = set.pairs.Count > 1 ? set.pairs[1] : null;
         known.named = pair;
     }
 
