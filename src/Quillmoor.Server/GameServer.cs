@@ -80,6 +80,8 @@ public static class GameServer
         services.AddSingleton<PollCache>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
+        services.AddSingleton<PlayerProof>();
+        RateLimits.Add(services, options);
         services.AddSingleton<LoadChecks>();
         services.AddSingleton<DeliveryTime>();
         services.AddSingleton<GameOperations>();
@@ -92,6 +94,7 @@ public static class GameServer
         // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
         app.UseMiddleware<LoadShedding>();
         app.UseMiddleware<RequestLog>();
+        app.UseRateLimiter();
         app.Services.GetRequiredService<GameOperations>().Map(app);
         app.Services.GetRequiredService<PlayerOperations>().Map(app);
         app.Services.GetRequiredService<FriendOperations>().Map(app);

@@ -50,6 +50,14 @@ public sealed class GameServerOptions
     /// <summary>Seconds a turned-away client is asked to wait before it tries again.</summary>
     public int BusyRetryAfterSeconds { get; set; } = 2;
 
+    /// <summary>New players one client address may sign up a minute (and at once); beyond it the server answers 429.</summary>
+    public int SignUpsPerMinute { get; set; } = 30;
+
+    /// <summary>Changing operations (scores, orders, deliveries, friends) one client address may send a second
+    /// (and at once). One game sends well under one a second; the ceiling leaves room for many games behind one
+    /// address (a household, the computer-run traders).</summary>
+    public int WritesPerSecond { get; set; } = 50;
+
     /// <summary>Lowest level of the server's log lines; "Warning" keeps only refusals and faults.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 

@@ -27,7 +27,16 @@ public sealed class OverloadTests
             write.CommandText = "UPDATE players SET points = points";
             await write.ExecuteNonQueryAsync();
         }
-        var held = server.Http.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = ada.playerID, points = 12 }));
+        // The join's turn may end a moment after its answer arrived; a report turned away for that is sent again.
+        Task<HttpResponseMessage> held;
+        do
+        {
+            var report = new HttpRequestMessage(HttpMethod.Get, WireUrls.UpdateUsers(new ScoreUpdate { playerID = ada.playerID, points = 12 }));
+            report.Headers.Add(ServerUnderTest.TokenHeader, server.Tokens[ada.playerID]);
+            held = server.Http.SendAsync(report);
+            await Task.WhenAny(held, Task.Delay(200));
+        }
+        while (held.IsCompleted && (await held).StatusCode == HttpStatusCode.ServiceUnavailable);
 
         HttpResponseMessage? busy = null;
         for (var attempt = 0; attempt < 200 && busy is null; attempt++)
@@ -42,14 +51,27 @@ public sealed class OverloadTests
                 await Task.Delay(20);
             }
         }
-        Assert.NotNull(busy);
+        Assert.True(busy is not null, "no 503 while the score report " + (held.IsCompleted ? "answered " + (await held).StatusCode : "waited"));
         Assert.Equal(TimeSpan.FromSeconds(3), busy.Headers.RetryAfter?.Delta);
         Assert.False(held.IsCompleted);
 
         hold.Rollback();
         await holder.DisposeAsync();
         Assert.Equal(HttpStatusCode.OK, (await held).StatusCode);
-        Assert.True((await server.GetAsync(WireUrls.GetCurrentGames())).Ok);
-        Assert.Equal(12, (await server.JsonAsync<UsersResponse>(WireUrls.GetUsers(ada.playerID))).points);
+        Assert.True((await ServedAsync(server, WireUrls.GetCurrentGames())).Ok);
+        var stored = await ServedAsync(server, WireUrls.GetUsers(ada.playerID));
+        Assert.Equal(12, Quillmoor.Wire.Json.GameJson.Deserialize<UsersResponse>(stored.Body)!.points);
+    }
+
+    /// <summary>Asks as the game does: a 503 is asked again (here at once, a bounded number of times).</summary>
+    private static async Task<Answer> ServedAsync(ServerUnderTest server, string url)
+    {
+        var answer = await server.GetAsync(url);
+        for (var again = 0; again < 50 && answer.Status == HttpStatusCode.ServiceUnavailable; again++)
+        {
+            await Task.Delay(20);
+            answer = await server.GetAsync(url);
+        }
+        return answer;
     }
 }

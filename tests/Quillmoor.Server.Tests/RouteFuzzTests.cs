@@ -32,7 +32,11 @@ public sealed class RouteFuzzTests
     [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
     public async Task Mutated_requests_of_every_route_are_answered_without_fault_and_refusals_change_nothing(string store)
     {
-        await using var server = await ServerUnderTest.StartAsync(store);
+        await using var server = await ServerUnderTest.StartAsync(store, configure: o =>
+        {
+            o.SignUpsPerMinute = int.MaxValue;
+            o.WritesPerSecond = int.MaxValue;
+        });
         var fuzzer = new RouteFuzzer(server.Http, seed: 21);
         await fuzzer.SeedAsync();
         foreach (var form in fuzzer.ValidForms())

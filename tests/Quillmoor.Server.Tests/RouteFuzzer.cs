@@ -10,8 +10,9 @@ namespace Quillmoor.Server.Tests;
 /// <summary>
 /// Sends a server mutated forms of a valid request of every route: values swapped for hostile texts, records
 /// with members of the wrong type, extreme numbers or cut JSON, keys dropped, doubled or added, bytes of the
-/// query flipped, wrong operator keys. The players, orders and requests the valid forms refer to are made
-/// first (and again when a mutation removed them), so mutations reach past the first checks.
+/// query flipped, wrong operator keys, a player's secret, another's, a made-up one or none. The players, orders
+/// and requests the valid forms refer to are made first (and again when a mutation removed them), so mutations
+/// reach past the first checks. The server should not limit the rate of one address for it.
 /// Used by the test command (a few thousand requests) and by the soak command (a hundred thousand).
 /// </summary>
 public sealed class RouteFuzzer(HttpClient http, int seed)
@@ -32,6 +33,7 @@ public sealed class RouteFuzzer(HttpClient http, int seed)
     private string buyOrder = "";
     private string activeOrder = "";
     private string request = "";
+    private readonly Dictionary<string, string> tokens = new();
 
     /// <summary>Requests sent, and how many got each status.</summary>
     public int Sent { get; private set; }
@@ -45,11 +47,17 @@ public sealed class RouteFuzzer(HttpClient http, int seed)
         first = await PlayerAsync(first, "Fuzz A", 0) ?? first;
         second = await PlayerAsync(second, "Fuzz B", 5) ?? second;
         buyOrder = Guid.NewGuid().ToString();
-        await http.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()));
+        await SendAsync(WireUrls.CreateBuyOrders(BuyOrder()), first);
         activeOrder = Guid.NewGuid().ToString();
-        await http.GetAsync(WireUrls.CreateActiveOrders(CityDelivery()));
-        await http.GetAsync(WireUrls.CreateRequests(second, first, "Fuzz A"));
-        var requests = GameJson.Deserialize<List<RequestsResponse>>(await http.GetStringAsync(WireUrls.GetRequests(second)));
+        await SendAsync(WireUrls.CreateActiveOrders(CityDelivery()), second);
+        await SendAsync(WireUrls.CreateRequests(second, first, "Fuzz A"), first);
+        using var asked = new HttpRequestMessage(HttpMethod.Get, WireUrls.GetRequests(second));
+        if (tokens.TryGetValue(second, out var secondSecret))
+        {
+            asked.Headers.TryAddWithoutValidation(PlayerTokens.Header, secondSecret);
+        }
+        using var received = await http.SendAsync(asked);
+        var requests = received.IsSuccessStatusCode ? GameJson.Deserialize<List<RequestsResponse>>(await received.Content.ReadAsStringAsync()) : null;
         request = requests?.FirstOrDefault()?.requestID ?? Guid.NewGuid().ToString();
     }
 
@@ -124,7 +132,18 @@ public sealed class RouteFuzzer(HttpClient http, int seed)
             if (random.Next(8) == 0)
             {
                 // A wrong key of any bytes a header can carry.
-                message.Headers.TryAddWithoutValidation("X-Operator-Key", new string(Pick().Where(c => c is >= ' ' and < '\x7f').ToArray()));
+                message.Headers.TryAddWithoutValidation("X-Operator-Key", Printable(Pick()));
+            }
+            var secret = random.Next(10) switch
+            {
+                < 4 => tokens.GetValueOrDefault(first),
+                < 8 => tokens.GetValueOrDefault(second),
+                8 => Printable(first + "." + Pick()),
+                _ => null,
+            };
+            if (secret is not null)
+            {
+                message.Headers.TryAddWithoutValidation(PlayerTokens.Header, secret);
             }
             if (before is not null)
             {
@@ -220,6 +239,20 @@ public sealed class RouteFuzzer(HttpClient http, int seed)
 
     private string Pick() => Hostile[random.Next(Hostile.Length)];
 
+    private static string Printable(string text) => new(text.Where(c => c is >= ' ' and < '\x7f').ToArray());
+
+    /// <summary>Sends a valid request as the player it names, with that player's secret.</summary>
+    private async Task SendAsync(string url, string asPlayer)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Get, url);
+        if (tokens.TryGetValue(asPlayer, out var secret))
+        {
+            message.Headers.TryAddWithoutValidation(PlayerTokens.Header, secret);
+        }
+        using var answer = await http.SendAsync(message);
+        await answer.Content.ReadAsByteArrayAsync();
+    }
+
     /// <summary>Texts that percent-encoding can carry (a lone surrogate becomes the replacement character).</summary>
     private static string Safe(string text) => Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
 
@@ -233,7 +266,12 @@ public sealed class RouteFuzzer(HttpClient http, int seed)
         {
             gameID = gameID, name = name + " " + random.Next(1000), playerID = "id_" + Guid.NewGuid().ToString("N")[..15], position = new Vector3(x, 0, 100),
         }));
-        return GameJson.Deserialize<UsersResponse>(await answer.Content.ReadAsStringAsync())?.playerID;
+        var joined = GameJson.Deserialize<UsersResponse>(await answer.Content.ReadAsStringAsync())?.playerID;
+        if (joined is not null && answer.Headers.TryGetValues(PlayerTokens.Header, out var handed))
+        {
+            tokens[joined] = handed.Single();
+        }
+        return joined;
     }
 
     private BuyOrdersResponse BuyOrder(string? orderID = null) => new()

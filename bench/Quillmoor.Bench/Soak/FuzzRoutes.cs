@@ -34,6 +34,8 @@ public static class FuzzRoutes
             GameLengthSeconds = 7 * 24 * 3600,
             OperatorKey = Guid.NewGuid().ToString(),
             MinimumLogLevel = LogLevel.Error,
+            SignUpsPerMinute = int.MaxValue,
+            WritesPerSecond = int.MaxValue,
         }))
         {
             using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl + "/") };

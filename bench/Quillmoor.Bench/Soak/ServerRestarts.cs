@@ -45,10 +45,10 @@ public static class ServerRestarts
             };
             var gameID = GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
             var players = new List<string>();
-            await ServerLoad.SeatAsync(http, gameID, players, playerCount);
+            var tokens = await ServerLoad.SeatAsync(http, gameID, players, playerCount);
             Console.WriteLine($"Server {url} in a child process, game {gameID}, {players.Count} players polling, a kill every {period.TotalSeconds:0} s, {kills} kills");
 
-            var load = new Load(http, gameID, players);
+            var load = new Load(http, gameID, players, tokens);
             var stop = new CancellationTokenSource();
             var polling = load.RunAsync(stop.Token);
             var downtimes = new List<double>();
@@ -97,7 +97,9 @@ public static class ServerRestarts
     {
         var start = SoakChild.StartInfo(
             "server-child", "--urls", url, "--Server:ConnectionString=Data Source=" + Path.Combine(folder, "restarts.db"),
-            "--Server:DataFolder=" + folder, "--Server:MinimumLogLevel=Warning");
+            "--Server:DataFolder=" + folder, "--Server:MinimumLogLevel=Warning",
+            // A thousand players behind one loopback address: the limits per address would turn most of them away.
+            "--Server:SignUpsPerMinute=1000000", "--Server:WritesPerSecond=1000000");
         start.RedirectStandardError = true;
         if (extra is not null)
         {
@@ -154,7 +156,7 @@ public static class ServerRestarts
     }
 
     /// <summary>The players' polls and score reports, counted.</summary>
-    private sealed class Load(HttpClient http, string gameID, List<string> players)
+    private sealed class Load(HttpClient http, string gameID, List<string> players, IReadOnlyDictionary<string, string> tokens)
     {
         private readonly int[] confirmedPoints = new int[players.Count];
         private long answered;
@@ -210,7 +212,7 @@ public static class ServerRestarts
                 {
                     points++;
                     var sent = points;
-                    if (await SendAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = player, points = sent })) is { Length: > 0 })
+                    if (await SendAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = player, points = sent }), tokens.GetValueOrDefault(player)) is { Length: > 0 })
                     {
                         Interlocked.Increment(ref confirmed);
                         InterlockedMax(ref confirmedPoints[index], sent);
@@ -241,11 +243,16 @@ public static class ServerRestarts
             return lost.Count(l => l);
         }
 
-        private async Task<string?> SendAsync(string path)
+        private async Task<string?> SendAsync(string path, string? token = null)
         {
             try
             {
-                using var answer = await http.GetAsync(path);
+                using var request = new HttpRequestMessage(HttpMethod.Get, path);
+                if (token is not null)
+                {
+                    request.Headers.Add(PlayerTokens.Header, token);
+                }
+                using var answer = await http.SendAsync(request);
                 var body = await answer.Content.ReadAsStringAsync();
                 Interlocked.Increment(ref answer.IsSuccessStatusCode ? ref answered : ref failed);
                 return answer.IsSuccessStatusCode ? body : null;

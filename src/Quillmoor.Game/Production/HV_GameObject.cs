@@ -79,7 +79,7 @@ public partial class HV_GameObject : Component
         proxEffects ??= new Dictionary<string, int>();
         if (gameData is null)
         {
-            Log.Info(gameObject.name + " gameData is null at start");
+            Log.Error(gameObject.name + " gameData is null at start");
         }
         var parent = transform.parent;
         if (parent != null && parent.gameObject.GetComponent<HV_GameObject>() != null)
@@ -107,7 +107,7 @@ public partial class HV_GameObject : Component
         gameObjectPosition = CurrentCell();
         if (gameData is null)
         {
-            Log.Info(gameObject.name + " gameData is null");
+            Log.Error(gameObject.name + " gameData is null");
             return;
         }
         gameData.position = gameObjectPosition;
@@ -256,6 +256,12 @@ public partial class HV_GameObject : Component
         {
             OpenLocationConfirm();
         }
+        if (HV_CanvasChooseLocation.ChoosingPlace() && type == "Town" && HV_GameBoard.IsPlayerTown(transform.position))
+        {
+            // A player's town: the place check tells whether it is this device's own player's, to take back.
+            HV_CanvasNamePlayer.Open(transform.position, HV_GameBoard.WorldTerrainAt(transform.position), transform.position);
+            return;
+        }
         if (objectClass != "World" || type == "Town")
         {
             SetScreen(HV_GameBoard.canvasObjectMenu, false);
@@ -283,7 +289,5 @@ public partial class HV_GameObject : Component
 /// <summary>The per-client state behind <see cref="HV_GameObject"/>'s class-wide members.</summary>
 internal sealed class HV_GameObjectShared
 {
-    public Quillmoor.Engine.Navigation.NavSurface? worldSurface;
-    public Quillmoor.Engine.Navigation.NavPath CityPath = new();
     public HashSet<SceneObject> Reached = new();
 }

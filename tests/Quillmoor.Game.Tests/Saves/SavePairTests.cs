@@ -110,7 +110,7 @@ public class SavePairTests : SaveTest
         File.Delete(TownSave.SaveSetPath(MapPath));
 
         Assert.Equal((1, 1), Restart());
-        Assert.Empty(WarningLines);
+        Assert.DoesNotContain(WarningLines, l => l.Contains("save list", StringComparison.Ordinal) || l.Contains("belong together", StringComparison.Ordinal));
     }
 
     [Fact]
