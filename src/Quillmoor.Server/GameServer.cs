@@ -66,6 +66,9 @@ public static class GameServer
         {
             builder.WebHost.UseUrls(given.Urls);
         }
+        // Connections beyond the bound are closed at once, so neither open connections nor requests in flight
+        // (LoadShedding) can take the memory without limit.
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxConcurrentConnections = Math.Max(1, options.MaxConnections));
         ConfigureLogging(builder.Logging, options);
 
         var services = builder.Services;

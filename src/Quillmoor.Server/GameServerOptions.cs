@@ -41,6 +41,9 @@ public sealed class GameServerOptions
     /// behind other servers sharing the store; this server's own joins and deliveries show at once.</summary>
     public int PollCacheMilliseconds { get; set; } = 1000;
 
+    /// <summary>Open client connections; more are closed as they come (a game keeps one or two open).</summary>
+    public int MaxConnections { get; set; } = 20_000;
+
     /// <summary>Requests the server works on at once; more wait in the queue.</summary>
     public int MaxRequestsInFlight { get; set; } = 128;
 

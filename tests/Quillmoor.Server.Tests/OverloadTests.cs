@@ -63,6 +63,37 @@ public sealed class OverloadTests
         Assert.Equal(12, Quillmoor.Wire.Json.GameJson.Deserialize<UsersResponse>(stored.Body)!.points);
     }
 
+    [Fact]
+    public async Task Connections_beyond_the_bound_are_closed_and_taken_again_once_one_closes()
+    {
+        await using var server = await ServerUnderTest.StartAsync(configure: o => o.MaxConnections = 1);
+        var address = new Uri(server.Server.BaseUrl);
+        using (var idle = new System.Net.Sockets.TcpClient())
+        {
+            await idle.ConnectAsync(address.Host, address.Port);
+            await idle.GetStream().WriteAsync("GET /health HTTP/1.1\r\nHost: x\r\n\r\n"u8.ToArray());
+            var first = new byte[64];
+            Assert.True(await idle.GetStream().ReadAsync(first) > 0, "the first connection is served");
+
+            using var other = new HttpClient();
+            await Assert.ThrowsAnyAsync<HttpRequestException>(() => other.GetAsync(server.Server.BaseUrl + GameServer.HealthPath));
+        }
+
+        Answer? answer = null;
+        for (var attempt = 0; attempt < 100 && answer is not { Ok: true }; attempt++)
+        {
+            try
+            {
+                answer = await server.GetAsync(GameServer.HealthPath.TrimStart('/'));
+            }
+            catch (HttpRequestException)
+            {
+                await Task.Delay(20); // the closed connection is counted off a moment later
+            }
+        }
+        Assert.True(answer is { Ok: true });
+    }
+
     /// <summary>Asks as the game does: a 503 is asked again (here at once, a bounded number of times).</summary>
     private static async Task<Answer> ServedAsync(ServerUnderTest server, string url)
     {
