@@ -96,6 +96,7 @@ public static class GameServer
         var app = builder.Build();
         // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
         app.UseMiddleware<LoadShedding>();
+        ClientAddresses.Use(app, options);
         app.UseMiddleware<RequestLog>();
         app.UseRateLimiter();
         app.Services.GetRequiredService<GameOperations>().Map(app);

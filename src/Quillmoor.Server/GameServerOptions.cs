@@ -61,6 +61,10 @@ public sealed class GameServerOptions
     /// address (a household, the computer-run traders).</summary>
     public int WritesPerSecond { get; set; } = 50;
 
+    /// <summary>Addresses of load balancers in front of the server, separated by ";": requests through them count
+    /// for the client address they name in "X-Forwarded-For". Empty trusts no such header.</summary>
+    public string TrustedProxies { get; set; } = "";
+
     /// <summary>Lowest level of the server's log lines; "Warning" keeps only refusals and faults.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 

@@ -145,6 +145,40 @@ public sealed class PlayerProofTests : ServerTest
         Assert.Single(await limited.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1")));
     }
 
+    [Theory]
+    [InlineData(true)]  // each forwarded address is a client of its own
+    [InlineData(false)] // without a trusted balancer the header changes nothing
+    public async Task Behind_a_trusted_balancer_each_forwarded_address_has_a_limit_of_its_own_and_nobody_else_can_claim_one(bool trusted)
+    {
+        await using var limited = await ServerUnderTest.StartAsync(configure: o =>
+        {
+            o.SignUpsPerMinute = 2;
+            o.TrustedProxies = trusted ? "127.0.0.1" : "";
+        });
+
+        var statuses = new List<HttpStatusCode>();
+        for (var i = 0; i < 6; i++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, WireUrls.CheckCreateUsers(new UsersResponse
+            {
+                gameID = "1", name = "P" + i, position = new Vector3(0, 0, 100),
+            }));
+            request.Headers.Add("X-Forwarded-For", "203.0.113." + (i / 2));
+            using var response = await limited.Http.SendAsync(request);
+            statuses.Add(response.StatusCode);
+        }
+
+        var turnedAway = statuses.Count(s => s == HttpStatusCode.TooManyRequests);
+        if (trusted)
+        {
+            Assert.Equal(0, turnedAway);
+        }
+        else
+        {
+            Assert.InRange(turnedAway, 2, 4);
+        }
+    }
+
     /// <summary>
     /// A minute of what three games behind one address send, all at once. Measured on a running game's
     /// server log (two games for 142 s): every 3 s the current game and the friend requests, every 5 s a

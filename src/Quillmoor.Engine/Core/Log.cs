@@ -3,10 +3,11 @@ using System.Text;
 namespace Quillmoor.Engine.Core;
 
 /// <summary>
-/// The engine's debug log: plain lines to the console and to a log file. Tests and tools can listen to
-/// every line through <see cref="LineWritten"/>. Writing a line never fails: a line the console or the file
-/// cannot take (a full disk, a closed pipe) is dropped, and the file says how many were lost once it takes
-/// lines again.
+/// The engine's debug log: plain lines to the console and to a log file. The file gets every line; the
+/// console only those at <see cref="ConsoleLevel"/> or above, so a host can keep the terminal for what a
+/// player reads. Tests and tools can listen to every line through <see cref="LineWritten"/>. Writing a line
+/// never fails: a line the console or the file cannot take (a full disk, a closed pipe) is dropped, and the
+/// file says how many were lost once it takes lines again.
 /// </summary>
 public static class Log
 {
@@ -25,6 +26,9 @@ public static class Log
 
     /// <summary>Whether lines also go to the console (off in tests by default of the host).</summary>
     public static bool ToConsole { get; set; } = true;
+
+    /// <summary>The lowest level that reaches the console; the log file takes every level.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Debug;
 
     /// <summary>
     /// Starts writing lines to <paramref name="path"/> as well (appending). A file that cannot be opened is
@@ -68,7 +72,13 @@ public static class Log
         }
     }
 
+    /// <summary>A detail for whoever reads the log file (every server request, for instance).</summary>
+    public static void Debug(string line) => Write(LogLevel.Debug, line);
+
     public static void Info(string line) => Write(LogLevel.Info, line);
+
+    /// <summary>One of the few lines a player needs on the terminal: where the game plays, where its files are.</summary>
+    public static void Notice(string line) => Write(LogLevel.Notice, line);
 
     public static void Warning(string line) => Write(LogLevel.Warning, line);
 
@@ -81,11 +91,11 @@ public static class Log
     {
         lock (Gate)
         {
-            if (ToConsole)
+            if (ToConsole && level >= ConsoleLevel)
             {
                 try
                 {
-                    (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+                    (level <= LogLevel.Notice ? Console.Out : Console.Error).WriteLine(line);
                 }
                 catch (IOException)
                 {
@@ -94,7 +104,7 @@ public static class Log
             }
             if (file != null)
             {
-                WriteToFile(level == LogLevel.Info ? line : $"[{level}] {line}");
+                WriteToFile(level is LogLevel.Info or LogLevel.Notice ? line : $"[{level}] {line}");
             }
         }
         Ctx.LineWritten?.Invoke(level, line);
@@ -132,9 +142,12 @@ public static class Log
     }
 }
 
+/// <summary>How much a log line matters, lowest first.</summary>
 public enum LogLevel
 {
+    Debug,
     Info,
+    Notice,
     Warning,
     Error,
 }

@@ -37,11 +37,12 @@ public partial class HV_DBRequests
     /// <summary>
     /// One server request: a GET, then one of three actions depending on the answer (error, empty body, any
     /// other body). It runs as a resumable task: the first step sends and waits, the second handles the
-    /// answer on the main thread and ends. A connection that fails without an answer is an error like an
-    /// HTTP error, never an empty body. A busy server's 503 with "Retry-After" is tried again after the wait
-    /// it asks for (spread a little, so that many clients do not come back at once), up to
-    /// <see cref="BusyTries"/> tries. Decoding errors and errors of the callbacks end the task without a
-    /// further callback.
+    /// answer on the main thread and ends. A connection that fails without an answer is logged as a failure,
+    /// tells the client the server does not answer, and takes the error action like an HTTP error, never the
+    /// empty-body one. A busy server's 503 with "Retry-After" is tried again after the wait it asks for
+    /// (spread a little, so that many clients do not come back at once), up to <see cref="BusyTries"/> tries.
+    /// Decoding errors and errors of the callbacks end the task without a further callback. Its lines go to
+    /// the debug level: the log file keeps them, the terminal stays for what a player reads.
     /// </summary>
     private sealed class RequestTask : IEnumerator, IDisposable
     {
@@ -83,6 +84,9 @@ public partial class HV_DBRequests
 
         public Action<string>? onBody { get; init; }
 
+        /// <summary>The client that runs the task; it hears whether the server answered.</summary>
+        public HV_DBRequests? client { get; set; }
+
         public object? Current { get; private set; }
 
         public bool MoveNext()
@@ -99,7 +103,7 @@ public partial class HV_DBRequests
                     };
                     if (log)
                     {
-                        Log.Info(string.Format(startLine, url));
+                        Log.Debug(string.Format(startLine, url));
                     }
                     Send();
                     return true;
@@ -111,7 +115,7 @@ public partial class HV_DBRequests
                     {
                         if (log)
                         {
-                            Log.Info(url + "returned : Busy: trying again in " + wait.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
+                            Log.Debug(url + "returned : Busy: trying again in " + wait.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
                         }
                         Dispose();
                         step = WaitingToRetry;
@@ -170,16 +174,18 @@ public partial class HV_DBRequests
 
         private void HandleAnswer(WebRequest answer)
         {
+            client?.HeardFromServer(!answer.isNetworkError, answer.error);
             if (answer.isHttpError || answer.isNetworkError)
             {
                 if (bareErrorLine)
                 {
-                    Log.Info("Error: " + answer.error);
+                    Log.Debug("Error: " + answer.error);
                 }
                 else if (log)
                 {
-                    Log.Info(url + "returned : Error: " + answer.error);
+                    Log.Debug(url + "returned : Error: " + answer.error);
                 }
+                // An answer that never came is a failure like an HTTP error, never an empty list or record.
                 onHttpError?.Invoke();
                 return;
             }
@@ -190,7 +196,7 @@ public partial class HV_DBRequests
             }
             if (log && !bareErrorLine)
             {
-                Log.Info(url + "returned : Success: " + answer.text);
+                Log.Debug(url + "returned : Success: " + answer.text);
             }
             if (answer.text.Length == 0)
             {

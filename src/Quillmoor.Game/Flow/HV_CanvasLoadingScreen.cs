@@ -99,8 +99,17 @@ public class HV_CanvasLoadingScreen : Component
             }
             else if (continueButton != null && !continueButton.gameObject.activeInHierarchy)
             {
-                // The notice stays until the player has read it.
+                // The notice stays until the player has read it; the load itself is done.
                 continueButton.transform.parent?.gameObject.SetActive(true);
+                progress = 1;
+                if (progressFill != null)
+                {
+                    progressFill.fillAmount = 1;
+                }
+                if (stageText != null)
+                {
+                    stageText.text = controller.sceneState == HV_Start.SceneState.NewPlayer ? "Choose a place for your town on the world map" : "Your town is ready";
+                }
             }
             return;
         }

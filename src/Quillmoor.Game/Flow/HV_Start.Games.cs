@@ -43,7 +43,7 @@ public partial class HV_Start
 
     /// <summary>
     /// Hides the loading screen and shows the forced-upgrade screen, once; the app stays there. A game that was
-    /// running stops behind it: no clock, no labour, crafting or workers, no autosave and no polls.
+    /// running is saved and stops behind it: no clock, no labour, crafting or workers, no autosave and no polls.
     /// </summary>
     private void ForceUpgrade()
     {
@@ -52,6 +52,11 @@ public partial class HV_Start
         upgradeRequired = true;
         gameTimerStarted = false;
         Clock.timeScale = 0;
+        if (HV_GameBoard.townReady)
+        {
+            // The autosave stops with the game: what changed since the last one is kept now.
+            DoSave();
+        }
         if (!SceneObject.Alive(upgradeScreen))
         {
             upgradeScreen = PK_Utils.InstantiateResource("Canvas/Canvas_UpgradeForce", transform.position, null, false, true);

@@ -78,6 +78,15 @@ public class HV_CanvasStore : Component
             ? selected : null;
     }
 
+    /// <summary>
+    /// Why nothing may be built over this tile now, or none: a trade building whose vehicle is away would lose
+    /// its trade, and one with cash waiting the cash.
+    /// </summary>
+    public static string? NotToBuildOver(HV_GameObject tile) =>
+        tile.gameData.tradeStatus != "" ? "Not while its trade is under way"
+        : tile.gameData.hasCashWaiting ? "Collect the cash waiting here first"
+        : null;
+
     /// <summary>Nothing is lost by building here: the tile is the town's bare ground.</summary>
     public static bool IsBareGround(HV_GameObject tile) => tile.Row is { } row && HV_CanvasObjectMenu.IsGround(row);
 
@@ -95,5 +104,6 @@ public class HV_CanvasStore : Component
         TileClearing.SetActive(HV_GameBoard.canvasCraftSelector, false);
         store.gameObject.SetActive(false);
         store.gameObject.SetActive(true);
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.StoreOpened);
     }
 }

@@ -90,13 +90,15 @@ public class HV_UIStorePurchaseButton : Component
             disableGoldButton();
             SetTooltip(purchaseButtonGold, "Not enough gold");
         }
-        if (HV_CanvasStore.SelectedTile() == null)
+        var tile = HV_CanvasStore.SelectedTile();
+        // Nothing to build on, or something that must not be lost: buying now would pay for nothing.
+        var refusal = tile == null ? "Select a tile of your town first" : HV_CanvasStore.NotToBuildOver(tile);
+        if (refusal != null)
         {
-            // Nothing to build on: buying now would pay for nothing.
             disableCashButton();
             disableGoldButton();
-            SetTooltip(purchaseButtonCash, "Select a tile of your town first");
-            SetTooltip(purchaseButtonGold, "Select a tile of your town first");
+            SetTooltip(purchaseButtonCash, refusal);
+            SetTooltip(purchaseButtonGold, refusal);
         }
         if (placementRequirementsMet())
         {
@@ -331,7 +333,7 @@ public class HV_UIStorePurchaseButton : Component
     private bool CanPlaceHere()
     {
         var selected = HV_CanvasStore.SelectedTile();
-        if (selected == null)
+        if (selected == null || HV_CanvasStore.NotToBuildOver(selected) != null)
         {
             if (debug)
             {
@@ -405,5 +407,6 @@ public class HV_UIStorePurchaseButton : Component
         StateMachineGlobals.SetBool("PurchaseMade", !StateMachineGlobals.GetBool("PurchaseMade"));
         HV_GameBoard.purchaseMade = !HV_GameBoard.purchaseMade;
         HV_GameBoard.needsSave = true;
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.PurchaseMade, newObject.name);
     }
 }

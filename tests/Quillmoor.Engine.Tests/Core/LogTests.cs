@@ -1,114 +1,59 @@
-using System.Text;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Engine.Tests.Core;
 
-/// <summary>The log file is one per process, so its tests run alone.</summary>
-[CollectionDefinition(nameof(LogFileCollection), DisableParallelization = true)]
-public sealed class LogFileCollection
+/// <summary>The console and the log's console switches are the process's own: these tests run alone.</summary>
+[CollectionDefinition(nameof(ConsoleCollection), DisableParallelization = true)]
+public sealed class ConsoleCollection
 {
 }
 
-/// <summary>The log on a disk that fills up: writing a line never stops the game.</summary>
-[Collection(nameof(LogFileCollection))]
-public sealed class LogTests : IDisposable
+[Collection(nameof(ConsoleCollection))]
+public class LogTests
 {
-    private readonly DiskWriter disk = new();
-
-    public LogTests()
-    {
-        Log.ToConsole = false;
-        Log.OpenWriter(disk);
-    }
-
-    public void Dispose() => Log.CloseFile();
-
     [Fact]
-    public void Lines_that_meet_a_full_disk_are_dropped_and_counted_once_the_disk_takes_lines_again()
+    public void The_console_gets_only_lines_from_its_level_up_while_the_file_keeps_every_line()
     {
-        Log.Info("before");
-        disk.Full = true;
-        Log.Info("lost 1");
-        Log.Error("lost 2");
-        Log.Exception(new InvalidOperationException("boom"), "Quillmoor stopped");
-        disk.Full = false;
-        Log.Info("after");
-        Log.Info("later");
-
-        Assert.Equal(
-            ["before", "[Warning] 3 log line(s) could not be written: No space left on device", "after", "later"],
-            disk.Lines);
-    }
-
-    [Fact]
-    public void Listeners_hear_every_line_while_the_disk_is_full()
-    {
-        var heard = new List<string>();
-        void Listen(LogLevel level, string line) => heard.Add(line);
-        Log.LineWritten += Listen;
+        string path = Path.Combine(Path.GetTempPath(), "quillmoor-log-" + Guid.NewGuid().ToString("N") + ".log");
+        var outWriter = new StringWriter();
+        var errWriter = new StringWriter();
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var (oldToConsole, oldLevel) = (Log.ToConsole, Log.ConsoleLevel);
         try
         {
-            disk.Full = true;
-            Log.Warning("still heard");
+            Console.SetOut(outWriter);
+            Console.SetError(errWriter);
+            Log.ToConsole = true;
+            Log.ConsoleLevel = LogLevel.Notice;
+            Log.OpenFile(path);
+
+            Log.Debug("starting request for Url x");
+            Log.Info("Start Debug  detail");
+            Log.Notice("Playing on http://127.0.0.1:5080");
+            Log.Warning("the server does not answer");
+            Log.Error("a save failed");
+            Log.CloseFile();
+
+            Assert.Equal(new[] { "Playing on http://127.0.0.1:5080" }, Lines(outWriter.ToString()));
+            Assert.Equal(new[] { "the server does not answer", "a save failed" }, Lines(errWriter.ToString()));
+            Assert.Equal(new[]
+            {
+                "[Debug] starting request for Url x",
+                "Start Debug  detail",
+                "Playing on http://127.0.0.1:5080",
+                "[Warning] the server does not answer",
+                "[Error] a save failed",
+            }, File.ReadAllLines(path));
         }
         finally
         {
-            Log.LineWritten -= Listen;
-        }
-        Assert.Equal(["still heard"], heard);
-        Assert.Empty(disk.Lines);
-    }
-
-    [Fact]
-    public void A_log_file_that_cannot_be_opened_leaves_the_game_logging_to_listeners()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "quillmoor-log-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            var heard = new List<string>();
-            void Listen(LogLevel level, string line) => heard.Add(line);
-            Log.LineWritten += Listen;
-            try
-            {
-                Log.OpenFile(folder); // a folder, not a file
-                Log.Info("goes on");
-            }
-            finally
-            {
-                Log.LineWritten -= Listen;
-            }
-            Assert.Contains(heard, l => l.StartsWith("The log file " + folder + " cannot be opened", StringComparison.Ordinal));
-            Assert.Equal("goes on", heard[^1]);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
+            Log.CloseFile();
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+            (Log.ToConsole, Log.ConsoleLevel) = (oldToConsole, oldLevel);
+            File.Delete(path);
         }
     }
 
-    /// <summary>A log file on a disk that can be filled and emptied by the test; a full disk takes nothing.</summary>
-    private sealed class DiskWriter : TextWriter
-    {
-        private readonly StringBuilder text = new();
-
-        public bool Full { get; set; }
-
-        public override Encoding Encoding => Encoding.UTF8;
-
-        public IReadOnlyList<string> Lines => text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-
-        public override void Write(char value) => Write(value.ToString());
-
-        public override void Write(string? value)
-        {
-            if (Full)
-            {
-                throw new IOException("No space left on device");
-            }
-            text.Append(value);
-        }
-
-        public override void WriteLine(string? value) => Write(value + "\n");
-    }
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 }

@@ -235,11 +235,19 @@ public class ControllerTests : IDisposable
         server.Answer("GetVersionGames", 200, "8");
         HV_GameBoard.townReady = HV_GameBoard.worldReady = true;
         HV_GameBoard.secondsRemaining = 1000;
+        HV_GameBoard.SetupProject();
+        Directory.CreateDirectory(HV_GameBoard.DataFolderPath());
         start.gameTimerStarted = true;
         start.sceneState = HV_Start.SceneState.Ready;
 
-        // The first version check goes out after 10 s; its answer stops the game.
-        RunAnswered(seconds: 44);
+        // The first version check goes out after 10 s; its answer saves and stops the game.
+        RunAnswered(seconds: 10.25f);
+        HV_GameBoard.needsSave = true; // a change the autosave would only see 5 s later
+        start.timeSinceSave = 0;
+        RunAnswered(seconds: 33.75f);
+
+        Assert.False(HV_GameBoard.needsSave);
+        Assert.True(File.Exists(HV_GameBoard.playerMapPath));
 
         Assert.Single(Scene.Active.Roots, o => o.name == "Canvas_UpgradeForce");
         Assert.False(start.gameTimerStarted);

@@ -160,6 +160,35 @@ public class StoreTests : TownScreenTest
         Assert.False(SceneObject.Alive(dialog));
     }
 
+    [Theory]
+    [InlineData("trade", "Not while its trade is under way")]
+    [InlineData("cash", "Collect the cash waiting here first")]
+    public void A_building_with_a_trade_under_way_or_cash_waiting_is_not_built_over(string state, string reason)
+    {
+        var depot = world.Object("Trade_Depot", objectClass: "Trade");
+        depot.Destroyable = true;
+        var building = world.Place("Trade_Depot", Tile.X, Tile.Z);
+        HV_GameBoard.townReady = true;
+        Touch(building);
+        if (state == "trade")
+        {
+            building.gameData.tradeStatus = "Active";
+        }
+        else
+        {
+            // A sale that arrived after the touch that would have collected it.
+            building.gameData.hasCashWaiting = true;
+            building.gameData.amountCashWaiting = 300;
+        }
+        Tap(Hud.storeButton!);
+
+        Assert.All(Items(), i => Assert.False(i.purchaseButtonCash!.interactable || i.purchaseButtonGold!.interactable));
+        Assert.Equal(reason, Item("Hut").purchaseButtonCash!.tooltip);
+        Item("Hut").cashButtonClick();
+        Assert.Null(Find<Quillmoor.Game.Flow.HV_CanvasConfirmDialog>());
+        Assert.Equal(("Trade_Depot", 5000f), (HV_GameBoard.positionGameDataDict[Tile].type, HV_GameBoard.playerData.data.Currency));
+    }
+
     [Fact]
     public void A_category_button_lights_up_under_the_pointer_and_stays_lit_only_while_chosen()
     {
