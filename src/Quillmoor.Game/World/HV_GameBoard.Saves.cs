@@ -17,10 +17,11 @@ public static partial class HV_GameBoard
     public const int FirstSaleFlag = 19;
 
     /// <summary>
-    /// Saves the town map and the player file now, refreshes the player's server record from the wallet and
-    /// reports the score to the server (the answer is ignored; a failed report does not undo the save).
-    /// A failed write is logged, keeps the previous files and ends the save with the error. A save still
-    /// being written in the background is waited for first, so two writes of one file never overlap.
+    /// Saves the town map and the player file now as one pair (<see cref="TownSave"/>), refreshes the player's
+    /// server record from the wallet and reports the score to the server (the answer is ignored; a failed
+    /// report does not undo the save). A failed write is logged, keeps a loadable pair and ends the save with
+    /// the error. A save still being written in the background is waited for first, so two writes of one file
+    /// never overlap.
     /// </summary>
     public static void Save()
     {
@@ -48,11 +49,9 @@ public static partial class HV_GameBoard
     /// <summary>What one save writes: copies of the town's records and the player record, with their paths.</summary>
     private sealed record SaveSnapshot(string mapPath, Dictionary<Vector3, GameData> map, string playerPath, PlayerData player, bool encode)
     {
-        public void Write()
-        {
-            PK_Utils.WriteJson(mapPath, map, encode);
-            PK_Utils.WriteJson(playerPath, player, encode);
-        }
+        public void Write() => TownSave.Write(
+            mapPath, keepBackup => PK_Utils.WriteSave(mapPath, map, encode, keepBackup),
+            playerPath, keepBackup => PK_Utils.WriteSave(playerPath, player, encode, keepBackup));
     }
 
     private static SaveSnapshot TakeSaveSnapshot()
@@ -89,11 +88,13 @@ public static partial class HV_GameBoard
         DBComponent?.UpdateUsers(score, IgnoreScoreAnswer, false);
     }
 
-    /// <summary>Writes the player record to the player file (after any save still being written).</summary>
+    /// <summary>Writes the player record to the player file, paired with the town map last saved (after any save
+    /// still being written).</summary>
     public static void SavePlayerData()
     {
         SaveWriter.Current.Flush();
-        PK_Utils.WriteJson(playerDataPath, playerData, EncodeSaves());
+        var encode = EncodeSaves();
+        TownSave.WritePlayer(playerMapPath, playerDataPath, keepBackup => PK_Utils.WriteSave(playerDataPath, playerData, encode, keepBackup));
     }
 
     /// <summary>
@@ -105,8 +106,11 @@ public static partial class HV_GameBoard
     {
         FinishSaves();
         Log.Info("Looking for local save file at: " + playerDataPath);
+        var pair = TownSave.Choose(playerMapPath, playerDataPath);
         var setAside = new List<string>();
-        var saved = SaveFile.Exists(playerDataPath) ? PK_Utils.ReadSave<PlayerData>(playerDataPath, EncodeSaves(), null, setAside.Add) : null;
+        var saved = !SaveFile.Exists(playerDataPath) ? null
+            : (pair == null ? null : PK_Utils.ReadSaveOnly<PlayerData>(pair.playerPath, EncodeSaves(), null))
+                ?? PK_Utils.ReadSave<PlayerData>(playerDataPath, EncodeSaves(), null, setAside.Add);
         if (saved != null)
         {
             restoreMode = true;
@@ -134,8 +138,9 @@ public static partial class HV_GameBoard
 
     /// <summary>
     /// Reads the saved town map: records by position text, each text read back with
-    /// <see cref="PK_Utils.StringToVector3"/>. None when neither the map nor its backup holds a valid town;
-    /// a map that could not be read is set aside beside itself.
+    /// <see cref="PK_Utils.StringToVector3"/>; the copy that belongs with the player file (<see cref="TownSave"/>).
+    /// None when neither the map nor its backup holds a valid town; a map that could not be read is set aside
+    /// beside itself.
     /// </summary>
     public static Dictionary<string, GameData>? ReadTownMap() => ReadTownMap(null);
 
@@ -143,7 +148,9 @@ public static partial class HV_GameBoard
     public static Dictionary<string, GameData>? ReadTownMap(Action<string>? setAside)
     {
         FinishSaves();
-        return PK_Utils.ReadSave<Dictionary<string, GameData>>(playerMapPath, EncodeSaves(), TownMapProblem, setAside);
+        var pair = TownSave.Choose(playerMapPath, playerDataPath);
+        return (pair == null ? null : PK_Utils.ReadSaveOnly<Dictionary<string, GameData>>(pair.mapPath, EncodeSaves(), TownMapProblem))
+            ?? PK_Utils.ReadSave<Dictionary<string, GameData>>(playerMapPath, EncodeSaves(), TownMapProblem, setAside);
     }
 
     /// <summary>
@@ -182,6 +189,7 @@ public static partial class HV_GameBoard
         FinishSaves();
         DeleteSave(playerDataPath);
         DeleteSave(playerMapPath);
+        TownSave.Delete(playerMapPath);
         DBComponent?.ResetUsers(playerID);
     }
 
