@@ -36,6 +36,11 @@ public class HV_CanvasHud : Social.HV_UIBase
     public float timer;
     public float timer2 = 5;
 
+    /// <summary>Seconds between two asks for the running trade of each trade building.</summary>
+    public const float TradePollSeconds = 1f;
+
+    public float tradePollTimer;
+
     /// <summary>Where a running order of one of the player's trade buildings goes (the trade HUD).</summary>
     public Action<ActiveOrdersResponse>? TradeHudObject;
     public SceneObject? friendNotifObject;
@@ -90,6 +95,11 @@ public class HV_CanvasHud : Social.HV_UIBase
                 gameTimer.text = ScreenFormat.Countdown(HV_GameBoard.timeRemainingSpan);
             }
             HUDCrafts?.UpdateCrafts();
+        }
+        tradePollTimer += Clock.deltaTime;
+        if (tradePollTimer >= TradePollSeconds)
+        {
+            tradePollTimer = 0;
             PollTradeBuildings();
         }
         if (timer2 >= 3)
@@ -190,8 +200,9 @@ public class HV_CanvasHud : Social.HV_UIBase
         }
         foreach (var building in HV_GameBoard.tradeBuildings)
         {
-            // A building gets its id when first touched; before that it cannot have sent a vehicle away.
-            if (SceneObject.Alive(building) && building.GetBuildingID() != "")
+            // A building gets its id when first touched; before that it cannot have sent a vehicle away. Only a
+            // building with a trade running has anything to show: the market poll marks it when a vehicle leaves.
+            if (SceneObject.Alive(building) && building.GetBuildingID() != "" && building.gameData.tradeStatus == "Active")
             {
                 client.GetSellerBuildingActiveOrders(HV_GameBoard.playerData.uuid, HV_GameBoard.gameID, building.GetBuildingID(), displayTheOrders, false);
             }

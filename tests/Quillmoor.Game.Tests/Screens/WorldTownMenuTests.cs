@@ -133,12 +133,18 @@ public class WorldTownMenuTests : TownScreenTest
     }
 
     [Fact]
-    public void The_hud_polls_each_trade_building_for_its_running_order_and_hands_it_to_the_trade_hud()
+    public void The_hud_polls_each_trade_building_with_a_trade_running_once_a_second_and_hands_the_order_to_the_trade_hud()
     {
         server.Answer("GetSellerBuildingActiveOrders", 200, "{\"sellerID\":\"me\",\"sellerBuildingID\":\"b1\"}");
         var building = new SceneObject("Depot").AddComponent<Game.Production.HV_GameObject>();
         building.gameData.buildingID = "b1";
+        building.gameData.tradeStatus = "Active";
         HV_GameBoard.tradeBuildings.Add(building);
+        // A building with no vehicle out has nothing to show.
+        var idle = new SceneObject("Dock").AddComponent<Game.Production.HV_GameObject>();
+        idle.gameData.buildingID = "b2";
+        idle.transform.position = new System.Numerics.Vector3(10, 0, 0);
+        HV_GameBoard.tradeBuildings.Add(idle);
         // A building never touched has no id yet, so no order of its own to ask about.
         var pier = new SceneObject("Pier").AddComponent<Game.Production.HV_GameObject>();
         pier.transform.position = new System.Numerics.Vector3(5, 0, 0);
@@ -147,11 +153,15 @@ public class WorldTownMenuTests : TownScreenTest
         Hud.TradeHudObject = handed.Add;
         HV_GameBoard.townReady = true;
 
-        Frames(16);
+        Frames(30);
+        RunRequests();
+        Assert.DoesNotContain(server.Received, u => u.StartsWith("/GetSellerBuildingActiveOrders", StringComparison.Ordinal));
+        Frames(25);
         RunRequests();
 
-        Assert.Contains(server.Received, u => u.StartsWith("/GetSellerBuildingActiveOrders?sellerID=me&buildingID=b1&gameID=g1", StringComparison.Ordinal));
-        Assert.DoesNotContain(server.Received, u => u.Contains("buildingID=&", StringComparison.Ordinal));
+        // Just over a second of frames: one ask, not the four of a quarter-second poll.
+        Assert.Equal(1, server.Received.Count(u => u.StartsWith("/GetSellerBuildingActiveOrders?sellerID=me&buildingID=b1&gameID=g1", StringComparison.Ordinal)));
+        Assert.DoesNotContain(server.Received, u => u.Contains("buildingID=&", StringComparison.Ordinal) || u.Contains("buildingID=b2&", StringComparison.Ordinal));
         Assert.NotEmpty(handed);
         Assert.All(handed, o => Assert.Equal("b1", o.sellerBuildingID));
     }
