@@ -12,13 +12,13 @@ internal static class NavBenchMaps
     public const int WorldHeight = 128;
 
     /// <summary>
-    /// A 16 × 16-tile town at one cell per world unit: a road grid every fourth tile, and in the blocks between
-    /// the roads buildings (blocked tiles) and walkable fields in a fixed pattern, so that a walk across the
-    /// town has to turn round buildings.
+    /// A 16 × 16-tile town as the game's town surface has it, one 5-unit cell per tile: a road grid every
+    /// fourth tile, and in the blocks between the roads buildings (blocked tiles) and walkable fields in a fixed
+    /// pattern, so that a walk across the town has to turn round buildings.
     /// </summary>
     public static NavSurface Town()
     {
-        var town = new NavSurface(new Vector3(-TileSize / 2f, 0f, -TileSize / 2f), 1f, TownTiles * 5, TownTiles * 5);
+        var town = new NavSurface(new Vector3(-TileSize / 2f, 0f, -TileSize / 2f), TileSize, TownTiles, TownTiles);
         town.Build(TownPieces());
         return town;
     }

@@ -5,7 +5,7 @@ using Quillmoor.Engine.Navigation;
 namespace Quillmoor.Bench.Navigation;
 
 /// <summary>
-/// One path query on the town surface (goal: under 20 µs) and one across the world map (goal: under 1 ms), each
+/// One path query on the town surface (the real 16 × 16 cells; goal: under 20 µs) and one across the world map (goal: under 1 ms), each
 /// into a reused path, plus the answers that come from the cached regions without a search.
 /// </summary>
 [MemoryDiagnoser]

@@ -10,8 +10,13 @@ namespace Quillmoor.Bench.Server;
 
 /// <summary>
 /// Loads a game server with the polls of many players as the game makes them (active orders every 5 s, the
-/// game's players every 10 s, the game check every 3 s, each trade building's delivery four times a second,
-/// friend requests every 3 s) and reports requests per second and latencies for rising numbers of players.
+/// game's players every 10 s, the game check every 3 s, friend requests every 3 s, and once a second the
+/// delivery of each trade building with a trade running: every tenth player's), while trades happen (every
+/// tenth player starts a sale to the city every 10 s and its vehicle comes back, which renews the market
+/// caches as in play), and reports requests per second and latencies for rising numbers of players, the most
+/// players sustained with p99 at most 50 ms, and whether the load generator kept its own schedule (when it
+/// did not, the server was not the limit and the figures are a floor). Polls carry no If-None-Match, so each
+/// answer is a full one. Run it again against the same server: it seats its players after those already there.
 /// <code>
 /// dotnet run -c Release --project bench/Quillmoor.Bench -- server-load [--players 500,1000,2000]
 ///     [--seconds 15] [--buildings 1] [--url http://127.0.0.1:5080] [--write-world DIR]
@@ -22,6 +27,9 @@ namespace Quillmoor.Bench.Server;
 public static class ServerLoad
 {
     private const double GoalMilliseconds = 50;
+
+    /// <summary>Sends later than this behind their schedule (p99) mean the generator, not the server, was the limit.</summary>
+    private const double LateMilliseconds = 20;
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -58,21 +66,29 @@ public static class ServerLoad
             var gameID = GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
             Console.WriteLine($"Server {url} ({(own is null ? "its own process" : "in this process")}), game {gameID}, " +
                 $"{buildings} trade building(s) a player, {seconds} s a step, {Environment.ProcessorCount} cores");
-            Console.WriteLine("players  requests/s  p50 ms  p99 ms  max ms  failed");
-            var players = new List<string>();
+            Console.WriteLine("players  requests/s  p50 ms  p99 ms  max ms  failed  sales  generator late p99 ms");
+            var players = new List<(string ID, string Token, int Cell)>();
+            var firstCell = GameJson.Deserialize<List<UsersResponse>>(await http.GetStringAsync(WireUrls.GetGameUsers(gameID)))!.Count;
             var best = 0;
+            var generatorLimited = false;
             foreach (var count in steps)
             {
-                await SeatAsync(http, gameID, players, count);
-                var (rate, log) = await MeasureAsync(http, gameID, players, buildings, seconds);
+                await SeatAsync(http, gameID, players, count, firstCell);
+                var (rate, log, late, sales) = await MeasureAsync(http, gameID, players, buildings, seconds);
                 var p99 = log.Percentile(0.99);
-                Console.WriteLine($"{count,7}  {rate,10:0}  {log.Percentile(0.5),6:0.0}  {p99,6:0.0}  {log.Percentile(1),6:0.0}  {log.Failures,6}");
-                if (p99 < GoalMilliseconds && log.Failures == 0)
+                var lateP99 = late.Percentile(0.99);
+                bool behind = lateP99 > LateMilliseconds;
+                generatorLimited |= behind;
+                Console.WriteLine($"{count,7}  {rate,10:0}  {log.Percentile(0.5),6:0.0}  {p99,6:0.0}  {log.Percentile(1),6:0.0}  {log.Failures,6}  {sales,5}  {lateP99,8:0.0}{(behind ? "  (generator behind)" : "")}");
+                if (p99 <= GoalMilliseconds && log.Failures == 0 && !behind)
                 {
                     best = count;
                 }
             }
-            Console.WriteLine($"Most players with p99 under {GoalMilliseconds} ms and no failure: {best}");
+            Console.WriteLine($"Most players sustained with p99 at most {GoalMilliseconds} ms and no failure: {best}");
+            Console.WriteLine(generatorLimited
+                ? $"The load generator fell behind its schedule (p99 more than {LateMilliseconds} ms late) at some step: there the machine running it, not the server, was the limit"
+                : "The load generator kept its schedule at every step: the server was what was measured");
             return 0;
         }
         finally
@@ -85,76 +101,106 @@ public static class ServerLoad
         }
     }
 
-    /// <summary>Seats players up to the count; every tenth has a delivery on the road, every fifth sent a friend request.
-    /// Answers the secrets of the new players by id.</summary>
-    internal static async Task<IReadOnlyDictionary<string, string>> SeatAsync(HttpClient http, string gameID, List<string> players, int count)
+    /// <summary>
+    /// Seats players up to the count on the cells after <paramref name="firstCell"/> (those before are taken by
+    /// earlier runs); every tenth has a delivery on the road, every fifth sent a friend request.
+    /// </summary>
+    private static async Task SeatAsync(HttpClient http, string gameID, List<(string ID, string Token, int Cell)> players, int count, int firstCell)
     {
-        var tokens = new System.Collections.Concurrent.ConcurrentDictionary<string, string>();
         using var gate = new SemaphoreSlim(32);
+        var run = Guid.NewGuid().ToString("N")[..6];
         var seated = await Task.WhenAll(Enumerable.Range(players.Count, count - players.Count).Select(async i =>
         {
             await gate.WaitAsync();
             try
             {
-                var (x, z) = LoadWorld.Cell(i);
+                var cell = firstCell + i;
+                var (x, z) = LoadWorld.Cell(cell);
                 var (answer, token) = await PlayerRequests.JoinAsync(http, WireUrls.CheckCreateUsers(new UsersResponse
                 {
-                    gameID = gameID, name = "Load " + i, playerID = "id_load" + i.ToString("D8", CultureInfo.InvariantCulture), position = new Vector3(x, 0, z),
+                    gameID = gameID, name = "Load " + cell, playerID = "id_load" + run + i.ToString("D8", CultureInfo.InvariantCulture), position = new Vector3(x, 0, z),
                 }));
                 var player = GameJson.Deserialize<UsersResponse>(answer)?.playerID ?? throw new InvalidOperationException("seat " + i + " refused");
-                tokens[player] = token;
                 if (i % 10 == 0)
                 {
-                    await PlayerRequests.GetAsync(http, token, WireUrls.CreateActiveOrders(new ActiveOrdersResponse
-                    {
-                        gameID = gameID, buyerID = "The City", buyerBuildingID = "The City", sellerID = player, sellerBuildingID = Building(player, 0),
-                        orderID = Guid.NewGuid().ToString(), craft = "Wheat", quantity = 10, price = 900, vehicleType = "Truck",
-                        sellerTradePosition = new Vector3(x, 0, z), buyerTradePosition = new Vector3(0, 0, 0), distance = 1_000_000,
-                    }));
+                    await SellAsync(http, gameID, player, token, cell);
                 }
-                return (i, player);
+                return (i, player, token, cell);
             }
             finally
             {
                 gate.Release();
             }
         }));
-        players.AddRange(seated.OrderBy(s => s.i).Select(s => s.player));
-        for (var i = count - seated.Length; i < count; i++)
+        var before = players.Count;
+        players.AddRange(seated.OrderBy(s => s.i).Select(s => (s.player, s.token, s.cell)));
+        for (var i = before; i < count; i++)
         {
             if (i % 5 == 0 && i > 0)
             {
-                await PlayerRequests.GetAsync(http, tokens.GetValueOrDefault(players[i], ""), WireUrls.CreateRequests(players[i - 1], players[i], "Load " + i));
+                await PlayerRequests.GetAsync(http, players[i].Token, WireUrls.CreateRequests(players[i - 1].ID, players[i].ID, "Load " + i));
             }
         }
-        return tokens;
+    }
+
+    /// <summary>Seats <paramref name="count"/> players from the first cell into <paramref name="players"/>; answers each one's secret by id.</summary>
+    internal static async Task<IReadOnlyDictionary<string, string>> SeatAsync(HttpClient http, string gameID, List<string> players, int count)
+    {
+        var seated = new List<(string ID, string Token, int Cell)>();
+        await SeatAsync(http, gameID, seated, count, firstCell: 0);
+        players.AddRange(seated.Select(p => p.ID));
+        return seated.ToDictionary(p => p.ID, p => p.Token);
+    }
+
+    /// <summary>A sale of a player's first trade building to the city, as the game starts one.</summary>
+    private static Task<string> SellAsync(HttpClient http, string gameID, string player, string token, int cell)
+    {
+        return PlayerRequests.GetAsync(http, token, WireUrls.CreateActiveOrders(new ActiveOrdersResponse
+        {
+            gameID = gameID, buyerID = "The City", buyerBuildingID = "The City", sellerID = player, sellerBuildingID = Building(player, 0),
+            orderID = Guid.NewGuid().ToString(), craft = "Wheat", quantity = 10, price = 900, vehicleType = "Truck",
+            sellerTradePosition = LoadWorld.TradePosition(cell), buyerTradePosition = LoadWorld.CityTradePosition, distance = 1_000_000,
+        }));
     }
 
     private static string Building(string player, int index) => player + "-depot-" + index;
 
-    /// <summary>Every player polls on its own clock from a random phase; requests are sent on time whatever the answers do.</summary>
-    private static async Task<(double Rate, LatencyLog Log)> MeasureAsync(HttpClient http, string gameID, List<string> players, int buildings, int seconds)
+    /// <summary>
+    /// Every player polls on its own clock from a random phase; requests are sent on time whatever the answers
+    /// do, and how late each send was against its schedule is kept. Every tenth player's building has a trade
+    /// running, and every 10 s that player takes its delivery off the road and starts a new sale.
+    /// </summary>
+    private static async Task<(double Rate, LatencyLog Log, LatencyLog Late, int Sales)> MeasureAsync(
+        HttpClient http, string gameID, List<(string ID, string Token, int Cell)> players, int buildings, int seconds)
     {
         const double warmup = 3;
-        var log = new LatencyLog((int)(players.Count * (1 + 4 * buildings) * seconds * 1.5) + 1000);
+        var expected = (int)(players.Count * (1.3 + 0.1 * buildings) * (seconds + warmup) * 1.5) + 1000;
+        var log = new LatencyLog(expected);
+        var late = new LatencyLog(expected);
         var clock = Stopwatch.StartNew();
         var from = TimeSpan.FromSeconds(warmup);
         var until = from + TimeSpan.FromSeconds(seconds);
         var random = new Random(7);
         var loops = new List<Task>();
-        foreach (var player in players)
+        int sales = 0;
+        for (var p = 0; p < players.Count; p++)
         {
+            var (player, token, cell) = players[p];
             loops.Add(Poll(5, WireUrls.GetGameActiveOrders(gameID)));
             loops.Add(Poll(10, WireUrls.GetGameUsers(gameID)));
             loops.Add(Poll(3, WireUrls.GetCurrentGames()));
             loops.Add(Poll(3, WireUrls.GetRequests(player)));
-            for (var b = 0; b < buildings; b++)
+            if (p % 10 == 0)
             {
-                loops.Add(Poll(0.25, WireUrls.GetSellerBuildingActiveOrders(player, gameID, Building(player, b))));
+                for (var b = 0; b < buildings; b++)
+                {
+                    loops.Add(Poll(1, WireUrls.GetSellerBuildingActiveOrders(player, gameID, Building(player, b))));
+                }
+                loops.Add(Trade(player, token, cell));
             }
         }
         await Task.WhenAll(loops);
-        return (log.Count / seconds, log);
+        return (log.Count / seconds, log, late, sales);
 
         async Task Poll(double period, string path)
         {
@@ -168,10 +214,39 @@ public static class ServerLoad
                 {
                     await Task.Delay(wait);
                 }
+                if (next >= from)
+                {
+                    late.Add(Math.Max(0, (clock.Elapsed - next).Ticks) * Stopwatch.Frequency / TimeSpan.TicksPerSecond);
+                }
                 sent.Add(Send(path, next >= from));
                 next += step;
             }
             await Task.WhenAll(sent);
+        }
+
+        // The vehicle is back: the delivery leaves the road, and the next sale starts at once.
+        async Task Trade(string player, string token, int cell)
+        {
+            var next = TimeSpan.FromSeconds(random.NextDouble() * 10);
+            while (next < until)
+            {
+                var wait = next - clock.Elapsed;
+                if (wait > TimeSpan.Zero)
+                {
+                    await Task.Delay(wait);
+                }
+                try
+                {
+                    await PlayerRequests.GetAsync(http, token, WireUrls.DeleteSellerBuildingActiveOrders(gameID, Building(player, 0)));
+                    await SellAsync(http, gameID, player, token, cell);
+                    Interlocked.Increment(ref sales);
+                }
+                catch (HttpRequestException)
+                {
+                    log.Fail();
+                }
+                next += TimeSpan.FromSeconds(10);
+            }
         }
 
         async Task Send(string path, bool counted)

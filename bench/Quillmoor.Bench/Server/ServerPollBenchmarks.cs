@@ -51,7 +51,7 @@ public class ServerPollBenchmarks
                 {
                     gameID = gameID, buyerID = "The City", buyerBuildingID = "The City", sellerID = player, sellerBuildingID = "depot",
                     orderID = Guid.NewGuid().ToString(), craft = "Wheat", quantity = 10, price = 900, vehicleType = "Truck",
-                    sellerTradePosition = new Vector3(x, 0, z), distance = 1_000_000,
+                    sellerTradePosition = LoadWorld.TradePosition(i), buyerTradePosition = LoadWorld.CityTradePosition, distance = 1_000_000,
                 }));
             }
         }
