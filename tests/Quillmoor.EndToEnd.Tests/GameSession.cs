@@ -19,6 +19,8 @@ public sealed class GameSession : IDisposable
 {
     public const float FrameTime = 0.1f;
 
+    private readonly GameServerOptions startOptions;
+
     public GameSession(GameServerOptions? serverOptions = null, bool practice = false)
     {
         Log.ToConsole = false;
@@ -27,6 +29,7 @@ public sealed class GameSession : IDisposable
         var options = serverOptions ?? new GameServerOptions();
         options.ConnectionString = "Data Source=" + Path.Combine(DataPath, "server.db");
         options.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning;
+        startOptions = options;
         Server = GameServer.Start(options);
         Practice = practice;
         // The players' games read the server's clock, so a test that moves it moves their delivery timers too.
@@ -35,7 +38,17 @@ public sealed class GameSession : IDisposable
         First.MakeCurrent();
     }
 
-    public RunningGameServer Server { get; }
+    public RunningGameServer Server { get; private set; }
+
+    /// <summary>Stops the server, as when the window that ran it quits.</summary>
+    public void StopServer() => Server.Dispose();
+
+    /// <summary>Starts the server again on the same address and store.</summary>
+    public void StartServerAgain()
+    {
+        startOptions.Urls = Server.BaseUrl;
+        Server = GameServer.Start(startOptions);
+    }
 
     public string DataPath { get; }
 

@@ -6,8 +6,7 @@ using Quillmoor.Game.Screens;
 namespace Quillmoor.Game.Onboarding;
 
 /// <summary>
-/// The one-line hint card: at the bottom of the window in landscape, under the HUD in portrait, with a
-/// "Got it" button. It shows the hints it is given one after the other, each for a few seconds.
+/// The hint card: near the top of the window under the HUD (where no panel docks), with a "Got it" button. It shows the hints it is given one after the other, each for a few seconds.
 /// </summary>
 public sealed class HintCard : Component
 {
@@ -28,16 +27,18 @@ public sealed class HintCard : Component
         var panel = UiFactory.Panel(root, "Card");
         panel.raycastTarget = true;
         var dock = panel.gameObject.AddComponent<ScreenDock>();
-        dock.landscapeAnchor = new Vector2(0.5f, 1);
-        dock.landscapeSize = new Vector2(680, 64);
+        dock.landscapeAnchor = new Vector2(0.5f, 0);
+        dock.landscapeSize = new Vector2(700, 76);
+        dock.landscapeOffset = new Vector2(0, 150);
         dock.portraitAnchor = new Vector2(0.5f, 0);
-        dock.portraitSize = new Vector2(0, 64);
-        dock.portraitOffset = new Vector2(0, 128);
+        dock.portraitSize = new Vector2(0, 76);
+        dock.portraitOffset = new Vector2(0, 200);
         var row = TownParts.LeftToRight(panel.gameObject, 12, 10);
         row.controlChildWidth = true;
         row.controlChildHeight = true;
         TownParts.Icon(panel.gameObject, "Bulb", "Sprites/UI/icon_points", 24);
         hint.line = ScreenParts.Body(panel.gameObject, "Line", "");
+        hint.line.wrap = true;
         hint.line.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
         hint.gotIt = TownParts.Button(panel.gameObject, "GotIt", "Got it", "Hide this hint", 100, 44);
         hint.card = panel.gameObject;

@@ -103,7 +103,8 @@ public partial class HV_CanvasObjectFloat
         private void WriteReason()
         {
             reasonTimer += Clock.deltaTime;
-            if (reasonTimer < ReasonSeconds || selectedObject == null || Panel.statusObj == null)
+            // The needs display lists the missing goods itself.
+            if (reasonTimer < ReasonSeconds || selectedObject == null || Panel.statusObj == null || displayMode == DisplayMode.NEEDS)
             {
                 return;
             }
@@ -496,7 +497,8 @@ public partial class HV_CanvasObjectFloat
                 SetText(Panel.headerText, user.name);
                 if (Panel.iconCircle != null)
                 {
-                    Panel.iconCircle.sprite = Resources.LoadSprite("Sprites/UI/icon_leader1");
+                    // The owner's face: drawn from the player's id until profile pictures exist.
+                    Panel.iconCircle.sprite = Engine.Assets.Identicon.For(Social.HV_UIBase.PictureID(user));
                 }
                 Panel.AddRow(ScreenFormat.Amount(user.points), Panel.cashIcon);
             }
