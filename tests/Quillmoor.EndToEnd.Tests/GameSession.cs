@@ -148,13 +148,21 @@ public sealed class GameSession : IDisposable
     private GameClient Current => Clients.All.FirstOrDefault(c => c.Context == EngineContext.Current)
         ?? throw new InvalidOperationException("no player is current");
 
+    /// <summary>The longest a frame waits for the server's answers before game time goes on without them.</summary>
+    private static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// One frame of every player, then a wait (in wall time, taking no game time) until the server has answered
+    /// what they asked: every answer is read in the next frame, however loaded the machine, so the game time a
+    /// test counts never depends on how fast the server answers.
+    /// </summary>
     private void Frame()
     {
         Clients.Step();
-        if (Clients.AnyTaskRunning)
+        var until = DateTime.UtcNow + AnswerWait;
+        while (Clients.AnyRequestInFlight && DateTime.UtcNow < until)
         {
-            // Answers come from another thread; give them a moment instead of spinning through frames.
-            Thread.Sleep(2);
+            Thread.Sleep(1);
         }
     }
 }

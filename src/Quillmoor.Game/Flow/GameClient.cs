@@ -50,6 +50,9 @@ public sealed class GameClient
         }
     }
 
+    /// <summary>Requests this client has sent that the server has not answered yet.</summary>
+    public int RequestsInFlight => Engine.Web.WebRequest.InFlightIn(Context);
+
     /// <summary>Starts the game afresh from its first scene, on the same server and files.</summary>
     public void Start()
     {

@@ -60,4 +60,7 @@ public sealed class GameClients
 
     /// <summary>Whether any client still waits for a server answer or another resumable task.</summary>
     public bool AnyTaskRunning => clients.Any(c => c.RunningTasks > 0);
+
+    /// <summary>Whether any client still waits for an answer of the server.</summary>
+    public bool AnyRequestInFlight => clients.Any(c => c.RequestsInFlight > 0);
 }
