@@ -164,5 +164,10 @@ public sealed class GameSession : IDisposable
         {
             Thread.Sleep(1);
         }
+        if (Clients.AnyTaskRunning)
+        {
+            // Other work (a file read in the background) also comes from another thread: give it a moment too.
+            Thread.Sleep(2);
+        }
     }
 }
