@@ -23,6 +23,7 @@ public static class GameBoot
         ComponentTypes.Register(typeof(GameBoot).Assembly);
         Screens.FlowScreens.Register();
         Screens.TownScreens.Register();
+        Trading.HV_CashWaitingMarker.Register();
         if (options.DataPath != "")
         {
             Device.PersistentDataPath = options.DataPath;
