@@ -29,8 +29,14 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
 
     public UiEvent<string> onEndEdit { get; } = new();
 
-    /// <summary>Index in the text the next character goes in at.</summary>
-    public int caretPosition { get; private set; }
+    private int caretField;
+
+    /// <summary>Index in the text the next character goes in at; a listener of a change may move it.</summary>
+    public int caretPosition
+    {
+        get => caretField;
+        set => caretField = Math.Clamp(value, 0, textField.Length);
+    }
 
     /// <summary>This input has the keyboard.</summary>
     public bool isFocused => UiInput.Focused == this;
@@ -178,8 +184,10 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
         {
             return;
         }
-        SetText(textField.Insert(caretPosition, c.ToString()), notify: true, keepCaret: true);
-        caretPosition++;
+        // The caret moves past the new character before the listeners hear of it, so they see where it stands.
+        var value = textField.Insert(caretPosition, c.ToString());
+        caretField++;
+        SetText(value, notify: true, keepCaret: true);
     }
 
     private void MoveCaret(int to)
@@ -199,7 +207,7 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
             return;
         }
         textField = value;
-        caretPosition = keepCaret ? Math.Clamp(caretPosition, 0, value.Length) : value.Length;
+        caretField = keepCaret ? Math.Clamp(caretField, 0, value.Length) : value.Length;
         caretTimer = 0;
         Refresh();
         if (notify)
