@@ -7,7 +7,8 @@ namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// The HUD's look: the wallet, time and labour card at the top left, the store, leaderboard and friends
-/// buttons at the top right (below the wallet in portrait), and the goods list down the left side.
+/// buttons at the top right (below the wallet in portrait), the goods list down the left side and the
+/// strip of running trades.
 /// </summary>
 public static class HudScreen
 {
@@ -63,7 +64,9 @@ public static class HudScreen
         badge.gameObject.SetActive(false);
 
         hud.HUDCrafts = BuildGoodsList(root);
-        hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject });
+        var trades = Trading.TradeHudScreen.Build(root);
+        hud.TradeHudObject = trades.informOfTrade;
+        hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject, trades.gameObject });
         return hud;
     }
 
