@@ -223,7 +223,16 @@ public partial class HV_CanvasTradeBid : Component
             Log.Info("Placing order with price:" + text);
         }
         int amount = ReadPrice(text.Replace(CultureInfo.CurrentCulture.NumberFormat.NumberGroupSeparator, "", StringComparison.Ordinal));
-        HV_GameBoard.DBComponent?.CreateBuyOrder(craft, vehicleType, amount, building.gameData.worldTradePosition, building.gameData.buildingID, HV_Trading.SubtractPriceFromBuyer);
+        var tradeScreen = gameObject.GetComponentInParent<HV_CanvasTrade>();
+        HV_GameBoard.DBComponent?.CreateBuyOrder(craft, vehicleType, amount, building.gameData.worldTradePosition, building.gameData.buildingID, stored =>
+        {
+            HV_Trading.SubtractPriceFromBuyer(stored);
+            // The new order shows among the open ones at once rather than at the next refresh.
+            if (stored != null && tradeScreen != null && SceneObject.Alive(tradeScreen) && tradeScreen.gameObject.activeInHierarchy)
+            {
+                tradeScreen.FetchOrders();
+            }
+        });
         Destroy();
     }
 

@@ -62,7 +62,12 @@ public class HV_TradeHudItem : Component
 
     protected override void Update()
     {
-        if (orderData == null || acceptActive)
+        if (acceptActive)
+        {
+            UpdateAcceptState();
+            return;
+        }
+        if (orderData == null)
         {
             return;
         }
@@ -98,7 +103,8 @@ public class HV_TradeHudItem : Component
             return;
         }
         var waiting = HV_GameBoard.playerData.waitingDeliveries;
-        if (!waiting.Any(o => o.orderID == orderData.orderID))
+        bool arrivedNow = !waiting.Any(o => o.orderID == orderData.orderID);
+        if (arrivedNow)
         {
             waiting.Add(orderData);
         }
@@ -115,13 +121,42 @@ public class HV_TradeHudItem : Component
             acceptOrderButton.onClick.AddListener(acceptOrderButtonClicked);
             acceptOrderButton.tooltip = string.Format(CultureInfo.CurrentCulture, "Accept {0:n0} {1} from {2}", orderData.quantity, ScreenFormat.Spaced(orderData.craft), orderData.sellerName);
         }
-        HV_GameBoard.SaveAfterChange();
+        UpdateAcceptState();
+        if (arrivedNow)
+        {
+            SaveWhenTownStands();
+        }
+    }
+
+    /// <summary>
+    /// Saves now when the town stands, else at the next autosave: a delivery restored at start-up comes back
+    /// before the town does, and a save then would write a town without its buildings.
+    /// </summary>
+    private static void SaveWhenTownStands()
+    {
+        if (HV_GameBoard.townReady)
+        {
+            HV_GameBoard.SaveAfterChange();
+        }
+        else
+        {
+            HV_GameBoard.needsSave = true;
+        }
+    }
+
+    /// <summary>Goods can be accepted once the town that takes them stands.</summary>
+    private void UpdateAcceptState()
+    {
+        if (acceptOrderButton != null && acceptOrderButton.interactable != HV_GameBoard.townReady)
+        {
+            acceptOrderButton.interactable = HV_GameBoard.townReady;
+        }
     }
 
     /// <summary>Puts the goods into the buyer's storages, forgets the waiting delivery and shows who sent it.</summary>
     public void acceptOrderButtonClicked()
     {
-        if (orderData == null || !acceptActive)
+        if (orderData == null || !acceptActive || !HV_GameBoard.townReady)
         {
             return;
         }
@@ -140,7 +175,7 @@ public class HV_TradeHudItem : Component
             waiting.RemoveAt(at);
         }
         acceptActive = false;
-        HV_GameBoard.SaveAfterChange();
+        SaveWhenTownStands();
         SpawnAcceptDialog();
         DestroyAndRemoveFromParentList();
     }

@@ -58,9 +58,13 @@ public static class TradeHudScreen
         item.timerText = UiFactory.Text(words, "Timer", "", UiTheme.BodySize, bold: true);
         item.timerText.wrap = false;
         item.timeSlider = UiFactory.Slider(words, "Bar");
-        item.timeSlider.interactable = false;
         item.timeSlider.handleRect?.gameObject.SetActive(false);
-        TownParts.Size(item.timeSlider.gameObject, -1, 12);
+        // A bar to read, not to drag: it keeps its colours but catches no press.
+        foreach (var part in item.timeSlider.gameObject.GetComponentsInChildren<UiImage>(true))
+        {
+            part.raycastTarget = false;
+        }
+        TownParts.Size(item.timeSlider.gameObject, 0, 12).flexibleWidth = 1;
 
         var accept = UiFactory.Button(root, "Accept", "", accent: true);
         UiRect.Of(accept.gameObject).Stretch();

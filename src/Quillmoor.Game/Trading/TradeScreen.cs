@@ -144,6 +144,8 @@ public static class TradeScreen
         sell.loadObj = loading.gameObject;
 
         var sorts = TownParts.Row(buyers, "Sorts", 8, 36);
+        // Inset like the rows below (the list's and the row's own padding), so each header sits over its column.
+        sorts.GetComponent<UiHorizontalLayout>()!.padding = new UiPadding(16, 16, 0, 0);
         TownParts.Size(UiFactory.Rect(sorts, "IconSpace").gameObject, IconColumn, 36);
         sell.nameSortButton = SortButton(sorts, "NameSort", "Buyer", "Sort by buyer", -1, out var nameArrow);
         sell.priceSortButton = SortButton(sorts, "PriceSort", "Price", "Sort by price", PriceColumn, out var priceArrow);

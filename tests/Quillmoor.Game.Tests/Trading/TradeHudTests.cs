@@ -154,12 +154,16 @@ public class TradeHudTests : TradeScreenTest
     }
 
     [Fact]
-    public void Waiting_deliveries_come_back_as_accept_buttons_after_a_restart_and_the_poll_adds_no_second()
+    public void Waiting_deliveries_come_back_as_accept_buttons_after_a_restart_that_wait_for_the_town_and_the_poll_adds_no_second()
     {
         HV_GameBoard.playerData.waitingDeliveries.Add(Order("o-6", mineToBuy: true, secondsAgo: 300));
         HV_GameBoard.SavePlayerData();
         HV_GameBoard.playerData = PK_Utils.ReadJson<Quillmoor.Game.World.Saves.PlayerData>(HV_GameBoard.playerDataPath, false)!;
 
+        // The HUD comes back before the town does: nothing may be saved meanwhile, or the town would be lost.
+        HV_GameBoard.townReady = false;
+        HV_GameBoard.newPlayerReady = true;
+        File.WriteAllText(HV_GameBoard.playerMapPath, "the saved town");
         var hud = PK_Utils.InstantiateResource(CommanderScreen.Path, System.Numerics.Vector3.Zero, null, false, true)!;
         Frames(2);
         var strip = hud.GetComponentInChildren<HV_TradeHud>()!;
@@ -169,6 +173,13 @@ public class TradeHudTests : TradeScreenTest
         var item = strip.items.Single();
         Assert.True(item.acceptActive);
         Assert.True(item.acceptOrderObject!.activeInHierarchy);
+        Assert.False(item.acceptOrderButton!.interactable);
+        Assert.Equal("the saved town", File.ReadAllText(HV_GameBoard.playerMapPath));
+        item.acceptOrderButtonClicked();
+        Assert.Single(HV_GameBoard.playerData.waitingDeliveries);
+
+        HV_GameBoard.townReady = true;
+        Frames(2);
         Tap(item.acceptOrderButton!);
         Assert.Equal(10, HV_GameBoard.getTotalCraftCountInStorage("Wheat"));
         Assert.Empty(HV_GameBoard.playerData.waitingDeliveries);
