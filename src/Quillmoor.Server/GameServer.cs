@@ -5,6 +5,7 @@ using Quillmoor.Server.Games;
 using Quillmoor.Server.Hosting;
 using Quillmoor.Server.Market;
 using Quillmoor.Server.Players;
+using Quillmoor.Server.Status;
 using Quillmoor.Server.Storage;
 using Quillmoor.Server.World;
 
@@ -71,14 +72,19 @@ public static class GameServer
         services.AddSingleton(options);
         services.AddSingleton<IGameStore>(_ => GameStores.Create(options));
         services.AddSingleton(new ServerClock(options.Clock));
+        services.AddSingleton(options.Clock);
+        services.AddServerTelemetry();
         services.AddSingleton(sp => GameDataFiles.Load(options.ResolveDataFolder(), sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmoor.Server.World")));
         services.AddSingleton(sp => sp.GetRequiredService<GameData>().Places);
         services.AddSingleton(sp => sp.GetRequiredService<GameData>().Vehicles);
+        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Routes);
+        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Crafts);
         services.AddSingleton<PollCache>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
         services.AddSingleton<LoadChecks>();
         services.AddSingleton<DeliveryTime>();
+        services.AddSingleton<TradeRouteChecks>();
         services.AddSingleton<GameOperations>();
         services.AddSingleton<PlayerOperations>();
         services.AddSingleton<FriendOperations>();
@@ -92,6 +98,7 @@ public static class GameServer
         app.Services.GetRequiredService<FriendOperations>().Map(app);
         app.Services.GetRequiredService<BuyOrderOperations>().Map(app);
         app.Services.GetRequiredService<ActiveOrderOperations>().Map(app);
+        app.MapServerTelemetry();
         app.MapGet(HealthPath, async (IGameStore store) =>
         {
             await store.PingAsync();

@@ -80,14 +80,14 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Picks a plains tile from which trucks reach a city, answers "Build Here", names the town and waits
+    /// Picks a tile of <paramref name="terrain"/> from which trucks reach a city, answers "Build Here", names the town and waits
     /// until the town stands and the controller is ready.
     /// </summary>
-    public Vector3 FoundTown(string name)
+    public Vector3 FoundTown(string name, string terrain = "Plains")
     {
         RunUntil(() => State == HV_Start.SceneState.NewPlayer, "reaching the new player's choice");
         var tile = HV_GameBoard.worldPositionGameDataDict.Values
-            .Where(t => t.type == "Plains" && HV_GameBoard.CanPathToCityByTruckFrom(t.position))
+            .Where(t => t.type == terrain && HV_GameBoard.CanPathToCityByTruckFrom(t.position))
             .OrderBy(t => t.position.X).ThenBy(t => t.position.Z)
             .Select(t => t.position)
             .First(p => HV_GameBoard.GetTradeDirection(p) != "");

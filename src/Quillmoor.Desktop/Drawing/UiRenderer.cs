@@ -62,6 +62,9 @@ public sealed class UiRenderer
                 case UiText text:
                     DrawText(text, item.screenRect, color, item.scale);
                     break;
+                case UiPolyline line:
+                    DrawPolyline(line, item.screenRect, color, item.scale);
+                    break;
             }
         }
         SetClip(EngineRect.Everything);
@@ -134,6 +137,25 @@ public sealed class UiRenderer
         {
             var outline = image.outlineColor with { a = image.outlineColor.a * color.a };
             Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, MathF.Max(1, 1.5f * scale), SceneRenderer.ToRaylib(outline));
+        }
+    }
+
+    private void DrawPolyline(UiPolyline line, EngineRect r, EngineColor color, float scale)
+    {
+        var points = line.points;
+        if (points.Count < 2 || color.a <= 0.002f)
+        {
+            return;
+        }
+        Uses(fonts.AtlasId);
+        var tint = SceneRenderer.ToRaylib(color);
+        float thick = MathF.Max(1, line.thickness * scale);
+        var from = UiPolyline.ToScreen(points[0], r);
+        for (int i = 1; i < points.Count; i++)
+        {
+            var to = UiPolyline.ToScreen(points[i], r);
+            Raylib.DrawLineEx(from, to, thick, tint);
+            from = to;
         }
     }
 

@@ -24,6 +24,7 @@ public static class GameBoot
         Screens.FlowScreens.Register();
         Screens.TownScreens.Register();
         Trading.HV_CashWaitingMarker.Register();
+        Statistics.StatisticsSetup.Register();
         if (options.DataPath != "")
         {
             Device.PersistentDataPath = options.DataPath;

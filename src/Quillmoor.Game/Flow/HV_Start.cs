@@ -193,6 +193,7 @@ public partial class HV_Start : Component
         if (bill <= wallet.Currency)
         {
             wallet.Currency -= bill;
+            HV_GameBoard.tally.labourPaid += bill;
             HV_GameBoard.laborCostsPaid = true;
             laborInterval = 60;
         }

@@ -329,6 +329,7 @@ public partial class HV_Craft : Component
                 Log.Info("Doing Update Add");
             }
             Add(name, 1);
+            HV_GameBoard.tally.Made(name, 1);
             craftFinished = false;
             timerStart = false;
         }

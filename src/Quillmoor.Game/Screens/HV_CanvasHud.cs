@@ -27,6 +27,7 @@ public class HV_CanvasHud : Component
     public UiButton? leaderboardButton;
     public UiButton? friendsButton;
     public UiButton? storeButton;
+    public UiButton? statisticsButton;
     public bool listenerAdded;
     public float timer;
     public float timer2 = 5;
@@ -48,6 +49,7 @@ public class HV_CanvasHud : Component
             leaderboardButton?.onClick.AddListener(leaderboardButtonClick);
             friendsButton?.onClick.AddListener(friendsButtonClick);
             storeButton?.onClick.AddListener(storeButtonClick);
+            statisticsButton?.onClick.AddListener(statisticsButtonClick);
             listenerAdded = true;
         }
         WriteWallet();
@@ -161,6 +163,15 @@ public class HV_CanvasHud : Component
     public void leaderboardButtonClick() => PK_Utils.InstantiateResource(LeaderboardPath, transform.position, null, false, true);
 
     public void friendsButtonClick() => PK_Utils.InstantiateResource(FriendsPath, transform.position, null, false, true);
+
+    /// <summary>Opens the statistics screen, once: a second tap while it stands leaves it as it is.</summary>
+    public void statisticsButtonClick()
+    {
+        if (SceneObject.FindObjectOfType<Statistics.TownStatisticsScreen>() == null)
+        {
+            PK_Utils.InstantiateResource(Statistics.StatisticsScreen.Path, transform.position, null, false, true);
+        }
+    }
 
     /// <summary>Opens the store for the selected tile, or says to pick a tile first.</summary>
     public void storeButtonClick() => HV_CanvasStore.OpenForSelectedTile();

@@ -433,10 +433,21 @@ internal abstract class SqlGameStore : IGameStore
         }
     }
 
+    /// <summary>Told how long each read or write took ("read" or "write", milliseconds), for the metrics.</summary>
+    public Action<string, double>? RoundTrip { get; set; }
+
     protected async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read)
     {
-        await using var connection = await OpenAsync();
-        return await read(connection);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            await using var connection = await OpenAsync();
+            return await read(connection);
+        }
+        finally
+        {
+            RoundTrip?.Invoke("read", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
     }
 
     /// <summary>
@@ -446,6 +457,8 @@ internal abstract class SqlGameStore : IGameStore
     protected async Task<T> WriteAsync<T>(
         Func<DbConnection, DbTransaction, Task<T>> write, Func<T, bool>? commitWhen = null, StoreChange change = StoreChange.None)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        using var timed = new Timed(() => RoundTrip?.Invoke("write", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds));
         using var gate = await EnterWriteAsync();
         await using var connection = await OpenAsync();
         await using var transaction = await connection.BeginTransactionAsync();
@@ -460,5 +473,10 @@ internal abstract class SqlGameStore : IGameStore
             await transaction.RollbackAsync();
         }
         return result;
+    }
+
+    private readonly struct Timed(Action done) : IDisposable
+    {
+        public void Dispose() => done();
     }
 }

@@ -1,0 +1,25 @@
+namespace Quillmoor.Game.Statistics;
+
+/// <summary>
+/// What the town has done so far in this game, counted as it happens: goods made per kind, goods sold and
+/// bought, cash earned from sales and labour paid. The history copies it once a game minute.
+/// </summary>
+public sealed class TownTally
+{
+    public Dictionary<string, int> made = new();
+    public int sold;
+    public int bought;
+    public float earned;
+    public float labourPaid;
+
+    public void Made(string craft, int quantity)
+    {
+        made.TryGetValue(craft, out var count);
+        made[craft] = count + quantity;
+    }
+
+    public TownTally Copy() => new()
+    {
+        made = new Dictionary<string, int>(made), sold = sold, bought = bought, earned = earned, labourPaid = labourPaid,
+    };
+}

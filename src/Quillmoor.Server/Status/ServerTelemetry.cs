@@ -1,0 +1,34 @@
+using OpenTelemetry.Metrics;
+using Quillmoor.Server.Storage;
+
+namespace Quillmoor.Server.Status;
+
+/// <summary>What operators watch: the status page, and OpenTelemetry metrics exported for Prometheus at /metrics.</summary>
+internal static class ServerTelemetry
+{
+    public const string MetricsPath = "/metrics";
+
+    public static void AddServerTelemetry(this IServiceCollection services)
+    {
+        services.AddSingleton<ServerActivity>();
+        services.AddSingleton<StatusFigures>();
+        var meterName = ServerMetrics.NextName();
+        services.AddSingleton(sp => new ServerMetrics(
+            sp.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>(), sp.GetRequiredService<StatusFigures>(), meterName));
+        services.AddOpenTelemetry().WithMetrics(metrics => metrics
+            .AddMeter(meterName)
+            .AddAspNetCoreInstrumentation()
+            .AddPrometheusExporter());
+    }
+
+    public static void MapServerTelemetry(this WebApplication app)
+    {
+        StatusPage.Map(app);
+        app.MapPrometheusScrapingEndpoint(MetricsPath);
+        // The store reports its round trips to the metrics once both exist.
+        if (app.Services.GetRequiredService<IGameStore>() is SqlGameStore sql)
+        {
+            sql.RoundTrip = app.Services.GetRequiredService<ServerMetrics>().Stored;
+        }
+    }
+}

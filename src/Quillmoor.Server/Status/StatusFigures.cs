@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Quillmoor.Server.Games;
+using Quillmoor.Server.Storage;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Status;
+
+/// <summary>One reading of the server's state for the status page and the gauges.</summary>
+internal sealed record StatusSnapshot(
+    GamesResponse? Current,
+    GamesResponse? Next,
+    int PlayersOnline,
+    int Towns,
+    int OpenBuyOrders,
+    int ActiveOrders,
+    int TradesPerMinute,
+    int MessagesPerMinute,
+    string StoreKind,
+    bool StoreHealthy,
+    double StorePingMs,
+    DateTimeOffset ReadAt);
+
+/// <summary>
+/// Reads the figures of the status page, at most once every few seconds however often the page or the
+/// metrics scraper asks, so watching the server costs the store next to nothing.
+/// </summary>
+internal sealed class StatusFigures(IGameStore store, GameSchedule schedule, PollCache polls, ServerActivity activity, TimeProvider clock)
+{
+    public static readonly TimeSpan Freshness = TimeSpan.FromSeconds(5);
+
+    private readonly SemaphoreSlim reading = new(1, 1);
+    private StatusSnapshot? latest;
+
+    /// <summary>The latest reading without waiting; none before the first.</summary>
+    public StatusSnapshot? Latest => latest;
+
+    public async Task<StatusSnapshot> ReadAsync()
+    {
+        if (latest is { } fresh && clock.GetUtcNow() - fresh.ReadAt < Freshness)
+        {
+            return fresh;
+        }
+        await reading.WaitAsync();
+        try
+        {
+            if (latest is { } again && clock.GetUtcNow() - again.ReadAt < Freshness)
+            {
+                return again;
+            }
+            latest = await ReadNowAsync();
+            return latest;
+        }
+        finally
+        {
+            reading.Release();
+        }
+    }
+
+    private async Task<StatusSnapshot> ReadNowAsync()
+    {
+        var (healthy, pingMs) = await PingAsync();
+        GamesResponse? current = null, next = null;
+        int towns = 0, buyOrders = 0, activeOrders = 0;
+        if (healthy)
+        {
+            try
+            {
+                current = await schedule.CurrentAsync();
+                next = await schedule.NextAsync();
+                if (current is { status: GamesResponse.Active } running)
+                {
+                    towns = (await polls.GamePlayersAsync(running.gameID)).Items.Count;
+                    buyOrders = (await store.GetBuyOrdersAsync(new BuyOrderFilter(running.gameID))).Count;
+                    activeOrders = (await polls.GameDeliveriesAsync(running.gameID)).Items.Count;
+                }
+            }
+            catch (Exception)
+            {
+                healthy = false;
+            }
+        }
+        return new StatusSnapshot(
+            current, next, activity.PlayersOnline, towns, buyOrders, activeOrders, activity.TradesLastMinute,
+            activity.MessagesLastMinute, StoreKindOf(store.Description), healthy, pingMs, clock.GetUtcNow());
+    }
+
+    private async Task<(bool Healthy, double Ms)> PingAsync()
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            await store.PingAsync();
+            return (true, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+        catch (Exception)
+        {
+            return (false, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+    }
+
+    /// <summary>Only the kind of store: its description names a file or host, which the public page keeps to itself.</summary>
+    private static string StoreKindOf(string description) =>
+        description.StartsWith("SQLite", StringComparison.Ordinal) ? "SQLite"
+        : description.StartsWith("PostgreSQL", StringComparison.Ordinal) ? "PostgreSQL"
+        : description.Split(' ')[0];
+}
