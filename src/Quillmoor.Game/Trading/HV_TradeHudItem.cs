@@ -65,6 +65,7 @@ public class HV_TradeHudItem : Component
         if (acceptActive)
         {
             UpdateAcceptState();
+            RecheckRoom();
             return;
         }
         if (orderData == null)
@@ -144,6 +145,37 @@ public class HV_TradeHudItem : Component
         }
     }
 
+    /// <summary>Once a second after a press found no room: the button says "Accept" again when room is made.</summary>
+    private void RecheckRoom()
+    {
+        if (!noRoom || orderData == null)
+        {
+            return;
+        }
+        timer += Clock.deltaTime;
+        if (timer < 1)
+        {
+            return;
+        }
+        timer = 0;
+        var building = HV_GameBoard.TradeBuildingForDelivery(orderData.buyerBuildingID);
+        if (building == null || building.RoomForTradeCraft(ScreenFormat.Underscored(orderData.craft)) >= orderData.quantity)
+        {
+            noRoom = false;
+            SetAcceptLabel("Accept");
+        }
+    }
+
+    private bool noRoom;
+
+    private void SetAcceptLabel(string text)
+    {
+        if (acceptOrderButton != null && TownParts.Label(acceptOrderButton) is { } label)
+        {
+            label.text = text;
+        }
+    }
+
     /// <summary>Goods can be accepted once the town that takes them stands.</summary>
     private void UpdateAcceptState()
     {
@@ -160,6 +192,7 @@ public class HV_TradeHudItem : Component
         {
             return;
         }
+        var craft = ScreenFormat.Underscored(orderData.craft);
         var building = HV_GameBoard.getTradeBuildingByID(orderData.buyerBuildingID);
         if (building == null)
         {
@@ -167,7 +200,20 @@ public class HV_TradeHudItem : Component
             // The goods go to another trade building of the player rather than being lost with a cleared one.
             building = HV_GameBoard.TradeBuildingForDelivery(orderData.buyerBuildingID);
         }
-        building?.AddTradeCraft(ScreenFormat.Underscored(orderData.craft), orderData.quantity);
+        if (building != null && building.RoomForTradeCraft(craft) < orderData.quantity)
+        {
+            // Goods that fit nowhere would be dropped: the delivery waits until the storages have room.
+            var note = string.Format(CultureInfo.CurrentCulture, "No room for {0:n0} {1}: make room or build a storage for it", orderData.quantity, ScreenFormat.Spaced(craft));
+            Log.Info(note);
+            if (acceptOrderButton != null)
+            {
+                acceptOrderButton.tooltip = note;
+            }
+            SetAcceptLabel("No room");
+            noRoom = true;
+            return;
+        }
+        building?.AddTradeCraft(craft, orderData.quantity);
         var waiting = HV_GameBoard.playerData.waitingDeliveries;
         int at = waiting.FindIndex(o => o.orderID == orderData.orderID);
         if (at >= 0)

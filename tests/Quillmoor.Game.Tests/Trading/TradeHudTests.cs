@@ -204,4 +204,27 @@ public class TradeHudTests : TradeScreenTest
         Assert.Equal(wheat, HV_GameBoard.getTotalCraftCountInStorage("Wheat"));
         Assert.Empty(HV_GameBoard.playerData.waitingDeliveries);
     }
+
+    [Fact]
+    public void Goods_that_fit_nowhere_keep_waiting_and_the_button_says_why_until_room_is_made()
+    {
+        store.Add("Flour", 95);
+        TradeHud.informOfTrade(Order("o-8", mineToBuy: true, secondsAgo: 30));
+        RunSeconds(1);
+        var item = LiveAll<HV_TradeHudItem>().Single();
+
+        Tap(item.acceptOrderButton!);
+
+        Assert.Equal(0, HV_GameBoard.getTotalCraftCountInStorage("Wheat"));
+        Assert.Single(HV_GameBoard.playerData.waitingDeliveries);
+        Assert.Equal("No room", TownParts.Label(item.acceptOrderButton!)!.text);
+        Assert.Null(Live<QM_TradeAcceptDialog>());
+
+        store.RemoveQuantity("Flour", 10, false, default);
+        RunSeconds(1.5f);
+        Assert.Equal("Accept", TownParts.Label(item.acceptOrderButton!)!.text);
+        Tap(item.acceptOrderButton!);
+        Assert.Equal(10, HV_GameBoard.getTotalCraftCountInStorage("Wheat"));
+        Assert.Empty(HV_GameBoard.playerData.waitingDeliveries);
+    }
 }
