@@ -227,4 +227,30 @@ public class TradeHudTests : TradeScreenTest
         Assert.Equal(10, HV_GameBoard.getTotalCraftCountInStorage("Wheat"));
         Assert.Empty(HV_GameBoard.playerData.waitingDeliveries);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void A_full_strip_of_trades_stays_clear_of_the_store_the_float_panel_and_the_object_menu(int width, int height)
+    {
+        Engine.Input.Screen.SetSize(width, height);
+        for (int i = 0; i < 12; i++)
+        {
+            TradeHud.informOfTrade(Order("o-" + i, mineToBuy: false, secondsAgo: 0));
+        }
+        Touch(depot);
+        Frames(3);
+        var panels = new List<Engine.UI.Rect>
+        {
+            Engine.UI.UiRect.Of(Menu.content!).ScreenRect,
+            Engine.UI.UiRect.Of(Float.transform.Find("Card")!.gameObject).ScreenRect,
+        };
+        Store.gameObject.SetActive(true);
+        Frames(3);
+        panels.Add(Engine.UI.UiRect.Of(Store.transform.Find("Panel")!.gameObject).ScreenRect);
+        var strip = Engine.UI.UiRect.Of(TradeHud.gameObject).ScreenRect;
+
+        Assert.True(TradeHud.items.Count(i => Engine.UI.UiRect.Of(i.gameObject).ScreenRect.Intersect(strip).height > 0) >= 5);
+        Assert.All(panels, panel => Assert.True(panel.Intersect(strip).width <= 0 || panel.Intersect(strip).height <= 0, $"{strip} covers {panel}"));
+    }
 }
