@@ -193,16 +193,23 @@ public class HV_UISellItem : Component
             return;
         }
         Log.Info("distance float is " + distanceFloat);
+        HV_GameBoard.canvasTrade?.SetActive(false);
+        StateMachineGlobals.SetBool("FullScreenUI", false);
         var flags = HV_GameBoard.onBoardData.onBoardFlags;
         if (flags.Length > FirstSaleFlag && flags[FirstSaleFlag])
         {
             Log.Info("First Time Selling ");
-            flags[FirstSaleFlag] = false;
-            HV_GameBoard.needsSave = true;
             HV_EffectLifetime.Spawn(blimpEffectPath, building.transform.position);
+            try
+            {
+                // Written at once, so the blimp greets the first sale only, also across restarts.
+                HV_GameBoard.setOnBoardFlag(FirstSaleFlag, false);
+            }
+            catch (IOException ex)
+            {
+                Log.Exception(ex, "The first sale could not be noted in the onboarding file");
+            }
         }
-        HV_GameBoard.canvasTrade?.SetActive(false);
-        StateMachineGlobals.SetBool("FullScreenUI", false);
     }
 
     /// <summary>The server has the sale (the vessel is on its way): the object menu shows the building's new state.</summary>

@@ -210,6 +210,7 @@ public class SellListTests : TradeScreenTest
         Assert.Equal((BuyOrdersResponse.TheCity, 190f, 100, "depot-1", TradeScreenTest.DepotTradePosition), (sent.buyerID, sent.distance, sent.price, sent.sellerBuildingID, sent.sellerTradePosition));
         Assert.Equal(1, world.Count("First Time Selling "));
         Assert.NotNull(SceneObject.FindObjectOfType<QM_FirstSaleBlimp>());
+        Assert.False(HV_GameBoard.onBoardData.onBoardFlags[HV_UISellItem.FirstSaleFlag]);
 
         OpenTrade(sell: true);
         RunRequests();
