@@ -55,7 +55,9 @@ public class HV_UISellItem : Component
             return;
         }
         var building = HV_GameBoard.selectedObjectComponent;
-        if (HV_GameBoard.TradeTypeDict.TryGetValue(order.buildingType, out var tradeType))
+        // An order of a building type this town does not know travels with the selling building's vehicle.
+        if (HV_GameBoard.TradeTypeDict.TryGetValue(order.buildingType, out var tradeType)
+            || (building != null && HV_GameBoard.TradeTypeDict.TryGetValue(building.type, out tradeType)))
         {
             tradeQuantity = tradeType.capacity;
             speedPerSecond = tradeType.travelSpeed;

@@ -84,6 +84,23 @@ public class SellListTests : TradeScreenTest
     }
 
     [Fact]
+    public void An_order_placed_from_another_kind_of_building_is_dimmed_but_timed_with_the_same_truck()
+    {
+        var other = PlayerOrder("o-big", "Gita", 300, 100);
+        other.buildingType = "Big_Depot";
+        server.Answer(WirePaths.GetGameBuyOrders, 200, Json(new[] { other, PlayerOrder("o-alf", "Alf", 80, 20) }));
+        store.Add("Wheat", 10);
+
+        OpenTrade(sell: true);
+        RunRequests();
+
+        var gita = Rows.Single(r => r.buyerName!.text == "Gita");
+        Assert.Equal((0.3f, "00:10"), (gita.gameObject.GetComponent<UiCanvasGroup>()!.alpha, gita.durationSeconds!.text));
+        Assert.Null(Rows.Single(r => r.buyerName!.text == "Alf").gameObject.GetComponent<UiCanvasGroup>());
+        Assert.Contains("order building type Big_Depot  selected type is Trade_Depot", world.Lines);
+    }
+
+    [Fact]
     public void Equal_keys_take_the_later_order_first()
     {
         var a = new BuyOrdersResponse { orderID = "a", price = 5 };
