@@ -23,22 +23,15 @@ public class ShippedTownFrameBenchmark
     public void Setup()
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
+        EngineContext.StartFresh();
         ComponentTypes.Register(typeof(HV_GameObject).Assembly);
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Data");
-        HV_GameBoard.positionDict.Clear();
-        HV_GameBoard.positionGameDataDict.Clear();
-        HV_GameBoard.craftObjectDict.Clear();
-        HV_GameBoard.needsDict.Clear();
-        HV_GameBoard.folders.Clear();
-        HV_GameBoard.storageTypes = new HV_StorageTypes();
         HV_GameBoard.LoadTables();
         var map = GameJson.Deserialize<Dictionary<string, GameData>>(Resources.LoadText("StartMaps/HV_StartMap_SMP_North")!)!;
         foreach (var record in map.Values)
         {
             PK_Utils.PK_CreateContainer(record.type, record.position, null, true);
         }
-        host = new HeadlessHost(1f / 60f);
+        host = new HeadlessHost(1f / 60f, EngineContext.Current);
         host.Step();
         var storehouse = SceneObject.FindObjectsOfType<HV_Storage>().Find(s => s.storageType.Contains("Crafted", StringComparison.Ordinal))?.craftComponent;
         foreach (var craft in SceneObject.FindObjectsOfType<HV_Craft>())

@@ -27,12 +27,7 @@ public class TownFrameBenchmark
     public void Setup()
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
-        HV_GameBoard.positionDict.Clear();
-        HV_GameBoard.positionGameDataDict.Clear();
-        HV_GameBoard.craftObjectDict.Clear();
-        HV_GameBoard.needsDict.Clear();
-        HV_GameBoard.storageTypes = new HV_StorageTypes();
+        EngineContext.StartFresh();
         HV_GameBoard.craftsData = new()
         {
             ["Wheat"] = Craft("Wheat", "none", 0),
@@ -65,7 +60,7 @@ public class TownFrameBenchmark
             couriers[i].storehouse = storehouses[i % storehouses.Count];
         }
         HV_GameBoard.townReady = true;
-        host = new HeadlessHost(1f / 60f);
+        host = new HeadlessHost(1f / 60f, EngineContext.Current);
         host.RunSeconds(10);
     }
 

@@ -21,7 +21,7 @@ public class UiFrameBenchmark
     public void Setup()
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
+        EngineContext.StartFresh();
         Screen.SetSize(1280, 720);
         var canvas = UiFactory.Canvas("Hud");
         var bar = UiFactory.Panel(canvas.gameObject, "Bar");

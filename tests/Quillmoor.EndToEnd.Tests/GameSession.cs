@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
-using Quillmoor.Engine.Tasks;
 using Quillmoor.Game.Flow;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.Screens;
@@ -10,20 +9,19 @@ using Quillmoor.Server;
 namespace Quillmoor.EndToEnd.Tests;
 
 /// <summary>
-/// One player's game against the real server on loopback, run headless: the shipped data, a fresh data
-/// folder, frames of a tenth of a second. <see cref="Restart"/> starts the game again on the same files, as
-/// a player reopening the app.
+/// Players' games against the real server on loopback, run headless in this process (<see cref="GameClients"/>):
+/// the shipped data, a fresh data folder per player, frames of a tenth of a second for every player in turn.
+/// The first player is made at the start and is current on the test's thread, so the board's class-wide names
+/// read its game; <see cref="AddPlayer"/> brings in more, and <c>using (player.Enter())</c> acts as another.
+/// <see cref="Restart"/> starts the current player's game again on the same files, as reopening the app.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     public const float FrameTime = 0.1f;
 
-    private readonly List<string> lines = new();
-
     public GameSession(GameServerOptions? serverOptions = null, bool practice = false)
     {
         Log.ToConsole = false;
-        Log.LineWritten += Record;
         DataPath = Path.Combine(Path.GetTempPath(), "quillmoor-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         var options = serverOptions ?? new GameServerOptions();
@@ -31,7 +29,9 @@ public sealed class GameSession : IDisposable
         options.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning;
         Server = GameServer.Start(options);
         Practice = practice;
-        Restart();
+        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime);
+        First = AddPlayer("player");
+        First.MakeCurrent();
     }
 
     public RunningGameServer Server { get; }
@@ -40,35 +40,37 @@ public sealed class GameSession : IDisposable
 
     public bool Practice { get; }
 
-    public IReadOnlyList<string> Lines => lines;
+    public GameClients Clients { get; }
+
+    /// <summary>The player made with the session.</summary>
+    public GameClient First { get; }
+
+    /// <summary>The lines the first player's client logged.</summary>
+    public IReadOnlyList<string> Lines => First.Lines;
 
     public static HV_Start Controller => HV_Start.mainController ?? throw new InvalidOperationException("no scene controller");
 
     public static HV_Start.SceneState State => HV_Start.mainController?.sceneState ?? HV_Start.SceneState.Wait;
 
-    /// <summary>Starts the game from its first scene, on the same server and files.</summary>
+    /// <summary>Another player on the same server, with a data folder of its own; its game starts at once.</summary>
+    public GameClient AddPlayer(string profile) => Clients.Add(profile, Practice);
+
+    /// <summary>Starts the current player's game from its first scene, on the same server and files.</summary>
     public void Restart()
     {
-        GameLoop.ResetEngine();
-        HV_Start.laborTimer = 0;
-        HV_Start.laborInterval = 60;
-        HV_GameBoard.playerData = new();
-        HV_GameBoard.positionGameDataDict.Clear();
-        HV_GameBoard.ResetGameBoard();
-        HV_GameBoard.activeGame = false;
-        Device.NetworkReachable = () => true;
-        GameBoot.Configure(new GameLaunchOptions { ServerUrl = Server.BaseUrl, Practice = Practice, DataPath = DataPath });
-        GameBoot.Start();
+        var player = Current;
+        player.Start();
+        player.MakeCurrent();
     }
 
-    /// <summary>Runs frames, giving the server's answers time to arrive, until the condition holds.</summary>
+    /// <summary>Runs frames of every player, giving the server's answers time to arrive, until the condition holds.</summary>
     public void RunUntil(Func<bool> condition, string what, int maxFrames = 3000)
     {
         for (int i = 0; i < maxFrames && !condition(); i++)
         {
             Frame();
         }
-        Assert.True(condition(), $"{what} did not happen; the controller is in {State}");
+        Assert.True(condition(), $"{what} did not happen for {Current}; its controller is in {State}");
     }
 
     public void RunSeconds(float seconds)
@@ -80,14 +82,16 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Picks a tile of <paramref name="terrain"/> from which trucks reach a city, answers "Build Here", names the town and waits
-    /// until the town stands and the controller is ready.
+    /// As the current player: picks a free tile of <paramref name="terrain"/> from which trucks reach a city (or,
+    /// <paramref name="byBoat"/>, one only boats leave from), answers "Build Here", names the town and waits until
+    /// the town stands and the controller is ready.
     /// </summary>
-    public Vector3 FoundTown(string name, string terrain = "Plains")
+    public Vector3 FoundTown(string name, string terrain = "Plains", bool byBoat = false)
     {
         RunUntil(() => State == HV_Start.SceneState.NewPlayer, "reaching the new player's choice");
+        var taken = HV_GameBoard.usersResponseList.Select(u => u.position).ToHashSet();
         var tile = HV_GameBoard.worldPositionGameDataDict.Values
-            .Where(t => t.type == terrain && HV_GameBoard.CanPathToCityByTruckFrom(t.position))
+            .Where(t => t.type == terrain && !taken.Contains(t.position) && HV_GameBoard.CanPathToCityByTruckFrom(t.position) != byBoat)
             .OrderBy(t => t.position.X).ThenBy(t => t.position.Z)
             .Select(t => t.position)
             .First(p => HV_GameBoard.GetTradeDirection(p) != "");
@@ -97,7 +101,7 @@ public sealed class GameSession : IDisposable
         var confirm = SceneObject.FindObjectOfType<HV_CanvasConfirmDialog>() ?? throw new InvalidOperationException("no location question");
         confirm.okButtonClick();
         RunSeconds(0.3f);
-        var naming = SceneObject.FindObjectOfType<HV_CanvasNamePlayer>() ?? throw new InvalidOperationException("no naming screen");
+        var naming = SceneObject.FindObjectOfType<HV_CanvasNamePlayer>() ?? throw new InvalidOperationException("no naming screen: " + string.Join("\n", Current.Lines.TakeLast(30)));
         RunUntil(() => naming.parent?.activeSelf == true, "the place check");
         naming.nameInput!.text = name;
         naming.okButtonClicked();
@@ -105,7 +109,7 @@ public sealed class GameSession : IDisposable
         return tile;
     }
 
-    /// <summary>Goods stored anywhere in the town, by name.</summary>
+    /// <summary>Goods stored anywhere in the current player's town, by name.</summary>
     public static Dictionary<string, int> StoredGoods() =>
         SceneObject.FindObjectsOfType<HV_Craft>()
             .Where(c => !c.isUnit)
@@ -115,10 +119,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= Record;
-        GameLoop.ResetEngine();
         Server.Dispose();
-        Device.NetworkReachable = () => true;
+        EngineContext.StartFresh();
         try
         {
             Directory.Delete(DataPath, true);
@@ -128,21 +130,17 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    private static void Frame()
+    /// <summary>The player whose context is current on the test's thread.</summary>
+    private GameClient Current => Clients.All.FirstOrDefault(c => c.Context == EngineContext.Current)
+        ?? throw new InvalidOperationException("no player is current");
+
+    private void Frame()
     {
-        GameLoop.RunFrame(FrameTime);
-        if (TaskRunner.Count > 0)
+        Clients.Step();
+        if (Clients.AnyTaskRunning)
         {
             // Answers come from another thread; give them a moment instead of spinning through frames.
             Thread.Sleep(2);
-        }
-    }
-
-    private void Record(LogLevel level, string line)
-    {
-        lock (lines)
-        {
-            lines.Add(line);
         }
     }
 }

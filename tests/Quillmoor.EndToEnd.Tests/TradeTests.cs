@@ -9,6 +9,7 @@ using Xunit.Abstractions;
 namespace Quillmoor.EndToEnd.Tests;
 
 /// <summary>Selling to the city against the real server: the vessel, the delivery, the cash and the points.</summary>
+[Collection(TradeClock.Name)]
 public sealed class TradeTests : IDisposable
 {
     private readonly MovableClock clock = new();
@@ -108,6 +109,7 @@ public sealed class TradeTests : IDisposable
 }
 
 /// <summary>A second player driven through the server's own operations, beside the headless game of the first.</summary>
+[Collection(TradeClock.Name)]
 public sealed class PlayerTradeTests : IDisposable
 {
     private readonly MovableClock clock = new();
@@ -127,9 +129,23 @@ public sealed class PlayerTradeTests : IDisposable
         HV_Trading.utcNow = () => DateTime.UtcNow;
     }
 
+    // The second player's secret, handed out at its sign-up and sent with each of its requests.
+    private string? buyerToken;
+
     private T Get<T>(string url) where T : class
     {
-        var body = http.GetStringAsync(session.Server.BaseUrl + "/" + url).GetAwaiter().GetResult();
+        using var request = new HttpRequestMessage(HttpMethod.Get, session.Server.BaseUrl + "/" + url);
+        if (buyerToken != null)
+        {
+            request.Headers.Add(PlayerTokens.Header, buyerToken);
+        }
+        using var response = http.Send(request);
+        response.EnsureSuccessStatusCode();
+        if (response.Headers.TryGetValues(PlayerTokens.Header, out var handed))
+        {
+            buyerToken = handed.Single();
+        }
+        var body = response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
         return typeof(T) == typeof(object) ? (T)(object)body : GameJson.Deserialize<T>(body)!;
     }
 
@@ -178,6 +194,7 @@ public sealed class PlayerTradeTests : IDisposable
 }
 
 /// <summary>How soon a newly founded town can sell to the city and see the cash, on each start terrain.</summary>
+[Collection(TradeClock.Name)]
 public sealed class FirstSaleTests(ITestOutputHelper output) : IDisposable
 {
     private readonly MovableClock clock = new();

@@ -6,21 +6,19 @@ using Quillmoor.Game.Production;
 namespace Quillmoor.Game.Tests;
 
 /// <summary>
-/// A throw-away data folder for a test: write the few table rows and templates the test needs, and the
-/// engine reads them from there. Dispose puts the shipped data back.
+/// A fresh game client on this thread (<see cref="EngineContext.StartFresh"/>: new engine, board and
+/// trading state) with a throw-away data folder: write the few table rows and templates the test needs, and
+/// the engine reads them from there. Dispose removes the folder.
 /// </summary>
 public sealed class GameTestData : IDisposable
 {
-    private readonly string previousRoot;
-
     public GameTestData()
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
+        EngineContext.StartFresh();
         ComponentTypes.Register(typeof(HV_GameObject).Assembly);
         Root = Path.Combine(Path.GetTempPath(), "quillmoor-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        previousRoot = Resources.Root;
         Resources.Root = Root;
         Device.PersistentDataPath = Path.Combine(Root, "persistent");
     }
@@ -43,7 +41,6 @@ public sealed class GameTestData : IDisposable
 
     public void Dispose()
     {
-        Resources.Root = previousRoot;
         try
         {
             Directory.Delete(Root, true);

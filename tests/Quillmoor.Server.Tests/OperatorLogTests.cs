@@ -40,9 +40,9 @@ public sealed class OperatorLogTests
             gameID = "1", buyerID = "The City", sellerID = seller.playerID, sellerBuildingID = "depot", orderID = "o1",
             craft = "Wheat", quantity = 500, price = 10, vehicleType = "Zeppelin", distance = 10_000,
             sellerTradePosition = new System.Numerics.Vector3(0, 0, 105), buyerTradePosition = new System.Numerics.Vector3(40, 0, 105),
-        }));
+        }), seller);
 
         Assert.True((await server.GetAsync(WireUrls.FinishActiveOrders("o1"))).Ok);
-        Assert.Single(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID)));
+        Assert.Single(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID), seller));
     }
 }

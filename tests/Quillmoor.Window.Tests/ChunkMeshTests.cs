@@ -14,7 +14,7 @@ public class ChunkMeshTests
     private static (TileLayer layer, TileChunk chunk) Layer(Func<int, int, string> kindAt)
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
+        EngineContext.StartFresh();
         var layer = new SceneObject("Layer").AddComponent<TileLayer>();
         layer.chunkTiles = 8;
         layer.SetModel("Grass", Slab("#8DC26A"));

@@ -29,7 +29,7 @@ public class MarketPollBenchmark
     public void Setup()
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
+        EngineContext.StartFresh();
         ComponentTypes.Register(typeof(HV_GameObject).Assembly);
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "Data");
         HV_GameBoard.folders.Clear();

@@ -33,6 +33,7 @@ public static class DesktopWindow
         }
         Raylib.SetWindowMinSize(320, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Quillmoor.Engine.Input.Clipboard.Use(() => Raylib.GetClipboardText_() ?? "", Raylib.SetClipboardText);
         // The window keeps its own pace (see FramePacer); the game may ask for another rate through the clock.
         Raylib.SetTargetFPS(0);
         Clock.targetFrameRate = 60;

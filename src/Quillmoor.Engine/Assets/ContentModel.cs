@@ -5,7 +5,12 @@ namespace Quillmoor.Engine.Assets;
 /// <summary>The visible model of an object: coloured primitives the host draws at the object's transform.</summary>
 public sealed class ContentModel : Component
 {
-    private static readonly List<ContentModel> Enabled = new();
+    private static readonly ContextSlot<ContentModelRegistry> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static ContentModelRegistry Ctx => Slot.Current;
+
+    private static List<ContentModel> Enabled => Ctx.Enabled;
 
     public List<ModelPrimitive> parts = new();
 
@@ -15,4 +20,10 @@ public sealed class ContentModel : Component
     protected internal override void OnEnable() => Enabled.Add(this);
 
     protected internal override void OnDisable() => Enabled.Remove(this);
+}
+
+/// <summary>The per-client state behind <see cref="ContentModel"/>'s class-wide members.</summary>
+internal sealed class ContentModelRegistry
+{
+    public List<ContentModel> Enabled = new();
 }

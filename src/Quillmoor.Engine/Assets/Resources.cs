@@ -11,10 +11,15 @@ namespace Quillmoor.Engine.Assets;
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, Template> CodeTemplates = new();
-    private static readonly Dictionary<string, Sprite?> Sprites = new();
-    private static Dictionary<string, Template>? dataTemplates;
-    private static string root = Path.Combine(AppContext.BaseDirectory, "Data");
+    private static readonly ContextSlot<ResourcesState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static ResourcesState Ctx => Slot.Current;
+
+    private static Dictionary<string, Template> CodeTemplates => Ctx.CodeTemplates;
+    private static Dictionary<string, Sprite?> Sprites => Ctx.Sprites;
+    private static Dictionary<string, Template>? dataTemplates { get => Ctx.dataTemplates; set => Ctx.dataTemplates = value; }
+    private static string root { get => Ctx.root; set => Ctx.root = value; }
 
     /// <summary>The folder the shipped data lives in; "Data" next to the program by default.</summary>
     public static string Root
@@ -29,14 +34,21 @@ public static class Resources
     }
 
     /// <summary>The text of the file at <paramref name="path"/> (".json", ".txt" or exact name), or none.</summary>
-    public static string? LoadText(string path)
+    public static string? LoadText(string path) => LoadText(root, path);
+
+    private static string? LoadText(string dataRoot, string path)
     {
-        var file = FindFile(path, ".json", ".txt", "");
+        var file = FindFile(dataRoot, path, ".json", ".txt", "");
         return file == null ? null : File.ReadAllText(file);
     }
 
     /// <summary>Starts reading a text file on a worker thread; the request is done when the text is there.</summary>
-    public static ResourceRequest LoadTextAsync(string path) => new(Task.Run(() => LoadText(path)));
+    public static ResourceRequest LoadTextAsync(string path)
+    {
+        // The worker thread has no client of its own: it reads from this client's data folder.
+        var dataRoot = root;
+        return new(Task.Run(() => LoadText(dataRoot, path)));
+    }
 
     /// <summary>The template at <paramref name="path"/>: a screen registered in code, else a data template; or none.</summary>
     public static Template? LoadTemplate(string path)
@@ -54,7 +66,7 @@ public static class Resources
     {
         if (!Sprites.TryGetValue(path, out var sprite))
         {
-            var file = FindFile(path, ".png");
+            var file = FindFile(root, path, ".png");
             sprite = file == null ? null : new Sprite(path, file);
             Sprites[path] = sprite;
         }
@@ -78,16 +90,16 @@ public static class Resources
         Sprites.Clear();
     }
 
-    private static string? FindFile(string path, params string[] extensions)
+    private static string? FindFile(string dataRoot, string path, params string[] extensions)
     {
         // Tables are named "Data/…": the prefix names the data folder itself.
-        if (path.StartsWith("Data/", StringComparison.Ordinal) && !Directory.Exists(Path.Combine(root, "Data")))
+        if (path.StartsWith("Data/", StringComparison.Ordinal) && !Directory.Exists(Path.Combine(dataRoot, "Data")))
         {
             path = path[5..];
         }
         foreach (var ext in extensions)
         {
-            var file = Path.Combine(root, path + ext);
+            var file = Path.Combine(dataRoot, path + ext);
             if (File.Exists(file))
             {
                 return file;
@@ -126,4 +138,13 @@ public static class Resources
         }
         return result;
     }
+}
+
+/// <summary>The per-client state behind <see cref="Resources"/>'s class-wide members.</summary>
+internal sealed class ResourcesState
+{
+    public Dictionary<string, Template> CodeTemplates = new();
+    public Dictionary<string, Sprite?> Sprites = new();
+    public Dictionary<string, Template>? dataTemplates;
+    public string root = Path.Combine(AppContext.BaseDirectory, "Data");
 }

@@ -6,41 +6,34 @@ namespace Quillmoor.Engine.Core;
 /// </summary>
 public static class Clock
 {
+    private static readonly ContextSlot<ClockState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static ClockState Ctx => Slot.Current;
+
     /// <summary>Scaled seconds of the current frame.</summary>
-    public static float deltaTime { get; internal set; }
+    public static float deltaTime { get => Ctx.deltaTime; internal set => Ctx.deltaTime = value; }
 
     /// <summary>Seconds of the current frame before scaling.</summary>
-    public static float unscaledDeltaTime { get; internal set; }
+    public static float unscaledDeltaTime { get => Ctx.unscaledDeltaTime; internal set => Ctx.unscaledDeltaTime = value; }
 
     /// <summary>Scaled seconds since the engine started.</summary>
-    public static float time { get; internal set; }
+    public static float time { get => Ctx.time; internal set => Ctx.time = value; }
 
     /// <summary>Unscaled seconds since the engine started.</summary>
-    public static float realtimeSinceStartup { get; internal set; }
+    public static float realtimeSinceStartup { get => Ctx.realtimeSinceStartup; internal set => Ctx.realtimeSinceStartup = value; }
 
     /// <summary>Number of frames run so far.</summary>
-    public static int frameCount { get; internal set; }
+    public static int frameCount { get => Ctx.frameCount; internal set => Ctx.frameCount = value; }
 
     /// <summary>Multiplier of game time; engine-wide and kept across scene loads.</summary>
-    public static float timeScale { get; set; } = 1f;
+    public static float timeScale { get => Ctx.timeScale; set => Ctx.timeScale = value; }
 
     /// <summary>Frame rate the host tries to keep; -1 leaves it to the host.</summary>
-    public static int targetFrameRate { get; set; } = -1;
+    public static int targetFrameRate { get => Ctx.targetFrameRate; set => Ctx.targetFrameRate = value; }
 
     /// <summary>Frames per screen refresh the host waits for; 0 turns vertical sync off.</summary>
-    public static int vSyncCount { get; set; }
-
-    internal static void Reset()
-    {
-        deltaTime = 0;
-        unscaledDeltaTime = 0;
-        time = 0;
-        realtimeSinceStartup = 0;
-        frameCount = 0;
-        timeScale = 1f;
-        targetFrameRate = -1;
-        vSyncCount = 0;
-    }
+    public static int vSyncCount { get => Ctx.vSyncCount; set => Ctx.vSyncCount = value; }
 
     internal static void Advance(float unscaled)
     {
@@ -50,4 +43,17 @@ public static class Clock
         realtimeSinceStartup += unscaled;
         frameCount++;
     }
+}
+
+/// <summary>The per-client state behind <see cref="Clock"/>'s class-wide members.</summary>
+internal sealed class ClockState
+{
+    public float deltaTime;
+    public float unscaledDeltaTime;
+    public float time;
+    public float realtimeSinceStartup;
+    public int frameCount;
+    public float timeScale = 1f;
+    public int targetFrameRate = -1;
+    public int vSyncCount;
 }

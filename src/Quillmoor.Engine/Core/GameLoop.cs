@@ -6,7 +6,7 @@ namespace Quillmoor.Engine.Core;
 /// One frame of the engine: advance the clock, hand over work posted to the main thread, route the pointer
 /// to the UI and then to the scene, start and update
 /// components, continue resumable tasks, late updates, deferred destroys, then a pending scene load. The
-/// host reads input before and draws after.
+/// host reads input before and draws after. The frame runs on the client whose context is current.
 /// </summary>
 public static class GameLoop
 {
@@ -24,20 +24,10 @@ public static class GameLoop
         SceneLoader.ApplyPending();
     }
 
-    /// <summary>Throws away every scene object and class-wide engine state, for a fresh run (tests, tools).</summary>
-    public static void ResetEngine()
+    /// <summary>Runs one frame of <paramref name="client"/>, making its context current for the frame.</summary>
+    public static void RunFrame(EngineContext client, float unscaledDeltaTime)
     {
-        Scene.Active.Unload(new Scene());
-        Scene.Active = new Scene();
-        TaskRunner.Clear();
-        MainThread.Clear();
-        Clock.Reset();
-        SceneLoader.ClearRegistrations();
-        StateMachines.StateMachineGlobals.Reset();
-        Input.PointerInput.Reset();
-        Input.KeyInput.Reset();
-        Input.Screen.Reset();
-        UI.UiInput.Reset();
-        Rendering.ScenePointer.Reset();
+        using var scope = client.Enter();
+        RunFrame(unscaledDeltaTime);
     }
 }

@@ -6,11 +6,16 @@ namespace Quillmoor.Engine.Core;
 /// </summary>
 public static class Log
 {
+    private static readonly ContextSlot<LogSink> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static LogSink Ctx => Slot.Current;
+
     private static readonly object Gate = new();
     private static StreamWriter? file;
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
-    public static event Action<LogLevel, string>? LineWritten;
+    public static event Action<LogLevel, string>? LineWritten { add => Ctx.LineWritten += value; remove => Ctx.LineWritten -= value; }
 
     /// <summary>Whether lines also go to the console (off in tests by default of the host).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -54,7 +59,7 @@ public static class Log
             }
             file?.WriteLine(level == LogLevel.Info ? line : $"[{level}] {line}");
         }
-        LineWritten?.Invoke(level, line);
+        Ctx.LineWritten?.Invoke(level, line);
     }
 }
 
@@ -63,4 +68,10 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+}
+
+/// <summary>The per-client state behind <see cref="Log"/>'s class-wide members.</summary>
+internal sealed class LogSink
+{
+    public Action<LogLevel, string>? LineWritten;
 }

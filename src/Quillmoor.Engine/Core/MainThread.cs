@@ -5,9 +5,17 @@ namespace Quillmoor.Engine.Core;
 /// <summary>Hands work from other threads (network answers, messages) to the main thread's next frame.</summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<Action> Queue = new();
+    private static readonly ContextSlot<MainThreadQueue> Slot = new(() => new());
 
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static MainThreadQueue Ctx => Slot.Current;
+
+    private static ConcurrentQueue<Action> Queue => Ctx.Queue;
+
+    /// <summary>Posts to the current client; from another thread, post to a captured context (<see cref="EngineContext.Post"/>).</summary>
     public static void Post(Action action) => Queue.Enqueue(action);
+
+    internal static void PostTo(EngineContext context, Action action) => Slot.In(context).Queue.Enqueue(action);
 
     internal static void Drain()
     {
@@ -25,10 +33,10 @@ public static class MainThread
         }
     }
 
-    internal static void Clear()
-    {
-        while (Queue.TryDequeue(out _))
-        {
-        }
-    }
+}
+
+/// <summary>The per-client state behind <see cref="MainThread"/>'s class-wide members.</summary>
+internal sealed class MainThreadQueue
+{
+    public readonly ConcurrentQueue<Action> Queue = new();
 }

@@ -6,6 +6,11 @@ namespace Quillmoor.Engine.Core;
 /// </summary>
 public sealed class Scene
 {
+    private static readonly ContextSlot<ActiveSceneState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static ActiveSceneState Ctx => Slot.Current;
+
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> components = new();
     private readonly List<SceneObject> destroyQueue = new();
@@ -19,7 +24,7 @@ public sealed class Scene
     }
 
     /// <summary>The scene new objects go to and finds look in.</summary>
-    public static Scene Active { get; internal set; } = new();
+    public static Scene Active { get => Ctx.Active; internal set => Ctx.Active = value; }
 
     public int buildIndex { get; }
 
@@ -259,4 +264,10 @@ public sealed class Scene
         components.CopyTo(frameBuffer);
         return n;
     }
+}
+
+/// <summary>The per-client state behind <see cref="Scene"/>'s class-wide members.</summary>
+internal sealed class ActiveSceneState
+{
+    public Scene Active = new();
 }

@@ -6,12 +6,17 @@ namespace Quillmoor.Engine.Core;
 /// </summary>
 public static class SceneLoader
 {
-    private static readonly Dictionary<int, Action<Scene>> Builders = new();
-    private static readonly Dictionary<string, int> Names = new();
-    private static int? pending;
+    private static readonly ContextSlot<SceneLoaderState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static SceneLoaderState Ctx => Slot.Current;
+
+    private static Dictionary<int, Action<Scene>> Builders => Ctx.Builders;
+    private static Dictionary<string, int> Names => Ctx.Names;
+    private static int? pending { get => Ctx.pending; set => Ctx.pending = value; }
 
     /// <summary>Raised after a scene has been loaded and built.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded { add => Ctx.SceneLoaded += value; remove => Ctx.SceneLoaded -= value; }
 
     public static void Register(int buildIndex, Action<Scene> build) => Builders[buildIndex] = build;
 
@@ -24,13 +29,6 @@ public static class SceneLoader
 
     /// <summary>The build index of a scene registered under <paramref name="name"/>, or none.</summary>
     public static int? IndexOf(string name) => Names.TryGetValue(name, out int index) ? index : null;
-
-    public static void ClearRegistrations()
-    {
-        Builders.Clear();
-        Names.Clear();
-        pending = null;
-    }
 
     public static bool IsRegistered(int buildIndex) => Builders.ContainsKey(buildIndex);
 
@@ -66,7 +64,7 @@ public static class SceneLoader
         {
             Log.Exception(ex, $"Building scene {buildIndex}");
         }
-        SceneLoaded?.Invoke(next);
+        Ctx.SceneLoaded?.Invoke(next);
     }
 
     internal static void ApplyPending()
@@ -76,4 +74,13 @@ public static class SceneLoader
             LoadSceneNow(index);
         }
     }
+}
+
+/// <summary>The per-client state behind <see cref="SceneLoader"/>'s class-wide members.</summary>
+internal sealed class SceneLoaderState
+{
+    public Dictionary<int, Action<Scene>> Builders = new();
+    public Dictionary<string, int> Names = new();
+    public int? pending;
+    public Action<Scene>? SceneLoaded;
 }

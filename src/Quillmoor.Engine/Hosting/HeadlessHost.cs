@@ -5,22 +5,41 @@ namespace Quillmoor.Engine.Hosting;
 /// <summary>
 /// Runs the engine without a window: load a scene by build index, run frames at a fixed frame time and
 /// reach any object. Tests and the headless program use it; the desktop host does the same with drawing.
+/// The host drives one client: the given context, each of whose frames it runs with that context current, or
+/// else whichever context is current on the calling thread.
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(float frameTime = 1f / 60f)
+    public HeadlessHost(float frameTime = 1f / 60f, EngineContext? context = null)
     {
         FrameTime = frameTime;
+        this.context = context;
     }
+
+    private readonly EngineContext? context;
+
+    /// <summary>The client this host runs.</summary>
+    public EngineContext Context => context ?? EngineContext.Current;
 
     /// <summary>Unscaled seconds each frame advances by.</summary>
     public float FrameTime { get; set; }
 
-    public Scene Scene => Scene.Active;
+    public Scene Scene
+    {
+        get
+        {
+            using var scope = Context.Enter();
+            return Scene.Active;
+        }
+    }
 
-    public void LoadScene(int buildIndex) => SceneLoader.LoadSceneNow(buildIndex);
+    public void LoadScene(int buildIndex)
+    {
+        using var scope = Context.Enter();
+        SceneLoader.LoadSceneNow(buildIndex);
+    }
 
-    public void Step() => GameLoop.RunFrame(FrameTime);
+    public void Step() => GameLoop.RunFrame(Context, FrameTime);
 
     public void RunFrames(int count)
     {
@@ -35,19 +54,29 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            if (condition())
+            if (Holds(condition))
             {
                 return true;
             }
             Step();
         }
-        return condition();
+        return Holds(condition);
     }
 
     /// <summary>Runs frames covering the given seconds of unscaled time.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime));
 
-    public SceneObject? Find(string name) => SceneObject.Find(name);
+    public SceneObject? Find(string name)
+    {
+        using var scope = Context.Enter();
+        return SceneObject.Find(name);
+    }
 
     public T? FindObjectOfType<T>(bool includeInactive = true) where T : class => Scene.FindObjectOfType<T>(includeInactive);
+
+    private bool Holds(Func<bool> condition)
+    {
+        using var scope = Context.Enter();
+        return condition();
+    }
 }

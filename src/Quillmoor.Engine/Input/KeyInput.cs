@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Core;
 using System.Text;
 
 namespace Quillmoor.Engine.Input;
@@ -9,14 +10,19 @@ namespace Quillmoor.Engine.Input;
 /// </summary>
 public static class KeyInput
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static readonly int[] downStamp = new int[KeyCount];
-    private static readonly int[] upStamp = new int[KeyCount];
-    private static readonly int[] repeatStamp = new int[KeyCount];
-    private static readonly StringBuilder typed = new();
-    private static int typedStamp = -1;
-    private static string typedThisFrame = "";
-    private static int typedReadFrame = -1;
+    private static readonly ContextSlot<KeyInputState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static KeyInputState Ctx => Slot.Current;
+
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static int[] downStamp => Ctx.downStamp;
+    private static int[] upStamp => Ctx.upStamp;
+    private static int[] repeatStamp => Ctx.repeatStamp;
+    private static StringBuilder typed => Ctx.typed;
+    private static int typedStamp { get => Ctx.typedStamp; set => Ctx.typedStamp = value; }
+    private static string typedThisFrame { get => Ctx.typedThisFrame; set => Ctx.typedThisFrame = value; }
+    private static int typedReadFrame { get => Ctx.typedReadFrame; set => Ctx.typedReadFrame = value; }
 
     /// <summary>Characters typed in the current frame, in order.</summary>
     public static string inputString
@@ -87,14 +93,16 @@ public static class KeyInput
         typed.Append(text);
     }
 
-    public static void Reset()
-    {
-        Array.Clear(downStamp);
-        Array.Clear(upStamp);
-        Array.Clear(repeatStamp);
-        typed.Clear();
-        typedStamp = -1;
-        typedReadFrame = -1;
-        typedThisFrame = "";
-    }
+}
+
+/// <summary>The per-client state behind <see cref="KeyInput"/>'s class-wide members.</summary>
+internal sealed class KeyInputState
+{
+    public int[] downStamp = new int[KeyInput.KeyCount];
+    public int[] upStamp = new int[KeyInput.KeyCount];
+    public int[] repeatStamp = new int[KeyInput.KeyCount];
+    public StringBuilder typed = new();
+    public int typedStamp = -1;
+    public string typedThisFrame = "";
+    public int typedReadFrame = -1;
 }

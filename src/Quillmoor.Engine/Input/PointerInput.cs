@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Core;
 using System.Numerics;
 
 namespace Quillmoor.Engine.Input;
@@ -11,19 +12,24 @@ namespace Quillmoor.Engine.Input;
 /// </summary>
 public static class PointerInput
 {
-    private const int ButtonCount = 3;
-    private static readonly int[] downStamp = new int[ButtonCount];
-    private static readonly int[] upStamp = new int[ButtonCount];
-    private static readonly List<Finger> fingers = new();
-    private static Touch[] touchesThisFrame = new Touch[10];
-    private static int touchesFrame = -1;
-    private static int touchesCount;
-    private static float scrollValue;
-    private static int scrollStamp = -1;
-    private static Vector2 mousePositionValue;
-    private static Vector2 previousMousePosition;
-    private static int mouseMoveStamp = -1;
-    private static int simulatedFinger = -1;
+    private static readonly ContextSlot<PointerInputState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static PointerInputState Ctx => Slot.Current;
+
+    internal const int ButtonCount = 3;
+    private static int[] downStamp => Ctx.downStamp;
+    private static int[] upStamp => Ctx.upStamp;
+    private static List<Finger> fingers => Ctx.fingers;
+    private static Touch[] touchesThisFrame { get => Ctx.touchesThisFrame; set => Ctx.touchesThisFrame = value; }
+    private static int touchesFrame { get => Ctx.touchesFrame; set => Ctx.touchesFrame = value; }
+    private static int touchesCount { get => Ctx.touchesCount; set => Ctx.touchesCount = value; }
+    private static float scrollValue { get => Ctx.scrollValue; set => Ctx.scrollValue = value; }
+    private static int scrollStamp { get => Ctx.scrollStamp; set => Ctx.scrollStamp = value; }
+    private static Vector2 mousePositionValue { get => Ctx.mousePositionValue; set => Ctx.mousePositionValue = value; }
+    private static Vector2 previousMousePosition { get => Ctx.previousMousePosition; set => Ctx.previousMousePosition = value; }
+    private static int mouseMoveStamp { get => Ctx.mouseMoveStamp; set => Ctx.mouseMoveStamp = value; }
+    private static int simulatedFinger { get => Ctx.simulatedFinger; set => Ctx.simulatedFinger = value; }
 
     /// <summary>The mouse (or first finger) position in screen pixels.</summary>
     public static Vector2 mousePosition => mousePositionValue;
@@ -35,10 +41,10 @@ public static class PointerInput
     public static float mouseScrollDelta => scrollStamp == FrameStamp.Current ? scrollValue : 0f;
 
     /// <summary>Whether the device reports fingers; camera controllers read fingers then, else the mouse.</summary>
-    public static bool touchSupported { get; set; }
+    public static bool touchSupported { get => Ctx.touchSupported; set => Ctx.touchSupported = value; }
 
     /// <summary>The first finger also acts as mouse button 0, so mouse-only code works with a finger.</summary>
-    public static bool simulateMouseWithTouches { get; set; } = true;
+    public static bool simulateMouseWithTouches { get => Ctx.simulateMouseWithTouches; set => Ctx.simulateMouseWithTouches = value; }
 
     /// <summary>Fingers on the screen this frame, including the ones lifted this frame.</summary>
     public static int touchCount
@@ -179,24 +185,6 @@ public static class PointerInput
         }
     }
 
-    /// <summary>Forgets every button, finger and wheel movement (a fresh engine).</summary>
-    public static void Reset()
-    {
-        Array.Clear(downStamp);
-        Array.Clear(upStamp);
-        fingers.Clear();
-        touchesFrame = -1;
-        touchesCount = 0;
-        scrollStamp = -1;
-        scrollValue = 0;
-        mousePositionValue = Vector2.Zero;
-        previousMousePosition = Vector2.Zero;
-        mouseMoveStamp = -1;
-        simulatedFinger = -1;
-        touchSupported = false;
-        simulateMouseWithTouches = true;
-    }
-
     private static bool IsHeldForNext(int button)
     {
         int down = downStamp[button];
@@ -254,7 +242,7 @@ public static class PointerInput
         }
     }
 
-    private sealed class Finger
+    internal sealed class Finger
     {
         public int id;
         public Vector2 position;
@@ -263,4 +251,23 @@ public static class PointerInput
         public int moved;
         public int ended;
     }
+}
+
+/// <summary>The per-client state behind <see cref="PointerInput"/>'s class-wide members.</summary>
+internal sealed class PointerInputState
+{
+    public int[] downStamp = new int[PointerInput.ButtonCount];
+    public int[] upStamp = new int[PointerInput.ButtonCount];
+    public List<PointerInput.Finger> fingers = new();
+    public Touch[] touchesThisFrame = new Touch[10];
+    public int touchesFrame = -1;
+    public int touchesCount;
+    public float scrollValue;
+    public int scrollStamp = -1;
+    public Vector2 mousePositionValue;
+    public Vector2 previousMousePosition;
+    public int mouseMoveStamp = -1;
+    public int simulatedFinger = -1;
+    public bool touchSupported;
+    public bool simulateMouseWithTouches = true;
 }

@@ -1,13 +1,20 @@
+using Quillmoor.Engine.Core;
+
 namespace Quillmoor.Engine.Input;
 
 /// <summary>Size of the window's drawing area in pixels, as the host reports it each frame.</summary>
 public static class Screen
 {
+    private static readonly ContextSlot<ScreenState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static ScreenState Ctx => Slot.Current;
+
     /// <summary>Width in pixels.</summary>
-    public static int width { get; private set; } = 1280;
+    public static int width { get => Ctx.width; private set => Ctx.width = value; }
 
     /// <summary>Height in pixels.</summary>
-    public static int height { get; private set; } = 720;
+    public static int height { get => Ctx.height; private set => Ctx.height = value; }
 
     /// <summary>Landscape when the window is wider than high, portrait otherwise.</summary>
     public static ScreenOrientation orientation => width > height ? ScreenOrientation.Landscape : ScreenOrientation.Portrait;
@@ -19,5 +26,11 @@ public static class Screen
         height = Math.Max(1, newHeight);
     }
 
-    internal static void Reset() => SetSize(1280, 720);
+}
+
+/// <summary>The per-client state behind <see cref="Screen"/>'s class-wide members.</summary>
+internal sealed class ScreenState
+{
+    public int width = 1280;
+    public int height = 720;
 }

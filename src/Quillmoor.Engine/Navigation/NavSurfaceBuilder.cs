@@ -11,7 +11,12 @@ namespace Quillmoor.Engine.Navigation;
 /// </summary>
 public sealed class NavSurfaceBuilder : Component
 {
-    private static readonly List<NavSurfaceBuilder> Enabled = new();
+    private static readonly ContextSlot<NavSurfaceBuilderRegistry> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static NavSurfaceBuilderRegistry Ctx => Slot.Current;
+
+    private static List<NavSurfaceBuilder> Enabled => Ctx.Enabled;
     private readonly List<NavStamp> stamps = new();
 
     /// <summary>Lower corner (least x and z) of the covered rectangle.</summary>
@@ -129,4 +134,10 @@ public sealed class NavSurfaceBuilder : Component
         PieceCount = stamps.Count;
         BuildCount++;
     }
+}
+
+/// <summary>The per-client state behind <see cref="NavSurfaceBuilder"/>'s class-wide members.</summary>
+internal sealed class NavSurfaceBuilderRegistry
+{
+    public List<NavSurfaceBuilder> Enabled = new();
 }

@@ -15,7 +15,12 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Enabled = new();
+    private static readonly ContextSlot<CameraRegistry> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static CameraRegistry Ctx => Slot.Current;
+
+    private static List<Camera> Enabled => Ctx.Enabled;
 
     public bool orthographic;
 
@@ -161,4 +166,10 @@ public sealed class Camera : Component
         var v = Vector4.Transform(clip, inverse);
         return new Vector3(v.X, v.Y, v.Z) / v.W;
     }
+}
+
+/// <summary>The per-client state behind <see cref="Camera"/>'s class-wide members.</summary>
+internal sealed class CameraRegistry
+{
+    public List<Camera> Enabled = new();
 }

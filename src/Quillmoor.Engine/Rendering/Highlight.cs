@@ -9,8 +9,13 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public sealed class Highlight : Component
 {
-    private static readonly List<Highlight> Enabled = new();
-    private static Highlight? selected;
+    private static readonly ContextSlot<HighlightRegistry> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static HighlightRegistry Ctx => Slot.Current;
+
+    private static List<Highlight> Enabled => Ctx.Enabled;
+    private static Highlight? selected { get => Ctx.selected; set => Ctx.selected = value; }
 
     /// <summary>"#RRGGBB" of the frame.</summary>
     public string color = "#FFD54A";
@@ -46,4 +51,11 @@ public sealed class Highlight : Component
             selected.footprint = footprint;
         }
     }
+}
+
+/// <summary>The per-client state behind <see cref="Highlight"/>'s class-wide members.</summary>
+internal sealed class HighlightRegistry
+{
+    public List<Highlight> Enabled = new();
+    public Highlight? selected;
 }

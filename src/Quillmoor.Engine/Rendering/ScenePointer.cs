@@ -14,21 +14,26 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public static class ScenePointer
 {
-    private static readonly List<ContentModel> Models = new();
-    private static Vector2 pressPosition;
-    private static bool scenePress;
+    private static readonly ContextSlot<ScenePointerState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static ScenePointerState Ctx => Slot.Current;
+
+    private static List<ContentModel> Models => Ctx.Models;
+    private static Vector2 pressPosition { get => Ctx.pressPosition; set => Ctx.pressPosition = value; }
+    private static bool scenePress { get => Ctx.scenePress; set => Ctx.scenePress = value; }
 
     /// <summary>Pixels a press may travel and still count as a tap.</summary>
-    public static float tapTravel { get; set; } = 12f;
+    public static float tapTravel { get => Ctx.tapTravel; set => Ctx.tapTravel = value; }
 
     /// <summary>A tap on the scene: the object hit (none on bare ground) and the ground point (y = 0).</summary>
-    public static event Action<SceneObject?, Vector3>? Tapped;
+    public static event Action<SceneObject?, Vector3>? Tapped { add => Ctx.Tapped += value; remove => Ctx.Tapped -= value; }
 
     /// <summary>This frame's press went to the scene (no widget took it).</summary>
-    public static bool PressedThisFrame { get; private set; }
+    public static bool PressedThisFrame { get => Ctx.PressedThisFrame; private set => Ctx.PressedThisFrame = value; }
 
     /// <summary>A tap ended this frame.</summary>
-    public static bool TappedThisFrame { get; private set; }
+    public static bool TappedThisFrame { get => Ctx.TappedThisFrame; private set => Ctx.TappedThisFrame = value; }
 
     /// <summary>The object under the pointer (none over a widget or bare ground).</summary>
     public static SceneObject? ObjectUnderPointer() => UiInput.PointerOverUi ? null : Pick(PointerInput.mousePosition, out _);
@@ -83,7 +88,7 @@ public static class ScenePointer
             {
                 TappedThisFrame = true;
                 var hit = Pick(pointer, out var ground);
-                Tapped?.Invoke(hit, ground);
+                Ctx.Tapped?.Invoke(hit, ground);
                 for (var t = hit?.transform; t != null; t = t.parent)
                 {
                     foreach (var c in t.gameObject.Components)
@@ -99,11 +104,16 @@ public static class ScenePointer
         }
     }
 
-    public static void Reset()
-    {
-        scenePress = false;
-        PressedThisFrame = false;
-        TappedThisFrame = false;
-        Tapped = null;
-    }
+}
+
+/// <summary>The per-client state behind <see cref="ScenePointer"/>'s class-wide members.</summary>
+internal sealed class ScenePointerState
+{
+    public List<ContentModel> Models = new();
+    public Vector2 pressPosition;
+    public bool scenePress;
+    public float tapTravel = 12f;
+    public Action<SceneObject?, Vector3>? Tapped;
+    public bool PressedThisFrame;
+    public bool TappedThisFrame;
 }

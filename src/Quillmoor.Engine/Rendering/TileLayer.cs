@@ -19,7 +19,12 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public sealed class TileLayer : Component
 {
-    private static readonly List<TileLayer> Enabled = new();
+    private static readonly ContextSlot<TileLayerRegistry> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static TileLayerRegistry Ctx => Slot.Current;
+
+    private static List<TileLayer> Enabled => Ctx.Enabled;
     private readonly Dictionary<string, IReadOnlyList<ModelPrimitive>> models = new();
     private readonly Dictionary<(int x, int z), TileChunk> chunks = new();
     private int count;
@@ -124,4 +129,10 @@ public sealed class TileLayer : Component
     }
 
     private static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
+}
+
+/// <summary>The per-client state behind <see cref="TileLayer"/>'s class-wide members.</summary>
+internal sealed class TileLayerRegistry
+{
+    public List<TileLayer> Enabled = new();
 }

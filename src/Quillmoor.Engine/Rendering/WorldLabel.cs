@@ -8,7 +8,12 @@ namespace Quillmoor.Engine.Rendering;
 /// </summary>
 public sealed class WorldLabel : Component
 {
-    private static readonly List<WorldLabel> Enabled = new();
+    private static readonly ContextSlot<WorldLabelRegistry> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static WorldLabelRegistry Ctx => Slot.Current;
+
+    private static List<WorldLabel> Enabled => Ctx.Enabled;
 
     public string text = "";
 
@@ -29,4 +34,10 @@ public sealed class WorldLabel : Component
     protected internal override void OnEnable() => Enabled.Add(this);
 
     protected internal override void OnDisable() => Enabled.Remove(this);
+}
+
+/// <summary>The per-client state behind <see cref="WorldLabel"/>'s class-wide members.</summary>
+internal sealed class WorldLabelRegistry
+{
+    public List<WorldLabel> Enabled = new();
 }

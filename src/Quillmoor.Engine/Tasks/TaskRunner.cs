@@ -6,8 +6,13 @@ namespace Quillmoor.Engine.Tasks;
 /// <summary>Runs the resumable tasks of all components, once per frame after the updates.</summary>
 public static class TaskRunner
 {
-    private static readonly List<TaskHandle> Running = new();
-    private static readonly List<TaskHandle> Started = new();
+    private static readonly ContextSlot<TaskRunnerState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static TaskRunnerState Ctx => Slot.Current;
+
+    private static List<TaskHandle> Running => Ctx.Running;
+    private static List<TaskHandle> Started => Ctx.Started;
 
     internal static TaskHandle Start(Component owner, IEnumerator routine)
     {
@@ -66,14 +71,15 @@ public static class TaskRunner
         Running.RemoveAll(t => t.IsDone);
     }
 
-    internal static void Clear()
-    {
-        Running.Clear();
-        Started.Clear();
-    }
-
     /// <summary>Number of tasks still running (for tests and diagnostics).</summary>
     public static int Count => Running.Count + Started.Count;
 
     private static bool OwnerRuns(Component owner) => !owner.destroyed && owner.gameObject.activeInHierarchy && !owner.gameObject.IsDestroyed;
+}
+
+/// <summary>The per-client state behind <see cref="TaskRunner"/>'s class-wide members.</summary>
+internal sealed class TaskRunnerState
+{
+    public List<TaskHandle> Running = new();
+    public List<TaskHandle> Started = new();
 }

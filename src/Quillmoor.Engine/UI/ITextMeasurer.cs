@@ -1,3 +1,5 @@
+using Quillmoor.Engine.Core;
+
 namespace Quillmoor.Engine.UI;
 
 /// <summary>Measures text for layout; the window host supplies one that knows its font.</summary>
@@ -23,8 +25,10 @@ public sealed class FixedAdvanceMeasurer : ITextMeasurer
     public float LineHeight(float fontSize) => fontSize * 1.25f;
 }
 
-/// <summary>The text measurer in use: fixed-advance until a host installs its font's measurer.</summary>
+/// <summary>The client's text measurer: fixed-advance until its host installs its font's measurer.</summary>
 public static class TextMeasure
 {
-    public static ITextMeasurer Current { get; set; } = new FixedAdvanceMeasurer();
+    private static readonly ContextSlot<ITextMeasurer[]> Slot = new(() => new ITextMeasurer[] { new FixedAdvanceMeasurer() });
+
+    public static ITextMeasurer Current { get => Slot.Current[0]; set => Slot.Current[0] = value; }
 }

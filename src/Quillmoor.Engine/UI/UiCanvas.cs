@@ -13,8 +13,12 @@ namespace Quillmoor.Engine.UI;
 /// </summary>
 public sealed class UiCanvas : Component
 {
-    private static readonly List<UiCanvas> Enabled = new();
-    private static long nextSerial;
+    private static readonly ContextSlot<UiCanvasRegistry> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static UiCanvasRegistry Ctx => Slot.Current;
+
+    private static List<UiCanvas> Enabled => Ctx.Enabled;
 
     public int sortOrder;
 
@@ -30,7 +34,7 @@ public sealed class UiCanvas : Component
 
     protected internal override void Awake()
     {
-        serial = Interlocked.Increment(ref nextSerial);
+        serial = ++Ctx.nextSerial;
         var r = UiRect.Of(gameObject);
         r.anchorMin = Vector2.Zero;
         r.anchorMax = Vector2.Zero;
@@ -77,4 +81,11 @@ public sealed class UiCanvas : Component
         }
         into.Sort(static (a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.serial.CompareTo(b.serial));
     }
+}
+
+/// <summary>The per-client state behind <see cref="UiCanvas"/>'s class-wide members.</summary>
+internal sealed class UiCanvasRegistry
+{
+    public List<UiCanvas> Enabled = new();
+    public long nextSerial;
 }

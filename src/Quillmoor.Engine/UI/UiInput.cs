@@ -13,40 +13,45 @@ namespace Quillmoor.Engine.UI;
 /// </summary>
 public static class UiInput
 {
-    private static readonly UiDrawList DrawList = new();
-    private static readonly List<Component> Hovered = new();
-    private static readonly List<Component> HoverScratch = new();
-    private static readonly PointerEventData Data = new();
-    private static Component? pressHandler;
-    private static Component? clickHandler;
-    private static IDragHandler? dragHandler;
-    private static bool dragging;
-    private static bool clickEligible;
-    private static UiSelectable? tooltipOwner;
-    private static float tooltipTimer;
+    private static readonly ContextSlot<UiInputState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static UiInputState Ctx => Slot.Current;
+
+    private static UiDrawList DrawList => Ctx.DrawList;
+    private static List<Component> Hovered => Ctx.Hovered;
+    private static List<Component> HoverScratch => Ctx.HoverScratch;
+    private static PointerEventData Data => Ctx.Data;
+    private static Component? pressHandler { get => Ctx.pressHandler; set => Ctx.pressHandler = value; }
+    private static Component? clickHandler { get => Ctx.clickHandler; set => Ctx.clickHandler = value; }
+    private static IDragHandler? dragHandler { get => Ctx.dragHandler; set => Ctx.dragHandler = value; }
+    private static bool dragging { get => Ctx.dragging; set => Ctx.dragging = value; }
+    private static bool clickEligible { get => Ctx.clickEligible; set => Ctx.clickEligible = value; }
+    private static UiSelectable? tooltipOwner { get => Ctx.tooltipOwner; set => Ctx.tooltipOwner = value; }
+    private static float tooltipTimer { get => Ctx.tooltipTimer; set => Ctx.tooltipTimer = value; }
 
     /// <summary>Pixels a press must travel before it counts as a drag (and no longer as a click).</summary>
-    public static float dragThreshold { get; set; } = 10f;
+    public static float dragThreshold { get => Ctx.dragThreshold; set => Ctx.dragThreshold = value; }
 
     /// <summary>Seconds the pointer rests on a widget before its tooltip shows.</summary>
-    public static float tooltipDelay { get; set; } = 0.35f;
+    public static float tooltipDelay { get => Ctx.tooltipDelay; set => Ctx.tooltipDelay = value; }
 
     /// <summary>The pointer is over a widget that catches it, this frame.</summary>
-    public static bool PointerOverUi { get; private set; }
+    public static bool PointerOverUi { get => Ctx.PointerOverUi; private set => Ctx.PointerOverUi = value; }
 
     /// <summary>The press held now (or released this frame) began on a widget.</summary>
-    public static bool PressTakenByUi { get; private set; }
+    public static bool PressTakenByUi { get => Ctx.PressTakenByUi; private set => Ctx.PressTakenByUi = value; }
 
     /// <summary>The UI object under the pointer, or none.</summary>
-    public static SceneObject? ObjectUnderPointer { get; private set; }
+    public static SceneObject? ObjectUnderPointer { get => Ctx.ObjectUnderPointer; private set => Ctx.ObjectUnderPointer = value; }
 
     /// <summary>The text input that has the keyboard, or none.</summary>
-    public static UiTextInput? Focused { get; private set; }
+    public static UiTextInput? Focused { get => Ctx.Focused; private set => Ctx.Focused = value; }
 
     /// <summary>The tooltip to show now ("" for none) and where (screen pixels).</summary>
-    public static string Tooltip { get; private set; } = "";
+    public static string Tooltip { get => Ctx.Tooltip; private set => Ctx.Tooltip = value; }
 
-    public static Vector2 TooltipPosition { get; private set; }
+    public static Vector2 TooltipPosition { get => Ctx.TooltipPosition; private set => Ctx.TooltipPosition = value; }
 
     /// <summary>A press went down this frame and no widget took it: it is the scene's.</summary>
     public static bool ScenePressThisFrame => PointerInput.GetMouseButtonDown(0) && !PressTakenByUi;
@@ -129,24 +134,6 @@ public static class UiInput
         }
 
         UpdateTooltip(hit, pointer);
-    }
-
-    /// <summary>Forgets every press, hover and focus (a fresh engine).</summary>
-    public static void Reset()
-    {
-        Hovered.Clear();
-        pressHandler = null;
-        clickHandler = null;
-        dragHandler = null;
-        dragging = false;
-        clickEligible = false;
-        Focused = null;
-        PointerOverUi = false;
-        PressTakenByUi = false;
-        ObjectUnderPointer = null;
-        Tooltip = "";
-        tooltipOwner = null;
-        DrawList.Items.Clear();
     }
 
     private static void BeginPress(SceneObject? hit, Vector2 pointer)
@@ -304,4 +291,28 @@ public static class UiInput
         }
         return null;
     }
+}
+
+/// <summary>The per-client state behind <see cref="UiInput"/>'s class-wide members.</summary>
+internal sealed class UiInputState
+{
+    public UiDrawList DrawList = new();
+    public List<Component> Hovered = new();
+    public List<Component> HoverScratch = new();
+    public PointerEventData Data = new();
+    public Component? pressHandler;
+    public Component? clickHandler;
+    public IDragHandler? dragHandler;
+    public bool dragging;
+    public bool clickEligible;
+    public UiSelectable? tooltipOwner;
+    public float tooltipTimer;
+    public float dragThreshold = 10f;
+    public float tooltipDelay = 0.35f;
+    public bool PointerOverUi;
+    public bool PressTakenByUi;
+    public SceneObject? ObjectUnderPointer;
+    public UiTextInput? Focused;
+    public string Tooltip = "";
+    public Vector2 TooltipPosition;
 }

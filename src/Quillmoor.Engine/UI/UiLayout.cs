@@ -10,7 +10,12 @@ namespace Quillmoor.Engine.UI;
 /// </summary>
 public static class UiLayout
 {
-    private static readonly List<UiCanvas> Canvases = new();
+    private static readonly ContextSlot<UiLayoutState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static UiLayoutState Ctx => Slot.Current;
+
+    private static List<UiCanvas> Canvases => Ctx.Canvases;
 
     /// <summary>Lays out every active canvas.</summary>
     public static void Run()
@@ -153,4 +158,10 @@ public static class UiLayout
             selectable.ApplyState();
         }
     }
+}
+
+/// <summary>The per-client state behind <see cref="UiLayout"/>'s class-wide members.</summary>
+internal sealed class UiLayoutState
+{
+    public List<UiCanvas> Canvases = new();
 }

@@ -11,11 +11,16 @@ namespace Quillmoor.Game.Flow;
 /// </summary>
 public static class GameBoot
 {
+    private static readonly ContextSlot<GameBootState> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static GameBootState Ctx => Slot.Current;
+
     public const int StartScene = 0;
     public const int GameScene = 1;
     public const int BetweenGamesScene = 2;
 
-    public static GameLaunchOptions Options { get; private set; } = new();
+    public static GameLaunchOptions Options { get => Ctx.Options; private set => Ctx.Options = value; }
 
     public static void Configure(GameLaunchOptions options)
     {
@@ -64,8 +69,16 @@ public static class GameBoot
     }
 
     /// <summary>What other subsystems add to the game scene when it is built (navigation, screens, cameras).</summary>
-    public static List<Action<Scene>> SceneBuilders { get; } = new();
+    public static List<Action<Scene>> SceneBuilders { get => Ctx.SceneBuilders; }
 
     /// <summary>What other subsystems add to the between-games scene.</summary>
-    public static List<Action<Scene>> BetweenGamesBuilders { get; } = new();
+    public static List<Action<Scene>> BetweenGamesBuilders { get => Ctx.BetweenGamesBuilders; }
+}
+
+/// <summary>The per-client state behind <see cref="GameBoot"/>'s class-wide members.</summary>
+internal sealed class GameBootState
+{
+    public GameLaunchOptions Options = new();
+    public List<Action<Scene>> SceneBuilders = new();
+    public List<Action<Scene>> BetweenGamesBuilders = new();
 }

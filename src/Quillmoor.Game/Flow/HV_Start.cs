@@ -15,6 +15,11 @@ namespace Quillmoor.Game.Flow;
 /// </summary>
 public partial class HV_Start : Component
 {
+    private static readonly ContextSlot<HV_StartShared> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static HV_StartShared Ctx => Slot.Current;
+
     public enum SceneState
     {
         StartReset = 0,
@@ -60,13 +65,13 @@ public partial class HV_Start : Component
     public SceneObject? resumeObject;
 
     /// <summary>Time since the last labour payment attempt; runs on across games.</summary>
-    public static float laborTimer;
+    public static float laborTimer { get => Ctx.laborTimer; set => Ctx.laborTimer = value; }
 
     /// <summary>Time between labour payment attempts: 60 s, or 1 s while the bill cannot be paid.</summary>
-    public static float laborInterval = 60;
+    public static float laborInterval { get => Ctx.laborInterval; set => Ctx.laborInterval = value; }
 
     /// <summary>The live controller.</summary>
-    public static HV_Start? mainController;
+    public static HV_Start? mainController { get => Ctx.mainController; set => Ctx.mainController = value; }
 
     public string currentSceneName = "";
     public string nextSceneName = "";
@@ -82,6 +87,12 @@ public partial class HV_Start : Component
     public float gameTimerCheck;
     public float timeSinceVersionCheck;
     public float timeSinceWorldUpdate;
+
+    /// <summary>The build is out of date: the upgrade screen stands and game time stays stopped.</summary>
+    public bool upgradeRequired;
+
+    /// <summary>The forced-upgrade screen once shown; never a second one.</summary>
+    public SceneObject? upgradeScreen;
 
     /// <summary>The latest list of the game's players has been applied to the world map.</summary>
     public bool getAllUsersDone;
@@ -298,4 +309,12 @@ public partial class HV_Start : Component
     {
         _ = currentSceneName == nextSceneName;
     }
+}
+
+/// <summary>The per-client state behind <see cref="HV_Start"/>'s class-wide members.</summary>
+internal sealed class HV_StartShared
+{
+    public float laborTimer;
+    public float laborInterval = 60;
+    public HV_Start? mainController;
 }

@@ -15,6 +15,11 @@ namespace Quillmoor.Game.Production;
 /// </summary>
 public partial class HV_Craft : Component
 {
+    private static readonly ContextSlot<HV_CraftScratch> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static HV_CraftScratch Ctx => Slot.Current;
+
     /// <summary>Open requirements: input craft name → units still needed.</summary>
     public Dictionary<string, int> reqDict = new();
 
@@ -113,7 +118,7 @@ public partial class HV_Craft : Component
     private const float SaveInterval = 5f;
 
     // Requirement entries to drop this frame; reused so the frame step allocates nothing.
-    private static readonly List<string> SpentRequirements = new();
+    private static List<string> SpentRequirements => Ctx.SpentRequirements;
 
     protected override void Start()
     {
@@ -473,4 +478,10 @@ public partial class HV_Craft : Component
     }
 
     private HV_ObjectsData? ObjectRow() => component != null ? component.Row : GetComponent<HV_GameObject>()?.Row;
+}
+
+/// <summary>The per-client state behind <see cref="HV_Craft"/>'s class-wide members.</summary>
+internal sealed class HV_CraftScratch
+{
+    public List<string> SpentRequirements = new();
 }

@@ -11,7 +11,7 @@ namespace Quillmoor.Game.Production;
 public partial class HV_GameObject
 {
     // Objects reached by the emission under way; each is reached once, at its innermost ring.
-    private static readonly HashSet<SceneObject> Reached = new();
+    private static HashSet<SceneObject> Reached => GameObjects.Reached;
 
     public bool emitsEffect() => Row is { } row && row.ProximityEmit != "None" && row.ProximityEmit != "";
 
@@ -87,7 +87,7 @@ public partial class HV_GameObject
                         var receiver = found.GetComponent<HV_GameObject>();
                         if (receiver == null)
                         {
-                            Log.Info("Could not find HV_GameObject");
+                            Log.Warning("Could not find HV_GameObject");
                             continue;
                         }
                         if (Reached.Add(found))

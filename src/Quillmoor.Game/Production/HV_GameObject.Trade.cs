@@ -169,7 +169,7 @@ public partial class HV_GameObject
         cashWaitingIconTemplate ??= Resources.LoadTemplate(CashWaitingIconPath);
         if (cashWaitingIconTemplate == null)
         {
-            Log.Info("Cash waiting marker template " + CashWaitingIconPath + " is missing");
+            Log.Warning("Cash waiting marker template " + CashWaitingIconPath + " is missing");
             return;
         }
         DestroyCashWaitingIcon();

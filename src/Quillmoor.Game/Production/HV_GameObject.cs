@@ -18,6 +18,11 @@ namespace Quillmoor.Game.Production;
 /// </summary>
 public partial class HV_GameObject : Component
 {
+    private static readonly ContextSlot<HV_GameObjectShared> Slot = new(() => new());
+
+    /// <summary>The current client's share of the class-wide members (world surface, scratch sets).</summary>
+    private static HV_GameObjectShared GameObjects => Slot.Current;
+
     /// <summary>Set-up has finished; a craft reset saves the record only of a ready object.</summary>
     public bool isReady;
 
@@ -74,7 +79,7 @@ public partial class HV_GameObject : Component
         proxEffects ??= new Dictionary<string, int>();
         if (gameData is null)
         {
-            Log.Info(gameObject.name + " gameData is null at start");
+            Log.Error(gameObject.name + " gameData is null at start");
         }
         var parent = transform.parent;
         if (parent != null && parent.gameObject.GetComponent<HV_GameObject>() != null)
@@ -102,7 +107,7 @@ public partial class HV_GameObject : Component
         gameObjectPosition = CurrentCell();
         if (gameData is null)
         {
-            Log.Info(gameObject.name + " gameData is null");
+            Log.Error(gameObject.name + " gameData is null");
             return;
         }
         gameData.position = gameObjectPosition;
@@ -251,6 +256,12 @@ public partial class HV_GameObject : Component
         {
             OpenLocationConfirm();
         }
+        if (HV_CanvasChooseLocation.ChoosingPlace() && type == "Town" && HV_GameBoard.IsPlayerTown(transform.position))
+        {
+            // A player's town: the place check tells whether it is this device's own player's, to take back.
+            HV_CanvasNamePlayer.Open(transform.position, HV_GameBoard.WorldTerrainAt(transform.position), transform.position);
+            return;
+        }
         if (objectClass != "World" || type == "Town")
         {
             SetScreen(HV_GameBoard.canvasObjectMenu, false);
@@ -273,4 +284,10 @@ public partial class HV_GameObject : Component
             screen!.SetActive(show);
         }
     }
+}
+
+/// <summary>The per-client state behind <see cref="HV_GameObject"/>'s class-wide members.</summary>
+internal sealed class HV_GameObjectShared
+{
+    public HashSet<SceneObject> Reached = new();
 }

@@ -33,6 +33,8 @@ public static class FlowScreens
         Resources.RegisterTemplate(HV_CanvasConfirmDialog.NamePlayerPath, NamePlayerScreen.Build);
         Resources.RegisterTemplate(ChooseLocationScreen.Path, ChooseLocationScreen.Build);
         Resources.RegisterTemplate(GameOverScreen.Path, GameOverScreen.Build);
+        Resources.RegisterTemplate(QM_RecoveryEntry.Path, RecoveryScreens.BuildEntry);
+        Resources.RegisterTemplate(QM_PlayerCard.Path, RecoveryScreens.BuildPlayerCard);
         if (!GameBoot.SceneBuilders.Contains(AddChooseLocationPrompt))
         {
             GameBoot.SceneBuilders.Add(AddChooseLocationPrompt);

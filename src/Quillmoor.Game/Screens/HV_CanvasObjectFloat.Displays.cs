@@ -28,7 +28,10 @@ public partial class HV_CanvasObjectFloat
             WAITINGFORWORKER = 7,
         }
 
-        public static bool debug;
+        private static readonly ContextSlot<bool[]> DebugSwitch = new(() => new bool[1]);
+
+        /// <summary>Developer switch of the displays' log lines, per client.</summary>
+        public static bool debug { get => DebugSwitch.Current[0]; set => DebugSwitch.Current[0] = value; }
         public DisplayMode displayMode;
         public HV_GameObject? selectedObject;
         public HV_CanvasObjectFloat? floatParent;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Flow;
 using Quillmoor.Game.Store;
 
 namespace Quillmoor.Game.Screens;
@@ -44,7 +45,7 @@ public static class HudScreen
         var buttonsDock = buttons.AddComponent<ScreenDock>();
         buttonsDock.landscapeAnchor = new Vector2(1, 0);
         buttonsDock.portraitAnchor = new Vector2(1, 0);
-        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(480, UiTheme.TouchTarget);
+        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(588, UiTheme.TouchTarget);
         buttonsDock.portraitOffset = new Vector2(0, 64);
         var buttonsRow = buttons.AddComponent<UiHorizontalLayout>();
         buttonsRow.spacing = 8;
@@ -55,6 +56,8 @@ public static class HudScreen
         hud.leaderboardButton = TownParts.Button(buttons, "LeaderboardButton", "Leaders", "The players of this game, by points", 116);
         hud.friendsButton = TownParts.Button(buttons, "FriendsButton", "Friends", "Your friends and friend requests", 116);
         hud.statisticsButton = TownParts.Button(buttons, "StatisticsButton", "Stats", "Your town's cash, goods and labour over this game", 100);
+        var player = TownParts.Button(buttons, "PlayerButton", "Player", "Your town's name and its recovery code for another device", 100);
+        player.onClick.AddListener(() => QM_PlayerCard.Open());
         var badge = UiFactory.Image(hud.friendsButton.gameObject, "Badge", color: UiTheme.Loss);
         badge.cornerRadius = 11;
         UiRect.Of(badge.gameObject).Place(new Vector2(1, 0), new Vector2(22, 22), new Vector2(6, -6));

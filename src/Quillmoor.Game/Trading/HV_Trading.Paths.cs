@@ -9,10 +9,10 @@ namespace Quillmoor.Game.Trading;
 public static partial class HV_Trading
 {
     /// <summary>Turns on the lines of the trade-position search.</summary>
-    public static bool debugPaths;
+    public static bool debugPaths { get => Trading.debugPaths; set => Trading.debugPaths = value; }
 
     // Trade-position candidates are measured one after another; only the winner's length is kept.
-    private static readonly NavPath candidatePath = new(64);
+    private static NavPath candidatePath => Trading.candidatePath;
 
     /// <summary>
     /// A path over the world map from <paramref name="start"/> to <paramref name="destination"/> on the areas of

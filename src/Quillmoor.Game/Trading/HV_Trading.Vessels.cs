@@ -25,7 +25,7 @@ public static partial class HV_Trading
     public const float DriveAwayDistance = 5f;
 
     // The vessels by order id, so a poll finds each order's vessel without searching the scene.
-    private static readonly Dictionary<string, HV_WorldUnit> vesselsByOrder = new();
+    private static Dictionary<string, HV_WorldUnit> vesselsByOrder => Trading.vesselsByOrder;
 
     /// <summary>
     /// The market poll's answer: tells the trade HUD of the player's own orders and makes a vessel for every

@@ -11,19 +11,24 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public static partial class HV_Trading
 {
+    private static readonly ContextSlot<HV_TradingState> Slot = new(() => new());
+
+    /// <summary>The current client's trading state.</summary>
+    internal static HV_TradingState Trading => Slot.Current;
+
     public const string CityBuyerID = BuyOrdersResponse.TheCity;
 
     /// <summary>The scene object that carries the trade HUD.</summary>
     public const string TradeHudObjectName = "Player_Trades";
 
     /// <summary>Turns on the market rules' diagnostic lines.</summary>
-    public static bool debug;
+    public static bool debug { get => Trading.debug; set => Trading.debug = value; }
 
     /// <summary>Turns on the market poll handler's diagnostic lines.</summary>
-    public static bool debugOrders;
+    public static bool debugOrders { get => Trading.debugOrders; set => Trading.debugOrders = value; }
 
     /// <summary>The trade HUD, looked up on "Player_Trades" on first use and kept while it lives.</summary>
-    public static ITradeHud? tradeHud;
+    public static ITradeHud? tradeHud { get => Trading.tradeHud; set => Trading.tradeHud = value; }
 
     /// <summary>
     /// The wall clock the delivery timers read. The server stamps deliveries in real seconds since 1970 UTC, so
@@ -32,7 +37,7 @@ public static partial class HV_Trading
     public static Func<DateTime> utcNow = () => DateTime.UtcNow;
 
     /// <summary>The game's active orders as the latest market poll answered them.</summary>
-    public static List<ActiveOrdersResponse> activeOrders = new();
+    public static List<ActiveOrdersResponse> activeOrders { get => Trading.activeOrders; set => Trading.activeOrders = value; }
 
     /// <summary>Pays for a buy order the server has stored: its stored price leaves the player's cash. No record, no payment.</summary>
     public static void SubtractPriceFromBuyer(BuyOrdersResponse? order)

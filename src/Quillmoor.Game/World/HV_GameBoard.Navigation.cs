@@ -28,10 +28,10 @@ public static partial class HV_GameBoard
     /// <summary>The waters of the world map: boats.</summary>
     public const int WaterMask = 1 << NavArea.Water;
 
-    private static NavSurface? worldSurface;
-    private static Dictionary<Vector3, GameData>? worldSurfaceTiles;
-    private static Dictionary<string, HV_ObjectsData>? worldSurfaceTable;
-    private static int worldSurfaceTileCount = -1;
+    private static NavSurface? worldSurface { get => Board.worldSurface; set => Board.worldSurface = value; }
+    private static Dictionary<Vector3, GameData>? worldSurfaceTiles { get => Board.worldSurfaceTiles; set => Board.worldSurfaceTiles = value; }
+    private static Dictionary<string, HV_ObjectsData>? worldSurfaceTable { get => Board.worldSurfaceTable; set => Board.worldSurfaceTable = value; }
+    private static int worldSurfaceTileCount { get => Board.worldSurfaceTileCount; set => Board.worldSurfaceTileCount = value; }
 
     /// <summary>
     /// Rebuilds the navigation surface of the object tagged <paramref name="tagName"/>: from scratch the first
@@ -42,7 +42,7 @@ public static partial class HV_GameBoard
         var holder = SceneObject.FindWithTag(tagName);
         if (holder == null)
         {
-            Log.Info("Could Not Find object with tag " + tagName);
+            Log.Warning("Could Not Find object with tag " + tagName);
             return;
         }
         var builder = holder.GetComponent<NavSurfaceBuilder>();
@@ -78,7 +78,7 @@ public static partial class HV_GameBoard
         }
     }
 
-    private static NavSurfaceBuilder? townSurfaceBuilder;
+    private static NavSurfaceBuilder? townSurfaceBuilder { get => Board.townSurfaceBuilder; set => Board.townSurfaceBuilder = value; }
 
     /// <summary>
     /// The world map's surface, one cell per tile of <see cref="worldPositionGameDataDict"/>: built on first use
@@ -107,7 +107,6 @@ public static partial class HV_GameBoard
         worldSurfaceTable = objectsData;
         worldSurfaceTileCount = worldPositionGameDataDict.Count;
         worldSurface = null;
-        HV_GameObject.worldSurface = null;
         if (worldPositionGameDataDict.Count == 0)
         {
             return;
@@ -131,8 +130,6 @@ public static partial class HV_GameBoard
         }
         surface.Build(stamps);
         worldSurface = surface;
-        // Placed world tiles judge a town's way to the city on the same surface.
-        HV_GameObject.worldSurface = surface;
     }
 
     /// <summary>Rebuilds the world map's surface when its tiles changed since the last build; cheap otherwise.</summary>

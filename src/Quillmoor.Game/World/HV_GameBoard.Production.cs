@@ -140,7 +140,7 @@ public static partial class HV_GameBoard
     public static void RebuildTownNavigation() => townNavigationRebuild?.Invoke();
 
     /// <summary>How the town's walkable surface is rebuilt; set by the owner of that surface.</summary>
-    public static Action? townNavigationRebuild;
+    public static Action? townNavigationRebuild { get => Board.townNavigationRebuild; set => Board.townNavigationRebuild = value; }
 
     /// <summary>Asks the game server to drop the buy orders a removed trade building had placed; the answer is not awaited.</summary>
     public static void RequestDeleteBuildingBuyOrders(string game, string buildingID)

@@ -21,7 +21,7 @@ public static partial class HV_GameBoard
     public const string NewPlayerPath = "Data/NewPlayer/NewPlayerData";
 
     /// <summary>Plays the practice game whatever the shipped settings say (the program's --practice option).</summary>
-    public static bool forcePractice;
+    public static bool forcePractice { get => Board.forcePractice; set => Board.forcePractice = value; }
 
     /// <summary>Loads the settings and answers the name of the player's data folder.</summary>
     public static string GetDataFolder()

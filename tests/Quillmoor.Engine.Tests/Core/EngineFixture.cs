@@ -2,17 +2,21 @@ using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Engine.Tests.Core;
 
-/// <summary>Starts each test from an empty engine and records what components saw.</summary>
+/// <summary>Starts each test on a fresh client of its own and records what components saw.</summary>
 public abstract class EngineTest
 {
+    // Tests run side by side on several threads; each thread records its own test's calls.
+    [ThreadStatic]
+    private static List<string>? calls;
+
     protected EngineTest()
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
+        EngineContext.StartFresh();
         Calls.Clear();
     }
 
-    protected static List<string> Calls { get; } = new();
+    protected static List<string> Calls => calls ??= new();
 
     protected sealed class Recorder : Component
     {

@@ -84,12 +84,18 @@ public class TemplateAndStateMachineTests : EngineTest
     }
 
     [Fact]
-    public void Global_booleans_start_false_and_are_cleared_by_an_engine_reset()
+    public void Global_booleans_start_false_in_every_client_and_belong_to_their_client()
     {
         Assert.False(StateMachineGlobals.GetBool("FullScreenUI"));
         StateMachineGlobals.SetBool("PurchaseMade", true);
-        GameLoop.ResetEngine();
-        Assert.True(StateMachineGlobals.Has("PurchaseMade"));
+        var other = new EngineContext("other");
+        using (other.Enter())
+        {
+            Assert.True(StateMachineGlobals.Has("PurchaseMade"));
+            Assert.False(StateMachineGlobals.GetBool("PurchaseMade"));
+        }
+        Assert.True(StateMachineGlobals.GetBool("PurchaseMade"));
+        EngineContext.StartFresh();
         Assert.False(StateMachineGlobals.GetBool("PurchaseMade"));
     }
 

@@ -22,13 +22,7 @@ public abstract class ClientTest : IDisposable
     protected ClientTest()
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
-        HV_GameBoard.log = true;
-        HV_GameBoard.gameID = "";
-        HV_GameBoard.playerData = new PlayerData();
-        HV_GameBoard.unitsData = new Dictionary<string, HV_UnitsData>();
-        HV_GameBoard.TradeTypeDict = new Dictionary<string, TradeType>();
-        HV_GameBoard.usersResponseList = new List<UsersResponse>();
+        EngineContext.StartFresh();
         Log.LineWritten += Record;
         client = new SceneObject("Gameboard").AddComponent<HV_DBRequests>();
         client.host = server.BaseUrl;
@@ -72,9 +66,7 @@ public abstract class ClientTest : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= Record;
         server.Dispose();
-        HV_GameBoard.log = true;
         GC.SuppressFinalize(this);
     }
 

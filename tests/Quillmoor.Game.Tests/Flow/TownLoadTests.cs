@@ -19,10 +19,6 @@ public class TownLoadTests : IDisposable
             ["Grass_Logic"] = new { components = new object[] { new { type = "HV_GameObject", fields = new { navType = "None" } } } },
             ["Grass_Content"] = new { model = new[] { new { shape = "box", size = new[] { 5, 0.1, 5 }, color = "#7CB342" } } },
         });
-        HV_GameBoard.folders.Clear();
-        HV_GameBoard.objectsData.Clear();
-        HV_GameBoard.townReady = false;
-        HV_GameBoard.IsNewPlayer = false;
         var board = new SceneObject("GameBoard", active: false);
         start = board.AddComponent<HV_Start>();
         board.SetActive(true);

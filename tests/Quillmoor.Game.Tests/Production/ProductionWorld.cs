@@ -14,7 +14,7 @@ namespace Quillmoor.Game.Tests.Production;
 /// <summary>
 /// A small town for production tests: object and craft rows written straight into the board, object
 /// templates (placed object, craft, storage) in a throw-away data folder, objects made through the factory,
-/// and a headless host stepping 0.02-second frames. Every board registry the tests touch starts empty.
+/// and a headless host stepping 0.02-second frames, on a fresh client: every board registry starts empty.
 /// </summary>
 public sealed class ProductionWorld : IDisposable
 {
@@ -25,7 +25,7 @@ public sealed class ProductionWorld : IDisposable
 
     public ProductionWorld()
     {
-        ResetBoard();
+        HV_GameBoard.settings = new GameSettings { encodePlayerData = false };
         HV_GameBoard.playerDataPath = Path.Combine(data.Root, "saves", "HV_playerData.txt");
         HV_GameBoard.playerMapPath = Path.Combine(data.Root, "saves", "HV_playerMap.txt");
         Directory.CreateDirectory(Path.Combine(data.Root, "saves"));
@@ -36,41 +36,6 @@ public sealed class ProductionWorld : IDisposable
 
     public List<string> Lines { get; } = new();
 
-    public static void ResetBoard()
-    {
-        HV_GameBoard.positionDict.Clear();
-        HV_GameBoard.positionGameDataDict.Clear();
-        HV_GameBoard.worldPositionGameDataDict.Clear();
-        HV_GameBoard.craftObjectDict.Clear();
-        HV_GameBoard.needsDict.Clear();
-        HV_GameBoard.tradeBuildings.Clear();
-        HV_GameBoard.folders.Clear();
-        HV_GameBoard.objectsData = new();
-        HV_GameBoard.craftsData = new();
-        HV_GameBoard.unitsData = new();
-        HV_GameBoard.storageTypes = new HV_StorageTypes();
-        HV_GameBoard.storageTypes.Setup();
-        HV_GameBoard.playerData = new PlayerData();
-        HV_GameBoard.townReady = false;
-        HV_GameBoard.newPlayerReady = false;
-        HV_GameBoard.needsSave = false;
-        HV_GameBoard.gasQuantity = 0;
-        HV_GameBoard.laborCostsPaid = true;
-        HV_GameBoard.activeObjects = 0;
-        HV_GameBoard.selectedObject = null;
-        HV_GameBoard.selectedObjectComponent = null;
-        HV_GameBoard.worldSelected = null;
-        HV_GameBoard.canvasObjectMenu = null;
-        HV_GameBoard.canvasObjectFloat = null;
-        HV_GameBoard.canvasCraftSelector = null;
-        HV_GameBoard.gameID = "";
-        HV_GameBoard.DBComponent = null;
-        HV_GameBoard.townNavigationRebuild = null;
-        HV_GameBoard.settings = new GameSettings { encodePlayerData = false };
-        HV_GameBoard.userData = null;
-        HV_GameObject.worldSurface = null;
-        HV_GameBoard.cityObjList = new List<SceneObject>();
-    }
 
     /// <summary>An object type: its row, and logic and content templates with a placed object, a craft making <paramref name="craft"/> and a storage.</summary>
     public HV_ObjectsData Object(string type, string storageType = "None", float capacity = 0, string craft = "", string objectClass = "Building", bool unit = false)
@@ -158,7 +123,6 @@ public sealed class ProductionWorld : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= Record;
         data.Dispose();
     }
 

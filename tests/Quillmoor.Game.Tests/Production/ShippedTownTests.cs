@@ -7,25 +7,17 @@ using Quillmoor.Game.World;
 namespace Quillmoor.Game.Tests.Production;
 
 /// <summary>Every object type of the shipped tables and templates placed in one town, running for a while.</summary>
-public class ShippedTownTests : IDisposable
+public class ShippedTownTests
 {
-    private readonly string previousRoot = Resources.Root;
     private readonly List<string> errors = new();
 
     public ShippedTownTests()
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
+        EngineContext.StartFresh();
         ComponentTypes.Register(typeof(HV_GameObject).Assembly);
-        ProductionWorld.ResetBoard();
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Data");
+        HV_GameBoard.settings = new Quillmoor.Game.World.Tables.GameSettings { encodePlayerData = false };
         Log.LineWritten += Record;
-    }
-
-    public void Dispose()
-    {
-        Log.LineWritten -= Record;
-        Resources.Root = previousRoot;
     }
 
     [Fact]

@@ -22,14 +22,6 @@ public abstract class SaveTest : IDisposable
     {
         UseEncoding(false);
         HV_GameBoard.settings = null;
-        HV_GameBoard.positionGameDataDict = new Dictionary<Vector3, GameData>();
-        HV_GameBoard.positionDict = new Dictionary<Vector3, SceneObject>();
-        HV_GameBoard.playerData = new PlayerData();
-        HV_GameBoard.onBoardData = new OnBoardData();
-        HV_GameBoard.userData = null;
-        HV_GameBoard.DBComponent = null;
-        HV_GameBoard.playerID = "";
-        HV_GameBoard.restoreMode = false;
         Log.LineWritten += Record;
     }
 
@@ -42,6 +34,8 @@ public abstract class SaveTest : IDisposable
     protected List<string> InfoLines => Lines(LogLevel.Info);
 
     protected List<string> ErrorLines => Lines(LogLevel.Error);
+
+    protected List<string> WarningLines => Lines(LogLevel.Warning);
 
     /// <summary>Writes the settings with the given save encoding, reloads them and sets the paths.</summary>
     protected void UseEncoding(bool encode)
@@ -113,8 +107,6 @@ public abstract class SaveTest : IDisposable
     public void Dispose()
     {
         Release();
-        Log.LineWritten -= Record;
-        HV_GameBoard.DBComponent = null;
         data.Dispose();
         GC.SuppressFinalize(this);
     }

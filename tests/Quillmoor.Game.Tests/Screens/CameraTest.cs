@@ -11,7 +11,7 @@ public abstract class CameraTest
     protected CameraTest()
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
+        EngineContext.StartFresh();
         Screen.SetSize(1280, 720);
     }
 

@@ -42,17 +42,7 @@ public abstract class FlowScreenTest : IDisposable
         });
         FlowScreens.Register();
 
-        HV_GameBoard.log = true;
         HV_GameBoard.gameID = "g7";
-        HV_GameBoard.lastGameID = "";
-        HV_GameBoard.playerData = new PlayerData();
-        HV_GameBoard.playerID = "";
-        HV_GameBoard.userData = null;
-        HV_GameBoard.newPlayerReady = false;
-        HV_GameBoard.touchTileActive = true;
-        HV_GameBoard.worldView = false;
-        HV_GameBoard.activeObjects = 0;
-        HV_GameBoard.folders.Clear();
         HV_GameBoard.objectsData = new Dictionary<string, HV_ObjectsData>
         {
             ["Plains"] = new HV_ObjectsData { Name = "Plains", Class = "World", TownOk = true },
@@ -73,8 +63,6 @@ public abstract class FlowScreenTest : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= Record;
-        GameLoop.ResetEngine();
         server.Dispose();
         data.Dispose();
         GC.SuppressFinalize(this);

@@ -32,11 +32,6 @@ public abstract class TownScreenTest : IDisposable
         Directory.CreateDirectory(saves);
         HV_GameBoard.playerDataPath = Path.Combine(saves, "player.txt");
         HV_GameBoard.playerMapPath = Path.Combine(saves, "map.txt");
-        HV_GameBoard.settings = new Quillmoor.Game.World.Tables.GameSettings { encodePlayerData = false };
-        HV_GameBoard.touchTileActive = true;
-        HV_GameBoard.worldReady = false;
-        HV_GameBoard.userData = null;
-        HV_GameBoard.usersResponseList.Clear();
         HV_GameBoard.playerData.townBuiltOn = "Plains";
         HV_GameBoard.playerData.neighborList = Enumerable.Repeat("Blank", 8).ToList();
         world.Object("Pasture", objectClass: "Nature");
@@ -54,9 +49,6 @@ public abstract class TownScreenTest : IDisposable
         Cleanup();
         CultureInfo.CurrentCulture = culture;
         world.Dispose();
-        GameLoop.ResetEngine();
-        HV_GameBoard.canvasCommander = null;
-        HV_GameBoard.canvasCraftSelectorComponent = null;
         Directory.Delete(saves, true);
         GC.SuppressFinalize(this);
     }

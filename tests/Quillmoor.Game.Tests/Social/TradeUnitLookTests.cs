@@ -11,7 +11,6 @@ public class TradeUnitLookTests : IDisposable
 
     public void Dispose()
     {
-        HV_GameBoard.leaderID = "";
         data.Dispose();
     }
 

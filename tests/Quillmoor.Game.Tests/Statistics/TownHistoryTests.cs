@@ -46,8 +46,12 @@ public class TownHistoryTests : TownScreenTest
         Frames(1);
         HV_GameBoard.tally.sold = 20;
         GameSeconds(61);
-        GameLoop.ResetEngine();
-        HV_GameBoard.tally = new TownTally();
+        // The app opens again: a fresh client on the same files, in the same game.
+        var playerDataPath = HV_GameBoard.playerDataPath;
+        EngineContext.StartFresh();
+        HV_GameBoard.playerDataPath = playerDataPath;
+        HV_GameBoard.gameID = "7";
+        HV_GameBoard.townReady = true;
 
         var again = Recorder();
         Frames(1);

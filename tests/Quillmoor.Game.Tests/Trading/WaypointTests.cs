@@ -10,9 +10,9 @@ public sealed class WaypointTests : IDisposable
 {
     private readonly HeadlessHost host = new(0.1f);
 
-    public WaypointTests() => GameLoop.ResetEngine();
+    public WaypointTests() => EngineContext.StartFresh();
 
-    public void Dispose() => GameLoop.ResetEngine();
+    public void Dispose() => EngineContext.StartFresh();
 
     private static Waypoint Node(float x, float z)
     {

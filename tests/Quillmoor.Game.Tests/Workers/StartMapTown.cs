@@ -27,12 +27,11 @@ public sealed class StartMapTown
     public StartMapTown(string mapName, float frameTime)
     {
         Log.ToConsole = false;
-        GameLoop.ResetEngine();
+        EngineContext.StartFresh();
         ComponentTypes.Register(typeof(HV_GameObject).Assembly);
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Data");
-        ResetBoard();
+        HV_GameBoard.townNavigationRebuild = HV_GameBoard.RebuildTownSurface;
         HV_GameBoard.LoadTables();
-        Host = new HeadlessHost(frameTime);
+        Host = new HeadlessHost(frameTime, EngineContext.Current);
         HV_TownNav.Create();
 
         var map = HV_GameBoard.ReadTable<Dictionary<string, GameData>>("StartMaps/" + mapName);
@@ -68,27 +67,4 @@ public sealed class StartMapTown
 
     public List<HV_Unit> Units => SceneObject.FindObjectsOfType<HV_Unit>();
 
-    /// <summary>Every registry and flag of the board that a town load starts from.</summary>
-    public static void ResetBoard()
-    {
-        HV_GameBoard.positionDict.Clear();
-        HV_GameBoard.positionGameDataDict.Clear();
-        HV_GameBoard.worldPositionGameDataDict = new();
-        HV_GameBoard.craftObjectDict.Clear();
-        HV_GameBoard.needsDict.Clear();
-        HV_GameBoard.tradeBuildings.Clear();
-        HV_GameBoard.folders.Clear();
-        HV_GameBoard.cityObjList = new();
-        HV_GameBoard.storageTypes = new HV_StorageTypes();
-        HV_GameBoard.storageTypes.Setup();
-        HV_GameBoard.playerData = new PlayerData();
-        HV_GameBoard.townReady = false;
-        HV_GameBoard.IsNewPlayer = false;
-        HV_GameBoard.laborCostsPaid = true;
-        HV_GameBoard.activeObjects = 0;
-        HV_GameBoard.gasQuantity = 0;
-        HV_GameBoard.needsSave = false;
-        HV_GameObject.worldSurface = null;
-        HV_GameBoard.townNavigationRebuild = HV_GameBoard.RebuildTownSurface;
-    }
 }

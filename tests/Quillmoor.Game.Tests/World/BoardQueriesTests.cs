@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Core;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 
@@ -10,9 +11,8 @@ public class BoardQueriesTests
 
     public BoardQueriesTests()
     {
+        EngineContext.StartFresh();
         HV_GameBoard.playerData = new PlayerData { neighborList = new List<string>(Neighbors) };
-        HV_GameBoard.worldPositionGameDataDict = new Dictionary<Vector3, GameData>();
-        HV_GameBoard.positionDict.Clear();
     }
 
     [Theory]
@@ -51,9 +51,9 @@ public class BoardQueriesTests
     [Fact]
     public void A_world_tile_is_answered_by_one_reusable_stand_in_moved_and_retyped()
     {
+        using var data = new GameTestData();
         HV_GameBoard.worldPositionGameDataDict[new Vector3(400, 0, 0)] = new GameData { type = "Forest" };
         HV_GameBoard.worldPositionGameDataDict[new Vector3(405, 0, 0)] = new GameData { type = "Desert" };
-        using var data = new GameTestData();
 
         var first = HV_GameBoard.ObjectFromPosition(new Vector3(400, 0, 0));
         var second = HV_GameBoard.ObjectFromPosition(new Vector3(405, 0, 0));

@@ -23,11 +23,6 @@ public class TablesTests
         .File("Store/storeData.json", """{ "TruckQuantity": 2 }""")
         .File("Settings/gameSettings.json", """{ "live": true, "folder": "town", "version": 3 }""");
 
-    public TablesTests()
-    {
-        HV_GameBoard.TradeTypeDict.Clear();
-    }
-
     [Fact]
     public void Trade_types_answer_by_building_and_by_vehicle_with_the_first_building_winning_and_truncated_numbers()
     {

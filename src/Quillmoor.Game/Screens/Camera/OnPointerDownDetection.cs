@@ -9,8 +9,13 @@ namespace Quillmoor.Game.Screens.Camera;
 /// </summary>
 public sealed class OnPointerDownDetection : Component, IPointerDownHandler
 {
+    private static readonly ContextSlot<BoardTouchListeners> Slot = new(() => new());
+
+    /// <summary>This client's share of the class-wide state.</summary>
+    private static BoardTouchListeners Ctx => Slot.Current;
+
     /// <summary>Raised whenever the pointer goes down on any board element.</summary>
-    public static event Action? BoardTouched;
+    public static event Action? BoardTouched { add => Ctx.BoardTouched += value; remove => Ctx.BoardTouched -= value; }
 
     // Kept for templates that set them; nothing reads them.
     public bool isPressed;
@@ -19,5 +24,11 @@ public sealed class OnPointerDownDetection : Component, IPointerDownHandler
 
     protected override void Awake() => UiRect.Of(gameObject);
 
-    public void OnPointerDown(PointerEventData data) => BoardTouched?.Invoke();
+    public void OnPointerDown(PointerEventData data) => Ctx.BoardTouched?.Invoke();
+}
+
+/// <summary>The per-client state behind <see cref="OnPointerDownDetection"/>'s class-wide members.</summary>
+internal sealed class BoardTouchListeners
+{
+    public Action? BoardTouched;
 }

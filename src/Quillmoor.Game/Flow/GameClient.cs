@@ -1,0 +1,91 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Tasks;
+
+namespace Quillmoor.Game.Flow;
+
+/// <summary>
+/// One player's game run without a window: a context of its own (scenes, clock, board, trading), its own
+/// data folder, on the server its options name. <see cref="Start"/> boots the game from its first scene on a
+/// fresh context, as a player opening the app; calling it again is reopening the app on the same files.
+/// Between frames, code acts as this player inside <see cref="Enter"/> (or after <see cref="MakeCurrent"/>).
+/// </summary>
+public sealed class GameClient
+{
+    private readonly List<string> lines = new();
+
+    public GameClient(string name, GameLaunchOptions options)
+    {
+        Name = name;
+        Options = options;
+        Context = new EngineContext(name);
+    }
+
+    /// <summary>The player's profile name, which also names its context.</summary>
+    public string Name { get; }
+
+    public GameLaunchOptions Options { get; }
+
+    /// <summary>The client's current context; a new one on every <see cref="Start"/>.</summary>
+    public EngineContext Context { get; private set; }
+
+    /// <summary>Every line this client logged since it was made, across restarts.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (lines)
+            {
+                return lines.ToList();
+            }
+        }
+    }
+
+    /// <summary>Requests and other resumable tasks still running in this client.</summary>
+    public int RunningTasks
+    {
+        get
+        {
+            using var scope = Context.Enter();
+            return TaskRunner.Count;
+        }
+    }
+
+    /// <summary>Starts the game afresh from its first scene, on the same server and files.</summary>
+    public void Start()
+    {
+        Context = new EngineContext(Name);
+        using var scope = Context.Enter();
+        Log.LineWritten += Record;
+        if (Options.DataPath != "")
+        {
+            Directory.CreateDirectory(Options.DataPath);
+        }
+        GameBoot.Configure(Options);
+        GameBoot.Start();
+    }
+
+    /// <summary>Runs one frame of this client.</summary>
+    public void Frame(float frameTime) => GameLoop.RunFrame(Context, frameTime);
+
+    /// <summary>Acts as this client until the scope is disposed.</summary>
+    public EngineContext.Scope Enter() => Context.Enter();
+
+    /// <summary>Acts as this client on the calling thread from now on.</summary>
+    public void MakeCurrent() => Context.MakeCurrent();
+
+    public T Run<T>(Func<T> read)
+    {
+        using var scope = Context.Enter();
+        return read();
+    }
+
+    public override string ToString() => Name;
+
+    private void Record(LogLevel level, string line)
+    {
+        lock (lines)
+        {
+            lines.Add(line);
+        }
+    }
+}

@@ -1,0 +1,59 @@
+namespace Quillmoor.Game.Flow;
+
+/// <summary>
+/// Runs several players' games in one process without a window, frame by frame in turn, all against one
+/// game server: each player has its own context, data folder (<see cref="DataRoot"/> + "/" + profile) and
+/// files. End-to-end tests of trading and friendship and computer-run players use it; a single client is
+/// what the desktop program runs.
+/// </summary>
+public sealed class GameClients
+{
+    private readonly List<GameClient> clients = new();
+
+    public GameClients(string serverUrl, string dataRoot, float frameTime = 0.1f)
+    {
+        ServerUrl = serverUrl;
+        DataRoot = dataRoot;
+        FrameTime = frameTime;
+    }
+
+    public string ServerUrl { get; }
+
+    /// <summary>The folder under which every profile gets its data folder.</summary>
+    public string DataRoot { get; }
+
+    /// <summary>Unscaled seconds each frame advances every client by.</summary>
+    public float FrameTime { get; set; }
+
+    public IReadOnlyList<GameClient> All => clients;
+
+    /// <summary>Adds a player with a data folder of its own and starts its game.</summary>
+    public GameClient Add(string profile, bool practice = false)
+    {
+        if (clients.Any(c => c.Name == profile))
+        {
+            throw new ArgumentException($"A player named {profile} already plays", nameof(profile));
+        }
+        var client = new GameClient(profile, new GameLaunchOptions
+        {
+            ServerUrl = ServerUrl,
+            Practice = practice,
+            DataPath = Path.Combine(DataRoot, profile),
+        });
+        clients.Add(client);
+        client.Start();
+        return client;
+    }
+
+    /// <summary>Runs one frame of every client, in the order they were added.</summary>
+    public void Step()
+    {
+        foreach (var client in clients)
+        {
+            client.Frame(FrameTime);
+        }
+    }
+
+    /// <summary>Whether any client still waits for a server answer or another resumable task.</summary>
+    public bool AnyTaskRunning => clients.Any(c => c.RunningTasks > 0);
+}
