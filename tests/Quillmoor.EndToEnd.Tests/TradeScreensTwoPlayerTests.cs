@@ -3,7 +3,6 @@ using Quillmoor.Game.Production;
 using Quillmoor.Game.Screens;
 using Quillmoor.Game.Trading;
 using Quillmoor.Game.World;
-using Quillmoor.Server;
 
 namespace Quillmoor.EndToEnd.Tests;
 
@@ -13,24 +12,9 @@ namespace Quillmoor.EndToEnd.Tests;
 /// load after reopening her game between its arrival and her acceptance.
 /// </summary>
 [Collection(TradeClock.Name)]
-public sealed class TradeScreensTwoPlayerTests : IDisposable
+public sealed class TradeScreensTwoPlayerTests : ClockedGameTest
 {
     private const int Price = 240;
-
-    private readonly MovableClock clock = new();
-    private readonly GameSession session;
-
-    public TradeScreensTwoPlayerTests()
-    {
-        HV_Trading.utcNow = () => clock.Now.UtcDateTime;
-        session = new GameSession(new GameServerOptions { Clock = clock });
-    }
-
-    public void Dispose()
-    {
-        session.Dispose();
-        HV_Trading.utcNow = () => DateTime.UtcNow;
-    }
 
     private static HV_GameObject Depot() => HV_GameBoard.tradeBuildings.First(b => SceneObject.Alive(b) && b.type == "Trade_Depot");
 
@@ -72,12 +56,17 @@ public sealed class TradeScreensTwoPlayerTests : IDisposable
         Assert.Equal(annCash - Price, HV_GameBoard.playerData.data.Currency, 0.5f);
         TradeScreen().closeButton!.onClick.Invoke();
 
+        // Ben settles a good way off along land the trucks can drive, so the trip lasts long enough to watch.
+        var annTrade = Depot().gameData.worldTradePosition;
+        var annTown = new System.Numerics.Vector3(HV_GameBoard.playerData.xpos, 0, HV_GameBoard.playerData.zpos);
+        bool FarAlongTheRoad(System.Numerics.Vector3 p) =>
+            System.Numerics.Vector3.Distance(p, annTown) is > 60 and < 200 && HV_GameBoard.WorldSurface!.IsReachable(p, annTrade, HV_GameBoard.RoadMask);
         var ben = session.AddPlayer("ben");
         HV_UISellItem row;
         int benGas, benGasAfter;
         using (ben.Enter())
         {
-            session.FoundTown("Ben Bay");
+            session.FoundTown("Ben Bay", where: FarAlongTheRoad);
             OpenTrade(sell: true);
             var gasoline = SceneObject.FindObjectsOfType<HV_CanvasInventoryItem>().Single(r => r.craft == "Gasoline");
             gasoline.selectButton!.onClick.Invoke();
@@ -96,8 +85,9 @@ public sealed class TradeScreensTwoPlayerTests : IDisposable
         var shownTrip = row.durationSeconds!.text;
         var shownGas = int.Parse(row.gasCostText!.text, System.Globalization.CultureInfo.InvariantCulture);
         var benItem = ben.Run(() => Strip().items.Single());
+        int load = benItem.orderData!.quantity;
         Assert.Equal(HV_UISellItem.TripTime(benItem.oTimer!.totalTimeSeconds), shownTrip);
-        Assert.Equal(benGas - 10 - shownGas, benGasAfter);
+        Assert.Equal(benGas - load - shownGas, benGasAfter);
         Assert.Same(ben.Run(() => HV_GameBoard.LoadPortraitSprite("Truck")), ben.Run(() => benItem.vehicleImage!.sprite));
 
         session.RunUntil(() => Strip().items.Count == 1, "Ann's strip showing the gasoline on its way");
@@ -105,6 +95,7 @@ public sealed class TradeScreensTwoPlayerTests : IDisposable
         Assert.False(annItem.acceptActive);
         Assert.Same(HV_GameBoard.LoadPortraitSprite("Gasoline"), annItem.vehicleImage!.sprite);
         var total = annItem.oTimer!.totalTimeSeconds;
+        Assert.True(total >= 6, "a trip of " + total + " seconds");
         Assert.Equal(benItem.oTimer.totalTimeSeconds, total);
         clock.Now = clock.Now.AddSeconds(total / 2.0);
         session.RunSeconds(1);
@@ -125,7 +116,7 @@ public sealed class TradeScreensTwoPlayerTests : IDisposable
 
         var annGas = GameSession.StoredGoods().GetValueOrDefault("Gasoline");
         waiting.acceptOrderButton.onClick.Invoke();
-        Assert.Equal(annGas + 10, GameSession.StoredGoods().GetValueOrDefault("Gasoline"));
+        Assert.Equal(annGas + load, GameSession.StoredGoods().GetValueOrDefault("Gasoline"));
         session.RunSeconds(0.5f);
         Assert.Empty(HV_GameBoard.playerData.waitingDeliveries);
         Assert.Equal("Ben Bay", Live<QM_TradeAcceptDialog>()!.playerName!.text);

@@ -1,7 +1,5 @@
-using Quillmoor.Engine.Core;
 using Quillmoor.Game.Trading;
 using Quillmoor.Game.World;
-using Quillmoor.Server;
 using Quillmoor.Wire.Json;
 using Quillmoor.Wire.Records;
 using Xunit.Abstractions;
@@ -10,23 +8,8 @@ namespace Quillmoor.EndToEnd.Tests;
 
 /// <summary>Selling to the city against the real server: the vessel, the delivery, the cash and the points.</summary>
 [Collection(TradeClock.Name)]
-public sealed class TradeTests : IDisposable
+public sealed class TradeTests : ClockedGameTest
 {
-    private readonly MovableClock clock = new();
-    private readonly GameSession session;
-
-    public TradeTests()
-    {
-        HV_Trading.utcNow = () => clock.Now.UtcDateTime;
-        session = new GameSession(new GameServerOptions { Clock = clock });
-    }
-
-    public void Dispose()
-    {
-        session.Dispose();
-        HV_Trading.utcNow = () => DateTime.UtcNow;
-    }
-
     [Fact]
     public void A_fresh_town_sells_a_load_to_the_city_watches_its_vessel_and_collects_cash_and_points()
     {
@@ -110,23 +93,14 @@ public sealed class TradeTests : IDisposable
 
 /// <summary>A second player driven through the server's own operations, beside the headless game of the first.</summary>
 [Collection(TradeClock.Name)]
-public sealed class PlayerTradeTests : IDisposable
+public sealed class PlayerTradeTests : ClockedGameTest
 {
-    private readonly MovableClock clock = new();
-    private readonly GameSession session;
     private readonly HttpClient http = new();
 
-    public PlayerTradeTests()
-    {
-        HV_Trading.utcNow = () => clock.Now.UtcDateTime;
-        session = new GameSession(new GameServerOptions { Clock = clock });
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         http.Dispose();
-        session.Dispose();
-        HV_Trading.utcNow = () => DateTime.UtcNow;
+        base.Dispose();
     }
 
     // The second player's secret, handed out at its sign-up and sent with each of its requests.
@@ -195,25 +169,14 @@ public sealed class PlayerTradeTests : IDisposable
 
 /// <summary>How soon a newly founded town can sell to the city and see the cash, on each start terrain.</summary>
 [Collection(TradeClock.Name)]
-public sealed class FirstSaleTests(ITestOutputHelper output) : IDisposable
+public sealed class FirstSaleTests(ITestOutputHelper output) : ClockedGameTest
 {
-    private readonly MovableClock clock = new();
-    private GameSession? session;
-
-    public void Dispose()
-    {
-        session?.Dispose();
-        HV_Trading.utcNow = () => DateTime.UtcNow;
-    }
-
     [Theory]
     [InlineData("Plains")]
     [InlineData("Forest")]
     [InlineData("Desert")]
     public void A_town_founded_on_any_start_terrain_sells_its_first_load_at_once_and_is_paid_within_five_minutes(string terrain)
     {
-        HV_Trading.utcNow = () => clock.Now.UtcDateTime;
-        session = new GameSession(new GameServerOptions { Clock = clock });
         session.FoundTown("Ash Vale", terrain);
         var building = TradeSession.TradeBuilding();
         var order = TradeSession.CityOrder(building, "Gasoline");

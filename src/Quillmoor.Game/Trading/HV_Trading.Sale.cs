@@ -70,6 +70,7 @@ public static partial class HV_Trading
         db.CreateActiveOrder(order, building.gameData.worldTradePosition, building.gameData.buildingID,
             () =>
             {
+                HV_GameBoard.tally.sold += order.quantity;
                 HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, UpdateTradeVessels, false);
                 confirmed?.Invoke();
             },
@@ -92,6 +93,9 @@ public static partial class HV_Trading
         }
         return storages;
     }
+
+    /// <summary>Units of <paramref name="craft"/> in the storages a sale can take from.</summary>
+    public static int TownStock(string craft) => CountIn(SaleStorages(), craft.Replace(' ', '_'));
 
     private static int CountIn(List<HV_Storage> storages, string craft)
     {

@@ -117,6 +117,7 @@ public static partial class HV_Trading
 
     private static void PayIn(HV_GameObject? building, TransactionsResponse transaction, int points)
     {
+        HV_GameBoard.tally.earned += transaction.tradePrice;
         if (building == null || !SceneObject.Alive(building))
         {
             building = HV_GameBoard.AnyTradeBuilding();

@@ -134,6 +134,31 @@ public sealed class VesselTests : IDisposable
         Assert.Equal(new Vector3(500, 0, 500), vessel.transform.position);
     }
 
+    [Theory]
+    [InlineData("me", "PlayerLook")]
+    [InlineData("someone", "OtherLook")]
+    public void A_vessel_wears_its_sellers_pennant(string seller, string look)
+    {
+        market.World.Template("Units", "Truck_Content", new
+        {
+            components = new[] { new { type = "HV_TradeUnitContentInterface" } },
+            children = new object[]
+            {
+                new { name = "PlayerLook" },
+                new { name = "LeaderLook", active = false },
+                new { name = "OtherLook", active = false },
+            },
+        });
+        market.World.Template("Units", "Truck_Logic", new { components = new object[] { new { type = "HV_WorldUnit" } } });
+        HV_GameBoard.unitsData["Truck"].Class = "World";
+
+        HV_Trading.UpdateTradeVessels(new List<ActiveOrdersResponse> { market.Order("o1", seller: seller) });
+
+        var vessel = HV_Trading.FindVessel("o1")!;
+        var looks = vessel.GetComponentInChildren<Game.Social.HV_TradeUnitContentInterface>(true)!.transform.Children;
+        Assert.Equal(new[] { look }, looks.Where(t => t.gameObject.activeSelf).Select(t => t.gameObject.name));
+    }
+
     /// <summary>A stand-in trade HUD that records the orders it is told of.</summary>
     public sealed class RecordingHud : Component, ITradeHud
     {

@@ -154,8 +154,20 @@ internal static class TemplateGenerator
     internal static TemplateNode UnitContent(HV_UnitsData row)
     {
         double nodeHeight = row.Class switch { "World" => 2.0, "Animal" => 1.2, "Vehicle" or "Robot" => 1.6, _ => 1.9 };
-        return new TemplateNode().WithModel(UnitModels.For(row.Name, row.HexColor)).Child(new TemplateNode("CraftNode").At(0, nodeHeight, 0));
+        var node = new TemplateNode().WithModel(UnitModels.For(row.Name, row.HexColor)).Child(new TemplateNode("CraftNode").At(0, nodeHeight, 0));
+        if (row.Class == "World")
+        {
+            // A trade vehicle flies its owner's pennant: green for the player, gold for the game's leader, clay for others.
+            node.Component("HV_TradeUnitContentInterface");
+            node.Child(Pennant("PlayerLook", "#3FAE5A"));
+            node.Child(Pennant("LeaderLook", "#F5D033").Inactive());
+            node.Child(Pennant("OtherLook", "#C2553A").Inactive());
+        }
+        return node;
     }
+
+    private static TemplateNode Pennant(string name, string color) =>
+        new TemplateNode(name).WithModel(new Model().Cylinder(0.12, 2.0, 0, 1.4, 0.6, "#5B3A29").Box(0.06, 0.7, 1.1, 0, 3.0, 1.15, color));
 
     private static Model CraftModel(HV_CraftsData craft) => craft.Class switch
     {
