@@ -16,26 +16,31 @@ public static class GameComposition
     /// <summary>Configures the game for <paramref name="options"/> and loads its first scene.</summary>
     public static void Start(LaunchOptions options, string dataPath)
     {
-        var serverUrl = options.ServerUrl ?? StartEmbeddedServer(dataPath);
+        string serverUrl;
+        if (options.ServerUrl != null)
+        {
+            serverUrl = options.ServerUrl;
+        }
+        else
+        {
+            embedded = EmbeddedServer.Start(dataPath, EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting)));
+            serverUrl = embedded.BaseUrl;
+        }
         GameBoot.Configure(new GameLaunchOptions { ServerUrl = serverUrl, Practice = options.Practice, DataPath = dataPath });
         GameBoot.Start();
-        Log.Info($"Game data in {dataPath}, playing on {serverUrl}");
+        Log.Notice($"Game data in {dataPath}");
+        Log.Notice($"Playing on {serverUrl}");
+        if (embedded != null)
+        {
+            Log.Notice($"A second player joins with: --profile second --server {serverUrl}");
+        }
     }
 
-    /// <summary>Stops the embedded server, if one runs.</summary>
+    /// <summary>Saves what changed in the town and stops the embedded server, if one runs.</summary>
     public static void Stop()
     {
+        GameBoot.Leave();
         embedded?.Dispose();
         embedded = null;
-    }
-
-    private static string StartEmbeddedServer(string dataPath)
-    {
-        embedded = GameServer.Start(new GameServerOptions
-        {
-            ConnectionString = "Data Source=" + Path.Combine(dataPath, "quillmoor-server.db"),
-            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
-        });
-        return embedded.BaseUrl;
     }
 }

@@ -19,6 +19,8 @@ public sealed class GameSession : IDisposable
 {
     public const float FrameTime = 0.1f;
 
+    private readonly GameServerOptions startOptions;
+
     public GameSession(GameServerOptions? serverOptions = null, bool practice = false)
     {
         Log.ToConsole = false;
@@ -27,14 +29,26 @@ public sealed class GameSession : IDisposable
         var options = serverOptions ?? new GameServerOptions();
         options.ConnectionString = "Data Source=" + Path.Combine(DataPath, "server.db");
         options.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning;
+        startOptions = options;
         Server = GameServer.Start(options);
         Practice = practice;
-        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime);
+        // The players' games read the server's clock, so a test that moves it moves their delivery timers too.
+        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime) { Clock = options.Clock };
         First = AddPlayer("player");
         First.MakeCurrent();
     }
 
-    public RunningGameServer Server { get; }
+    public RunningGameServer Server { get; private set; }
+
+    /// <summary>Stops the server, as when the window that ran it quits.</summary>
+    public void StopServer() => Server.Dispose();
+
+    /// <summary>Starts the server again on the same address and store.</summary>
+    public void StartServerAgain()
+    {
+        startOptions.Urls = Server.BaseUrl;
+        Server = GameServer.Start(startOptions);
+    }
 
     public string DataPath { get; }
 
@@ -86,7 +100,7 @@ public sealed class GameSession : IDisposable
     /// <paramref name="byBoat"/>, one only boats leave from; only where <paramref name="where"/> says so, when
     /// given), answers "Build Here", names the town and waits until the town stands and the controller is ready.
     /// </summary>
-    public Vector3 FoundTown(string name, string terrain = "Plains", bool byBoat = false, Func<Vector3, bool>? where = null)
+    public Vector3 FoundTown(string name, bool byBoat = false, string terrain = "Plains", Func<Vector3, bool>? where = null)
     {
         RunUntil(() => State == HV_Start.SceneState.NewPlayer, "reaching the new player's choice");
         var taken = HV_GameBoard.usersResponseList.Select(u => u.position).ToHashSet();

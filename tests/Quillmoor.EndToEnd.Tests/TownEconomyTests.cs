@@ -11,7 +11,6 @@ namespace Quillmoor.EndToEnd.Tests;
 /// which fuels the trips), and the cash is collected as it arrives. Nothing is built. The server and the order timers run
 /// on a clock moved with game time.
 /// </summary>
-[Collection(TradeClock.Name)]
 public sealed class TownEconomyTests(ITestOutputHelper output) : ClockedGameTest
 {
     private const int Minutes = 60;
@@ -22,7 +21,7 @@ public sealed class TownEconomyTests(ITestOutputHelper output) : ClockedGameTest
     [InlineData("Desert")]
     public void A_start_town_that_sells_what_it_makes_pays_its_labour_for_an_hour_and_earns_more(string terrain)
     {
-        session.FoundTown("Ash Vale", terrain);
+        session.FoundTown("Ash Vale", terrain: terrain);
         var depot = TradeSession.TradeBuilding();
         float startCash = HV_GameBoard.playerData.data.Currency;
         float lowest = startCash;

@@ -11,7 +11,6 @@ namespace Quillmoor.EndToEnd.Tests;
 /// finds her order in his sell list and sells it, both trade strips count the trip down, and Ann accepts the
 /// load after reopening her game between its arrival and her acceptance.
 /// </summary>
-[Collection(TradeClock.Name)]
 public sealed class TradeScreensTwoPlayerTests : ClockedGameTest
 {
     private const int Price = 240;

@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace Quillmoor.EndToEnd.Tests;
 
 /// <summary>Selling to the city against the real server: the vessel, the delivery, the cash and the points.</summary>
-[Collection(TradeClock.Name)]
 public sealed class TradeTests : ClockedGameTest
 {
     [Fact]
@@ -91,84 +90,67 @@ public sealed class TradeTests : ClockedGameTest
     }
 }
 
-/// <summary>A second player driven through the server's own operations, beside the headless game of the first.</summary>
-[Collection(TradeClock.Name)]
+/// <summary>Two players in one process on one server: one posts a buy order, the other sells to it.</summary>
 public sealed class PlayerTradeTests : ClockedGameTest
 {
-    private readonly HttpClient http = new();
-
-    public override void Dispose()
-    {
-        http.Dispose();
-        base.Dispose();
-    }
-
-    // The second player's secret, handed out at its sign-up and sent with each of its requests.
-    private string? buyerToken;
-
-    private T Get<T>(string url) where T : class
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Get, session.Server.BaseUrl + "/" + url);
-        if (buyerToken != null)
-        {
-            request.Headers.Add(PlayerTokens.Header, buyerToken);
-        }
-        using var response = http.Send(request);
-        response.EnsureSuccessStatusCode();
-        if (response.Headers.TryGetValues(PlayerTokens.Header, out var handed))
-        {
-            buyerToken = handed.Single();
-        }
-        var body = response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        return typeof(T) == typeof(object) ? (T)(object)body : GameJson.Deserialize<T>(body)!;
-    }
-
     [Fact]
-    public void A_player_sells_to_another_players_buy_order_is_paid_once_and_the_buyers_goods_wait()
+    public void A_player_sells_to_anothers_buy_order_both_see_the_vessel_the_seller_is_paid_once_and_the_goods_wait()
     {
-        session.FoundTown("Ash Vale");
-        var seller = TradeSession.TradeBuilding();
-        // The buyer settles a few tiles along the same land, and posts a buy order for ten Gasoline.
-        var town = new System.Numerics.Vector3(HV_GameBoard.playerData.xpos, 0, HV_GameBoard.playerData.zpos);
-        var place = HV_GameBoard.worldPositionGameDataDict.Values
-            .Where(t => t.type == "Plains" && HV_GameBoard.WorldSurface!.IsReachable(t.position, seller.gameData.worldTradePosition, HV_GameBoard.RoadMask))
-            .OrderBy(t => System.Numerics.Vector3.Distance(t.position, town)).Select(t => t.position).First(p => System.Numerics.Vector3.Distance(p, town) > 20);
-        var buyer = Get<UsersResponse>(WireUrls.CheckCreateUsers(new UsersResponse { gameID = HV_GameBoard.gameID, name = "Bo", playerID = "id_bo", position = place }));
-        var buyOrder = Get<BuyOrdersResponse>(WireUrls.CreateBuyOrders(new BuyOrdersResponse
+        var ann = session.First;
+        session.FoundTown("Ann Ford");
+        var ben = session.AddPlayer("ben");
+        using (ben.Enter())
         {
-            gameID = HV_GameBoard.gameID, buyerID = buyer.playerID, buyerBuildingID = "bo-depot", orderID = Guid.NewGuid().ToString(),
-            buildingType = "Trade_Depot", craft = "Gasoline", quantity = 10, price = 900, vehicleType = "Truck",
-            buyerTradePosition = place + new System.Numerics.Vector3(0, 0, 5),
-        }));
-        Assert.Equal(900, buyOrder.price);
-
-        // The sell list measures the trip out and back from the seller's trade position.
-        var path = HV_Trading.GetPath(seller.gameData.worldTradePosition, buyOrder.buyerTradePosition, HV_GameBoard.RoadMask);
-        buyOrder.distance = 2 * HV_Trading.GetPathLength(path);
-        Assert.True(HV_Trading.SellToOrder(buyOrder, seller, HV_Trading.getGasCost("Truck", buyOrder.distance)));
-        session.RunUntil(() => HV_Trading.FindVessel(buyOrder.orderID) != null, "the vessel on the world map");
-
-        // Both players' polls list it; the buy order is off the market.
-        Assert.Single(Get<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders(HV_GameBoard.gameID)), o => o.orderID == buyOrder.orderID);
-        Assert.Empty(Get<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders(HV_GameBoard.gameID)));
-
-        // Once the time is over the buyer's client finishes it too, however often.
-        clock.Now = clock.Now.AddSeconds(HV_Trading.FindVessel(buyOrder.orderID)!.orderTimer.totalTimeSeconds + 1);
-        for (int i = 0; i < 3; i++)
-        {
-            Get<object>(WireUrls.FinishActiveOrders(buyOrder.orderID));
+            session.FoundTown("Ben Bay");
         }
-        session.RunUntil(() => seller.gameData.hasCashWaiting, "the seller's cash");
-        session.RunSeconds(12);
 
-        Assert.Equal((900, 0), (seller.gameData.amountCashWaiting, seller.gameData.amountPointsWaiting));
-        var buyerSide = Assert.Single(Get<List<TransactionsResponse>>(WireUrls.GetTransactions(HV_GameBoard.gameID, buyer.playerID)));
-        Assert.Equal(("buyer", "bo-depot", 10), (buyerSide.type, buyerSide.buildingID, buyerSide.quantity));
+        // Ann bids for a truck load of Gasoline and pays the price the server stored.
+        BuyOrdersResponse? stored = null;
+        var (annCash, annGas) = ann.Run(() => (HV_GameBoard.playerData.data.Currency, HV_Trading.TownStock(HV_Trading.Gasoline)));
+        using (ann.Enter())
+        {
+            var depot = TradeSession.TradeBuilding();
+            HV_GameBoard.DBComponent!.CreateBuyOrder(HV_Trading.Gasoline, "Truck", 900, depot.gameData.worldTradePosition, depot.gameData.buildingID, order =>
+            {
+                HV_Trading.SubtractPriceFromBuyer(order);
+                stored = order;
+            });
+        }
+        session.RunUntil(() => stored != null, "the buy order being stored");
+        Assert.Equal(annCash - 900, ann.Run(() => HV_GameBoard.playerData.data.Currency));
+
+        // Ben finds it reachable and sells, measuring the trip out and back as the sell list does.
+        var order = stored!;
+        var benDepot = ben.Run(TradeSession.TradeBuilding);
+        using (ben.Enter())
+        {
+            var path = HV_Trading.GetPath(benDepot.gameData.worldTradePosition, order.buyerTradePosition, HV_GameBoard.RoadMask);
+            Assert.True(HV_Trading.GetPathLength(path) > 0, "Ann's depot is out of Ben's trucks' reach");
+            // The two towns stand side by side; the trip is taken the long way round (40 s) so that it can be watched.
+            order.distance = MathF.Max(2 * HV_Trading.GetPathLength(path), 400);
+            Assert.True(HV_Trading.SellToOrder(order, benDepot, HV_Trading.getGasCost("Truck", order.distance)));
+        }
+
+        // Within one market poll both clients show the vessel; the order is off the market.
+        session.RunSeconds(6);
+        var annVessel = ann.Run(() => HV_Trading.FindVessel(order.orderID));
+        var benVessel = ben.Run(() => HV_Trading.FindVessel(order.orderID));
+        Assert.NotNull(annVessel);
+        Assert.NotNull(benVessel);
+        Assert.Equal(("", "Active"), (ann.Run(() => TradeSession.TradeBuilding().gameData.tradeStatus), ben.Run(() => benDepot.gameData.tradeStatus)));
+
+        // When the time is over both clients finish the delivery; Ben is paid once, as cash waiting.
+        clock.Now = clock.Now.AddSeconds(benVessel!.orderTimer.totalTimeSeconds + 1);
+        session.RunUntil(() => ben.Run(() => benDepot.gameData.hasCashWaiting), "Ben's cash");
+        session.RunSeconds(12);
+        Assert.Null(ann.Run(() => HV_Trading.FindVessel(order.orderID)));
+        Assert.Equal((900, 0, ""), ben.Run(() => (benDepot.gameData.amountCashWaiting, benDepot.gameData.amountPointsWaiting, benDepot.gameData.tradeStatus)));
+        // Ann's goods wait for her to accept them: nothing arrived in her storages on its own.
+        Assert.Equal(annGas, ann.Run(() => HV_Trading.TownStock(HV_Trading.Gasoline)));
     }
 }
 
 /// <summary>How soon a newly founded town can sell to the city and see the cash, on each start terrain.</summary>
-[Collection(TradeClock.Name)]
 public sealed class FirstSaleTests(ITestOutputHelper output) : ClockedGameTest
 {
     [Theory]
@@ -177,7 +159,7 @@ public sealed class FirstSaleTests(ITestOutputHelper output) : ClockedGameTest
     [InlineData("Desert")]
     public void A_town_founded_on_any_start_terrain_sells_its_first_load_at_once_and_is_paid_within_five_minutes(string terrain)
     {
-        session.FoundTown("Ash Vale", terrain);
+        session.FoundTown("Ash Vale", terrain: terrain);
         var building = TradeSession.TradeBuilding();
         var order = TradeSession.CityOrder(building, "Gasoline");
         var founded = clock.Now;

@@ -262,9 +262,7 @@ public sealed class PlayerProofTests : ServerTest
                 return (WireUrls.RemoveFriendUsers(ada.playerID, bob.playerID), ada, bob);
             case "transactions":
                 var sale = CitySale();
-                sale.distance = 0;
                 await Must(WireUrls.CreateActiveOrders(sale), ada);
-                // No trip is shorter than the straight line out and back: the truck is back once that time is over.
                 server.Clock.Advance(100);
                 await Must(WireUrls.FinishActiveOrders(sale.orderID), null);
                 return (WireUrls.GetTransactions("1", ada.playerID), ada, bob);

@@ -31,9 +31,6 @@ public class MarketPollBenchmark
         Log.ToConsole = false;
         EngineContext.StartFresh();
         ComponentTypes.Register(typeof(HV_GameObject).Assembly);
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Data");
-        HV_GameBoard.folders.Clear();
-        HV_GameBoard.tradeBuildings.Clear();
         HV_GameBoard.LoadTables();
         HV_GameBoard.playerData.uuid = "me";
         var now = DateTime.UtcNow;
@@ -47,7 +44,7 @@ public class MarketPollBenchmark
             sellerTradePosition = new Vector3(5 + i * 5, 0, 5), buyerTradePosition = new Vector3(5 + i * 5, 0, 400),
         }).ToList();
         HV_Trading.UpdateTradeVessels(orders);
-        host = new HeadlessHost(1f / 60f);
+        host = new HeadlessHost(1f / 60f, EngineContext.Current);
         host.Step();
         if (HV_Trading.Vessels().Count() != Orders)
         {

@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Tasks;
 
 namespace Quillmoor.Engine.Web;
@@ -39,6 +40,20 @@ public sealed class WebRequest : IWait, IDisposable
 
     /// <summary>The body as bytes (images).</summary>
     public byte[] data { get; private set; } = Array.Empty<byte>();
+
+    /// <summary>
+    /// The body as a picture (a PNG or JPEG download), or none when the request failed or the body is no
+    /// picture: an error page must not replace what is shown.
+    /// </summary>
+    public Sprite? ToSprite(out int width, out int height)
+    {
+        width = height = 0;
+        if (!done || isHttpError || isNetworkError || !ImageHeader.TryRead(data, out _, out width, out height))
+        {
+            return null;
+        }
+        return new Sprite(url, "") { EncodedImage = data };
+    }
 
     /// <summary>Replaces the client used for every request (tests, custom handlers).</summary>
     public static void UseClient(HttpClient newClient) => client = newClient;

@@ -60,7 +60,7 @@ public static partial class HV_Trading
                 {
                     Log.Info("Active Order is " + order.sellerName);
                 }
-                vessel.GetComponentInChildren<HV_TradeUnitContentInterface>(true)?.updateContent(order.sellerID);
+                HV_TradeUnitContentInterface.Dress(vessel.gameObject, order.sellerID);
                 continue;
             }
             CreateTradeVessel(order);
@@ -157,12 +157,7 @@ public static partial class HV_Trading
         vessel.orderTimer = GetOrderTimer(order);
         vessel.MoveAlongPath(utcNow());
         vesselsByOrder[order.orderID] = vessel;
-        var look = obj.GetComponentInChildren<HV_TradeUnitContentInterface>(true);
-        if (look != null)
-        {
-            TradeUnitLooks.Wire(look);
-            look.updateContent(order.sellerID);
-        }
+        HV_TradeUnitContentInterface.Dress(obj, order.sellerID);
         obj.SetActive(true);
         return vessel;
     }

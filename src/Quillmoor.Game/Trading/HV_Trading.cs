@@ -31,10 +31,10 @@ public static partial class HV_Trading
     public static ITradeHud? tradeHud { get => Trading.tradeHud; set => Trading.tradeHud = value; }
 
     /// <summary>
-    /// The wall clock the delivery timers read. The server stamps deliveries in real seconds since 1970 UTC, so
-    /// every client counts from the same instant; tests put the server's clock here.
+    /// The wall clock this client's delivery timers read. The server stamps deliveries in real seconds since 1970
+    /// UTC, so every client counts from the same instant; a launch option or a test may put another clock here.
     /// </summary>
-    public static Func<DateTime> utcNow = () => DateTime.UtcNow;
+    public static Func<DateTime> utcNow { get => Trading.utcNow; set => Trading.utcNow = value; }
 
     /// <summary>The game's active orders as the latest market poll answered them.</summary>
     public static List<ActiveOrdersResponse> activeOrders { get => Trading.activeOrders; set => Trading.activeOrders = value; }

@@ -58,6 +58,7 @@ internal sealed class HV_BoardState
     public string unitBuildingDataPath = "";
     public string lastLeaderID = "";
     public string leaderID = "";
+    public Func<DateTime> utcNow = () => DateTime.UtcNow;
     public Vector3 checkVector;
     public bool needsSave;
     public SceneObject? canvasObjectFloat;

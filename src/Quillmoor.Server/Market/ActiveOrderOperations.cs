@@ -12,7 +12,7 @@ namespace Quillmoor.Server.Market;
 /// </summary>
 internal sealed class ActiveOrderOperations(
     IGameStore store, PollCache deliveries, GameSchedule schedule, LoadChecks loads, DeliveryTime delivery, ServerClock clock,
-    OperatorGate gate, TradeRouteChecks routes, PlayerProof proof)
+    OperatorGate gate, PlayerProof proof, TradeRouteChecks routes)
 {
     public void Map(IEndpointRouteBuilder app)
     {

@@ -5,7 +5,6 @@ using Quillmoor.Wire.Records;
 namespace Quillmoor.Game.Tests.Trading;
 
 /// <summary>Paying for orders, paying out sales, gas and delivery timers.</summary>
-[Collection(TradeClock.Name)]
 public sealed class MarketRulesTests : IDisposable
 {
     private readonly TradeWorld market = new();

@@ -6,7 +6,6 @@ using Quillmoor.Wire.Records;
 namespace Quillmoor.Game.Tests.Trading;
 
 /// <summary>Selling a load: goods and gas leave the storages, and come back when the server does not take the sale.</summary>
-[Collection(TradeClock.Name)]
 public sealed class SaleTests : IDisposable
 {
     private readonly TradeWorld market = new();

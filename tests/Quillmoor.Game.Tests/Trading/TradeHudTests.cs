@@ -7,7 +7,6 @@ using Quillmoor.Wire.Records;
 namespace Quillmoor.Game.Tests.Trading;
 
 /// <summary>The strip of running trades on the HUD, fed as the market poll feeds it, on a clock the test sets.</summary>
-[Collection(TradeClock.Name)]
 public class TradeHudTests : TradeScreenTest
 {
     private DateTime now = new(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);

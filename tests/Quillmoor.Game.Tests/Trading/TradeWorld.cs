@@ -118,9 +118,6 @@ public sealed class TradeWorld : IDisposable
 
     public void Dispose()
     {
-        HV_Trading.utcNow = () => DateTime.UtcNow;
-        HV_Trading.debug = false;
-        HV_Trading.tradeHud = null;
         HV_GameBoard.DBComponent = null;
         Server.Dispose();
         World.Dispose();

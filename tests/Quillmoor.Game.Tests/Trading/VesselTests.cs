@@ -7,7 +7,6 @@ using Quillmoor.Wire.Records;
 namespace Quillmoor.Game.Tests.Trading;
 
 /// <summary>Trade vessels on the world map: made by the market poll, placed by the order's stamp, gone when the time is over.</summary>
-[Collection(TradeClock.Name)]
 public sealed class VesselTests : IDisposable
 {
     private readonly TradeWorld market = new();

@@ -8,11 +8,15 @@ namespace Quillmoor.Game.Tests.Trading;
 /// <summary>The waypoint walker over a few hand-linked route nodes.</summary>
 public sealed class WaypointTests : IDisposable
 {
-    private readonly HeadlessHost host = new(0.1f);
+    private readonly HeadlessHost host;
 
-    public WaypointTests() => EngineContext.StartFresh();
+    public WaypointTests()
+    {
+        EngineContext.StartFresh();
+        host = new HeadlessHost(0.1f, EngineContext.Current);
+    }
 
-    public void Dispose() => EngineContext.StartFresh();
+    public void Dispose() => GC.SuppressFinalize(this);
 
     private static Waypoint Node(float x, float z)
     {
