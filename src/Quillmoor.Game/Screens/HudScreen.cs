@@ -74,7 +74,7 @@ public static class HudScreen
 
         hud.HUDCrafts = BuildGoodsList(root);
         hud.cashWarning = BuildCashWarning(root, out hud.cashWarningText);
-        var trades = Trading.TradeHudScreen.Build(root);
+        var trades = Trading.TradeHudScreen.Build(root, hud.cashWarning);
         hud.TradeHudObject = trades.informOfTrade;
         hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject, trades.gameObject });
         return hud;

@@ -6,9 +6,8 @@ using Quillmoor.Game.Screens;
 namespace Quillmoor.Game.Trading;
 
 /// <summary>
-/// The trade HUD's look: a column of small cards, in landscape between the float panel and the store (below
-/// the wallet), in portrait at the right below the HUD's buttons and above the store and the float panel;
-/// each card shows the vehicle or the good, the time left and a bar, or its accept button. And the accept
+/// The trade HUD's look: a column of small cards where no panel docks (<see cref="TradeStripDock"/>); each
+/// card shows the vehicle or the good, the time left and a bar, or its accept button. And the accept
 /// dialog's card.
 /// </summary>
 public static class TradeHudScreen
@@ -17,18 +16,12 @@ public static class TradeHudScreen
     public const float ItemHeight = 60;
 
     /// <summary>Builds the strip "Player_Trades" under the HUD.</summary>
-    public static HV_TradeHud Build(SceneObject hudRoot)
+    public static HV_TradeHud Build(SceneObject hudRoot, SceneObject? cashWarning = null)
     {
         var scroll = UiFactory.ScrollView(hudRoot, HV_TradeHud.ObjectName);
         // Only the cards catch the pointer: the space between and below them leaves the town to taps.
         scroll.gameObject.GetComponent<UiImage>()!.raycastTarget = false;
-        var dock = scroll.gameObject.AddComponent<ScreenDock>();
-        dock.landscapeAnchor = Vector2.Zero;
-        dock.landscapeSize = new Vector2(ItemWidth + 16, 500);
-        dock.landscapeOffset = new Vector2(316, 64);
-        dock.portraitAnchor = new Vector2(1, 0);
-        dock.portraitSize = new Vector2(ItemWidth + 16, 480);
-        dock.portraitOffset = new Vector2(0, 108);
+        scroll.gameObject.AddComponent<TradeStripDock>().cashWarning = cashWarning;
         var hud = scroll.gameObject.AddComponent<HV_TradeHud>();
         hud.itemParent = scroll.content!.gameObject;
         return hud;
