@@ -9,7 +9,7 @@ namespace Quillmoor.Game.Trading;
 /// <summary>
 /// Places the strip of running trades where no other panel docks: in landscape between the float panel (left)
 /// and the store (right), below the wallet; in portrait at the right below the HUD's buttons and above the
-/// store. While the cash warning shows, the strip starts below it.
+/// store. It makes room for the cash warning while it shows and for the goal card.
 /// </summary>
 public sealed class TradeStripDock : Component
 {
@@ -31,13 +31,46 @@ public sealed class TradeStripDock : Component
     /// <summary>The warning the strip gives way to while it shows.</summary>
     public SceneObject? cashWarning;
 
+    /// <summary>Panels of other screens the strip makes room for (the goal card), looked for twice a second.</summary>
+    public readonly List<UiRect> others = new();
+
+    private float lookedFor = float.MaxValue;
+
     private UiRect? own;
 
     protected override void Awake() => own = UiRect.Of(gameObject);
 
-    protected override void LateUpdate() => Place();
+    protected override void LateUpdate()
+    {
+        lookedFor += Clock.unscaledDeltaTime;
+        if (lookedFor > 0.5f)
+        {
+            lookedFor = 0;
+            others.Clear();
+            if (SceneObject.FindObjectOfType<Onboarding.GoalCard>() is { panel: { } goal })
+            {
+                others.Add(UiRect.Of(goal.gameObject));
+            }
+        }
+        Place();
+    }
 
     protected override void OnEnable() => Place();
+
+    private IEnumerable<UiRect> Obstacles()
+    {
+        if (cashWarning != null && cashWarning.activeInHierarchy)
+        {
+            yield return UiRect.Of(cashWarning);
+        }
+        foreach (var other in others)
+        {
+            if (SceneObject.Alive(other) && other.gameObject.activeInHierarchy)
+            {
+                yield return other;
+            }
+        }
+    }
 
     private void Place()
     {
@@ -48,13 +81,27 @@ public sealed class TradeStripDock : Component
         }
         bool portrait = Screen.orientation == ScreenOrientation.Portrait;
         float top = portrait ? portraitTop : landscapeTop;
-        if (cashWarning != null && cashWarning.activeInHierarchy)
-        {
-            top = MathF.Max(top, UiRect.Of(cashWarning).rect.yMax - parent.rect.y + 8);
-        }
         float bottom = parent.rect.height - (portrait ? portraitBottom : landscapeBottom);
-        float height = MathF.Max(TradeHudScreen.ItemHeight + 16, bottom - top);
         float left = portrait ? parent.rect.width - ScreenParts.Margin - width : landscapeLeft;
+        // A panel in the strip's column near its top pushes it down; one further down ends it above that panel.
+        foreach (var other in Obstacles())
+        {
+            var r = other.rect;
+            if (r.xMax - parent.rect.x <= left || r.x - parent.rect.x >= left + width || r.height <= 0)
+            {
+                continue;
+            }
+            float otherTop = r.y - parent.rect.y;
+            if (otherTop < top + TradeHudScreen.ItemHeight)
+            {
+                top = MathF.Max(top, r.yMax - parent.rect.y + 8);
+            }
+            else
+            {
+                bottom = MathF.Min(bottom, otherTop - 8);
+            }
+        }
+        float height = MathF.Max(TradeHudScreen.ItemHeight + 16, bottom - top);
         var size = new Vector2(width, height);
         var offset = new Vector2(left, top);
         if (own.sizeDelta != size || own.anchoredPosition != offset || own.anchorMin != Vector2.Zero)
