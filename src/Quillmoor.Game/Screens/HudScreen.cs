@@ -8,7 +8,8 @@ namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// The HUD's look: the wallet, time and labour card at the top left, the store, leaderboard, friends and
-/// world map buttons at the top right (below the wallet in portrait), and the goods list down the left side.
+/// world map buttons at the top right (below the wallet in portrait), the goods list down the left side and
+/// the strip of running trades.
 /// </summary>
 public static class HudScreen
 {
@@ -73,7 +74,9 @@ public static class HudScreen
 
         hud.HUDCrafts = BuildGoodsList(root);
         hud.cashWarning = BuildCashWarning(root, out hud.cashWarningText);
-        hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject });
+        var trades = Trading.TradeHudScreen.Build(root, hud.cashWarning);
+        hud.TradeHudObject = trades.informOfTrade;
+        hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject, trades.gameObject });
         return hud;
     }
 
