@@ -16,8 +16,14 @@ public static class GameComposition
     /// <summary>Configures the game for <paramref name="options"/> and loads its first scene.</summary>
     public static void Start(LaunchOptions options, string dataPath)
     {
-        var serverUrl = options.ServerUrl ?? StartEmbeddedServer(dataPath);
-        GameBoot.Configure(new GameLaunchOptions { ServerUrl = serverUrl, Practice = options.Practice, DataPath = dataPath });
+        var machineFolder = options.Profile != null ? Path.GetDirectoryName(Path.GetFullPath(dataPath))! : dataPath;
+        var (subscribeKey, publishKey) = MessagingKeys.For(machineFolder);
+        var serverUrl = options.ServerUrl ?? StartEmbeddedServer(dataPath, subscribeKey, publishKey);
+        GameBoot.Configure(new GameLaunchOptions
+        {
+            ServerUrl = serverUrl, Practice = options.Practice, DataPath = dataPath,
+            MessagingSubscribeKey = subscribeKey, MessagingPublishKey = publishKey,
+        });
         GameBoot.Start();
         Log.Info($"Game data in {dataPath}, playing on {serverUrl}");
     }
@@ -29,11 +35,13 @@ public static class GameComposition
         embedded = null;
     }
 
-    private static string StartEmbeddedServer(string dataPath)
+    private static string StartEmbeddedServer(string dataPath, string subscribeKey, string publishKey)
     {
         var options = new GameServerOptions
         {
             ConnectionString = "Data Source=" + Path.Combine(dataPath, "quillmoor-server.db"),
+            MessagingSubscribeKey = subscribeKey,
+            MessagingPublishKey = publishKey,
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         };
         // The same settings a stand-alone server reads from its environment: a short game to try the end of one.

@@ -23,6 +23,8 @@ public sealed class MessagingClient : IDisposable
     private readonly List<(string Channel, bool Presence)> subscriptions = new();
     private readonly List<Action<MessagingStatus?, MessagingMessageEvent?, MessagingPresenceEvent?>> listeners = new();
     private int connecting;
+    private int inFlight;
+    private int disposeWhenIdle;
     private TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public MessagingClient(MessagingConfiguration configuration)
@@ -114,6 +116,17 @@ public sealed class MessagingClient : IDisposable
             }).ToList();
             Post(() => answer(history, MessagingStatus.Ok("History")));
         }, error => Post(() => answer(null, error)), "History");
+
+    /// <summary>Disposes the client once the publishes and fetches under way have been answered (a postcard
+    /// writer closes as it sends), or at once when none is.</summary>
+    public void DisposeWhenIdle()
+    {
+        Volatile.Write(ref disposeWhenIdle, 1);
+        if (Volatile.Read(ref inFlight) == 0)
+        {
+            Dispose();
+        }
+    }
 
     public void Dispose()
     {
@@ -235,6 +248,7 @@ public sealed class MessagingClient : IDisposable
 
     private async Task RunAsync(Func<Task> work, Action<MessagingStatus> failed, string category)
     {
+        Interlocked.Increment(ref inFlight);
         try
         {
             await work();
@@ -246,6 +260,13 @@ public sealed class MessagingClient : IDisposable
         catch (Exception)
         {
             // Disposed while the call ran: nobody waits for the answer any more.
+        }
+        finally
+        {
+            if (Interlocked.Decrement(ref inFlight) == 0 && Volatile.Read(ref disposeWhenIdle) == 1)
+            {
+                Dispose();
+            }
         }
     }
 

@@ -39,6 +39,9 @@ public class HV_CanvasHud : Social.HV_UIBase
     public QM_HUDCrafts? HUDCrafts;
     public bool gotProfile;
 
+    /// <summary>The unread-postcards counter on the HUD's mail button.</summary>
+    public Social.HV_PostCardReceiveHud? postcards;
+
     /// <summary>The HUD's panels, kept out of the way while a new player still looks for a place.</summary>
     public List<SceneObject> panels = new();
 

@@ -44,7 +44,7 @@ public static class HudScreen
         var buttonsDock = buttons.AddComponent<ScreenDock>();
         buttonsDock.landscapeAnchor = new Vector2(1, 0);
         buttonsDock.portraitAnchor = new Vector2(1, 0);
-        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(588, UiTheme.TouchTarget);
+        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(680, UiTheme.TouchTarget);
         buttonsDock.portraitOffset = new Vector2(0, 64);
         var buttonsRow = buttons.AddComponent<UiHorizontalLayout>();
         buttonsRow.spacing = 8;
@@ -65,10 +65,27 @@ public static class HudScreen
         UiRect.Of(hud.friendNotifText.gameObject).Stretch();
         hud.friendNotifObject = badge.gameObject;
         badge.gameObject.SetActive(false);
+        hud.postcards = PostcardCounter(buttons);
 
         hud.HUDCrafts = BuildGoodsList(root);
         hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject });
         return hud;
+    }
+
+    /// <summary>The inbox button with the number of unread postcards on it; the counter makes the inbox once the town stands.</summary>
+    private static Social.HV_PostCardReceiveHud PostcardCounter(SceneObject buttons)
+    {
+        var button = TownParts.Button(buttons, "PostcardsButton", "Mail", "Postcards other players sent you", 84);
+        var counter = button.gameObject.AddComponent<Social.HV_PostCardReceiveHud>();
+        counter.openReceiveButton = button;
+        var badge = UiFactory.Image(button.gameObject, "Badge", color: UiTheme.Accent);
+        badge.cornerRadius = 11;
+        UiRect.Of(badge.gameObject).Place(new Vector2(1, 0), new Vector2(22, 22), new Vector2(6, -6));
+        counter.notification = badge;
+        counter.messageCount = UiFactory.Text(badge.gameObject, "Count", "0", UiTheme.SmallSize, TextAnchor.MiddleCenter, bold: true);
+        counter.messageCount.color = UiTheme.AccentText;
+        UiRect.Of(counter.messageCount.gameObject).Stretch();
+        return counter;
     }
 
     private static UiText Tip(UiText amount, string tooltip)
