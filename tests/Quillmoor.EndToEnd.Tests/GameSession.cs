@@ -27,14 +27,35 @@ public sealed class GameSession : IDisposable
         var options = serverOptions ?? new GameServerOptions();
         options.ConnectionString = "Data Source=" + Path.Combine(DataPath, "server.db");
         options.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning;
+        options.MessagingSubscribeKey = SubscribeKey;
+        options.MessagingPublishKey = PublishKey;
+        ServerOptions = options;
         Server = GameServer.Start(options);
         Practice = practice;
-        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime);
+        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime)
+        {
+            MessagingSubscribeKey = SubscribeKey,
+            MessagingPublishKey = PublishKey,
+        };
         First = AddPlayer("player");
         First.MakeCurrent();
     }
 
-    public RunningGameServer Server { get; }
+    public const string SubscribeKey = "sub-c-e2e-subscribe";
+    public const string PublishKey = "pub-c-e2e-publish";
+
+    public RunningGameServer Server { get; private set; }
+
+    public GameServerOptions ServerOptions { get; }
+
+    /// <summary>Stops the server and starts it again on the same address and store, as an operator's restart.</summary>
+    public void RestartServer()
+    {
+        var address = Server.BaseUrl;
+        Server.Dispose();
+        ServerOptions.Urls = address;
+        Server = GameServer.Start(ServerOptions);
+    }
 
     public string DataPath { get; }
 

@@ -27,6 +27,11 @@ public sealed class GameClients
 
     public IReadOnlyList<GameClient> All => clients;
 
+    /// <summary>The keys of the server's messaging hub every player gets (postcards).</summary>
+    public string MessagingSubscribeKey { get; set; } = "";
+
+    public string MessagingPublishKey { get; set; } = "";
+
     /// <summary>Adds a player with a data folder of its own and starts its game.</summary>
     public GameClient Add(string profile, bool practice = false)
     {
@@ -39,6 +44,8 @@ public sealed class GameClients
             ServerUrl = ServerUrl,
             Practice = practice,
             DataPath = Path.Combine(DataRoot, profile),
+            MessagingSubscribeKey = MessagingSubscribeKey,
+            MessagingPublishKey = MessagingPublishKey,
         });
         clients.Add(client);
         client.Start();

@@ -74,9 +74,13 @@ public class HV_Courier : Component
         {
             Log.Info("susbcribe call back");
         }
+        if (received != null && received.Channel == subscribeChannel && subscribeChannel != "")
+        {
+            // A postcard came in while the game runs: fetch the inbox again, as after a connection.
+            StartCoroutine(GetHistoryAsync());
+        }
         if (status == null)
         {
-            // Postcards that arrive while the game runs are seen at the next history fetch.
             return;
         }
         if (!status.Error)
