@@ -19,6 +19,8 @@ public sealed class GameSession : IDisposable
 {
     public const float FrameTime = 0.1f;
 
+    private readonly GameServerOptions startOptions;
+
     public GameSession(GameServerOptions? serverOptions = null, bool practice = false)
     {
         Log.ToConsole = false;
@@ -29,7 +31,7 @@ public sealed class GameSession : IDisposable
         options.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning;
         options.MessagingSubscribeKey = SubscribeKey;
         options.MessagingPublishKey = PublishKey;
-        ServerOptions = options;
+        startOptions = options;
         Server = GameServer.Start(options);
         Practice = practice;
         Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime)
@@ -41,20 +43,26 @@ public sealed class GameSession : IDisposable
         First.MakeCurrent();
     }
 
-    public const string SubscribeKey = "sub-c-e2e-subscribe";
+public const string SubscribeKey = "sub-c-e2e-subscribe";
     public const string PublishKey = "pub-c-e2e-publish";
 
     public RunningGameServer Server { get; private set; }
 
-    public GameServerOptions ServerOptions { get; }
+    /// <summary>Stops the server, as when the window that ran it quits.</summary>
+    public void StopServer() => Server.Dispose();
+
+    /// <summary>Starts the server again on the same address and store.</summary>
+    public void StartServerAgain()
+    {
+        startOptions.Urls = Server.BaseUrl;
+        Server = GameServer.Start(startOptions);
+    }
 
     /// <summary>Stops the server and starts it again on the same address and store, as an operator's restart.</summary>
     public void RestartServer()
     {
-        var address = Server.BaseUrl;
-        Server.Dispose();
-        ServerOptions.Urls = address;
-        Server = GameServer.Start(ServerOptions);
+        StopServer();
+        StartServerAgain();
     }
 
     public string DataPath { get; }

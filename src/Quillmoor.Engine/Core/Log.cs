@@ -1,8 +1,9 @@
 namespace Quillmoor.Engine.Core;
 
 /// <summary>
-/// The engine's debug log: plain lines to the console and to a log file. Tests and tools can listen to
-/// every line through <see cref="LineWritten"/>.
+/// The engine's debug log: plain lines to the console and to a log file. The file gets every line; the
+/// console only those at <see cref="ConsoleLevel"/> or above, so a host can keep the terminal for what a
+/// player reads. Tests and tools can listen to every line through <see cref="LineWritten"/>.
 /// </summary>
 public static class Log
 {
@@ -19,6 +20,9 @@ public static class Log
 
     /// <summary>Whether lines also go to the console (off in tests by default of the host).</summary>
     public static bool ToConsole { get; set; } = true;
+
+    /// <summary>The lowest level that reaches the console; the log file takes every level.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Debug;
 
     /// <summary>Starts writing lines to <paramref name="path"/> as well (appending).</summary>
     public static void OpenFile(string path)
@@ -40,7 +44,13 @@ public static class Log
         }
     }
 
+    /// <summary>A detail for whoever reads the log file (every server request, for instance).</summary>
+    public static void Debug(string line) => Write(LogLevel.Debug, line);
+
     public static void Info(string line) => Write(LogLevel.Info, line);
+
+    /// <summary>One of the few lines a player needs on the terminal: where the game plays, where its files are.</summary>
+    public static void Notice(string line) => Write(LogLevel.Notice, line);
 
     public static void Warning(string line) => Write(LogLevel.Warning, line);
 
@@ -53,19 +63,22 @@ public static class Log
     {
         lock (Gate)
         {
-            if (ToConsole)
+            if (ToConsole && level >= ConsoleLevel)
             {
-                (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+                (level <= LogLevel.Notice ? Console.Out : Console.Error).WriteLine(line);
             }
-            file?.WriteLine(level == LogLevel.Info ? line : $"[{level}] {line}");
+            file?.WriteLine(level is LogLevel.Info or LogLevel.Notice ? line : $"[{level}] {line}");
         }
         Ctx.LineWritten?.Invoke(level, line);
     }
 }
 
+/// <summary>How much a log line matters, lowest first.</summary>
 public enum LogLevel
 {
+    Debug,
     Info,
+    Notice,
     Warning,
     Error,
 }

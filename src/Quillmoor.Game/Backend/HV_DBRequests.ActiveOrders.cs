@@ -42,7 +42,7 @@ public partial class HV_DBRequests
     /// <summary>Sends an active order; writes its seller position first, whatever the switches.</summary>
     public void CreateActiveOrders(ActiveOrdersResponse data, Callback callback, bool log)
     {
-        Log.Info("World Position is " + PositionText(data.sellerTradePosition));
+        Log.Debug("World Position is " + PositionText(data.sellerTradePosition));
         Run(CreateActiveOrdersHttp(Url(WireUrls.CreateActiveOrders(data)), callback, log));
     }
 

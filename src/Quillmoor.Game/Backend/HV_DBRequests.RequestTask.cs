@@ -30,8 +30,10 @@ public partial class HV_DBRequests
     /// <summary>
     /// One server request: a single GET, then one of three actions depending on the answer (HTTP error,
     /// empty body, any other body). It runs as a resumable task: the first step sends and waits, the second
-    /// handles the answer on the main thread and ends. A failed connection comes back as an empty body.
-    /// Decoding errors and errors of the callbacks end the task without a further callback.
+    /// handles the answer on the main thread and ends. A connection that failed is logged as a failure,
+    /// tells the client the server does not answer, and then takes the empty-body action as callers expect.
+    /// Decoding errors and errors of the callbacks end the task without a further callback. Its lines go to
+    /// the debug level: the log file keeps them, the terminal stays for what a player reads.
     /// </summary>
     private sealed class RequestTask : IEnumerator, IDisposable
     {
@@ -71,6 +73,9 @@ public partial class HV_DBRequests
 
         public Action<string>? onBody { get; init; }
 
+        /// <summary>The client that runs the task; it hears whether the server answered.</summary>
+        public HV_DBRequests? client { get; set; }
+
         public object? Current { get; private set; }
 
         public bool MoveNext()
@@ -87,7 +92,7 @@ public partial class HV_DBRequests
                     };
                     if (log)
                     {
-                        Log.Info(string.Format(startLine, url));
+                        Log.Debug(string.Format(startLine, url));
                     }
                     webRequest = WebRequest.Get(url);
                     // The player's proof rides in a header, so no URL or body changes and no log line shows it.
@@ -127,17 +132,25 @@ public partial class HV_DBRequests
 
         private void HandleAnswer(WebRequest answer)
         {
-            if (answer.isHttpError)
+            client?.HeardFromServer(!answer.isNetworkError, answer.error);
+            if (answer.isHttpError || answer.isNetworkError)
             {
                 if (bareErrorLine)
                 {
-                    Log.Info("Error: " + answer.error);
+                    Log.Debug("Error: " + answer.error);
                 }
                 else if (log)
                 {
-                    Log.Info(url + "returned : Error: " + answer.error);
+                    Log.Debug(url + "returned : Error: " + answer.error);
                 }
-                onHttpError?.Invoke();
+                if (answer.isHttpError)
+                {
+                    onHttpError?.Invoke();
+                }
+                else
+                {
+                    onEmptyBody?.Invoke();
+                }
                 return;
             }
             if (answer.GetResponseHeader(PlayerTokens.Header) is { Length: > 0 } handedOut)
@@ -147,7 +160,7 @@ public partial class HV_DBRequests
             }
             if (log && !bareErrorLine)
             {
-                Log.Info(url + "returned : Success: " + answer.text);
+                Log.Debug(url + "returned : Success: " + answer.text);
             }
             if (answer.text.Length == 0)
             {

@@ -30,6 +30,7 @@ public static class GameBoot
         Screens.TownScreens.Register();
         Social.SocialScreens.Register();
         Statistics.StatisticsSetup.Register();
+        Onboarding.OnboardingSetup.Register();
         if (options.DataPath != "")
         {
             Device.PersistentDataPath = options.DataPath;
@@ -42,6 +43,19 @@ public static class GameBoot
 
     /// <summary>Loads the start scene, which hands over to the game scene on its first frame.</summary>
     public static void Start() => SceneLoader.LoadSceneNow(StartScene);
+
+    /// <summary>
+    /// The program is closing: a town with unsaved changes is saved now rather than losing up to the
+    /// autosave's interval. Safe to call when no game ever started.
+    /// </summary>
+    public static void Leave()
+    {
+        if (HV_Start.mainController is { } controller && HV_GameBoard.townReady && HV_GameBoard.needsSave)
+        {
+            controller.DoSave();
+            Log.Notice("Saved the town");
+        }
+    }
 
     private static void BuildStartScene(Scene scene) => new SceneObject("AuthUser").AddComponent<AuthUser>();
 

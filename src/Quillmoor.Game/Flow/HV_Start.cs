@@ -210,6 +210,10 @@ public partial class HV_Start : Component
         }
         else
         {
+            if (HV_GameBoard.laborCostsPaid)
+            {
+                Onboarding.TownEvents.Raise(Onboarding.TownEvents.LabourUnpaid);
+            }
             HV_GameBoard.laborCostsPaid = false;
             laborInterval = 1;
         }

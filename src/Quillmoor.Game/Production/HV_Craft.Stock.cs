@@ -75,6 +75,10 @@ public partial class HV_Craft
         {
             ShowFloatingText("Add", quantity, craftName);
         }
+        if (!isUnit && HV_GameBoard.townReady && IsFull())
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.StorageFull, gameObject.name);
+        }
         SaveIfReady();
     }
 
@@ -276,6 +280,9 @@ public partial class HV_Craft
             HV_GameBoard.needsDict.Remove(craftName);
         }
     }
+
+    /// <summary>The stored goods fill the storage's capacity.</summary>
+    public bool IsFull() => storageComponent is { Capacity: > 0 } storage && craftList.Count >= storage.Capacity;
 
     private void StoreUnit(string craftName)
     {

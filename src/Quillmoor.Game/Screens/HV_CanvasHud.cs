@@ -23,6 +23,10 @@ public class HV_CanvasHud : Social.HV_UIBase
     public UiText? fuelText;
     public UiText? gameTimer;
     public UiText? laborText;
+    /// <summary>The minutes of labour the cash still pays for at the current bill.</summary>
+    public UiText? runwayText;
+    public SceneObject? cashWarning;
+    public UiText? cashWarningText;
     public UiImage? profileImage;
     public UiButton? leaderboardButton;
     public UiButton? friendsButton;
@@ -42,6 +46,12 @@ public class HV_CanvasHud : Social.HV_UIBase
     /// <summary>The unread-postcards counter on the HUD's mail button.</summary>
     public Social.HV_PostCardReceiveHud? postcards;
 
+    /// <summary>The row of buttons at the top right; the world map button is added to it.</summary>
+    public SceneObject? buttonRow;
+
+    /// <summary>Switches between the town and the world map: the way to the map without a keyboard.</summary>
+    public UiButton? viewSwitchButton;
+
     /// <summary>The HUD's panels, kept out of the way while a new player still looks for a place.</summary>
     public List<SceneObject> panels = new();
 
@@ -60,6 +70,7 @@ public class HV_CanvasHud : Social.HV_UIBase
 
     protected override void Update()
     {
+        AddViewSwitchButton();
         ShowPanels(HV_GameBoard.newPlayerReady || HV_GameBoard.townReady);
         if (!HV_GameBoard.worldReady && !HV_GameBoard.townReady)
         {
@@ -95,6 +106,15 @@ public class HV_CanvasHud : Social.HV_UIBase
         }
     }
 
+    /// <summary>The cameras and the HUD are made at different moments of the start, so the button waits for the switch.</summary>
+    private void AddViewSwitchButton()
+    {
+        if (viewSwitchButton == null && buttonRow != null && SceneObject.FindObjectOfType<Camera.CameraViewSwitch>() is { } views)
+        {
+            viewSwitchButton = views.AddHudButton(buttonRow);
+        }
+    }
+
     private void ShowPanels(bool show)
     {
         foreach (var panel in panels)
@@ -112,7 +132,48 @@ public class HV_CanvasHud : Social.HV_UIBase
         SetText(currencyText, ScreenFormat.Amount(wallet.Currency));
         SetText(goldText, ScreenFormat.Amount(wallet.Gold));
         SetText(pointsText, ScreenFormat.Amount(wallet.Points));
-        SetText(laborText, ScreenFormat.Plain(HV_GameBoard.getTotalLaborCost()));
+        float bill = HV_GameBoard.getTotalLaborCost();
+        SetText(laborText, ScreenFormat.Plain(bill));
+        WriteRunway(wallet.Currency, bill);
+        if (HV_GameBoard.townReady && wallet.Points > 0)
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.PointsReached, "", (int)wallet.Points);
+        }
+    }
+
+    /// <summary>A runway this short turns red and asks, once, to sell soon.</summary>
+    public const int ShortRunwayMinutes = 5;
+
+    /// <summary>Minutes of labour the cash pays for at <paramref name="bill"/> a minute; none without a bill.</summary>
+    public static int? RunwayMinutes(float cash, float bill) => bill <= 0 ? null : (int)MathF.Floor(Math.Max(0, cash) / bill);
+
+    /// <summary>What the player is told when the cash cannot pay the next bill, or none while it can.</summary>
+    public static string? CashWarning(float cash, float bill) => bill > 0 && cash < bill
+        ? "Cash can't pay the next labour bill of " + ScreenFormat.Amount(bill) + ", so your workers rest at home. Sell goods at a trade building, "
+          + "clear or sell something you don't need, or start your town again from its menu."
+        : null;
+
+    private void WriteRunway(float cash, float bill)
+    {
+        var minutes = RunwayMinutes(cash, bill);
+        if (runwayText != null)
+        {
+            SetText(runwayText, minutes is int m ? "(" + (m > 999 ? "999+" : m.ToString(System.Globalization.CultureInfo.InvariantCulture)) + " min)" : "");
+            runwayText.color = minutes < ShortRunwayMinutes ? UiTheme.Loss : UiTheme.InkSoft;
+        }
+        if (minutes < ShortRunwayMinutes && HV_GameBoard.townReady)
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.RunwayShort);
+        }
+        var warning = HV_GameBoard.townReady ? CashWarning(cash, bill) : null;
+        if (cashWarning != null && cashWarning.activeSelf != (warning != null))
+        {
+            cashWarning.SetActive(warning != null);
+        }
+        if (warning != null)
+        {
+            SetText(cashWarningText, warning);
+        }
     }
 
     private static void SetText(UiText? label, string value)
@@ -154,16 +215,25 @@ public class HV_CanvasHud : Social.HV_UIBase
         {
             return;
         }
-        if (requests == null)
+        // The badge is news: it stays away while nobody asks.
+        if (requests == null || requests.Count == 0)
         {
             friendNotifObject.SetActive(false);
             return;
         }
         friendNotifObject.SetActive(true);
+        if (requests.Count > 0)
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.FriendRequest);
+        }
         SetText(friendNotifText, requests.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public void leaderboardButtonClick() => PK_Utils.InstantiateResource(LeaderboardPath, transform.position, null, false, true);
+    public void leaderboardButtonClick()
+    {
+        PK_Utils.InstantiateResource(LeaderboardPath, transform.position, null, false, true);
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.LeaderboardOpened);
+    }
 
     public void friendsButtonClick() => PK_Utils.InstantiateResource(FriendsPath, transform.position, null, false, true);
 

@@ -7,8 +7,8 @@ using Quillmoor.Game.Store;
 namespace Quillmoor.Game.Screens;
 
 /// <summary>
-/// The HUD's look: the wallet, time and labour card at the top left, the store, leaderboard and friends
-/// buttons at the top right (below the wallet in portrait), and the goods list down the left side.
+/// The HUD's look: the wallet, time and labour card at the top left, the store, leaderboard, friends and
+/// world map buttons at the top right (below the wallet in portrait), and the goods list down the left side.
 /// </summary>
 public static class HudScreen
 {
@@ -38,24 +38,27 @@ public static class HudScreen
         Tip(hud.gameTimer, "Time left in this game (days:hours:minutes:seconds)");
         hud.laborText = Tip(TownParts.Amount(wallet.gameObject, "Labor", TownParts.LaborIcon), "Labour paid every minute");
         ScreenParts.Small(hud.laborText.transform.parent!.gameObject, "PerMinute", "/min");
+        hud.runwayText = Tip(ScreenParts.Small(hud.laborText.transform.parent!.gameObject, "Runway", ""), "How long your cash pays the labour bill");
+        hud.runwayText.wrap = false;
         hud.fuelText = null;
 
         var buttons = UiFactory.Rect(root, "Buttons").gameObject;
         var buttonsDock = buttons.AddComponent<ScreenDock>();
         buttonsDock.landscapeAnchor = new Vector2(1, 0);
         buttonsDock.portraitAnchor = new Vector2(1, 0);
-        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(680, UiTheme.TouchTarget);
+        // Seven buttons: narrow enough to sit beside the wallet in landscape and across a portrait window.
+        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(96 + 100 + 100 + 72 + 80 + 84 + Camera.CameraViewSwitch.HudButtonWidth + 6 * 8, UiTheme.TouchTarget);
         buttonsDock.portraitOffset = new Vector2(0, 64);
         var buttonsRow = buttons.AddComponent<UiHorizontalLayout>();
         buttonsRow.spacing = 8;
         buttonsRow.controlChildWidth = true;
         buttonsRow.controlChildHeight = true;
         buttonsRow.childAlignment = TextAnchor.MiddleRight;
-        hud.storeButton = TownParts.Button(buttons, "StoreButton", "Build", "Open the store to build on the selected tile", 116, accent: true);
-        hud.leaderboardButton = TownParts.Button(buttons, "LeaderboardButton", "Leaders", "The players of this game, by points", 116);
-        hud.friendsButton = TownParts.Button(buttons, "FriendsButton", "Friends", "Your friends and friend requests", 116);
-        hud.statisticsButton = TownParts.Button(buttons, "StatisticsButton", "Stats", "Your town's cash, goods and labour over this game", 100);
-        var player = TownParts.Button(buttons, "PlayerButton", "Player", "Your town's name and its recovery code for another device", 100);
+        hud.storeButton = TownParts.Button(buttons, "StoreButton", "Build", "Open the store to build on the selected tile", 96, accent: true);
+        hud.leaderboardButton = TownParts.Button(buttons, "LeaderboardButton", "Leaders", "The players of this game, by points", 100);
+        hud.friendsButton = TownParts.Button(buttons, "FriendsButton", "Friends", "Your friends and friend requests", 100);
+        hud.statisticsButton = TownParts.Button(buttons, "StatisticsButton", "Stats", "Your town's cash, goods and labour over this game", 80);
+        var player = TownParts.Button(buttons, "PlayerButton", "Player", "Your town's name and its recovery code for another device", 84);
         player.onClick.AddListener(() => QM_PlayerCard.Open());
         var badge = UiFactory.Image(hud.friendsButton.gameObject, "Badge", color: UiTheme.Loss);
         badge.cornerRadius = 11;
@@ -66,8 +69,11 @@ public static class HudScreen
         hud.friendNotifObject = badge.gameObject;
         badge.gameObject.SetActive(false);
         hud.postcards = PostcardCounter(buttons);
+        // The world map button joins the row once the view switch of the scene is found (HV_CanvasHud).
+        hud.buttonRow = buttons;
 
         hud.HUDCrafts = BuildGoodsList(root);
+        hud.cashWarning = BuildCashWarning(root, out hud.cashWarningText);
         hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject });
         return hud;
     }
@@ -75,7 +81,7 @@ public static class HudScreen
     /// <summary>The inbox button with the number of unread postcards on it; the counter makes the inbox once the town stands.</summary>
     private static Social.HV_PostCardReceiveHud PostcardCounter(SceneObject buttons)
     {
-        var button = TownParts.Button(buttons, "PostcardsButton", "Mail", "Postcards other players sent you", 84);
+        var button = TownParts.Button(buttons, "PostcardsButton", "Mail", "Postcards other players sent you", 72);
         var counter = button.gameObject.AddComponent<Social.HV_PostCardReceiveHud>();
         counter.openReceiveButton = button;
         var badge = UiFactory.Image(button.gameObject, "Badge", color: UiTheme.Accent);
@@ -98,6 +104,27 @@ public static class HudScreen
         var hover = row.GetComponent<HoverTip>() ?? row.AddComponent<HoverTip>();
         hover.tooltip = tooltip;
         return amount;
+    }
+
+    /// <summary>The plain-words warning when cash cannot pay the next labour bill; hidden until then.</summary>
+    private static SceneObject BuildCashWarning(SceneObject root, out UiText text)
+    {
+        var panel = UiFactory.Panel(root, "CashWarning", UiTheme.Loss);
+        panel.raycastTarget = true;
+        var dock = panel.gameObject.AddComponent<ScreenDock>();
+        dock.landscapeAnchor = dock.portraitAnchor = new Vector2(0.5f, 0);
+        dock.landscapeSize = new Vector2(620, 0);
+        dock.portraitSize = new Vector2(0, 0);
+        dock.landscapeOffset = new Vector2(0, 72);
+        dock.portraitOffset = new Vector2(0, 124);
+        panel.gameObject.AddComponent<UiContentSizeFitter>().fitHeight = true;
+        ScreenParts.Column(panel.gameObject, 12, 4);
+        text = ScreenParts.Body(panel.gameObject, "Text", "");
+        text.color = UiTheme.AccentText;
+        text.bold = true;
+        text.wrap = true;
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
     }
 
     private static QM_HUDCrafts BuildGoodsList(SceneObject root)

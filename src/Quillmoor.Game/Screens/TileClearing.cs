@@ -28,6 +28,7 @@ public static class TileClearing
         }
         var tile = PK_Utils.PK_CreateContainer(ground, selected!.transform.position, null, true);
         pay?.Invoke();
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.TileCleared);
         SetActive(HV_GameBoard.canvasObjectFloat, false);
         HV_GameBoard.ResetSelectedObject(tile);
         SetActive(HV_GameBoard.canvasObjectFloat, true);

@@ -104,5 +104,6 @@ public class HV_CanvasStore : Component
         TileClearing.SetActive(HV_GameBoard.canvasCraftSelector, false);
         store.gameObject.SetActive(false);
         store.gameObject.SetActive(true);
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.StoreOpened);
     }
 }

@@ -407,5 +407,6 @@ public class HV_UIStorePurchaseButton : Component
         StateMachineGlobals.SetBool("PurchaseMade", !StateMachineGlobals.GetBool("PurchaseMade"));
         HV_GameBoard.purchaseMade = !HV_GameBoard.purchaseMade;
         HV_GameBoard.needsSave = true;
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.PurchaseMade, newObject.name);
     }
 }

@@ -226,6 +226,7 @@ public partial class HV_Unit : Component, QM_IClaimer
                 }
                 if (!waitingForPay && !HeadingHome)
                 {
+                    HV_TextFloatInventoryChange.FloatAt(transform.position + new System.Numerics.Vector3(0, 4, 0), "Unpaid: going home", "#D64545");
                     GoHome();
                 }
             }
