@@ -46,8 +46,8 @@ public static class HudScreen
         var buttonsDock = buttons.AddComponent<ScreenDock>();
         buttonsDock.landscapeAnchor = new Vector2(1, 0);
         buttonsDock.portraitAnchor = new Vector2(1, 0);
-        // Seven buttons: narrow enough to sit beside the wallet in landscape and across a portrait window.
-        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(96 + 100 + 100 + 72 + 80 + 84 + Camera.CameraViewSwitch.HudButtonWidth + 6 * 8, UiTheme.TouchTarget);
+        // Six buttons: narrow enough to sit beside the wallet in landscape and across a portrait window.
+        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(96 + 100 + 100 + 80 + 84 + Camera.CameraViewSwitch.HudButtonWidth + 5 * 8, UiTheme.TouchTarget);
         buttonsDock.portraitOffset = new Vector2(0, 64);
         var buttonsRow = buttons.AddComponent<UiHorizontalLayout>();
         buttonsRow.spacing = 8;
@@ -68,20 +68,26 @@ public static class HudScreen
         UiRect.Of(hud.friendNotifText.gameObject).Stretch();
         hud.friendNotifObject = badge.gameObject;
         badge.gameObject.SetActive(false);
-        hud.postcards = PostcardCounter(buttons);
+        hud.postcards = PostcardCounter(root);
         // The world map button joins the row once the view switch of the scene is found (HV_CanvasHud).
         hud.buttonRow = buttons;
 
         hud.HUDCrafts = BuildGoodsList(root);
         hud.cashWarning = BuildCashWarning(root, out hud.cashWarningText);
-        hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject });
+        hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.postcards.gameObject, hud.HUDCrafts.gameObject });
         return hud;
     }
 
-    /// <summary>The inbox button with the number of unread postcards on it; the counter makes the inbox once the town stands.</summary>
-    private static Social.HV_PostCardReceiveHud PostcardCounter(SceneObject buttons)
+    /// <summary>The inbox button with the number of unread postcards on it, under the row of buttons at the top
+    /// right; the counter makes the inbox once the town stands.</summary>
+    private static Social.HV_PostCardReceiveHud PostcardCounter(SceneObject root)
     {
-        var button = TownParts.Button(buttons, "PostcardsButton", "Mail", "Postcards other players sent you", 72);
+        var button = TownParts.Button(root, "PostcardsButton", "Mail", "Postcards other players sent you", 84);
+        var dock = button.gameObject.AddComponent<ScreenDock>();
+        dock.landscapeAnchor = dock.portraitAnchor = new Vector2(1, 0);
+        dock.landscapeSize = dock.portraitSize = new Vector2(84, UiTheme.TouchTarget);
+        dock.landscapeOffset = new Vector2(0, 60);
+        dock.portraitOffset = new Vector2(0, 124);
         var counter = button.gameObject.AddComponent<Social.HV_PostCardReceiveHud>();
         counter.openReceiveButton = button;
         var badge = UiFactory.Image(button.gameObject, "Badge", color: UiTheme.Accent);

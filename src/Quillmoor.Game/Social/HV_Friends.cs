@@ -90,6 +90,11 @@ public class HV_Friends : Component
         if (friends != null)
         {
             friendsData = friends;
+            // The player's own record learns of friendships made elsewhere (the town menu reads it).
+            if (HV_GameBoard.userData != null)
+            {
+                HV_GameBoard.userData.friends = string.Join(",", friends.Select(f => f.playerID));
+            }
         }
         PopulateObjectsFromLists();
     }
@@ -216,6 +221,11 @@ public class HV_Friends : Component
         }
         arrow.SetActive(shown);
         arrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180);
+        // The canvas draws text unturned, so a glyph arrow shows the turn by its shape: up for ascending.
+        if (arrow.GetComponent<UiText>() is { } glyph)
+        {
+            glyph.text = degrees == 180 ? "\u25B2" : "\u25BC";
+        }
     }
 
     /// <summary>Alphabetical by name, as the player's language orders words.</summary>

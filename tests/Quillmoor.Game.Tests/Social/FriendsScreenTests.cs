@@ -114,6 +114,7 @@ public class FriendsScreenTests : FlowScreenTest
 
         Assert.Equal("r1", HttpUtility.ParseQueryString(new Uri("http://x" + Sent("AcceptRequests").Single()).Query)["requestID"]);
         Assert.Equal(["request Pim", "friend Ada 0", "friend bram 50", "friend Cleo 300", "friend Oona 10"], Rows(screen));
+        Assert.Equal("p1,p2,p3,p8", HV_GameBoard.userData!.friends);
     }
 
     [Fact]
