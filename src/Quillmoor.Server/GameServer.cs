@@ -77,6 +77,8 @@ public static class GameServer
         services.AddSingleton(sp => GameDataFiles.Load(options.ResolveDataFolder(), sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmoor.Server.World")));
         services.AddSingleton(sp => sp.GetRequiredService<GameData>().Places);
         services.AddSingleton(sp => sp.GetRequiredService<GameData>().Vehicles);
+        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Routes);
+        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Crafts);
         services.AddSingleton<PollCache>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
@@ -84,6 +86,7 @@ public static class GameServer
         RateLimits.Add(services, options);
         services.AddSingleton<LoadChecks>();
         services.AddSingleton<DeliveryTime>();
+        services.AddSingleton<TradeRouteChecks>();
         services.AddSingleton<GameOperations>();
         services.AddSingleton<PlayerOperations>();
         services.AddSingleton<FriendOperations>();

@@ -34,8 +34,10 @@ public sealed class GameSession : IDisposable
         startOptions = options;
         Server = GameServer.Start(options);
         Practice = practice;
+        // The players' games read the server's clock, so a test that moves it moves their delivery timers too.
         Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime)
         {
+            Clock = options.Clock,
             MessagingSubscribeKey = SubscribeKey,
             MessagingPublishKey = PublishKey,
         };
@@ -111,16 +113,16 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
     }
 
     /// <summary>
-    /// As the current player: picks a free plains tile from which trucks reach a city (or, <paramref name="byBoat"/>,
-    /// one only boats leave from), answers "Build Here", names the town and waits until the town stands and the
-    /// controller is ready.
+    /// As the current player: picks a free tile of <paramref name="terrain"/> from which trucks reach a city (or,
+    /// <paramref name="byBoat"/>, one only boats leave from), answers "Build Here", names the town and waits until
+    /// the town stands and the controller is ready.
     /// </summary>
-    public Vector3 FoundTown(string name, bool byBoat = false)
+    public Vector3 FoundTown(string name, bool byBoat = false, string terrain = "Plains")
     {
         RunUntil(() => State == HV_Start.SceneState.NewPlayer, "reaching the new player's choice");
         var taken = HV_GameBoard.usersResponseList.Select(u => u.position).ToHashSet();
         var tile = HV_GameBoard.worldPositionGameDataDict.Values
-            .Where(t => t.type == "Plains" && !taken.Contains(t.position) && HV_GameBoard.CanPathToCityByTruckFrom(t.position) != byBoat)
+            .Where(t => t.type == terrain && !taken.Contains(t.position) && HV_GameBoard.CanPathToCityByTruckFrom(t.position) != byBoat)
             .OrderBy(t => t.position.X).ThenBy(t => t.position.Z)
             .Select(t => t.position)
             .First(p => HV_GameBoard.GetTradeDirection(p) != "");

@@ -28,6 +28,7 @@ public static class GameBoot
         ComponentTypes.Register(typeof(GameBoot).Assembly);
         Screens.FlowScreens.Register();
         Screens.TownScreens.Register();
+        Trading.HV_CashWaitingMarker.Register();
         Social.SocialScreens.Register();
         Statistics.StatisticsSetup.Register();
         Onboarding.OnboardingSetup.Register();
@@ -36,6 +37,10 @@ public static class GameBoot
             Device.PersistentDataPath = options.DataPath;
         }
         HV_GameBoard.forcePractice = options.Practice;
+        if (options.Clock is { } clock)
+        {
+            Trading.HV_Trading.utcNow = () => clock.GetUtcNow().UtcDateTime;
+        }
         SceneLoader.Register(StartScene, BuildStartScene);
         SceneLoader.Register(GameScene, BuildGameScene);
         SceneLoader.Register(BetweenGamesScene, BuildBetweenGamesScene);

@@ -32,6 +32,9 @@ public sealed class GameClients
 
     public string MessagingPublishKey { get; set; } = "";
 
+    /// <summary>The wall clock every client added from now on reads; the system's when none.</summary>
+    public TimeProvider? Clock { get; set; }
+
     /// <summary>Adds a player with a data folder of its own and starts its game.</summary>
     public GameClient Add(string profile, bool practice = false)
     {
@@ -46,6 +49,7 @@ public sealed class GameClients
             DataPath = Path.Combine(DataRoot, profile),
             MessagingSubscribeKey = MessagingSubscribeKey,
             MessagingPublishKey = MessagingPublishKey,
+            Clock = Clock,
         });
         clients.Add(client);
         client.Start();

@@ -20,4 +20,7 @@ public sealed record GameLaunchOptions
 
     /// <summary>Names this game to the messaging hub in its log.</summary>
     public string MessagingUserId { get; init; } = "quillmoor-game-001";
+
+    /// <summary>The wall clock the delivery timers read against the server's stamps; the system's when none.</summary>
+    public TimeProvider? Clock { get; init; }
 }
