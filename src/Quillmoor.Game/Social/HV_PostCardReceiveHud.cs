@@ -21,6 +21,8 @@ public class HV_PostCardReceiveHud : Component
     public UiImage? postCardIcon;
     public bool courierSetup;
 
+    private int shown;
+
     protected override void Start() => Show(0);
 
     protected override void Update()
@@ -44,7 +46,14 @@ public class HV_PostCardReceiveHud : Component
             }
             courierSetup = true;
         }
-        Show(courier != null && courier.historyReady ? courier.historyList.Count : 0);
+        var unread = courier != null && courier.historyReady ? courier.historyList.Count : 0;
+        if (unread > shown)
+        {
+            // News for the town's hints and sounds: more postcards wait than a moment ago.
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.PostcardReceived);
+        }
+        shown = unread;
+        Show(unread);
     }
 
     protected override void OnDestroy()

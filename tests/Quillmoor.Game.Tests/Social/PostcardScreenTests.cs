@@ -69,6 +69,23 @@ public sealed class PostcardScreenTests : FlowScreenTest, IDisposable
     }
 
     [Fact]
+    public void More_unread_postcards_than_before_is_news_once_for_the_hints_and_sounds()
+    {
+        var told = 0;
+        Quillmoor.Game.Onboarding.TownEvents.Listen((name, _, _) => told += name == Quillmoor.Game.Onboarding.TownEvents.PostcardReceived ? 1 : 0);
+        var counter = Counter(Card("Ann1", "Hi"));
+        Frames(3);
+        Assert.Equal(1, told);
+
+        counter.courier!.historyList.Add(Card("Ann2", "Again"));
+        Frames(3);
+        Assert.Equal(2, told);
+        counter.courier.historyList.Clear();
+        Frames(3);
+        Assert.Equal(2, told);
+    }
+
+    [Fact]
     public void An_empty_inbox_opens_no_reader()
     {
         var counter = Counter();
