@@ -47,20 +47,26 @@ public sealed class MessagingHubTests : ServerTest
         Assert.Empty(await adaHub.HistoryAsync(ada.playerID));
     }
 
-    [Fact]
-    public async Task The_history_keeps_the_last_hundred_oldest_first()
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task The_history_keeps_the_last_hundred_oldest_first(string store)
     {
-        await using var adaHub = await AsAsync(ada);
-        await using var bobHub = await AsAsync(bob);
+        await using var own = store == StoreKind.Sqlite ? null : await ServerUnderTest.StartAsync(store);
+        var on = own ?? server;
+        var (sender, receiver) = own is null ? (ada, bob) : (await on.JoinAsync("Ada", 0f), await on.JoinAsync("Bob", 5f));
+        await using var adaHub = await HubClient.ConnectAsync(on.Server.BaseUrl, on.Tokens[sender.playerID]);
+        await adaHub.ConfigureAsync();
+        await using var bobHub = await HubClient.ConnectAsync(on.Server.BaseUrl, on.Tokens[receiver.playerID]);
+        await bobHub.ConfigureAsync();
         for (var i = 1; i <= 105; i++)
         {
-            await adaHub.PublishAsync(bob.playerID, ada.playerID, "card " + i, "m" + i);
+            await adaHub.PublishAsync(receiver.playerID, sender.playerID, "card " + i, "m" + i);
         }
 
-        var history = await bobHub.HistoryAsync(bob.playerID, 500);
+        var history = await bobHub.HistoryAsync(receiver.playerID, 500);
 
         Assert.Equal(Enumerable.Range(6, 100).Select(i => "m" + i), history.Select(h => h.entry.messageID));
-        Assert.Equal(["m104", "m105"], (await bobHub.HistoryAsync(bob.playerID, 2)).Select(h => h.entry.messageID));
+        Assert.Equal(["m104", "m105"], (await bobHub.HistoryAsync(receiver.playerID, 2)).Select(h => h.entry.messageID));
     }
 
     public static TheoryData<string, string> Refusals => new()
