@@ -66,6 +66,9 @@ public static class GameServer
         {
             builder.WebHost.UseUrls(given.Urls);
         }
+        // Connections beyond the bound are closed at once, so neither open connections nor requests in flight
+        // (LoadShedding) can take the memory without limit.
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxConcurrentConnections = Math.Max(1, options.MaxConnections));
         ConfigureLogging(builder.Logging, options);
 
         var services = builder.Services;
@@ -95,6 +98,8 @@ public static class GameServer
         Messaging.Messaging.Add(services, options);
 
         var app = builder.Build();
+        // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
+        app.UseMiddleware<LoadShedding>();
         ClientAddresses.Use(app, options);
         app.UseMiddleware<RequestLog>();
         app.UseRateLimiter();

@@ -130,6 +130,34 @@ public sealed class MessagingHubTests : ServerTest
     }
 
     [Fact]
+    public async Task Listening_inboxes_do_not_use_up_the_requests_in_flight()
+    {
+        await using var small = await ServerUnderTest.StartAsync(configure: o => (o.MaxRequestsInFlight, o.RequestQueueLimit) = (2, 0));
+        var players = new List<UsersResponse>();
+        // Three listening players on a server that works on two requests at a time and queues none.
+        for (var i = 0; i < 3; i++)
+        {
+            players.Add(await small.JoinAsync("Listener " + i, new[] { 0f, 5f, 20f }[i]));
+        }
+        var hubs = new List<HubClient>();
+        foreach (var player in players)
+        {
+            var hub = await HubClient.ConnectAsync(small.Server.BaseUrl, small.Tokens[player.playerID]);
+            await hub.ConfigureAsync();
+            await hub.SubscribeAsync(player.playerID);
+            hubs.Add(hub);
+        }
+
+        Assert.True((await small.GetAsync(WireUrls.GetCurrentGames())).Ok);
+        await hubs[0].PublishAsync(players[1].playerID, players[0].playerID, "still answered");
+        await hubs[1].WaitForAsync(1);
+        foreach (var hub in hubs)
+        {
+            await hub.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public async Task The_history_is_in_the_store_and_outlives_the_server()
     {
         await using (var adaHub = await AsAsync(ada))

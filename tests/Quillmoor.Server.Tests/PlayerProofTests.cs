@@ -294,7 +294,8 @@ public sealed class PlayerProofTests : ServerTest
                      WireUrls.GetRequests(ada.playerID), WireUrls.GetRequests(bob.playerID), WireUrls.GetSentRequests(ada.playerID),
                  })
         {
-            parts.Add((await server.GetAsync(url)).Body);
+            // The key opens the operator's list of all players and is ignored by the others.
+            parts.Add((await server.GetAsync(url, ServerUnderTest.OperatorKey)).Body);
         }
         return string.Join("\n", parts);
     }

@@ -71,6 +71,11 @@ public static partial class HV_Trading
             () =>
             {
                 HV_GameBoard.tally.sold += order.quantity;
+                Onboarding.TownEvents.Raise(Onboarding.TownEvents.Sale, craft, order.quantity);
+                if (order.buyerID == CityBuyerID)
+                {
+                    Onboarding.TownEvents.Raise(Onboarding.TownEvents.CitySale, craft);
+                }
                 HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, UpdateTradeVessels, false);
                 confirmed?.Invoke();
             },

@@ -159,6 +159,7 @@ public static partial class HV_Trading
         vesselsByOrder[order.orderID] = vessel;
         HV_TradeUnitContentInterface.Dress(obj, order.sellerID);
         obj.SetActive(true);
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.VesselSeen, order.vehicleType);
         return vessel;
     }
 

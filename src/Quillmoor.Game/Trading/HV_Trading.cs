@@ -52,6 +52,7 @@ public static partial class HV_Trading
         }
         HV_GameBoard.playerData.data.Currency -= order.price;
         HV_GameBoard.SaveAfterChange();
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuyOrderPosted, order.craft);
     }
 
     /// <summary>Cancels one of the player's open buy orders and gives its price back.</summary>
