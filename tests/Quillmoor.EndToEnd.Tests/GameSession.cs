@@ -29,14 +29,24 @@ public sealed class GameSession : IDisposable
         var options = serverOptions ?? new GameServerOptions();
         options.ConnectionString = "Data Source=" + Path.Combine(DataPath, "server.db");
         options.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning;
+        options.MessagingSubscribeKey = SubscribeKey;
+        options.MessagingPublishKey = PublishKey;
         startOptions = options;
         Server = GameServer.Start(options);
         Practice = practice;
         // The players' games read the server's clock, so a test that moves it moves their delivery timers too.
-        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime) { Clock = options.Clock };
+        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime)
+        {
+            Clock = options.Clock,
+            MessagingSubscribeKey = SubscribeKey,
+            MessagingPublishKey = PublishKey,
+        };
         First = AddPlayer("player");
         First.MakeCurrent();
     }
+
+public const string SubscribeKey = "sub-c-e2e-subscribe";
+    public const string PublishKey = "pub-c-e2e-publish";
 
     public RunningGameServer Server { get; private set; }
 
@@ -48,6 +58,13 @@ public sealed class GameSession : IDisposable
     {
         startOptions.Urls = Server.BaseUrl;
         Server = GameServer.Start(startOptions);
+    }
+
+    /// <summary>Stops the server and starts it again on the same address and store, as an operator's restart.</summary>
+    public void RestartServer()
+    {
+        StopServer();
+        StartServerAgain();
     }
 
     public string DataPath { get; }

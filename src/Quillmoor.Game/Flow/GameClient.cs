@@ -76,6 +76,13 @@ public sealed class GameClient
     /// <summary>Acts as this client on the calling thread from now on.</summary>
     public void MakeCurrent() => Context.MakeCurrent();
 
+    /// <summary>Does <paramref name="act"/> as this client (a button press, a change of its state).</summary>
+    public void Run(Action act)
+    {
+        using var scope = Context.Enter();
+        act();
+    }
+
     public T Run<T>(Func<T> read)
     {
         using var scope = Context.Enter();
