@@ -53,6 +53,10 @@ public class HV_CanvasTrade : Component, ITradeScreen
     public void Open(string newMode)
     {
         mode = newMode;
+        if (mode == SellMode)
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.SellOpened);
+        }
         if (gameObject.activeInHierarchy)
         {
             Show();

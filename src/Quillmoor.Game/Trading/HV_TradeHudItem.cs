@@ -108,6 +108,7 @@ public class HV_TradeHudItem : Component
         if (arrivedNow)
         {
             waiting.Add(orderData);
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.DeliveryArrived, orderData.craft, orderData.quantity);
         }
         acceptActive = true;
         if (acceptOrderImage != null)
@@ -214,6 +215,7 @@ public class HV_TradeHudItem : Component
             return;
         }
         building?.AddTradeCraft(craft, orderData.quantity);
+        HV_GameBoard.tally.bought += orderData.quantity;
         var waiting = HV_GameBoard.playerData.waitingDeliveries;
         int at = waiting.FindIndex(o => o.orderID == orderData.orderID);
         if (at >= 0)

@@ -99,8 +99,10 @@ public class QM_TradeAcceptDialog : Component
     public void PostcardClicked()
     {
         Log.Info("Post Card Button Clicked");
-        var writer = PK_Utils.InstantiateResource(PostcardPath, transform.position, null, true, false);
-        writer?.SetActive(true);
+        if (orderData != null)
+        {
+            Social.HV_PostCardSend.Open(transform.position, orderData.sellerName, orderData.sellerID, HV_GameBoard.userData?.name ?? HV_GameBoard.playerData.name);
+        }
     }
 
     private static void SetText(UiText? label, string value)

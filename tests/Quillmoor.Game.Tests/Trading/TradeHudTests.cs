@@ -128,7 +128,7 @@ public class TradeHudTests : TradeScreenTest
     }
 
     [Fact]
-    public void The_friend_button_asks_the_seller_once_and_a_friend_gets_none_while_the_postcard_waits_for_its_screen()
+    public void The_friend_button_asks_the_seller_once_and_a_friend_gets_none_and_the_postcard_button_writes_to_the_seller()
     {
         server.Answer(WirePaths.CreateRequests, 200, "Success");
         TradeHud.informOfTrade(Order("o-4", mineToBuy: true, secondsAgo: 30));
@@ -136,8 +136,12 @@ public class TradeHudTests : TradeScreenTest
         Tap(LiveAll<HV_TradeHudItem>().Single().acceptOrderButton!);
         var dialog = Live<QM_TradeAcceptDialog>()!;
 
+        Quillmoor.Game.Social.SocialScreens.Register();
         Tap(dialog.postcardButton!);
-        Assert.Contains("Could Not Instantiate Resource " + QM_TradeAcceptDialog.PostcardPath, world.Lines);
+        var writer = Live<Quillmoor.Game.Social.HV_PostCardSend>()!;
+        Assert.Equal(("Brightwater", "seller-id"), (writer.toText!.text, writer.GetComponent<Quillmoor.Game.Social.HV_Courier>()!.publishChannel));
+        writer.CloseUi();
+        Frames(2);
         Tap(dialog.friendButton!);
         RunRequests();
 
