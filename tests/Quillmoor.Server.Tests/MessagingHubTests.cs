@@ -45,6 +45,8 @@ public sealed class MessagingHubTests : ServerTest
         Assert.Equal(("Hello <b>Bob</b>", "Ada", ada.playerID), (history[0].entry.message, history[0].entry.senderName, history[0].entry.senderID));
         Assert.Equal(first, history[0].timetoken);
         Assert.Empty(await adaHub.HistoryAsync(ada.playerID));
+        // The operators' page counts them.
+        Assert.Contains("<td id=\"messages-per-minute\">2</td>", (await server.GetAsync("status")).Body);
     }
 
     [Theory]

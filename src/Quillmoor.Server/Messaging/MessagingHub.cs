@@ -17,7 +17,7 @@ namespace Quillmoor.Server.Messaging;
 /// </summary>
 internal sealed class MessagingHub(
     IGameStore store, PlayerProof proof, GameServerOptions options, MessageClock clock, ChannelPresence presence,
-    ILogger<MessagingHub> log) : Hub
+    Status.ServerActivity activity, ILogger<MessagingHub> log) : Hub
 {
     public const string NotConfigured = "configure the client with the subscribe key first";
     public const string WrongSubscribeKey = "subscribe key not accepted";
@@ -93,6 +93,7 @@ internal sealed class MessagingHub(
             },
         };
         await store.AddMessageAsync(channel, stored, MessagingHubNames.HistoryLimit);
+        activity.MessagePosted();
         await Clients.Group(Group(channel)).SendAsync(MessagingHubNames.MessageEvent, channel, stored.entry, stored.timetoken);
         return stored.timetoken;
     }
