@@ -6,9 +6,9 @@ namespace Quillmoor.Bench;
 
 /// <summary>
 /// Runs the benchmarks named on the command line (all of them with --filter '*'), or with "server-load" first
-/// the load tool that polls a game server as many players do, "server-throughput" for requests per second of
-/// single polls, "frame-allocations" for what a full town's frames allocate, or "returning-player NAME" to found a
-/// town under a desktop profile.
+/// the load tool that polls a game server as many players do, with "postcard-load" the messaging hub's,
+/// "server-throughput" for requests per second of single polls, "frame-allocations" for what a full town's
+/// frames allocate, or "returning-player NAME" to found a town under a desktop profile.
 /// </summary>
 public static class Program
 {
@@ -29,18 +29,16 @@ public static class Program
                 return 0;
             case "save-kills-child":
                 return SaveKills.Child(args[1..]);
+            case "frame-allocations":
+                return Workers.FrameAllocations.Run(args[1..]);
+            case "server-throughput":
+                return ServerThroughput.RunAsync(args[1..]).GetAwaiter().GetResult();
+            case "returning-player":
+                return Play.ReturningPlayer.Run(args[1..]);
         }
-        if (args.Length > 0 && args[0] == "frame-allocations")
+        if (args.Length > 0 && args[0] == "postcard-load")
         {
-            return Workers.FrameAllocations.Run(args[1..]);
-        }
-        if (args.Length > 0 && args[0] == "server-throughput")
-        {
-            return ServerThroughput.RunAsync(args[1..]).GetAwaiter().GetResult();
-        }
-        if (args.Length > 0 && args[0] == "returning-player")
-        {
-            return Play.ReturningPlayer.Run(args[1..]);
+            return PostcardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

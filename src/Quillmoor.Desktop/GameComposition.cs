@@ -23,13 +23,24 @@ public static class GameComposition
         if (options.ServerUrl == null && starting == null)
         {
             int port = EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting));
-            starting = Task.Run(() => EmbeddedServer.Start(dataPath, port));
+            var keys = KeysFor(options, dataPath);
+            starting = Task.Run(() => EmbeddedServer.Start(dataPath, port, keys));
         }
     }
+
+    // The messaging keys of this machine's players, read (or made) once, on the main thread.
+    private static (string Subscribe, string Publish) KeysFor(LaunchOptions options, string dataPath)
+    {
+        var machineFolder = options.Profile != null ? Path.GetDirectoryName(Path.GetFullPath(dataPath))! : dataPath;
+        return keys ??= MessagingKeys.For(machineFolder);
+    }
+
+    private static (string Subscribe, string Publish)? keys;
 
     /// <summary>Configures the game for <paramref name="options"/> and loads its first scene.</summary>
     public static void Start(LaunchOptions options, string dataPath)
     {
+        var keys = KeysFor(options, dataPath);
         string serverUrl;
         if (options.ServerUrl != null)
         {
@@ -42,7 +53,11 @@ public static class GameComposition
             starting = null;
             serverUrl = embedded.BaseUrl;
         }
-        GameBoot.Configure(new GameLaunchOptions { ServerUrl = serverUrl, Practice = options.Practice, DataPath = dataPath });
+        GameBoot.Configure(new GameLaunchOptions
+        {
+            ServerUrl = serverUrl, Practice = options.Practice, DataPath = dataPath,
+            MessagingSubscribeKey = keys.Subscribe, MessagingPublishKey = keys.Publish,
+        });
         GameBoot.Start();
         Log.Notice($"Game data in {dataPath}");
         Log.Notice($"Playing on {serverUrl}");
@@ -72,4 +87,5 @@ public static class GameComposition
         embedded?.Dispose();
         embedded = null;
     }
+
 }

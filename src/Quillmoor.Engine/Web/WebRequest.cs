@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Tasks;
 
 namespace Quillmoor.Engine.Web;
@@ -12,10 +13,12 @@ public sealed class WebRequest : IWait, IDisposable
 {
     // Answers come compressed when the server offers it; the handler unpacks them.
     private static HttpClient client = new(new SocketsHttpHandler { AutomaticDecompression = System.Net.DecompressionMethods.All });
+    private static readonly ContextSlot<InFlightCount> Flights = new(() => new());
     private readonly AnswerCache answers = AnswerCache.Current;
     private readonly List<KeyValuePair<string, string>> requestHeaders = new();
     private readonly Dictionary<string, string> responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private Task? running;
+    private InFlightCount? counted;
     private volatile bool done;
 
     private WebRequest(string url)
@@ -65,6 +68,9 @@ public sealed class WebRequest : IWait, IDisposable
 
     public static WebRequest Get(string url) => new(url);
 
+    /// <summary>Requests <paramref name="context"/>'s client has sent that have not been answered (or failed) yet.</summary>
+    public static int InFlightIn(EngineContext context) => Volatile.Read(ref Flights.In(context).count);
+
     /// <summary>Adds a header to the request; set headers before sending.</summary>
     public void SetRequestHeader(string name, string value)
     {
@@ -81,7 +87,13 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>Sends the request; yield the result in a resumable task to wait for the answer.</summary>
     public WebRequest SendWebRequest()
     {
-        running ??= Task.Run(Send);
+        if (running == null)
+        {
+            // Counted for the client that sends it; the answer comes on a worker thread.
+            counted = Flights.Current;
+            Interlocked.Increment(ref counted.count);
+            running = Task.Run(Send);
+        }
         return this;
     }
 
@@ -149,6 +161,15 @@ public sealed class WebRequest : IWait, IDisposable
         finally
         {
             done = true;
+            if (counted != null)
+            {
+                Interlocked.Decrement(ref counted.count);
+            }
         }
+    }
+
+    private sealed class InFlightCount
+    {
+        public int count;
     }
 }
