@@ -34,7 +34,13 @@ internal sealed class ServerActivity(TimeProvider clock)
                 return;
             }
         }
-        lastSeen[playerID] = Now;
+        // A player polls several times a second: the second is written only when it moved on, so most
+        // polls only read.
+        var now = Now;
+        if (!lastSeen.TryGetValue(playerID, out var seen) || seen != now)
+        {
+            lastSeen[playerID] = now;
+        }
     }
 
     public void TradeStarted() => trades.Add(Now);
