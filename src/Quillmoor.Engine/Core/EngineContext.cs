@@ -5,16 +5,19 @@ namespace Quillmoor.Engine.Core;
 /// <summary>
 /// Everything one game client owns: its scenes and their objects, clock, tasks, main-thread queue, input,
 /// log sink and device answers, and whatever state the game attaches through a <see cref="ContextSlot{T}"/>.
-/// The engine's class-wide names (<c>Scene.Active</c>, <c>Clock.timeScale</c>, …) read the context that is
-/// current on the calling thread; a host makes a client's context current around that client's frame, so
-/// one process can run several clients in turn. A thread that never entered one gets a fresh context of its
-/// own on first use, which is what a single-player program and an isolated test want. Creating a context is
-/// the only reset there is.
+/// The engine's class-wide names (<c>Scene.Active</c>, <c>Clock.timeScale</c>, …) read the current context:
+/// the one the calling thread entered (a host enters a client's context around that client's frame, so one
+/// process runs several clients in turn), else the one that flows with the async work the thread runs (work
+/// started during a client's frame, such as a web answer or a message callback, posts to that client), else
+/// the process's <see cref="Default"/> context, which is what a single-player program uses. Creating a
+/// context is the only reset there is: a test or a new game starts from <see cref="StartFresh"/>.
 /// </summary>
 public sealed class EngineContext
 {
     [ThreadStatic]
     private static EngineContext? current;
+
+    private static readonly AsyncLocal<EngineContext?> Flowing = new();
 
     private object?[] slots = Array.Empty<object?>();
 
@@ -23,14 +26,17 @@ public sealed class EngineContext
         Name = name;
     }
 
+    /// <summary>The context of a program that never chose one: the desktop program's only client.</summary>
+    public static EngineContext Default { get; } = new("default");
+
     /// <summary>Names the client in diagnostics ("" for the only one).</summary>
     public string Name { get; }
 
-    /// <summary>The context of the calling thread; a thread without one gets a fresh one.</summary>
+    /// <summary>The context of the calling thread or of the async work it runs; else <see cref="Default"/>.</summary>
     public static EngineContext Current
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => current ?? StartFresh();
+        get => current ?? Flowing.Value ?? Default;
     }
 
     /// <summary>Makes a new, empty context current on this thread and answers it (a new game or a test starts here).</summary>
@@ -42,14 +48,22 @@ public sealed class EngineContext
     }
 
     /// <summary>Makes this context current on the calling thread from now on (a test acting as one player).</summary>
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent()
+    {
+        current = this;
+        Flowing.Value = this;
+    }
 
-    /// <summary>Makes this context current on the calling thread until the scope is disposed.</summary>
+    /// <summary>Makes this context current on the calling thread, and for work it starts, until the scope is disposed.</summary>
     public Scope Enter()
     {
-        var previous = current;
+        var scope = new Scope(current, Flowing.Value);
         current = this;
-        return new Scope(previous);
+        if (scope.flowing != this)
+        {
+            Flowing.Value = this;
+        }
+        return scope;
     }
 
     /// <summary>Runs <paramref name="action"/> with this context current.</summary>
@@ -57,6 +71,13 @@ public sealed class EngineContext
     {
         using var scope = Enter();
         action();
+    }
+
+    /// <summary>Reads <paramref name="read"/> with this context current.</summary>
+    public T Run<T>(Func<T> read)
+    {
+        using var scope = Enter();
+        return read();
     }
 
     /// <summary>Hands work from any thread to this client's next frame.</summary>
@@ -91,12 +112,21 @@ public sealed class EngineContext
     public readonly struct Scope : IDisposable
     {
         private readonly EngineContext? previous;
+        internal readonly EngineContext? flowing;
 
-        internal Scope(EngineContext? previous)
+        internal Scope(EngineContext? previous, EngineContext? flowing)
         {
             this.previous = previous;
+            this.flowing = flowing;
         }
 
-        public void Dispose() => current = previous;
+        public void Dispose()
+        {
+            current = previous;
+            if (Flowing.Value != flowing)
+            {
+                Flowing.Value = flowing;
+            }
+        }
     }
 }

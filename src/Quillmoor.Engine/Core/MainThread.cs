@@ -12,7 +12,10 @@ public static class MainThread
 
     private static ConcurrentQueue<Action> Queue => Ctx.Queue;
 
-    /// <summary>Posts to the current client; from another thread, post to a captured context (<see cref="EngineContext.Post"/>).</summary>
+    /// <summary>
+    /// Posts to the current client: on a worker thread, the client whose frame started the work (a web answer,
+    /// a message callback); a thread that started no such work posts through a captured <see cref="EngineContext.Post"/>.
+    /// </summary>
     public static void Post(Action action) => Queue.Enqueue(action);
 
     internal static void PostTo(EngineContext context, Action action) => Slot.In(context).Queue.Enqueue(action);

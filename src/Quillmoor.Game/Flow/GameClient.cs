@@ -73,11 +73,7 @@ public sealed class GameClient
     /// <summary>Acts as this client on the calling thread from now on.</summary>
     public void MakeCurrent() => Context.MakeCurrent();
 
-    public T Run<T>(Func<T> read)
-    {
-        using var scope = Context.Enter();
-        return read();
-    }
+    public T Run<T>(Func<T> read) => Context.Run(read);
 
     public override string ToString() => Name;
 
