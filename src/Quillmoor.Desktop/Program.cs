@@ -18,7 +18,7 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        // The program runs one client, on this thread; work it starts posts back to it.
+        // The program runs one client; its frames and the work they start (web answers) belong to it.
         EngineContext.Default.MakeCurrent();
         try
         {

@@ -6,20 +6,25 @@ namespace Quillmoor.Engine.Core;
 /// Everything one game client owns: its scenes and their objects, clock, tasks, main-thread queue, input,
 /// log sink and device answers, and whatever state the game attaches through a <see cref="ContextSlot{T}"/>.
 /// The engine's class-wide names (<c>Scene.Active</c>, <c>Clock.timeScale</c>, …) read the current context:
-/// the one the calling thread entered (a host enters a client's context around that client's frame, so one
-/// process runs several clients in turn), else the one that flows with the async work the thread runs (work
-/// started during a client's frame, such as a web answer or a message callback, posts to that client), else
-/// the process's <see cref="Default"/> context, which is what a single-player program uses. Creating a
-/// context is the only reset there is: a test or a new game starts from <see cref="StartFresh"/>.
+/// inside a frame, the context of the client whose frame it is (<see cref="Enter"/> marks the thread for the
+/// frame, the fast path); elsewhere the context that flows with the code's execution context, as
+/// <see cref="MakeCurrent"/> or an entered frame set it, so work started in a client's frame (a web answer, a
+/// message callback) posts back to that client; else the process's <see cref="Default"/> context, which is
+/// what a single-player program uses. Creating a context is the only reset there is: a test or a new game
+/// starts from <see cref="StartFresh"/>.
 /// </summary>
 public sealed class EngineContext
 {
+    // Set only inside Enter scopes, which always put it back, so no thread keeps a stale one.
     [ThreadStatic]
     private static EngineContext? current;
 
     private static readonly AsyncLocal<EngineContext?> Flowing = new();
 
-    private object?[] slots = Array.Empty<object?>();
+    private object?[] slots = new object?[Math.Max(64, ContextSlots.Count)];
+
+    /// <summary>The clock, read by most components every frame: one load cheaper than a slot.</summary>
+    internal readonly ClockState clock = new();
 
     public EngineContext(string name = "")
     {
@@ -32,14 +37,18 @@ public sealed class EngineContext
     /// <summary>Names the client in diagnostics ("" for the only one).</summary>
     public string Name { get; }
 
-    /// <summary>The context of the calling thread or of the async work it runs; else <see cref="Default"/>.</summary>
+    /// <summary>The context of the frame being run, else of the code's execution context, else <see cref="Default"/>.</summary>
     public static EngineContext Current
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => current ?? Flowing.Value ?? Default;
+        get => current ?? Unentered();
     }
 
-    /// <summary>Makes a new, empty context current on this thread and answers it (a new game or a test starts here).</summary>
+    // Off the hot path: code outside a frame (tests, start-up), or a worker thread running a client's async work.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static EngineContext Unentered() => Flowing.Value ?? Default;
+
+    /// <summary>Makes a new, empty context current and answers it (a new game or a test starts here).</summary>
     public static EngineContext StartFresh(string name = "")
     {
         var fresh = new EngineContext(name);
@@ -47,11 +56,17 @@ public sealed class EngineContext
         return fresh;
     }
 
-    /// <summary>Makes this context current on the calling thread from now on (a test acting as one player).</summary>
+    /// <summary>
+    /// Makes this context current for the calling code and the work it starts from now on (a test acting as
+    /// one player); within an entered frame, until that frame's scope ends.
+    /// </summary>
     public void MakeCurrent()
     {
-        current = this;
         Flowing.Value = this;
+        if (current != null)
+        {
+            current = this;
+        }
     }
 
     /// <summary>Makes this context current on the calling thread, and for work it starts, until the scope is disposed.</summary>
@@ -87,7 +102,7 @@ public sealed class EngineContext
     internal T Get<T>(ContextSlot<T> slot) where T : class
     {
         var all = slots;
-        int index = slot.Index;
+        int index = slot.index;
         if ((uint)index < (uint)all.Length && all[index] is { } value)
         {
             return Unsafe.As<T>(value);
@@ -95,14 +110,15 @@ public sealed class EngineContext
         return Create(slot);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private T Create<T>(ContextSlot<T> slot) where T : class
     {
-        if (slots.Length <= slot.Index)
+        if (slots.Length <= slot.index)
         {
-            Array.Resize(ref slots, Math.Max(slot.Index + 1, ContextSlots.Count));
+            Array.Resize(ref slots, Math.Max(slot.index + 1, ContextSlots.Count));
         }
         var value = slot.Create();
-        slots[slot.Index] = value;
+        slots[slot.index] = value;
         return value;
     }
 

@@ -1,20 +1,27 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillmoor.Engine.Core;
 
 /// <summary>
-/// The engine's debug log: plain lines to the console and to a log file. Tests and tools can listen to
-/// every line through <see cref="LineWritten"/>.
+/// The engine's debug log: plain lines to the console and to the program's log file, each line of a named
+/// client (one of several in a process) marked with its name there. Tests and tools listen to every line of
+/// the current client through <see cref="LineWritten"/>.
 /// </summary>
 public static class Log
 {
     private static readonly ContextSlot<LogSink> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static LogSink Ctx => Slot.Current;
+    private static LogSink Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static readonly object Gate = new();
     private static StreamWriter? file;
 
-    /// <summary>Raised for every line, on the thread that wrote it.</summary>
+    /// <summary>Raised for every line of the current client, on the thread that wrote it.</summary>
     public static event Action<LogLevel, string>? LineWritten { add => Ctx.LineWritten += value; remove => Ctx.LineWritten -= value; }
 
     /// <summary>Whether lines also go to the console (off in tests by default of the host).</summary>
@@ -51,15 +58,17 @@ public static class Log
 
     public static void Write(LogLevel level, string line)
     {
+        var client = EngineContext.Current;
+        var shown = client.Name == "" || client == EngineContext.Default ? line : $"[{client.Name}] {line}";
         lock (Gate)
         {
             if (ToConsole)
             {
-                (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+                (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(shown);
             }
-            file?.WriteLine(level == LogLevel.Info ? line : $"[{level}] {line}");
+            file?.WriteLine(level == LogLevel.Info ? shown : $"[{level}] {shown}");
         }
-        Ctx.LineWritten?.Invoke(level, line);
+        Slot.In(client).LineWritten?.Invoke(level, line);
     }
 }
 

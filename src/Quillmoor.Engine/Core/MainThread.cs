@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections.Concurrent;
 
 namespace Quillmoor.Engine.Core;
@@ -8,7 +9,11 @@ public static class MainThread
     private static readonly ContextSlot<MainThreadQueue> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static MainThreadQueue Ctx => Slot.Current;
+    private static MainThreadQueue Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static ConcurrentQueue<Action> Queue => Ctx.Queue;
 

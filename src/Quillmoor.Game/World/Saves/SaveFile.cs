@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Game.World.Saves;
@@ -13,7 +14,11 @@ public static class SaveFile
     private static readonly ContextSlot<SaveFileState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static SaveFileState Ctx => Slot.Current;
+    private static SaveFileState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     public const string BackupSuffix = ".bak";
     public const string TempSuffix = ".tmp";
