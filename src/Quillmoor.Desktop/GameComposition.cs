@@ -31,11 +31,30 @@ public static class GameComposition
 
     private static string StartEmbeddedServer(string dataPath)
     {
-        embedded = GameServer.Start(new GameServerOptions
+        var options = new GameServerOptions
         {
             ConnectionString = "Data Source=" + Path.Combine(dataPath, "quillmoor-server.db"),
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
-        });
+        };
+        // The same settings a stand-alone server reads from its environment: a short game to try the end of one.
+        options.GameLengthSeconds = SecondsSetting("Server__GameLengthSeconds") ?? options.GameLengthSeconds;
+        options.BreakSeconds = SecondsSetting("Server__BreakSeconds") ?? options.BreakSeconds;
+        embedded = GameServer.Start(options);
         return embedded.BaseUrl;
+    }
+
+    private static int? SecondsSetting(string name)
+    {
+        var text = Environment.GetEnvironmentVariable(name);
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int seconds) && seconds > 0)
+        {
+            return seconds;
+        }
+        Log.Info($"{name} needs a whole number of seconds above 0; the default stays");
+        return null;
     }
 }

@@ -80,6 +80,8 @@ public static class GameServer
         services.AddSingleton<PollCache>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
+        services.AddSingleton<PlayerProof>();
+        RateLimits.Add(services, options);
         services.AddSingleton<LoadChecks>();
         services.AddSingleton<DeliveryTime>();
         services.AddSingleton<GameOperations>();
@@ -89,7 +91,9 @@ public static class GameServer
         services.AddSingleton<ActiveOrderOperations>();
 
         var app = builder.Build();
+        ClientAddresses.Use(app, options);
         app.UseMiddleware<RequestLog>();
+        app.UseRateLimiter();
         app.Services.GetRequiredService<GameOperations>().Map(app);
         app.Services.GetRequiredService<PlayerOperations>().Map(app);
         app.Services.GetRequiredService<FriendOperations>().Map(app);

@@ -41,6 +41,18 @@ public sealed class GameServerOptions
     /// behind other servers sharing the store; this server's own joins and deliveries show at once.</summary>
     public int PollCacheMilliseconds { get; set; } = 1000;
 
+    /// <summary>New players one client address may sign up a minute (and at once); beyond it the server answers 429.</summary>
+    public int SignUpsPerMinute { get; set; } = 30;
+
+    /// <summary>Changing operations (scores, orders, deliveries, friends) one client address may send a second
+    /// (and at once). One game sends well under one a second; the ceiling leaves room for many games behind one
+    /// address (a household, the computer-run traders).</summary>
+    public int WritesPerSecond { get; set; } = 50;
+
+    /// <summary>Addresses of load balancers in front of the server, separated by ";": requests through them count
+    /// for the client address they name in "X-Forwarded-For". Empty trusts no such header.</summary>
+    public string TrustedProxies { get; set; } = "";
+
     /// <summary>Lowest level of the server's log lines; "Warning" keeps only refusals and faults.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 

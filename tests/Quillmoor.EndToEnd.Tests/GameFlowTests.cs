@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Flow;
+using Quillmoor.Game.Social;
 using Quillmoor.Game.World;
 using Quillmoor.Server;
 
@@ -53,5 +54,39 @@ public class GameFlowTests
         Assert.Equal(1f, Clock.timeScale);
         session.RunSeconds(3);
         Assert.True(HV_GameBoard.secondsRemaining < frozen);
+    }
+
+    [Fact]
+    public void After_a_short_game_the_next_game_screen_counts_down_the_break_and_loads_the_town_of_the_next_game()
+    {
+        var clock = new MovableClock();
+        using var session = new GameSession(new GameServerOptions { Clock = clock, GameLengthSeconds = 120, BreakSeconds = 20 });
+        // The player's device keeps the server's time.
+        HV_GameBoard.utcNow = () => clock.Now.UtcDateTime;
+        session.FoundTown("Short Ford");
+        Assert.Equal("1", HV_GameBoard.gameID);
+
+        clock.Now = clock.Now.AddSeconds(121);
+        session.RunUntil(() => SceneObject.FindObjectOfType<HV_CanvasNextGame>() != null, "the next-game screen");
+        var screen = SceneObject.FindObjectOfType<HV_CanvasNextGame>()!;
+        session.RunUntil(() => !screen.waiting, "the next game being found");
+        Assert.Equal(HV_CanvasNextGame.StartsIn, screen.timerHeader!.text);
+        Assert.InRange(screen.totalSeconds, 17, 20);
+        session.RunUntil(() => screen.rank1PlayerText!.text == "Short Ford", "the last game's best");
+
+        // Game time and the server's clock run together from here: a tenth of a second per frame.
+        int betweenGames = 0;
+        for (int i = 0; i < 600 && GameSession.State != HV_Start.SceneState.NewPlayer; i++)
+        {
+            clock.Now = clock.Now.AddSeconds(GameSession.FrameTime);
+            session.RunSeconds(GameSession.FrameTime);
+            betweenGames += Scene.Active.buildIndex == GameBoot.BetweenGamesScene ? 1 : 0;
+        }
+
+        Assert.Equal(HV_Start.SceneState.NewPlayer, GameSession.State);
+        // The town opened once, after the break, and did not bounce back to the next-game screen.
+        Assert.Single(session.Lines, l => l == "The game is over; waiting for the next game");
+        Assert.InRange(betweenGames * GameSession.FrameTime, 17, 24);
+        Assert.Equal("2", HV_GameBoard.gameID);
     }
 }

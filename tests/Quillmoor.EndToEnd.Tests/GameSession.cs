@@ -82,15 +82,16 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// As the current player: picks a free plains tile from which trucks reach a city, answers "Build Here",
-    /// names the town and waits until the town stands and the controller is ready.
+    /// As the current player: picks a free plains tile from which trucks reach a city (or, <paramref name="byBoat"/>,
+    /// one only boats leave from), answers "Build Here", names the town and waits until the town stands and the
+    /// controller is ready.
     /// </summary>
-    public Vector3 FoundTown(string name)
+    public Vector3 FoundTown(string name, bool byBoat = false)
     {
         RunUntil(() => State == HV_Start.SceneState.NewPlayer, "reaching the new player's choice");
         var taken = HV_GameBoard.usersResponseList.Select(u => u.position).ToHashSet();
         var tile = HV_GameBoard.worldPositionGameDataDict.Values
-            .Where(t => t.type == "Plains" && !taken.Contains(t.position) && HV_GameBoard.CanPathToCityByTruckFrom(t.position))
+            .Where(t => t.type == "Plains" && !taken.Contains(t.position) && HV_GameBoard.CanPathToCityByTruckFrom(t.position) != byBoat)
             .OrderBy(t => t.position.X).ThenBy(t => t.position.Z)
             .Select(t => t.position)
             .First(p => HV_GameBoard.GetTradeDirection(p) != "");

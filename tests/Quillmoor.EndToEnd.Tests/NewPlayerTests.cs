@@ -30,7 +30,7 @@ public class NewPlayerTests
         foreach (var (member, record) in startMap)
         {
             var placed = HV_GameBoard.positionGameDataDict[PK_Utils.StringToVector3(member)].type;
-            Assert.True(placed == record.type || (record.type == "Trade_Depot" && placed == "Trade_Pier"), $"{member}: {placed} instead of {record.type}");
+            Assert.True(placed == record.type, $"{member}: {placed} instead of {record.type}");
         }
 
         var before = GameSession.StoredGoods().Where(g => g.Key != "Gasoline").Sum(g => g.Value);
@@ -39,6 +39,23 @@ public class NewPlayerTests
         Assert.True(after > before, $"no goods were made and stored in two minutes ({before} then {after})");
         Assert.True(HV_GameBoard.laborCostsPaid);
         Assert.True(player.data.Currency < 300, "the first labour bill was not paid");
+    }
+
+    [Fact]
+    public void A_town_that_only_boats_leave_gets_a_pier_where_its_start_map_has_a_depot()
+    {
+        using var session = new GameSession();
+
+        session.FoundTown("Low Water", byBoat: true);
+
+        var player = HV_GameBoard.playerData;
+        Assert.False(HV_GameBoard.CanPathToCityByTruckFrom(new System.Numerics.Vector3(player.xpos, 0, player.zpos)));
+        var startMap = GameJson.Deserialize<Dictionary<string, GameData>>(
+            Resources.LoadText(HV_Start.StartMapFolder + HV_Start.StartMapName("Plains", player.tradeDirection))!)!;
+        var depots = startMap.Where(m => m.Value.type == "Trade_Depot").Select(m => PK_Utils.StringToVector3(m.Key)).ToList();
+        Assert.NotEmpty(depots);
+        Assert.All(depots, cell => Assert.Equal("Trade_Pier", HV_GameBoard.positionGameDataDict[cell].type));
+        Assert.DoesNotContain(HV_GameBoard.positionGameDataDict.Values, r => r.type == "Trade_Depot");
     }
 
     [Fact]
@@ -72,6 +89,7 @@ public class NewPlayerTests
         var clock = new MovableClock();
         using var session = new GameSession(new GameServerOptions { Clock = clock, GameLengthSeconds = 3600, BreakSeconds = 60 });
         session.FoundTown("Elm Rise");
+        HV_GameBoard.playerData.sentRequests.Add("id_old_friend");
         HV_GameBoard.needsSave = true;
         GameSession.Controller.DoSave();
         Assert.True(File.Exists(HV_GameBoard.playerDataPath));
@@ -83,5 +101,58 @@ public class NewPlayerTests
         Assert.False(File.Exists(HV_GameBoard.playerDataPath));
         Assert.NotEqual("1", HV_GameBoard.gameID);
         Assert.Contains(session.Lines, l => l.StartsWith("Deleteing "));
+        // The new player starts from fresh records: nothing of the old town's player is left in memory.
+        Assert.Equal(("", "", 0), (HV_GameBoard.playerData.name, HV_GameBoard.playerData.uuid, HV_GameBoard.playerData.sentRequests.Count));
+    }
+
+    [Fact]
+    public void A_saved_town_whose_map_cannot_be_read_is_set_aside_once_and_the_player_starts_anew_with_a_notice()
+    {
+        using var session = new GameSession();
+        session.FoundTown("Ash Row");
+        HV_GameBoard.needsSave = true;
+        GameSession.Controller.DoSave();
+        var mapPath = HV_GameBoard.playerMapPath;
+        File.Delete(Quillmoor.Game.World.Saves.SaveFile.BackupPath(mapPath));
+        File.WriteAllText(mapPath, "{ \"(0.0, 0.0, 0.0)\": ");
+
+        session.Restart();
+        session.RunUntil(() => GameSession.State == HV_Start.SceneState.NewPlayer, "the new player's choice");
+        session.RunSeconds(1);
+
+        Assert.Equal("{ \"(0.0, 0.0, 0.0)\": ", File.ReadAllText(mapPath + ".damaged"));
+        Assert.True(File.Exists(HV_GameBoard.playerDataPath + ".damaged"));
+        Assert.False(File.Exists(HV_GameBoard.playerDataPath));
+        Assert.Equal(3, session.Lines.Count(l => l == "Gameboard Setup")); // founding, the restart, the new player
+        Assert.Contains("HV_playerMap.txt.damaged", HV_GameBoard.loadNotice);
+        var loader = SceneObject.FindObjectOfType<Quillmoor.Game.Flow.HV_CanvasLoadingScreen>();
+        Assert.NotNull(loader);
+        Assert.Equal(HV_GameBoard.loadNotice, loader!.noticeText!.text);
+        // The screen waits for the player to read the notice, with the load shown as done.
+        Assert.True(loader.continueButton!.gameObject.activeInHierarchy);
+        Assert.Equal((1f, "Choose a place for your town on the world map"), (loader.progress, loader.stageText!.text));
+        loader.continueClicked();
+        session.RunSeconds(0.2f);
+        Assert.Equal("", HV_GameBoard.loadNotice);
+        Assert.False(SceneObject.Alive(loader));
+    }
+
+    [Fact]
+    public void A_saved_player_with_a_short_neighbour_list_gets_it_again_from_the_world_map_and_the_town_loads_once()
+    {
+        using var session = new GameSession();
+        session.FoundTown("Fen End");
+        var neighbours = HV_GameBoard.playerData.neighborList.ToList();
+        HV_GameBoard.playerData.neighborList.RemoveRange(3, 5);
+        HV_GameBoard.needsSave = true;
+        GameSession.Controller.DoSave();
+
+        session.Restart();
+        session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready, "the restored town being ready");
+
+        Assert.Equal(neighbours, HV_GameBoard.playerData.neighborList);
+        Assert.Equal(256, SceneObject.FindObjectsOfType<Quillmoor.Game.Production.HV_GameObject>()
+            .Count(o => o.transform.parent?.gameObject.name == "TownTileFolder"));
+        Assert.Equal(8, SceneObject.Find("TownNeighborTiles")!.transform.childCount);
     }
 }

@@ -12,7 +12,6 @@ public sealed class DeveloperToolTests : ServerTest
         WireUrls.DeleteAllBuyOrders(),
         WireUrls.DeleteAllActiveOrders(),
         WireUrls.DeleteTransactions(),
-        WireUrls.DeleteUsers("id_someone"),
         WireUrls.UpdateGames(new GameUpdate { gameID = "1", gameStart = 1, gameEnd = 2 }),
     };
 

@@ -34,7 +34,7 @@ public sealed class MarketTests : ServerTest
     [Fact]
     public async Task A_buy_order_is_stored_under_the_buyers_own_name_and_listed_until_cancelled()
     {
-        var stored = await server.JsonAsync<BuyOrdersResponse>(WireUrls.CreateBuyOrders(BuyOrder()));
+        var stored = await server.JsonAsync<BuyOrdersResponse>(WireUrls.CreateBuyOrders(BuyOrder()), buyer);
 
         Assert.Equal(("Buyer", 500, "", 0), (stored.buyerName, stored.price, stored.status, stored.time));
         Assert.Equal("order-1", Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1"))).orderID);
@@ -42,16 +42,16 @@ public sealed class MarketTests : ServerTest
         Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetBuyerBuildingBuyOrders("1", "depot-b", buyer.playerID)));
         Assert.Empty(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetPlayerBuyOrders("1", seller.playerID)));
 
-        Assert.True((await server.GetAsync(WireUrls.DeleteBuyOrders("order-1"))).Ok);
+        Assert.True((await server.GetAsync(WireUrls.DeleteBuyOrders("order-1"), asPlayer: buyer)).Ok);
         Assert.Empty(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1")));
     }
 
     [Fact]
     public async Task An_order_id_in_use_answers_nothing_so_nobody_pays_twice()
     {
-        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()));
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()), asPlayer: buyer);
 
-        var again = await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder(price: 900)));
+        var again = await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder(price: 900)), asPlayer: buyer);
 
         Assert.Equal((HttpStatusCode.OK, ""), (again.Status, again.Body));
         Assert.Equal(500, Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1"))).price);
@@ -65,26 +65,26 @@ public sealed class MarketTests : ServerTest
     [InlineData(500, 5, "Blimp", HttpStatusCode.BadRequest)]  // no such vehicle
     public async Task Buy_orders_move_one_vehicle_load_at_a_price_that_is_not_negative(int price, int quantity, string vehicle, HttpStatusCode status)
     {
-        Assert.Equal(status, (await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder(price: price, quantity: quantity, vehicle: vehicle)))).Status);
+        Assert.Equal(status, (await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder(price: price, quantity: quantity, vehicle: vehicle)), asPlayer: buyer)).Status);
     }
 
     [Theory]
     [InlineData("The City", HttpStatusCode.BadRequest)]
-    [InlineData("id_nobody", HttpStatusCode.NotFound)]
+    [InlineData("id_nobody", HttpStatusCode.Forbidden)]
     public async Task Only_players_of_the_game_post_buy_orders(string buyerID, HttpStatusCode status)
     {
         var order = BuyOrder();
         order.buyerID = buyerID;
 
-        Assert.Equal(status, (await server.GetAsync(WireUrls.CreateBuyOrders(order))).Status);
+        Assert.Equal(status, (await server.GetAsync(WireUrls.CreateBuyOrders(order), asPlayer: buyer)).Status);
     }
 
     [Fact]
     public async Task A_sale_carries_the_buy_orders_terms_is_stamped_by_the_server_and_takes_the_order_off_the_market()
     {
-        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()));
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()), asPlayer: buyer);
 
-        var started = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(Sale(BuyOrder())));
+        var started = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(Sale(BuyOrder())), seller);
 
         Assert.Equal((500, server.Clock.Seconds, "Seller", "Buyer"), (started.price, started.time, started.sellerName, started.buyerName));
         Assert.Empty(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1")));
@@ -94,16 +94,16 @@ public sealed class MarketTests : ServerTest
         Assert.Equal("order-1", (await server.JsonAsync<ActiveOrdersResponse>(WireUrls.GetSellerBuildingActiveOrders(seller.playerID, "1", "depot-s"))).orderID);
         Assert.Equal("", (await server.GetAsync(WireUrls.GetSellerBuildingActiveOrders(seller.playerID, "1", "depot-x"))).Body);
 
-        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(Sale(BuyOrder())))).Status);
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(Sale(BuyOrder())), asPlayer: seller)).Status);
     }
 
     [Fact]
     public async Task A_cancelled_buy_order_cannot_be_sold()
     {
-        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()));
-        await server.GetAsync(WireUrls.DeleteBuyOrders("order-1"));
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()), asPlayer: buyer);
+        await server.GetAsync(WireUrls.DeleteBuyOrders("order-1"), asPlayer: buyer);
 
-        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(Sale(BuyOrder())))).Status);
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(Sale(BuyOrder())), asPlayer: seller)).Status);
         Assert.Empty(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
     }
 
@@ -116,10 +116,10 @@ public sealed class MarketTests : ServerTest
         var s = await market.JoinAsync("Seller", 5f);
         var order = BuyOrder();
         order.buyerID = b.playerID;
-        await market.JsonAsync<BuyOrdersResponse>(WireUrls.CreateBuyOrders(order));
+        await market.JsonAsync<BuyOrdersResponse>(WireUrls.CreateBuyOrders(order), b);
         var sale = Sale(order);
         sale.sellerID = s.playerID;
-        await market.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(sale));
+        await market.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(sale), s);
 
         // 100 units out and back at 4 a second: 25 s; a finish counts from 3 s before.
         market.Clock.Advance(21);
@@ -130,15 +130,15 @@ public sealed class MarketTests : ServerTest
         var finishes = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => market.GetAsync(WireUrls.FinishActiveOrders("order-1"))));
         Assert.All(finishes, f => Assert.True(f.Ok, f.Body));
 
-        var sellerSide = Assert.Single(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", s.playerID)));
+        var sellerSide = Assert.Single(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", s.playerID), s));
         Assert.Equal(("seller", 500, "depot-s", b.playerID), (sellerSide.type, sellerSide.tradePrice, sellerSide.buildingID, sellerSide.buyerID));
-        var buyerSide = Assert.Single(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", b.playerID)));
+        var buyerSide = Assert.Single(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", b.playerID), b));
         Assert.Equal(("buyer", "depot-b"), (buyerSide.type, buyerSide.buildingID));
-        Assert.Empty(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", s.playerID)));
+        Assert.Empty(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", s.playerID), s));
         Assert.Empty(await market.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
 
         Assert.True((await market.GetAsync(WireUrls.FinishActiveOrders("order-1"))).Ok);
-        Assert.Empty(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", s.playerID)));
+        Assert.Empty(await market.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", s.playerID), s));
     }
 
     [Fact]
@@ -148,12 +148,12 @@ public sealed class MarketTests : ServerTest
         {
             var sale = CitySale("city-" + i, 1000 + i);
             sale.distance = 0;
-            await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(sale));
+            await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(sale), seller);
             await server.GetAsync(WireUrls.FinishActiveOrders(sale.orderID));
         }
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
-            server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID))));
+            server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID), seller)));
 
         Assert.Equal(5, answers.Sum(a => a.Count));
         Assert.Equal(5, answers.SelectMany(a => a).Select(t => t.tradePrice).Distinct().Count());
@@ -162,20 +162,20 @@ public sealed class MarketTests : ServerTest
     [Fact]
     public async Task A_sale_to_the_city_needs_no_buy_order_and_books_the_sellers_side_only()
     {
-        var started = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(CitySale("city-1")));
+        var started = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(CitySale("city-1")), seller);
         Assert.Equal(("The City", "The City", 1234), (started.buyerID, started.buyerBuildingID, started.price));
 
         server.Clock.Advance(50);
         await server.GetAsync(WireUrls.FinishActiveOrders("city-1"));
 
-        var side = Assert.Single(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID)));
+        var side = Assert.Single(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID), seller));
         Assert.Equal(("seller", "The City", 1234), (side.type, side.buyerID, side.tradePrice));
     }
 
     [Theory]
     [InlineData("distance", HttpStatusCode.BadRequest)]
     [InlineData("self", HttpStatusCode.BadRequest)]
-    [InlineData("stranger", HttpStatusCode.NotFound)]
+    [InlineData("stranger", HttpStatusCode.Forbidden)]
     [InlineData("load", HttpStatusCode.BadRequest)]
     public async Task Impossible_sales_are_refused(string fault, HttpStatusCode status)
     {
@@ -188,7 +188,7 @@ public sealed class MarketTests : ServerTest
             case "load": sale.quantity = 50; break;
         }
 
-        Assert.Equal(status, (await server.GetAsync(WireUrls.CreateActiveOrders(sale))).Status);
+        Assert.Equal(status, (await server.GetAsync(WireUrls.CreateActiveOrders(sale), asPlayer: seller)).Status);
         Assert.Empty(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
     }
 
@@ -201,29 +201,29 @@ public sealed class MarketTests : ServerTest
     [Fact]
     public async Task Deleted_deliveries_are_gone_without_booking()
     {
-        await server.GetAsync(WireUrls.CreateActiveOrders(CitySale("city-1")));
-        await server.GetAsync(WireUrls.CreateActiveOrders(CitySale("city-2")));
+        await server.GetAsync(WireUrls.CreateActiveOrders(CitySale("city-1")), asPlayer: seller);
+        await server.GetAsync(WireUrls.CreateActiveOrders(CitySale("city-2")), asPlayer: seller);
 
-        await server.GetAsync(WireUrls.DeleteActiveOrders("city-1"));
+        await server.GetAsync(WireUrls.DeleteActiveOrders("city-1"), asPlayer: seller);
         Assert.Equal("city-2", Assert.Single(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1"))).orderID);
-        await server.GetAsync(WireUrls.DeleteSellerBuildingActiveOrders("1", "depot-s"));
+        await server.GetAsync(WireUrls.DeleteSellerBuildingActiveOrders("1", "depot-s"), asPlayer: seller);
         Assert.Empty(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
 
         server.Clock.Advance(100);
         Assert.Equal(HttpStatusCode.NotFound, (await server.GetAsync(WireUrls.FinishActiveOrders("city-1"))).Status);
-        Assert.Empty(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID)));
+        Assert.Empty(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID), seller));
     }
 
     [Fact]
     public async Task A_buildings_buy_orders_go_with_the_building()
     {
-        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder("order-1")));
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder("order-1")), asPlayer: buyer);
         var other = BuyOrder("order-2");
         other.buyerBuildingID = "pier-b";
         other.vehicleType = "Boat";
-        await server.GetAsync(WireUrls.CreateBuyOrders(other));
+        await server.GetAsync(WireUrls.CreateBuyOrders(other), asPlayer: buyer);
 
-        Assert.True((await server.GetAsync(WireUrls.DeleteBuyerBuildingBuyOrders("1", "depot-b"))).Ok);
+        Assert.True((await server.GetAsync(WireUrls.DeleteBuyerBuildingBuyOrders("1", "depot-b"), asPlayer: buyer)).Ok);
 
         Assert.Equal("order-2", Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1"))).orderID);
     }

@@ -39,9 +39,9 @@ public sealed class OperatorLogTests
         {
             gameID = "1", buyerID = "The City", sellerID = seller.playerID, sellerBuildingID = "depot", orderID = "o1",
             craft = "Wheat", quantity = 500, price = 10, vehicleType = "Zeppelin", distance = 10_000,
-        }));
+        }), seller);
 
         Assert.True((await server.GetAsync(WireUrls.FinishActiveOrders("o1"))).Ok);
-        Assert.Single(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID)));
+        Assert.Single(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID), seller));
     }
 }

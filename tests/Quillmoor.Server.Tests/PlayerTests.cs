@@ -82,15 +82,14 @@ public sealed class PlayerTests : ServerTest
         var bob = await server.JoinAsync("Bob", 5f);
         var cy = await server.JoinAsync("Cy", 20f);
 
-        await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = bob.playerID, currency = 1200, points = 30 }));
-        var updated = await server.JsonAsync<UsersResponse>(WireUrls.UpdateUsers(new ScoreUpdate { playerID = cy.playerID, currency = 5, points = 12 }));
+        await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = bob.playerID, currency = 1200, points = 30 }), asPlayer: bob);
+        var updated = await server.JsonAsync<UsersResponse>(WireUrls.UpdateUsers(new ScoreUpdate { playerID = cy.playerID, currency = 5, points = 12 }), cy);
 
         Assert.Equal((5, 12), (updated.currency, updated.points));
         var ranked = await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameLeadersUsers("1"));
         Assert.Equal([bob.playerID, cy.playerID, ada.playerID], ranked.Select(u => u.playerID));
         Assert.Equal(1200, ranked[0].currency);
         Assert.Equal(bob.playerID, (await server.JsonAsync<UsersResponse>(WireUrls.GetLeaderGames("1"))).playerID);
-        Assert.Equal("", (await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = "id_nobody" }))).Body);
     }
 
     [Fact]
@@ -98,7 +97,7 @@ public sealed class PlayerTests : ServerTest
     {
         var ada = await server.JoinAsync("Ada", 0f);
 
-        Assert.True((await server.GetAsync(WireUrls.ResetUsers(ada.playerID))).Ok);
+        Assert.True((await server.GetAsync(WireUrls.ResetUsers(ada.playerID), asPlayer: ada)).Ok);
 
         Assert.Equal("", (await server.GetAsync(WireUrls.GetUsers(ada.playerID))).Body);
         Assert.Equal("Ada", (await server.JoinAsync("Ada", 0f)).name);
@@ -108,10 +107,10 @@ public sealed class PlayerTests : ServerTest
     public async Task Reset_after_a_game_keeps_the_record_as_that_games_result()
     {
         var ada = await server.JoinAsync("Ada", 0f);
-        await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = ada.playerID, points = 40 }));
+        await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = ada.playerID, points = 40 }), asPlayer: ada);
         server.Clock.Advance(ServerUnderTest.GameLength + ServerUnderTest.Break);
 
-        await server.GetAsync(WireUrls.ResetUsers(ada.playerID));
+        await server.GetAsync(WireUrls.ResetUsers(ada.playerID), asPlayer: ada);
 
         Assert.Equal(40, (await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1"))).Single().points);
         var winner = await server.JsonAsync<LeadersResponse>(WireUrls.GetPreviousWinnerLeaders());

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Quillmoor.Wire.Json;
@@ -32,15 +33,21 @@ public sealed class ServerUnderTest : IAsyncDisposable
 
     public ManualClock Clock { get; }
 
+    public TestDatabase Database => database;
+
     public HttpClient Http { get; }
 
+    /// <summary>The secret each player got when it joined, by player id.</summary>
+    public ConcurrentDictionary<string, string> Tokens { get; } = new();
+
     public static async Task<ServerUnderTest> StartAsync(
-        string store = StoreKind.Sqlite, bool withWorld = true, bool withUnits = true, LogCapture? log = null)
+        string store = StoreKind.Sqlite, bool withWorld = true, bool withUnits = true, LogCapture? log = null,
+        Action<GameServerOptions>? configure = null)
     {
         var clock = new ManualClock(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
         var folder = Fixtures.DataFolder(withWorld, withUnits);
         var database = await TestDatabase.CreateAsync(store, folder);
-        var server = await GameServer.StartAsync(new GameServerOptions
+        var options = new GameServerOptions
         {
             Urls = "http://127.0.0.1:0",
             ConnectionString = database.ConnectionString,
@@ -52,36 +59,54 @@ public sealed class ServerUnderTest : IAsyncDisposable
             Clock = clock,
             MinimumLogLevel = log is null ? LogLevel.Warning : LogLevel.Information,
             ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
-        });
+        };
+        configure?.Invoke(options);
+        var server = await GameServer.StartAsync(options);
         return new ServerUnderTest(server, clock, folder, database);
     }
 
-    public async Task<Answer> GetAsync(string relativeUrl, string? operatorKey = null)
+    /// <summary>Asks the server, with the operator key and the secret of <paramref name="asPlayer"/> (or the
+    /// secret <paramref name="token"/>) where given.</summary>
+    public async Task<Answer> GetAsync(string relativeUrl, string? operatorKey = null, UsersResponse? asPlayer = null, string? token = null)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, relativeUrl);
         if (operatorKey is not null)
         {
             request.Headers.Add("X-Operator-Key", operatorKey);
         }
+        if ((token ?? (asPlayer is null ? null : Tokens[asPlayer.playerID])) is { } secret)
+        {
+            request.Headers.Add(TokenHeader, secret);
+        }
         using var response = await Http.SendAsync(request);
-        return new Answer(response.StatusCode, await response.Content.ReadAsStringAsync());
+        var answer = new Answer(response.StatusCode, await response.Content.ReadAsStringAsync(),
+            response.Headers.TryGetValues(TokenHeader, out var handed) ? handed.Single() : null);
+        return answer;
     }
 
+    public const string TokenHeader = "X-Player-Token";
+
     /// <summary>The answer decoded as the game decodes it; fails the test unless it is a 200 with a body.</summary>
-    public async Task<T> JsonAsync<T>(string relativeUrl)
+    public async Task<T> JsonAsync<T>(string relativeUrl, UsersResponse? asPlayer = null)
     {
-        var answer = await GetAsync(relativeUrl);
+        var answer = await GetAsync(relativeUrl, asPlayer: asPlayer);
         Assert.True(answer.Ok, $"{relativeUrl} answered {answer.Status}: {answer.Body}");
         Assert.NotEqual("", answer.Body);
         return GameJson.Deserialize<T>(answer.Body)!;
     }
 
-    /// <summary>A new player of game "1" on the cell (x, 0, 100).</summary>
-    public Task<UsersResponse> JoinAsync(string name, float x, string gameID = "1") =>
-        JsonAsync<UsersResponse>(WireUrls.CheckCreateUsers(new UsersResponse
+    /// <summary>A new player of game "1" on the cell (x, 0, 100); its secret goes into <see cref="Tokens"/>.</summary>
+    public async Task<UsersResponse> JoinAsync(string name, float x, string gameID = "1")
+    {
+        var answer = await GetAsync(WireUrls.CheckCreateUsers(new UsersResponse
         {
             gameID = gameID, name = name, playerID = "id_" + Guid.NewGuid().ToString("N")[..15], position = new Vector3(x, 0, 100),
         }));
+        Assert.True(answer.Ok && answer.Body != "", $"joining answered {answer.Status}: {answer.Body}");
+        var player = GameJson.Deserialize<UsersResponse>(answer.Body)!;
+        Tokens[player.playerID] = answer.Token ?? throw new Xunit.Sdk.XunitException("joining handed out no secret");
+        return player;
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -24,8 +24,11 @@ public sealed class SharedStoreTests
         var games = await Task.WhenAll(new[] { first, second, first, second }.Select(s => http.GetStringAsync(s.BaseUrl + "/" + WireUrls.GetCurrentGames())));
         Assert.Single(games.Select(g => Wire.Json.GameJson.Deserialize<GamesResponse>(g)!.gameStart).Distinct());
 
-        var seller = Wire.Json.GameJson.Deserialize<UsersResponse>(await http.GetStringAsync(first.BaseUrl + "/" + WireUrls.CheckCreateUsers(
-            new UsersResponse { gameID = "1", name = "Seller", position = new(0, 0, 100) })))!;
+        using var joined = await http.GetAsync(first.BaseUrl + "/" + WireUrls.CheckCreateUsers(
+            new UsersResponse { gameID = "1", name = "Seller", position = new(0, 0, 100) }));
+        var seller = Wire.Json.GameJson.Deserialize<UsersResponse>(await joined.Content.ReadAsStringAsync())!;
+        // The secret handed out by one server proves the player to the other.
+        http.DefaultRequestHeaders.Add(ServerUnderTest.TokenHeader, joined.Headers.GetValues(ServerUnderTest.TokenHeader).Single());
         await http.GetStringAsync(second.BaseUrl + "/" + WireUrls.CreateActiveOrders(new ActiveOrdersResponse
         {
             gameID = "1", buyerID = "The City", sellerID = seller.playerID, sellerBuildingID = "depot", orderID = "o1",

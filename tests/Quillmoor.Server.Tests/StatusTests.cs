@@ -16,8 +16,8 @@ public sealed partial class StatusTests : ServerTest
         await base.InitializeAsync();
         ann = await server.JoinAsync("Ann", 0f);
         bob = await server.JoinAsync("Bob", 5f);
-        await server.GetAsync(WireUrls.CreateBuyOrders(Order(ann, "order-1")));
-        await server.GetAsync(WireUrls.CreateBuyOrders(Order(ann, "order-2")));
+        await server.GetAsync(WireUrls.CreateBuyOrders(Order(ann, "order-1")), asPlayer: ann);
+        await server.GetAsync(WireUrls.CreateBuyOrders(Order(ann, "order-2")), asPlayer: ann);
         // A client polling its own friend requests counts as online.
         await server.GetAsync(WireUrls.GetRequests(bob.playerID));
     }

@@ -97,6 +97,32 @@ public sealed class StoreTests : IAsyncLifetime
         Assert.Null(await store.GetBuyOrderAsync("o1"));
     }
 
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_store_from_before_player_secrets_keeps_its_players_who_then_have_none(string kind)
+    {
+        var database = await TestDatabase.CreateAsync(kind, folder);
+        cleanup.Add(database);
+        await using (var connection = await database.OpenAsync())
+        {
+            var serial = kind == StoreKind.Postgres ? "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY" : "INTEGER PRIMARY KEY AUTOINCREMENT";
+            await using var command = connection.CreateCommand();
+            command.CommandText = "CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (1); " +
+                SchemaSteps.All[0].Replace("{serial}", serial) +
+                "; INSERT INTO players VALUES ('id_old', '1', 'Old', 'OLD', 5, 6, '', '', '0 0 100', 0, 20, 1)";
+            await command.ExecuteNonQueryAsync();
+        }
+
+        var store = await ReopenAsync(database.ConnectionString);
+
+        Assert.Equal("Old", (await store.GetPlayerAsync("id_old"))!.name);
+        Assert.Equal("", await store.GetSecretHashAsync("id_old"));
+        Assert.False(await new Players.PlayerProof(store).ProvesAsync("id_old." + new string('a', 32), "id_old"));
+        Assert.Equal(JoinResult.Joined, await store.AddPlayerAsync(Player("id_new", "New", 5), "AB12"));
+        Assert.Equal("AB12", await store.GetSecretHashAsync("id_new"));
+        Assert.Null(await store.GetSecretHashAsync("id_nobody"));
+    }
+
     private static UsersResponse Player(string id, string name, float x) =>
         new() { gameID = "1", playerID = id, name = name, position = new Vector3(x, 0, 100) };
 

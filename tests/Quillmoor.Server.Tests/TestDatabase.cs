@@ -1,3 +1,5 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 
 namespace Quillmoor.Server.Tests;
@@ -14,6 +16,14 @@ public sealed class TestDatabase : IAsyncDisposable
     }
 
     public string ConnectionString { get; }
+
+    /// <summary>A connection of the test's own, to look into the store as an intruder with the files would.</summary>
+    public async Task<DbConnection> OpenAsync()
+    {
+        DbConnection connection = postgresDatabase is null ? new SqliteConnection(ConnectionString) : new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        return connection;
+    }
 
     public static async Task<TestDatabase> CreateAsync(string kind, string folder)
     {

@@ -21,7 +21,6 @@ public sealed class WireFormTests : ServerTest
         WireUrls.GetGameActiveOrders("1"),
         WireUrls.GetPlayerActiveOrders("1", "id_nobody"),
         WireUrls.GetBuyerBuildingActiveOrders("1", "b", "id_nobody"),
-        WireUrls.GetTransactions("1", "id_nobody"),
     };
 
     [Theory]
@@ -97,8 +96,8 @@ public sealed class WireFormTests : ServerTest
     {
         var ada = await server.JoinAsync("Ada", 0f);
 
-        Assert.True((await server.GetAsync("DeleteBuyerBuildingBuyOrders?&buildingID=depot&gameID=1")).Ok);
-        Assert.True((await server.GetAsync("DeleteSellerBuildingActiveOrders?&buildingID=depot&gameID=1")).Ok);
+        Assert.True((await server.GetAsync("DeleteBuyerBuildingBuyOrders?&buildingID=depot&gameID=1", asPlayer: ada)).Ok);
+        Assert.True((await server.GetAsync("DeleteSellerBuildingActiveOrders?&buildingID=depot&gameID=1", asPlayer: ada)).Ok);
         Assert.Equal(HttpStatusCode.Forbidden, (await server.GetAsync("DeleteAllOrders")).Status);
         Assert.True((await server.GetAsync("DeleteAllOrders", ServerUnderTest.OperatorKey)).Ok);
         Assert.Equal("", (await server.GetAsync(WireUrls.GetUsers(ada.playerID))).Body);

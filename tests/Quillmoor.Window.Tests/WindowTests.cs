@@ -30,6 +30,8 @@ public class WindowTests
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
             Assert.Contains("LoadWorld", result.Output);
+            // A machine without an audio device (a virtual display has none) plays silently and says so once.
+            Assert.InRange(System.Text.RegularExpressions.Regex.Count(result.Output + result.Errors, "No audio device: the game plays without sound"), 0, 1);
             var image = PngImage.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             Assert.True(image.DistinctColours() > 100, $"only {image.DistinctColours()} colours: the map was not drawn");

@@ -1,5 +1,6 @@
 using Quillmoor.MapTools.Icons;
 using Quillmoor.MapTools.Maps;
+using Quillmoor.MapTools.Sounds;
 using Quillmoor.MapTools.Tables;
 using Quillmoor.MapTools.Templates;
 
@@ -15,6 +16,7 @@ internal static class Commands
         ("world", "the world map asset from its seed", WorldMapGenerator.Write),
         ("templates", "object, unit, navigation, goods and effect templates", TemplateGenerator.Write),
         ("icons", "icons and portraits of every good, unit and object, and the interface pictures", IconGenerator.Write),
+        ("sounds", "the short sound effects of taps, purchases, crafts, cash, sales and postcards", SoundGenerator.Write),
     };
 
     public static int Run(string[] args, DataFiles files, TextWriter output)

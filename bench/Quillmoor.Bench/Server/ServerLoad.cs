@@ -46,6 +46,9 @@ public static class ServerLoad
                 ConnectionString = "Data Source=" + Path.Combine(folder, "load.db"),
                 DataFolder = folder,
                 MinimumLogLevel = LogLevel.Warning,
+                // Every simulated player comes from this one machine.
+                SignUpsPerMinute = int.MaxValue,
+                WritesPerSecond = int.MaxValue,
             });
             url = own.BaseUrl;
         }
@@ -85,6 +88,7 @@ public static class ServerLoad
     /// <summary>Seats players up to the count; every tenth has a delivery on the road, every fifth sent a friend request.</summary>
     private static async Task SeatAsync(HttpClient http, string gameID, List<string> players, int count)
     {
+        var tokens = new System.Collections.Concurrent.ConcurrentDictionary<string, string>();
         using var gate = new SemaphoreSlim(32);
         var seated = await Task.WhenAll(Enumerable.Range(players.Count, count - players.Count).Select(async i =>
         {
@@ -92,14 +96,15 @@ public static class ServerLoad
             try
             {
                 var (x, z) = LoadWorld.Cell(i);
-                var answer = await http.GetStringAsync(WireUrls.CheckCreateUsers(new UsersResponse
+                var (answer, token) = await PlayerRequests.JoinAsync(http, WireUrls.CheckCreateUsers(new UsersResponse
                 {
                     gameID = gameID, name = "Load " + i, playerID = "id_load" + i.ToString("D8", CultureInfo.InvariantCulture), position = new Vector3(x, 0, z),
                 }));
                 var player = GameJson.Deserialize<UsersResponse>(answer)?.playerID ?? throw new InvalidOperationException("seat " + i + " refused");
+                tokens[player] = token;
                 if (i % 10 == 0)
                 {
-                    await http.GetStringAsync(WireUrls.CreateActiveOrders(new ActiveOrdersResponse
+                    await PlayerRequests.GetAsync(http, token, WireUrls.CreateActiveOrders(new ActiveOrdersResponse
                     {
                         gameID = gameID, buyerID = "The City", buyerBuildingID = "The City", sellerID = player, sellerBuildingID = Building(player, 0),
                         orderID = Guid.NewGuid().ToString(), craft = "Wheat", quantity = 10, price = 900, vehicleType = "Truck",
@@ -118,7 +123,7 @@ public static class ServerLoad
         {
             if (i % 5 == 0 && i > 0)
             {
-                await http.GetStringAsync(WireUrls.CreateRequests(players[i - 1], players[i], "Load " + i));
+                await PlayerRequests.GetAsync(http, tokens.GetValueOrDefault(players[i], ""), WireUrls.CreateRequests(players[i - 1], players[i], "Load " + i));
             }
         }
     }

@@ -31,20 +31,23 @@ public class ServerPollBenchmarks
             ConnectionString = "Data Source=" + Path.Combine(folder, "bench.db"),
             DataFolder = folder,
             MinimumLogLevel = LogLevel.Warning,
+            SignUpsPerMinute = int.MaxValue,
+            WritesPerSecond = int.MaxValue,
         });
         http = new HttpClient { BaseAddress = new Uri(server.BaseUrl + "/") };
         gameID = GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
         for (var i = 0; i < Players; i++)
         {
             var (x, z) = LoadWorld.Cell(i);
-            var player = GameJson.Deserialize<UsersResponse>(await http.GetStringAsync(WireUrls.CheckCreateUsers(new UsersResponse
+            var (answer, token) = await PlayerRequests.JoinAsync(http, WireUrls.CheckCreateUsers(new UsersResponse
             {
                 gameID = gameID, name = "Bench " + i, position = new Vector3(x, 0, z), points = i,
-            })))!.playerID;
+            }));
+            var player = GameJson.Deserialize<UsersResponse>(answer)!.playerID;
             if (i % 10 == 0)
             {
                 seller = player;
-                await http.GetStringAsync(WireUrls.CreateActiveOrders(new ActiveOrdersResponse
+                await PlayerRequests.GetAsync(http, token, WireUrls.CreateActiveOrders(new ActiveOrdersResponse
                 {
                     gameID = gameID, buyerID = "The City", buyerBuildingID = "The City", sellerID = player, sellerBuildingID = "depot",
                     orderID = Guid.NewGuid().ToString(), craft = "Wheat", quantity = 10, price = 900, vehicleType = "Truck",

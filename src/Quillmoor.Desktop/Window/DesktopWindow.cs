@@ -32,7 +32,10 @@ public static class DesktopWindow
             return 4;
         }
         Raylib.SetWindowMinSize(320, 320);
+        Device.Shell = new DesktopShell();
+        Device.HasFocus = () => Raylib.IsWindowFocused();
         Raylib.SetExitKey(KeyboardKey.Null);
+        Quillmoor.Engine.Input.Clipboard.Use(() => Raylib.GetClipboardText_() ?? "", Raylib.SetClipboardText);
         // The window keeps its own pace (see FramePacer); the game may ask for another rate through the clock.
         Raylib.SetTargetFPS(0);
         Clock.targetFrameRate = 60;
@@ -42,6 +45,8 @@ public static class DesktopWindow
         var fonts = new FontSet();
         var textures = new TextureCache();
         var scene = new SceneRenderer();
+        using var sound = new RaylibSoundOutput();
+        Quillmoor.Engine.Audio.Sound.Output = sound;
         int frames = 0;
         long drawCalls = 0;
         long uiBatches = 0;
@@ -118,6 +123,7 @@ public static class DesktopWindow
             {
                 Log.Info($"Drew {frames} frames; after the first {(frames > WarmUpFrames ? WarmUpFrames : 0)}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls and {uiBatches / (double)measured:0.0} UI batches per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
             }
+            Quillmoor.Engine.Audio.Sound.Output = null;
             scene.Dispose();
             textures.Dispose();
             fonts.Dispose();

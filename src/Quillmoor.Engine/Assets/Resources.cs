@@ -78,6 +78,9 @@ public static class Resources
         return sprite;
     }
 
+    /// <summary>The file of a resource of the given extension (a sound's ".wav"), or none when it is missing.</summary>
+    public static string? FileOf(string path, string extension) => FindFile(root, path, extension);
+
     /// <summary>Registers a screen template built in code under its path ("Canvas/…", "UI/…").</summary>
     public static void RegisterTemplate(string path, Action<SceneObject> build) => CodeTemplates[path] = new CodeTemplate(path, build);
 

@@ -1,3 +1,4 @@
+using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Tasks;
 
 namespace Quillmoor.Engine.Web;
@@ -10,6 +11,8 @@ namespace Quillmoor.Engine.Web;
 public sealed class WebRequest : IWait, IDisposable
 {
     private static HttpClient client = new();
+    private readonly List<KeyValuePair<string, string>> requestHeaders = new();
+    private readonly Dictionary<string, string> responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private Task? running;
     private volatile bool done;
 
@@ -38,10 +41,37 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>The body as bytes (images).</summary>
     public byte[] data { get; private set; } = Array.Empty<byte>();
 
+    /// <summary>
+    /// The body as a picture (a PNG or JPEG download), or none when the request failed or the body is no
+    /// picture: an error page must not replace what is shown.
+    /// </summary>
+    public Sprite? ToSprite(out int width, out int height)
+    {
+        width = height = 0;
+        if (!done || isHttpError || isNetworkError || !ImageHeader.TryRead(data, out _, out width, out height))
+        {
+            return null;
+        }
+        return new Sprite(url, "") { EncodedImage = data };
+    }
+
     /// <summary>Replaces the client used for every request (tests, custom handlers).</summary>
     public static void UseClient(HttpClient newClient) => client = newClient;
 
     public static WebRequest Get(string url) => new(url);
+
+    /// <summary>Adds a header to the request; set headers before sending.</summary>
+    public void SetRequestHeader(string name, string value)
+    {
+        if (running != null)
+        {
+            throw new InvalidOperationException("Headers must be set before the request is sent.");
+        }
+        requestHeaders.Add(new(name, value));
+    }
+
+    /// <summary>A header of the answer, or null when the answer has none of that name (or has not come yet).</summary>
+    public string? GetResponseHeader(string name) => done && responseHeaders.TryGetValue(name, out var value) ? value : null;
 
     /// <summary>Sends the request; yield the result in a resumable task to wait for the answer.</summary>
     public WebRequest SendWebRequest()
@@ -58,8 +88,17 @@ public sealed class WebRequest : IWait, IDisposable
     {
         try
         {
-            using var response = await client.GetAsync(url).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            foreach (var header in requestHeaders)
+            {
+                request.Headers.TryAddWithoutValidation(header.Key, header.Value);
+            }
+            using var response = await client.SendAsync(request).ConfigureAwait(false);
             responseCode = (long)response.StatusCode;
+            foreach (var header in response.Headers)
+            {
+                responseHeaders[header.Key] = string.Join(",", header.Value);
+            }
             data = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             text = System.Text.Encoding.UTF8.GetString(data);
             if (responseCode >= 400)

@@ -4,6 +4,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Web;
 using Quillmoor.Game.World;
 using Quillmoor.Wire.Json;
+using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Backend;
 
@@ -52,6 +53,9 @@ public partial class HV_DBRequests
 
         public LogRule logRule { get; init; } = LogRule.GlobalAndCall;
 
+        /// <summary>The secret sent with the request, when not the one the device holds (a recovery code on trial).</summary>
+        public string? token { get; init; }
+
         /// <summary>The first line; "{0}" stands for the URL.</summary>
         public string startLine { get; init; } = StartLine;
 
@@ -85,7 +89,13 @@ public partial class HV_DBRequests
                     {
                         Log.Info(string.Format(startLine, url));
                     }
-                    webRequest = WebRequest.Get(url).SendWebRequest();
+                    webRequest = WebRequest.Get(url);
+                    // The player's proof rides in a header, so no URL or body changes and no log line shows it.
+                    if ((token ?? HV_GameBoard.playerToken) is { Length: > 0 } proof)
+                    {
+                        webRequest.SetRequestHeader(PlayerTokens.Header, proof);
+                    }
+                    webRequest.SendWebRequest();
                     step = Waiting;
                     Current = webRequest;
                     return true;
@@ -129,6 +139,11 @@ public partial class HV_DBRequests
                 }
                 onHttpError?.Invoke();
                 return;
+            }
+            if (answer.GetResponseHeader(PlayerTokens.Header) is { Length: > 0 } handedOut)
+            {
+                // A sign-up: the new player's secret, kept before anyone hears of the new player.
+                HV_GameBoard.KeepPlayerToken(handedOut);
             }
             if (log && !bareErrorLine)
             {

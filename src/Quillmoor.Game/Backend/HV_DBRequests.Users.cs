@@ -37,15 +37,19 @@ public partial class HV_DBRequests
             },
         };
 
-    /// <summary>Signs a new player up; an empty answer (name taken) calls <paramref name="FailureCallback"/>. Always logs.</summary>
-    public void CheckCreateUsers(UsersResponse data, CheckCreateUsersSuccessCallback SuccessCallback, Callback FailureCallback, bool log) =>
-        Run(CheckCreateUsersHttp(Url(WireUrls.CheckCreateUsers(data)), SuccessCallback, FailureCallback, log));
+    /// <summary>
+    /// Signs a new player up; an empty answer (name taken) calls <paramref name="FailureCallback"/>, an HTTP
+    /// error <paramref name="ErrorCallback"/> when given. Always logs.
+    /// </summary>
+    public void CheckCreateUsers(UsersResponse data, CheckCreateUsersSuccessCallback SuccessCallback, Callback FailureCallback, bool log, Callback? ErrorCallback = null) =>
+        Run(CheckCreateUsersHttp(Url(WireUrls.CheckCreateUsers(data)), SuccessCallback, FailureCallback, log, ErrorCallback));
 
-    public IEnumerator CheckCreateUsersHttp(string url, CheckCreateUsersSuccessCallback SuccessCallback, Callback FailureCallback, bool log) =>
+    public IEnumerator CheckCreateUsersHttp(string url, CheckCreateUsersSuccessCallback SuccessCallback, Callback FailureCallback, bool log, Callback? ErrorCallback = null) =>
         new RequestTask(url, log)
         {
             logRule = LogRule.AlwaysOn,
             startLine = ShortStartLine,
+            onHttpError = ErrorCallback == null ? null : () => ErrorCallback(),
             onEmptyBody = () => FailureCallback(),
             onBody = body => SuccessCallback(DecodeValue<UsersResponse>(body)),
         };

@@ -33,7 +33,9 @@ public static class GameBoot
         ComponentTypes.Register(typeof(GameBoot).Assembly);
         Screens.FlowScreens.Register();
         Screens.TownScreens.Register();
+        Social.SocialScreens.Register();
         Statistics.StatisticsSetup.Register();
+        Onboarding.OnboardingSetup.Register();
         if (options.DataPath != "")
         {
             Device.PersistentDataPath = options.DataPath;

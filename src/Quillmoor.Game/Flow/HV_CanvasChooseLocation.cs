@@ -14,6 +14,9 @@ public class HV_CanvasChooseLocation : Component
     /// <summary>The text of a place the server refused.</summary>
     public const string ChooseAnother = "Choose Another Location!";
 
+    /// <summary>The text of a place where another player's town stands.</summary>
+    public const string TownTaken = "This town belongs to another player";
+
     public UiText? text;
 
     /// <summary>What is shown and hidden with the state of the choice; the text's own object when not set.</summary>
@@ -24,12 +27,17 @@ public class HV_CanvasChooseLocation : Component
         HV_Start.mainController is { sceneState: HV_Start.SceneState.NewPlayer } && !HV_GameBoard.newPlayerReady;
 
     /// <summary>Tells the player on the prompt that the place chosen cannot take the town.</summary>
-    public static void AskForAnotherPlace()
+    public static void AskForAnotherPlace() => Say(ChooseAnother);
+
+    /// <summary>Tells the player on the prompt that the town tapped is someone else's.</summary>
+    public static void SayTownTaken() => Say(TownTaken);
+
+    private static void Say(string line)
     {
         var prompt = SceneObject.FindObjectOfType<HV_CanvasChooseLocation>(true);
         if (prompt?.text != null)
         {
-            prompt.text.text = ChooseAnother;
+            prompt.text.text = line;
         }
     }
 

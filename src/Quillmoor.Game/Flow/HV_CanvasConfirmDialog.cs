@@ -22,6 +22,9 @@ public class HV_CanvasConfirmDialog : Component
     public const string NewPlayerMode = "newPlayer";
     public const string DiscardMode = "discard";
 
+    /// <summary>A purchase about to replace what stands on its tile: OK runs <see cref="confirmAction"/>, no price line.</summary>
+    public const string ReplaceMode = "replace";
+
     public UiButton? okButton;
     public UiButton? cancelButton;
     public UiText? messageText;
@@ -32,6 +35,9 @@ public class HV_CanvasConfirmDialog : Component
     public SceneObject? objectValue;
     public UiText? valueText;
     public Action? confirmAction;
+
+    /// <summary>Runs after the dialog closed without confirming (cancel), for the screen that opened it.</summary>
+    public Action? cancelAction;
     public Color positiveColor = UiTheme.Grass;
     public Color negativeColor = UiTheme.Loss;
     public HV_DBRequests? request;
@@ -57,6 +63,15 @@ public class HV_CanvasConfirmDialog : Component
 
     protected override void OnEnable()
     {
+        if (mode == ReplaceMode && okButton != null)
+        {
+            // The question is about building, not selling: the answer says what it does.
+            if (Screens.TownParts.Label(okButton) is { } label)
+            {
+                label.text = "Replace";
+            }
+            okButton.tooltip = "Build it here in place of what stands";
+        }
         if (mode != DiscardMode)
         {
             return;
@@ -97,14 +112,18 @@ public class HV_CanvasConfirmDialog : Component
             HV_CanvasNamePlayer.Open(spawnedFrom, spawnedFromType, transform.position);
             return;
         }
-        if (mode == DiscardMode)
+        if (mode is DiscardMode or ReplaceMode)
         {
             confirmAction?.Invoke();
         }
         close();
     }
 
-    public void cancelButtonClick() => close();
+    public void cancelButtonClick()
+    {
+        close();
+        cancelAction?.Invoke();
+    }
 
     public void close()
     {

@@ -32,6 +32,14 @@ public class HV_CanvasLoadingScreen : Component
     /// <summary>What is being loaded, in words.</summary>
     public UiText? stageText;
 
+    /// <summary>What the player must know about this load (<see cref="HV_GameBoard.loadNotice"/>).</summary>
+    public UiText? noticeText;
+
+    /// <summary>Closes the screen once the load is done and its notice read.</summary>
+    public UiButton? continueButton;
+
+    private string shownNotice = "";
+
     private (HV_Start.SceneState, bool, int, int, int) shownCounts = (HV_Start.SceneState.Count, false, -1, -1, -1);
 
     /// <summary>Share of the current stage done, 0 to 1.</summary>
@@ -82,9 +90,27 @@ public class HV_CanvasLoadingScreen : Component
         {
             return;
         }
+        ShowNotice(HV_GameBoard.loadNotice);
         if (controller.sceneState is HV_Start.SceneState.NewPlayer or HV_Start.SceneState.Ready)
         {
-            SceneObject.Destroy(gameObject);
+            if (shownNotice == "")
+            {
+                SceneObject.Destroy(gameObject);
+            }
+            else if (continueButton != null && !continueButton.gameObject.activeInHierarchy)
+            {
+                // The notice stays until the player has read it; the load itself is done.
+                continueButton.transform.parent?.gameObject.SetActive(true);
+                progress = 1;
+                if (progressFill != null)
+                {
+                    progressFill.fillAmount = 1;
+                }
+                if (stageText != null)
+                {
+                    stageText.text = controller.sceneState == HV_Start.SceneState.NewPlayer ? "Choose a place for your town on the world map" : "Your town is ready";
+                }
+            }
             return;
         }
         // The words are made again only when a count moved, so a waiting frame allocates nothing.
@@ -103,6 +129,27 @@ public class HV_CanvasLoadingScreen : Component
         if (stageText != null && stageText.text != words)
         {
             stageText.text = words;
+        }
+    }
+
+    /// <summary>The notice is read: it is not shown again, and the screen closes.</summary>
+    public void continueClicked()
+    {
+        HV_GameBoard.loadNotice = "";
+        SceneObject.Destroy(gameObject);
+    }
+
+    private void ShowNotice(string notice)
+    {
+        if (notice == shownNotice)
+        {
+            return;
+        }
+        shownNotice = notice;
+        if (noticeText != null)
+        {
+            noticeText.text = notice;
+            noticeText.gameObject.SetActive(notice != "");
         }
     }
 

@@ -20,6 +20,7 @@ public class HV_CanvasNamePlayer : Component
 {
     public const string BlankName = "Display Name Can Not Be Blank";
     public const string NameTaken = "Name is Already Taken";
+    public const string SignUpFailed = "Could not reach the game server, please try again";
 
     public UiButton? okButton;
     public UiButton? closeButton;
@@ -102,7 +103,7 @@ public class HV_CanvasNamePlayer : Component
         var user = new UsersResponse { name = name, gameID = HV_GameBoard.gameID, playerID = newPlayerID, position = spawnedFrom };
         // One sign-up at a time: a second press would ask for the same name again.
         SetOkInteractable(false);
-        request?.CheckCreateUsers(user, CreateUsersSuccess, CreateUsersFail, true);
+        request?.CheckCreateUsers(user, CreateUsersSuccess, CreateUsersFail, true, CreateUsersError);
     }
 
     /// <summary>Enter in the name field founds the town as the button does; leaving the field otherwise does not.</summary>
@@ -156,11 +157,23 @@ public class HV_CanvasNamePlayer : Component
         nameInput?.ActivateInputField();
     }
 
-    /// <summary>The server knows a player at this place: this device takes that player's record over.</summary>
+    /// <summary>
+    /// The server knows a player at this place. This device takes that player's record over only when it
+    /// holds the player's secret (the player returning, or bringing the town from another device); anyone
+    /// else hears that the town is taken and chooses another place.
+    /// </summary>
     public void ValidAndUserExists(UsersResponse data)
     {
         if (!SceneObject.Alive(this) || data == null)
         {
+            return;
+        }
+        if (!HV_GameBoard.HoldsTokenOf(data.playerID))
+        {
+            Log.Info("The town at the chosen place belongs to another player");
+            HV_CanvasChooseLocation.SayTownTaken();
+            HV_GameBoard.touchTileActive = true;
+            SceneObject.Destroy(gameObject);
             return;
         }
         Log.Info("setting up new player with " + data.name);
@@ -192,6 +205,18 @@ public class HV_CanvasNamePlayer : Component
             return;
         }
         Note(NameTaken);
+        SetOkInteractable(true);
+    }
+
+    /// <summary>The sign-up request failed: the name may be free, so the player can simply try again.</summary>
+    public void CreateUsersError()
+    {
+        if (!SceneObject.Alive(this))
+        {
+            return;
+        }
+        Log.Warning("Sign-up of a new player failed at the game server");
+        Note(SignUpFailed);
         SetOkInteractable(true);
     }
 

@@ -28,7 +28,8 @@ public class HV_InternetChecker : Component
         }
         lastConnectionStatus = connection;
         connectionLostObject?.SetActive(!connection);
-        Clock.timeScale = connection ? 1 : 0;
+        // An out-of-date build keeps time stopped behind its upgrade screen, whatever the network does.
+        Clock.timeScale = connection && HV_Start.mainController is not { upgradeRequired: true } ? 1 : 0;
     }
 
     protected override void Start() =>

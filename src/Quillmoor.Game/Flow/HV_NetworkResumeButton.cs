@@ -11,7 +11,13 @@ public class HV_NetworkResumeButton : Component
 {
     public UiButton? resumeButton;
 
-    public void resumeButtonClicked() => Clock.timeScale = 1;
+    public void resumeButtonClicked()
+    {
+        if (HV_Start.mainController is not { upgradeRequired: true })
+        {
+            Clock.timeScale = 1;
+        }
+    }
 
     protected override void Start() => resumeButton?.onClick.AddListener(resumeButtonClicked);
 }

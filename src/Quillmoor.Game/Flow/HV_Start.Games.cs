@@ -41,12 +41,26 @@ public partial class HV_Start
         }
     }
 
-    /// <summary>Hides the loading screen and shows the forced-upgrade screen; the app stays there.</summary>
+    /// <summary>
+    /// Hides the loading screen and shows the forced-upgrade screen, once; the app stays there. A game that was
+    /// running is saved and stops behind it: no clock, no labour, crafting or workers, no autosave and no polls.
+    /// </summary>
     private void ForceUpgrade()
     {
         var loader = SceneObject.FindObjectOfType<HV_CanvasLoader>();
         loader?.gameObject.SetActive(false);
-        PK_Utils.InstantiateResource("Canvas/Canvas_UpgradeForce", transform.position, null, false, true);
+        upgradeRequired = true;
+        gameTimerStarted = false;
+        Clock.timeScale = 0;
+        if (HV_GameBoard.townReady)
+        {
+            // The autosave stops with the game: what changed since the last one is kept now.
+            DoSave();
+        }
+        if (!SceneObject.Alive(upgradeScreen))
+        {
+            upgradeScreen = PK_Utils.InstantiateResource("Canvas/Canvas_UpgradeForce", transform.position, null, false, true);
+        }
         sceneState = SceneState.Wait;
     }
 
@@ -84,7 +98,7 @@ public partial class HV_Start
     /// <summary>The periodic version check: a different non-zero version stops the game on the upgrade screen.</summary>
     public void CheckForUpdateInGame(int version)
     {
-        if (version != 0 && version != HV_GameBoard.settings?.version)
+        if (!upgradeRequired && version != 0 && version != HV_GameBoard.settings?.version)
         {
             sceneState = SceneState.ForceUpgrade;
         }

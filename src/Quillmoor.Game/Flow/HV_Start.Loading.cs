@@ -34,11 +34,19 @@ public partial class HV_Start
     /// <summary>Town objects created in the first frame of the town load; later frames create one fewer.</summary>
     private const int ObjectsPerFrame = 6;
 
+    /// <summary>What the loading screen says when the game's own data cannot be read; the game cannot start.</summary>
+    public const string UnusableDataNotice = "Quillmoor cannot start: some of its data files are missing or damaged. Please install the game again.";
+
     private void Reset()
     {
         Log.Info(DebugPrefix + "Scene Reset");
+        // The tables are read before anything is set up, so a damaged install stops here once instead of
+        // setting the board and its screens up again every frame.
+        if (!TryLoadTables())
+        {
+            return;
+        }
         HV_GameBoard.Setup();
-        HV_GameBoard.LoadTables();
         bool restoring = HV_GameBoard.restoreMode;
         if (restoring && HV_GameBoard.gameID != "0" && HV_GameBoard.gameID != HV_GameBoard.playerData.gameID)
         {
@@ -60,6 +68,29 @@ public partial class HV_Start
         {
             sceneState = SceneState.PreloadWorld;
         }
+    }
+
+    private bool TryLoadTables()
+    {
+        try
+        {
+            HV_GameBoard.LoadTables();
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or KeyNotFoundException)
+        {
+            StopUnusable("The game's data tables cannot be loaded: " + ex.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The game cannot run with what it was shipped: said once on the loading screen, and the machine waits there.</summary>
+    private void StopUnusable(string reason)
+    {
+        Log.Error(reason);
+        HV_GameBoard.loadNotice = UnusableDataNotice;
+        gameTimerStarted = false;
+        sceneState = SceneState.Wait;
     }
 
     private void PreloadWorld()
@@ -97,8 +128,10 @@ public partial class HV_Start
             return;
         }
         HV_GameBoard.IsNewPlayer = true;
-        LoadTownAsync();
-        sceneState = SceneState.LoadTownWorld;
+        if (LoadTownAsync())
+        {
+            sceneState = SceneState.LoadTownWorld;
+        }
     }
 
     private void PreloadTownWorld()
@@ -109,9 +142,8 @@ public partial class HV_Start
             return;
         }
         LoadWorldMain();
-        if (worldLoaded)
+        if (worldLoaded && LoadTownAsync())
         {
-            LoadTownAsync();
             sceneState = SceneState.LoadTownWorld;
         }
     }
@@ -249,6 +281,7 @@ public partial class HV_Start
         {
             // A duplicate position fails the load.
             loadDict.Add(tile.position, HV_GameBoard.WorldMapDataToGameData(tile));
+            HV_GameBoard.worldTerrainDict[tile.position] = tile.type;
         }
         yield return null;
         worldCount = loadDict.Count;
@@ -300,21 +333,42 @@ public partial class HV_Start
         }
     }
 
-    /// <summary>Starts the town load from the saved town map or, for a new town, from the start map of its terrain and trade side.</summary>
-    public void LoadTownAsync()
+    /// <summary>
+    /// Starts the town load from the saved town map or, for a new town, from the start map of its terrain and
+    /// trade side. Everything is checked before anything is created: a saved town whose map cannot be read is
+    /// set aside and the player starts anew (the scene is loaded again), a missing start map stops the game
+    /// with a notice, and a neighbour list short of eight entries is made again from the world map. Answers
+    /// whether the load has started.
+    /// </summary>
+    public bool LoadTownAsync()
     {
         tempMapDict.Clear();
         townLoadDict.Clear();
         if (HV_GameBoard.restoreMode)
         {
-            tempMapDict = HV_GameBoard.ReadTownMap() ?? throw new InvalidDataException("No town map at " + HV_GameBoard.playerMapPath);
+            var setAside = new List<string>();
+            var saved = HV_GameBoard.ReadTownMap(setAside.Add);
+            if (saved == null)
+            {
+                StartAnewWithoutTown(setAside);
+                return false;
+            }
+            tempMapDict = saved;
         }
         else
         {
             var direction = HV_GameBoard.playerData.tradeDirection;
             var name = StartMapName(HV_GameBoard.playerData.townBuiltOn, direction);
             DebugLog("Loading HV_StartMap_SMP_" + direction);
-            tempMapDict = ReadStartMap(name);
+            try
+            {
+                tempMapDict = ReadStartMap(name);
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or Newtonsoft.Json.JsonException)
+            {
+                StopUnusable("The start map " + name + " cannot be loaded: " + ex.Message);
+                return false;
+            }
             HV_GameBoard.LoadNewPlayerData();
             HV_GameBoard.playerData.gameID = HV_GameBoard.gameID;
             var hud = SceneObject.FindObjectOfType<Screens.HV_CanvasHud>(true);
@@ -331,14 +385,17 @@ public partial class HV_Start
                 townLoadDict[PK_Utils.StringToVector3(member)] = record;
             }
         }
-        townCount = townLoadDict.Count;
-        StartCoroutine(LoadTilesRandom(townLoadDict));
-
         var neighbors = HV_GameBoard.playerData.neighborList;
         if (neighbors.Count < NeighborTileCentres.Length)
         {
-            throw new InvalidDataException($"The neighbour list has {neighbors.Count} entries instead of 8");
+            var cell = new Vector3(HV_GameBoard.playerData.xpos, 0, HV_GameBoard.playerData.zpos);
+            Log.Warning($"The neighbour list has {neighbors.Count} entries instead of 8; it is read again from the world map at {PK_Utils.Vector3ToString(cell)}");
+            neighbors = HV_GameBoard.playerData.neighborList = HV_GameBoard.GetWorldNeighbors(5, cell);
+            HV_GameBoard.needsSave = true;
         }
+        townCount = townLoadDict.Count;
+        StartCoroutine(LoadTilesRandom(townLoadDict));
+
         for (int i = 0; i < NeighborTileCentres.Length; i++)
         {
             var tile = PK_Utils.PK_InstantiateGeneric("Objects/SupTile_" + neighbors[i], NeighborTileCentres[i], true, null);
@@ -347,6 +404,22 @@ public partial class HV_Start
                 PK_Utils.PutInFolder(tile, "TownNeighborTiles");
             }
         }
+        return true;
+    }
+
+    /// <summary>
+    /// The saved town cannot be restored (its map is missing or unreadable): the player file is set aside with
+    /// it, the player is told on the loading screen, and the scene starts again for a new player, as when a
+    /// town of an earlier game is thrown away.
+    /// </summary>
+    private void StartAnewWithoutTown(List<string> setAside)
+    {
+        var keptAs = HV_GameBoard.playerDataPath + World.Saves.SaveFile.DamagedSuffix;
+        HV_GameBoard.SetSaveAside(HV_GameBoard.playerDataPath);
+        HV_GameBoard.ReportUnreadableSave(setAside.Count > 0 ? setAside[0] : keptAs);
+        HV_GameBoard.ResetPlayer();
+        SceneLoader.LoadScene(1);
+        sceneState = SceneState.Wait;
     }
 
     /// <summary>"HV_StartMap_SM" + F, D or P by terrain + "_" + the trade side.</summary>
@@ -362,7 +435,7 @@ public partial class HV_Start
         return "HV_StartMap_SM" + letter + "_" + tradeDirection;
     }
 
-    /// <summary>The start map of that name, from the shipped start maps.</summary>
+    /// <summary>The start map of that name, from the shipped start maps; a missing or malformed one throws.</summary>
     public static Dictionary<string, GameData> ReadStartMap(string name)
     {
         var text = Resources.LoadText(StartMapFolder + name) ?? throw new FileNotFoundException("Missing start map " + name);

@@ -93,6 +93,12 @@ public partial class HV_Start : Component
     public float timeSinceVersionCheck;
     public float timeSinceWorldUpdate;
 
+    /// <summary>The build is out of date: the upgrade screen stands and game time stays stopped.</summary>
+    public bool upgradeRequired;
+
+    /// <summary>The forced-upgrade screen once shown; never a second one.</summary>
+    public SceneObject? upgradeScreen;
+
     /// <summary>The latest list of the game's players has been applied to the world map.</summary>
     public bool getAllUsersDone;
     public bool worldLoading;
@@ -209,6 +215,10 @@ public partial class HV_Start : Component
         }
         else
         {
+            if (HV_GameBoard.laborCostsPaid)
+            {
+                Onboarding.TownEvents.Raise(Onboarding.TownEvents.LabourUnpaid);
+            }
             HV_GameBoard.laborCostsPaid = false;
             laborInterval = 1;
         }

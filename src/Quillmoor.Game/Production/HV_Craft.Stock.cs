@@ -75,6 +75,10 @@ public partial class HV_Craft
         {
             ShowFloatingText("Add", quantity, craftName);
         }
+        if (!isUnit && HV_GameBoard.townReady && IsFull())
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.StorageFull, gameObject.name);
+        }
         SaveIfReady();
     }
 
@@ -113,7 +117,7 @@ public partial class HV_Craft
     {
         if (craftList.Count == 0)
         {
-            Log.Info("Removing on empty craft list");
+            Log.Warning("Removing on empty craft list");
             return false;
         }
         Craft? unit = null;
@@ -127,7 +131,7 @@ public partial class HV_Craft
         }
         if (unit == null)
         {
-            Log.Info("Can't find craft to remove " + craftName);
+            Log.Warning("Can't find craft to remove " + craftName);
             return false;
         }
         if (CountsAsTownGas(craftName))
@@ -166,18 +170,16 @@ public partial class HV_Craft
         {
             Remove(craftName, false);
         }
+        // One sale shows once, however many of the storage's kinds are displayed.
         var kinds = StorageKinds();
-        foreach (var kind in kinds.Split(','))
+        if (kinds != "Gasoline" && !kinds.Split(',').Any(floatDisplayStorageTypes.Contains))
         {
-            if (!floatDisplayStorageTypes.Contains(kind) && kinds != "Gasoline")
-            {
-                continue;
-            }
-            ShowFloatingText("Remove", quantity, craftName);
-            if (isTrade)
-            {
-                SpawnSpewer(craftName, quantity, tradePosition);
-            }
+            return;
+        }
+        ShowFloatingText("Remove", quantity, craftName);
+        if (isTrade)
+        {
+            SpawnSpewer(craftName, quantity, tradePosition);
         }
     }
 
@@ -194,7 +196,7 @@ public partial class HV_Craft
         var expose = spewer.GetComponent<QM_CraftSpewerExpose>();
         if (expose == null)
         {
-            Log.Info("UNABLE TO GET SPEWER EXPOSE COMPONENT");
+            Log.Warning("UNABLE TO GET SPEWER EXPOSE COMPONENT");
         }
         else
         {
@@ -203,7 +205,7 @@ public partial class HV_Craft
             expose.spewObject = Resources.LoadTemplate("Crafts/" + craftName + "_Content");
             if (expose.spewObject == null)
             {
-                Log.Info("Unable To Load Craft Content object \"" + craftName + "_Content\"");
+                Log.Warning("Unable To Load Craft Content object \"" + craftName + "_Content\"");
             }
         }
         spewer.SetActive(true);
@@ -279,6 +281,9 @@ public partial class HV_Craft
         }
     }
 
+    /// <summary>The stored goods fill the storage's capacity.</summary>
+    public bool IsFull() => storageComponent is { Capacity: > 0 } storage && craftList.Count >= storage.Capacity;
+
     private void StoreUnit(string craftName)
     {
         var unit = new Craft(craftName);
@@ -316,6 +321,9 @@ public partial class HV_Craft
 
     private static bool HasEffect(string effect) => !string.IsNullOrEmpty(effect) && effect != "None";
 
+    /// <summary>Shows the player, floating over the object, that <paramref name="quantity"/> units of <paramref name="craftName"/> were lost.</summary>
+    public void ShowLoss(int quantity, string craftName) => ShowFloatingText("Remove", quantity, craftName);
+
     /// <summary>Shows "+3 Wheat" or "-1 Wheat" floating over the object.</summary>
     private void ShowFloatingText(string mode, int quantity, string craftName)
     {
@@ -342,7 +350,7 @@ public partial class HV_Craft
         {
             if (debug)
             {
-                Log.Info("Could Not Find " + unit.name);
+                Log.Warning("Could Not Find " + unit.name);
             }
             return;
         }

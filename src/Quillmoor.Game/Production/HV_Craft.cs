@@ -327,6 +327,7 @@ public partial class HV_Craft : Component
             }
             Add(name, 1);
             HV_GameBoard.tally.Made(name, 1);
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.CraftMade, name);
             craftFinished = false;
             timerStart = false;
         }

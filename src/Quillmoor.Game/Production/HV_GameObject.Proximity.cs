@@ -87,7 +87,7 @@ public partial class HV_GameObject
                         var receiver = found.GetComponent<HV_GameObject>();
                         if (receiver == null)
                         {
-                            Log.Info("Could not find HV_GameObject");
+                            Log.Warning("Could not find HV_GameObject");
                             continue;
                         }
                         if (Reached.Add(found))

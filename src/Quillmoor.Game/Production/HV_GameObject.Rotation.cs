@@ -73,6 +73,6 @@ public partial class HV_GameObject
                 }
             }
         }
-        Log.Info("Could Not Rotate " + gameObject.name + " to an Edge Requirement");
+        Log.Warning("Could Not Rotate " + gameObject.name + " to an Edge Requirement");
     }
 }

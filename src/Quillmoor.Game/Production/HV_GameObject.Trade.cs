@@ -133,6 +133,7 @@ public partial class HV_GameObject
             return;
         }
         gameData.hasCashWaiting = false;
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.CashCollected, type, gameData.amountCashWaiting);
         var wallet = HV_GameBoard.playerData.data;
         wallet.Currency += gameData.amountCashWaiting;
         wallet.Points += gameData.amountPointsWaiting;
@@ -148,7 +149,7 @@ public partial class HV_GameObject
         cashWaitingIconTemplate ??= Resources.LoadTemplate(CashWaitingIconPath);
         if (cashWaitingIconTemplate == null)
         {
-            Log.Info("Cash waiting marker template " + CashWaitingIconPath + " is missing");
+            Log.Warning("Cash waiting marker template " + CashWaitingIconPath + " is missing");
             return;
         }
         DestroyCashWaitingIcon();

@@ -84,7 +84,7 @@ public partial class HV_GameObject : Component
         proxEffects ??= new Dictionary<string, int>();
         if (gameData is null)
         {
-            Log.Info(gameObject.name + " gameData is null at start");
+            Log.Error(gameObject.name + " gameData is null at start");
         }
         var parent = transform.parent;
         if (parent != null && parent.gameObject.GetComponent<HV_GameObject>() != null)
@@ -112,7 +112,7 @@ public partial class HV_GameObject : Component
         gameObjectPosition = CurrentCell();
         if (gameData is null)
         {
-            Log.Info(gameObject.name + " gameData is null");
+            Log.Error(gameObject.name + " gameData is null");
             return;
         }
         gameData.position = gameObjectPosition;
@@ -257,9 +257,19 @@ public partial class HV_GameObject : Component
             return;
         }
         objectClass = row.Class;
+        if (HV_GameBoard.townReady && objectClass is not ("World" or "Nature" or "Roads" or "City"))
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuildingTapped, type);
+        }
         if (!HV_GameBoard.newPlayerReady && objectClass == "World" && CanPlaceTown())
         {
             OpenLocationConfirm();
+        }
+        if (HV_CanvasChooseLocation.ChoosingPlace() && type == "Town" && HV_GameBoard.IsPlayerTown(transform.position))
+        {
+            // A player's town: the place check tells whether it is this device's own player's, to take back.
+            HV_CanvasNamePlayer.Open(transform.position, HV_GameBoard.WorldTerrainAt(transform.position), transform.position);
+            return;
         }
         if (objectClass != "World" || type == "Town")
         {
@@ -288,7 +298,5 @@ public partial class HV_GameObject : Component
 /// <summary>The per-client state behind <see cref="HV_GameObject"/>'s class-wide members.</summary>
 internal sealed class HV_GameObjectShared
 {
-    public Quillmoor.Engine.Navigation.NavSurface? worldSurface;
-    public Quillmoor.Engine.Navigation.NavPath CityPath = new();
     public HashSet<SceneObject> Reached = new();
 }

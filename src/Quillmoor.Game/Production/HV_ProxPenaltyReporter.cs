@@ -17,7 +17,7 @@ public class HV_ProxPenaltyReporter : Component
         obj ??= gameObject.GetComponentInParent<HV_GameObject>();
         if (obj == null)
         {
-            Log.Info("PENALTY REPORTER OBJECT IS NULL");
+            Log.Warning("PENALTY REPORTER OBJECT IS NULL");
             return;
         }
         penaltyValue = Math.Min(obj.getPenaltyValue(), MaxPenalty);

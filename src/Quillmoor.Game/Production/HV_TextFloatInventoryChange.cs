@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Rendering;
+using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Production;
 
@@ -68,6 +69,13 @@ public class HV_TextFloatInventoryChange : Component
             label.color = color;
             label.alpha = 1f - Progress;
         }
+    }
+
+    /// <summary>Floats <paramref name="shownText"/> up from <paramref name="at"/> for a moment.</summary>
+    public static void FloatAt(Vector3 at, string shownText, string shownColor)
+    {
+        EnsureTemplate();
+        PK_Utils.InstantiateResource(HV_Craft.FloatingTextPath, at, null, false, true)?.GetComponent<HV_TextFloatInventoryChange>()?.Show(shownText, shownColor);
     }
 
     /// <summary>Provides a plain floating-text template when the screens bring none of their own.</summary>

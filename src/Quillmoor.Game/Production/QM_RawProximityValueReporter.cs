@@ -14,7 +14,7 @@ public class QM_RawProximityValueReporter : Component
         obj ??= gameObject.GetComponentInParent<HV_GameObject>();
         if (obj == null)
         {
-            Log.Info("RAW PENALTY REPORTER OBJECT IS NULL");
+            Log.Warning("RAW PENALTY REPORTER OBJECT IS NULL");
             return;
         }
         penaltyValue = obj.getRawProxEffectTotal();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
-using Quillmoor.Game.Backend;
 using Quillmoor.Game.Flow;
 using Quillmoor.Game.World;
 
@@ -9,20 +8,12 @@ namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// Registers the screens of the game's flow (loading, forced upgrade, no connection, the new player's
-/// place and name, game over) and puts the place prompt into the game scene, and the game-over screen with
-/// the watch for the next game into the between-games scene. Safe to call more than once.
+/// place and name, the recovery code and the player's card) and puts the place prompt into the game
+/// scene. Safe to call more than once.
 /// </summary>
 public static class FlowScreens
 {
     private static readonly Action<Scene> AddChooseLocationPrompt = _ => Show(ChooseLocationScreen.Path);
-    private static readonly Action<Scene> AddGameOverScreen = _ =>
-    {
-        Show(GameOverScreen.Path);
-        var watch = new SceneObject("NextGameWatch", active: false);
-        watch.AddComponent<HV_DBRequests>().host = GameBoot.Options.ServerUrl.TrimEnd('/');
-        watch.AddComponent<NextGameWatch>();
-        watch.SetActive(true);
-    };
 
     public static void Register()
     {
@@ -32,14 +23,11 @@ public static class FlowScreens
         Resources.RegisterTemplate(HV_CanvasConfirmDialog.LocationConfirmPath, LocationConfirmScreen.Build);
         Resources.RegisterTemplate(HV_CanvasConfirmDialog.NamePlayerPath, NamePlayerScreen.Build);
         Resources.RegisterTemplate(ChooseLocationScreen.Path, ChooseLocationScreen.Build);
-        Resources.RegisterTemplate(GameOverScreen.Path, GameOverScreen.Build);
+        Resources.RegisterTemplate(QM_RecoveryEntry.Path, RecoveryScreens.BuildEntry);
+        Resources.RegisterTemplate(QM_PlayerCard.Path, RecoveryScreens.BuildPlayerCard);
         if (!GameBoot.SceneBuilders.Contains(AddChooseLocationPrompt))
         {
             GameBoot.SceneBuilders.Add(AddChooseLocationPrompt);
-        }
-        if (!GameBoot.BetweenGamesBuilders.Contains(AddGameOverScreen))
-        {
-            GameBoot.BetweenGamesBuilders.Add(AddGameOverScreen);
         }
     }
 

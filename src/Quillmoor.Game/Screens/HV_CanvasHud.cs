@@ -12,7 +12,7 @@ namespace Quillmoor.Game.Screens;
 /// second (and with it the goods list and the poll of the trade buildings' running orders) and asks for
 /// friend requests every 3 seconds.
 /// </summary>
-public class HV_CanvasHud : Component
+public class HV_CanvasHud : Social.HV_UIBase
 {
     public const string LeaderboardPath = "Canvas/Canvas_Leaderboard";
     public const string FriendsPath = "Canvas/Canvas_Friends";
@@ -23,6 +23,10 @@ public class HV_CanvasHud : Component
     public UiText? fuelText;
     public UiText? gameTimer;
     public UiText? laborText;
+    /// <summary>The minutes of labour the cash still pays for at the current bill.</summary>
+    public UiText? runwayText;
+    public SceneObject? cashWarning;
+    public UiText? cashWarningText;
     public UiImage? profileImage;
     public UiButton? leaderboardButton;
     public UiButton? friendsButton;
@@ -64,9 +68,9 @@ public class HV_CanvasHud : Component
         }
         if (HV_GameBoard.userData != null && !gotProfile && HV_GameBoard.userData.facebookID != "")
         {
-            // The picture itself arrives with the profile screens; asked for once per HUD.
+            // Asked for once per HUD.
             gotProfile = true;
-            Log.Info("Profile picture of " + HV_GameBoard.userData.facebookID + " is not loaded yet");
+            GetProfilePic(HV_GameBoard.userData.facebookID, profileImage);
         }
         timer += Clock.deltaTime;
         timer2 += Clock.deltaTime;
@@ -109,7 +113,48 @@ public class HV_CanvasHud : Component
         SetText(currencyText, ScreenFormat.Amount(wallet.Currency));
         SetText(goldText, ScreenFormat.Amount(wallet.Gold));
         SetText(pointsText, ScreenFormat.Amount(wallet.Points));
-        SetText(laborText, ScreenFormat.Plain(HV_GameBoard.getTotalLaborCost()));
+        float bill = HV_GameBoard.getTotalLaborCost();
+        SetText(laborText, ScreenFormat.Plain(bill));
+        WriteRunway(wallet.Currency, bill);
+        if (HV_GameBoard.townReady && wallet.Points > 0)
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.PointsReached, "", (int)wallet.Points);
+        }
+    }
+
+    /// <summary>A runway this short turns red and asks, once, to sell soon.</summary>
+    public const int ShortRunwayMinutes = 5;
+
+    /// <summary>Minutes of labour the cash pays for at <paramref name="bill"/> a minute; none without a bill.</summary>
+    public static int? RunwayMinutes(float cash, float bill) => bill <= 0 ? null : (int)MathF.Floor(Math.Max(0, cash) / bill);
+
+    /// <summary>What the player is told when the cash cannot pay the next bill, or none while it can.</summary>
+    public static string? CashWarning(float cash, float bill) => bill > 0 && cash < bill
+        ? "Cash can't pay the next labour bill of " + ScreenFormat.Amount(bill) + ", so your workers rest at home. Sell goods at a trade building, "
+          + "clear or sell something you don't need, or start your town again from its menu."
+        : null;
+
+    private void WriteRunway(float cash, float bill)
+    {
+        var minutes = RunwayMinutes(cash, bill);
+        if (runwayText != null)
+        {
+            SetText(runwayText, minutes is int m ? "(" + (m > 999 ? "999+" : m.ToString(System.Globalization.CultureInfo.InvariantCulture)) + " min)" : "");
+            runwayText.color = minutes < ShortRunwayMinutes ? UiTheme.Loss : UiTheme.InkSoft;
+        }
+        if (minutes < ShortRunwayMinutes && HV_GameBoard.townReady)
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.RunwayShort);
+        }
+        var warning = HV_GameBoard.townReady ? CashWarning(cash, bill) : null;
+        if (cashWarning != null && cashWarning.activeSelf != (warning != null))
+        {
+            cashWarning.SetActive(warning != null);
+        }
+        if (warning != null)
+        {
+            SetText(cashWarningText, warning);
+        }
     }
 
     private static void SetText(UiText? label, string value)
@@ -157,10 +202,18 @@ public class HV_CanvasHud : Component
             return;
         }
         friendNotifObject.SetActive(true);
+        if (requests.Count > 0)
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.FriendRequest);
+        }
         SetText(friendNotifText, requests.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public void leaderboardButtonClick() => PK_Utils.InstantiateResource(LeaderboardPath, transform.position, null, false, true);
+    public void leaderboardButtonClick()
+    {
+        PK_Utils.InstantiateResource(LeaderboardPath, transform.position, null, false, true);
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.LeaderboardOpened);
+    }
 
     public void friendsButtonClick() => PK_Utils.InstantiateResource(FriendsPath, transform.position, null, false, true);
 

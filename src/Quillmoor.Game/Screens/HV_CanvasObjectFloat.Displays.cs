@@ -90,8 +90,34 @@ public partial class HV_CanvasObjectFloat
                     addLaborItem(labor);
                 }
                 firstUpdateLoop = false;
+                reasonTimer = ReasonSeconds;
             }
             updateComponents();
+            WriteReason();
+        }
+
+        private const float ReasonSeconds = 0.5f;
+        private float reasonTimer;
+
+        /// <summary>The plain-words reason a building is not working, under its display, checked twice a second.</summary>
+        private void WriteReason()
+        {
+            reasonTimer += Clock.deltaTime;
+            // The needs display lists the missing goods itself.
+            if (reasonTimer < ReasonSeconds || selectedObject == null || Panel.statusObj == null || displayMode == DisplayMode.NEEDS)
+            {
+                return;
+            }
+            reasonTimer = 0;
+            var reason = WorkReasons.For(selectedObject);
+            if (Panel.statusObj.activeSelf != (reason != null))
+            {
+                Panel.statusObj.SetActive(reason != null);
+            }
+            if (reason != null)
+            {
+                SetText(Panel.statusText, reason);
+            }
         }
 
         public virtual void activateComponents()

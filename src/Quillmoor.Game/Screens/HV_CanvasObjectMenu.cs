@@ -108,7 +108,9 @@ public class HV_CanvasObjectMenu : Component
             {
                 Log.Info("checking building active orders");
             }
-            HV_GameBoard.DBComponent.GetSellerBuildingActiveOrders(HV_GameBoard.playerData.uuid, HV_GameBoard.gameID, selected.gameData.buildingID, UpdateTradeStatus, true);
+            // The answer belongs to the building asked about, whatever is selected when it arrives.
+            var asked = selected;
+            HV_GameBoard.DBComponent.GetSellerBuildingActiveOrders(HV_GameBoard.playerData.uuid, HV_GameBoard.gameID, selected.gameData.buildingID, order => UpdateTradeStatus(asked, order), true);
         }
         Show(buildButton, IsGround(row));
         if (row.Crafts != "None")
@@ -238,15 +240,21 @@ public class HV_CanvasObjectMenu : Component
         }
     }
 
-    public void UpdateTradeStatus(ActiveOrdersResponse? order)
+    /// <summary>The selected building's trade status from the active-order answer.</summary>
+    public void UpdateTradeStatus(ActiveOrdersResponse? order) => UpdateTradeStatus(HV_GameBoard.selectedObjectComponent, order);
+
+    /// <summary>
+    /// Marks <paramref name="building"/> "Active" when an order came back for it, and clears the mark otherwise;
+    /// the menu follows within its next refresh when the building is still shown.
+    /// </summary>
+    public void UpdateTradeStatus(HV_GameObject? building, ActiveOrdersResponse? order)
     {
-        var selected = HV_GameBoard.selectedObjectComponent;
-        if (selected == null)
+        if (!SceneObject.Alive(building))
         {
             return;
         }
-        selected.gameData.tradeStatus = order != null ? "Active" : "";
-        selected.StoreDataForSave();
+        building!.gameData.tradeStatus = order != null ? "Active" : "";
+        building.StoreDataForSave();
     }
 
     public void setWorldTownButtons()
@@ -351,7 +359,10 @@ public class HV_CanvasObjectMenu : Component
         foreach (var user in TownUsers())
         {
             HV_GameBoard.DBComponent?.CreateRequests(user.playerID, HV_GameBoard.playerID, HV_GameBoard.userData?.name ?? "", RequestSent, true);
-            HV_GameBoard.playerData.sentRequests.Add(user.playerID);
+            if (!HV_GameBoard.playerData.sentRequests.Contains(user.playerID))
+            {
+                HV_GameBoard.playerData.sentRequests.Add(user.playerID);
+            }
         }
     }
 
@@ -368,7 +379,7 @@ public class HV_CanvasObjectMenu : Component
         Log.Info("Nuke Button Clicked");
         if (nukeTemplate == null)
         {
-            Log.Info("Could Not Instantiate Resource " + NukePath);
+            Log.Warning("Could Not Instantiate Resource " + NukePath);
             return;
         }
         PK_Utils.CopyInactive(nukeTemplate).SetActive(true);
@@ -392,7 +403,7 @@ public class HV_CanvasObjectMenu : Component
         var selector = HV_GameBoard.canvasCraftSelector;
         if (!SceneObject.Alive(selector))
         {
-            Log.Info("Could Not Find the craft selector");
+            Log.Warning("Could Not Find the craft selector");
             return;
         }
         craftOpen = !selector!.activeSelf;
@@ -419,7 +430,7 @@ public class HV_CanvasObjectMenu : Component
         var trade = SceneObject.Alive(HV_GameBoard.canvasTrade) ? HV_GameBoard.canvasTrade!.GetComponent<ITradeScreen>() : null;
         if (trade == null)
         {
-            Log.Info("Could Not Instantiate Resource Canvas/Canvas_Trade");
+            Log.Warning("Could Not Instantiate Resource Canvas/Canvas_Trade");
             return;
         }
         StateMachineGlobals.SetBool("FullScreenUI", true);
@@ -489,7 +500,6 @@ public class HV_CanvasObjectMenu : Component
         {
             return;
         }
-        HV_GameBoard.playerData.data.Currency += row.DestroyCost;
-        newObject = TileClearing.ReplaceSelectedWithDefaultTile();
+        newObject = TileClearing.ReplaceSelectedWithDefaultTile(() => HV_GameBoard.playerData.data.Currency += row.DestroyCost);
     }
 }

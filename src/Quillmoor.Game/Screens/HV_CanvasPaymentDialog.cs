@@ -111,10 +111,9 @@ public class HV_CanvasPaymentDialog : Component
         {
             return;
         }
-        deductCash();
         try
         {
-            clearObject();
+            TileClearing.ReplaceSelectedWithDefaultTile(deductCash);
         }
         finally
         {
@@ -128,10 +127,9 @@ public class HV_CanvasPaymentDialog : Component
         {
             return;
         }
-        deductGold();
         try
         {
-            clearObject();
+            TileClearing.ReplaceSelectedWithDefaultTile(deductGold);
         }
         finally
         {

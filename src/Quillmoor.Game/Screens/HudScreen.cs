@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Flow;
 using Quillmoor.Game.Store;
 
 namespace Quillmoor.Game.Screens;
@@ -37,13 +38,15 @@ public static class HudScreen
         Tip(hud.gameTimer, "Time left in this game (days:hours:minutes:seconds)");
         hud.laborText = Tip(TownParts.Amount(wallet.gameObject, "Labor", TownParts.LaborIcon), "Labour paid every minute");
         ScreenParts.Small(hud.laborText.transform.parent!.gameObject, "PerMinute", "/min");
+        hud.runwayText = Tip(ScreenParts.Small(hud.laborText.transform.parent!.gameObject, "Runway", ""), "How long your cash pays the labour bill");
+        hud.runwayText.wrap = false;
         hud.fuelText = null;
 
         var buttons = UiFactory.Rect(root, "Buttons").gameObject;
         var buttonsDock = buttons.AddComponent<ScreenDock>();
         buttonsDock.landscapeAnchor = new Vector2(1, 0);
         buttonsDock.portraitAnchor = new Vector2(1, 0);
-        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(480, UiTheme.TouchTarget);
+        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(588, UiTheme.TouchTarget);
         buttonsDock.portraitOffset = new Vector2(0, 64);
         var buttonsRow = buttons.AddComponent<UiHorizontalLayout>();
         buttonsRow.spacing = 8;
@@ -54,6 +57,8 @@ public static class HudScreen
         hud.leaderboardButton = TownParts.Button(buttons, "LeaderboardButton", "Leaders", "The players of this game, by points", 116);
         hud.friendsButton = TownParts.Button(buttons, "FriendsButton", "Friends", "Your friends and friend requests", 116);
         hud.statisticsButton = TownParts.Button(buttons, "StatisticsButton", "Stats", "Your town's cash, goods and labour over this game", 100);
+        var player = TownParts.Button(buttons, "PlayerButton", "Player", "Your town's name and its recovery code for another device", 100);
+        player.onClick.AddListener(() => QM_PlayerCard.Open());
         var badge = UiFactory.Image(hud.friendsButton.gameObject, "Badge", color: UiTheme.Loss);
         badge.cornerRadius = 11;
         UiRect.Of(badge.gameObject).Place(new Vector2(1, 0), new Vector2(22, 22), new Vector2(6, -6));
@@ -64,6 +69,7 @@ public static class HudScreen
         badge.gameObject.SetActive(false);
 
         hud.HUDCrafts = BuildGoodsList(root);
+        hud.cashWarning = BuildCashWarning(root, out hud.cashWarningText);
         hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject });
         return hud;
     }
@@ -78,6 +84,27 @@ public static class HudScreen
         var hover = row.GetComponent<HoverTip>() ?? row.AddComponent<HoverTip>();
         hover.tooltip = tooltip;
         return amount;
+    }
+
+    /// <summary>The plain-words warning when cash cannot pay the next labour bill; hidden until then.</summary>
+    private static SceneObject BuildCashWarning(SceneObject root, out UiText text)
+    {
+        var panel = UiFactory.Panel(root, "CashWarning", UiTheme.Loss);
+        panel.raycastTarget = true;
+        var dock = panel.gameObject.AddComponent<ScreenDock>();
+        dock.landscapeAnchor = dock.portraitAnchor = new Vector2(0.5f, 0);
+        dock.landscapeSize = new Vector2(620, 0);
+        dock.portraitSize = new Vector2(0, 0);
+        dock.landscapeOffset = new Vector2(0, 72);
+        dock.portraitOffset = new Vector2(0, 124);
+        panel.gameObject.AddComponent<UiContentSizeFitter>().fitHeight = true;
+        ScreenParts.Column(panel.gameObject, 12, 4);
+        text = ScreenParts.Body(panel.gameObject, "Text", "");
+        text.color = UiTheme.AccentText;
+        text.bold = true;
+        text.wrap = true;
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
     }
 
     private static QM_HUDCrafts BuildGoodsList(SceneObject root)

@@ -22,6 +22,12 @@ public static class LoaderScreen
         ScreenParts.Small(card, "Tagline", "Build a town, trade with the world", TextAnchor.MiddleCenter);
         screen.stageText = ScreenParts.Body(card, "Stage", "Joining the game…", TextAnchor.MiddleCenter);
         screen.progressFill = ScreenParts.ProgressBar(card, "Progress");
+        screen.noticeText = ScreenParts.Body(card, "Notice", "", TextAnchor.MiddleCenter);
+        screen.noticeText.color = UiTheme.Clay;
+        screen.noticeText.gameObject.SetActive(false);
+        var buttons = ScreenParts.ButtonRow(card, "NoticeButtons");
+        screen.continueButton = UiFactory.Button(buttons, "Continue", "Continue", screen.continueClicked, accent: true);
+        buttons.SetActive(false);
 
         var leader = UiFactory.Rect(card, "Leader").gameObject;
         var row = leader.AddComponent<UiHorizontalLayout>();

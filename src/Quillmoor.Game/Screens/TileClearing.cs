@@ -11,8 +11,9 @@ public static class TileClearing
     /// Puts a tile of the town's ground type on the selected object's cell (the old object leaves the board as
     /// the tile sets itself up), selects the tile, saves and rebuilds the town's walkable surface. Answers
     /// the new tile, or none when nothing is selected or the town's ground type is unknown.
+    /// <paramref name="pay"/> (the price or the sale) runs only once the tile stands, before the save.
     /// </summary>
-    public static SceneObject? ReplaceSelectedWithDefaultTile()
+    public static SceneObject? ReplaceSelectedWithDefaultTile(Action? pay = null)
     {
         var selected = HV_GameBoard.selectedObject;
         if (!SceneObject.Alive(selected))
@@ -26,6 +27,8 @@ public static class TileClearing
             return null;
         }
         var tile = PK_Utils.PK_CreateContainer(ground, selected!.transform.position, null, true);
+        pay?.Invoke();
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.TileCleared);
         SetActive(HV_GameBoard.canvasObjectFloat, false);
         HV_GameBoard.ResetSelectedObject(tile);
         SetActive(HV_GameBoard.canvasObjectFloat, true);

@@ -1,5 +1,4 @@
-using Quillmoor.Engine.Core;
-using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
 
 namespace Quillmoor.Game.Statistics;
 
@@ -22,8 +21,7 @@ public sealed class TownHistory
     public int minutes;
     public List<TownSample> samples = new();
 
-    /// <summary>Beside the player file.</summary>
-    public static string PathFor() => (Path.GetDirectoryName(HV_GameBoard.playerDataPath) ?? ".") + FileName;
+    public static string PathFor() => PlayerSideFile.PathOf(FileName);
 
     /// <summary>Adds the sample of the next game minute (the first is minute 0).</summary>
     public TownSample Add(float cash, float gold, float points, TownTally tally)
@@ -54,29 +52,8 @@ public sealed class TownHistory
     }
 
     /// <summary>Reads the history of <paramref name="game"/>; a missing or unreadable file, or one of another game, starts anew.</summary>
-    public static TownHistory Load(string game)
-    {
-        TownHistory? read = null;
-        try
-        {
-            read = File.Exists(PathFor()) ? PK_Utils.ReadJson<TownHistory>(PathFor(), encode: false) : null;
-        }
-        catch (Exception e)
-        {
-            Log.Warning("Town history could not be read, starting anew: " + e.Message);
-        }
-        return read is { } h && h.gameID == game ? h : new TownHistory { gameID = game };
-    }
+    public static TownHistory Load(string game) =>
+        PlayerSideFile.Read<TownHistory>(FileName, "Town history") is { } h && h.gameID == game ? h : new TownHistory { gameID = game };
 
-    public void Save()
-    {
-        try
-        {
-            PK_Utils.WriteJson(PathFor(), this, encode: false);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("Town history could not be saved: " + e.Message);
-        }
-    }
+    public void Save() => PlayerSideFile.Write(FileName, this, "Town history");
 }

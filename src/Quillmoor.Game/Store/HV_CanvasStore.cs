@@ -29,9 +29,10 @@ public class HV_CanvasStore : Component
         StateMachineGlobals.SetBool("FullScreenUI", true);
         if (targetText != null)
         {
-            targetText.text = SelectedTile() is { } tile
-                ? "Building on the " + ScreenFormat.Spaced(tile.type) + " tile you selected"
-                : "Select a free tile of your town to build on it";
+            var tile = SelectedTile();
+            targetText.text = tile == null ? "Select a tile of your town to build on it"
+                : IsBareGround(tile) ? "Building on the " + ScreenFormat.Spaced(tile.type) + " tile you selected"
+                : "Building over the " + ScreenFormat.Spaced(tile.type) + " you selected";
         }
     }
 
@@ -72,8 +73,22 @@ public class HV_CanvasStore : Component
         {
             return null;
         }
-        return selected.Row is { } row && HV_CanvasObjectMenu.IsGround(row) && HV_GameBoard.positionDict.ContainsKey(selected.transform.position) ? selected : null;
+        // Any object of the town will do: a purchase takes its place (world tiles and workers are not on the town's grid).
+        return selected.Row != null && HV_GameBoard.positionDict.TryGetValue(selected.transform.position, out var onCell) && onCell == selected.gameObject
+            ? selected : null;
     }
+
+    /// <summary>
+    /// Why nothing may be built over this tile now, or none: a trade building whose vehicle is away would lose
+    /// its trade, and one with cash waiting the cash.
+    /// </summary>
+    public static string? NotToBuildOver(HV_GameObject tile) =>
+        tile.gameData.tradeStatus != "" ? "Not while its trade is under way"
+        : tile.gameData.hasCashWaiting ? "Collect the cash waiting here first"
+        : null;
+
+    /// <summary>Nothing is lost by building here: the tile is the town's bare ground.</summary>
+    public static bool IsBareGround(HV_GameObject tile) => tile.Row is { } row && HV_CanvasObjectMenu.IsGround(row);
 
     /// <summary>Shows the store of the command canvas; the object menu, float panel and craft selector make room.</summary>
     public static void OpenForSelectedTile()
@@ -81,7 +96,7 @@ public class HV_CanvasStore : Component
         var store = SceneObject.Alive(HV_GameBoard.canvasCommander) ? HV_GameBoard.canvasCommander!.GetComponentInChildren<HV_CanvasStore>(true) : null;
         if (store == null)
         {
-            Log.Info("Could Not Find the store on the command canvas");
+            Log.Warning("Could Not Find the store on the command canvas");
             return;
         }
         TileClearing.SetActive(HV_GameBoard.canvasObjectMenu, false);
@@ -89,5 +104,6 @@ public class HV_CanvasStore : Component
         TileClearing.SetActive(HV_GameBoard.canvasCraftSelector, false);
         store.gameObject.SetActive(false);
         store.gameObject.SetActive(true);
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.StoreOpened);
     }
 }

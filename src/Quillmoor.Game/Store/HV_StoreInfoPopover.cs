@@ -121,7 +121,7 @@ public class HV_StoreInfoPopover : Component
             disableGoldButton();
             disableCashButton();
         }
-        if (HV_CanvasStore.SelectedTile() == null)
+        if (HV_CanvasStore.SelectedTile() is not { } tile || HV_CanvasStore.NotToBuildOver(tile) != null)
         {
             disableGoldButton();
             disableCashButton();

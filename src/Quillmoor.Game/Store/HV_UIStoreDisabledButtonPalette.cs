@@ -28,14 +28,14 @@ public class HV_UIStoreDisabledButtonPalette : Component
         {
             if (debug)
             {
-                Log.Info(missingCommander);
+                Log.Warning(missingCommander);
             }
             return null;
         }
         var palette = commander.GetComponent<HV_UIStoreDisabledButtonPalette>();
         if (palette == null && debug)
         {
-            Log.Info("Could not find disabled color palette in Canvas Commander");
+            Log.Warning("Could not find disabled color palette in Canvas Commander");
         }
         return palette;
     }

@@ -90,13 +90,15 @@ public class HV_UIStorePurchaseButton : Component
             disableGoldButton();
             SetTooltip(purchaseButtonGold, "Not enough gold");
         }
-        if (HV_CanvasStore.SelectedTile() == null)
+        var tile = HV_CanvasStore.SelectedTile();
+        // Nothing to build on, or something that must not be lost: buying now would pay for nothing.
+        var refusal = tile == null ? "Select a tile of your town first" : HV_CanvasStore.NotToBuildOver(tile);
+        if (refusal != null)
         {
-            // Nothing to build on: buying now would pay for nothing.
             disableCashButton();
             disableGoldButton();
-            SetTooltip(purchaseButtonCash, "Select a free tile of your town first");
-            SetTooltip(purchaseButtonGold, "Select a free tile of your town first");
+            SetTooltip(purchaseButtonCash, refusal);
+            SetTooltip(purchaseButtonGold, refusal);
         }
         if (placementRequirementsMet())
         {
@@ -260,8 +262,7 @@ public class HV_UIStorePurchaseButton : Component
         {
             return;
         }
-        HV_GameBoard.playerData.data.Currency -= priceCash;
-        placeObject();
+        BuyAfterAsking(() => HV_GameBoard.playerData.data.Currency -= priceCash);
     }
 
     public void goldButtonClick()
@@ -279,19 +280,64 @@ public class HV_UIStorePurchaseButton : Component
         {
             return;
         }
-        HV_GameBoard.playerData.data.Gold -= priceGold;
-        placeObject();
+        BuyAfterAsking(() => HV_GameBoard.playerData.data.Gold -= priceGold);
+    }
+
+    /// <summary>
+    /// Pays and places at once on bare ground. Over anything else the player is asked first, naming what will
+    /// be replaced and the goods it holds, since those are lost; only OK pays and places.
+    /// </summary>
+    private void BuyAfterAsking(Action pay)
+    {
+        var tile = HV_CanvasStore.SelectedTile()!;
+        if (HV_CanvasStore.IsBareGround(tile))
+        {
+            pay();
+            placeObject();
+            return;
+        }
+        var obj = PK_Utils.InstantiateResource(HV_CanvasObjectMenu.ConfirmDialogPath, Vector3.Zero, null, false, false);
+        var dialog = obj?.GetComponent<Flow.HV_CanvasConfirmDialog>();
+        if (dialog == null)
+        {
+            return;
+        }
+        dialog.mode = Flow.HV_CanvasConfirmDialog.ReplaceMode;
+        dialog.message = ReplaceQuestion(tile, type);
+        dialog.confirmAction = () =>
+        {
+            pay();
+            placeObject();
+        };
+        // The store stays open under the dialog: a refusal goes back to it.
+        dialog.cancelAction = () => StateMachineGlobals.SetBool("FullScreenUI", true);
+        obj!.SetActive(true);
+    }
+
+    /// <summary>"Replace the Silo and the 3 goods in it with a Hut?"</summary>
+    public static string ReplaceQuestion(Production.HV_GameObject tile, string newType)
+    {
+        int goods = tile.craftComponent?.craftList.Count ?? 0;
+        var what = "the " + ScreenFormat.Spaced(tile.type) + (goods switch
+        {
+            0 => "",
+            1 => " and the good in it",
+            _ => " and the " + goods + " goods in it",
+        });
+        var name = ScreenFormat.Spaced(newType);
+        var article = name.Length > 0 && "AEIOU".Contains(char.ToUpperInvariant(name[0]), StringComparison.Ordinal) ? "an " : "a ";
+        return "Replace " + what + " with " + article + name + "?";
     }
 
     /// <summary>Checked before paying, so a purchase that cannot be placed costs nothing.</summary>
     private bool CanPlaceHere()
     {
         var selected = HV_CanvasStore.SelectedTile();
-        if (selected == null)
+        if (selected == null || HV_CanvasStore.NotToBuildOver(selected) != null)
         {
             if (debug)
             {
-                Log.Info("selected Object or it's HV_GameObject is null");
+                Log.Warning("selected Object or it's HV_GameObject is null");
             }
             return false;
         }
@@ -299,7 +345,7 @@ public class HV_UIStorePurchaseButton : Component
         {
             if (debug)
             {
-                Log.Info("can't find type or not valid " + type);
+                Log.Warning("can't find type or not valid " + type);
             }
             return false;
         }
@@ -327,7 +373,7 @@ public class HV_UIStorePurchaseButton : Component
         {
             if (debug)
             {
-                Log.Info("selected Object or it's HV_GameObject is null");
+                Log.Warning("selected Object or it's HV_GameObject is null");
             }
             return;
         }
@@ -336,7 +382,7 @@ public class HV_UIStorePurchaseButton : Component
         {
             if (debug)
             {
-                Log.Info("can't find type or not valid " + type);
+                Log.Warning("can't find type or not valid " + type);
             }
             return;
         }
@@ -361,5 +407,6 @@ public class HV_UIStorePurchaseButton : Component
         StateMachineGlobals.SetBool("PurchaseMade", !StateMachineGlobals.GetBool("PurchaseMade"));
         HV_GameBoard.purchaseMade = !HV_GameBoard.purchaseMade;
         HV_GameBoard.needsSave = true;
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.PurchaseMade, newObject.name);
     }
 }

@@ -9,7 +9,7 @@ namespace Quillmoor.Game.Store;
 /// One category of the store. The chosen category's button fills the item list with the objects of that
 /// class offered in the store, cheapest first, each time it is shown.
 /// </summary>
-public class HV_UIStorePurchaseCategoryButton : Component
+public class HV_UIStorePurchaseCategoryButton : Component, IPointerEnterHandler, IPointerExitHandler
 {
     public const string PurchaseButtonPath = "UI/StorePurchaseButton_New";
 
@@ -36,6 +36,12 @@ public class HV_UIStorePurchaseCategoryButton : Component
         selectedStateChild?.SetActive(isSelected());
     }
 
+    /// <summary>The pointer over the button lights it up.</summary>
+    public void OnPointerEnter(PointerEventData data) => selectedStateChild?.SetActive(true);
+
+    /// <summary>Leaving it puts the light out, unless it is the chosen category.</summary>
+    public void OnPointerExit(PointerEventData data) => selectedStateChild?.SetActive(isSelected());
+
     public bool isSelected() => categoryParent != null && categoryParent.previousCategory == className;
 
     public void setCategory(string category) => CreateButtons(category);
@@ -60,7 +66,7 @@ public class HV_UIStorePurchaseCategoryButton : Component
         var list = store?.gameObject.GetComponentInChildren<HV_UIStorePurchaseParent>(true) ?? SceneObject.FindObjectOfType<HV_UIStorePurchaseParent>(true);
         if (list == null)
         {
-            Log.Info("Ui Parent is Null");
+            Log.Warning("Ui Parent is Null");
             return;
         }
         UiParent = list.gameObject;

@@ -57,7 +57,7 @@ public class HV_Home : Component
             occupants.Add(worker);
         }
         // The building's vehicles wear the player's own look.
-        gameObject.GetComponentInChildren<Social.HV_TradeUnitContentInterface>(true)?.updateContent(HV_GameBoard.playerData.uuid);
+        Social.HV_TradeUnitContentInterface.Dress(gameObject, HV_GameBoard.playerData.uuid);
     }
 
     protected override void OnDestroy()

@@ -112,6 +112,9 @@ public partial class HV_Unit : Component, QM_IClaimer
 
     public float laborTimer;
 
+    /// <summary>Settled at home because labour is unpaid; back to work at the first labour check that finds it paid.</summary>
+    public bool waitingForPay;
+
     public float checkPathableTimer;
 
     /// <summary>Diagnostic: the last arrival offsets.</summary>
@@ -216,12 +219,21 @@ public partial class HV_Unit : Component, QM_IClaimer
             laborTimer = 0;
             if (!HV_GameBoard.laborCostsPaid)
             {
-                // Unpaid workers drop what they carry and go home until labour is paid again.
+                // Unpaid workers drop what they carry and go home, where they stay until labour is paid again.
                 if (IsCarrying)
                 {
-                    NukeCrafts();
+                    DropLoad();
                 }
-                GoHome();
+                if (!waitingForPay && !HeadingHome)
+                {
+                    HV_TextFloatInventoryChange.FloatAt(transform.position + new System.Numerics.Vector3(0, 4, 0), "Unpaid: going home", "#D64545");
+                    GoHome();
+                }
+            }
+            else if (waitingForPay)
+            {
+                waitingForPay = false;
+                Get();
             }
         }
         timeSinceCheck += dt;
@@ -384,9 +396,29 @@ public partial class HV_Unit : Component, QM_IClaimer
         Get();
     }
 
-    /// <summary>The unit's main decision: what to fetch next.</summary>
+    /// <summary>The trip under way ends at home.</summary>
+    private bool HeadingHome => travelling && arrivalDelegate == atHomeAction && targetObject == home;
+
+    /// <summary>The unit's main decision: what to fetch next. While labour is unpaid it fetches nothing and stays home.</summary>
     public void Get()
     {
+        if (!HV_GameBoard.laborCostsPaid)
+        {
+            if (agentState == AgentState.AtHome)
+            {
+                // Settled at home: no trip until the labour check sees labour paid again.
+                waitingForPay = true;
+                travelling = false;
+                isDelivering = false;
+                targetCraft = null;
+                agent?.ResetPath();
+            }
+            else if (!HeadingHome)
+            {
+                GoHome();
+            }
+            return;
+        }
         agentState = AgentState.Pickup;
         isDelivering = false;
         var homeCraft = homeCraftComponent;
@@ -496,7 +528,7 @@ public partial class HV_Unit : Component, QM_IClaimer
             {
                 if (debug)
                 {
-                    Log.Info("Can't Find Anywhere To Deliver " + carried);
+                    Log.Warning("Can't Find Anywhere To Deliver " + carried);
                 }
                 Confused();
                 return;
@@ -552,17 +584,42 @@ public partial class HV_Unit : Component, QM_IClaimer
         }
     }
 
-    /// <summary>Destroys what is carried (with its effect), then looks for something to fetch.</summary>
+    /// <summary>
+    /// About to drop what is carried (at the road, or where it stands): first looks again for the home, a
+    /// building that needs it or a storage with room, since one may have come up on the way; only when none
+    /// takes it is the load destroyed (with its effect) and shown to the player as lost. Then looks for
+    /// something to fetch.
+    /// </summary>
     public void NukeCrafts()
+    {
+        if (IsCarrying && HV_GameBoard.laborCostsPaid && FindDeliveryTarget(craftComponent!.name))
+        {
+            agentState = AgentState.Deliver;
+            isDelivering = true;
+            GoTo(targetPosition, giveAction);
+            return;
+        }
+        DropLoad();
+    }
+
+    /// <summary>Destroys what is carried, shown to the player as lost, then looks for something to fetch.</summary>
+    private void DropLoad()
     {
         agentState = AgentState.Confused;
         if (IsCarrying)
         {
             drops++;
+            craftComponent!.ShowLoss(craftComponent.craftList.Count, craftComponent.name);
         }
         craftComponent?.nukeCraft();
         Get();
     }
+
+    // Where a carried good can go: the home when it needs it, else (animals excepted) the closest building
+    // that needs it, else the closest storage with room.
+    private bool FindDeliveryTarget(string carried) =>
+        CheckHomeNeedForDeliver(carried) == ActionResult.Success
+        || (unitClass != "Animal" && (FindClosestNeedForDeliver(carried) == ActionResult.Success || FindCraftStorage(carried) == ActionResult.Success));
 
     /// <summary>False while a path is being computed; true when within stopping distance and no longer moving.</summary>
     public bool hasArrived()

@@ -58,6 +58,7 @@ internal sealed class HV_BoardState
     public string unitBuildingDataPath = "";
     public string lastLeaderID = "";
     public string leaderID = "";
+    public Func<DateTime> utcNow = () => DateTime.UtcNow;
     public Vector3 checkVector;
     public bool needsSave;
     public SceneObject? canvasObjectFloat;
@@ -67,6 +68,7 @@ internal sealed class HV_BoardState
     public HV_Start? StartComponent;
     public SceneObject? canvasTrade;
     public bool laborCostsPaid = true;
+    public string loadNotice = "";
     public HV_StorageTypes storageTypes = new();
     public List<SceneObject> folders = new();
     public Dictionary<string, TradeType> TradeTypeDict = new();
@@ -90,6 +92,8 @@ internal sealed class HV_BoardState
     public Dictionary<Vector3, SceneObject> positionDict = new();
     public Dictionary<Vector3, GameData> positionGameDataDict = new();
     public Dictionary<Vector3, GameData> worldPositionGameDataDict = new();
+    public Dictionary<Vector3, string> worldTerrainDict = new();
+    public string playerToken = "";
     public Dictionary<string, HV_ObjectsData> objectsData = new();
     public Dictionary<string, HV_CraftsData> craftsData = new();
     public Dictionary<string, HV_UnitsData> unitsData = new();

@@ -81,7 +81,7 @@ public static partial class HV_GameBoard
         }
         else
         {
-            Log.Info("Could not find storage to remove quantity from " + 1);
+            Log.Warning("Could not find storage to remove quantity from " + 1);
         }
     }
 

@@ -58,7 +58,7 @@ public static partial class HV_GameBoard
         {
             if (SceneObject.Alive(building))
             {
-                building.gameObject.GetComponentInChildren<HV_TradeUnitContentInterface>(true)?.updateContent(playerData.uuid);
+                HV_TradeUnitContentInterface.Dress(building.gameObject, playerData.uuid);
             }
         }
     }

@@ -42,7 +42,7 @@ public static partial class HV_GameBoard
         var holder = SceneObject.FindWithTag(tagName);
         if (holder == null)
         {
-            Log.Info("Could Not Find object with tag " + tagName);
+            Log.Warning("Could Not Find object with tag " + tagName);
             return;
         }
         var builder = holder.GetComponent<NavSurfaceBuilder>();
@@ -107,7 +107,6 @@ public static partial class HV_GameBoard
         worldSurfaceTable = objectsData;
         worldSurfaceTileCount = worldPositionGameDataDict.Count;
         worldSurface = null;
-        HV_GameObject.worldSurface = null;
         if (worldPositionGameDataDict.Count == 0)
         {
             return;
@@ -131,8 +130,6 @@ public static partial class HV_GameBoard
         }
         surface.Build(stamps);
         worldSurface = surface;
-        // Placed world tiles judge a town's way to the city on the same surface.
-        HV_GameObject.worldSurface = surface;
     }
 
     /// <summary>Rebuilds the world map's surface when its tiles changed since the last build; cheap otherwise.</summary>

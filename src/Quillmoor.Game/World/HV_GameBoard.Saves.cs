@@ -27,11 +27,11 @@ public static partial class HV_GameBoard
         SavePlayerData();
         if (!positionDict.TryGetValue(Vector3.Zero, out var originObject))
         {
-            Log.Info("no key at origin");
+            Log.Warning("no key at origin");
         }
         else if (!SceneObject.Alive(originObject))
         {
-            Log.Info("origin object is null");
+            Log.Warning("origin object is null");
         }
         var score = new ScoreUpdate
         {
@@ -58,7 +58,8 @@ public static partial class HV_GameBoard
     public static bool ReadPlayerFile()
     {
         Log.Info("Looking for local save file at: " + playerDataPath);
-        var saved = SaveFile.Exists(playerDataPath) ? PK_Utils.ReadJson<PlayerData>(playerDataPath, EncodeSaves()) : null;
+        var setAside = new List<string>();
+        var saved = SaveFile.Exists(playerDataPath) ? PK_Utils.ReadSave<PlayerData>(playerDataPath, EncodeSaves(), null, setAside.Add) : null;
         if (saved != null)
         {
             restoreMode = true;
@@ -69,17 +70,53 @@ public static partial class HV_GameBoard
         else
         {
             restoreMode = false;
+            // A new player starts from fresh records, never from what an earlier town left in memory.
+            playerData = new PlayerData();
+            playerID = "";
+            userData = null;
             Log.Info("No player file found at " + playerDataPath);
+            if (setAside.Count > 0)
+            {
+                // Without its player the town cannot be restored; keep it from the new player's first save.
+                SetSaveAside(playerMapPath);
+                ReportUnreadableSave(setAside[0]);
+            }
         }
         return restoreMode;
     }
 
     /// <summary>
     /// Reads the saved town map: records by position text, each text read back with
-    /// <see cref="PK_Utils.StringToVector3"/>. None when neither the map nor its backup holds a valid town.
+    /// <see cref="PK_Utils.StringToVector3"/>. None when neither the map nor its backup holds a valid town;
+    /// a map that could not be read is set aside beside itself.
     /// </summary>
-    public static Dictionary<string, GameData>? ReadTownMap() =>
-        PK_Utils.ReadSave<Dictionary<string, GameData>>(playerMapPath, EncodeSaves(), TownMapProblem);
+    public static Dictionary<string, GameData>? ReadTownMap() => ReadTownMap(null);
+
+    /// <summary>As <see cref="ReadTownMap()"/>; <paramref name="setAside"/> hears the new name of every file set aside.</summary>
+    public static Dictionary<string, GameData>? ReadTownMap(Action<string>? setAside) =>
+        PK_Utils.ReadSave<Dictionary<string, GameData>>(playerMapPath, EncodeSaves(), TownMapProblem, setAside);
+
+    /// <summary>
+    /// Tells the player, on the loading screen, that the saved town could not be read, where it is kept, and
+    /// that a new town is started.
+    /// </summary>
+    public static void ReportUnreadableSave(string keptAs)
+    {
+        loadNotice = "Your saved town could not be read. It is kept as " + Path.GetFileName(keptAs) + " in the game's folder, and a new town is started.";
+        Log.Warning("Saved town unreadable, starting a new player; the old save is kept as " + keptAs);
+    }
+
+    /// <summary>Moves a save and its backup out of the way of the next save, under names that say so.</summary>
+    public static void SetSaveAside(string path)
+    {
+        foreach (var file in new[] { path, SaveFile.BackupPath(path) })
+        {
+            if (File.Exists(file))
+            {
+                SaveFile.SetAside(file);
+            }
+        }
+    }
 
     /// <summary>
     /// Throws the saved town away: resets the readiness flags and the paths, makes the first-sale hint due
@@ -105,7 +142,7 @@ public static partial class HV_GameBoard
         var flags = onBoardData.onBoardFlags;
         if (index < 0 || index >= flags.Length)
         {
-            Log.Info("Set Onboard Flag index out of range " + index);
+            Log.Warning("Set Onboard Flag index out of range " + index);
             return;
         }
         if (flags[index] == newValue)

@@ -47,6 +47,7 @@ public static partial class HV_GameBoard
         }
 
         ReadPlayerFile();
+        ReadPlayerToken();
 
         canvasCommander = PK_Utils.InstantiateResource("Canvas/Canvas_Commander", Vector3.Zero, null, false, false);
         canvasCommander?.SetActive(true);

@@ -25,4 +25,13 @@ public static partial class HV_GameBoard
         int cut = worldID.IndexOf('_', StringComparison.Ordinal);
         return cut < 0 ? worldID : worldID[..cut];
     }
+
+    /// <summary>The tile types of the shipped map, by cell: what a town stands on, once a "Town" covers the tile.</summary>
+    public static Dictionary<Vector3, string> worldTerrainDict { get => Board.worldTerrainDict; set => Board.worldTerrainDict = value; }
+
+    /// <summary>The shipped type of the world tile at the cell; "" for a cell off the map.</summary>
+    public static string WorldTerrainAt(Vector3 cell) => worldTerrainDict.GetValueOrDefault(cell, "");
+
+    /// <summary>Whether a player of the game (as last polled) has a town on the cell.</summary>
+    public static bool IsPlayerTown(Vector3 cell) => usersResponseList.Exists(u => u.position == cell);
 }

@@ -217,6 +217,12 @@ public static partial class HV_GameBoard
     /// <summary>The last labour payment succeeded.</summary>
     public static bool laborCostsPaid { get => Board.laborCostsPaid; set => Board.laborCostsPaid = value; }
 
+    /// <summary>
+    /// What the loading screen must tell the player about this load (a save that could not be read, data the
+    /// game cannot run without); empty when all is well. Kept across a reload of the game scene.
+    /// </summary>
+    public static string loadNotice { get => Board.loadNotice; set => Board.loadNotice = value; }
+
     /// <summary>Land path points of the world map.</summary>
     public static List<Vector3> worldOpenNavList { get => Board.worldOpenNavList; set => Board.worldOpenNavList = value; }
 

@@ -68,7 +68,7 @@ public static partial class PK_Utils
                 }
                 else
                 {
-                    Log.Info(name + " nav mesh is null at Navigation/" + navType + "_Nav");
+                    Log.Warning(name + " nav mesh is null at Navigation/" + navType + "_Nav");
                 }
             }
         }
@@ -104,7 +104,7 @@ public static partial class PK_Utils
     {
         if (gameData == null)
         {
-            Log.Info("Warning: gamedata is null " + type);
+            Log.Warning("Warning: gamedata is null " + type);
             throw new ArgumentNullException(nameof(gameData), "Warning: gamedata is null " + type);
         }
         if (string.IsNullOrEmpty(type))
@@ -185,7 +185,7 @@ public static partial class PK_Utils
         var obj = PK_CreateObject(type, position, false, gameData, activate);
         if (obj == null)
         {
-            Log.Info("Type is Null" + type);
+            Log.Warning("Type is Null" + type);
             throw new InvalidOperationException("Type is Null" + type);
         }
         PutInFolder(obj, FolderFor(obj));
@@ -198,7 +198,7 @@ public static partial class PK_Utils
         var template = Resources.LoadTemplate(path);
         if (template == null)
         {
-            Log.Info("Can Not Find Prefab To Instantiate: " + path);
+            Log.Warning("Can Not Find Prefab To Instantiate: " + path);
             return null;
         }
         var obj = CopyInactive(template);
@@ -219,7 +219,7 @@ public static partial class PK_Utils
         var template = Resources.LoadTemplate(path);
         if (template == null)
         {
-            Log.Info("Could Not Instantiate Resource " + path);
+            Log.Warning("Could Not Instantiate Resource " + path);
             return null;
         }
         var obj = CopyInactive(template);

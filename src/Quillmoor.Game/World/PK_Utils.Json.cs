@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Newtonsoft.Json;
+using Quillmoor.Engine.Core;
 using Newtonsoft.Json.Bson;
 using Newtonsoft.Json.Linq;
 using Quillmoor.Game.World.Saves;
@@ -81,14 +82,44 @@ public static partial class PK_Utils
     /// <summary>
     /// As <see cref="ReadJson{T}"/>, with a <paramref name="check"/> of the decoded record that names what is
     /// wrong with it (or answers none); a record that fails the check counts as unreadable.
+    /// A file in the other encoding (written before the encoding setting changed) is read in that encoding;
+    /// the next save writes it in the current one. Files that cannot be read are set aside (<paramref name="setAside"/>).
     /// </summary>
-    internal static T? ReadSave<T>(string fileName, bool encode, Func<T, string?>? check) where T : class =>
+    internal static T? ReadSave<T>(string fileName, bool encode, Func<T, string?>? check, Action<string>? setAside = null) where T : class =>
         SaveFile.Read(fileName, path =>
         {
-            var value = encode ? DecodeBson<T>(path) : DecodeJson<T>(path);
+            T? value;
+            try
+            {
+                value = Decode<T>(path, encode);
+            }
+            catch (Exception ex) when (ex is InvalidDataException or JsonException)
+            {
+                if (!TryDecode(path, !encode, out value))
+                {
+                    throw;
+                }
+                Log.Warning("Save file " + path + " is written as " + (encode ? "JSON text" : "BSON") + ", read it as such");
+            }
             var problem = value == null ? null : check?.Invoke(value);
             return problem == null ? value : throw new InvalidDataException(problem);
-        });
+        }, setAside);
+
+    private static T? Decode<T>(string path, bool bson) => bson ? DecodeBson<T>(path) : DecodeJson<T>(path);
+
+    private static bool TryDecode<T>(string path, bool bson, out T? value)
+    {
+        try
+        {
+            value = Decode<T>(path, bson);
+            return value != null;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or JsonException)
+        {
+            value = default;
+            return false;
+        }
+    }
 
     private static T? DecodeJson<T>(string path)
     {

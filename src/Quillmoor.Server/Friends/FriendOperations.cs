@@ -1,25 +1,34 @@
 using Quillmoor.Server.Hosting;
+using Quillmoor.Server.Players;
 using Quillmoor.Server.Storage;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Friends;
 
-/// <summary>Friend requests and friendships between players.</summary>
-internal sealed class FriendOperations(IGameStore store)
+/// <summary>Friend requests and friendships between players; each change only by the player it speaks for.</summary>
+internal sealed class FriendOperations(IGameStore store, PlayerProof proof)
 {
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/" + WirePaths.GetFriendsUsers, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetFriendsAsync(WireQuery.Text(r, WireKeys.PlayerID))));
-        app.MapGet("/" + WirePaths.RemoveFriendUsers, (HttpRequest r) =>
-            WireAnswer.OkAfter(store.RemoveFriendshipAsync(WireQuery.Text(r, WireKeys.PlayerID), WireQuery.Text(r, WireKeys.RemoveID))));
+        app.MapGet("/" + WirePaths.RemoveFriendUsers, RemoveFriend).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.GetRequests, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetReceivedRequestsAsync(WireQuery.Text(r, WireKeys.ReceiverID))));
         app.MapGet("/" + WirePaths.GetSentRequests, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetSentRequestsAsync(WireQuery.Text(r, WireKeys.SenderID))));
-        app.MapGet("/" + WirePaths.CreateRequests, CreateRequest);
-        app.MapGet("/" + WirePaths.AcceptRequests, AcceptRequest);
-        app.MapGet("/" + WirePaths.DeclineRequests, DeclineRequest);
+        app.MapGet("/" + WirePaths.CreateRequests, CreateRequest).RequireRateLimiting(RateLimits.Writes);
+        app.MapGet("/" + WirePaths.AcceptRequests, AcceptRequest).RequireRateLimiting(RateLimits.Writes);
+        app.MapGet("/" + WirePaths.DeclineRequests, DeclineRequest).RequireRateLimiting(RateLimits.Writes);
+    }
+
+    private async Task<IResult> RemoveFriend(HttpRequest request)
+    {
+        var playerID = WireQuery.Text(request, WireKeys.PlayerID);
+        var removeID = WireQuery.Text(request, WireKeys.RemoveID);
+        await proof.RequireAsync(request, playerID);
+        await store.RemoveFriendshipAsync(playerID, removeID);
+        return WireAnswer.Word(WireWords.Ok);
     }
 
     /// <summary>
@@ -35,6 +44,7 @@ internal sealed class FriendOperations(IGameStore store)
         {
             throw RefusedException.Bad("a player cannot befriend itself");
         }
+        await proof.RequireAsync(request, senderID);
         var sender = await store.GetPlayerAsync(senderID) ?? throw RefusedException.Unknown("sender");
         if (await store.GetPlayerAsync(receiverID) is null)
         {
@@ -50,14 +60,29 @@ internal sealed class FriendOperations(IGameStore store)
         return WireAnswer.Word(WireWords.Ok);
     }
 
-    private async Task<IResult> AcceptRequest(HttpRequest request) =>
-        await store.AcceptRequestAsync(WireQuery.Text(request, WireKeys.RequestID))
-            ? WireAnswer.Word(WireWords.Ok)
-            : throw RefusedException.Unknown("request");
+    /// <summary>Only the receiver accepts a request.</summary>
+    private async Task<IResult> AcceptRequest(HttpRequest request)
+    {
+        var requestID = WireQuery.Text(request, WireKeys.RequestID);
+        var player = await proof.ProvenPlayerAsync(request);
+        var stored = await store.GetRequestAsync(requestID) ?? throw RefusedException.Unknown("request");
+        if (stored.receiverID != player)
+        {
+            throw RefusedException.Forbidden();
+        }
+        return await store.AcceptRequestAsync(requestID) ? WireAnswer.Word(WireWords.Ok) : throw RefusedException.Unknown("request");
+    }
 
-    /// <summary>The request's id travels under "receiverID".</summary>
-    private async Task<IResult> DeclineRequest(HttpRequest request) =>
-        await store.DeleteRequestAsync(WireQuery.Text(request, WireKeys.ReceiverID))
-            ? WireAnswer.Word(WireWords.Ok)
-            : throw RefusedException.Unknown("request");
+    /// <summary>The receiver declines a request (or its sender takes it back). The request's id travels under "receiverID".</summary>
+    private async Task<IResult> DeclineRequest(HttpRequest request)
+    {
+        var requestID = WireQuery.Text(request, WireKeys.ReceiverID);
+        var player = await proof.ProvenPlayerAsync(request);
+        var stored = await store.GetRequestAsync(requestID) ?? throw RefusedException.Unknown("request");
+        if (stored.receiverID != player && stored.senderID != player)
+        {
+            throw RefusedException.Forbidden();
+        }
+        return await store.DeleteRequestAsync(requestID) ? WireAnswer.Word(WireWords.Ok) : throw RefusedException.Unknown("request");
+    }
 }

@@ -22,10 +22,16 @@ internal sealed class OperatorGate(GameServerOptions options)
 
     public void Check(HttpRequest request)
     {
-        var sent = Encoding.UTF8.GetBytes(request.Headers[Header].ToString());
-        if (key.Length == 0 || !CryptographicOperations.FixedTimeEquals(sent, key))
+        if (!Allows(request))
         {
             throw RefusedException.Forbidden();
         }
+    }
+
+    /// <summary>Whether the request carries the operator key.</summary>
+    public bool Allows(HttpRequest request)
+    {
+        var sent = Encoding.UTF8.GetBytes(request.Headers[Header].ToString());
+        return key.Length > 0 && CryptographicOperations.FixedTimeEquals(sent, key);
     }
 }

@@ -1,5 +1,6 @@
 using Quillmoor.Server.Games;
 using Quillmoor.Server.Hosting;
+using Quillmoor.Server.Players;
 using Quillmoor.Server.Storage;
 using Quillmoor.Wire.Records;
 
@@ -11,11 +12,11 @@ namespace Quillmoor.Server.Market;
 /// </summary>
 internal sealed class ActiveOrderOperations(
     IGameStore store, PollCache deliveries, GameSchedule schedule, LoadChecks loads, DeliveryTime delivery, ServerClock clock,
-    OperatorGate gate)
+    OperatorGate gate, PlayerProof proof)
 {
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/" + WirePaths.CreateActiveOrders, CreateActiveOrder);
+        app.MapGet("/" + WirePaths.CreateActiveOrders, CreateActiveOrder).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.GetGameActiveOrders, async (HttpRequest r) =>
             WireAnswer.JsonText((await deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID))).Json));
         app.MapGet("/" + WirePaths.GetPlayerActiveOrders, async (HttpRequest r) =>
@@ -33,14 +34,11 @@ internal sealed class ActiveOrderOperations(
             var (sellerID, buildingID) = (WireQuery.Text(r, WireKeys.SellerID), WireQuery.Text(r, WireKeys.BuildingID));
             return WireAnswer.JsonOrEmpty((await OnTheRoadAsync(r, o => o.sellerID == sellerID && o.sellerBuildingID == buildingID)).LastOrDefault());
         });
-        app.MapGet("/" + WirePaths.FinishActiveOrders, FinishActiveOrder);
-        app.MapGet("/" + WirePaths.DeleteActiveOrders, (HttpRequest r) =>
-            WireAnswer.OkAfter(store.DeleteActiveOrderAsync(WireQuery.Text(r, WireKeys.OrderID))));
-        app.MapGet("/" + WirePaths.DeleteSellerBuildingActiveOrders, (HttpRequest r) =>
-            WireAnswer.OkAfter(store.DeleteSellerBuildingActiveOrdersAsync(WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuildingID))));
+        app.MapGet("/" + WirePaths.FinishActiveOrders, FinishActiveOrder).RequireRateLimiting(RateLimits.Writes);
+        app.MapGet("/" + WirePaths.DeleteActiveOrders, DeleteActiveOrder).RequireRateLimiting(RateLimits.Writes);
+        app.MapGet("/" + WirePaths.DeleteSellerBuildingActiveOrders, DeleteSellerBuildingActiveOrders).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.DeleteAllActiveOrders, (HttpRequest r) => gate.OkAfter(r, store.DeleteAllActiveOrdersAsync));
-        app.MapGet("/" + WirePaths.GetTransactions, async (HttpRequest r) =>
-            WireAnswer.Json(await store.TakeTransactionsAsync(WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.PlayerID))));
+        app.MapGet("/" + WirePaths.GetTransactions, TakeTransactions).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.DeleteTransactions, async (HttpRequest r) =>
         {
             gate.Check(r);
@@ -67,6 +65,7 @@ internal sealed class ActiveOrderOperations(
         {
             throw RefusedException.Bad("a player cannot sell to itself");
         }
+        await proof.RequireAsync(request, sellerID);
         if (!float.IsFinite(data.distance) || data.distance < 0 || data.distance > WireLimits.Distance)
         {
             throw RefusedException.Bad("bad distance");
@@ -143,6 +142,40 @@ internal sealed class ActiveOrderOperations(
             await store.FinishDeliveryAsync(stored.Order.orderID, Sides(stored.Order));
         }
         return WireAnswer.Word(WireWords.Ok);
+    }
+
+    /// <summary>Only the seller calls a delivery back; one that is gone already is confirmed all the same.</summary>
+    private async Task<IResult> DeleteActiveOrder(HttpRequest request)
+    {
+        var orderID = WireQuery.Text(request, WireKeys.OrderID);
+        var player = await proof.ProvenPlayerAsync(request);
+        if (await store.GetActiveOrderAsync(orderID) is { Finished: false } stored && stored.Order.sellerID != player)
+        {
+            throw RefusedException.Forbidden();
+        }
+        await store.DeleteActiveOrderAsync(orderID);
+        return WireAnswer.Word(WireWords.Ok);
+    }
+
+    /// <summary>Calls back the deliveries of a trade building the seller removes; they must all be the seller's own.</summary>
+    private async Task<IResult> DeleteSellerBuildingActiveOrders(HttpRequest request)
+    {
+        var (gameID, buildingID) = (WireQuery.Text(request, WireKeys.GameID), WireQuery.Text(request, WireKeys.BuildingID));
+        var player = await proof.ProvenPlayerAsync(request);
+        if ((await store.GetActiveOrdersAsync(gameID)).Any(o => o.sellerBuildingID == buildingID && o.sellerID != player))
+        {
+            throw RefusedException.Forbidden();
+        }
+        await store.DeleteSellerBuildingActiveOrdersAsync(gameID, buildingID);
+        return WireAnswer.Word(WireWords.Ok);
+    }
+
+    /// <summary>A player's own booked trades, each handed out once: only to that player.</summary>
+    private async Task<IResult> TakeTransactions(HttpRequest request)
+    {
+        var (gameID, playerID) = (WireQuery.Text(request, WireKeys.GameID), WireQuery.Text(request, WireKeys.PlayerID));
+        await proof.RequireAsync(request, playerID);
+        return WireAnswer.Json(await store.TakeTransactionsAsync(gameID, playerID));
     }
 
     private static List<TransactionsResponse> Sides(ActiveOrdersResponse order)

@@ -1,16 +1,18 @@
 using Quillmoor.Server.Games;
 using Quillmoor.Server.Hosting;
+using Quillmoor.Server.Players;
 using Quillmoor.Server.Storage;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Market;
 
 /// <summary>Buy orders: posted by a player of a running game, open until a seller takes them or they are cancelled.</summary>
-internal sealed class BuyOrderOperations(IGameStore store, GameSchedule schedule, LoadChecks loads, ServerClock clock, OperatorGate gate)
+internal sealed class BuyOrderOperations(
+    IGameStore store, GameSchedule schedule, LoadChecks loads, ServerClock clock, OperatorGate gate, PlayerProof proof)
 {
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/" + WirePaths.CreateBuyOrders, CreateBuyOrder);
+        app.MapGet("/" + WirePaths.CreateBuyOrders, CreateBuyOrder).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.GetGameBuyOrders, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetBuyOrdersAsync(new BuyOrderFilter(WireQuery.Text(r, WireKeys.GameID)))));
         app.MapGet("/" + WirePaths.GetPlayerBuyOrders, async (HttpRequest r) =>
@@ -19,10 +21,8 @@ internal sealed class BuyOrderOperations(IGameStore store, GameSchedule schedule
         app.MapGet("/" + WirePaths.GetBuyerBuildingBuyOrders, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetBuyOrdersAsync(new BuyOrderFilter(
                 WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuyerID), WireQuery.Text(r, WireKeys.BuildingID)))));
-        app.MapGet("/" + WirePaths.DeleteBuyOrders, (HttpRequest r) =>
-            WireAnswer.OkAfter(store.DeleteBuyOrderAsync(WireQuery.Text(r, WireKeys.OrderID))));
-        app.MapGet("/" + WirePaths.DeleteBuyerBuildingBuyOrders, (HttpRequest r) =>
-            WireAnswer.OkAfter(store.DeleteBuyerBuildingBuyOrdersAsync(WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuildingID))));
+        app.MapGet("/" + WirePaths.DeleteBuyOrders, DeleteBuyOrder).RequireRateLimiting(RateLimits.Writes);
+        app.MapGet("/" + WirePaths.DeleteBuyerBuildingBuyOrders, DeleteBuyerBuildingBuyOrders).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.DeleteAllBuyOrders, (HttpRequest r) => gate.OkAfter(r, store.DeleteAllBuyOrdersAsync));
     }
 
@@ -39,6 +39,7 @@ internal sealed class BuyOrderOperations(IGameStore store, GameSchedule schedule
         {
             throw RefusedException.Bad("the cities post no orders");
         }
+        await proof.RequireAsync(request, buyerID);
         loads.Check(data.craft, data.vehicleType, data.quantity, data.price);
         var order = new BuyOrdersResponse
         {
@@ -62,5 +63,32 @@ internal sealed class BuyOrderOperations(IGameStore store, GameSchedule schedule
         }
         order.buyerName = buyer.name;
         return await store.AddBuyOrderAsync(order, clock.NowTicks) ? WireAnswer.Json(order) : WireAnswer.Empty;
+    }
+
+    /// <summary>Only the buyer cancels an order; an order that is gone already is confirmed all the same.</summary>
+    private async Task<IResult> DeleteBuyOrder(HttpRequest request)
+    {
+        var orderID = WireQuery.Text(request, WireKeys.OrderID);
+        var player = await proof.ProvenPlayerAsync(request);
+        if (await store.GetBuyOrderAsync(orderID) is { } order && order.buyerID != player)
+        {
+            throw RefusedException.Forbidden();
+        }
+        await store.DeleteBuyOrderAsync(orderID);
+        return WireAnswer.Word(WireWords.Ok);
+    }
+
+    /// <summary>Cancels the orders of a trade building the buyer removes; the building's orders must all be the buyer's own.</summary>
+    private async Task<IResult> DeleteBuyerBuildingBuyOrders(HttpRequest request)
+    {
+        var (gameID, buildingID) = (WireQuery.Text(request, WireKeys.GameID), WireQuery.Text(request, WireKeys.BuildingID));
+        var player = await proof.ProvenPlayerAsync(request);
+        var orders = await store.GetBuyOrdersAsync(new BuyOrderFilter(gameID, BuildingID: buildingID));
+        if (orders.Any(o => o.buyerID != player))
+        {
+            throw RefusedException.Forbidden();
+        }
+        await store.DeleteBuyerBuildingBuyOrdersAsync(gameID, buildingID);
+        return WireAnswer.Word(WireWords.Ok);
     }
 }

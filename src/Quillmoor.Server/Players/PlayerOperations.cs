@@ -10,25 +10,25 @@ namespace Quillmoor.Server.Players;
 /// The players of the games: where a town may be founded, joining a game under a unique display name,
 /// score reports, reset, lookups and the leaders.
 /// </summary>
-internal sealed class PlayerOperations(IGameStore store, PollCache games, GameSchedule schedule, TownPlaces places, OperatorGate gate)
+internal sealed class PlayerOperations(
+    IGameStore store, PollCache games, GameSchedule schedule, TownPlaces places, OperatorGate gate, PlayerProof proof)
 {
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/" + WirePaths.CheckUsers, CheckUsers);
-        app.MapGet("/" + WirePaths.CheckCreateUsers, Join);
-        app.MapGet("/" + WirePaths.CreateUsers, Join);
+        app.MapGet("/" + WirePaths.CheckCreateUsers, Join).RequireRateLimiting(RateLimits.SignUps);
+        app.MapGet("/" + WirePaths.CreateUsers, Join).RequireRateLimiting(RateLimits.SignUps);
         app.MapGet("/" + WirePaths.GetUsers, async (HttpRequest r) =>
             WireAnswer.JsonOrEmpty(await store.GetPlayerAsync(WireQuery.Text(r, WireKeys.PlayerID))));
-        app.MapGet("/" + WirePaths.UpdateUsers, UpdateUsers);
+        app.MapGet("/" + WirePaths.UpdateUsers, UpdateUsers).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.GetGameUsers, GamePlayers);
         app.MapGet("/" + WirePaths.GetGameLeadersUsers, GamePlayers);
         app.MapGet("/" + WirePaths.GetAllUsers, async () => WireAnswer.Json(await store.GetAllPlayersAsync()));
         app.MapGet("/" + WirePaths.GetDataFromFacebookIDUsers, async (HttpRequest r) =>
             WireAnswer.JsonOrEmpty(await store.GetPlayerByFacebookIDAsync(WireQuery.Text(r, WireKeys.FacebookID))));
         app.MapGet("/" + WirePaths.CheckPositionUsers, CheckPosition);
-        app.MapGet("/" + WirePaths.ResetUsers, ResetUsers);
-        app.MapGet("/" + WirePaths.DeleteUsers, (HttpRequest r) =>
-            gate.OkAfter(r, () => store.DeletePlayerAsync(WireQuery.Text(r, WireKeys.PlayerID))));
+        app.MapGet("/" + WirePaths.ResetUsers, ResetUsers).RequireRateLimiting(RateLimits.Writes);
+        app.MapGet("/" + WirePaths.DeleteUsers, DeleteUsers).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.DeleteAllOrders, (HttpRequest r) => gate.OkAfter(r, store.DeleteAllPlayersAsync));
         app.MapGet("/" + WirePaths.GetLeaderGames, GetLeader);
         app.MapGet("/" + WirePaths.GetPreviousWinnerLeaders, GetPreviousWinner);
@@ -60,8 +60,10 @@ internal sealed class PlayerOperations(IGameStore store, PollCache games, GameSc
     }
 
     /// <summary>
-    /// Stores a new player of a running game on a free town tile and answers the stored record; an empty body
-    /// when the display name is taken in that game. The player keeps the id the game proposed unless it is in use.
+    /// Stores a new player of a running game on a free town tile and answers the stored record, with the
+    /// player's new secret in the "X-Player-Token" header; an empty body when the display name is taken in
+    /// that game. The player keeps the id the game proposed unless it is in use or not plain letters, digits,
+    /// "_" and "-" (the id travels inside the secret's header).
     /// </summary>
     private async Task<IResult> Join(HttpRequest request)
     {
@@ -87,15 +89,17 @@ internal sealed class PlayerOperations(IGameStore store, PollCache games, GameSc
             picUrl = WireChecks.Carried(data.picUrl, "picUrl"),
             position = tile,
         };
-        if (player.playerID.Length == 0)
+        if (!PlayerSecrets.FitsInSecret(player.playerID))
         {
             player.playerID = PlayerIds.New();
         }
         for (var attempt = 0; ; attempt++)
         {
-            switch (await store.AddPlayerAsync(player))
+            var secret = PlayerSecrets.New(player.playerID);
+            switch (await store.AddPlayerAsync(player, PlayerSecrets.Hash(secret)))
             {
                 case JoinResult.Joined:
+                    request.HttpContext.Response.Headers[PlayerProof.Header] = secret;
                     return WireAnswer.Json(player);
                 case JoinResult.NameTaken:
                     return WireAnswer.Empty;
@@ -114,6 +118,7 @@ internal sealed class PlayerOperations(IGameStore store, PollCache games, GameSc
     {
         var score = WireQuery.Record<ScoreUpdate>(request);
         score.playerID = WireChecks.Required(score.playerID, "playerID");
+        await proof.RequireAsync(request, score.playerID);
         return WireAnswer.JsonOrEmpty(await store.UpdateScoreAsync(score));
     }
 
@@ -126,11 +131,25 @@ internal sealed class PlayerOperations(IGameStore store, PollCache games, GameSc
     /// </summary>
     private async Task<IResult> ResetUsers(HttpRequest request)
     {
-        var player = await store.GetPlayerAsync(WireQuery.Text(request, WireKeys.PlayerID));
+        var playerID = WireQuery.Text(request, WireKeys.PlayerID);
+        await proof.RequireAsync(request, playerID);
+        var player = await store.GetPlayerAsync(playerID);
         if (player is not null && (await schedule.FindAsync(player.gameID))?.status != GamesResponse.Finished)
         {
             await store.DeletePlayerAsync(player.playerID);
         }
+        return WireAnswer.Word(WireWords.Ok);
+    }
+
+    /// <summary>Removes a player for good: a developer tool with the operator key, or the player itself.</summary>
+    private async Task<IResult> DeleteUsers(HttpRequest request)
+    {
+        var playerID = WireQuery.Text(request, WireKeys.PlayerID);
+        if (!gate.Allows(request))
+        {
+            await proof.RequireAsync(request, playerID);
+        }
+        await store.DeletePlayerAsync(playerID);
         return WireAnswer.Word(WireWords.Ok);
     }
 

@@ -35,7 +35,10 @@ internal interface IGameStore : IDisposable
     Task<StoredGame?> GetEndedGameAsync(int now);
 
     // Players
-    Task<JoinResult> AddPlayerAsync(UsersResponse player);
+    /// <summary>Stores a new player with the hash of the secret it proves itself with.</summary>
+    Task<JoinResult> AddPlayerAsync(UsersResponse player, string secretHash = "");
+    /// <summary>The hash of the player's secret: null for an unknown player, "" for one that never got a secret.</summary>
+    Task<string?> GetSecretHashAsync(string playerID);
     Task<UsersResponse?> GetPlayerAsync(string playerID);
     Task<UsersResponse?> GetPlayerAtAsync(string gameID, World.WorldCell cell);
     /// <summary>The players of a game, best first (most points, then who joined first).</summary>
@@ -55,6 +58,7 @@ internal interface IGameStore : IDisposable
     Task AddRequestAsync(RequestsResponse request);
     Task<IReadOnlyList<RequestsResponse>> GetReceivedRequestsAsync(string receiverID);
     Task<IReadOnlyList<RequestsResponse>> GetSentRequestsAsync(string senderID);
+    Task<RequestsResponse?> GetRequestAsync(string requestID);
     /// <summary>Makes sender and receiver friends and removes the request (and any request between the two); false for an unknown request.</summary>
     Task<bool> AcceptRequestAsync(string requestID);
     Task<bool> DeleteRequestAsync(string requestID);

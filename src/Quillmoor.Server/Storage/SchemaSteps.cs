@@ -106,5 +106,9 @@ internal static class SchemaSteps
         CREATE UNIQUE INDEX transactions_side ON transactions (orderID, type);
         CREATE INDEX transactions_player ON transactions (gameID, playerID, handedOut);
         """,
+        // The hash of the secret a player proves itself with; players of older stores have none ("").
+        """
+        ALTER TABLE players ADD COLUMN secretHash TEXT NOT NULL DEFAULT '';
+        """,
     ];
 }

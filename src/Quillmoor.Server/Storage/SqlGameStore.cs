@@ -109,22 +109,22 @@ internal abstract class SqlGameStore : IGameStore
 
     // Players
 
-    public Task<JoinResult> AddPlayerAsync(UsersResponse player) =>
+    public Task<JoinResult> AddPlayerAsync(UsersResponse player, string secretHash = "") =>
         WriteAsync(async (c, t) =>
         {
             var cell = WorldCell.Of(player.position);
             var nameKey = DisplayNames.Key(player.name);
             var added = await c.ExecuteAsync(
                 """
-                INSERT INTO players (playerID, gameID, name, nameKey, currency, points, facebookID, picUrl, position, cellX, cellZ, joinedAt)
-                VALUES (@playerID, @gameID, @name, @nameKey, @currency, @points, @facebookID, @picUrl, @position, @cellX, @cellZ, @joinedAt)
+                INSERT INTO players (playerID, gameID, name, nameKey, currency, points, facebookID, picUrl, position, cellX, cellZ, joinedAt, secretHash)
+                VALUES (@playerID, @gameID, @name, @nameKey, @currency, @points, @facebookID, @picUrl, @position, @cellX, @cellZ, @joinedAt, @secretHash)
                 ON CONFLICT DO NOTHING
                 """,
                 new
                 {
                     player.playerID, player.gameID, player.name, nameKey, player.currency, player.points, player.facebookID,
                     player.picUrl, position = Vector3Text.Write(player.position), cellX = cell.X, cellZ = cell.Z,
-                    joinedAt = DateTime.UtcNow.Ticks,
+                    joinedAt = DateTime.UtcNow.Ticks, secretHash,
                 }, t);
             if (added == 1)
             {
@@ -142,6 +142,9 @@ internal abstract class SqlGameStore : IGameStore
 
     public Task<UsersResponse?> GetPlayerAsync(string playerID) =>
         PlayerWhereAsync("WHERE playerID = @playerID", new { playerID });
+
+    public Task<string?> GetSecretHashAsync(string playerID) =>
+        ReadAsync(c => c.QuerySingleOrDefaultAsync<string?>("SELECT secretHash FROM players WHERE playerID = @playerID", new { playerID }));
 
     public Task<UsersResponse?> GetPlayerAtAsync(string gameID, WorldCell cell) =>
         PlayerWhereAsync("WHERE gameID = @gameID AND cellX = @X AND cellZ = @Z", new { gameID, cell.X, cell.Z });
@@ -241,6 +244,9 @@ internal abstract class SqlGameStore : IGameStore
 
     public Task<IReadOnlyList<RequestsResponse>> GetSentRequestsAsync(string senderID) =>
         RequestsWhereAsync("senderID = @id", senderID);
+
+    public async Task<RequestsResponse?> GetRequestAsync(string requestID) =>
+        (await RequestsWhereAsync("requestID = @id", requestID)).FirstOrDefault();
 
     private Task<IReadOnlyList<RequestsResponse>> RequestsWhereAsync(string where, string id) =>
         ReadAsync<IReadOnlyList<RequestsResponse>>(async c => (await c.QueryAsync<RequestsResponse>(

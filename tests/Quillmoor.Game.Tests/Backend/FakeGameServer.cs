@@ -14,6 +14,9 @@ public sealed class FakeGameServer : IDisposable
     private readonly HttpListener listener = new();
     private readonly ConcurrentQueue<string> received = new();
     private readonly ConcurrentDictionary<string, (int status, string body)> answers = new();
+    private readonly ConcurrentDictionary<string, byte[]> fileAnswers = new();
+    private readonly ConcurrentQueue<(string target, System.Collections.Specialized.NameValueCollection headers)> receivedHeaders = new();
+    private readonly ConcurrentDictionary<string, (string name, string value)> answerHeaders = new();
     private readonly Task loop;
     private int answered;
 
@@ -41,6 +44,16 @@ public sealed class FakeGameServer : IDisposable
     public int Answered => Volatile.Read(ref answered);
 
     public void Answer(string path, int status, string body) => answers[path] = (status, body);
+
+    /// <summary>Answers every path that begins with <paramref name="pathStart"/> with these bytes (a picture).</summary>
+    public void AnswerFile(string pathStart, byte[] bytes) => fileAnswers[pathStart] = bytes;
+
+    /// <summary>Adds a header to every answer of the path.</summary>
+    public void AnswerHeader(string path, string name, string value) => answerHeaders[path] = (name, value);
+
+    /// <summary>Each request's target with the value of its header <paramref name="name"/> (null when it had none).</summary>
+    public IReadOnlyList<(string target, string? value)> ReceivedHeader(string name) =>
+        receivedHeaders.Select(r => (r.target, r.headers[name])).ToArray();
 
     /// <summary>A loopback port on which nothing listens.</summary>
     public static int FreePort()
@@ -92,10 +105,17 @@ public sealed class FakeGameServer : IDisposable
         {
             var request = context.Request;
             received.Enqueue(request.RawUrl ?? "");
-            var (status, body) = Responder?.Invoke(request)
-                ?? (answers.TryGetValue(request.Url!.AbsolutePath.TrimStart('/'), out var fixedAnswer) ? fixedAnswer : DefaultAnswer);
-            var bytes = Encoding.UTF8.GetBytes(body);
+            receivedHeaders.Enqueue((request.RawUrl ?? "", new System.Collections.Specialized.NameValueCollection(request.Headers)));
+            var path = request.Url!.AbsolutePath.TrimStart('/');
+            var file = fileAnswers.FirstOrDefault(f => path.StartsWith(f.Key, StringComparison.Ordinal)).Value;
+            var (status, body) = file != null ? (200, "") : Responder?.Invoke(request)
+                ?? (answers.TryGetValue(path, out var fixedAnswer) ? fixedAnswer : DefaultAnswer);
+            var bytes = file ?? Encoding.UTF8.GetBytes(body);
             context.Response.StatusCode = status;
+            if (answerHeaders.TryGetValue(request.Url!.AbsolutePath.TrimStart('/'), out var header))
+            {
+                context.Response.Headers[header.name] = header.value;
+            }
             context.Response.ContentLength64 = bytes.Length;
             context.Response.OutputStream.Write(bytes);
             context.Response.Close();

@@ -109,12 +109,12 @@ public class ControllerTests : IDisposable
         HV_GameBoard.secondsRemaining = 100000;
         start.gameTimerStarted = true;
 
-        RunFrames(seconds: 21);
-        WaitForRequests(2);
+        RunAnswered(seconds: 21);
 
         Assert.DoesNotContain(server.Received, u => u.Contains("GetVersionGames") || u.Contains("GetCurrentGames"));
-        Assert.Contains(server.Received, u => u.StartsWith("/GetGameActiveOrders?gameID=0"));
-        Assert.Contains(server.Received, u => u.StartsWith("/GetGameUsers?gameID=0"));
+        // Every answer is in before the next frame, so the counts follow game time alone: polls past 5 s and 10 s.
+        Assert.Equal(4, server.Received.Count(u => u.StartsWith("/GetGameActiveOrders?gameID=0")));
+        Assert.Equal(2, server.Received.Count(u => u.StartsWith("/GetGameUsers?gameID=0")));
     }
 
     [Fact]
@@ -124,8 +124,7 @@ public class ControllerTests : IDisposable
         HV_GameBoard.secondsRemaining = 1000;
         start.gameTimerStarted = true;
 
-        RunFrames(seconds: 10.5f);
-        WaitForRequests(5);
+        RunAnswered(seconds: 10.5f);
 
         Assert.Equal(1, server.Received.Count(u => u == "/GetVersionGames?"));
         Assert.Equal(3, server.Received.Count(u => u == "/GetCurrentGames?"));
@@ -149,6 +148,29 @@ public class ControllerTests : IDisposable
 
         Assert.False(HV_GameBoard.needsSave);
         Assert.True(File.Exists(HV_GameBoard.playerMapPath));
+    }
+
+    [Fact]
+    public void An_autosave_asks_for_the_games_leaders_and_hands_them_to_the_leaderboard()
+    {
+        server.Answer("GetGameLeadersUsers", 200, """[{"gameID":"g1","playerID":"p2","points":40},{"gameID":"g1","playerID":"p3","points":90}]""");
+        HV_GameBoard.leaderID = HV_GameBoard.lastLeaderID = "";
+        start.gameTimerStarted = true;
+        HV_GameBoard.secondsRemaining = 1000;
+        HV_GameBoard.townReady = true;
+        HV_GameBoard.SetupProject();
+        Directory.CreateDirectory(HV_GameBoard.DataFolderPath());
+
+        // Nothing changed: no save, no leaders asked for.
+        RunAnswered(seconds: 5.5f);
+        Assert.DoesNotContain(server.Received, u => u.StartsWith("/GetGameLeadersUsers", StringComparison.Ordinal));
+
+        HV_GameBoard.needsSave = true;
+        RunAnswered(seconds: 0.25f);
+
+        Assert.True(File.Exists(HV_GameBoard.playerMapPath));
+        Assert.Equal(new[] { "/GetGameLeadersUsers?gameID=g1" }, server.Received.Where(u => u.StartsWith("/GetGameLeadersUsers", StringComparison.Ordinal)));
+        Assert.Equal("p3", HV_GameBoard.leaderID);
     }
 
     [Fact]
@@ -204,6 +226,80 @@ public class ControllerTests : IDisposable
         start.sceneState = HV_Start.SceneState.Ready;
         start.CheckForUpdateInGame(version);
         Assert.Equal(next, start.sceneState);
+    }
+
+    [Fact]
+    public void A_version_mismatch_in_a_game_stops_game_time_and_the_polls_behind_one_upgrade_screen()
+    {
+        Quillmoor.Game.Screens.FlowScreens.Register();
+        server.Answer("GetVersionGames", 200, "8");
+        HV_GameBoard.townReady = HV_GameBoard.worldReady = true;
+        HV_GameBoard.secondsRemaining = 1000;
+        HV_GameBoard.SetupProject();
+        Directory.CreateDirectory(HV_GameBoard.DataFolderPath());
+        start.gameTimerStarted = true;
+        start.sceneState = HV_Start.SceneState.Ready;
+
+        // The first version check goes out after 10 s; its answer saves and stops the game.
+        RunAnswered(seconds: 10.25f);
+        HV_GameBoard.needsSave = true; // a change the autosave would only see 5 s later
+        start.timeSinceSave = 0;
+        RunAnswered(seconds: 33.75f);
+
+        Assert.False(HV_GameBoard.needsSave);
+        Assert.True(File.Exists(HV_GameBoard.playerMapPath));
+
+        Assert.Single(Scene.Active.Roots, o => o.name == "Canvas_UpgradeForce");
+        Assert.False(start.gameTimerStarted);
+        Assert.Equal(0f, Clock.timeScale);
+        int seconds = HV_GameBoard.secondsRemaining;
+        Assert.InRange(seconds, 990, 993); // about 10 s of clock before the answer
+        Assert.Equal(1, server.Received.Count(u => u == "/GetVersionGames?"));
+        int polls = server.Received.Count;
+
+        RunAnswered(seconds: 20);
+        Assert.Equal((seconds, polls), (HV_GameBoard.secondsRemaining, server.Received.Count));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"Wheat_Field\": ")]
+    public void A_missing_or_malformed_data_table_stops_the_load_once_with_a_notice_and_sets_nothing_up(string? objectsTable)
+    {
+        data.File("Store/storeData.json", "{}");
+        if (objectsTable != null)
+        {
+            data.File("Objects/ObjectsData.json", objectsTable);
+        }
+        HV_GameBoard.loadNotice = "";
+        var errors = new List<string>();
+        void Errors(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(line);
+            }
+        }
+        Log.LineWritten += Errors;
+        try
+        {
+            start.sceneState = HV_Start.SceneState.Reset;
+            for (int i = 0; i < 6; i++)
+            {
+                GameLoop.RunFrame(Frame);
+            }
+        }
+        finally
+        {
+            Log.LineWritten -= Errors;
+        }
+
+        Assert.Equal(HV_Start.SceneState.Wait, start.sceneState);
+        Assert.Equal(HV_Start.UnusableDataNotice, HV_GameBoard.loadNotice);
+        Assert.Single(errors);
+        Assert.Contains("Data/Objects/ObjectsData", errors[0]);
+        Assert.DoesNotContain("Gameboard Setup", lines);
+        HV_GameBoard.loadNotice = "";
     }
 
     [Fact]
@@ -265,14 +361,16 @@ public class ControllerTests : IDisposable
         }
     }
 
-    private void WaitForRequests(int count)
+    /// <summary>Runs whole engine frames, letting each frame's requests be answered before the next.</summary>
+    private static void RunAnswered(float seconds)
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
-        while (server.Received.Count < count && DateTime.UtcNow < until)
+        for (int i = 0; i < (int)(seconds / Frame); i++)
         {
-            Thread.Sleep(10);
+            GameLoop.RunFrame(Frame);
+            Quillmoor.Game.Tests.Screens.RequestWait.UntilAnswered();
         }
     }
+
 
     private void Record(LogLevel level, string line) => lines.Add(line);
 }

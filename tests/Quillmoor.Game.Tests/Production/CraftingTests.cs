@@ -374,19 +374,26 @@ public class CraftingTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_sale_sends_copies_of_the_goods_flying_to_the_buyer_and_cleans_up()
+    [Theory]
+    [InlineData("Produced")]
+    [InlineData("Produced,Gasoline,Wood")]
+    public void A_sale_sends_copies_of_the_goods_flying_to_the_buyer_once_and_cleans_up(string kinds)
     {
         world.Template("Crafts", "Wheat_Content", new { });
         world.Template("FX", "VFX_CraftSpewer", new { components = new object[] { new { type = "QM_CraftSpewerExpose" } } });
-        world.Object("Warehouse", "Produced", 10);
+        world.Object("Warehouse", kinds, 10);
         var warehouse = world.Place("Warehouse", 10, 10).craftComponent!;
         warehouse.Add("Wheat", 5);
+        foreach (var shown in SceneObject.FindObjectsOfType<HV_TextFloatInventoryChange>())
+        {
+            SceneObject.DestroyImmediate(shown.gameObject);
+        }
         var buyer = new Vector3(-200, 0, 300);
 
         warehouse.RemoveQuantity("Wheat", 3, true, buyer);
 
-        var spewer = SceneObject.FindObjectOfType<QM_CraftSpewerExpose>()!;
+        Assert.Equal("-3 Wheat", SceneObject.FindObjectsOfType<HV_TextFloatInventoryChange>().Single().text);
+        var spewer = SceneObject.FindObjectsOfType<QM_CraftSpewerExpose>().Single();
         Assert.Equal((buyer, 3), (spewer.spewToLocation, spewer.spewQuantity));
         Assert.NotNull(spewer.spewObject);
         Assert.Equal(2, warehouse.craftList.Count);

@@ -343,34 +343,49 @@ public class PlacedObjectTests : IDisposable
     public void A_town_may_stand_where_the_type_allows_it_and_trucks_or_boats_reach_a_city(bool townOk, string way, bool expected)
     {
         world.Object("Plains", objectClass: "World").TownOk = townOk;
+        world.Object("Rock", objectClass: "World").NavType = "WorldBlocked";
+        world.Object("Highway", objectClass: "World").NavType = "WorldOpen";
+        world.Object("Sea", objectClass: "World").NavType = "WorldWater";
         var tile = ProductionWorld.Bare("Plains", 10, 10);
         var city = new SceneObject("City_London");
         city.transform.position = new Vector3(60, 0, 10);
         HV_GameBoard.cityObjList.Add(city);
-        // Cells of 5 units centred on the tiles, from (0, 0) to (95, 95).
-        var surface = new Quillmoor.Engine.Navigation.NavSurface(new Vector3(-2.5f, 0, -2.5f), 5, 20, 20, Quillmoor.Engine.Navigation.NavArea.NotWalkable);
-        for (int x = 2; x <= 12; x++)
+        // A world of 20 × 20 tiles, 5 units apart: a road along z = 10 and a sea along z = 15, from x = 10 to 60.
+        for (int x = 0; x < 20; x++)
         {
-            if (way.Contains("road", StringComparison.Ordinal) && !(way.StartsWith("broken", StringComparison.Ordinal) && x == 7))
+            for (int z = 0; z < 20; z++)
             {
-                surface.SetArea(x, 2, Quillmoor.Engine.Navigation.NavArea.Road);
-            }
-            if (way == "water")
-            {
-                surface.SetArea(x, 3, Quillmoor.Engine.Navigation.NavArea.Water);
+                var type = "Rock";
+                bool between = x >= 2 && x <= 12;
+                if (between && z == 2 && way.Contains("road", StringComparison.Ordinal) && !(way.StartsWith("broken", StringComparison.Ordinal) && x == 7))
+                {
+                    type = "Highway";
+                }
+                if (between && z == 3 && way == "water")
+                {
+                    type = "Sea";
+                }
+                var cell = new Vector3(x * 5, 0, z * 5);
+                HV_GameBoard.worldPositionGameDataDict[cell] = new Quillmoor.Game.World.Saves.GameData { position = cell, type = type };
             }
         }
-        HV_GameObject.worldSurface = surface;
 
         Assert.Equal(expected, tile.CanPlaceTown());
     }
 
     [Fact]
-    public void Without_the_world_surface_a_town_may_stand_on_any_tile_its_type_allows()
+    public void Without_the_world_surface_no_tile_is_offered_for_a_town_as_none_would_get_a_trade_side()
     {
         world.Object("Plains", objectClass: "World").TownOk = true;
+        var city = new SceneObject("City_London");
+        city.transform.position = new Vector3(60, 0, 10);
+        HV_GameBoard.cityObjList.Add(city);
+        var tile = ProductionWorld.Bare("Plains", 10, 10);
 
-        Assert.True(ProductionWorld.Bare("Plains", 10, 10).CanPlaceTown());
+        Assert.Null(HV_GameBoard.WorldSurface);
+        Assert.Equal("", HV_GameBoard.GetTradeDirection(tile.transform.position));
+        Assert.False(tile.CanPathToCity());
+        Assert.False(tile.CanPlaceTown());
     }
 
     [Fact]
@@ -378,6 +393,7 @@ public class PlacedObjectTests : IDisposable
     {
         Quillmoor.Game.Screens.FlowScreens.Register();
         world.Object("Plains", objectClass: "World").TownOk = true;
+        RoadToCity(new Vector3(35, 0, 40), tiles: 4);
         var tile = ProductionWorld.Bare("Plains", 35, 40);
         var menu = new SceneObject("menu", active: false);
         HV_GameBoard.canvasObjectMenu = menu;
@@ -391,6 +407,20 @@ public class PlacedObjectTests : IDisposable
         Assert.Equal("Choose Location?", dialog.messageText!.text);
         Assert.False(menu.activeSelf);
         Assert.Equal("World", tile.objectClass);
+    }
+
+    /// <summary>A world road of <paramref name="tiles"/> tiles east from <paramref name="from"/> to a city at its end.</summary>
+    private void RoadToCity(Vector3 from, int tiles)
+    {
+        world.Object("Highway", objectClass: "World").NavType = "WorldOpen";
+        for (int i = 0; i <= tiles; i++)
+        {
+            var cell = from + new Vector3(5 * i, 0, 0);
+            HV_GameBoard.worldPositionGameDataDict[cell] = new Quillmoor.Game.World.Saves.GameData { position = cell, type = "Highway" };
+        }
+        var city = new SceneObject("City_York");
+        city.transform.position = from + new Vector3(5 * tiles, 0, 0);
+        HV_GameBoard.cityObjList.Add(city);
     }
 
     private static Vector3 Step(string side) => side switch

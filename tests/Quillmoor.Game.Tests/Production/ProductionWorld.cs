@@ -34,6 +34,9 @@ public sealed class ProductionWorld : IDisposable
 
     public HeadlessHost Host { get; } = new(FrameTime);
 
+    /// <summary>The throw-away data folder, for tables a test writes itself.</summary>
+    public GameTestData Data => data;
+
     public List<string> Lines { get; } = new();
 
 

@@ -102,16 +102,42 @@ public class InterruptedSaveTests : SaveTest
     [InlineData("")]
     [InlineData("not a save")]
     [InlineData("{ \"uuid\": \"player-7\", ")]
-    public void A_damaged_player_file_without_a_backup_starts_a_new_player(string text)
+    public void A_damaged_player_file_without_a_backup_is_set_aside_before_a_new_player_starts(string text)
     {
         CreateDataFolder();
         File.WriteAllText(PlayerPath, text);
+        File.WriteAllText(MapPath, "{ }\n");
 
         Assert.False(HV_GameBoard.ReadPlayerFile());
         Assert.False(HV_GameBoard.restoreMode);
         Assert.Equal("", HV_GameBoard.playerID);
         Assert.Single(ErrorLines);
         Assert.Contains("No player file found at " + PlayerPath, InfoLines);
+        Assert.Contains("HV_playerData.txt.damaged", HV_GameBoard.loadNotice);
+        Assert.Contains(WarningLines, l => l.StartsWith("Saved town unreadable, starting a new player", StringComparison.Ordinal));
+
+        // The new player's first save leaves both old files as they were.
+        HV_GameBoard.playerData = ReturningPlayer();
+        HV_GameBoard.positionGameDataDict = BusyTown();
+        HV_GameBoard.Save();
+        HV_GameBoard.Save();
+        Assert.Equal(text, File.ReadAllText(PlayerPath + SaveFile.DamagedSuffix));
+        Assert.Equal("{ }\n", File.ReadAllText(MapPath + SaveFile.DamagedSuffix));
+    }
+
+    [Fact]
+    public void A_player_without_a_file_starts_from_fresh_records_not_from_the_town_before()
+    {
+        HV_GameBoard.playerData = ReturningPlayer();
+        HV_GameBoard.playerData.sentRequests.Add("id_friend");
+        HV_GameBoard.playerID = "player-7";
+
+        Assert.False(HV_GameBoard.ReadPlayerFile());
+
+        Assert.Equal(new PlayerData().name, HV_GameBoard.playerData.name);
+        Assert.Empty(HV_GameBoard.playerData.sentRequests);
+        Assert.Equal("", HV_GameBoard.playerID);
+        Assert.Equal("", HV_GameBoard.loadNotice);
     }
 
     [Theory]

@@ -34,7 +34,10 @@ public class OnboardingTests : SaveTest
             Assert.NotNull(flags);
             Assert.Equal(Enumerable.Range(0, 20).Select(i => i == index), flags);
         }
-        Assert.Equal(expected, InfoLines);
+        // An index outside the flags is a fault of the caller: a warning; a change is news.
+        bool outside = index is < 0 or >= 20;
+        Assert.Equal(expected, outside ? WarningLines : InfoLines);
+        Assert.Equal(outside, WarningLines.Count == 1);
         Assert.Equal(20, HV_GameBoard.onBoardData.onBoardFlags.Length);
     }
 

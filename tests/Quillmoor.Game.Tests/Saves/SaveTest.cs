@@ -35,6 +35,8 @@ public abstract class SaveTest : IDisposable
 
     protected List<string> ErrorLines => Lines(LogLevel.Error);
 
+    protected List<string> WarningLines => Lines(LogLevel.Warning);
+
     /// <summary>Writes the settings with the given save encoding, reloads them and sets the paths.</summary>
     protected void UseEncoding(bool encode)
     {

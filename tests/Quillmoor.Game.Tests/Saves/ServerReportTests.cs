@@ -74,7 +74,7 @@ public class ServerReportTests : SaveTest
 
         HV_GameBoard.Save();
 
-        Assert.Contains(line, InfoLines);
+        Assert.Contains(line, WarningLines);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class ServerReportTests : SaveTest
 
         HV_GameBoard.Save();
 
-        Assert.DoesNotContain(InfoLines, l => l.Contains("origin", StringComparison.Ordinal));
+        Assert.DoesNotContain(InfoLines.Concat(WarningLines), l => l.Contains("origin", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public class TownMapSaveTests : SaveTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_town_saved_in_the_other_encoding_is_refused_in_the_log_and_loads_as_missing(bool encode)
+    public void A_town_saved_before_the_encoding_changed_is_read_in_its_own_encoding_and_saved_in_the_new_one(bool encode)
     {
         UseEncoding(!encode);
         CreateDataFolder();
@@ -90,10 +90,17 @@ public class TownMapSaveTests : SaveTest
 
         UseEncoding(encode);
 
-        Assert.Null(HV_GameBoard.ReadTownMap());
-        Assert.False(HV_GameBoard.ReadPlayerFile());
-        Assert.Contains(ErrorLines, l => l.StartsWith("Save file " + MapPath + " cannot be read", StringComparison.Ordinal));
-        Assert.Contains("No player file found at " + PlayerPath, InfoLines);
+        AssertSameTown(BusyTown(), HV_GameBoard.ReadTownMap());
+        Assert.True(HV_GameBoard.ReadPlayerFile());
+        Assert.Equal(ReturningPlayer().uuid, HV_GameBoard.playerID);
+        Assert.Contains(WarningLines, l => l.StartsWith("Save file " + MapPath + " is written as", StringComparison.Ordinal));
+        Assert.Empty(ErrorLines);
+
+        HV_GameBoard.Save();
+        File.Delete(SaveFile.BackupPath(MapPath));
+        // Read back in the new encoding alone: the saved map no longer needs the fallback.
+        Assert.Equal(encode, File.ReadAllBytes(MapPath)[0] != (byte)'{');
+        AssertSameTown(BusyTown(), HV_GameBoard.ReadTownMap());
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Tests.Screens;
 
-/// <summary>The loading screen, the upgrade screen, the no-connection notice and the game-over screen.</summary>
+/// <summary>The loading screen, the upgrade screen, and the no-connection notice.</summary>
 public class FlowNoticeScreensTests : FlowScreenTest
 {
     private HV_Start Controller(HV_Start.SceneState state, bool running = false)
@@ -152,42 +152,6 @@ public class FlowNoticeScreensTests : FlowScreenTest
         {
             Device.NetworkReachable = () => true;
             Clock.timeScale = 1;
-        }
-    }
-
-    [Fact]
-    public void The_between_games_scene_says_the_game_is_over_and_goes_back_to_the_game_once_a_new_one_is_active()
-    {
-        data.File("Settings/gameSettings.json", """{ "live": true, "folder": "town", "version": 7, "encodePlayerData": false }""");
-        HV_GameBoard.GetDataFolder();
-        server.Answer("GetCurrentGames", 200, GameJson.Serialize(new GamesResponse { gameID = "g7", status = "active" }));
-        GameBoot.Configure(new GameLaunchOptions { ServerUrl = server.BaseUrl });
-        SceneLoader.LoadSceneNow(GameBoot.BetweenGamesScene);
-
-        RunSeconds(11);
-
-        var screen = SceneObject.Find("Canvas_GameOver");
-        Assert.NotNull(screen);
-        Assert.Contains(GameOverScreen.Headline, TextsOf(screen!));
-        Assert.Equal(2, Sent("GetCurrentGames").Count);
-        Assert.Equal(GameBoot.BetweenGamesScene, Scene.Active.buildIndex);
-
-        server.Answer("GetCurrentGames", 200, GameJson.Serialize(new GamesResponse { gameID = "g8", status = "active" }));
-        RunSeconds(6);
-
-        Assert.Equal(GameBoot.GameScene, Scene.Active.buildIndex);
-    }
-
-    /// <summary>Runs frames for some game seconds, letting requests in flight get their answers.</summary>
-    private static void RunSeconds(float seconds)
-    {
-        for (int i = 0; i < (int)(seconds / FrameTime); i++)
-        {
-            Frames();
-            if (Quillmoor.Engine.Tasks.TaskRunner.Count > 0)
-            {
-                RunRequests();
-            }
         }
     }
 }

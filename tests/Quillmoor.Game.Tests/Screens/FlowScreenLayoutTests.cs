@@ -4,6 +4,7 @@ using Quillmoor.Engine.Input;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Flow;
 using Quillmoor.Game.Screens;
+using Quillmoor.Game.Social;
 using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Tests.Screens;
@@ -14,7 +15,7 @@ public class FlowScreenLayoutTests : FlowScreenTest
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var path in new[] { LoaderScreen.Path, UpgradeForceScreen.Path, ResumeScreen.Path, HV_CanvasConfirmDialog.LocationConfirmPath, HV_CanvasConfirmDialog.NamePlayerPath, ChooseLocationScreen.Path, GameOverScreen.Path })
+        foreach (var path in new[] { LoaderScreen.Path, UpgradeForceScreen.Path, ResumeScreen.Path, HV_CanvasConfirmDialog.LocationConfirmPath, HV_CanvasConfirmDialog.NamePlayerPath, ChooseLocationScreen.Path, HV_CanvasNextGame.Path, HV_CanvasLeaderboard.Path, HV_LinkDialog.Path })
         {
             data.Add(path, 1280, 720);
             data.Add(path, 720, 1280);

@@ -41,6 +41,7 @@ public abstract class FlowScreenTest : IDisposable
             ["Town_Content"] = new { model = box },
         });
         FlowScreens.Register();
+        Quillmoor.Game.Social.SocialScreens.Register();
 
         HV_GameBoard.gameID = "g7";
         HV_GameBoard.objectsData = new Dictionary<string, HV_ObjectsData>
@@ -75,6 +76,19 @@ public abstract class FlowScreenTest : IDisposable
         for (int i = 0; i < count; i++)
         {
             GameLoop.RunFrame(FrameTime);
+        }
+    }
+
+    /// <summary>Runs frames for some game seconds, letting requests in flight get their answers.</summary>
+    protected static void RunSeconds(float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / FrameTime); i++)
+        {
+            Frames();
+            if (TaskRunner.Count > 0)
+            {
+                RunRequests();
+            }
         }
     }
 

@@ -110,6 +110,29 @@ public class NewPlayerScreensTests : FlowScreenTest
         Assert.Equal("Millbrook Two", HV_GameBoard.playerData.name);
     }
 
+    [Fact]
+    public void A_failed_sign_up_says_so_and_lets_the_player_press_ok_again()
+    {
+        server.Answer("CheckUsers", 200, "");
+        server.Answer("CheckCreateUsers", 500, "");
+        var screen = ConfirmChosenTile();
+
+        TypeInto(screen.nameInput!, "Millbrook");
+        Tap(screen.okButton!);
+        RunRequests();
+
+        Assert.Equal("Could not reach the game server, please try again", screen.noteText!.text);
+        Assert.True(screen.okButton!.interactable);
+
+        server.Answer("CheckCreateUsers", 200, Record("Millbrook", "id_4"));
+        Tap(screen.okButton!);
+        RunRequests();
+
+        Assert.Equal(2, Sent("CheckCreateUsers").Count);
+        Assert.False(SceneObject.Alive(screen));
+        Assert.Equal("id_4", HV_GameBoard.playerData.uuid);
+    }
+
     [Theory]
     [InlineData(200, "invalid")]
     [InlineData(500, "")]
@@ -129,8 +152,9 @@ public class NewPlayerScreensTests : FlowScreenTest
     }
 
     [Fact]
-    public void A_place_the_server_knows_hands_the_existing_player_over_and_reports_the_score()
+    public void A_place_the_server_knows_hands_the_existing_player_over_and_reports_the_score_when_the_device_holds_its_secret()
     {
+        HV_GameBoard.playerToken = "id_known." + new string('k', 32);
         server.Answer("CheckUsers", 200, Record("Old Harbour", "id_known", currency: 1200, points: 35));
 
         var screen = ConfirmChosenTile();
@@ -142,6 +166,26 @@ public class NewPlayerScreensTests : FlowScreenTest
         var score = GameJson.Deserialize<ScoreUpdate>(Sent("UpdateUsers").Single().Split("data=")[1])!;
         Assert.Equal(("id_known", 1200, 35), (score.playerID, score.currency, score.points));
         Assert.Empty(Sent("CheckCreateUsers"));
+    }
+
+    [Theory]
+    [InlineData("")]                     // a device that never signed up
+    [InlineData("id_someone_else.kkkk")] // a device of another player
+    public void A_place_of_another_players_town_is_not_taken_over_and_another_place_may_be_chosen(string heldToken)
+    {
+        HV_GameBoard.playerToken = heldToken;
+        server.Answer("CheckUsers", 200, Record("Old Harbour", "id_known", currency: 1200, points: 35));
+        var prompt = Prompt();
+
+        var screen = ConfirmChosenTile();
+
+        Assert.False(SceneObject.Alive(screen));
+        Assert.Equal("This town belongs to another player", prompt.text!.text);
+        Assert.Equal(("", ""), (HV_GameBoard.playerData.uuid, HV_GameBoard.playerID));
+        Assert.Null(HV_GameBoard.userData);
+        Assert.False(HV_GameBoard.newPlayerReady);
+        Assert.True(HV_GameBoard.touchTileActive);
+        Assert.Empty(Sent("UpdateUsers"));
     }
 
     [Fact]

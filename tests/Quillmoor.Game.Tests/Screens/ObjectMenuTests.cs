@@ -123,6 +123,33 @@ public class ObjectMenuTests : TownScreenTest
         Assert.False(FullScreenUI);
     }
 
+    [Theory]
+    [InlineData("sell")]
+    [InlineData("cash")]
+    [InlineData("gold")]
+    public void Cash_and_gold_move_only_once_the_tile_is_cleared(string how)
+    {
+        HV_GameBoard.playerData.data.Currency = 100;
+        HV_GameBoard.playerData.data.Gold = 5;
+        Touch(world.Place(how == "sell" ? "Tool_Shed" : "Rocks", 15, 10));
+        HV_GameBoard.playerData.townBuiltOn = "Moon"; // no ground tile to clear to
+        Tap(Menu.discardButton!);
+
+        if (how == "sell")
+        {
+            Tap(Find<HV_CanvasConfirmDialog>()!.okButton!);
+        }
+        else
+        {
+            var dialog = Find<HV_CanvasPaymentDialog>()!;
+            Tap(how == "cash" ? dialog.cashButton! : dialog.goldButton!);
+        }
+
+        Assert.Equal((100f, 5f), (HV_GameBoard.playerData.data.Currency, HV_GameBoard.playerData.data.Gold));
+        Assert.Equal(how == "sell" ? "Tool_Shed" : "Rocks", HV_GameBoard.selectedObjectComponent!.type);
+        Assert.False(FullScreenUI);
+    }
+
     [Fact]
     public void The_menu_offers_only_what_fits_and_does_not_stay_open_for_an_object_with_no_action()
     {

@@ -70,6 +70,19 @@ public class WorldTownMenuTests : TownScreenTest
     }
 
     [Fact]
+    public void Asking_a_player_for_friendship_again_keeps_one_entry_of_the_request()
+    {
+        TouchTown(Other);
+
+        Menu.FriendButtonClick();
+        Menu.FriendButtonClick();
+        Menu.FriendButtonClick();
+        RunRequests();
+
+        Assert.Equal(new[] { "stranger" }, HV_GameBoard.playerData.sentRequests);
+    }
+
+    [Fact]
     public void A_friends_town_offers_only_a_postcard_and_the_own_town_only_the_nuke()
     {
         HV_GameBoard.userData!.friends = "pal,stranger";
@@ -115,6 +128,28 @@ public class WorldTownMenuTests : TownScreenTest
         Assert.DoesNotContain(server.Received, u => u.Contains("buildingID=&", StringComparison.Ordinal));
         Assert.NotEmpty(handed);
         Assert.All(handed, o => Assert.Equal("b1", o.sellerBuildingID));
+    }
+
+    [Fact]
+    public void The_menu_asks_for_the_trade_of_the_building_shown_and_a_late_answer_reaches_that_building_only()
+    {
+        world.Object("Trade_Depot", objectClass: "Trade");
+        server.Responder = request => request.RawUrl!.Contains("buildingID=b1&", StringComparison.Ordinal)
+            ? (200, "{\"sellerID\":\"me\",\"sellerBuildingID\":\"b1\"}")
+            : (200, "");
+        var first = world.Place("Trade_Depot", 30, 10);
+        first.gameData.buildingID = "b1";
+        var second = world.Place("Trade_Depot", 40, 10);
+        second.gameData.buildingID = "b2";
+
+        Touch(first);
+        Touch(second); // before the first answer is in
+        RunRequests();
+
+        Assert.Contains(server.Received, u => u.StartsWith("/GetSellerBuildingActiveOrders?sellerID=me&buildingID=b1&gameID=g1", StringComparison.Ordinal));
+        Assert.Contains(server.Received, u => u.StartsWith("/GetSellerBuildingActiveOrders?sellerID=me&buildingID=b2&gameID=g1", StringComparison.Ordinal));
+        Assert.Equal(("Active", ""), (first.gameData.tradeStatus, second.gameData.tradeStatus));
+        Assert.True(Menu.sellButton!.interactable);
     }
 
     private static string TownPartsLabel(Engine.UI.UiButton button) => Game.Screens.TownParts.Label(button)!.text;

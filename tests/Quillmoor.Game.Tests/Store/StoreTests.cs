@@ -109,14 +109,108 @@ public class StoreTests : TownScreenTest
         Assert.Equal("Hut", HV_GameBoard.positionGameDataDict[Tile].type);
     }
 
-    [Fact]
-    public void Gold_buys_on_its_own_and_each_purchase_flips_the_purchase_flag()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Gold_buys_on_its_own_and_each_purchase_flips_the_purchase_flag(bool before)
     {
-        bool before = StateMachineGlobals.GetBool("PurchaseMade");
-        OpenStore();
+        StateMachineGlobals.SetBool("PurchaseMade", before);
+        HV_GameBoard.purchaseMade = before;
+        var ground = OpenStore();
         Tap(Item("Shed").purchaseButtonGold!);
         Assert.Equal((5000f, 49f), (HV_GameBoard.playerData.data.Currency, HV_GameBoard.playerData.data.Gold));
-        Assert.NotEqual(before, StateMachineGlobals.GetBool("PurchaseMade"));
+        Assert.Equal((!before, !before), (StateMachineGlobals.GetBool("PurchaseMade"), HV_GameBoard.purchaseMade));
+
+        // A second purchase on another tile flips it back.
+        Touch(world.Place("Pasture", 30, 30));
+        Tap(Menu.buildButton!);
+        Tap(Item("Pen").purchaseButtonGold!);
+        Assert.Equal("Pen", HV_GameBoard.positionGameDataDict[new Vector3(30, 0, 30)].type);
+        Assert.Equal((before, before), (StateMachineGlobals.GetBool("PurchaseMade"), HV_GameBoard.purchaseMade));
+        _ = ground;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Buying_for_a_tile_that_holds_a_building_asks_first_naming_what_will_be_replaced(bool confirmed)
+    {
+        var silo = world.Object("Silo", "Crop", 10, objectClass: "Storage");
+        silo.Destroyable = true;
+        var old = world.Place("Silo", Tile.X, Tile.Z);
+        old.craftComponent!.Add("Wheat", 3);
+        HV_GameBoard.townReady = true;
+        Touch(old);
+        Tap(Hud.storeButton!);
+        Assert.Equal("Building over the Silo you selected", Store.targetText!.text);
+
+        Tap(Item("Hut").purchaseButtonCash!);
+
+        var dialog = Find<Quillmoor.Game.Flow.HV_CanvasConfirmDialog>()!;
+        Assert.Equal("Replace the Silo and the 3 goods in it with a Hut?", dialog.messageText!.text);
+        Assert.Equal("Replace", Quillmoor.Game.Screens.TownParts.Label(dialog.okButton!)!.text);
+        Assert.Equal(5000f, HV_GameBoard.playerData.data.Currency);
+        Assert.Equal("Silo", HV_GameBoard.positionGameDataDict[Tile].type);
+        Tap(confirmed ? dialog.okButton! : dialog.cancelButton!);
+        Frames(2);
+
+        Assert.Equal(confirmed ? 4000f : 5000f, HV_GameBoard.playerData.data.Currency);
+        Assert.Equal(confirmed ? "Hut" : "Silo", HV_GameBoard.positionGameDataDict[Tile].type);
+        Assert.False(FullScreenUI && confirmed);
+        Assert.False(SceneObject.Alive(dialog));
+    }
+
+    [Theory]
+    [InlineData("trade", "Not while its trade is under way")]
+    [InlineData("cash", "Collect the cash waiting here first")]
+    public void A_building_with_a_trade_under_way_or_cash_waiting_is_not_built_over(string state, string reason)
+    {
+        var depot = world.Object("Trade_Depot", objectClass: "Trade");
+        depot.Destroyable = true;
+        var building = world.Place("Trade_Depot", Tile.X, Tile.Z);
+        HV_GameBoard.townReady = true;
+        Touch(building);
+        if (state == "trade")
+        {
+            building.gameData.tradeStatus = "Active";
+        }
+        else
+        {
+            // A sale that arrived after the touch that would have collected it.
+            building.gameData.hasCashWaiting = true;
+            building.gameData.amountCashWaiting = 300;
+        }
+        Tap(Hud.storeButton!);
+
+        Assert.All(Items(), i => Assert.False(i.purchaseButtonCash!.interactable || i.purchaseButtonGold!.interactable));
+        Assert.Equal(reason, Item("Hut").purchaseButtonCash!.tooltip);
+        Item("Hut").cashButtonClick();
+        Assert.Null(Find<Quillmoor.Game.Flow.HV_CanvasConfirmDialog>());
+        Assert.Equal(("Trade_Depot", 5000f), (HV_GameBoard.positionGameDataDict[Tile].type, HV_GameBoard.playerData.data.Currency));
+    }
+
+    [Fact]
+    public void A_category_button_lights_up_under_the_pointer_and_stays_lit_only_while_chosen()
+    {
+        OpenStore();
+        var farm = Category("Farm");
+        ForSale("Mill", 300, 3, category: "Food");
+        var other = Store.gameObject.GetComponentsInChildren<HV_UIStorePurchaseCategoryButton>().First(c => SceneObject.Alive(c) && c.className != "Farm");
+        Frames();
+        Assert.False(other.selectedStateChild!.activeSelf);
+
+        Quillmoor.Engine.Input.PointerInput.MoveTo(UiRect.Of(other.gameObject).ScreenRect.center);
+        Frames();
+        Assert.True(other.selectedStateChild.activeSelf);
+
+        Quillmoor.Engine.Input.PointerInput.MoveTo(UiRect.Of(farm.gameObject).ScreenRect.center);
+        Frames();
+        Assert.False(other.selectedStateChild.activeSelf);
+        Assert.True(farm.selectedStateChild!.activeSelf);
+
+        Quillmoor.Engine.Input.PointerInput.MoveTo(new Vector2(-50, -50));
+        Frames();
+        Assert.True(farm.selectedStateChild.activeSelf);
     }
 
     [Theory]
@@ -189,14 +283,14 @@ public class StoreTests : TownScreenTest
     }
 
     [Fact]
-    public void Without_a_free_tile_selected_the_store_shows_prices_but_sells_nothing()
+    public void Without_a_tile_selected_the_store_shows_prices_but_sells_nothing()
     {
         HV_GameBoard.townReady = true;
         Frames();
         Tap(Hud.storeButton!);
 
         Assert.True(Store.gameObject.activeInHierarchy);
-        Assert.Equal("Select a free tile of your town to build on it", Store.targetText!.text);
+        Assert.Equal("Select a tile of your town to build on it", Store.targetText!.text);
         Assert.All(Items(), i => Assert.False(i.purchaseButtonCash!.interactable));
         Assert.Equal(5000f, HV_GameBoard.playerData.data.Currency);
         Tap(Store.closeButton!);

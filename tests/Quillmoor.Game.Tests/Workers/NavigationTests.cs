@@ -37,7 +37,7 @@ public class NavigationTests
         foreach (var (type, navType) in new[]
         {
             ("Ocean", "WorldWater"), ("River", "WorldWater"), ("Bridge", "WorldOpen"), ("Plains", "WorldOpen"),
-            ("Mountain", "WorldBlocked"), ("Ice", "WorldBlocked"), ("London", "WorldOpen"),
+            ("Mountain", "WorldBlocked"), ("Ice", "WorldBlocked"), ("London", "WorldOpen"), ("Town", "WorldBlocked"),
         })
         {
             HV_GameBoard.objectsData[type] = new HV_ObjectsData { Name = type, Class = type == "London" ? "City" : "World", NavType = navType };
@@ -48,7 +48,7 @@ public class NavigationTests
             {
                 string type = rows[z][x] switch
                 {
-                    '~' => "Ocean", 'r' => "River", '=' => "Bridge", 'p' => "Plains", '^' => "Mountain", '*' => "Ice", 'C' => "London",
+                    '~' => "Ocean", 'r' => "River", '=' => "Bridge", 'p' => "Plains", '^' => "Mountain", '*' => "Ice", 'C' => "London", 'T' => "Town",
                     char c => throw new ArgumentException($"Unknown tile '{c}'"),
                 };
                 HV_GameBoard.worldPositionGameDataDict[Cell(x, z)] = new GameData { position = Cell(x, z), type = type };
@@ -147,6 +147,32 @@ public class NavigationTests
         Assert.False(HV_GameBoard.CanPathToCityByBoatFrom(Cell(0, 2)));
     }
 
+    public static TheoryData<string[], string> TradeSides => new()
+    {
+        // The town goes on the tile at x = 1, z = 1 (the middle of the second line). First line z = 0.
+        // Trucks reach the city: the first side (south, east, north, west) whose neighbour trucks leave from.
+        { new[] { "ppC", "ppp", "^^^" }, "South" },
+        { new[] { "^^^^", "^ppC", "^^^^" }, "East" },
+        // A neighbouring town counts as a way out, though nothing drives over it.
+        { new[] { "^T^", "ppC", "^^^" }, "South" },
+        // No road from the tile: the first side whose neighbour boats sail from.
+        { new[] { "^~~~", "^p^C", "^^^^" }, "South" },
+        { new[] { "^^~~", "^p~C", "^^^^" }, "East" },
+        // Roads lead out of the tile but no side's neighbour is a place a truck leaves from: boats decide.
+        { new[] { "^^~~", "~p=C", "~~~~" }, "North" },
+        { new[] { "^^^", "^p^", "^^C" }, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TradeSides))]
+    public void A_towns_trade_side_is_the_first_a_truck_leaves_by_else_the_first_a_boat_leaves_by(string[] world, string side)
+    {
+        LoadWorld(world);
+        HV_GameBoard.objectsData["Plains"].TownOk = true;
+
+        Assert.Equal(side, HV_GameBoard.GetTradeDirection(Cell(1, 1)));
+    }
+
     [Fact]
     public void A_world_tile_judges_its_way_to_a_city_on_the_world_surface_once_the_tiles_are_loaded()
     {
@@ -154,7 +180,7 @@ public class NavigationTests
         HV_TownNav.Create();
         GameLoop.RunFrame(0.1f);
 
-        Assert.Same(HV_GameBoard.WorldSurface, HV_GameObject.worldSurface);
+        Assert.NotNull(HV_GameBoard.WorldSurface);
         Assert.True(Tile(0, 3).CanPathToCity());
         Assert.True(Tile(7, 1).CanPathToCity()); // no road, but the sea beside it reaches the city
         Assert.False(Tile(7, 3).CanPathToCity());

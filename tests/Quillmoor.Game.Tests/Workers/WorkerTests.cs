@@ -158,6 +158,79 @@ public class WorkerTests
     }
 
     [Fact]
+    public void An_unpaid_worker_settles_at_home_and_goes_back_to_work_once_labour_is_paid()
+    {
+        using var town = new WorkerTown();
+        town.Build("H.W...S");
+        WorkerTown.CraftAt(2, 0).Add("Wheat");
+        var unit = town.Units.Single();
+        HV_GameBoard.laborCostsPaid = false;
+        town.Run(10);
+
+        Assert.True(unit.IsClose(unit.transform.position, unit.home!.transform.position, unit.tolerance));
+        int changes = 0;
+        var last = (unit.targetObject, unit.targetPosition, unit.travelling);
+        for (int i = 0; i < (int)(60 / WorkerTown.FrameTime); i++)
+        {
+            town.Host.Step();
+            var now = (unit.targetObject, unit.targetPosition, unit.travelling);
+            if (now != last)
+            {
+                changes++;
+                last = now;
+            }
+        }
+        Assert.Equal(0, changes);
+        Assert.Equal(AgentState.AtHome, unit.agentState);
+        Assert.Equal(0, unit.pickups);
+
+        HV_GameBoard.laborCostsPaid = true;
+        Assert.True(town.RunUntil(() => unit.pickups == 1, 20));
+    }
+
+    [Fact]
+    public void A_worker_about_to_drop_its_load_on_the_road_hands_it_to_a_crafter_that_came_to_need_it()
+    {
+        using var town = new WorkerTown();
+        town.Build(
+            "H.=...M");
+        var mill = WorkerTown.CraftAt(6, 0);
+        mill.ModifyingReq("Wheat", 1); // nothing needs wheat: the unit heads for the road to drop it
+        var unit = town.Worker("Farmer", 0, 0, 1, 0);
+        unit.craftComponent!.Add("Wheat");
+        unit.craftComponent.name = "Wheat";
+        unit.Confused();
+        Assert.Same(WorkerTown.At(2, 0).gameObject, unit.targetObject);
+
+        mill.reqDict["Wheat"] = 1; // the mill needs wheat again while the unit walks
+        mill.UpdateNeeds();
+        unit.enabled = true;
+
+        Assert.True(town.RunUntil(() => unit.deliveries == 1, 20));
+        Assert.Equal(0, unit.drops);
+        Assert.False(mill.reqDict.ContainsKey("Wheat") && mill.reqDict["Wheat"] > 0);
+    }
+
+    [Fact]
+    public void A_dropped_load_shows_the_player_what_was_lost()
+    {
+        using var town = new WorkerTown();
+        town.Build(
+            "###..",
+            "#H#..");
+        var unit = town.Worker("Farmer", 1, 1, 4, 1);
+        unit.craftComponent!.Add("Wheat");
+        unit.craftComponent.Add("Wheat");
+        unit.craftComponent.name = "Wheat";
+
+        unit.Deliver();
+        town.Host.Step();
+
+        var text = SceneObject.FindObjectsOfType<Quillmoor.Game.Production.HV_TextFloatInventoryChange>(true).Single();
+        Assert.Equal(("-2 Wheat", text.removeColor), (text.text, text.color));
+    }
+
+    [Fact]
     public void A_unit_whose_delivery_target_is_removed_replans_to_another_within_its_reachability_check()
     {
         using var town = new WorkerTown();

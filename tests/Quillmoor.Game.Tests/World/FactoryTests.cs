@@ -12,6 +12,7 @@ public class FactoryTests : IDisposable
 {
     private readonly GameTestData data = new();
     private readonly List<string> lines = new();
+    private readonly List<string> warnings = new();
 
     public FactoryTests()
     {
@@ -159,12 +160,13 @@ public class FactoryTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_screen_template_is_logged_and_answers_none()
+    public void A_missing_template_is_logged_as_a_warning_and_answers_none()
     {
         Assert.Null(PK_Utils.InstantiateResource("Canvas/Canvas_Nowhere", Vector3.Zero, null, false, true));
         Assert.Null(PK_Utils.PK_InstantiateGeneric("Objects/SupTile_Nowhere", Vector3.Zero, true, null));
-        Assert.Contains("Could Not Instantiate Resource Canvas/Canvas_Nowhere", lines);
-        Assert.Contains("Can Not Find Prefab To Instantiate: Objects/SupTile_Nowhere", lines);
+        Assert.Equal(
+            new[] { "Could Not Instantiate Resource Canvas/Canvas_Nowhere", "Can Not Find Prefab To Instantiate: Objects/SupTile_Nowhere" },
+            warnings);
     }
 
     [Fact]
@@ -208,5 +210,12 @@ public class FactoryTests : IDisposable
     public void Short_ids_are_the_head_of_a_version_4_uuid(int length, string pattern) =>
         Assert.Matches(pattern, PK_Utils.GetShortGuid(length));
 
-    private void Record(LogLevel level, string line) => lines.Add(line);
+    private void Record(LogLevel level, string line)
+    {
+        lines.Add(line);
+        if (level == LogLevel.Warning)
+        {
+            warnings.Add(line);
+        }
+    }
 }

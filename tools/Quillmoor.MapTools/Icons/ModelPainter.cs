@@ -85,7 +85,10 @@ internal static class ModelPainter
         return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Rotation(rotation)) * Matrix4x4.CreateTranslation(position);
     }
 
-    /// <summary>Every model part of a template node and its active children, with its world matrix.</summary>
+    /// <summary>
+    /// Every model part of a template node and its active children, with its world matrix. The owner's
+    /// pennant ("Looks") belongs to a placed unit, not to the picture of the type.
+    /// </summary>
     public static IEnumerable<(JObject Part, Matrix4x4 World)> Parts(JObject node, Matrix4x4 parent)
     {
         var world = Local(node) * parent;
@@ -98,7 +101,7 @@ internal static class ModelPainter
         }
         if (node["children"] is JArray children)
         {
-            foreach (var child in children.OfType<JObject>().Where(c => c.Value<bool?>("active") ?? true))
+            foreach (var child in children.OfType<JObject>().Where(c => (c.Value<bool?>("active") ?? true) && c.Value<string>("name") != "Looks"))
             {
                 foreach (var item in Parts(child, world))
                 {

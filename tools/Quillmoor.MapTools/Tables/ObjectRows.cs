@@ -154,11 +154,18 @@ internal static class ObjectRows
         return row;
     }
 
+    /// <summary>
+    /// What a gold is worth in the store: a building's gold price is at least its cash price over this. A
+    /// building sells back for half its cash price whichever currency paid, so a gold turned into cash that
+    /// way brings at most 50: never a profit over spending it, and never cheaper than earning the cash.
+    /// </summary>
+    public const float CashPerGold = 100;
+
     private static void Buy(HV_ObjectsData row, float cash, float gold)
     {
         row.InStore = true;
         row.BuildCost = cash;
-        row.GoldCost = gold;
+        row.GoldCost = MathF.Max(gold, MathF.Ceiling(cash / CashPerGold));
         row.Destroyable = true;
         row.Rotatable = true;
         // Selling a building back pays half of its cash price.

@@ -17,5 +17,7 @@ internal static class TableGenerator
         files.WriteRecord("Behaviors/BehaviorsData.json", SmallTables.Behaviors(units));
         files.WriteRecord("Store/storeData.json", SmallTables.Store());
         files.WriteRecord("NewPlayer/NewPlayerData.json", SmallTables.NewPlayer());
+        files.WriteRecord("Onboarding/HintsData.json", OnboardingTables.Hints());
+        files.WriteRecord("Goals/GoalsData.json", OnboardingTables.Goals());
     }
 }

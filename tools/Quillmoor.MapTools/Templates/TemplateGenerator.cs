@@ -114,6 +114,15 @@ internal static class TemplateGenerator
             node.Child(Parked("Vehicle", model, x, y, z, turn));
             node.Child(Parked("Mover", model, x, y, z, turn).Inactive());
         }
+        if (row.Class == "Trade")
+        {
+            node.Child(OwnerLooks.Pennants(2.0, 0.2, 0.8, 4.4));
+        }
+        else if (row.UnitType != "None")
+        {
+            // A home's pennant: it wears the leader's gold while the player leads the game.
+            node.Child(OwnerLooks.Pennants(2.0, 0.2, 2.0, 2.4));
+        }
         return node;
     }
 
@@ -154,7 +163,9 @@ internal static class TemplateGenerator
     internal static TemplateNode UnitContent(HV_UnitsData row)
     {
         double nodeHeight = row.Class switch { "World" => 2.0, "Animal" => 1.2, "Vehicle" or "Robot" => 1.6, _ => 1.9 };
-        return new TemplateNode().WithModel(UnitModels.For(row.Name, row.HexColor)).Child(new TemplateNode("CraftNode").At(0, nodeHeight, 0));
+        var node = new TemplateNode().WithModel(UnitModels.For(row.Name, row.HexColor)).Child(new TemplateNode("CraftNode").At(0, nodeHeight, 0));
+        // A trade vessel shows whose load it carries.
+        return row.Class == "World" ? node.Child(OwnerLooks.Pennants(0, nodeHeight * 0.6, 0.4, 2.0)) : node;
     }
 
     private static Model CraftModel(HV_CraftsData craft) => craft.Class switch
@@ -183,14 +194,19 @@ internal static class TemplateGenerator
         .Component("StateMachine", TradeVehicleMachine.Effect(1.5, 0.8))
         .WithModel(new Model().Sphere(0.6, 0, 0.6, 0, color).Sphere(0.45, 0.4, 0.9, 0.2, color).Sphere(0.4, -0.35, 1.0, -0.2, color));
 
+    /// <summary>
+    /// The leader's crown over a town on the world map: seen from above it is a gold ring with five points
+    /// and a red jewel, about two tiles across so it reads at the map's zoom; it floats just above the tile.
+    /// </summary>
     private static Model Crown()
     {
-        var m = new Model().Cylinder(3.0, 0.8, 0, 12, 0, "#F5D033");
+        var m = new Model().Cylinder(8.0, 1.6, 0, 3, 0, "#F5C518").Cylinder(5.6, 1.7, 0, 3, 0, "#C9971A");
         for (int i = 0; i < 5; i++)
         {
             double a = i * 2 * Math.PI / 5;
-            m.Cone(0.7, 1.2, 1.3 * Math.Cos(a), 12.8, 1.3 * Math.Sin(a), "#F5D033");
+            m.Cone(2.0, 3.0, 3.4 * Math.Cos(a), 4.6, 3.4 * Math.Sin(a), "#F5C518");
+            m.Sphere(0.8, 3.4 * Math.Cos(a), 7.7, 3.4 * Math.Sin(a), "#FFF1A8");
         }
-        return m.Sphere(0.5, 0, 13.2, 0, "#D62F4A");
+        return m.Sphere(2.2, 0, 5.2, 0, "#D62F4A");
     }
 }

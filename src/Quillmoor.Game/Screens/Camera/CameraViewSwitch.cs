@@ -37,7 +37,11 @@ public sealed class CameraViewSwitch : Component
 
     public void ShowTown() => SetWorldView(false);
 
-    public void ShowWorld() => SetWorldView(true);
+    public void ShowWorld()
+    {
+        SetWorldView(true);
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.WorldMapOpened);
+    }
 
     public void Toggle() => SetWorldView(!worldView);
 

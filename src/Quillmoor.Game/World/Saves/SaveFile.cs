@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Game.World.Saves;
@@ -11,23 +10,13 @@ namespace Quillmoor.Game.World.Saves;
 /// </summary>
 public static class SaveFile
 {
-    private static readonly ContextSlot<SaveFileState> Slot = new(() => new());
-
-    /// <summary>This client's share of the class-wide state.</summary>
-    private static SaveFileState Ctx
-    {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => Slot.Current;
-    }
-
     public const string BackupSuffix = ".bak";
     public const string TempSuffix = ".tmp";
 
-    private const int BufferSize = 64 * 1024;
+    /// <summary>What a file that could not be read is renamed to, beside it; a number follows when that name is taken.</summary>
+    public const string DamagedSuffix = ".damaged";
 
-    // Files whose own content could not be read at the last load; their next write must not push the
-    // damaged content over the good backup.
-    private static HashSet<string> UnreadableFiles => Ctx.UnreadableFiles;
+    private const int BufferSize = 64 * 1024;
 
     public static string BackupPath(string path) => path + BackupSuffix;
 
@@ -51,16 +40,15 @@ public static class SaveFile
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
-            if (File.Exists(path) && !UnreadableFiles.Contains(path))
+            if (File.Exists(path))
             {
                 File.Replace(temp, path, BackupPath(path), ignoreMetadataErrors: true);
             }
             else
             {
-                // Nothing worth keeping: no earlier file, or one that could not be read (its backup stays).
+                // No earlier file (one that could not be read was set aside): any backup stays as it is.
                 File.Move(temp, path, overwrite: true);
             }
-            UnreadableFiles.Remove(path);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -77,7 +65,11 @@ public static class SaveFile
     /// for bad content.
     /// </summary>
     /// <param name="decode">Reads one file; throws or answers none when the content is not a valid save.</param>
-    public static T? Read<T>(string path, Func<string, T?> decode) where T : class
+    /// <param name="setAside">
+    /// Hears of every file that could not be read: it is never overwritten by a later save but renamed beside
+    /// itself (<see cref="DamagedSuffix"/>), and the callback gets the new name.
+    /// </param>
+    public static T? Read<T>(string path, Func<string, T?> decode, Action<string>? setAside = null) where T : class
     {
         var backup = BackupPath(path);
         bool mainExists = File.Exists(path);
@@ -92,17 +84,54 @@ public static class SaveFile
             var value = TryDecode(path, decode);
             if (value != null)
             {
-                UnreadableFiles.Remove(path);
                 return value;
             }
-            UnreadableFiles.Add(path);
+            Heard(SetAside(path), setAside);
         }
         if (!backupExists)
         {
             return null;
         }
         Log.Warning("Loading the backup " + backup + " in place of " + path);
-        return TryDecode(backup, decode);
+        var saved = TryDecode(backup, decode);
+        if (saved == null)
+        {
+            Heard(SetAside(backup), setAside);
+        }
+        return saved;
+    }
+
+    private static void Heard(string? aside, Action<string>? heard)
+    {
+        if (aside != null)
+        {
+            heard?.Invoke(aside);
+        }
+    }
+
+    /// <summary>
+    /// Renames a file out of the way of the next save, so nothing in it is lost: beside itself, with
+    /// <see cref="DamagedSuffix"/> (and a number when that is taken). Answers the new name, or none when the
+    /// file could not be moved (logged).
+    /// </summary>
+    public static string? SetAside(string path)
+    {
+        var aside = path + DamagedSuffix;
+        for (int n = 1; File.Exists(aside); n++)
+        {
+            aside = path + DamagedSuffix + "." + n;
+        }
+        try
+        {
+            File.Move(path, aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not set the save " + path + " aside: " + ex.Message);
+            return null;
+        }
+        Log.Warning("The save " + path + " is kept as " + aside);
+        return aside;
     }
 
     /// <summary>Deletes the backup and any temporary file left by an interrupted save; logs each deleted file.</summary>
@@ -116,7 +145,6 @@ public static class SaveFile
                 File.Delete(extra);
             }
         }
-        UnreadableFiles.Remove(path);
     }
 
     private static T? TryDecode<T>(string path, Func<string, T?> decode) where T : class
@@ -151,10 +179,4 @@ public static class SaveFile
             // A leftover temporary file is harmless: the next save truncates it.
         }
     }
-}
-
-/// <summary>The per-client state behind <see cref="SaveFile"/>'s class-wide members.</summary>
-internal sealed class SaveFileState
-{
-    public HashSet<string> UnreadableFiles = new(StringComparer.Ordinal);
 }

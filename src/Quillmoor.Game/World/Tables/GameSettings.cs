@@ -14,4 +14,20 @@ public class GameSettings
 
     /// <summary>Saves are written and read as BSON instead of indented JSON text.</summary>
     public bool encodePlayerData = true;
+
+    /// <summary>
+    /// Where profile pictures come from: the id follows as "/{id}/picture?type=large&amp;width=100&amp;height=100".
+    /// Empty (the default) asks nowhere and every player shows the picture drawn from their id.
+    /// </summary>
+    public string profilePictureUrl = "";
+
+    /// <summary>The game's store page; the challenge text a player shares carries it.</summary>
+    public string storePageUrl = "https://quillmoor.example/store";
+
+    public string privacyPolicyUrl = "https://quillmoor.example/privacy";
+
+    public string termsOfServiceUrl = "https://quillmoor.example/terms";
+
+    /// <summary>The maker's web site.</summary>
+    public string websiteUrl = "https://quillmoor.example/";
 }

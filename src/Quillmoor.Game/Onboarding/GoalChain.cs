@@ -1,0 +1,88 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
+using Quillmoor.Game.World.Tables;
+
+namespace Quillmoor.Game.Onboarding;
+
+/// <summary>
+/// The goals of the first hour, one at a time in the table's order: the town events count towards the
+/// current goal; when it is met its reward goes into the wallet once, the card celebrates, and the next goal
+/// comes up. Progress lives in its own file beside the player file, so a restart carries on where it was.
+/// </summary>
+public sealed class GoalChain : Component
+{
+    public const string TablePath = "Data/Goals/GoalsData";
+
+    public List<HV_GoalsData> goals = new();
+    public GoalProgress state = new();
+    public GoalCard? card;
+
+    /// <summary>The goal now shown; none once every goal is done.</summary>
+    public HV_GoalsData? Current => state.goal >= 0 && state.goal < goals.Count ? goals[state.goal] : null;
+
+    protected override void Awake()
+    {
+        try
+        {
+            goals = HV_GameBoard.ReadTable<List<HV_GoalsData>>(TablePath);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("No goals for the first hour: " + e.Message);
+        }
+        TownEvents.Listen(Heard);
+    }
+
+    protected override void OnDestroy() => TownEvents.Forget(Heard);
+
+    protected override void Update()
+    {
+        if (!HV_GameBoard.townReady || card != null)
+        {
+            return;
+        }
+        state = Load();
+        card = PK_Utils.InstantiateResource(GoalCard.Path, default, null, false, true)?.GetComponent<GoalCard>();
+        card?.Bind(this);
+    }
+
+    private void Heard(string name, string subject, int amount)
+    {
+        if (Current is not { } goal || goal.Event != name || (goal.Subject.Length > 0 && goal.Subject != subject))
+        {
+            return;
+        }
+        // A reached figure (points) counts as it stands; everything else adds up.
+        state.progress = name == TownEvents.PointsReached ? Math.Max(state.progress, amount) : state.progress + amount;
+        if (state.progress >= goal.Count)
+        {
+            Complete(goal);
+        }
+        Save();
+        card?.Refresh();
+    }
+
+    private void Complete(HV_GoalsData goal)
+    {
+        var wallet = HV_GameBoard.playerData.data;
+        wallet.Currency += goal.RewardCash;
+        wallet.Gold += goal.RewardGold;
+        HV_GameBoard.needsSave = true;
+        state.goal++;
+        state.progress = 0;
+        Log.Info("Goal reached: " + goal.Goal);
+        card?.Celebrate(goal);
+        TownEvents.Raise(TownEvents.GoalDone, goal.Goal);
+    }
+
+    public void Fold(bool folded)
+    {
+        state.folded = folded;
+        Save();
+    }
+
+    private static GoalProgress Load() => PlayerSideFile.Read<GoalProgress>(GoalProgress.FileName, "Goal progress") ?? new GoalProgress();
+
+    private void Save() => PlayerSideFile.Write(GoalProgress.FileName, state, "Goal progress");
+}

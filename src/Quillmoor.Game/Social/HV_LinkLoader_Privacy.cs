@@ -1,0 +1,11 @@
+using Quillmoor.Game.World;
+
+namespace Quillmoor.Game.Social;
+
+/// <summary>Opens the privacy policy.</summary>
+public class HV_LinkLoader_Privacy : HV_LinkLoader
+{
+    public override string Url => HV_GameBoard.settings?.privacyPolicyUrl ?? "";
+
+    public override string PageName => "Privacy policy";
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Screens;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.Social;
+
+/// <summary>
+/// One row of the leaderboard: rank, picture, name and points. Touching another player's row opens that
+/// player's profile card in place of the one open.
+/// </summary>
+public class HV_UILeaderItem : Component
+{
+    public const string ProfileCardPath = "Canvas/Canvas_SocialProfileCard";
+
+    public UiText? playerNameText;
+    public UiText? playerRankText;
+    public UiText? playerAmountText;
+    public UiImage? playerImage;
+    public UiImage? itemBackgroundImage;
+    public UiButton? button;
+    public UsersResponse usersResponse = new();
+
+    protected override void OnEnable() => button?.onClick.AddListener(buttonClicked);
+
+    protected override void OnDisable() => button?.onClick.RemoveListener(buttonClicked);
+
+    /// <summary>Fills the row for <paramref name="user"/> at <paramref name="rank"/>; the player's own row is coloured.</summary>
+    public void Show(UsersResponse user, int rank, bool own, HV_UIBase screen)
+    {
+        usersResponse = user;
+        if (playerNameText != null)
+        {
+            playerNameText.text = user.name;
+        }
+        if (own && itemBackgroundImage != null)
+        {
+            itemBackgroundImage.color = HV_CanvasLeaderboard.OwnRowColor;
+            foreach (var text in new[] { playerNameText, playerRankText, playerAmountText })
+            {
+                if (text != null)
+                {
+                    text.color = UiTheme.AccentText;
+                }
+            }
+        }
+        if (playerRankText != null)
+        {
+            playerRankText.text = rank.ToString(CultureInfo.InvariantCulture);
+        }
+        if (playerAmountText != null)
+        {
+            playerAmountText.text = ScreenFormat.Amount(user.points);
+        }
+        screen.GetProfilePic(HV_UIBase.PictureID(user), playerImage);
+    }
+
+    public void buttonClicked()
+    {
+        SceneObject.Destroy(SceneObject.Find(CardName));
+        if (usersResponse.playerID == HV_GameBoard.playerID)
+        {
+            return;
+        }
+        HV_GameBoard.DBComponent?.GetUsers(HV_GameBoard.playerID, GetUsersCallBack, true);
+    }
+
+    public void GetUsersCallBack(UsersResponse? user)
+    {
+        if (user != null)
+        {
+            HV_GameBoard.userData = user;
+        }
+        HV_GameBoard.DBComponent?.GetSentRequests(HV_GameBoard.playerID, GetDataResponse, true);
+    }
+
+    /// <summary>Opens the card of the row's player; the friends screens fill in its buttons.</summary>
+    public void GetDataResponse(List<RequestsResponse>? sent)
+    {
+        if (!SceneObject.Alive(this))
+        {
+            return;
+        }
+        // The card's own component arrives with the friends screens; until then a missing template is logged.
+        var card = PK_Utils.InstantiateResource(ProfileCardPath, transform.position, null, true, false);
+        card?.SetActive(true);
+    }
+
+    private static string CardName => ProfileCardPath["Canvas/".Length..];
+}

@@ -1,0 +1,188 @@
+using Newtonsoft.Json;
+using Quillmoor.Engine.Audio;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Onboarding;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.Screens;
+using Quillmoor.Game.Tests.Screens;
+using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
+using Quillmoor.Game.World.Tables;
+
+namespace Quillmoor.Game.Tests.Onboarding;
+
+/// <summary>The first hour: hints once each, the goal chain and its rewards, the labour runway and why a building stands still.</summary>
+public class FirstHourTests : TownScreenTest
+{
+    public FirstHourTests()
+    {
+        OnboardingSetup.Register();
+        HV_GameBoard.onBoardData = new OnBoardData { onBoardFlags = Enumerable.Repeat(true, OnBoardData.FlagCount).ToArray() };
+        HV_GameBoard.townReady = true;
+        world.Data.File("Settings/gameSettings.json", JsonConvert.SerializeObject(new GameSettings { folder = "Quillmoor", encodePlayerData = false }));
+        world.Data.File("Onboarding/HintsData.json", JsonConvert.SerializeObject(new[]
+        {
+            new HV_HintsData { Flag = 1, Event = TownEvents.CraftMade, Text = "Your first goods are made!" },
+            new HV_HintsData { Flag = 4, Event = TownEvents.BuyOrderPosted, Text = "Your order is on the market." },
+        }));
+        world.Data.File("Goals/GoalsData.json", JsonConvert.SerializeObject(new[]
+        {
+            new HV_GoalsData { Goal = "Grow", Text = "Grow 2 wheat", Event = TownEvents.CraftMade, Subject = "Wheat", Count = 2, RewardCash = 40 },
+            new HV_GoalsData { Goal = "Collect", Text = "Collect your cash", Event = TownEvents.CashCollected, Count = 1, RewardGold = 2 },
+        }));
+    }
+
+    private static SceneObject Onboarding()
+    {
+        var host = new SceneObject("Onboarding");
+        host.AddComponent<OnboardingHints>();
+        host.AddComponent<GoalChain>();
+        host.AddComponent<GameSounds>();
+        Frames(2);
+        return host;
+    }
+
+    private static HintCard? Card() => SceneObject.FindObjectOfType<HintCard>(true);
+
+    private static List<string> HintsShown(Action act)
+    {
+        var shown = new List<string>();
+        act();
+        for (var card = Card(); card?.showing != null; card.Next())
+        {
+            shown.Add(card.showing);
+        }
+        return shown;
+    }
+
+    [Fact]
+    public void Each_hint_shows_once_at_its_moment_and_never_again_after_a_restart_until_asked_for()
+    {
+        Onboarding();
+
+        Assert.Equal(new[] { "Your first goods are made!" }, HintsShown(() =>
+        {
+            TownEvents.Raise(TownEvents.CraftMade, "Wheat");
+            TownEvents.Raise(TownEvents.CraftMade, "Wheat");
+        }));
+        Assert.Empty(HintsShown(() => TownEvents.Raise(TownEvents.StorageFull)));
+
+        // A restart reads the flags back from the onboarding file.
+        var saved = PK_Utils.ReadJson<OnBoardData>(HV_GameBoard.OnboardPath(), false)!;
+        Assert.False(saved.onBoardFlags[1]);
+        Assert.True(saved.onBoardFlags[4]);
+        HV_GameBoard.onBoardData = saved;
+        Assert.Empty(HintsShown(() => TownEvents.Raise(TownEvents.CraftMade, "Wheat")));
+
+        OnboardingHints.ShowAllAgain();
+        Assert.Equal(new[] { "Your first goods are made!" }, HintsShown(() => TownEvents.Raise(TownEvents.CraftMade, "Wheat")));
+        Assert.True(HV_GameBoard.onBoardData.onBoardFlags[19], "the first sale's flag belongs to the sale itself");
+    }
+
+    [Fact]
+    public void Goals_advance_on_the_towns_events_pay_their_reward_once_and_carry_on_after_a_restart()
+    {
+        HV_GameBoard.playerData.data.Currency = 100;
+        HV_GameBoard.playerData.data.Gold = 0;
+        var host = Onboarding();
+        var goals = host.GetComponent<GoalChain>()!;
+
+        TownEvents.Raise(TownEvents.CraftMade, "Flour");
+        TownEvents.Raise(TownEvents.CraftMade, "Wheat");
+        Assert.Equal((0, 1, 100f), (goals.state.goal, goals.state.progress, HV_GameBoard.playerData.data.Currency));
+
+        TownEvents.Raise(TownEvents.CraftMade, "Wheat");
+        TownEvents.Raise(TownEvents.CraftMade, "Wheat");
+        Assert.Equal((1, 0, 140f), (goals.state.goal, goals.state.progress, HV_GameBoard.playerData.data.Currency));
+        Frames(1);
+        Assert.Contains("+40 cash", goals.card!.cheer!.text);
+
+        // Reopening the game picks the chain up at the second goal.
+        SceneObject.Destroy(host);
+        Frames(1);
+        var again = Onboarding().GetComponent<GoalChain>()!;
+        Frames(1);
+        Assert.Equal("Collect", again.Current!.Goal);
+
+        // The real collection of a trade building's waiting cash meets it, once.
+        world.Object("Trade_Depot", objectClass: "Trade");
+        var depot = world.Place("Trade_Depot", 20, 20);
+        depot.gameData.hasCashWaiting = true;
+        depot.gameData.amountCashWaiting = 30;
+        depot.collectCash();
+        depot.collectCash();
+        Assert.Equal((2f, 170f), (HV_GameBoard.playerData.data.Gold, HV_GameBoard.playerData.data.Currency));
+        Assert.Null(again.Current);
+    }
+
+    [Theory]
+    [InlineData(300, 24, 12, false)]
+    [InlineData(23, 24, 0, true)]
+    [InlineData(24, 24, 1, false)]
+    [InlineData(-5, 24, 0, true)]
+    public void The_runway_counts_whole_minutes_of_labour_and_the_warning_comes_when_the_next_bill_cannot_be_paid(float cash, float bill, int minutes, bool warned)
+    {
+        Assert.Equal(minutes, HV_CanvasHud.RunwayMinutes(cash, bill));
+        Assert.Equal(warned, HV_CanvasHud.CashWarning(cash, bill) != null);
+        Assert.Null(HV_CanvasHud.RunwayMinutes(cash, 0));
+    }
+
+    [Fact]
+    public void The_hud_shows_the_runway_and_the_warning_in_plain_words()
+    {
+        HV_GameBoard.playerData.data.Currency = 10;
+        world.Object("Farm_House", objectClass: "Farm").LaborCost = 24;
+        world.Place("Farm_House", 10, 10);
+        Frames(20);
+
+        Assert.Equal("(0 min)", Hud.runwayText!.text);
+        Assert.True(Hud.cashWarning!.activeSelf);
+        Assert.Contains("Sell goods", Hud.cashWarningText!.text);
+
+        HV_GameBoard.playerData.data.Currency = 500;
+        Frames(20);
+        Assert.Equal("(20 min)", Hud.runwayText.text);
+        Assert.False(Hud.cashWarning.activeSelf);
+    }
+
+    [Fact]
+    public void A_building_says_in_plain_words_why_it_is_not_working()
+    {
+        world.Craft("Wheat");
+        world.Craft("Flour", requirements: ("Wheat", 2));
+        world.Object("Wind_Mill", "ActiveCrafter", 1, "Flour").LaborCost = 8;
+        world.Object("Storehouse", "Crafted", 2);
+        world.Object("Trade_Depot", objectClass: "Trade");
+        var mill = world.Place("Wind_Mill", 10, 10);
+        var store = world.Place("Storehouse", 20, 10);
+        var depot = world.Place("Trade_Depot", 30, 10);
+        HV_GameBoard.laborCostsPaid = true;
+        mill.craftComponent!.reqDict["Wheat"] = 2;
+        HV_GameBoard.gasQuantity = 0;
+
+        Assert.Equal("Waiting for 2 Wheat.", WorkReasons.For(mill));
+        Assert.Equal("No gas: its vehicles cannot leave. Make or buy gasoline.", WorkReasons.For(depot));
+        Assert.Null(WorkReasons.For(store));
+        store.craftComponent!.Add("Flour", 2);
+        Assert.Equal("Storage full: sell goods or build more storage.", WorkReasons.For(store));
+        HV_GameBoard.laborCostsPaid = false;
+        Assert.StartsWith("Not working: labour is unpaid", WorkReasons.For(mill));
+    }
+
+    [Fact]
+    public void Sounds_play_without_an_audio_device_and_not_at_all_when_muted()
+    {
+        Sound.Output = null;
+        Onboarding();
+        var button = UiFactory.Button(UiFactory.Canvas("Test").gameObject, "Button", "Press");
+
+        button.OnPointerClick(new PointerEventData());
+        TownEvents.Raise(TownEvents.CashCollected);
+        Assert.Equal(new[] { GameSounds.Tap, GameSounds.Cash }, Sound.Played);
+
+        Sound.Muted = true;
+        TownEvents.Raise(TownEvents.PurchaseMade);
+        Assert.Equal(2, Sound.Played.Count);
+    }
+}

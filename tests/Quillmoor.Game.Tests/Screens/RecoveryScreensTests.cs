@@ -1,0 +1,68 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
+using Quillmoor.Game.Flow;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Json;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.Tests.Screens;
+
+/// <summary>The recovery code's two screens against a fake server: what each answer tells the player, and what is kept.</summary>
+public class RecoveryScreensTests : FlowScreenTest
+{
+    private const string Code = "id_known.kkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkk";
+
+    private static string Record(string gameID) =>
+        GameJson.Serialize(new UsersResponse { gameID = gameID, playerID = "id_known", name = "Old Harbour", currency = 900, points = 12, position = Chosen });
+
+    [Theory]
+    [InlineData("no code", "", 200, "", QM_RecoveryEntry.NotACode)]
+    [InlineData("unknown player", "", 200, "", QM_RecoveryEntry.NoTown)]
+    [InlineData("game over", "old", 200, "", QM_RecoveryEntry.GameOver)]
+    [InlineData("wrong secret", "g7", 403, "not this player's token", QM_RecoveryEntry.WrongCode)]
+    public void A_code_that_opens_no_town_here_says_why_and_keeps_nothing(string why, string gameID, int proofStatus, string proofBody, string note)
+    {
+        server.Answer("GetUsers", 200, gameID.Length == 0 ? "" : Record(gameID));
+        server.Answer("UpdateUsers", proofStatus, proofBody);
+        var entry = QM_RecoveryEntry.Open()!;
+        Frames();
+
+        TypeInto(entry.codeInput!, why == "no code" ? "hello" : Code);
+        Tap(entry.takeButton!);
+        RunRequests();
+
+        Assert.Equal(note, entry.noteText!.text);
+        Assert.True(entry.takeButton!.interactable);
+        Assert.Equal("", HV_GameBoard.playerToken);
+        Assert.Null(Find<HV_CanvasNamePlayer>());
+    }
+
+    [Fact]
+    public void A_good_code_is_kept_sent_as_the_proof_and_the_towns_place_is_checked()
+    {
+        server.Answer("GetUsers", 200, Record("g7"));
+        server.Answer("UpdateUsers", 200, Record("g7"));
+        server.Answer("CheckUsers", 200, Record("g7"));
+        var tile = new SceneObject("Chosen tile");
+        tile.transform.position = Chosen;
+        HV_GameBoard.positionDict[Chosen] = tile;
+        HV_GameBoard.worldTerrainDict[Chosen] = "Plains";
+        Clipboard.SetText(" " + Code + "\n");
+        var entry = QM_RecoveryEntry.Open()!;
+        Frames();
+
+        Tap(entry.pasteButton!);
+        Tap(entry.takeButton!);
+        RunRequests();
+        RunRequests();
+
+        Assert.False(SceneObject.Alive(entry));
+        Assert.Equal(Code, HV_GameBoard.playerToken);
+        Assert.Equal(Code, File.ReadAllText(HV_GameBoard.PlayerTokenPath()));
+        var proof = GameJson.Deserialize<ScoreUpdate>(Sent("UpdateUsers").First().Split("data=")[1])!;
+        Assert.Equal(("id_known", 900, 12), (proof.playerID, proof.currency, proof.points));
+        Assert.Single(Sent("CheckUsers"));
+        Assert.Equal(("Old Harbour", "id_known", "Plains"), (HV_GameBoard.playerData.name, HV_GameBoard.playerData.uuid, HV_GameBoard.playerData.townBuiltOn));
+        Assert.DoesNotContain(Lines, l => l.Contains(Code));
+    }
+}
