@@ -18,6 +18,7 @@ public class ContextSwitchBenchmark
     private static float plainDelta = 0.02f;
     private EngineContext first = null!;
     private EngineContext second = null!;
+    private EngineContext.Scope frame;
     private readonly Reader[] forwarded = Enumerable.Range(0, 256).Select(_ => (Reader)new ForwardedReader()).ToArray();
     private readonly Reader[] plain = Enumerable.Range(0, 256).Select(_ => (Reader)new PlainReader()).ToArray();
 
@@ -26,9 +27,13 @@ public class ContextSwitchBenchmark
     {
         first = new EngineContext("first");
         second = new EngineContext("second");
-        first.MakeCurrent();
+        // The reads run as a component's do: inside the frame of the first client.
+        frame = first.Enter();
         HV_GameBoard.townReady = true;
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => frame.Dispose();
 
     [Benchmark]
     public int SwitchToTwoClientsAndBack()
@@ -57,7 +62,7 @@ public class ContextSwitchBenchmark
     }
 
     [Benchmark(OperationsPerInvoke = 100)]
-    public int ReadClockFrameCount()
+    public int ReadClockTicks()
     {
         int sum = 0;
         for (int i = 0; i < 100; i++)

@@ -6,8 +6,8 @@ namespace Quillmoor.Engine.Core;
 /// Everything one game client owns: its scenes and their objects, clock, tasks, main-thread queue, input,
 /// log sink and device answers, and whatever state the game attaches through a <see cref="ContextSlot{T}"/>.
 /// The engine's class-wide names (<c>Scene.Active</c>, <c>Clock.timeScale</c>, …) read the current context:
-/// inside a frame, the context of the client whose frame it is (<see cref="Enter"/> marks the thread for the
-/// frame, the fast path); elsewhere the context that flows with the code's execution context, as
+/// inside a frame, the context of the client whose frame it is (<see cref="Enter"/> marks it for the frame,
+/// the fast path); elsewhere the context that flows with the code's execution context, as
 /// <see cref="MakeCurrent"/> or an entered frame set it, so work started in a client's frame (a web answer, a
 /// message callback) posts back to that client; else the process's <see cref="Default"/> context, which is
 /// what a single-player program uses. Creating a context is the only reset there is: a test or a new game
@@ -15,9 +15,16 @@ namespace Quillmoor.Engine.Core;
 /// </summary>
 public sealed class EngineContext
 {
-    // Set only inside Enter scopes, which always put it back, so no thread keeps a stale one.
+    // While one thread chooses every context (the desktop program, a headless host, the benchmarks) the
+    // frame's context sits in a plain field, which costs nothing to read. From the first context chosen on
+    // another thread (tests side by side) every thread keeps its own, for good. Both are set only inside
+    // Enter scopes, which always put them back, so no thread keeps a stale one.
+    private static EngineContext? hostFrame;
+    private static volatile bool perThread;
+    private static int hostThread;
+
     [ThreadStatic]
-    private static EngineContext? current;
+    private static EngineContext? threadFrame;
 
     private static readonly AsyncLocal<EngineContext?> Flowing = new();
 
@@ -41,8 +48,14 @@ public sealed class EngineContext
     public static EngineContext Current
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => current ?? Unentered();
+        get => (perThread ? threadFrame : hostFrame) ?? Unentered();
     }
+
+    /// <summary>
+    /// The client that work on this thread belongs to: the one whose frame or code started it (a web answer,
+    /// a message callback), else <see cref="Current"/>. Posts and log lines go there.
+    /// </summary>
+    public static EngineContext Origin => Flowing.Value ?? Current;
 
     // Off the hot path: code outside a frame (tests, start-up), or a worker thread running a client's async work.
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -62,23 +75,58 @@ public sealed class EngineContext
     /// </summary>
     public void MakeCurrent()
     {
+        NoteThread();
         Flowing.Value = this;
-        if (current != null)
+        if (perThread)
         {
-            current = this;
+            if (threadFrame != null)
+            {
+                threadFrame = this;
+            }
+        }
+        else if (hostFrame != null && hostThread == Environment.CurrentManagedThreadId)
+        {
+            hostFrame = this;
         }
     }
 
     /// <summary>Makes this context current on the calling thread, and for work it starts, until the scope is disposed.</summary>
     public Scope Enter()
     {
-        var scope = new Scope(current, Flowing.Value);
-        current = this;
+        NoteThread();
+        bool ownThread = perThread;
+        var scope = new Scope(ownThread, ownThread ? threadFrame : hostFrame, Flowing.Value);
+        if (ownThread)
+        {
+            threadFrame = this;
+        }
+        else
+        {
+            hostFrame = this;
+        }
         if (scope.flowing != this)
         {
             Flowing.Value = this;
         }
         return scope;
+    }
+
+    // The first thread to choose a context is the host; a second one turns every thread to a context of its own.
+    private static void NoteThread()
+    {
+        if (perThread)
+        {
+            return;
+        }
+        int me = Environment.CurrentManagedThreadId;
+        if (hostThread != me)
+        {
+            int host = Interlocked.CompareExchange(ref hostThread, me, 0);
+            if (host != 0 && host != me)
+            {
+                perThread = true;
+            }
+        }
     }
 
     /// <summary>Runs <paramref name="action"/> with this context current.</summary>
@@ -127,18 +175,27 @@ public sealed class EngineContext
     /// <summary>Puts back the context that was current before <see cref="Enter"/>.</summary>
     public readonly struct Scope : IDisposable
     {
+        private readonly bool ownThread;
         private readonly EngineContext? previous;
         internal readonly EngineContext? flowing;
 
-        internal Scope(EngineContext? previous, EngineContext? flowing)
+        internal Scope(bool ownThread, EngineContext? previous, EngineContext? flowing)
         {
+            this.ownThread = ownThread;
             this.previous = previous;
             this.flowing = flowing;
         }
 
         public void Dispose()
         {
-            current = previous;
+            if (ownThread)
+            {
+                threadFrame = previous;
+            }
+            else
+            {
+                hostFrame = previous;
+            }
             if (Flowing.Value != flowing)
             {
                 Flowing.Value = flowing;

@@ -58,7 +58,7 @@ public static class Log
 
     public static void Write(LogLevel level, string line)
     {
-        var client = EngineContext.Current;
+        var client = EngineContext.Origin;
         var shown = client.Name == "" || client == EngineContext.Default ? line : $"[{client.Name}] {line}";
         lock (Gate)
         {

@@ -21,7 +21,7 @@ public static class MainThread
     /// Posts to the current client: on a worker thread, the client whose frame started the work (a web answer,
     /// a message callback); a thread that started no such work posts through a captured <see cref="EngineContext.Post"/>.
     /// </summary>
-    public static void Post(Action action) => Queue.Enqueue(action);
+    public static void Post(Action action) => PostTo(EngineContext.Origin, action);
 
     internal static void PostTo(EngineContext context, Action action) => Slot.In(context).Queue.Enqueue(action);
 

@@ -61,6 +61,31 @@ public class ContextTests : EngineTest
     }
 
     [Fact]
+    public void Clients_on_two_threads_at_once_each_see_only_their_own_scene_and_clock()
+    {
+        var seen = new string[2];
+        var threads = Enumerable.Range(0, 2).Select(n => new Thread(() =>
+        {
+            var client = EngineContext.StartFresh("thread " + n);
+            var ticker = new SceneObject("Ticker " + n).AddComponent<Ticker>();
+            for (int frame = 0; frame < 500; frame++)
+            {
+                GameLoop.RunFrame(0.01f * (n + 1));
+                if (Scene.Active.Roots.Count != 1 || SceneObject.Find("Ticker " + (1 - n)) != null || EngineContext.Current != client)
+                {
+                    seen[n] = $"frame {frame}: another client's state";
+                    return;
+                }
+            }
+            seen[n] = $"{ticker.updates} {Clock.frameCount} {Clock.time:0.00}";
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join(TimeSpan.FromSeconds(60)));
+
+        Assert.Equal(new[] { "500 500 5.00", "500 500 10.00" }, seen);
+    }
+
+    [Fact]
     public void A_scope_puts_back_the_context_that_was_current_even_when_nested()
     {
         var mine = EngineContext.Current;
