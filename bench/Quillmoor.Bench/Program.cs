@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Quillmoor.Bench.Server;
+using Quillmoor.Bench.Soak;
 
 namespace Quillmoor.Bench;
 
@@ -11,9 +12,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "server-load")
+        switch (args.Length > 0 ? args[0] : "")
         {
-            return ServerLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
+            case "server-load":
+                return ServerLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
+            case "save-kills":
+                return SaveKills.Run(args[1..]);
+            case "fuzz":
+                return FuzzRoutes.RunAsync(args[1..]).GetAwaiter().GetResult();
+            case "server-restarts":
+                return ServerRestarts.RunAsync(args[1..]).GetAwaiter().GetResult();
+            case "server-child":
+                Quillmoor.Server.GameServer.Run(args[1..]);
+                return 0;
+            case "save-kills-child":
+                return SaveKills.Child(args[1..]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -16,45 +16,31 @@ public static class GameComposition
     /// <summary>Configures the game for <paramref name="options"/> and loads its first scene.</summary>
     public static void Start(LaunchOptions options, string dataPath)
     {
-        var serverUrl = options.ServerUrl ?? StartEmbeddedServer(dataPath);
+        string serverUrl;
+        if (options.ServerUrl != null)
+        {
+            serverUrl = options.ServerUrl;
+        }
+        else
+        {
+            embedded = EmbeddedServer.Start(dataPath, EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting)));
+            serverUrl = embedded.BaseUrl;
+        }
         GameBoot.Configure(new GameLaunchOptions { ServerUrl = serverUrl, Practice = options.Practice, DataPath = dataPath });
         GameBoot.Start();
-        Log.Info($"Game data in {dataPath}, playing on {serverUrl}");
+        Log.Notice($"Game data in {dataPath}");
+        Log.Notice($"Playing on {serverUrl}");
+        if (embedded != null)
+        {
+            Log.Notice($"A second player joins with: --profile second --server {serverUrl}");
+        }
     }
 
-    /// <summary>Stops the embedded server, if one runs.</summary>
+    /// <summary>Saves what changed in the town and stops the embedded server, if one runs.</summary>
     public static void Stop()
     {
+        GameBoot.Leave();
         embedded?.Dispose();
         embedded = null;
-    }
-
-    private static string StartEmbeddedServer(string dataPath)
-    {
-        var options = new GameServerOptions
-        {
-            ConnectionString = "Data Source=" + Path.Combine(dataPath, "quillmoor-server.db"),
-            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
-        };
-        // The same settings a stand-alone server reads from its environment: a short game to try the end of one.
-        options.GameLengthSeconds = SecondsSetting("Server__GameLengthSeconds") ?? options.GameLengthSeconds;
-        options.BreakSeconds = SecondsSetting("Server__BreakSeconds") ?? options.BreakSeconds;
-        embedded = GameServer.Start(options);
-        return embedded.BaseUrl;
-    }
-
-    private static int? SecondsSetting(string name)
-    {
-        var text = Environment.GetEnvironmentVariable(name);
-        if (string.IsNullOrEmpty(text))
-        {
-            return null;
-        }
-        if (int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int seconds) && seconds > 0)
-        {
-            return seconds;
-        }
-        Log.Info($"{name} needs a whole number of seconds above 0; the default stays");
-        return null;
     }
 }

@@ -9,6 +9,9 @@ public sealed record LaunchOptions
 
     public bool Practice { get; init; }
 
+    /// <summary>Port of the embedded server on loopback; none takes the setting or the default, 0 any free port.</summary>
+    public int? Port { get; init; }
+
     public string? Profile { get; init; }
 
     public bool Headless { get; init; }
@@ -32,6 +35,8 @@ public sealed record LaunchOptions
         Usage: Quillmoor [options]
           --server URL        join the game server at URL instead of the embedded one
           --practice          play the practice game ("0")
+          --port N            port of the embedded server on 127.0.0.1 (default 5080, or QUILLMOOR_PORT;
+                              0 for any free port); a taken port falls back to a free one
           --profile NAME      keep this player's files in a separate data folder (letters, digits, - and _)
           --headless          run the game without a window
           --frames N          stop after N frames
@@ -78,6 +83,14 @@ public sealed record LaunchOptions
                     }
                     o = o with { ServerUrl = url.TrimEnd('/') };
                     break;
+                case "--port":
+                    var portText = Value();
+                    if (portText == null || !int.TryParse(portText, NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port > 65535)
+                    {
+                        return (null, "--port needs a port number from 0 to 65535, for example --port 5080");
+                    }
+                    o = o with { Port = port };
+                    break;
                 case "--profile":
                     var name = Value();
                     if (name == null || name.Length > 64 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
@@ -122,6 +135,10 @@ public sealed record LaunchOptions
         if (o.ScreenshotFile != null && o.Headless)
         {
             return (null, "--screenshot needs the window; leave out --headless");
+        }
+        if (o.ServerUrl != null && o.Port != null)
+        {
+            return (null, "--port sets the embedded server's port; leave it out with --server");
         }
         if (o.ServerUrl != null && o.Practice)
         {

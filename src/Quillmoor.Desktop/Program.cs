@@ -35,6 +35,8 @@ public static class Program
             }
             Directory.CreateDirectory(dataPath);
             Log.OpenFile(Path.Combine(dataPath, "Quillmoor.log"));
+            // The terminal keeps what a player reads; every detail goes to the log file.
+            Log.ConsoleLevel = LogLevel.Notice;
             return options.Headless ? HeadlessRunner.Run(options, dataPath) : DesktopWindow.Run(options, dataPath);
         }
         catch (Exception ex)

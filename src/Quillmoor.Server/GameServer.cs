@@ -66,6 +66,9 @@ public static class GameServer
         {
             builder.WebHost.UseUrls(given.Urls);
         }
+        // Connections beyond the bound are closed at once, so neither open connections nor requests in flight
+        // (LoadShedding) can take the memory without limit.
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxConcurrentConnections = Math.Max(1, options.MaxConnections));
         ConfigureLogging(builder.Logging, options);
 
         var services = builder.Services;
@@ -77,6 +80,8 @@ public static class GameServer
         services.AddSingleton(sp => GameDataFiles.Load(options.ResolveDataFolder(), sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmoor.Server.World")));
         services.AddSingleton(sp => sp.GetRequiredService<GameData>().Places);
         services.AddSingleton(sp => sp.GetRequiredService<GameData>().Vehicles);
+        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Routes);
+        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Crafts);
         services.AddSingleton<PollCache>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
@@ -84,6 +89,7 @@ public static class GameServer
         RateLimits.Add(services, options);
         services.AddSingleton<LoadChecks>();
         services.AddSingleton<DeliveryTime>();
+        services.AddSingleton<TradeRouteChecks>();
         services.AddSingleton<GameOperations>();
         services.AddSingleton<PlayerOperations>();
         services.AddSingleton<FriendOperations>();
@@ -91,6 +97,8 @@ public static class GameServer
         services.AddSingleton<ActiveOrderOperations>();
 
         var app = builder.Build();
+        // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
+        app.UseMiddleware<LoadShedding>();
         ClientAddresses.Use(app, options);
         app.UseMiddleware<RequestLog>();
         app.UseRateLimiter();

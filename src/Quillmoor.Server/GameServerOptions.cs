@@ -41,6 +41,18 @@ public sealed class GameServerOptions
     /// behind other servers sharing the store; this server's own joins and deliveries show at once.</summary>
     public int PollCacheMilliseconds { get; set; } = 1000;
 
+    /// <summary>Open client connections; more are closed as they come (a game keeps one or two open).</summary>
+    public int MaxConnections { get; set; } = 20_000;
+
+    /// <summary>Requests the server works on at once; more wait in the queue.</summary>
+    public int MaxRequestsInFlight { get; set; } = 128;
+
+    /// <summary>Requests that may wait for their turn; beyond them the server answers 503 with "Retry-After".</summary>
+    public int RequestQueueLimit { get; set; } = 1024;
+
+    /// <summary>Seconds a turned-away client is asked to wait before it tries again.</summary>
+    public int BusyRetryAfterSeconds { get; set; } = 2;
+
     /// <summary>New players one client address may sign up a minute (and at once); beyond it the server answers 429.</summary>
     public int SignUpsPerMinute { get; set; } = 30;
 

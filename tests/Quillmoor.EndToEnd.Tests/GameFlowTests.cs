@@ -57,6 +57,49 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void A_server_that_stops_answering_stops_game_time_says_so_and_its_return_starts_time_again()
+    {
+        using var session = new GameSession(practice: true);
+        session.FoundTown("Ash Vale");
+        var notice = SceneObject.FindObjectOfType<HV_InternetChecker>()!.connectionLostObject!.GetComponent<ConnectionNotice>()!;
+
+        session.StopServer();
+        int linesBefore = session.Lines.Count;
+        session.RunUntil(() => Clock.timeScale == 0, "the watch noticing the server is away", maxFrames: 200);
+        session.RunSeconds(0.3f);
+        var frozen = HV_GameBoard.secondsRemaining;
+        Assert.True(notice.gameObject.activeSelf);
+        Assert.Equal(ConnectionNotice.ServerAwayTitle, notice.title!.text);
+        Assert.Contains(session.Server.BaseUrl, notice.message!.text);
+        // Refused connections are failures in the log, never a "Success:" with an empty body.
+        var linesSince = session.Lines.Skip(linesBefore).ToList();
+        Assert.Contains(linesSince, l => l.Contains("returned : Error: ", StringComparison.Ordinal) || l.StartsWith("Error: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(linesSince, l => l.EndsWith("returned : Success: ", StringComparison.Ordinal));
+
+        session.StartServerAgain();
+        session.RunUntil(() => Clock.timeScale == 1, "the watch noticing the server answers again", maxFrames: 400);
+        Assert.False(notice.gameObject.activeSelf);
+        session.RunSeconds(3);
+        Assert.True(HV_GameBoard.secondsRemaining < frozen);
+    }
+
+    [Fact]
+    public void Leaving_saves_a_change_the_autosave_has_not_written_yet()
+    {
+        using var session = new GameSession(practice: true);
+        session.FoundTown("Ash Vale");
+        session.RunSeconds(6);
+
+        HV_GameBoard.playerData.data.Currency = 4321;
+        HV_GameBoard.needsSave = true;
+        GameBoot.Leave();
+
+        Assert.False(HV_GameBoard.needsSave);
+        var saved = PK_Utils.ReadJson<Quillmoor.Game.World.Saves.PlayerData>(HV_GameBoard.playerDataPath, HV_GameBoard.settings!.encodePlayerData);
+        Assert.Equal(4321, saved!.data.Currency);
+    }
+
+    [Fact]
     public void After_a_short_game_the_next_game_screen_counts_down_the_break_and_loads_the_town_of_the_next_game()
     {
         var clock = new MovableClock();

@@ -19,6 +19,8 @@ public sealed class GameSession : IDisposable
 {
     public const float FrameTime = 0.1f;
 
+    private readonly GameServerOptions startOptions;
+
     public GameSession(GameServerOptions? serverOptions = null, bool practice = false)
     {
         Log.ToConsole = false;
@@ -27,14 +29,26 @@ public sealed class GameSession : IDisposable
         var options = serverOptions ?? new GameServerOptions();
         options.ConnectionString = "Data Source=" + Path.Combine(DataPath, "server.db");
         options.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning;
+        startOptions = options;
         Server = GameServer.Start(options);
         Practice = practice;
-        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime);
+        // The players' games read the server's clock, so a test that moves it moves their delivery timers too.
+        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime) { Clock = options.Clock };
         First = AddPlayer("player");
         First.MakeCurrent();
     }
 
-    public RunningGameServer Server { get; }
+    public RunningGameServer Server { get; private set; }
+
+    /// <summary>Stops the server, as when the window that ran it quits.</summary>
+    public void StopServer() => Server.Dispose();
+
+    /// <summary>Starts the server again on the same address and store.</summary>
+    public void StartServerAgain()
+    {
+        startOptions.Urls = Server.BaseUrl;
+        Server = GameServer.Start(startOptions);
+    }
 
     public string DataPath { get; }
 
@@ -82,16 +96,16 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// As the current player: picks a free plains tile from which trucks reach a city (or, <paramref name="byBoat"/>,
-    /// one only boats leave from), answers "Build Here", names the town and waits until the town stands and the
-    /// controller is ready.
+    /// As the current player: picks a free tile of <paramref name="terrain"/> from which trucks reach a city (or,
+    /// <paramref name="byBoat"/>, one only boats leave from), answers "Build Here", names the town and waits until
+    /// the town stands and the controller is ready.
     /// </summary>
-    public Vector3 FoundTown(string name, bool byBoat = false)
+    public Vector3 FoundTown(string name, bool byBoat = false, string terrain = "Plains")
     {
         RunUntil(() => State == HV_Start.SceneState.NewPlayer, "reaching the new player's choice");
         var taken = HV_GameBoard.usersResponseList.Select(u => u.position).ToHashSet();
         var tile = HV_GameBoard.worldPositionGameDataDict.Values
-            .Where(t => t.type == "Plains" && !taken.Contains(t.position) && HV_GameBoard.CanPathToCityByTruckFrom(t.position) != byBoat)
+            .Where(t => t.type == terrain && !taken.Contains(t.position) && HV_GameBoard.CanPathToCityByTruckFrom(t.position) != byBoat)
             .OrderBy(t => t.position.X).ThenBy(t => t.position.Z)
             .Select(t => t.position)
             .First(p => HV_GameBoard.GetTradeDirection(p) != "");

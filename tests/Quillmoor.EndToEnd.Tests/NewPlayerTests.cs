@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Flow;
+using Quillmoor.Game.Screens;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 using Quillmoor.Server;
@@ -154,5 +155,64 @@ public class NewPlayerTests
         Assert.Equal(256, SceneObject.FindObjectsOfType<Quillmoor.Game.Production.HV_GameObject>()
             .Count(o => o.transform.parent?.gameObject.name == "TownTileFolder"));
         Assert.Equal(8, SceneObject.Find("TownNeighborTiles")!.transform.childCount);
+    }
+}
+
+/// <summary>The nuke button of the player's own town: the way to start again.</summary>
+public class StartingAgainTests
+{
+    private static HV_CanvasNuke OpenNuke(GameSession session, System.Numerics.Vector3 town)
+    {
+        var views = SceneObject.FindObjectOfType<Quillmoor.Game.Screens.Camera.CameraViewSwitch>()!;
+        views.ShowWorld();
+        session.RunSeconds(0.2f);
+        Assert.NotNull(Quillmoor.Game.Screens.TownTileTouch.Select(null, town));
+        session.RunSeconds(0.2f);
+        var menu = HV_GameBoard.canvasObjectMenu!.GetComponent<Quillmoor.Game.Screens.HV_CanvasObjectMenu>()!;
+        Assert.True(menu.nukeButton!.gameObject.activeInHierarchy);
+        menu.NukeButtonClick();
+        session.RunSeconds(0.2f);
+        return SceneObject.FindObjectOfType<HV_CanvasNuke>() ?? throw new InvalidOperationException("no nuke question");
+    }
+
+    [Fact]
+    public void Keeping_the_town_closes_the_question_and_changes_nothing()
+    {
+        using var session = new GameSession(practice: true);
+        var town = session.FoundTown("Ash Vale");
+        var nuke = OpenNuke(session, town);
+        Assert.Contains("Ash Vale", nuke.messageText!.text);
+        Assert.Contains("cash and gold", nuke.messageText.text);
+
+        nuke.cancelButtonClick();
+        session.RunSeconds(0.5f);
+
+        Assert.False(SceneObject.Alive(nuke));
+        Assert.Equal(HV_Start.SceneState.Ready, GameSession.State);
+        Assert.True(File.Exists(HV_GameBoard.playerDataPath));
+        Assert.True(HV_GameBoard.touchTileActive);
+    }
+
+    [Fact]
+    public void Starting_again_throws_the_town_away_and_the_new_player_chooses_a_place_on_the_world_map()
+    {
+        using var session = new GameSession(practice: true);
+        var town = session.FoundTown("Ash Vale");
+        string oldID = HV_GameBoard.playerID;
+        var nuke = OpenNuke(session, town);
+
+        nuke.okButtonClick();
+        session.RunUntil(() => GameSession.State == HV_Start.SceneState.NewPlayer, "the new player's choice");
+        session.RunSeconds(1);
+
+        Assert.False(File.Exists(HV_GameBoard.playerDataPath));
+        Assert.True(SceneObject.FindObjectOfType<Quillmoor.Game.Screens.Camera.CameraViewSwitch>()!.worldView);
+        Assert.DoesNotContain(HV_GameBoard.usersResponseList, u => u.playerID == oldID);
+        Assert.NotEqual("Town", HV_GameBoard.worldPositionGameDataDict[town].type);
+
+        // The place is free again: the newcomer may settle there once more.
+        session.FoundTown("Birch End");
+        Assert.Equal("Birch End", HV_GameBoard.playerData.name);
+        Assert.NotEqual(oldID, HV_GameBoard.playerID);
     }
 }

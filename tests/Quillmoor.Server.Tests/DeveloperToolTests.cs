@@ -6,8 +6,9 @@ namespace Quillmoor.Server.Tests;
 public sealed class DeveloperToolTests : ServerTest
 {
 
-    public static TheoryData<string> Wipes => new()
+    public static TheoryData<string> OperatorTools => new()
     {
+        WireUrls.GetAllUsers(),
         WireUrls.DeleteAllUsers(),
         WireUrls.DeleteAllBuyOrders(),
         WireUrls.DeleteAllActiveOrders(),
@@ -16,8 +17,8 @@ public sealed class DeveloperToolTests : ServerTest
     };
 
     [Theory]
-    [MemberData(nameof(Wipes))]
-    public async Task Wiping_operations_need_the_operator_key(string url)
+    [MemberData(nameof(OperatorTools))]
+    public async Task Operator_tools_need_the_operator_key(string url)
     {
         await server.GetAsync(WireUrls.GetCurrentGames());
 

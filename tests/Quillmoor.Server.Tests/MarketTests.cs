@@ -20,14 +20,14 @@ public sealed class MarketTests : ServerTest
     {
         gameID = "1", buyerID = buyer.playerID, buyerName = "whoever", buyerBuildingID = "depot-b", orderID = orderID,
         buildingType = "Trade_Depot", craft = "Wheat", quantity = quantity, price = price, vehicleType = vehicle,
-        buyerTradePosition = new Vector3(40, 0, 100),
+        buyerTradePosition = new Vector3(0, 0, 105),
     };
 
     private ActiveOrdersResponse Sale(BuyOrdersResponse order, float distance = 100, int price = 1) => new()
     {
         gameID = order.gameID, buyerID = order.buyerID, sellerID = seller.playerID, sellerName = "whoever", buyerBuildingID = order.buyerBuildingID,
         sellerBuildingID = "depot-s", orderID = order.orderID, buildingType = order.buildingType, craft = order.craft,
-        quantity = order.quantity, price = price, sellerTradePosition = new Vector3(60, 0, 100),
+        quantity = order.quantity, price = price, sellerTradePosition = new Vector3(5, 0, 105),
         buyerTradePosition = order.buyerTradePosition, distance = distance, vehicleType = order.vehicleType, time = 12345,
     };
 
@@ -144,12 +144,17 @@ public sealed class MarketTests : ServerTest
     [Fact]
     public async Task Transactions_asked_for_at_once_are_each_handed_out_once()
     {
-        for (var i = 0; i < 5; i++)
+        var goods = new[] { ("Wheat", 1234), ("Flour", 1000), ("Bread", 1010), ("Cake", 1020), ("Milk", 1030) };
+        foreach (var (craft, price) in goods)
         {
-            var sale = CitySale("city-" + i, 1000 + i);
-            sale.distance = 0;
+            var sale = CitySale("city-" + craft, price);
+            sale.craft = craft;
             await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(sale), seller);
-            await server.GetAsync(WireUrls.FinishActiveOrders(sale.orderID));
+        }
+        server.Clock.Advance(100);
+        foreach (var (craft, _) in goods)
+        {
+            await server.GetAsync(WireUrls.FinishActiveOrders("city-" + craft));
         }
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ =>
@@ -193,6 +198,76 @@ public sealed class MarketTests : ServerTest
     }
 
     [Fact]
+    public async Task A_city_sale_is_priced_by_the_servers_tables_and_named_after_the_city_beside_the_buyer()
+    {
+        var honest = CitySale("city-1");
+        honest.buyerName = "Atlantis";
+        var started = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(honest), seller);
+        Assert.Equal((1234, "London"), (started.price, started.buyerName));
+
+        var greedy = CitySale("city-2", price: 1235);
+        Assert.Equal(HttpStatusCode.BadRequest, (await server.GetAsync(WireUrls.CreateActiveOrders(greedy), asPlayer: seller)).Status);
+        var unknownGood = CitySale("city-3");
+        unknownGood.craft = "Gold_Bars";
+        Assert.Equal(HttpStatusCode.BadRequest, (await server.GetAsync(WireUrls.CreateActiveOrders(unknownGood), asPlayer: seller)).Status);
+
+        server.Clock.Advance(100);
+        await server.GetAsync(WireUrls.FinishActiveOrders("city-1"));
+        Assert.Equal(1234, Assert.Single(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID), seller)).tradePrice);
+    }
+
+    [Theory]
+    [InlineData("not beside a city", 30f, 105f, 5f, 105f, "Truck")]
+    [InlineData("far from the seller's town", 40f, 105f, 35f, 105f, "Truck")]
+    [InlineData("boats cannot take the road", 40f, 105f, 5f, 105f, "Boat")]
+    public async Task A_sale_the_vehicle_cannot_make_from_the_sellers_town_is_refused(string why, float buyerX, float buyerZ, float sellerX, float sellerZ, string vehicle)
+    {
+        var sale = CitySale("city-1");
+        sale.buyerTradePosition = new Vector3(buyerX, 0, buyerZ);
+        sale.sellerTradePosition = new Vector3(sellerX, 0, sellerZ);
+        sale.vehicleType = vehicle;
+        sale.price = vehicle == "Boat" ? 2468 : 1234;
+
+        var answer = await server.GetAsync(WireUrls.CreateActiveOrders(sale), asPlayer: seller);
+
+        Assert.True(answer.Status == HttpStatusCode.BadRequest, why + ": " + answer.Status);
+        Assert.Empty(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
+    }
+
+    [Fact]
+    public async Task A_trip_claimed_shorter_than_the_straight_line_out_and_back_is_raised_to_it()
+    {
+        var sale = CitySale("city-1");
+        sale.distance = 1;
+
+        var started = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(sale), seller);
+
+        // From x = 5 to x = 40 and back: 70 units, 17 s at 4 a second (3 s of tolerance).
+        Assert.Equal(70f, started.distance);
+        server.Clock.Advance(13);
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.FinishActiveOrders("city-1"))).Status);
+        server.Clock.Advance(1);
+        Assert.True((await server.GetAsync(WireUrls.FinishActiveOrders("city-1"))).Ok);
+    }
+
+    [Fact]
+    public async Task A_second_seller_of_one_buy_order_is_refused_and_the_first_keeps_it()
+    {
+        var other = await server.JoinAsync("Other", 20f);
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()), asPlayer: buyer);
+        var first = Sale(BuyOrder());
+        var second = Sale(BuyOrder());
+        (second.sellerID, second.sellerTradePosition, second.sellerBuildingID) = (other.playerID, new Vector3(20, 0, 105), "depot-o");
+
+        var answers = await Task.WhenAll(server.GetAsync(WireUrls.CreateActiveOrders(first), asPlayer: seller), server.GetAsync(WireUrls.CreateActiveOrders(second), asPlayer: other));
+
+        Assert.Single(answers, a => a.Ok);
+        Assert.Single(answers, a => a.Status == HttpStatusCode.Conflict);
+        var kept = Assert.Single(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
+        Assert.Equal(500, kept.price);
+    }
+
+    [Fact]
     public async Task Finishing_an_order_the_server_never_saw_is_refused()
     {
         Assert.Equal(HttpStatusCode.NotFound, (await server.GetAsync(WireUrls.FinishActiveOrders("no-such-order"))).Status);
@@ -232,6 +307,6 @@ public sealed class MarketTests : ServerTest
     {
         gameID = "1", buyerID = "The City", sellerID = seller.playerID, buyerBuildingID = "The City", sellerBuildingID = "depot-s",
         orderID = orderID, buildingType = "Trade_Depot", craft = "Wheat", quantity = 10, price = price,
-        sellerTradePosition = new Vector3(60, 0, 100), buyerTradePosition = new Vector3(200, 0, 100), distance = 160, vehicleType = "Truck",
+        sellerTradePosition = new Vector3(5, 0, 105), buyerTradePosition = new Vector3(40, 0, 105), distance = 160, vehicleType = "Truck",
     };
 }

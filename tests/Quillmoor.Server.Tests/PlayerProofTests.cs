@@ -262,8 +262,8 @@ public sealed class PlayerProofTests : ServerTest
                 return (WireUrls.RemoveFriendUsers(ada.playerID, bob.playerID), ada, bob);
             case "transactions":
                 var sale = CitySale();
-                sale.distance = 0;
                 await Must(WireUrls.CreateActiveOrders(sale), ada);
+                server.Clock.Advance(100);
                 await Must(WireUrls.FinishActiveOrders(sale.orderID), null);
                 return (WireUrls.GetTransactions("1", ada.playerID), ada, bob);
             default:
@@ -294,7 +294,8 @@ public sealed class PlayerProofTests : ServerTest
                      WireUrls.GetRequests(ada.playerID), WireUrls.GetRequests(bob.playerID), WireUrls.GetSentRequests(ada.playerID),
                  })
         {
-            parts.Add((await server.GetAsync(url)).Body);
+            // The key opens the operator's list of all players and is ignored by the others.
+            parts.Add((await server.GetAsync(url, ServerUnderTest.OperatorKey)).Body);
         }
         return string.Join("\n", parts);
     }
@@ -310,7 +311,7 @@ public sealed class PlayerProofTests : ServerTest
     private ActiveOrdersResponse CitySale() => new()
     {
         gameID = "1", buyerID = "The City", sellerID = ada.playerID, buyerBuildingID = "The City", sellerBuildingID = "depot-a",
-        orderID = "sale-a", buildingType = "Trade_Depot", craft = "Wheat", quantity = 10, price = 300,
-        sellerTradePosition = new Vector3(60, 0, 100), buyerTradePosition = new Vector3(200, 0, 100), distance = 160, vehicleType = "Truck",
+        orderID = "sale-a", buildingType = "Trade_Depot", craft = "Wheat", quantity = 10, price = 1234,
+        sellerTradePosition = new Vector3(0, 0, 105), buyerTradePosition = new Vector3(40, 0, 105), distance = 160, vehicleType = "Truck",
     };
 }

@@ -50,6 +50,50 @@ public sealed class PlayerTests : ServerTest
     }
 
     [Theory]
+    [InlineData("Ann", "\u0410nn")]          // Cyrillic capital A
+    [InlineData("Ann", "\u0391NN")]          // Greek capital Alpha
+    [InlineData("Ann", "\uff21nn")]          // full-width A
+    [InlineData("Ann Lee", "Ann \u00a0Lee")]  // a doubled blank inside, one of them unbreakable
+    [InlineData("Zo\u00eb", "Zoe\u0308")]    // the same letter typed with a separate accent
+    [InlineData("\u00cbva", "\u0401va")]     // Cyrillic Yo beside Latin E with diaeresis
+    public async Task A_look_alike_of_a_name_in_the_game_is_taken_and_the_first_keeps_its_spelling(string first, string lookAlike)
+    {
+        var player = await server.JoinAsync(first, 0f);
+
+        var answer = await server.GetAsync(Join("1", lookAlike, 5f));
+
+        Assert.Equal((HttpStatusCode.OK, ""), (answer.Status, answer.Body));
+        Assert.Equal(first, Assert.Single(await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1"))).name);
+        Assert.Equal(first, (await server.JsonAsync<UsersResponse>(WireUrls.GetUsers(player.playerID))).name);
+    }
+
+    [Theory]
+    [InlineData("\uff2b\uff41\uff49")] // full-width letters
+    [InlineData("\u0410\u043d\u043d\u0430")] // all Cyrillic
+    [InlineData("Zo\u00eb")]
+    public async Task A_name_is_kept_as_typed(string name)
+    {
+        var player = await server.JoinAsync(name, 0f);
+
+        Assert.Equal(name, (await server.JsonAsync<UsersResponse>(WireUrls.GetUsers(player.playerID))).name);
+        Assert.True((await server.GetAsync(Join("1", "Anna", 5f))).Ok, "a Latin name beside it is a name of its own");
+    }
+
+    [Theory]
+    [InlineData("A\u200bnn")] // zero-width space
+    [InlineData("\u202eAnn")] // right-to-left override
+    [InlineData("Ann\u2066")] // left-to-right isolate
+    [InlineData("An\u200dn")] // zero-width joiner
+    [InlineData("Ann\u00ad")] // soft hyphen
+    [InlineData("\u3164Ann")] // Hangul filler
+    [InlineData("Ann\ufe0f")] // variation selector
+    public async Task Names_with_invisible_or_direction_characters_are_refused(string name)
+    {
+        Assert.Equal(HttpStatusCode.BadRequest, (await server.GetAsync(Join("1", name, 0f))).Status);
+        Assert.Empty(await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1")));
+    }
+
+    [Theory]
     [InlineData("   ", HttpStatusCode.BadRequest)]
     [InlineData("A name far longer than any board shows", HttpStatusCode.BadRequest)]
     [InlineData("Tab\tName", HttpStatusCode.BadRequest)]

@@ -32,9 +32,10 @@ public sealed class SharedStoreTests
         await http.GetStringAsync(second.BaseUrl + "/" + WireUrls.CreateActiveOrders(new ActiveOrdersResponse
         {
             gameID = "1", buyerID = "The City", sellerID = seller.playerID, sellerBuildingID = "depot", orderID = "o1",
-            craft = "Wheat", quantity = 10, price = 300, vehicleType = "Truck", distance = 40,
+            craft = "Wheat", quantity = 10, price = 1234, vehicleType = "Truck", distance = 70,
+            sellerTradePosition = new(0, 0, 105), buyerTradePosition = new(40, 0, 105),
         }));
-        clock.Advance(10);
+        clock.Advance(20);
         await Task.WhenAll(Enumerable.Range(0, 10).Select(i =>
             http.GetStringAsync((i % 2 == 0 ? first : second).BaseUrl + "/" + WireUrls.FinishActiveOrders("o1"))));
 

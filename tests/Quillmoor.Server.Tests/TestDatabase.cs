@@ -36,6 +36,27 @@ public sealed class TestDatabase : IAsyncDisposable
         return new TestDatabase(new NpgsqlConnectionStringBuilder(StoreKind.PostgresAdmin) { Database = database }.ToString(), database);
     }
 
+    /// <summary>Runs SQL on a connection of its own, beside the server's.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        await using System.Data.Common.DbConnection connection = postgresDatabase is null
+            ? new Microsoft.Data.Sqlite.SqliteConnection(ConnectionString)
+            : new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>Every row the players' actions can change, as one text.</summary>
+    public async Task<string> SnapshotAsync()
+    {
+        await using System.Data.Common.DbConnection connection = postgresDatabase is null
+            ? new Microsoft.Data.Sqlite.SqliteConnection(ConnectionString)
+            : new NpgsqlConnection(ConnectionString);
+        return await StoreSnapshot.TakeAsync(connection);
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (postgresDatabase is not null)

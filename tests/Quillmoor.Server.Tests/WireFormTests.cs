@@ -27,7 +27,8 @@ public sealed class WireFormTests : ServerTest
     [MemberData(nameof(Lists))]
     public async Task Lists_are_json_arrays_even_when_empty(string url)
     {
-        var answer = await server.GetAsync(url);
+        // The key opens the operator's list of all players and is ignored by the others.
+        var answer = await server.GetAsync(url, ServerUnderTest.OperatorKey);
 
         Assert.Equal((HttpStatusCode.OK, "[]"), (answer.Status, answer.Body));
     }

@@ -31,8 +31,106 @@ public static class GameProgram
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
+    /// <summary>
+    /// Starts the game, waits until its output shows <paramref name="readyLine"/>, sends it SIGTERM or SIGINT
+    /// (<paramref name="signal"/> "TERM" or "INT") and waits for it to end. Under xvfb-run the signal goes
+    /// to the game itself, not to the script.
+    /// </summary>
+    public static Result RunUntilSignalled(IEnumerable<string> args, string signal, string readyLine, bool display, TimeSpan? timeout = null)
+    {
+        var start = Prepare(args, display, 1280, 720);
+        using var process = Process.Start(start)!;
+        var output = new System.Text.StringBuilder();
+        var ready = new ManualResetEventSlim();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null)
+            {
+                return;
+            }
+            lock (output)
+            {
+                output.AppendLine(e.Data);
+            }
+            if (e.Data.Contains(readyLine, StringComparison.Ordinal))
+            {
+                ready.Set();
+            }
+        };
+        process.BeginOutputReadLine();
+        var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            if (!ready.Wait(timeout ?? TimeSpan.FromMinutes(2)))
+            {
+                throw new TimeoutException("The game did not start in time");
+            }
+            int gamePid = display ? FindChild(process.Id, "Quillmoor.dll") : process.Id;
+            using (var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-" + signal, gamePid.ToString(System.Globalization.CultureInfo.InvariantCulture) }) { UseShellExecute = false })!)
+            {
+                kill.WaitForExit();
+            }
+            if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(1)))
+            {
+                throw new TimeoutException("The game did not stop after the signal");
+            }
+            process.WaitForExit();
+            lock (output)
+            {
+                return new Result(process.ExitCode, output.ToString(), errors.Result);
+            }
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
+    /// <summary>The process below <paramref name="parent"/> whose command line mentions <paramref name="marker"/>.</summary>
+    private static int FindChild(int parent, string marker)
+    {
+        var pending = new Queue<int>([parent]);
+        while (pending.Count > 0)
+        {
+            int pid = pending.Dequeue();
+            var children = $"/proc/{pid}/task/{pid}/children";
+            if (!File.Exists(children))
+            {
+                continue;
+            }
+            foreach (var text in File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int child = int.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+                var cmdline = $"/proc/{child}/cmdline";
+                if (File.Exists(cmdline) && File.ReadAllText(cmdline).Contains(marker, StringComparison.Ordinal))
+                {
+                    return child;
+                }
+                pending.Enqueue(child);
+            }
+        }
+        throw new InvalidOperationException("The game's process was not found under xvfb-run");
+    }
+
     /// <summary>Runs the game with <paramref name="args"/> on a 1280 × 720 virtual screen (or plainly when <paramref name="display"/> is false).</summary>
     public static Result Run(IEnumerable<string> args, bool display = true, int width = 1280, int height = 720, TimeSpan? timeout = null)
+    {
+        var start = Prepare(args, display, width, height);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not finish in time");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static ProcessStartInfo Prepare(IEnumerable<string> args, bool display, int width, int height)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (!display)
@@ -58,15 +156,7 @@ public static class GameProgram
         {
             start.ArgumentList.Add(a);
         }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not finish in time");
-        }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return start;
     }
 
     private static string? FindOnPath(string name)

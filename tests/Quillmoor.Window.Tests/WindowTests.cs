@@ -17,6 +17,14 @@ public class WindowTests
         }
     }
 
+    /// <summary>The log file of a test profile, or "" when there is none.</summary>
+    private static string ReadLog(string profile)
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        var file = Path.Combine(root, "Quillmoor", profile, "Quillmoor.log");
+        return File.Exists(file) ? File.ReadAllText(file) : "";
+    }
+
     [WindowFact]
     public void The_game_opens_its_window_and_draws_the_map_on_a_fresh_profile()
     {
@@ -25,11 +33,15 @@ public class WindowTests
         try
         {
             // Six seconds of frames: the embedded server answers, the world map loads and is drawn.
-            var result = GameProgram.Run(new[] { "--profile", profile, "--frames", "360", "--screenshot", shot });
+            var result = GameProgram.Run(new[] { "--profile", profile, "--port", "0", "--frames", "360", "--screenshot", shot });
+            string log = ReadLog(profile);
             ForgetProfile(profile);
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
-            Assert.Contains("LoadWorld", result.Output);
+            // The terminal says where the game plays; the details of the load are in the log file.
+            Assert.Contains("LoadWorld", log);
+            Assert.DoesNotContain("LoadWorld", result.Output);
+            Assert.Matches(@"(?m)^Playing on http://127\.0\.0\.1:\d+\r?$", result.Output);
             // A machine without an audio device (a virtual display has none) plays silently and says so once.
             Assert.InRange(System.Text.RegularExpressions.Regex.Count(result.Output + result.Errors, "No audio device: the game plays without sound"), 0, 1);
             var image = PngImage.Load(shot);
@@ -104,10 +116,42 @@ public class WindowTests
     public void Headless_runs_the_frames_without_a_display()
     {
         string profile = FreshProfile();
-        var result = GameProgram.Run(new[] { "--headless", "--frames", "30", "--uncapped", "--profile", profile }, display: false, timeout: TimeSpan.FromSeconds(90));
+        var result = GameProgram.Run(new[] { "--headless", "--port", "0", "--frames", "30", "--uncapped", "--profile", profile }, display: false, timeout: TimeSpan.FromSeconds(90));
         ForgetProfile(profile);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
         Assert.Contains("Ran 30 frames without a window", result.Output);
+        // Request lines stay in the log file: the terminal holds only the few lines a player reads.
+        Assert.DoesNotContain("starting request", result.Output);
+        Assert.True(result.Output.Trim().Split('\n').Length <= 6, result.Output);
+    }
+
+    [Theory]
+    [InlineData("TERM", false)]
+    [InlineData("INT", false)]
+    [InlineData("TERM", true)]
+    public void A_stop_signal_closes_the_game_as_the_close_button_does(string signal, bool window)
+    {
+        if (window && GameProgram.XvfbRun == null)
+        {
+            return;
+        }
+        string profile = FreshProfile();
+        var args = new List<string> { "--profile", profile, "--port", "0" };
+        if (!window)
+        {
+            args.Add("--headless");
+        }
+        try
+        {
+            var result = GameProgram.RunUntilSignalled(args, signal, "Playing on", display: window);
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+            Assert.Contains(window ? "Drew " : "Ran ", result.Output);
+        }
+        finally
+        {
+            ForgetProfile(profile);
+        }
     }
 }

@@ -41,7 +41,8 @@ public class TownSaveBenchmarks
     [Benchmark]
     public int LoadTown() => HV_GameBoard.ReadTownMap()!.Count;
 
-    private static Dictionary<Vector3, GameData> FullTown()
+    /// <summary>All 256 cells taken, each object holding goods, open requirements and craft progress.</summary>
+    internal static Dictionary<Vector3, GameData> FullTown()
     {
         var town = new Dictionary<Vector3, GameData>();
         for (int x = 0; x < 16; x++)

@@ -85,8 +85,9 @@ public static class ServerLoad
         }
     }
 
-    /// <summary>Seats players up to the count; every tenth has a delivery on the road, every fifth sent a friend request.</summary>
-    private static async Task SeatAsync(HttpClient http, string gameID, List<string> players, int count)
+    /// <summary>Seats players up to the count; every tenth has a delivery on the road, every fifth sent a friend request.
+    /// Answers the secrets of the new players by id.</summary>
+    internal static async Task<IReadOnlyDictionary<string, string>> SeatAsync(HttpClient http, string gameID, List<string> players, int count)
     {
         var tokens = new System.Collections.Concurrent.ConcurrentDictionary<string, string>();
         using var gate = new SemaphoreSlim(32);
@@ -126,6 +127,7 @@ public static class ServerLoad
                 await PlayerRequests.GetAsync(http, tokens.GetValueOrDefault(players[i], ""), WireUrls.CreateRequests(players[i - 1], players[i], "Load " + i));
             }
         }
+        return tokens;
     }
 
     private static string Building(string player, int index) => player + "-depot-" + index;

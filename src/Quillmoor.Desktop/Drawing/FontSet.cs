@@ -6,16 +6,32 @@ using Color = Raylib_cs.Color;
 namespace Quillmoor.Desktop.Drawing;
 
 /// <summary>
-/// The shipped font, regular and bold, loaded at a few sizes so small and large text both stay crisp; it
-/// also measures text for the engine's layout from the glyph advances, without allocating.
+/// The shipped fonts, regular and bold, loaded at a few sizes so small and large text both stay crisp; it
+/// also measures text for the engine's layout from the glyph advances, without allocating. The fonts hold
+/// the Latin letters from the start; any other character a text brings (a snowman or an emoji in a town's
+/// name) is added when it is first measured, from DejaVu Sans where it has the glyph and from Symbola for
+/// the rest, and the fonts are rebuilt before the next picture (<see cref="RebuildIfNeeded"/>).
 /// </summary>
 public sealed class FontSet : ITextMeasurer, IDisposable
 {
     private static readonly int[] Sizes = { 16, 24, 36, 56 };
+
+    /// <summary>Characters beyond the first ones that may be added, so that the atlas stays a size a GPU takes.</summary>
+    private const int MostAdded = 1024;
+
+    private static readonly int[] FirstCodepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96))
+        .Concat(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2212, 0x00D7, 0x2190, 0x2192, 0x2191, 0x2193 }).ToArray();
+
     private readonly Font[] regular = new Font[Sizes.Length];
     private readonly Font[] bold = new Font[Sizes.Length];
     private readonly float[] advanceRegular = new float[256];
     private readonly float[] advanceBold = new float[256];
+    private readonly Dictionary<int, float> wideRegular = new();
+    private readonly Dictionary<int, float> wideBold = new();
+    private readonly SortedSet<int> codepoints = new(FirstCodepoints);
+    private readonly HashSet<int> pending = new();
+    private readonly HashSet<int> undrawable = new();
+    private (byte[] data, FontCoverage coverage) regularFile, boldFile, symbolFile;
     private float fallbackRegular;
     private float fallbackBold;
     private Texture2D atlas;
@@ -28,19 +44,88 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     public void Load()
     {
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2212, 0x00D7, 0x2190, 0x2192, 0x2191, 0x2193 }).ToArray();
-        string regularFile = FontFile("Fonts/DejaVuSans.ttf");
-        string boldFile = FontFile("Fonts/DejaVuSans-Bold.ttf");
+        regularFile = ReadFont("Fonts/DejaVuSans.ttf");
+        boldFile = ReadFont("Fonts/DejaVuSans-Bold.ttf");
+        symbolFile = ReadFont("Fonts/Symbola.ttf");
+        Build();
+    }
+
+    /// <summary>Adds the characters that texts brought since the last picture; answers whether the fonts were rebuilt.</summary>
+    public bool RebuildIfNeeded()
+    {
+        if (pending.Count == 0)
+        {
+            return false;
+        }
+        codepoints.UnionWith(pending);
+        pending.Clear();
+        UnloadFonts();
+        Build();
+        return true;
+    }
+
+    /// <summary>The fonts hold a glyph for <paramref name="codepoint"/> now.</summary>
+    public bool Holds(int codepoint) => codepoints.Contains(codepoint);
+
+    private void Build()
+    {
         for (int i = 0; i < Sizes.Length; i++)
         {
-            regular[i] = Raylib.LoadFontEx(regularFile, Sizes[i], codepoints, codepoints.Length);
-            bold[i] = Raylib.LoadFontEx(boldFile, Sizes[i], codepoints, codepoints.Length);
+            regular[i] = MakeFont(Sizes[i], regularFile, symbolFile);
+            bold[i] = MakeFont(Sizes[i], boldFile, regularFile, symbolFile);
             Raylib.SetTextureFilter(regular[i].Texture, TextureFilter.Bilinear);
             Raylib.SetTextureFilter(bold[i].Texture, TextureFilter.Bilinear);
         }
-        fallbackRegular = Advances(regular[^1], advanceRegular);
-        fallbackBold = Advances(bold[^1], advanceBold);
+        fallbackRegular = Advances(regular[^1], advanceRegular, wideRegular);
+        fallbackBold = Advances(bold[^1], advanceBold, wideBold);
         BuildAtlas();
+    }
+
+    /// <summary>One font of <paramref name="size"/> pixels: each character from the first of <paramref name="sources"/> that draws it.</summary>
+    private unsafe Font MakeFont(int size, params (byte[] data, FontCoverage coverage)[] sources)
+    {
+        var perSource = new List<int>[sources.Length];
+        for (int s = 0; s < sources.Length; s++)
+        {
+            perSource[s] = new List<int>();
+        }
+        foreach (int codepoint in codepoints)
+        {
+            int s = Array.FindIndex(sources, f => f.coverage.Has(codepoint));
+            perSource[s < 0 ? 0 : s].Add(codepoint);
+        }
+        int total = perSource.Sum(l => l.Count);
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
+        int filled = 0;
+        for (int s = 0; s < sources.Length; s++)
+        {
+            var wanted = perSource[s].ToArray();
+            if (wanted.Length == 0)
+            {
+                continue;
+            }
+            GlyphInfo* loaded;
+            fixed (byte* data = sources[s].data)
+            fixed (int* chars = wanted)
+            {
+                loaded = Raylib.LoadFontData(data, sources[s].data.Length, size, chars, wanted.Length, FontType.Default);
+            }
+            if (loaded == null)
+            {
+                continue;
+            }
+            // The glyph pictures move over to the combined list; only the list they came in goes.
+            for (int g = 0; g < wanted.Length; g++)
+            {
+                glyphs[filled++] = loaded[g];
+            }
+            Raylib.MemFree(loaded);
+        }
+        Rectangle* recs = null;
+        var sheet = Raylib.GenImageFontAtlas(glyphs, &recs, filled, size, 4, 0);
+        var font = new Font { BaseSize = size, GlyphCount = filled, GlyphPadding = 4, Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(sheet) };
+        Raylib.UnloadImage(sheet);
+        return font;
     }
 
     /// <summary>Stacks every font's glyph sheet and a white block into one texture and points the fonts and shapes at it.</summary>
@@ -105,13 +190,44 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     public float Width(ReadOnlySpan<char> text, float fontSize, bool isBold)
     {
         var table = isBold ? advanceBold : advanceRegular;
+        var wide = isBold ? wideBold : wideRegular;
         float fallback = isBold ? fallbackBold : fallbackRegular;
         float sum = 0;
-        foreach (char c in text)
+        for (int i = 0; i < text.Length; i++)
         {
-            sum += c < 256 && table[c] > 0 ? table[c] : fallback;
+            char c = text[i];
+            if (c < 256)
+            {
+                sum += table[c] > 0 ? table[c] : fallback;
+                continue;
+            }
+            int codepoint = c;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                codepoint = char.ConvertToUtf32(c, text[++i]);
+            }
+            sum += wide.TryGetValue(codepoint, out float advance) ? advance : fallback;
+            Require(codepoint);
         }
         return sum * fontSize;
+    }
+
+    /// <summary>Asks for a character the fonts do not hold yet, when a shipped font can draw it.</summary>
+    private void Require(int codepoint)
+    {
+        if (codepoints.Contains(codepoint) || pending.Contains(codepoint) || undrawable.Contains(codepoint))
+        {
+            return;
+        }
+        bool drawable = regularFile.coverage != null && (regularFile.coverage.Has(codepoint) || symbolFile.coverage.Has(codepoint));
+        if (drawable && codepoints.Count + pending.Count < FirstCodepoints.Length + MostAdded)
+        {
+            pending.Add(codepoint);
+        }
+        else
+        {
+            undrawable.Add(codepoint);
+        }
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.25f;
@@ -119,6 +235,11 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     public void Dispose()
     {
         Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        UnloadFonts();
+    }
+
+    private void UnloadFonts()
+    {
         for (int i = 0; i < Sizes.Length * 2; i++)
         {
             // The fonts share the atlas; it goes back once, below.
@@ -129,19 +250,21 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         Raylib.UnloadTexture(atlas);
     }
 
-    private static string FontFile(string relative)
+    private static (byte[] data, FontCoverage coverage) ReadFont(string relative)
     {
         string file = Path.Combine(Resources.Root, relative);
         if (!File.Exists(file))
         {
             throw new FileNotFoundException($"The game's font is missing: {relative} under {Resources.Root}");
         }
-        return file;
+        var data = File.ReadAllBytes(file);
+        return (data, FontCoverage.Read(data));
     }
 
     /// <summary>Fills advances per character as a share of the font size; answers the average for the rest.</summary>
-    private static unsafe float Advances(Font font, float[] into)
+    private static unsafe float Advances(Font font, float[] into, Dictionary<int, float> wide)
     {
+        wide.Clear();
         float total = 0;
         int counted = 0;
         for (int i = 0; i < font.GlyphCount; i++)
@@ -152,6 +275,10 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             if (glyph.Value < 256)
             {
                 into[glyph.Value] = share;
+            }
+            else
+            {
+                wide[glyph.Value] = share;
             }
             total += share;
             counted++;

@@ -197,12 +197,7 @@ public sealed class UiRenderer
         float pad = 8 * scale;
         float w = fonts.Width(UiInput.Tooltip, size, false) + 2 * pad;
         float h = fonts.LineHeight(size) + 2 * pad;
-        var at = UiInput.TooltipPosition + new Vector2(14, 22) * scale;
-        at.X = Math.Clamp(at.X, 4, MathF.Max(4, Screen.width - w - 4));
-        if (at.Y + h > Screen.height - 4)
-        {
-            at.Y = UiInput.TooltipPosition.Y - h - 10 * scale;
-        }
+        var at = TooltipLayout.Place(UiInput.TooltipOwnerRect, new Vector2(w, h), new Vector2(Screen.width, Screen.height), 6 * scale);
         var rect = new Rectangle(at.X, at.Y, w, h);
         Raylib.DrawRectangleRounded(rect, Math.Clamp(12 * scale / h, 0, 1), 8, SceneRenderer.ToRaylib(UiTheme.TooltipBack with { a = 0.94f }));
         Raylib.DrawTextEx(fonts.Pick(size, false), UiInput.Tooltip, new Vector2(MathF.Round(at.X + pad), MathF.Round(at.Y + pad + (fonts.LineHeight(size) - size) / 2)), size, 0, Raylib_cs.Color.White);

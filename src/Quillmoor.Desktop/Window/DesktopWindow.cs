@@ -9,7 +9,8 @@ namespace Quillmoor.Desktop.Window;
 
 /// <summary>
 /// The game's window: resizable, titled "Quillmoor", 60 frames per second. Each frame it feeds the input,
-/// runs the engine's frame, draws the scene through the main camera and the UI over it.
+/// runs the engine's frame, draws the scene through the main camera and the UI over it. The close button,
+/// Ctrl+C and SIGTERM all end the loop the same way.
 /// </summary>
 public static class DesktopWindow
 {
@@ -52,6 +53,7 @@ public static class DesktopWindow
         long uiBatches = 0;
         var clock = Stopwatch.StartNew();
         var parts = new FrameParts();
+        using var stop = new StopSignals();
         try
         {
             fonts.Load();
@@ -63,12 +65,14 @@ public static class DesktopWindow
             GameComposition.Start(options, dataPath);
             clock.Restart();
 
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !stop.Requested)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 RaylibInputFeed.Feed();
                 float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 GameLoop.RunFrame(frames == 0 ? 1f / 60f : dt);
+                // Characters first met in this frame's texts (a name with a snowman) get their glyphs now.
+                fonts.RebuildIfNeeded();
                 frames++;
                 long t1 = Stopwatch.GetTimestamp();
 
@@ -121,7 +125,7 @@ public static class DesktopWindow
             int measured = frames > WarmUpFrames ? frames - WarmUpFrames : frames;
             if (measured > 0)
             {
-                Log.Info($"Drew {frames} frames; after the first {(frames > WarmUpFrames ? WarmUpFrames : 0)}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls and {uiBatches / (double)measured:0.0} UI batches per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
+                Log.Notice($"Drew {frames} frames; after the first {(frames > WarmUpFrames ? WarmUpFrames : 0)}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls and {uiBatches / (double)measured:0.0} UI batches per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
             }
             Quillmoor.Engine.Audio.Sound.Output = null;
             scene.Dispose();
@@ -164,6 +168,6 @@ public static class DesktopWindow
         {
             throw new IOException($"Cannot write the screenshot {full}");
         }
-        Log.Info($"Screenshot saved to {full}");
+        Log.Notice($"Screenshot saved to {full}");
     }
 }

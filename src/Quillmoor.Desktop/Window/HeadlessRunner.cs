@@ -3,22 +3,17 @@ using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Desktop.Window;
 
-/// <summary>Runs the game without a window: frames at 60 per second until stopped or the frame count is reached.</summary>
+/// <summary>Runs the game without a window: frames at 60 per second until Ctrl+C, SIGTERM or the frame count.</summary>
 public static class HeadlessRunner
 {
     public static int Run(LaunchOptions options, string dataPath)
     {
+        using var stop = new StopSignals();
         GameComposition.Start(options, dataPath);
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
         const double frameTime = 1.0 / 60.0;
         var clock = Stopwatch.StartNew();
         int frames = 0;
-        while (!stop.IsCancellationRequested && (options.Frames == null || frames < options.Frames))
+        while (!stop.Requested && (options.Frames == null || frames < options.Frames))
         {
             GameLoop.RunFrame((float)frameTime);
             frames++;
@@ -28,7 +23,7 @@ public static class HeadlessRunner
                 Thread.Sleep(wait);
             }
         }
-        Log.Info($"Ran {frames} frames without a window in {clock.Elapsed.TotalSeconds:0.0} s");
+        Log.Notice($"Ran {frames} frames without a window in {clock.Elapsed.TotalSeconds:0.0} s");
         return 0;
     }
 }

@@ -1,11 +1,15 @@
 using System.Runtime.CompilerServices;
+using System.Text;
 
 namespace Quillmoor.Engine.Core;
 
 /// <summary>
-/// The engine's debug log: plain lines to the console and to the program's log file, each line of a named
-/// client (one of several in a process) marked with its name there. Tests and tools listen to every line of
-/// the current client through <see cref="LineWritten"/>.
+/// The engine's debug log: plain lines to the console and to a log file. The file gets every line; the
+/// console only those at <see cref="ConsoleLevel"/> or above, so a host can keep the terminal for what a
+/// player reads. A line of a named client (one of several in a process) is marked with its name there. Tests
+/// and tools listen to every line of the current client through <see cref="LineWritten"/>. Writing a line
+/// never fails: a line the console or the file cannot take (a full disk, a closed pipe) is dropped, and the
+/// file says how many were lost once it takes lines again.
 /// </summary>
 public static class Log
 {
@@ -19,7 +23,9 @@ public static class Log
     }
 
     private static readonly object Gate = new();
-    private static StreamWriter? file;
+    private static TextWriter? file;
+    private static int droppedLines;
+    private static string dropReason = "";
 
     /// <summary>Raised for every line of the current client, on the thread that wrote it.</summary>
     public static event Action<LogLevel, string>? LineWritten { add => Ctx.LineWritten += value; remove => Ctx.LineWritten -= value; }
@@ -27,14 +33,40 @@ public static class Log
     /// <summary>Whether lines also go to the console (off in tests by default of the host).</summary>
     public static bool ToConsole { get; set; } = true;
 
-    /// <summary>Starts writing lines to <paramref name="path"/> as well (appending).</summary>
+    /// <summary>The lowest level that reaches the console; the log file takes every level.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Debug;
+
+    /// <summary>
+    /// Starts writing lines to <paramref name="path"/> as well (appending). A file that cannot be opened is
+    /// reported on the console and the game goes on without it.
+    /// </summary>
     public static void OpenFile(string path)
+    {
+        TextWriter opened;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // Unbuffered below the writer, so a line that fails is gone whole instead of waiting in a buffer
+            // to be written half later.
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            opened = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Write(LogLevel.Warning, "The log file " + path + " cannot be opened, logging to the console only: " + ex.Message);
+            return;
+        }
+        OpenWriter(opened);
+    }
+
+    /// <summary>Sends the file's lines to <paramref name="writer"/> instead (the log takes it over and disposes it).</summary>
+    public static void OpenWriter(TextWriter writer)
     {
         lock (Gate)
         {
-            file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            DisposeFile();
+            file = writer;
+            droppedLines = 0;
         }
     }
 
@@ -42,12 +74,17 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            DisposeFile();
         }
     }
 
+    /// <summary>A detail for whoever reads the log file (every server request, for instance).</summary>
+    public static void Debug(string line) => Write(LogLevel.Debug, line);
+
     public static void Info(string line) => Write(LogLevel.Info, line);
+
+    /// <summary>One of the few lines a player needs on the terminal: where the game plays, where its files are.</summary>
+    public static void Notice(string line) => Write(LogLevel.Notice, line);
 
     public static void Warning(string line) => Write(LogLevel.Warning, line);
 
@@ -62,19 +99,63 @@ public static class Log
         var shown = client.Name == "" || client == EngineContext.Default ? line : $"[{client.Name}] {line}";
         lock (Gate)
         {
-            if (ToConsole)
+            if (ToConsole && level >= ConsoleLevel)
             {
-                (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(shown);
+                try
+                {
+                    (level <= LogLevel.Notice ? Console.Out : Console.Error).WriteLine(shown);
+                }
+                catch (IOException)
+                {
+                    // A console that cannot take the line (closed pipe, full disk behind it) costs only the line.
+                }
             }
-            file?.WriteLine(level == LogLevel.Info ? shown : $"[{level}] {shown}");
+            if (file != null)
+            {
+                WriteToFile(level is LogLevel.Info or LogLevel.Notice ? shown : $"[{level}] {shown}");
+            }
         }
         Slot.In(client).LineWritten?.Invoke(level, line);
     }
+
+    private static void WriteToFile(string text)
+    {
+        try
+        {
+            if (droppedLines > 0)
+            {
+                file!.WriteLine($"[{LogLevel.Warning}] {droppedLines} log line(s) could not be written: {dropReason}");
+                droppedLines = 0;
+            }
+            file!.WriteLine(text);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            droppedLines++;
+            dropReason = ex.Message;
+        }
+    }
+
+    private static void DisposeFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Lines that never reached a full disk stay lost; closing must not stop the game either.
+        }
+        file = null;
+    }
 }
 
+/// <summary>How much a log line matters, lowest first.</summary>
 public enum LogLevel
 {
+    Debug,
     Info,
+    Notice,
     Warning,
     Error,
 }

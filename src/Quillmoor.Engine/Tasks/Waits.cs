@@ -15,6 +15,19 @@ public sealed class WaitForSeconds : IWait
     public bool IsDone => Clock.time >= until;
 }
 
+/// <summary>Waits for the given seconds of unscaled time: it runs on while game time stands still.</summary>
+public sealed class WaitForSecondsRealtime : IWait
+{
+    private readonly float until;
+
+    public WaitForSecondsRealtime(float seconds)
+    {
+        until = Clock.realtimeSinceStartup + seconds;
+    }
+
+    public bool IsDone => Clock.realtimeSinceStartup >= until;
+}
+
 /// <summary>Waits until the condition holds; checked once per frame.</summary>
 public sealed class WaitUntil : IWait
 {

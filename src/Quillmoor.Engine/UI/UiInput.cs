@@ -35,6 +35,10 @@ public static class UiInput
     private static UiSelectable? tooltipOwner { get => Ctx.tooltipOwner; set => Ctx.tooltipOwner = value; }
     private static float tooltipTimer { get => Ctx.tooltipTimer; set => Ctx.tooltipTimer = value; }
 
+    /// <summary>The widget last pressed: its tooltip stays away until the pointer leaves it, since the press
+    /// has usually opened what the tooltip announced.</summary>
+    private static UiSelectable? pressedOwner { get => Ctx.pressedOwner; set => Ctx.pressedOwner = value; }
+
     /// <summary>Pixels a press must travel before it counts as a drag (and no longer as a click).</summary>
     public static float dragThreshold { get => Ctx.dragThreshold; set => Ctx.dragThreshold = value; }
 
@@ -57,6 +61,9 @@ public static class UiInput
     public static string Tooltip { get => Ctx.Tooltip; private set => Ctx.Tooltip = value; }
 
     public static Vector2 TooltipPosition { get => Ctx.TooltipPosition; private set => Ctx.TooltipPosition = value; }
+
+    /// <summary>Where the widget whose tooltip shows sits (screen pixels), to place the tooltip clear of its neighbours.</summary>
+    public static Rect TooltipOwnerRect { get => Ctx.TooltipOwnerRect; private set => Ctx.TooltipOwnerRect = value; }
 
     /// <summary>A press went down this frame and no widget took it: it is the scene's.</summary>
     public static bool ScenePressThisFrame => PointerInput.GetMouseButtonDown(0) && !PressTakenByUi;
@@ -159,6 +166,7 @@ public static class UiInput
         }
         (pressHandler as IPointerDownHandler)?.OnPointerDown(Data);
         tooltipOwner = null;
+        pressedOwner = UiSelectable.FindOn(hit);
         Tooltip = "";
     }
 
@@ -261,7 +269,11 @@ public static class UiInput
     private static void UpdateTooltip(SceneObject? hit, Vector2 pointer)
     {
         var owner = UiSelectable.FindOn(hit);
-        if (owner == null || owner.tooltip.Length == 0 || PointerInput.GetMouseButton(0))
+        if (owner != pressedOwner)
+        {
+            pressedOwner = null;
+        }
+        if (owner == null || owner.tooltip.Length == 0 || PointerInput.GetMouseButton(0) || owner == pressedOwner)
         {
             tooltipOwner = null;
             Tooltip = "";
@@ -275,6 +287,7 @@ public static class UiInput
         tooltipTimer += Clock.unscaledDeltaTime;
         Tooltip = tooltipTimer >= tooltipDelay ? owner.tooltip : "";
         TooltipPosition = pointer;
+        TooltipOwnerRect = owner.gameObject.GetComponent<UiRect>()?.ScreenRect ?? new Rect(pointer.X, pointer.Y, 0, 0);
     }
 
     private static T? Find<T>(SceneObject obj) where T : class => FindComponent<T>(obj) as T;
@@ -311,6 +324,7 @@ internal sealed class UiInputState
     public bool dragging;
     public bool clickEligible;
     public UiSelectable? tooltipOwner;
+    public UiSelectable? pressedOwner;
     public float tooltipTimer;
     public float dragThreshold = 10f;
     public float tooltipDelay = 0.35f;
@@ -320,4 +334,5 @@ internal sealed class UiInputState
     public UiTextInput? Focused;
     public string Tooltip = "";
     public Vector2 TooltipPosition;
+    public Rect TooltipOwnerRect;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
 
@@ -28,6 +29,9 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
     public UiEvent<string> onValueChanged { get; } = new();
 
     public UiEvent<string> onEndEdit { get; } = new();
+
+    /// <summary>Heard when typed or given text did not fit within <see cref="characterLimit"/> and was cut.</summary>
+    public UiEvent onLimitReached { get; } = new();
 
     /// <summary>Index in the text the next character goes in at.</summary>
     public int caretPosition { get; private set; }
@@ -111,29 +115,31 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
         }
         caretTimer += Clock.unscaledDeltaTime;
         string typed = KeyInput.inputString;
-        foreach (char c in typed)
+        foreach (var rune in typed.EnumerateRunes())
         {
-            if (!char.IsControl(c))
+            if (!Rune.IsControl(rune))
             {
-                Insert(c);
+                Insert(rune);
             }
         }
+        // A character beyond the basic plane (an emoji) is two chars of the text and goes as one.
         if (KeyInput.GetKeyDown(Key.Backspace) && caretPosition > 0)
         {
-            caretPosition--;
-            SetText(textField.Remove(caretPosition, 1), notify: true, keepCaret: true);
+            int width = caretPosition >= 2 && char.IsSurrogatePair(textField[caretPosition - 2], textField[caretPosition - 1]) ? 2 : 1;
+            caretPosition -= width;
+            SetText(textField.Remove(caretPosition, width), notify: true, keepCaret: true);
         }
         if (KeyInput.GetKeyDown(Key.Delete) && caretPosition < textField.Length)
         {
-            SetText(textField.Remove(caretPosition, 1), notify: true, keepCaret: true);
+            SetText(textField.Remove(caretPosition, PairAt(caretPosition) ? 2 : 1), notify: true, keepCaret: true);
         }
         if (KeyInput.GetKeyDown(Key.Left))
         {
-            MoveCaret(caretPosition - 1);
+            MoveCaret(caretPosition >= 2 && PairAt(caretPosition - 2) ? caretPosition - 2 : caretPosition - 1);
         }
         if (KeyInput.GetKeyDown(Key.Right))
         {
-            MoveCaret(caretPosition + 1);
+            MoveCaret(PairAt(caretPosition) ? caretPosition + 2 : caretPosition + 1);
         }
         if (KeyInput.GetKeyDown(Key.Home))
         {
@@ -172,14 +178,17 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
         r.rect = new Rect(x, y, 2, height);
     }
 
-    private void Insert(char c)
+    private bool PairAt(int index) => index >= 0 && index + 1 < textField.Length && char.IsSurrogatePair(textField[index], textField[index + 1]);
+
+    private void Insert(Rune rune)
     {
-        if (characterLimit > 0 && textField.Length >= characterLimit)
+        if (characterLimit > 0 && textField.Length + rune.Utf16SequenceLength > characterLimit)
         {
+            onLimitReached.Invoke();
             return;
         }
-        SetText(textField.Insert(caretPosition, c.ToString()), notify: true, keepCaret: true);
-        caretPosition++;
+        SetText(textField.Insert(caretPosition, rune.ToString()), notify: true, keepCaret: true);
+        caretPosition += rune.Utf16SequenceLength;
     }
 
     private void MoveCaret(int to)
@@ -190,9 +199,13 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
 
     private void SetText(string value, bool notify, bool keepCaret = false)
     {
-        if (characterLimit > 0 && value.Length > characterLimit)
+        bool cut = characterLimit > 0 && value.Length > characterLimit;
+        if (cut)
         {
-            value = value[..characterLimit];
+            // Never half of a character beyond the basic plane.
+            int keep = char.IsHighSurrogate(value[characterLimit - 1]) ? characterLimit - 1 : characterLimit;
+            value = value[..keep];
+            onLimitReached.Invoke();
         }
         if (value == textField)
         {

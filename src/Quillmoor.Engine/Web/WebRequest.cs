@@ -35,6 +35,9 @@ public sealed class WebRequest : IWait, IDisposable
 
     public string error { get; private set; } = "";
 
+    /// <summary>How long the server asked to be left alone before the next try (a busy server's "Retry-After"); none when it did not say.</summary>
+    public TimeSpan? retryAfter { get; private set; }
+
     /// <summary>The body as text ("" when there is none).</summary>
     public string text { get; private set; } = "";
 
@@ -95,6 +98,12 @@ public sealed class WebRequest : IWait, IDisposable
             }
             using var response = await client.SendAsync(request).ConfigureAwait(false);
             responseCode = (long)response.StatusCode;
+            retryAfter = response.Headers.RetryAfter switch
+            {
+                { Delta: { } delta } => delta,
+                { Date: { } date } => date - DateTimeOffset.UtcNow,
+                _ => null,
+            };
             foreach (var header in response.Headers)
             {
                 responseHeaders[header.Key] = string.Join(",", header.Value);

@@ -17,32 +17,34 @@ public partial class HV_DBRequests
     /// </summary>
     public ActiveOrdersResponse CreateActiveOrder(BuyOrdersResponse buyOrder, Vector3 sellerTradePosition, string buildingID, Callback callback)
     {
-        var order = new ActiveOrdersResponse
-        {
-            gameID = buyOrder.gameID,
-            buyerID = buyOrder.buyerID,
-            buyerBuildingID = buyOrder.buyerBuildingID,
-            orderID = buyOrder.orderID,
-            buildingType = buyOrder.buildingType,
-            craft = buyOrder.craft,
-            quantity = buyOrder.quantity,
-            price = buyOrder.price,
-            vehicleType = buyOrder.vehicleType,
-            buyerTradePosition = buyOrder.buyerTradePosition,
-            distance = buyOrder.distance,
-            sellerBuildingID = buildingID,
-            sellerTradePosition = sellerTradePosition,
-            sellerID = HV_GameBoard.playerData.uuid,
-            sellerName = HV_GameBoard.playerData.name,
-        };
+        var order = ActiveOrderFor(buyOrder, sellerTradePosition, buildingID);
         CreateActiveOrders(order, callback, true);
+        return order;
+    }
+
+    /// <summary>
+    /// As <see cref="CreateActiveOrder(BuyOrdersResponse, Vector3, string, Callback)"/>, and also tells the caller
+    /// when the server refused the order or no answer came (an HTTP error or an empty body), so that the seller
+    /// can have the goods back.
+    /// </summary>
+    public ActiveOrdersResponse CreateActiveOrder(BuyOrdersResponse buyOrder, Vector3 sellerTradePosition, string buildingID, Callback callback, Callback notTaken)
+    {
+        var order = ActiveOrderFor(buyOrder, sellerTradePosition, buildingID);
+        Log.Info("World Position is " + PositionText(order.sellerTradePosition));
+        Run(new RequestTask(Url(WireUrls.CreateActiveOrders(order)), true)
+        {
+            startLine = ShortStartLine,
+            onHttpError = () => notTaken(),
+            onEmptyBody = () => notTaken(),
+            onBody = _ => callback(),
+        });
         return order;
     }
 
     /// <summary>Sends an active order; writes its seller position first, whatever the switches.</summary>
     public void CreateActiveOrders(ActiveOrdersResponse data, Callback callback, bool log)
     {
-        Log.Info("World Position is " + PositionText(data.sellerTradePosition));
+        Log.Debug("World Position is " + PositionText(data.sellerTradePosition));
         Run(CreateActiveOrdersHttp(Url(WireUrls.CreateActiveOrders(data)), callback, log));
     }
 
@@ -105,6 +107,26 @@ public partial class HV_DBRequests
     public void DeleteAllActiveOrders() => Run(DeleteAllActiveOrdersHttp(Url(WireUrls.DeleteAllActiveOrders()), true));
 
     public IEnumerator DeleteAllActiveOrdersHttp(string url, bool log) => UnansweredTask(url, log);
+
+    /// <summary>The active order that takes <paramref name="buyOrder"/> for the player's building <paramref name="buildingID"/>.</summary>
+    private static ActiveOrdersResponse ActiveOrderFor(BuyOrdersResponse buyOrder, Vector3 sellerTradePosition, string buildingID) => new()
+    {
+        gameID = buyOrder.gameID,
+        buyerID = buyOrder.buyerID,
+        buyerBuildingID = buyOrder.buyerBuildingID,
+        orderID = buyOrder.orderID,
+        buildingType = buyOrder.buildingType,
+        craft = buyOrder.craft,
+        quantity = buyOrder.quantity,
+        price = buyOrder.price,
+        vehicleType = buyOrder.vehicleType,
+        buyerTradePosition = buyOrder.buyerTradePosition,
+        distance = buyOrder.distance,
+        sellerBuildingID = buildingID,
+        sellerTradePosition = sellerTradePosition,
+        sellerID = HV_GameBoard.playerData.uuid,
+        sellerName = HV_GameBoard.playerData.name,
+    };
 
     /// <summary>A position as the log shows it: "(x, y, z)" with one decimal place.</summary>
     private static string PositionText(Vector3 p) =>

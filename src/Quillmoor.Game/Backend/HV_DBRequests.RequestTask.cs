@@ -1,6 +1,7 @@
 using System.Collections;
 using Newtonsoft.Json;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Tasks;
 using Quillmoor.Engine.Web;
 using Quillmoor.Game.World;
 using Quillmoor.Wire.Json;
@@ -27,21 +28,33 @@ public partial class HV_DBRequests
         AlwaysOff,
     }
 
+    /// <summary>Tries of one request that a busy server may turn away before the request counts as failed.</summary>
+    internal const int BusyTries = 5;
+
+    /// <summary>The longest wait between two tries, whatever a busy server asks for.</summary>
+    internal const float LongestBusyWait = 30f;
+
     /// <summary>
-    /// One server request: a single GET, then one of three actions depending on the answer (HTTP error,
-    /// empty body, any other body). It runs as a resumable task: the first step sends and waits, the second
-    /// handles the answer on the main thread and ends. A failed connection comes back as an empty body.
-    /// Decoding errors and errors of the callbacks end the task without a further callback.
+    /// One server request: a GET, then one of three actions depending on the answer (error, empty body, any
+    /// other body). It runs as a resumable task: the first step sends and waits, the second handles the
+    /// answer on the main thread and ends. A connection that fails without an answer is logged as a failure,
+    /// tells the client the server does not answer, and takes the error action like an HTTP error, never the
+    /// empty-body one. A busy server's 503 with "Retry-After" is tried again after the wait it asks for
+    /// (spread a little, so that many clients do not come back at once), up to <see cref="BusyTries"/> tries.
+    /// Decoding errors and errors of the callbacks end the task without a further callback. Its lines go to
+    /// the debug level: the log file keeps them, the terminal stays for what a player reads.
     /// </summary>
     private sealed class RequestTask : IEnumerator, IDisposable
     {
         private const int NotStarted = 0;
         private const int Waiting = 1;
         private const int Finished = 2;
+        private const int WaitingToRetry = 3;
 
         private readonly string url;
         private readonly bool callLog;
         private int step = NotStarted;
+        private int tries;
         private bool log;
         private WebRequest? webRequest;
 
@@ -71,6 +84,9 @@ public partial class HV_DBRequests
 
         public Action<string>? onBody { get; init; }
 
+        /// <summary>The client that runs the task; it hears whether the server answered.</summary>
+        public HV_DBRequests? client { get; set; }
+
         public object? Current { get; private set; }
 
         public bool MoveNext()
@@ -87,19 +103,25 @@ public partial class HV_DBRequests
                     };
                     if (log)
                     {
-                        Log.Info(string.Format(startLine, url));
+                        Log.Debug(string.Format(startLine, url));
                     }
-                    webRequest = WebRequest.Get(url);
-                    // The player's proof rides in a header, so no URL or body changes and no log line shows it.
-                    if ((token ?? HV_GameBoard.playerToken) is { Length: > 0 } proof)
-                    {
-                        webRequest.SetRequestHeader(PlayerTokens.Header, proof);
-                    }
-                    webRequest.SendWebRequest();
-                    step = Waiting;
-                    Current = webRequest;
+                    Send();
+                    return true;
+                case WaitingToRetry:
+                    Send();
                     return true;
                 case Waiting:
+                    if (BusyWait(webRequest!) is { } wait)
+                    {
+                        if (log)
+                        {
+                            Log.Debug(url + "returned : Busy: trying again in " + wait.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
+                        }
+                        Dispose();
+                        step = WaitingToRetry;
+                        Current = new WaitForSecondsRealtime(wait);
+                        return true;
+                    }
                     // Finished before handling, so that a throwing callback or decoder cannot run it twice.
                     step = Finished;
                     Current = null;
@@ -119,6 +141,31 @@ public partial class HV_DBRequests
 
         public void Reset() => throw new NotSupportedException("A server request cannot be restarted.");
 
+        private void Send()
+        {
+            tries++;
+            webRequest = WebRequest.Get(url);
+            // The player's proof rides in a header, so no URL or body changes and no log line shows it.
+            if ((token ?? HV_GameBoard.playerToken) is { Length: > 0 } proof)
+            {
+                webRequest.SetRequestHeader(PlayerTokens.Header, proof);
+            }
+            webRequest.SendWebRequest();
+            step = Waiting;
+            Current = webRequest;
+        }
+
+        /// <summary>Seconds to wait before trying again when a busy server turned the request away and tries are left; none otherwise.</summary>
+        private float? BusyWait(WebRequest answer)
+        {
+            if (answer.responseCode != 503 || answer.retryAfter is not { } asked || tries >= BusyTries)
+            {
+                return null;
+            }
+            var seconds = Math.Clamp((float)asked.TotalSeconds, 0.1f, LongestBusyWait);
+            return seconds * (1f + 0.5f * Random.Shared.NextSingle());
+        }
+
         public void Dispose()
         {
             webRequest?.Dispose();
@@ -127,16 +174,18 @@ public partial class HV_DBRequests
 
         private void HandleAnswer(WebRequest answer)
         {
-            if (answer.isHttpError)
+            client?.HeardFromServer(!answer.isNetworkError, answer.error);
+            if (answer.isHttpError || answer.isNetworkError)
             {
                 if (bareErrorLine)
                 {
-                    Log.Info("Error: " + answer.error);
+                    Log.Debug("Error: " + answer.error);
                 }
                 else if (log)
                 {
-                    Log.Info(url + "returned : Error: " + answer.error);
+                    Log.Debug(url + "returned : Error: " + answer.error);
                 }
+                // An answer that never came is a failure like an HTTP error, never an empty list or record.
                 onHttpError?.Invoke();
                 return;
             }
@@ -147,7 +196,7 @@ public partial class HV_DBRequests
             }
             if (log && !bareErrorLine)
             {
-                Log.Info(url + "returned : Success: " + answer.text);
+                Log.Debug(url + "returned : Success: " + answer.text);
             }
             if (answer.text.Length == 0)
             {

@@ -14,9 +14,38 @@ public partial class HV_DBRequests : Component
     /// <summary>The game server base URL ("http://host:port"), no trailing slash; a setting.</summary>
     public string host = "";
 
+    /// <summary>
+    /// Whether the last request that finished reached the server (any answer, even an error status, counts);
+    /// false after a refused or broken connection. The connectivity watch reads it.
+    /// </summary>
+    public bool serverAnswering = true;
+
+    /// <summary>Why the last request that failed to connect did not reach the server.</summary>
+    public string lastConnectionError = "";
+
+    /// <summary>Asks the server something cheap whose answer only tells that it answers again.</summary>
+    public void ProbeServer() => GetVersionGames(_ => { }, true);
+
+    /// <summary>Called by each request as it ends.</summary>
+    private void HeardFromServer(bool answered, string error)
+    {
+        serverAnswering = answered;
+        if (!answered)
+        {
+            lastConnectionError = error;
+        }
+    }
+
     /// <summary>The complete request URL for an operation's path and query.</summary>
     private string Url(string pathAndQuery) => host + "/" + pathAndQuery;
 
     /// <summary>Starts a request task on this component; its first step (sending) runs at once.</summary>
-    private void Run(IEnumerator requestTask) => StartCoroutine(requestTask);
+    private void Run(IEnumerator requestTask)
+    {
+        if (requestTask is RequestTask request)
+        {
+            request.client = this;
+        }
+        StartCoroutine(requestTask);
+    }
 }

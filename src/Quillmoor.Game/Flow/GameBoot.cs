@@ -33,6 +33,7 @@ public static class GameBoot
         ComponentTypes.Register(typeof(GameBoot).Assembly);
         Screens.FlowScreens.Register();
         Screens.TownScreens.Register();
+        Trading.HV_CashWaitingMarker.Register();
         Social.SocialScreens.Register();
         Statistics.StatisticsSetup.Register();
         Onboarding.OnboardingSetup.Register();
@@ -41,6 +42,10 @@ public static class GameBoot
             Device.PersistentDataPath = options.DataPath;
         }
         HV_GameBoard.forcePractice = options.Practice;
+        if (options.Clock is { } clock)
+        {
+            Trading.HV_Trading.utcNow = () => clock.GetUtcNow().UtcDateTime;
+        }
         SceneLoader.Register(StartScene, BuildStartScene);
         SceneLoader.Register(GameScene, BuildGameScene);
         SceneLoader.Register(BetweenGamesScene, BuildBetweenGamesScene);
@@ -48,6 +53,19 @@ public static class GameBoot
 
     /// <summary>Loads the start scene, which hands over to the game scene on its first frame.</summary>
     public static void Start() => SceneLoader.LoadSceneNow(StartScene);
+
+    /// <summary>
+    /// The program is closing: a town with unsaved changes is saved now rather than losing up to the
+    /// autosave's interval. Safe to call when no game ever started.
+    /// </summary>
+    public static void Leave()
+    {
+        if (HV_Start.mainController is { } controller && HV_GameBoard.townReady && HV_GameBoard.needsSave)
+        {
+            controller.DoSave();
+            Log.Notice("Saved the town");
+        }
+    }
 
     private static void BuildStartScene(Scene scene) => new SceneObject("AuthUser").AddComponent<AuthUser>();
 

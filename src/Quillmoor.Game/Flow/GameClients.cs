@@ -27,6 +27,9 @@ public sealed class GameClients
 
     public IReadOnlyList<GameClient> All => clients;
 
+    /// <summary>The wall clock every client added from now on reads; the system's when none.</summary>
+    public TimeProvider? Clock { get; set; }
+
     /// <summary>Adds a player with a data folder of its own and starts its game.</summary>
     public GameClient Add(string profile, bool practice = false)
     {
@@ -39,6 +42,7 @@ public sealed class GameClients
             ServerUrl = ServerUrl,
             Practice = practice,
             DataPath = Path.Combine(DataRoot, profile),
+            Clock = Clock,
         });
         clients.Add(client);
         client.Start();

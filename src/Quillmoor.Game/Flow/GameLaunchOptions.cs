@@ -11,4 +11,7 @@ public sealed record GameLaunchOptions
 
     /// <summary>The persistent data directory; a profile gets a folder of its own.</summary>
     public string DataPath { get; init; } = "";
+
+    /// <summary>The wall clock the delivery timers read against the server's stamps; the system's when none.</summary>
+    public TimeProvider? Clock { get; init; }
 }

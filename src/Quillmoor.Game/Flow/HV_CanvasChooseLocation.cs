@@ -19,6 +19,9 @@ public class HV_CanvasChooseLocation : Component
 
     public UiText? text;
 
+    /// <summary>The line under the hint that says why the tile just tapped cannot take a town.</summary>
+    public UiText? reasonText;
+
     /// <summary>What is shown and hidden with the state of the choice; the text's own object when not set.</summary>
     public SceneObject? banner;
 
@@ -39,6 +42,18 @@ public class HV_CanvasChooseLocation : Component
         {
             prompt.text.text = line;
         }
+    }
+
+    /// <summary>Says on the prompt why the tapped tile cannot take the town; "" clears the line.</summary>
+    public static void SayWhyNot(string reason)
+    {
+        var prompt = SceneObject.FindObjectOfType<HV_CanvasChooseLocation>(true);
+        if (prompt?.reasonText == null)
+        {
+            return;
+        }
+        prompt.reasonText.text = reason;
+        prompt.reasonText.gameObject.SetActive(reason != "");
     }
 
     protected override void Update()

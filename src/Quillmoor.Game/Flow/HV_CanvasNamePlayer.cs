@@ -22,6 +22,9 @@ public class HV_CanvasNamePlayer : Component
     public const string NameTaken = "Name is Already Taken";
     public const string SignUpFailed = "Could not reach the game server, please try again";
 
+    /// <summary>Said when typed or pasted text went past the longest name the server takes.</summary>
+    public static readonly string NameCut = $"Names are at most {NameLimits.DisplayName} characters; the rest was left out";
+
     public UiButton? okButton;
     public UiButton? closeButton;
     public UiTextInput? nameInput;
@@ -50,6 +53,8 @@ public class HV_CanvasNamePlayer : Component
         return screen;
     }
 
+    private void NameWasCut() => Note(NameCut);
+
     protected override void OnEnable()
     {
         foreach (var other in SceneObject.FindObjectsOfType<HV_CanvasNamePlayer>(true))
@@ -72,6 +77,8 @@ public class HV_CanvasNamePlayer : Component
         closeButton?.onClick.AddListener(closeButtonClicked);
         nameInput?.onEndEdit.RemoveListener(NameEntered);
         nameInput?.onEndEdit.AddListener(NameEntered);
+        nameInput?.onLimitReached.RemoveListener(NameWasCut);
+        nameInput?.onLimitReached.AddListener(NameWasCut);
         request = SceneObject.FindObjectOfType<HV_DBRequests>();
         if (request == null)
         {

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
+using Quillmoor.Game.Backend;
 using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Flow;
 
 /// <summary>
-/// Freezes game time while the device has no network and shows the resume overlay; thaws when it returns.
-/// Checked every 2 seconds while connected and every frame while not.
+/// Freezes game time while the game cannot reach its server and shows the resume overlay; thaws when it
+/// can again. Two things count as cut off: the device has no network, or the game server does not answer
+/// (its requests fail to connect). Checked every 2 seconds while connected and every frame while not;
+/// while the server is away nothing on game time asks it anything, so the watch itself asks every 2 seconds.
 /// </summary>
 public class HV_InternetChecker : Component
 {
@@ -16,20 +19,45 @@ public class HV_InternetChecker : Component
     public float timer;
     public SceneObject? connectionLostObject;
 
-    /// <summary>True when the device reports the network reachable.</summary>
-    public bool checkConnection() => Device.NetworkReachable();
+    /// <summary>What the latest check found.</summary>
+    public ConnectionProblem problem;
+
+    /// <summary>The problem the overlay shows.</summary>
+    private ConnectionProblem shownProblem;
+
+    private float probeTimer;
+
+    /// <summary>True when the device reports the network reachable and the game server answers.</summary>
+    public bool checkConnection()
+    {
+        problem = FindProblem();
+        return problem == ConnectionProblem.None;
+    }
 
     /// <summary>Acts on a change of state: hides the overlay and runs time, or shows it and stops time.</summary>
     public void handleConnected(bool connection)
     {
         if (connection == lastConnectionStatus)
         {
+            if (!connection && problem != shownProblem && problem != ConnectionProblem.None)
+            {
+                ShowNotice();
+            }
             return;
         }
         lastConnectionStatus = connection;
         connectionLostObject?.SetActive(!connection);
         // An out-of-date build keeps time stopped behind its upgrade screen, whatever the network does.
         Clock.timeScale = connection && HV_Start.mainController is not { upgradeRequired: true } ? 1 : 0;
+        if (!connection)
+        {
+            ShowNotice();
+        }
+        else if (shownProblem != ConnectionProblem.None)
+        {
+            Log.Notice(shownProblem == ConnectionProblem.ServerAway ? "The game server answers again; the game runs on" : "The network is back; the game runs on");
+            shownProblem = ConnectionProblem.None;
+        }
     }
 
     protected override void Start() =>
@@ -42,6 +70,7 @@ public class HV_InternetChecker : Component
         handleConnected(internetConnected);
         if (!internetConnected)
         {
+            ProbeWhileServerAway();
             internetConnected = checkConnection();
             if (internetConnected)
             {
@@ -53,5 +82,36 @@ public class HV_InternetChecker : Component
             internetConnected = checkConnection();
             timer = 0;
         }
+    }
+
+    private HV_DBRequests? Requests => GetComponent<HV_DBRequests>() ?? HV_GameBoard.DBComponent;
+
+    private ConnectionProblem FindProblem()
+    {
+        if (!Device.NetworkReachable())
+        {
+            return ConnectionProblem.NoNetwork;
+        }
+        return Requests is { serverAnswering: false } ? ConnectionProblem.ServerAway : ConnectionProblem.None;
+    }
+
+    private void ProbeWhileServerAway()
+    {
+        probeTimer += Clock.unscaledDeltaTime;
+        if (problem == ConnectionProblem.ServerAway && probeTimer > timerInterval)
+        {
+            probeTimer = 0;
+            Requests?.ProbeServer();
+        }
+    }
+
+    private void ShowNotice()
+    {
+        shownProblem = problem == ConnectionProblem.None ? ConnectionProblem.NoNetwork : problem;
+        var host = Requests?.host ?? "";
+        connectionLostObject?.GetComponent<ConnectionNotice>()?.Show(shownProblem, host);
+        Log.Warning(shownProblem == ConnectionProblem.ServerAway
+            ? $"The game server at {host} does not answer ({Requests?.lastConnectionError}); the game is paused until it does"
+            : "No network; the game is paused until it is back");
     }
 }

@@ -19,6 +19,8 @@ public class QM_PlayerCard : Component
 
     public UiText? nameText;
     public UiButton? showButton;
+    /// <summary>Opens the settings: sound and the first-time hints.</summary>
+    public UiButton? settingsButton;
     public SceneObject? codePanel;
     public UiText? codeText;
     public UiButton? copyButton;
@@ -59,6 +61,8 @@ public class QM_PlayerCard : Component
         copyButton?.onClick.AddListener(copyButtonClicked);
         closeButton?.onClick.RemoveListener(closeButtonClicked);
         closeButton?.onClick.AddListener(closeButtonClicked);
+        settingsButton?.onClick.RemoveListener(Onboarding.SettingsScreen.Open);
+        settingsButton?.onClick.AddListener(Onboarding.SettingsScreen.Open);
     }
 
     public void showButtonClicked()

@@ -15,7 +15,6 @@ public static class OnboardingSetup
         host.AddComponent<GoalChain>();
         host.AddComponent<GameSounds>();
         host.AddComponent<Feedback.TownFeedback>();
-        PK_Utils.InstantiateResource(SettingsButton.Path, default, null, false, true);
     };
 
     public static void Register()
@@ -23,7 +22,6 @@ public static class OnboardingSetup
         Resources.RegisterTemplate(HintCard.Path, HintCard.Build);
         Resources.RegisterTemplate(GoalCard.Path, GoalCard.Build);
         Resources.RegisterTemplate(SettingsScreen.Path, SettingsScreen.Build);
-        Resources.RegisterTemplate(SettingsButton.Path, SettingsButton.Build);
         Resources.RegisterTemplate(Feedback.CashFlight.Path, Feedback.CashFlight.Build);
         if (!GameBoot.SceneBuilders.Contains(AddOnboarding))
         {

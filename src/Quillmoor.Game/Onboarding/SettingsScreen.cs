@@ -3,12 +3,13 @@ using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Screens;
+using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Onboarding;
 
 /// <summary>
 /// The settings card: sound volume and mute (remembered), and "Show all hints again". It opens from the
-/// HUD's "…" button and closes with its × or a tap beside it.
+/// player card (the HUD's Player button) and closes with its × or a tap beside it.
 /// </summary>
 public sealed class SettingsScreen : Component
 {
@@ -77,6 +78,15 @@ public sealed class SettingsScreen : Component
     {
         OnboardingHints.ShowAllAgain();
         hintsDone!.text = "Every hint will show again when its moment comes.";
+    }
+
+    /// <summary>Opens the settings card, once: a second call while it stands leaves it as it is.</summary>
+    public static void Open()
+    {
+        if (SceneObject.FindObjectOfType<SettingsScreen>() == null)
+        {
+            PK_Utils.InstantiateResource(Path, default, null, false, true);
+        }
     }
 
     public void Close() => SceneObject.Destroy(gameObject);

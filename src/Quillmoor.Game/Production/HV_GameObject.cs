@@ -261,9 +261,14 @@ public partial class HV_GameObject : Component
         {
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuildingTapped, type);
         }
-        if (!HV_GameBoard.newPlayerReady && objectClass == "World" && CanPlaceTown())
+        if (!HV_GameBoard.newPlayerReady && objectClass is "World" or "City" && type != "Town")
         {
-            OpenLocationConfirm();
+            string why = WhyNoTownHere();
+            HV_CanvasChooseLocation.SayWhyNot(why);
+            if (why == "")
+            {
+                OpenLocationConfirm();
+            }
         }
         if (HV_CanvasChooseLocation.ChoosingPlace() && type == "Town" && HV_GameBoard.IsPlayerTown(transform.position))
         {
@@ -285,6 +290,35 @@ public partial class HV_GameObject : Component
 
     /// <summary>Whether a new player's town may stand on this world tile: the type allows it and vessels reach a city.</summary>
     public bool CanPlaceTown() => Row is { TownOk: true } && CanPathToCity();
+
+    public const string WaterTile = "Water: choose a land tile";
+
+    public const string FarFromCity = "Too far from a road or a city by water";
+
+    /// <summary>
+    /// Why a new player's town cannot stand on this world tile, in one line for the prompt; "" when it can.
+    /// </summary>
+    public string WhyNoTownHere()
+    {
+        var row = Row;
+        if (row == null)
+        {
+            return "";
+        }
+        if (row.Class == "City")
+        {
+            return type.Replace('_', ' ') + " is a city: choose a land tile near it";
+        }
+        if (row.NavType == "WorldWater")
+        {
+            return WaterTile;
+        }
+        if (!row.TownOk)
+        {
+            return type.Replace('_', ' ') + ": towns stand on plains, forest or desert";
+        }
+        return CanPathToCity() ? "" : FarFromCity;
+    }
 
     private static void SetScreen(SceneObject? screen, bool show)
     {

@@ -22,6 +22,9 @@ public static class ChooseLocationScreen
         card.GetComponent<UiVerticalLayout>()!.spacing = 4;
         prompt.text = UiFactory.Text(card, "Text", Welcome, UiTheme.BodySize, TextAnchor.MiddleCenter, bold: true);
         ScreenParts.Small(card, "Hint", Hint, TextAnchor.MiddleCenter);
+        prompt.reasonText = UiFactory.Text(card, "Reason", "", UiTheme.BodySize, TextAnchor.MiddleCenter, bold: true);
+        prompt.reasonText.color = UiTheme.Loss;
+        prompt.reasonText.gameObject.SetActive(false);
         var bring = UiFactory.Button(card, "BringTownButton", "Bring my town from another device", () => QM_RecoveryEntry.Open());
         bring.tooltip = "Enter the recovery code shown on the device you played on";
         prompt.banner = card;

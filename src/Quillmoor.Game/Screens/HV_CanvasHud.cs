@@ -43,6 +43,12 @@ public class HV_CanvasHud : Social.HV_UIBase
     public QM_HUDCrafts? HUDCrafts;
     public bool gotProfile;
 
+    /// <summary>The row of buttons at the top right; the world map button is added to it.</summary>
+    public SceneObject? buttonRow;
+
+    /// <summary>Switches between the town and the world map: the way to the map without a keyboard.</summary>
+    public UiButton? viewSwitchButton;
+
     /// <summary>The HUD's panels, kept out of the way while a new player still looks for a place.</summary>
     public List<SceneObject> panels = new();
 
@@ -61,6 +67,7 @@ public class HV_CanvasHud : Social.HV_UIBase
 
     protected override void Update()
     {
+        AddViewSwitchButton();
         ShowPanels(HV_GameBoard.newPlayerReady || HV_GameBoard.townReady);
         if (!HV_GameBoard.worldReady && !HV_GameBoard.townReady)
         {
@@ -93,6 +100,15 @@ public class HV_CanvasHud : Social.HV_UIBase
             {
                 HV_GameBoard.DBComponent?.GetRequests(HV_GameBoard.playerID, BuildRequestList, true);
             }
+        }
+    }
+
+    /// <summary>The cameras and the HUD are made at different moments of the start, so the button waits for the switch.</summary>
+    private void AddViewSwitchButton()
+    {
+        if (viewSwitchButton == null && buttonRow != null && SceneObject.FindObjectOfType<Camera.CameraViewSwitch>() is { } views)
+        {
+            viewSwitchButton = views.AddHudButton(buttonRow);
         }
     }
 
@@ -196,7 +212,8 @@ public class HV_CanvasHud : Social.HV_UIBase
         {
             return;
         }
-        if (requests == null)
+        // The badge is news: it stays away while nobody asks.
+        if (requests == null || requests.Count == 0)
         {
             friendNotifObject.SetActive(false);
             return;

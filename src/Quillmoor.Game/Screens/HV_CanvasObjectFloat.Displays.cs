@@ -497,7 +497,8 @@ public partial class HV_CanvasObjectFloat
                 SetText(Panel.headerText, user.name);
                 if (Panel.iconCircle != null)
                 {
-                    Panel.iconCircle.sprite = Resources.LoadSprite("Sprites/UI/icon_leader1");
+                    // The owner's face: drawn from the player's id until profile pictures exist.
+                    Panel.iconCircle.sprite = Engine.Assets.Identicon.For(Social.HV_UIBase.PictureID(user));
                 }
                 Panel.AddRow(ScreenFormat.Amount(user.points), Panel.cashIcon);
             }

@@ -165,13 +165,14 @@ public class HV_CanvasObjectMenu : Component
         }
         if (discardLabel != null)
         {
-            discardLabel.text = costs ? "Clear" : "Sell";
+            // "Sell building" apart from the trade buttons' "Sell goods"; a free removal sells nothing.
+            discardLabel.text = costs ? "Clear" : row.DestroyCost > 0 ? "Sell building" : "Remove";
         }
         if (discardButton != null)
         {
             discardButton.tooltip = costs
                 ? "Clear this tile for cash or gold"
-                : "Sell " + ScreenFormat.Spaced(row.Name) + " and get the cash back";
+                : row.DestroyCost > 0 ? "Sell " + ScreenFormat.Spaced(row.Name) + " and get the cash back" : "Remove " + ScreenFormat.Spaced(row.Name);
         }
     }
 
@@ -383,6 +384,7 @@ public class HV_CanvasObjectMenu : Component
             return;
         }
         PK_Utils.CopyInactive(nukeTemplate).SetActive(true);
+        gameObject.SetActive(false);
     }
 
     public void rotateButtonClick()
@@ -446,7 +448,12 @@ public class HV_CanvasObjectMenu : Component
         HV_CanvasStore.OpenForSelectedTile();
     }
 
-    public void closeButtonClick() => gameObject.SetActive(false);
+    /// <summary>Hides the menu, and with it the float panel and the selection it was about.</summary>
+    public void closeButtonClick()
+    {
+        gameObject.SetActive(false);
+        SelectionPanels.Close();
+    }
 
     public void setTargetButtonClick()
     {

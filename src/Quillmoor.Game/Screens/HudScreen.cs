@@ -7,8 +7,8 @@ using Quillmoor.Game.Store;
 namespace Quillmoor.Game.Screens;
 
 /// <summary>
-/// The HUD's look: the wallet, time and labour card at the top left, the store, leaderboard and friends
-/// buttons at the top right (below the wallet in portrait), and the goods list down the left side.
+/// The HUD's look: the wallet, time and labour card at the top left, the store, leaderboard, friends and
+/// world map buttons at the top right (below the wallet in portrait), and the goods list down the left side.
 /// </summary>
 public static class HudScreen
 {
@@ -46,18 +46,19 @@ public static class HudScreen
         var buttonsDock = buttons.AddComponent<ScreenDock>();
         buttonsDock.landscapeAnchor = new Vector2(1, 0);
         buttonsDock.portraitAnchor = new Vector2(1, 0);
-        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(588, UiTheme.TouchTarget);
+        // Six buttons: narrow enough to sit beside the wallet in landscape and across a portrait window.
+        buttonsDock.landscapeSize = buttonsDock.portraitSize = new Vector2(96 + 100 + 100 + 80 + 84 + Camera.CameraViewSwitch.HudButtonWidth + 5 * 8, UiTheme.TouchTarget);
         buttonsDock.portraitOffset = new Vector2(0, 64);
         var buttonsRow = buttons.AddComponent<UiHorizontalLayout>();
         buttonsRow.spacing = 8;
         buttonsRow.controlChildWidth = true;
         buttonsRow.controlChildHeight = true;
         buttonsRow.childAlignment = TextAnchor.MiddleRight;
-        hud.storeButton = TownParts.Button(buttons, "StoreButton", "Build", "Open the store to build on the selected tile", 116, accent: true);
-        hud.leaderboardButton = TownParts.Button(buttons, "LeaderboardButton", "Leaders", "The players of this game, by points", 116);
-        hud.friendsButton = TownParts.Button(buttons, "FriendsButton", "Friends", "Your friends and friend requests", 116);
-        hud.statisticsButton = TownParts.Button(buttons, "StatisticsButton", "Stats", "Your town's cash, goods and labour over this game", 100);
-        var player = TownParts.Button(buttons, "PlayerButton", "Player", "Your town's name and its recovery code for another device", 100);
+        hud.storeButton = TownParts.Button(buttons, "StoreButton", "Build", "Open the store to build on the selected tile", 96, accent: true);
+        hud.leaderboardButton = TownParts.Button(buttons, "LeaderboardButton", "Leaders", "The players of this game, by points", 100);
+        hud.friendsButton = TownParts.Button(buttons, "FriendsButton", "Friends", "Your friends and friend requests", 100);
+        hud.statisticsButton = TownParts.Button(buttons, "StatisticsButton", "Stats", "Your town's cash, goods and labour over this game", 80);
+        var player = TownParts.Button(buttons, "PlayerButton", "Player", "Your town's name and its recovery code for another device", 84);
         player.onClick.AddListener(() => QM_PlayerCard.Open());
         var badge = UiFactory.Image(hud.friendsButton.gameObject, "Badge", color: UiTheme.Loss);
         badge.cornerRadius = 11;
@@ -67,6 +68,8 @@ public static class HudScreen
         UiRect.Of(hud.friendNotifText.gameObject).Stretch();
         hud.friendNotifObject = badge.gameObject;
         badge.gameObject.SetActive(false);
+        // The world map button joins the row once the view switch of the scene is found (HV_CanvasHud).
+        hud.buttonRow = buttons;
 
         hud.HUDCrafts = BuildGoodsList(root);
         hud.cashWarning = BuildCashWarning(root, out hud.cashWarningText);

@@ -11,8 +11,8 @@ namespace Quillmoor.Game.Screens;
 /// </summary>
 public static class NamePlayerScreen
 {
-    /// <summary>Longest display name the entry takes.</summary>
-    public const int NameLimit = 24;
+    /// <summary>Longest display name the entry takes: the server's limit.</summary>
+    public const int NameLimit = Quillmoor.Wire.Records.NameLimits.DisplayName;
 
     public static void Build(SceneObject root)
     {

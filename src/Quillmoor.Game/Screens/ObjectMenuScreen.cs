@@ -34,12 +34,12 @@ public static class ObjectMenuScreen
         menu.craftButton = TownParts.Button(card.gameObject, "CraftButton", "Craft", "Choose what this building makes", 100, ButtonHeight);
         menu.rotateButton = TownParts.Button(card.gameObject, "RotateButton", "Rotate", "Turn it a quarter round", 100, ButtonHeight);
         menu.discardButton = DiscardButton(card.gameObject, menu);
-        menu.sellButton = TownParts.Button(card.gameObject, "SellButton", "", "Sell goods to other players or the city", 100, ButtonHeight);
+        menu.sellButton = TownParts.Button(card.gameObject, "SellButton", "", "Sell goods to other players or the city", 130, ButtonHeight);
         SceneObject.Destroy(TownParts.Label(menu.sellButton)!.gameObject);
-        var sellRow = IconAndLabel(menu.sellButton.gameObject, "Sprites/UI/icon_trade", "Sell", out var sellImage);
+        var sellRow = IconAndLabel(menu.sellButton.gameObject, "Sprites/UI/icon_trade", "Sell goods", out var sellImage);
         menu.sellButtonImage = sellImage;
         menu.sellText = sellRow;
-        menu.buyButton = TownParts.Button(card.gameObject, "BuyButton", "Buy", "Post an order to buy goods", 100, ButtonHeight);
+        menu.buyButton = TownParts.Button(card.gameObject, "BuyButton", "Buy goods", "Post an order to buy goods", 120, ButtonHeight);
         menu.friendButton = TownParts.Button(card.gameObject, "FriendButton", "Add Friend", "Ask this town's owner to be friends", 120, ButtonHeight);
         menu.friendButtonImage = menu.friendButton.gameObject.GetComponent<UiImage>();
         menu.messageButton = TownParts.Button(card.gameObject, "MessageButton", "Postcard", "Write a postcard to this town's owner", 110, ButtonHeight);
@@ -49,7 +49,7 @@ public static class ObjectMenuScreen
 
     private static UiButton DiscardButton(SceneObject parent, HV_CanvasObjectMenu menu)
     {
-        var button = TownParts.Button(parent, "DiscardButton", "", "Clear this tile", 110, ButtonHeight);
+        var button = TownParts.Button(parent, "DiscardButton", "", "Clear this tile", 130, ButtonHeight);
         var label = TownParts.Label(button)!;
         label.text = "Clear";
         label.fontSize = UiTheme.SmallSize + 2;

@@ -40,6 +40,7 @@ public static class RecoveryScreens
         code.SetActive(false);
 
         screen.noteText = ScreenParts.Small(card, "Note", "");
+        screen.settingsButton = UiFactory.Button(card, "SettingsButton", "Sound and hints");
     }
 
     public static void BuildEntry(SceneObject root)

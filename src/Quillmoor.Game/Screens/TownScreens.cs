@@ -27,6 +27,7 @@ public static class TownScreens
         Resources.RegisterTemplate(HV_UICraftSelectorParent.ButtonPath, CraftSelectorScreen.BuildCraftButton);
         Resources.RegisterTemplate(PaymentDialogPath, PaymentDialogScreen.Build);
         Resources.RegisterTemplate(ConfirmDialogPath, ConfirmDialogScreen.Build);
+        Resources.RegisterTemplate(NukeScreen.Path, NukeScreen.Build);
         Resources.RegisterTemplate(HV_UIStorePurchaseCategoryButtonParent.ButtonPath, StoreScreen.BuildCategoryButton);
         Resources.RegisterTemplate(HV_UIStorePurchaseCategoryButton.PurchaseButtonPath, StoreScreen.BuildPurchaseButton);
         Resources.RegisterTemplate(HV_UIStorePurchaseButton.PopoverPath, StoreScreen.BuildInfoPopover);

@@ -30,10 +30,7 @@ public sealed class TownTileTouch : Component
         if (HV_GameBoard.newPlayerReady && !townFounded && HV_GameBoard.selectedObject?.GetComponent<HV_GameObject>()?.Row is { Class: "World" })
         {
             // The world tile the new town was founded on stays selected no longer: its panel would linger over the town.
-            HV_GameBoard.selectedObject = null;
-            HV_GameBoard.selectedObjectComponent = null;
-            TileClearing.SetActive(HV_GameBoard.canvasObjectFloat, false);
-            TileClearing.SetActive(HV_GameBoard.canvasObjectMenu, false);
+            SelectionPanels.Close();
         }
         townFounded = HV_GameBoard.newPlayerReady;
         var selected = SceneObject.Alive(HV_GameBoard.selectedObject) ? HV_GameBoard.selectedObject : null;

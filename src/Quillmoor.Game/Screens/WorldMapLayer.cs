@@ -23,6 +23,7 @@ public sealed class WorldMapLayer : Component
     {
         var obj = new SceneObject("WorldMap");
         obj.AddComponent<TileLayer>();
+        obj.AddComponent<WorldTownLabels>();
         return obj.AddComponent<WorldMapLayer>();
     }
 

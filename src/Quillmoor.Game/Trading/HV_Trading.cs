@@ -6,7 +6,10 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Trading;
 
-/// <summary>The market rules shared by the trade screens, the vessels and the trade HUD.</summary>
+/// <summary>
+/// The market rules shared by the trade screens, the vessels and the trade HUD: paying for buy orders,
+/// paying out finished sales, delivery timers and gas costs. Class-wide and main-thread only.
+/// </summary>
 public static partial class HV_Trading
 {
     private static readonly ContextSlot<HV_TradingState> Slot = new(() => new());
@@ -18,21 +21,51 @@ public static partial class HV_Trading
         get => Slot.Current;
     }
 
-    public const string CityBuyerID = "The City";
+    public const string CityBuyerID = BuyOrdersResponse.TheCity;
 
+    /// <summary>The scene object that carries the trade HUD.</summary>
+    public const string TradeHudObjectName = "Player_Trades";
+
+    /// <summary>Turns on the market rules' diagnostic lines.</summary>
     public static bool debug { get => Trading.debug; set => Trading.debug = value; }
+
+    /// <summary>Turns on the market poll handler's diagnostic lines.</summary>
+    public static bool debugOrders { get => Trading.debugOrders; set => Trading.debugOrders = value; }
+
+    /// <summary>The trade HUD, looked up on "Player_Trades" on first use and kept while it lives.</summary>
+    public static ITradeHud? tradeHud { get => Trading.tradeHud; set => Trading.tradeHud = value; }
+
+    /// <summary>
+    /// The wall clock this client's delivery timers read. The server stamps deliveries in real seconds since 1970
+    /// UTC, so every client counts from the same instant; a launch option or a test may put another clock here.
+    /// </summary>
+    public static Func<DateTime> utcNow { get => Trading.utcNow; set => Trading.utcNow = value; }
 
     /// <summary>The game's active orders as the latest market poll answered them.</summary>
     public static List<ActiveOrdersResponse> activeOrders { get => Trading.activeOrders; set => Trading.activeOrders = value; }
 
-    /// <summary>The market poll's answer: the game's trades under way.</summary>
-    public static void UpdateTradeVessels(List<ActiveOrdersResponse>? orders)
+    /// <summary>Pays for a buy order the server has stored: its stored price leaves the player's cash. No record, no payment.</summary>
+    public static void SubtractPriceFromBuyer(BuyOrdersResponse? order)
     {
-        if (orders == null)
+        if (order == null)
         {
             return;
         }
-        activeOrders = orders;
+        if (debug)
+        {
+            Log.Info("subtracting " + order.price);
+        }
+        HV_GameBoard.playerData.data.Currency -= order.price;
+        HV_GameBoard.SaveAfterChange();
+        Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuyOrderPosted, order.craft);
+    }
+
+    /// <summary>Cancels one of the player's open buy orders and gives its price back.</summary>
+    public static void CancelBuyOrder(BuyOrdersResponse order)
+    {
+        HV_GameBoard.DBComponent?.DeleteBuyOrders(order.orderID, true);
+        HV_GameBoard.playerData.data.Currency += order.price;
+        HV_GameBoard.SaveAfterChange();
     }
 
     /// <summary>Asks the server for this player's finished trades.</summary>
@@ -44,7 +77,8 @@ public static partial class HV_Trading
 
     /// <summary>
     /// Pays out finished sales as cash waiting at the selling trade building; sales to the city also bring
-    /// points (1 up to a price of 1000, else a point per whole 1000).
+    /// points. A sale whose building is gone is paid into another trade building of the player, so no
+    /// sale is lost; with no trade building at all the cash goes straight to the wallet.
     /// </summary>
     public static void ProcessTransactions(List<TransactionsResponse>? list)
     {
@@ -63,7 +97,7 @@ public static partial class HV_Trading
             {
                 Log.Info("adding to curency to trade building" + transaction.tradePrice);
             }
-            Production.HV_GameObject? building = null;
+            HV_GameObject? building = null;
             foreach (var candidate in HV_GameBoard.tradeBuildings)
             {
                 if (debug)
@@ -81,12 +115,85 @@ public static partial class HV_Trading
                 Log.Info("Buyer ID is " + transaction.buyerID);
                 points = PointsForCitySale(transaction.tradePrice);
             }
-            building?.addCashWaiting(transaction.tradePrice, points);
+            PayIn(building, transaction, points);
             HV_GameBoard.Save();
         }
         HV_GameBoard.DBComponent?.GetGameUsers(HV_GameBoard.gameID, HV_GameBoard.UpdateLeaderboards, false);
     }
 
+    private static void PayIn(HV_GameObject? building, TransactionsResponse transaction, int points)
+    {
+        HV_GameBoard.tally.earned += transaction.tradePrice;
+        if (building == null || !SceneObject.Alive(building))
+        {
+            building = HV_GameBoard.AnyTradeBuilding();
+            if (building != null)
+            {
+                Log.Info("Trade building " + transaction.buildingID + " is gone; paying into " + building.gameData.buildingID);
+            }
+        }
+        if (building != null)
+        {
+            building.addCashWaiting(transaction.tradePrice, points);
+            return;
+        }
+        Log.Info("No trade building for the sale of " + transaction.buildingID + "; paying into the wallet");
+        HV_GameBoard.playerData.data.Currency += transaction.tradePrice;
+        HV_GameBoard.playerData.data.Points += points;
+    }
+
     /// <summary>Points of a sale to the city: 1 up to a price of 1000, else a point per whole 1000.</summary>
     public static int PointsForCitySale(int tradePrice) => tradePrice <= 1000 ? 1 : tradePrice / 1000;
+
+    /// <summary>Where the order stands now, counted from its server stamp.</summary>
+    public static OrderTimer GetOrderTimer(ActiveOrdersResponse order) => GetOrderTimer(order, utcNow());
+
+    /// <summary>
+    /// Where the order stands at <paramref name="nowUtc"/>. Its <c>distance</c> is out and back, so the whole
+    /// time is distance / speed; a vehicle the tables give no speed is over at once.
+    /// </summary>
+    public static OrderTimer GetOrderTimer(ActiveOrdersResponse order, DateTime nowUtc)
+    {
+        var start = DateTime.UnixEpoch.AddSeconds(order.time);
+        float speed = TravelSpeedOf(order.vehicleType);
+        var timer = new OrderTimer
+        {
+            elapsedTimeSeconds = (int)(nowUtc - start).TotalSeconds,
+            totalTimeSeconds = speed > 0 ? (int)Math.Min(order.distance / speed, int.MaxValue) : 0,
+        };
+        timer.timeRemainingSpan = start.AddSeconds(timer.totalTimeSeconds) - nowUtc;
+        timer.timeRemainingSeconds = (int)timer.timeRemainingSpan.TotalSeconds;
+        timer.distanceElapsed = speed * timer.elapsedTimeSeconds;
+        return timer;
+    }
+
+    /// <summary>The vehicle's travel speed from its trade type; 0 when the tables do not know it.</summary>
+    public static float TravelSpeedOf(string vehicleType) =>
+        HV_GameBoard.TradeTypeDict.TryGetValue(vehicleType, out var tradeType) ? tradeType.travelSpeed : 0f;
+
+    /// <summary>
+    /// Gasoline for a trip of <paramref name="length"/> world units: one unit per 5 world units per unit of the
+    /// vehicle's <c>GasReq</c>, and at least 1.
+    /// </summary>
+    public static int getGasCost(string vehicleType, float length)
+    {
+        var found = HV_GameBoard.unitsData.TryGetValue(vehicleType, out var unit);
+        float gasReq = found ? unit!.GasReq : 0f;
+        if (debug)
+        {
+            Log.Info("Gas Cost  : " + gasReq);
+        }
+        if (!found)
+        {
+            Log.Info("HV_Trading.getGasCost: Can not find unit data for vehicle : " + vehicleType);
+            return 0;
+        }
+        if (length <= 0)
+        {
+            Log.Info("HV_Trading.getGasCost:Trade Path Length 0 or less");
+            return Math.Max((int)gasReq, 1);
+        }
+        int n = (int)(length / HV_GameBoard.TileSize * gasReq);
+        return n < 2 ? 1 : n;
+    }
 }

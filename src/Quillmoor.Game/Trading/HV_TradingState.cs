@@ -7,7 +7,12 @@ namespace Quillmoor.Game.Trading;
 internal sealed class HV_TradingState
 {
     public bool debug;
+    public bool debugOrders;
+    public Func<DateTime> utcNow = () => DateTime.UtcNow;
+    public ITradeHud? tradeHud;
     public List<ActiveOrdersResponse> activeOrders = new();
+    /// <summary>The client's vessels by order id.</summary>
+    public Dictionary<string, HV_WorldUnit> vesselsByOrder = new();
     public bool debugPaths;
     public NavPath candidatePath = new(64);
 }

@@ -17,14 +17,17 @@ public static partial class HV_GameBoard
     public const int FirstSaleFlag = 19;
 
     /// <summary>
-    /// Saves the town map and the player file, refreshes the player's server record from the wallet and
-    /// reports the score to the server (the answer is ignored; a failed report does not undo the save).
-    /// A failed write is logged, keeps the previous files and ends the save with the error.
+    /// Saves the town map and the player file as one pair (<see cref="TownSave"/>), refreshes the player's
+    /// server record from the wallet and reports the score to the server (the answer is ignored; a failed
+    /// report does not undo the save). A failed write is logged, keeps a loadable pair and ends the save with
+    /// the error.
     /// </summary>
     public static void Save()
     {
-        PK_Utils.WriteJson(playerMapPath, positionGameDataDict, EncodeSaves());
-        SavePlayerData();
+        var encode = EncodeSaves();
+        TownSave.Write(
+            playerMapPath, keepBackup => PK_Utils.WriteSave(playerMapPath, positionGameDataDict, encode, keepBackup),
+            playerDataPath, keepBackup => PK_Utils.WriteSave(playerDataPath, playerData, encode, keepBackup));
         if (!positionDict.TryGetValue(Vector3.Zero, out var originObject))
         {
             Log.Warning("no key at origin");
@@ -47,8 +50,12 @@ public static partial class HV_GameBoard
         DBComponent?.UpdateUsers(score, IgnoreScoreAnswer, false);
     }
 
-    /// <summary>Writes the player record to the player file.</summary>
-    public static void SavePlayerData() => PK_Utils.WriteJson(playerDataPath, playerData, EncodeSaves());
+    /// <summary>Writes the player record to the player file, paired with the town map last saved.</summary>
+    public static void SavePlayerData()
+    {
+        var encode = EncodeSaves();
+        TownSave.WritePlayer(playerMapPath, playerDataPath, keepBackup => PK_Utils.WriteSave(playerDataPath, playerData, encode, keepBackup));
+    }
 
     /// <summary>
     /// Looks for the player file at board set-up. A readable file (or, when the file itself is missing or
@@ -58,8 +65,11 @@ public static partial class HV_GameBoard
     public static bool ReadPlayerFile()
     {
         Log.Info("Looking for local save file at: " + playerDataPath);
+        var pair = TownSave.Choose(playerMapPath, playerDataPath);
         var setAside = new List<string>();
-        var saved = SaveFile.Exists(playerDataPath) ? PK_Utils.ReadSave<PlayerData>(playerDataPath, EncodeSaves(), null, setAside.Add) : null;
+        var saved = !SaveFile.Exists(playerDataPath) ? null
+            : (pair == null ? null : PK_Utils.ReadSaveOnly<PlayerData>(pair.playerPath, EncodeSaves(), null))
+                ?? PK_Utils.ReadSave<PlayerData>(playerDataPath, EncodeSaves(), null, setAside.Add);
         if (saved != null)
         {
             restoreMode = true;
@@ -87,14 +97,19 @@ public static partial class HV_GameBoard
 
     /// <summary>
     /// Reads the saved town map: records by position text, each text read back with
-    /// <see cref="PK_Utils.StringToVector3"/>. None when neither the map nor its backup holds a valid town;
-    /// a map that could not be read is set aside beside itself.
+    /// <see cref="PK_Utils.StringToVector3"/>; the copy that belongs with the player file (<see cref="TownSave"/>).
+    /// None when neither the map nor its backup holds a valid town; a map that could not be read is set aside
+    /// beside itself.
     /// </summary>
     public static Dictionary<string, GameData>? ReadTownMap() => ReadTownMap(null);
 
     /// <summary>As <see cref="ReadTownMap()"/>; <paramref name="setAside"/> hears the new name of every file set aside.</summary>
-    public static Dictionary<string, GameData>? ReadTownMap(Action<string>? setAside) =>
-        PK_Utils.ReadSave<Dictionary<string, GameData>>(playerMapPath, EncodeSaves(), TownMapProblem, setAside);
+    public static Dictionary<string, GameData>? ReadTownMap(Action<string>? setAside)
+    {
+        var pair = TownSave.Choose(playerMapPath, playerDataPath);
+        return (pair == null ? null : PK_Utils.ReadSaveOnly<Dictionary<string, GameData>>(pair.mapPath, EncodeSaves(), TownMapProblem))
+            ?? PK_Utils.ReadSave<Dictionary<string, GameData>>(playerMapPath, EncodeSaves(), TownMapProblem, setAside);
+    }
 
     /// <summary>
     /// Tells the player, on the loading screen, that the saved town could not be read, where it is kept, and
@@ -130,6 +145,7 @@ public static partial class HV_GameBoard
         setOnBoardFlag(FirstSaleFlag, true);
         DeleteSave(playerDataPath);
         DeleteSave(playerMapPath);
+        TownSave.Delete(playerMapPath);
         DBComponent?.ResetUsers(playerID);
     }
 

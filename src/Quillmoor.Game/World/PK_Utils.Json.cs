@@ -26,19 +26,34 @@ public static partial class PK_Utils
     /// (<see cref="WriteBson"/>), otherwise as indented JSON text, creating the folder when it is missing.
     /// A failed write is logged, keeps the previous file and throws.
     /// </summary>
-    public static void WriteJson(string fileName, object? data, bool encode)
+    public static void WriteJson(string fileName, object? data, bool encode) => WriteSave(fileName, data, encode);
+
+    /// <summary>
+    /// Writes <paramref name="data"/> to <paramref name="pathName"/> as one BSON document. The folder is not
+    /// created: writing into a missing folder fails (logged, thrown) and leaves nothing behind.
+    /// </summary>
+    public static void WriteBson(string pathName, object? data) => WriteSave(pathName, data, encode: true);
+
+    /// <summary>
+    /// As <see cref="WriteJson"/>, answering the stamp of what was written; with <paramref name="keepBackup"/>
+    /// the file's backup is left as it is (see <see cref="TownSave"/>).
+    /// </summary>
+    internal static SaveStamp WriteSave(string fileName, object? data, bool encode, bool keepBackup = false)
     {
         if (encode)
         {
-            WriteBson(fileName, data);
-            return;
+            return SaveFile.Write(fileName, stream =>
+            {
+                using var bson = new BsonDataWriter(stream) { CloseOutput = false };
+                SaveSerializer.Serialize(bson, data);
+            }, keepBackup);
         }
         var folder = Path.GetDirectoryName(fileName);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
-        SaveFile.Write(fileName, stream =>
+        return SaveFile.Write(fileName, stream =>
         {
             using var text = new StreamWriter(stream, Utf8NoMark, 16 * 1024, leaveOpen: true) { NewLine = "\n" };
             using (var json = new JsonTextWriter(text) { CloseOutput = false })
@@ -46,20 +61,7 @@ public static partial class PK_Utils
                 SaveSerializer.Serialize(json, data);
             }
             text.Write('\n');
-        });
-    }
-
-    /// <summary>
-    /// Writes <paramref name="data"/> to <paramref name="pathName"/> as one BSON document. The folder is not
-    /// created: writing into a missing folder fails (logged, thrown) and leaves nothing behind.
-    /// </summary>
-    public static void WriteBson(string pathName, object? data)
-    {
-        SaveFile.Write(pathName, stream =>
-        {
-            using var bson = new BsonDataWriter(stream) { CloseOutput = false };
-            SaveSerializer.Serialize(bson, data);
-        });
+        }, keepBackup);
     }
 
     /// <summary>
@@ -86,24 +88,30 @@ public static partial class PK_Utils
     /// the next save writes it in the current one. Files that cannot be read are set aside (<paramref name="setAside"/>).
     /// </summary>
     internal static T? ReadSave<T>(string fileName, bool encode, Func<T, string?>? check, Action<string>? setAside = null) where T : class =>
-        SaveFile.Read(fileName, path =>
+        SaveFile.Read(fileName, path => DecodeChecked(path, encode, check), setAside);
+
+    /// <summary>As <see cref="ReadSave{T}"/> for exactly this file, without its backup (the copy a save pair names).</summary>
+    internal static T? ReadSaveOnly<T>(string fileName, bool encode, Func<T, string?>? check) where T : class =>
+        SaveFile.ReadOnly(fileName, path => DecodeChecked(path, encode, check));
+
+    private static T? DecodeChecked<T>(string path, bool encode, Func<T, string?>? check) where T : class
+    {
+        T? value;
+        try
         {
-            T? value;
-            try
+            value = Decode<T>(path, encode);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or JsonException)
+        {
+            if (!TryDecode(path, !encode, out value))
             {
-                value = Decode<T>(path, encode);
+                throw;
             }
-            catch (Exception ex) when (ex is InvalidDataException or JsonException)
-            {
-                if (!TryDecode(path, !encode, out value))
-                {
-                    throw;
-                }
-                Log.Warning("Save file " + path + " is written as " + (encode ? "JSON text" : "BSON") + ", read it as such");
-            }
-            var problem = value == null ? null : check?.Invoke(value);
-            return problem == null ? value : throw new InvalidDataException(problem);
-        }, setAside);
+            Log.Warning("Save file " + path + " is written as " + (encode ? "JSON text" : "BSON") + ", read it as such");
+        }
+        var problem = value == null ? null : check?.Invoke(value);
+        return problem == null ? value : throw new InvalidDataException(problem);
+    }
 
     private static T? Decode<T>(string path, bool bson) => bson ? DecodeBson<T>(path) : DecodeJson<T>(path);
 

@@ -4,7 +4,7 @@ namespace Quillmoor.Server.Hosting;
 internal static class WireLimits
 {
     public const int Id = 64;
-    public const int DisplayName = 32;
+    public const int DisplayName = Quillmoor.Wire.Records.NameLimits.DisplayName;
     /// <summary>Craft names, vehicle and building types.</summary>
     public const int TypeName = 64;
     public const int CarriedText = 256;

@@ -15,12 +15,10 @@ internal static class WireQuery
         return value.Length == 0 ? throw RefusedException.Bad("missing " + key) : value;
     }
 
-    /// <summary>A value that may be absent or empty ("" then).</summary>
-    public static string Optional(HttpRequest request, string key, int maxLength = WireLimits.Id)
-    {
-        var value = request.Query[key].ToString();
-        return value.Length > maxLength ? throw RefusedException.Bad(key + " too long") : value;
-    }
+    /// <summary>A value that may be absent or empty ("" then). Control characters are refused: no id, name or
+    /// record the game sends holds one, and a store may not take them (PostgreSQL refuses a NUL in text).</summary>
+    public static string Optional(HttpRequest request, string key, int maxLength = WireLimits.Id) =>
+        WireChecks.Carried(request.Query[key].ToString(), key, maxLength);
 
     /// <summary>The record in the "data" value.</summary>
     public static T Record<T>(HttpRequest request) where T : class =>

@@ -12,7 +12,7 @@ namespace Quillmoor.Server.Market;
 /// </summary>
 internal sealed class ActiveOrderOperations(
     IGameStore store, PollCache deliveries, GameSchedule schedule, LoadChecks loads, DeliveryTime delivery, ServerClock clock,
-    OperatorGate gate, PlayerProof proof)
+    OperatorGate gate, PlayerProof proof, TradeRouteChecks routes)
 {
     public void Map(IEndpointRouteBuilder app)
     {
@@ -53,7 +53,8 @@ internal sealed class ActiveOrderOperations(
     /// <summary>
     /// Starts a delivery stamped with the server's time. A sale to a player takes that player's open buy order
     /// off the market and carries the buy order's own terms, so an order is sold once and on the terms the
-    /// buyer paid for; a sale to a city carries the seller's terms.
+    /// buyer paid for; a sale to a city is priced from the server's tables. Either way the vehicle must set off
+    /// beside the seller's town and reach the buyer, and the trip is at least the straight line out and back.
     /// </summary>
     private async Task<IResult> CreateActiveOrder(HttpRequest request)
     {
@@ -85,15 +86,16 @@ internal sealed class ActiveOrderOperations(
         {
             loads.Check(data.craft, data.vehicleType, data.quantity, data.price);
             order.buyerID = order.buyerBuildingID = BuyOrdersResponse.TheCity;
-            order.buyerName = WireChecks.Carried(data.buyerName, "buyerName", WireLimits.TypeName) is { Length: > 0 } city
-                ? city
-                : BuyOrdersResponse.TheCity;
             order.buildingType = WireChecks.Carried(data.buildingType, "buildingType", WireLimits.TypeName);
             order.craft = data.craft;
             order.quantity = data.quantity;
             order.price = data.price;
             order.vehicleType = data.vehicleType;
             order.buyerTradePosition = WireChecks.Position(data.buyerTradePosition, "buyerTradePosition");
+            // The city and its price come from the server's own map and tables.
+            var city = routes.CheckCitySale(order);
+            order.buyerName = city.Length > 0 ? city
+                : WireChecks.Carried(data.buyerName, "buyerName", WireLimits.TypeName) is { Length: > 0 } claimed ? claimed : BuyOrdersResponse.TheCity;
         }
         await schedule.RequireRunningAsync(gameID);
         var seller = await store.GetPlayerAsync(sellerID);
@@ -102,6 +104,7 @@ internal sealed class ActiveOrderOperations(
             throw RefusedException.Unknown("seller in this game");
         }
         order.sellerName = seller.name;
+        routes.CheckSetOff(seller, order.sellerTradePosition);
         if (!toCity)
         {
             var bought = await store.GetBuyOrderAsync(order.orderID);
@@ -119,6 +122,9 @@ internal sealed class ActiveOrderOperations(
             order.vehicleType = bought.vehicleType;
             order.buyerTradePosition = bought.buyerTradePosition;
         }
+        routes.CheckReachable(order);
+        // No client can claim a trip shorter than the straight line out and back.
+        order.distance = TradeRouteChecks.TripLength(order);
         order.time = clock.Now;
         return await store.StartDeliveryAsync(order, takesBuyOrder: !toCity) == DeliveryStart.Started
             ? WireAnswer.Json(order)

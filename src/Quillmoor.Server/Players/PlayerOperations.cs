@@ -23,7 +23,12 @@ internal sealed class PlayerOperations(
         app.MapGet("/" + WirePaths.UpdateUsers, UpdateUsers).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.GetGameUsers, GamePlayers);
         app.MapGet("/" + WirePaths.GetGameLeadersUsers, GamePlayers);
-        app.MapGet("/" + WirePaths.GetAllUsers, async () => WireAnswer.Json(await store.GetAllPlayersAsync()));
+        // Every player of every game with ids and pictures: an operator's tool, no game flow asks for it.
+        app.MapGet("/" + WirePaths.GetAllUsers, async (HttpRequest r) =>
+        {
+            gate.Check(r);
+            return WireAnswer.Json(await store.GetAllPlayersAsync());
+        });
         app.MapGet("/" + WirePaths.GetDataFromFacebookIDUsers, async (HttpRequest r) =>
             WireAnswer.JsonOrEmpty(await store.GetPlayerByFacebookIDAsync(WireQuery.Text(r, WireKeys.FacebookID))));
         app.MapGet("/" + WirePaths.CheckPositionUsers, CheckPosition);
@@ -73,6 +78,10 @@ internal sealed class PlayerOperations(
         if (name.Length == 0)
         {
             throw RefusedException.Bad("blank name");
+        }
+        if (DisplayNames.HasHiddenCharacters(name))
+        {
+            throw RefusedException.Bad("invisible or direction characters in name");
         }
         var position = WireChecks.Position(data.position, "position");
         await schedule.RequireRunningAsync(gameID);

@@ -42,7 +42,8 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
     /// <summary>Lists read before this moment (in <see cref="Environment.TickCount64"/> milliseconds) are stale.</summary>
     private long Fresh => Environment.TickCount64 - Math.Max(0, options.PollCacheMilliseconds);
 
-    /// <summary>One cached list; of the polls that find it stale, one reads the store and the others wait for that read.</summary>
+    /// <summary>One cached list; of the polls that find it stale, one reads the store and the others wait for that read.
+    /// A read that fails is forgotten at once.</summary>
     private sealed class Slot<T>
     {
         private readonly Lock gate = new();
@@ -66,16 +67,31 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
                 }
                 task = reading;
             }
-            var snapshot = await task;
+            PollSnapshot<T> snapshot;
+            try
+            {
+                snapshot = await task;
+            }
+            catch
+            {
+                // A failed read is never kept: the polls waiting for it share the failure, the next one reads again.
+                Finish(task, null);
+                throw;
+            }
+            Finish(task, snapshot);
+            return snapshot;
+        }
+
+        private void Finish(Task<PollSnapshot<T>> task, PollSnapshot<T>? snapshot)
+        {
             lock (gate)
             {
                 if (ReferenceEquals(reading, task))
                 {
                     reading = null;
-                    current = snapshot;
+                    current = snapshot ?? current;
                 }
             }
-            return snapshot;
         }
 
         public static async Task<PollSnapshot<T>> ReadAsync(long version, Func<Task<IReadOnlyList<T>>> read)

@@ -1,6 +1,6 @@
 namespace Quillmoor.Server.World;
 
-/// <summary>Vehicle loads and speeds from the game's units table; without the table nothing can be judged.</summary>
+/// <summary>Vehicle loads, speeds and areas from the game's units table; without the table nothing can be judged.</summary>
 internal sealed class VehicleTable(IReadOnlyDictionary<string, UnitRow>? units)
 {
     public bool Known => units is not null;
@@ -12,4 +12,8 @@ internal sealed class VehicleTable(IReadOnlyDictionary<string, UnitRow>? units)
     /// <summary>World units per second, when the vehicle has a usable speed.</summary>
     public float? TravelSpeed(string vehicleType) =>
         units is not null && units.TryGetValue(vehicleType, out var row) && row.TravelSpeed > 0 ? row.TravelSpeed : null;
+
+    /// <summary>The navigation areas the vehicle may use, when the table knows it.</summary>
+    public int? AreaMask(string vehicleType) =>
+        units is not null && units.TryGetValue(vehicleType, out var row) ? (int)row.AreaMask : null;
 }

@@ -164,6 +164,47 @@ public class PointerRoutingTests : UiTest
     }
 
     [Fact]
+    public void A_pressed_buttons_tooltip_stays_away_until_the_pointer_leaves_it_and_sits_under_it()
+    {
+        var build = ButtonAt(Canvas, "Build", new Vector2(100, 100), new Vector2(120, 50));
+        build.tooltip = "Open the store";
+        var leaders = ButtonAt(Canvas, "Leaders", new Vector2(228, 100), new Vector2(120, 50));
+        leaders.tooltip = "The players of this game, by points";
+
+        PointerInput.MoveTo(new Vector2(150, 120));
+        Frame(30);
+        Assert.Equal("Open the store", UiInput.Tooltip);
+        var owner = UiInput.TooltipOwnerRect;
+        Assert.Equal(new Rect(100, 100, 120, 50), owner);
+        // Under the button, so the label of the button beside it stays readable.
+        var at = TooltipLayout.Place(owner, new Vector2(300, 30), new Vector2(1280, 720), 6);
+        Assert.True(at.Y >= owner.yMax);
+
+        Click(new Vector2(150, 120));
+        Frame(30);
+        Assert.Equal("", UiInput.Tooltip);
+
+        PointerInput.MoveTo(new Vector2(280, 120));
+        Frame(30);
+        Assert.Equal("The players of this game, by points", UiInput.Tooltip);
+        PointerInput.MoveTo(new Vector2(150, 120));
+        Frame(30);
+        Assert.Equal("Open the store", UiInput.Tooltip);
+    }
+
+    [Theory]
+    [InlineData(100, 100, 120, 50, 10, 156)]
+    [InlineData(100, 680, 120, 30, 10, 644)]
+    [InlineData(1200, 100, 80, 50, 976, 156)]
+    [InlineData(0, 0, 40, 40, 4, 46)]
+    public void A_tooltip_goes_under_its_widget_or_above_it_near_the_bottom_and_stays_on_the_screen(float x, float y, float w, float h, float expectedX, float expectedY)
+    {
+        var at = TooltipLayout.Place(new Rect(x, y, w, h), new Vector2(300, 30), new Vector2(1280, 720), 6);
+
+        Assert.Equal(new Vector2(expectedX, expectedY), at);
+    }
+
+    [Fact]
     public void Canvas_group_fades_everything_below_and_switches_off_its_buttons()
     {
         var panel = UiFactory.Panel(Canvas.gameObject, "Panel");

@@ -43,6 +43,40 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void A_character_beyond_the_basic_plane_goes_in_and_out_whole_and_is_never_cut_in_half()
+    {
+        var input = NameInput(limit: 6);
+        int cuts = 0;
+        input.onLimitReached.AddListener(() => cuts++);
+        Click(new Vector2(150, 120));
+
+        KeyInput.Type("Fir\U0001F332");
+        Frame();
+        Assert.Equal(("Fir\U0001F332", 5), (input.text, input.caretPosition));
+        Assert.Equal(0, cuts);
+
+        // One char of room left: the two-char tree does not fit, a snowman does.
+        KeyInput.Type("\U0001F332");
+        Frame();
+        Assert.Equal("Fir\U0001F332", input.text);
+        Assert.Equal(1, cuts);
+        KeyInput.Type("\u2603x");
+        Frame();
+        Assert.Equal("Fir\U0001F332\u2603", input.text);
+        Assert.Equal(2, cuts);
+
+        KeyInput.Tap(Key.Left);
+        Frame();
+        KeyInput.Tap(Key.Backspace);
+        Frame();
+        Assert.Equal(("Fir\u2603", 3), (input.text, input.caretPosition));
+
+        input.text = "Pine\U0001F332\U0001F332";
+        Assert.Equal("Pine\U0001F332", input.text);
+        Assert.Equal(3, cuts);
+    }
+
+    [Fact]
     public void Caret_sits_after_the_text_before_it()
     {
         var input = NameInput();

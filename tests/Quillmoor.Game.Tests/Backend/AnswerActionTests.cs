@@ -149,7 +149,7 @@ public class AnswerActionTests : ClientTest
 
     [Theory]
     [MemberData(nameof(OperationNames))]
-    public void A_refused_connection_is_an_empty_answer(string operation)
+    public void A_refused_connection_is_an_error_not_an_empty_answer(string operation)
     {
         client.host = "http://127.0.0.1:" + FakeGameServer.FreePort();
         var heard = new List<string>();
@@ -157,7 +157,8 @@ public class AnswerActionTests : ClientTest
         Operations[operation].Call(client, heard);
         RunRequests();
 
-        Assert.Equal(Operations[operation].OnEmpty, string.Join(" | ", heard));
+        Assert.Equal(Operations[operation].OnError, string.Join(" | ", heard));
+        Assert.DoesNotContain(InfoLines, line => line.Contains("returned : Success: "));
     }
 
     [Theory]

@@ -28,14 +28,14 @@ public abstract class ClientTest : IDisposable
         client.host = server.BaseUrl;
     }
 
-    /// <summary>The info lines written so far.</summary>
+    /// <summary>The diagnostic lines written so far (the request lines go to the debug level).</summary>
     protected List<string> InfoLines
     {
         get
         {
             lock (logged)
             {
-                return logged.Where(l => l.level == LogLevel.Info).Select(l => l.line).ToList();
+                return logged.Where(l => l.level is LogLevel.Debug or LogLevel.Info).Select(l => l.line).ToList();
             }
         }
     }

@@ -34,6 +34,9 @@ public sealed class FakeGameServer : IDisposable
     /// <summary>The answer of every path without one of its own.</summary>
     public (int status, string body) DefaultAnswer { get; set; } = (200, "");
 
+    /// <summary>When set, every 503 answer asks the client to come back after this many seconds ("Retry-After").</summary>
+    public int? RetryAfterSeconds { get; set; }
+
     /// <summary>When set, answers every request in place of the fixed answers (it may block to hold an answer back).</summary>
     public Func<HttpListenerRequest, (int status, string body)>? Responder { get; set; }
 
@@ -112,6 +115,10 @@ public sealed class FakeGameServer : IDisposable
                 ?? (answers.TryGetValue(path, out var fixedAnswer) ? fixedAnswer : DefaultAnswer);
             var bytes = file ?? Encoding.UTF8.GetBytes(body);
             context.Response.StatusCode = status;
+            if (status == 503 && RetryAfterSeconds is { } retryAfter)
+            {
+                context.Response.AddHeader("Retry-After", retryAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             if (answerHeaders.TryGetValue(request.Url!.AbsolutePath.TrimStart('/'), out var header))
             {
                 context.Response.Headers[header.name] = header.value;

@@ -122,4 +122,28 @@ public class RequestLogTests : ClientTest
             server.BaseUrl + "/GetGames?gameID=g1returned : Success: {}",
         }, InfoLines);
     }
+
+    [Fact]
+    public void A_refused_connection_is_logged_as_a_failure_and_marks_the_server_away_until_it_answers_again()
+    {
+        string answering = client.host;
+        client.host = "http://127.0.0.1:" + FakeGameServer.FreePort();
+
+        client.GetGames("g1", _ => { }, true);
+        RunRequests();
+
+        var lines = InfoLines;
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith(client.host + "/GetGames?gameID=g1returned : Error: ", lines[1]);
+        Assert.DoesNotContain(lines, l => l.Contains("Success", StringComparison.Ordinal));
+        Assert.False(client.serverAnswering);
+        Assert.NotEqual("", client.lastConnectionError);
+
+        // Any answer at all, even an error status, shows the server is there again.
+        client.host = answering;
+        server.DefaultAnswer = (404, "");
+        client.GetGames("g1", _ => { }, true);
+        RunRequests();
+        Assert.True(client.serverAnswering);
+    }
 }

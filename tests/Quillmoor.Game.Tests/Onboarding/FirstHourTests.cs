@@ -171,6 +171,25 @@ public class FirstHourTests : TownScreenTest
     }
 
     [Fact]
+    public void The_settings_card_opens_once_and_remembers_volume_and_mute()
+    {
+        SettingsScreen.Open();
+        SettingsScreen.Open();
+        Frames(2);
+        var settings = Assert.Single(Scene.Active.FindObjectsOfType<SettingsScreen>());
+        settings.volume!.value = 0.3f;
+        settings.mute!.onClick.Invoke();
+        settings.Close();
+        Frames(2);
+
+        Sound.Volume = 1;
+        Sound.Muted = false;
+        var read = PlayerPreferences.LoadAndApply();
+        Assert.Equal((0.3f, true), (read.volume, read.muted));
+        Assert.Equal((0.3f, true), (Sound.Volume, Sound.Muted));
+    }
+
+    [Fact]
     public void Sounds_play_without_an_audio_device_and_not_at_all_when_muted()
     {
         Sound.Output = null;

@@ -55,7 +55,7 @@ public class ShippedTownTests
     private void Record(LogLevel level, string line)
     {
         // Components that later parts of the game bring (waypoints, agents) are not ours to judge here.
-        if (level != LogLevel.Info && !line.Contains(": unknown component type", StringComparison.Ordinal))
+        if (level >= LogLevel.Warning && !line.Contains(": unknown component type", StringComparison.Ordinal))
         {
             errors.Add(line);
         }

@@ -10,19 +10,6 @@ namespace Quillmoor.Game.Tests.Saves;
 /// </summary>
 public class InterruptedSaveTests : SaveTest
 {
-    private static readonly Vector3 Bakery = new(5, 0, 10);
-
-    /// <summary>Saves a town whose bakery holds <paramref name="breads"/> breads.</summary>
-    private static void SaveTown(int breads)
-    {
-        var town = BusyTown();
-        town[Bakery].craftList = Enumerable.Repeat("Bread", breads).ToList();
-        HV_GameBoard.positionGameDataDict = town;
-        HV_GameBoard.playerData = ReturningPlayer();
-        HV_GameBoard.playerData.data.Currency = breads;
-        HV_GameBoard.Save();
-    }
-
     private static int BreadsLoaded() => HV_GameBoard.ReadTownMap()?[PK_Utils.Vector3ToString(Bakery)].craftList.Count ?? -1;
 
     private static void Truncate(string path) => File.WriteAllBytes(path, File.ReadAllBytes(path)[..(int)(new FileInfo(path).Length / 2)]);
@@ -65,7 +52,8 @@ public class InterruptedSaveTests : SaveTest
         Assert.Equal(1, BreadsLoaded());
         Assert.True(HV_GameBoard.ReadPlayerFile());
         Assert.Equal(1f, HV_GameBoard.playerData.data.Currency);
-        Assert.Contains(ErrorLines, l => l.StartsWith("Save file " + MapPath + " cannot be read", StringComparison.Ordinal));
+        // The damaged files belong to no saved pair; the backups do, and are read together.
+        Assert.Contains(WarningLines, l => l.StartsWith("Loading the saved town from " + SaveFile.BackupPath(MapPath) + " and " + SaveFile.BackupPath(PlayerPath), StringComparison.Ordinal));
     }
 
     [Fact]

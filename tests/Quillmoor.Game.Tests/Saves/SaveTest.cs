@@ -33,9 +33,9 @@ public abstract class SaveTest : IDisposable
 
     protected List<string> InfoLines => Lines(LogLevel.Info);
 
-    protected List<string> ErrorLines => Lines(LogLevel.Error);
-
     protected List<string> WarningLines => Lines(LogLevel.Warning);
+
+    protected List<string> ErrorLines => Lines(LogLevel.Error);
 
     /// <summary>Writes the settings with the given save encoding, reloads them and sets the paths.</summary>
     protected void UseEncoding(bool encode)
@@ -72,6 +72,21 @@ public abstract class SaveTest : IDisposable
             amountPointsWaiting = 42,
         },
     };
+
+    /// <summary>The bakery of <see cref="BusyTown"/>.</summary>
+    protected static readonly Vector3 Bakery = new(5, 0, 10);
+
+    /// <summary>Saves the busy town whose bakery holds <paramref name="breads"/> breads, with as much cash, so a
+    /// town map and a player file of different saves show.</summary>
+    protected static void SaveTown(int breads)
+    {
+        var town = BusyTown();
+        town[Bakery].craftList = Enumerable.Repeat("Bread", breads).ToList();
+        HV_GameBoard.positionGameDataDict = town;
+        HV_GameBoard.playerData = ReturningPlayer();
+        HV_GameBoard.playerData.data.Currency = breads;
+        HV_GameBoard.Save();
+    }
 
     /// <summary>A player record with every field away from its default.</summary>
     protected static PlayerData ReturningPlayer() => new()

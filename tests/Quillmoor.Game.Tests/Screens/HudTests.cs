@@ -36,6 +36,37 @@ public class HudTests : TownScreenTest
     }
 
     [Fact]
+    public void The_hud_carries_a_world_map_button_that_switches_the_view_and_names_the_other_one()
+    {
+        var views = Game.Screens.Camera.GameCameras.Create().views!;
+        HV_GameBoard.townReady = true;
+        Frames(2);
+
+        var button = Hud.viewSwitchButton;
+        Assert.NotNull(button);
+        Assert.True(button!.gameObject.activeInHierarchy);
+        Assert.Same(Hud.buttonRow, button.transform.parent!.gameObject);
+        var label = button.gameObject.GetComponentInChildren<Quillmoor.Engine.UI.UiText>()!;
+        Assert.Equal("World map", label.text);
+        // Clear of the wallet on both shapes of window.
+        foreach (var (w, h) in new[] { (1280, 720), (720, 1280) })
+        {
+            Quillmoor.Engine.Input.Screen.SetSize(w, h);
+            Frames(2);
+            var rect = Quillmoor.Engine.UI.UiRect.Of(button.gameObject).ScreenRect;
+            var wallet = Quillmoor.Engine.UI.UiRect.Of(Hud.currencyText!.transform.parent!.parent!.gameObject).ScreenRect;
+            Assert.True(rect.xMax <= w && rect.yMax <= h, $"{w}x{h}: the button is off the screen at {rect}");
+            Assert.Equal(0, rect.Intersect(wallet).width * rect.Intersect(wallet).height);
+        }
+
+        Tap(button);
+        Assert.True(views.worldView);
+        Assert.Equal("My town", label.text);
+        Tap(button);
+        Assert.False(views.worldView);
+    }
+
+    [Fact]
     public void While_a_new_player_looks_for_a_place_the_hud_keeps_out_of_the_way()
     {
         HV_GameBoard.worldReady = true;

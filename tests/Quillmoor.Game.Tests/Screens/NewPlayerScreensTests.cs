@@ -85,6 +85,22 @@ public class NewPlayerScreensTests : FlowScreenTest
     }
 
     [Fact]
+    public void A_name_longer_than_the_server_takes_is_cut_at_its_limit_and_the_screen_says_so()
+    {
+        server.Answer("CheckUsers", 200, "");
+        var screen = ConfirmChosenTile();
+
+        TypeInto(screen.nameInput!, new string('a', NameLimits.DisplayName));
+        Assert.Equal("", screen.noteText!.text);
+        TypeInto(screen.nameInput!, new string('a', NameLimits.DisplayName) + " of the Northern Marches");
+
+        Assert.Equal(NameLimits.DisplayName, screen.nameInput!.text.Length);
+        Assert.Equal(HV_CanvasNamePlayer.NameCut, screen.noteText.text);
+        Assert.Contains(NameLimits.DisplayName.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.noteText.text);
+        Assert.Equal(NameLimits.DisplayName, Game.Screens.NamePlayerScreen.NameLimit);
+    }
+
+    [Fact]
     public void A_taken_name_keeps_the_screen_open_for_another_name_sent_with_enter()
     {
         server.Answer("CheckUsers", 200, "");

@@ -108,7 +108,7 @@ public class ObjectMenuTests : TownScreenTest
     {
         HV_GameBoard.playerData.data.Currency = 100;
         Touch(world.Place("Tool_Shed", 15, 10));
-        Assert.Equal(("20", UiTheme.Ink, "Sell"), (Menu.removeAmount!.text, Menu.removeAmount.color, Menu.discardLabel!.text));
+        Assert.Equal(("20", UiTheme.Ink, "Sell building"), (Menu.removeAmount!.text, Menu.removeAmount.color, Menu.discardLabel!.text));
 
         Tap(Menu.discardButton!);
         var dialog = Find<HV_CanvasConfirmDialog>()!;
@@ -199,6 +199,48 @@ public class ObjectMenuTests : TownScreenTest
         Tap(Menu.sellButton);
         Assert.Contains("Could Not Instantiate Resource Canvas/Canvas_Trade", world.Lines);
         Assert.False(FullScreenUI);
+    }
+
+    [Fact]
+    public void A_trade_building_names_selling_the_building_and_selling_goods_apart()
+    {
+        var depot = world.Object("Trade_Depot", objectClass: "Trade");
+        depot.Destroyable = true;
+        depot.DestroyCost = 250;
+        Touch(world.Place("Trade_Depot", 30, 10));
+
+        var labels = new[] { Menu.discardButton!, Menu.sellButton!, Menu.buyButton! }
+            .Select(b => string.Join(" ", b.gameObject.GetComponentsInChildren<UiText>().Where(t => t.gameObject.activeInHierarchy && t != Menu.removeAmount).Select(t => t.text)))
+            .ToList();
+
+        Assert.Equal(new[] { "Sell building", "Sell goods", "Buy goods" }, labels);
+    }
+
+    [Fact]
+    public void The_menus_close_button_takes_the_float_panel_and_the_selection_with_it()
+    {
+        Touch(world.Place("Tool_Shed", 15, 10));
+        Assert.True(HV_GameBoard.canvasObjectFloat!.activeSelf);
+
+        Tap(Menu.closeButton!);
+
+        Assert.False(HV_GameBoard.canvasObjectMenu!.activeSelf);
+        Assert.False(HV_GameBoard.canvasObjectFloat.activeSelf);
+        Assert.Null(HV_GameBoard.selectedObject);
+    }
+
+    [Fact]
+    public void Switching_the_view_closes_the_card_of_the_view_left_behind()
+    {
+        var views = Game.Screens.Camera.GameCameras.Create().views!;
+        views.ShowWorld();
+        Touch(world.Place("Tool_Shed", 15, 10));
+        Assert.True(HV_GameBoard.canvasObjectFloat!.activeSelf);
+
+        views.ShowTown();
+
+        Assert.False(HV_GameBoard.canvasObjectMenu!.activeSelf);
+        Assert.False(HV_GameBoard.canvasObjectFloat.activeSelf);
     }
 }
 

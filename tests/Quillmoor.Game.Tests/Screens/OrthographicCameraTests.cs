@@ -80,4 +80,49 @@ public class OrthographicCameraTests : CameraTest
 
         Assert.Equal(90, camera.orthographicSize, 3);
     }
+
+    [Theory]
+    [InlineData(200f, 150f, 3f)]
+    [InlineData(1100f, 600f, 2f)]
+    [InlineData(640f, 360f, -2f)]
+    public void The_wheel_zooms_about_the_ground_under_the_pointer(float x, float y, float notches)
+    {
+        // The world map's own camera: tilted, well inside its ranges.
+        var views = GameCameras.Create().views!;
+        views.ShowWorld();
+        var world = views.worldCamera!.GetComponent<Camera>()!;
+        Frame();
+        world.orthographicSize = 80;
+        var pointer = new Vector2(x, y);
+        Assert.True(world.ScreenToGround(pointer, out var before));
+
+        PointerInput.MoveTo(pointer);
+        PointerInput.Scroll(notches);
+        Frame();
+
+        Assert.NotEqual(80, world.orthographicSize);
+        Assert.True(world.ScreenToGround(pointer, out var after));
+        Assert.True(Vector3.Distance(before, after) < 0.05f, $"the ground under the pointer moved from {before} to {after}");
+    }
+
+    [Fact]
+    public void A_pinch_zooms_about_the_point_between_the_fingers()
+    {
+        Frame();
+        camera.orthographicSize = 100;
+        camera.transform.position = new Vector3(900, 500, 0);
+        var between = new Vector2(300, 200);
+        Assert.True(camera.ScreenToGround(between, out var before));
+
+        PointerInput.TouchDown(0, between - new Vector2(100, 0));
+        PointerInput.TouchDown(1, between + new Vector2(100, 0));
+        Frame();
+        PointerInput.TouchMove(0, between - new Vector2(150, 0));
+        PointerInput.TouchMove(1, between + new Vector2(150, 0));
+        Frame();
+
+        Assert.True(camera.orthographicSize < 100);
+        Assert.True(camera.ScreenToGround(between, out var after));
+        Assert.True(Vector3.Distance(before, after) < 0.05f, $"the ground between the fingers moved from {before} to {after}");
+    }
 }

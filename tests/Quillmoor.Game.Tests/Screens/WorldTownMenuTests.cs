@@ -107,6 +107,32 @@ public class WorldTownMenuTests : TownScreenTest
     }
 
     [Fact]
+    public void A_towns_card_shows_its_owners_drawn_picture()
+    {
+        TouchTown(Other);
+        Frames();
+        Assert.Same(Engine.Assets.Identicon.For("stranger"), Float.iconCircle!.sprite);
+
+        TouchTown(Own);
+        Frames();
+        Assert.Same(Engine.Assets.Identicon.For("me"), Float.iconCircle!.sprite);
+    }
+
+    [Fact]
+    public void The_friend_badge_stays_away_while_nobody_asks()
+    {
+        server.Answer("GetRequests", 200, "[{\"senderID\":\"a\"}]");
+        HV_GameBoard.townReady = true;
+        Frames();
+        RunRequests();
+        Assert.True(Hud.friendNotifObject!.activeSelf);
+
+        Hud.BuildRequestList(new List<RequestsResponse>());
+
+        Assert.False(Hud.friendNotifObject.activeSelf);
+    }
+
+    [Fact]
     public void The_hud_polls_each_trade_building_for_its_running_order_and_hands_it_to_the_trade_hud()
     {
         server.Answer("GetSellerBuildingActiveOrders", 200, "{\"sellerID\":\"me\",\"sellerBuildingID\":\"b1\"}");

@@ -30,7 +30,7 @@ internal static class UnitRows
             });
 
         Worker("Baker", "#E8C39E", "Worker", "Bakery", 3, "Baker", "Fetches Flour, Salt and Eggs and bakes Bread.");
-        Vessel("Boat", "#2E7DA8", "WorldWater", WaterMask, "Trade_Pier", 0.08f, 20, 8, "Trade Boat", "Carries twenty goods over rivers and seas.");
+        Vessel("Boat", "#2E7DA8", "WorldWater", WaterMask, "Trade_Pier", 0.02f, 20, 8, "Trade Boat", "Carries twenty goods over rivers and seas.");
         Vessel("Freight_Boat", "#1F5F8B", "WorldWater", WaterMask, "Freight_Pier", 0.15f, 50, 6, "Freight Boat", "Carries fifty goods over the sea, slowly.");
         Vessel("Cargo_Jet", "#D0D6DE", "WorldOpen", AirMask, "Air_Cargo", 0.3f, 15, 25, "Cargo Jet", "Flies fifteen goods anywhere, fast.");
         Worker("Chef", "#F5F5F5", "Worker", "Cakery", 3, "Chef", "Fetches Flour, Sugar and Milk and bakes Cake.");
@@ -48,7 +48,7 @@ internal static class UnitRows
         Worker("Miner_Engineer", "#6B6B6B", "Worker", "Iron_Mine", 3, "Miner Engineer", "Digs Iron or pumps Oil and carries it away.");
         Worker("Sheep", "#EDE3D1", "Animal", "Sheep_Pen", 1.4f, "Sheep", "Eats Feed and grows Wool.");
         Worker("Tractor", "#D9822B", "Vehicle", "Farm_Tractor", 6, "Tractor", "Hauls crops from the fields, fast.");
-        Vessel("Truck", "#3F6FB5", "WorldOpen", RoadMask, "Trade_Depot", 0.1f, 10, 10, "Trade Truck", "Carries ten goods by road.");
+        Vessel("Truck", "#3F6FB5", "WorldOpen", RoadMask, "Trade_Depot", 0.02f, 20, 10, "Trade Truck", "Carries twenty goods by road.");
         Worker("Weaver", "#7E6BA8", "Worker", "Fabric_Plant", 3, "Weaver", "Fetches Cotton and Wool and weaves Fabric.");
         return rows;
     }

@@ -15,6 +15,8 @@ public sealed class CameraViewSwitch : Component
 {
     public const Key ToggleKey = Key.M;
 
+    public const float HudButtonWidth = 120;
+
     public SceneObject? townCamera;
 
     public SceneObject? worldCamera;
@@ -61,7 +63,10 @@ public sealed class CameraViewSwitch : Component
     {
         var button = UiFactory.Button(parent, "ViewSwitchButton", "World map", Toggle);
         button.tooltip = "Switch between your town and the world map (M)";
-        UiRect.Of(button.gameObject).sizeDelta = new Vector2(150, UiTheme.TouchTarget);
+        UiRect.Of(button.gameObject).sizeDelta = new Vector2(HudButtonWidth, UiTheme.TouchTarget);
+        var size = button.gameObject.GetComponent<UiLayoutElement>() ?? button.gameObject.AddComponent<UiLayoutElement>();
+        size.preferredWidth = size.minWidth = HudButtonWidth;
+        size.preferredHeight = size.minHeight = UiTheme.TouchTarget;
         buttonLabel = button.gameObject.GetComponentInChildren<UiText>();
         Apply();
         return button;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Input;
 using Quillmoor.Game.Flow;
+using Quillmoor.Game.World;
 using EngineCamera = Quillmoor.Engine.Rendering.Camera;
 
 namespace Quillmoor.Game.Screens.Camera;
@@ -14,21 +16,26 @@ public sealed class GameCameras : Component
 {
     public CameraViewSwitch? views;
 
+    public Quillmoor_CamControls? worldControls;
+
     private bool choosingShown;
     private bool townShown;
+    private bool? wasPortrait;
+    private bool ownTownFound;
 
     /// <summary>Creates both cameras and the view switch in the current scene.</summary>
     public static GameCameras Create()
     {
         var townCamera = new SceneObject("TownCamera") { tag = "MainCamera" };
         var perspective = townCamera.AddComponent<EngineCamera>();
-        perspective.fieldOfView = 50;
+        perspective.fieldOfView = TownCameraFit.LandscapeFieldOfView;
         perspective.farClipPlane = 1500;
-        townCamera.transform.position = new Vector3(37.5f, 58, -18);
+        townCamera.transform.position = TownCameraFit.LandscapePosition;
         townCamera.transform.eulerAngles = new Vector3(50, 0, 0);
         var townControls = townCamera.AddComponent<Quillmoor_CamControlPerspective>();
         townControls.BoundsX = new Vector2(5, 70);
-        townControls.BoundsZ = new Vector2(-45, 30);
+        // Room to the south for the portrait pose, which stands further back.
+        townControls.BoundsZ = new Vector2(-110, 30);
         townControls.PanSpeed = 60;
         townCamera.AddComponent<Quillmoor_CamRecenter>();
 
@@ -55,9 +62,39 @@ public sealed class GameCameras : Component
         var views = holder.AddComponent<CameraViewSwitch>();
         views.townCamera = townCamera;
         views.worldCamera = worldCamera;
+        // A card about a tile of the view left behind would linger over the other view.
+        views.ViewChanged.AddListener(_ => SelectionPanels.Close());
         var cameras = holder.AddComponent<GameCameras>();
+        cameras.worldControls = worldControls;
+        views.ViewChanged.AddListener(cameras.FirstLookFindsOwnTown);
         cameras.views = views;
         return cameras;
+    }
+
+    /// <summary>
+    /// At the start, and whenever the window turns between landscape and portrait, the town camera takes
+    /// the pose of that shape: a portrait window would otherwise cut off both sides of the town.
+    /// </summary>
+    private void FitTownToWindowShape()
+    {
+        bool portrait = Screen.width < Screen.height;
+        if (wasPortrait == portrait || views?.townCamera?.GetComponent<EngineCamera>() is not { } camera)
+        {
+            return;
+        }
+        wasPortrait = portrait;
+        TownCameraFit.Apply(camera);
+    }
+
+    /// <summary>The first time the map opens over a standing town, it opens on that town.</summary>
+    private void FirstLookFindsOwnTown(bool world)
+    {
+        if (!world || ownTownFound || !HV_GameBoard.townReady || worldControls == null)
+        {
+            return;
+        }
+        ownTownFound = true;
+        worldControls.CentreOn(HV_GameBoard.getPlayerWorldPosition());
     }
 
     protected override void Update()
@@ -77,5 +114,6 @@ public sealed class GameCameras : Component
             townShown = true;
             views.ShowTown();
         }
+        FitTownToWindowShape();
     }
 }

@@ -26,21 +26,28 @@ public static class SaveFile
     public static bool Exists(string path) => File.Exists(path) || File.Exists(BackupPath(path));
 
     /// <summary>
-    /// Replaces the file at <paramref name="path"/> with what <paramref name="write"/> puts into the stream.
-    /// The folder must exist. On any failure the previous file and its backup stay as they were, the
-    /// failure is logged and the error is raised to the caller.
+    /// Replaces the file at <paramref name="path"/> with what <paramref name="write"/> puts into the stream,
+    /// and answers the stamp of what was written. The folder must exist. With <paramref name="keepBackup"/>
+    /// the backup stays as it is and the file is simply overwritten (the file is not worth keeping).
+    /// The folder is flushed after the swap, so a power loss keeps it. On any failure the previous file and
+    /// its backup stay as they were, the failure is logged and the error is raised to the caller.
     /// </summary>
-    public static void Write(string path, Action<Stream> write)
+    public static SaveStamp Write(string path, Action<Stream> write, bool keepBackup = false)
     {
         var temp = TempPath(path);
         try
         {
+            SaveStamp stamp;
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize))
             {
-                write(stream);
+                using (var hashing = new HashingStream(stream))
+                {
+                    write(hashing);
+                    stamp = hashing.Stamp();
+                }
                 stream.Flush(flushToDisk: true);
             }
-            if (File.Exists(path))
+            if (File.Exists(path) && !keepBackup)
             {
                 File.Replace(temp, path, BackupPath(path), ignoreMetadataErrors: true);
             }
@@ -49,6 +56,8 @@ public static class SaveFile
                 // No earlier file (one that could not be read was set aside): any backup stays as it is.
                 File.Move(temp, path, overwrite: true);
             }
+            FolderFlush.Flush(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            return stamp;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -133,6 +142,12 @@ public static class SaveFile
         Log.Warning("The save " + path + " is kept as " + aside);
         return aside;
     }
+
+    /// <summary>
+    /// Decodes exactly the file at <paramref name="path"/>, without falling back to its backup; none (with the
+    /// reason logged) when it does not decode.
+    /// </summary>
+    public static T? ReadOnly<T>(string path, Func<string, T?> decode) where T : class => TryDecode(path, decode);
 
     /// <summary>Deletes the backup and any temporary file left by an interrupted save; logs each deleted file.</summary>
     public static void DeleteLeftovers(string path)

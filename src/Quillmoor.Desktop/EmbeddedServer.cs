@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Quillmoor.Engine.Core;
+using Quillmoor.Server;
+
+namespace Quillmoor.Desktop;
+
+/// <summary>
+/// The game server the program runs for itself on loopback. It keeps one port from start to start, so a
+/// second player's --server URL stays good when the first window restarts; only a taken port makes it
+/// take a free one.
+/// </summary>
+public static class EmbeddedServer
+{
+    public const int DefaultPort = 5080;
+
+    /// <summary>The environment setting that moves the default port.</summary>
+    public const string PortSetting = "QUILLMOOR_PORT";
+
+    /// <summary>The port asked for: the option, else the setting, else <see cref="DefaultPort"/>. A bad setting is named and ignored.</summary>
+    public static int ChoosePort(int? option, string? setting)
+    {
+        if (option is int port)
+        {
+            return port;
+        }
+        if (string.IsNullOrWhiteSpace(setting))
+        {
+            return DefaultPort;
+        }
+        if (int.TryParse(setting, NumberStyles.None, CultureInfo.InvariantCulture, out int fromSetting) && fromSetting <= 65535)
+        {
+            return fromSetting;
+        }
+        Log.Warning($"{PortSetting}={setting} is not a port number; the embedded server uses {DefaultPort}");
+        return DefaultPort;
+    }
+
+    /// <summary>Starts the server on 127.0.0.1:<paramref name="port"/>, or on a free port when that one is taken.</summary>
+    public static RunningGameServer Start(string dataPath, int port)
+    {
+        // Asked first, so that a taken port costs one plain line rather than the web host's failure report.
+        if (port != 0 && !IsFree(port))
+        {
+            Log.Warning($"Port {port} is taken; the embedded server takes a free port instead");
+            return StartOn(dataPath, 0);
+        }
+        try
+        {
+            return StartOn(dataPath, port);
+        }
+        catch (IOException ex) when (port != 0)
+        {
+            // Taken between the look and the start.
+            Log.Warning($"Port {port} is taken ({ex.Message}); the embedded server takes a free port instead");
+            return StartOn(dataPath, 0);
+        }
+    }
+
+    private static bool IsFree(int port)
+    {
+        var probe = new TcpListener(IPAddress.Loopback, port);
+        try
+        {
+            probe.Start();
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+        finally
+        {
+            probe.Stop();
+        }
+    }
+
+    private static RunningGameServer StartOn(string dataPath, int port)
+    {
+        var options = new GameServerOptions
+        {
+            Urls = $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}",
+            ConnectionString = "Data Source=" + Path.Combine(dataPath, "quillmoor-server.db"),
+            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+        };
+        // The same settings a stand-alone server reads from its environment: a short game to try the end of one.
+        options.GameLengthSeconds = SecondsSetting("Server__GameLengthSeconds") ?? options.GameLengthSeconds;
+        options.BreakSeconds = SecondsSetting("Server__BreakSeconds") ?? options.BreakSeconds;
+        return GameServer.Start(options);
+    }
+
+    private static int? SecondsSetting(string name)
+    {
+        var text = Environment.GetEnvironmentVariable(name);
+        if (string.IsNullOrEmpty(text))
+        {
+            return null;
+        }
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) && seconds > 0)
+        {
+            return seconds;
+        }
+        Log.Warning($"{name} needs a whole number of seconds above 0; the default stays");
+        return null;
+    }
+}

@@ -1,0 +1,30 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+
+namespace Quillmoor.Game.Flow;
+
+/// <summary>The texts of the resume overlay: they say whether the network or the game server is missing.</summary>
+public class ConnectionNotice : Component
+{
+    public const string NoNetworkTitle = "No connection";
+
+    public const string ServerAwayTitle = "The game server does not answer";
+
+    public UiText? title;
+
+    public UiText? message;
+
+    public void Show(ConnectionProblem problem, string host)
+    {
+        if (title != null)
+        {
+            title.text = problem == ConnectionProblem.ServerAway ? ServerAwayTitle : NoNetworkTitle;
+        }
+        if (message != null)
+        {
+            message.text = problem == ConnectionProblem.ServerAway
+                ? $"The game server at {host} does not answer, so the game is paused until it answers again. If another window runs that server, start it again."
+                : "Quillmoor can't reach the network, so the game is paused until the connection is back.";
+        }
+    }
+}

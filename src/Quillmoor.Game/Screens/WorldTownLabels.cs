@@ -1,0 +1,100 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Rendering;
+using Quillmoor.Game.Screens.Camera;
+using Quillmoor.Game.World;
+using EngineCamera = Quillmoor.Engine.Rendering.Camera;
+
+namespace Quillmoor.Game.Screens;
+
+/// <summary>
+/// Names the towns of the game's players on the world map: each town's name stands over its tile once
+/// the map is zoomed in far enough to read it, and the player's own town wears a gold frame and its name
+/// at every zoom, so it is found at a glance. Follows the players' list of the world poll.
+/// </summary>
+public sealed class WorldTownLabels : Component
+{
+    public const string OwnColor = "#FFD54A";
+    public const string OtherColor = "#FFFFFF";
+
+    /// <summary>Other towns' names show at this orthographic size (half the visible height) and closer.</summary>
+    public float namesFromSize = 90;
+
+    /// <summary>Seconds between looks at the players' list and the zoom.</summary>
+    public float refreshInterval = 0.25f;
+
+    private readonly Dictionary<string, (SceneObject marker, WorldLabel label)> towns = new();
+    private float sinceRefresh = float.MaxValue;
+
+    /// <summary>The label over a player's town, or none.</summary>
+    public WorldLabel? LabelOf(string playerID) => towns.TryGetValue(playerID, out var town) ? town.label : null;
+
+    /// <summary>The marker on a player's town tile (its frame when it is the player's own), or none.</summary>
+    public SceneObject? MarkerOf(string playerID) => towns.TryGetValue(playerID, out var town) ? town.marker : null;
+
+    protected override void Update()
+    {
+        sinceRefresh += Clock.unscaledDeltaTime;
+        if (sinceRefresh < refreshInterval)
+        {
+            return;
+        }
+        sinceRefresh = 0;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var views = SceneObject.FindObjectOfType<CameraViewSwitch>();
+        bool worldView = views?.worldView ?? false;
+        float size = views?.worldCamera?.GetComponent<EngineCamera>()?.orthographicSize ?? float.MaxValue;
+        var seen = new HashSet<string>();
+        foreach (var user in HV_GameBoard.usersResponseList)
+        {
+            if (user.gameID != HV_GameBoard.gameID || user.playerID == "" || !seen.Add(user.playerID))
+            {
+                continue;
+            }
+            bool own = user.playerID == HV_GameBoard.playerID;
+            var (marker, label) = TownOf(user.playerID);
+            marker.transform.position = user.position;
+            label.text = own ? user.name + " (you)" : user.name;
+            label.color = own ? OwnColor : OtherColor;
+            label.fontSize = own ? 24 : 18;
+            bool shown = worldView && (own || size <= namesFromSize);
+            if (marker.activeSelf != shown)
+            {
+                marker.SetActive(shown);
+            }
+        }
+        foreach (var gone in towns.Keys.Where(id => !seen.Contains(id)).ToList())
+        {
+            SceneObject.Destroy(towns[gone].marker);
+            towns.Remove(gone);
+        }
+    }
+
+    private (SceneObject marker, WorldLabel label) TownOf(string playerID)
+    {
+        if (towns.TryGetValue(playerID, out var town) && SceneObject.Alive(town.marker))
+        {
+            return town;
+        }
+        var marker = new SceneObject("TownName_" + playerID);
+        marker.transform.SetParent(transform, false);
+        if (playerID == HV_GameBoard.playerID)
+        {
+            var frame = marker.AddComponent<Highlight>();
+            frame.color = OwnColor;
+            frame.footprint = HV_GameBoard.TileSize * 1.6f;
+        }
+        var text = new SceneObject("Name");
+        text.transform.SetParent(marker.transform, false);
+        // Over the tile and a little north of it, clear of the town's houses.
+        text.transform.localPosition = new Vector3(0, 4, HV_GameBoard.TileSize * 0.8f);
+        var label = text.AddComponent<WorldLabel>();
+        town = (marker, label);
+        towns[playerID] = town;
+        return town;
+    }
+}

@@ -1,0 +1,191 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.Trading;
+
+/// <summary>
+/// Selling one load: the goods and the gas leave the town's storages, the active order goes to the server, and
+/// when the server does not take it the goods and the gas go back where they came from.
+/// </summary>
+public static partial class HV_Trading
+{
+    public const string Gasoline = "Gasoline";
+
+    /// <summary>
+    /// Sells <paramref name="order"/> from trade building <paramref name="building"/>, with
+    /// <paramref name="gasRequirement"/> units of gasoline for the trip. False, with a line in the log and no
+    /// change, when the town has not enough goods or gas. Once the server confirms, the game's active orders are
+    /// fetched so the vessel shows at once, and <paramref name="confirmed"/> runs. When the server refuses it or
+    /// no answer comes, and the server does not list it either, the goods and gas are put back.
+    /// </summary>
+    public static bool SellToOrder(BuyOrdersResponse order, HV_GameObject building, int gasRequirement, Action? confirmed = null)
+    {
+        var craft = order.craft.Replace(' ', '_');
+        Log.Info("Selling " + craft);
+        var storages = SaleStorages();
+        int q = order.quantity;
+        int n = CountIn(storages, craft);
+        int g = CountIn(storages, Gasoline);
+        if (debug)
+        {
+            Log.Info("Total Available Craft is " + n);
+            Log.Info("Total Available Fuel is " + g);
+        }
+        // Gasoline sold also pays its own trip, so it needs the load and the gas together.
+        if (craft == Gasoline && n < q + gasRequirement)
+        {
+            Log.Info("Not Enough Craft Resources to Sell (Gasoline) :" + n + "/" + (q + gasRequirement));
+            return false;
+        }
+        if (n < q)
+        {
+            Log.Info("Not Enough Craft Resources to Sell:" + n + "/" + q);
+            return false;
+        }
+        if (gasRequirement > g)
+        {
+            Log.Info("Not Enough Fuel to Sell " + g + "/" + gasRequirement);
+            return false;
+        }
+        var at = building.transform.position;
+        var taken = new List<(HV_Craft holder, string craft, int count)>();
+        if (craft == Gasoline)
+        {
+            Take(storages, Gasoline, q + gasRequirement, at, taken);
+        }
+        else
+        {
+            Take(storages, craft, q, at, taken);
+            Take(storages, Gasoline, gasRequirement, at, taken);
+        }
+        HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
+        var db = HV_GameBoard.DBComponent;
+        if (db == null)
+        {
+            GiveBack(taken, building, order.orderID);
+            return false;
+        }
+        db.CreateActiveOrder(order, building.gameData.worldTradePosition, building.gameData.buildingID,
+            () =>
+            {
+                HV_GameBoard.tally.sold += order.quantity;
+                Onboarding.TownEvents.Raise(Onboarding.TownEvents.Sale, craft, order.quantity);
+                if (order.buyerID == CityBuyerID)
+                {
+                    Onboarding.TownEvents.Raise(Onboarding.TownEvents.CitySale, craft);
+                }
+                HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, UpdateTradeVessels, false);
+                confirmed?.Invoke();
+            },
+            () => GiveBackUnlessListed(taken, building, order.orderID));
+        return true;
+    }
+
+    /// <summary>The storages of placed objects that hold goods a sale can take, active or not.</summary>
+    public static List<HV_Storage> SaleStorages()
+    {
+        var storages = new List<HV_Storage>();
+        foreach (var storage in SceneObject.FindObjectsOfType<HV_Storage>(true))
+        {
+            if (storage.storageType is "ActiveCrafter" or "None" || storage.GetComponent<HV_GameObject>() == null
+                || storage.GetComponent<HV_WorldUnit>() != null || storage.GetComponent<Workers.HV_Unit>() != null)
+            {
+                continue;
+            }
+            storages.Add(storage);
+        }
+        return storages;
+    }
+
+    /// <summary>Units of <paramref name="craft"/> in the storages a sale can take from.</summary>
+    public static int TownStock(string craft) => CountIn(SaleStorages(), craft.Replace(' ', '_'));
+
+    private static int CountIn(List<HV_Storage> storages, string craft)
+    {
+        int count = 0;
+        foreach (var storage in storages)
+        {
+            if (storage.GetComponent<HV_Craft>() is { } holder)
+            {
+                foreach (var stored in holder.craftList)
+                {
+                    if (stored == craft)
+                    {
+                        count++;
+                    }
+                }
+            }
+        }
+        return count;
+    }
+
+    private static void Take(List<HV_Storage> storages, string craft, int amount, System.Numerics.Vector3 at, List<(HV_Craft, string, int)> taken)
+    {
+        foreach (var storage in storages)
+        {
+            if (amount <= 0)
+            {
+                return;
+            }
+            if (storage.GetComponent<HV_Craft>() is not { } holder)
+            {
+                continue;
+            }
+            int held = holder.craftList.Count(c => c == craft);
+            if (held == 0)
+            {
+                continue;
+            }
+            if (debug)
+            {
+                Log.Info("Total " + craft + " in " + storage.gameObject.name + " : " + held);
+            }
+            int take = Math.Min(held, amount);
+            holder.RemoveQuantity(craft, take, true, at);
+            taken.Add((holder, craft, take));
+            amount -= take;
+        }
+    }
+
+    // An answer lost after the server stored the order must not give the goods back: the order is on its way.
+    private static void GiveBackUnlessListed(List<(HV_Craft holder, string craft, int count)> taken, HV_GameObject building, string orderID)
+    {
+        var db = HV_GameBoard.DBComponent;
+        if (db == null)
+        {
+            GiveBack(taken, building, orderID);
+            return;
+        }
+        db.GetGameActiveOrders(HV_GameBoard.gameID, orders =>
+        {
+            if (orders != null && orders.Exists(o => o.orderID == orderID))
+            {
+                Log.Info("The sale " + orderID + " went through after all");
+                UpdateTradeVessels(orders);
+                return;
+            }
+            GiveBack(taken, building, orderID);
+        }, false);
+    }
+
+    /// <summary>Puts the goods and gas of a sale the server did not take back where they came from, or near the building.</summary>
+    private static void GiveBack(List<(HV_Craft holder, string craft, int count)> taken, HV_GameObject building, string orderID)
+    {
+        Log.Info("The sale " + orderID + " was not taken; its goods and gas go back to the storages");
+        foreach (var (holder, craft, count) in taken)
+        {
+            if (SceneObject.Alive(holder) && holder.storageComponent is { } storage && storage.Capacity - holder.craftList.Count >= count)
+            {
+                holder.Add(craft, count);
+            }
+            else if (SceneObject.Alive(building))
+            {
+                building.AddTradeCraft(craft, count);
+            }
+        }
+        HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
+        HV_GameBoard.needsSave = true;
+    }
+}

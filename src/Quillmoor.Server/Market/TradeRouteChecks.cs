@@ -1,0 +1,64 @@
+using System.Numerics;
+using Quillmoor.Server.Hosting;
+using Quillmoor.Server.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Market;
+
+/// <summary>
+/// What the server judges of a sale instead of taking the seller's word: the vehicle sets off beside the
+/// seller's own town, can reach the buyer over its areas, a city pays what the tables say, and the trip is
+/// no shorter than the straight line out and back.
+/// </summary>
+internal sealed class TradeRouteChecks(WorldRoutes routes, VehicleTable vehicles, CraftTable crafts)
+{
+    /// <summary>The seller's vehicle sets off from a tile beside the seller's town.</summary>
+    public void CheckSetOff(UsersResponse seller, Vector3 sellerTradePosition)
+    {
+        if (routes.Known && !WorldRoutes.IsBeside(sellerTradePosition, seller.position))
+        {
+            throw RefusedException.Bad("the vehicle does not set off beside the seller's town");
+        }
+    }
+
+    /// <summary>The vehicle reaches the buyer's trade position from the seller's over the areas it may use.</summary>
+    public void CheckReachable(ActiveOrdersResponse order)
+    {
+        if (routes.Known && vehicles.AreaMask(order.vehicleType) is { } mask
+            && !routes.IsReachable(order.sellerTradePosition, order.buyerTradePosition, mask))
+        {
+            throw RefusedException.Bad("the buyer cannot be reached by " + order.vehicleType);
+        }
+    }
+
+    /// <summary>
+    /// The city beside the buyer's trade position, whose name the order takes, and the price it pays for the
+    /// load: the vehicle's capacity × the good's city price, truncated, as the game shows it. A claimed price that
+    /// differs is refused.
+    /// </summary>
+    public string CheckCitySale(ActiveOrdersResponse order)
+    {
+        string? city = null;
+        if (routes.Known)
+        {
+            city = routes.CityBeside(order.buyerTradePosition) ?? throw RefusedException.Bad("no city beside the buyer's trade position");
+        }
+        if (crafts.Known && vehicles.Capacity(order.vehicleType) is { } capacity)
+        {
+            var unitPrice = crafts.CityPrice(order.craft) ?? throw RefusedException.Bad("the cities do not buy " + order.craft);
+            if (order.price != (int)(capacity * unitPrice))
+            {
+                throw RefusedException.Bad("the city pays " + (int)(capacity * unitPrice) + " for that load");
+            }
+        }
+        return city?.Replace('_', ' ') ?? "";
+    }
+
+    /// <summary>The trip length the delivery time counts: the claimed one, raised to the straight line out and back.</summary>
+    public static float TripLength(ActiveOrdersResponse order)
+    {
+        var (a, b) = (order.sellerTradePosition, order.buyerTradePosition);
+        float straight = MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z));
+        return MathF.Max(order.distance, 2 * straight);
+    }
+}

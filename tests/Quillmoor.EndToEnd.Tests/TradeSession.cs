@@ -1,0 +1,45 @@
+using Quillmoor.Game.Production;
+using Quillmoor.Game.Trading;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.EndToEnd.Tests;
+
+/// <summary>What the sell list does for a trade building, for tests that sell without the trade screens.</summary>
+public static class TradeSession
+{
+    /// <summary>The player's first trade building, touched once so that it has its id and world trade position.</summary>
+    public static HV_GameObject TradeBuilding()
+    {
+        var building = HV_GameBoard.tradeBuildings.First(b => b.gameObject.activeInHierarchy);
+        building.SetUpTradeBuilding();
+        return building;
+    }
+
+    /// <summary>The order of the nearest city the building's vehicle reaches, for one load of <paramref name="craft"/>, priced as the sell list prices it.</summary>
+    public static BuyOrdersResponse CityOrder(HV_GameObject building, string craft)
+    {
+        var tradeType = HV_GameBoard.TradeTypeDict[building.type];
+        BuyOrdersResponse? best = null;
+        foreach (var city in HV_GameBoard.cityObjList)
+        {
+            var found = HV_Trading.GetValidTradePosition(city.transform.position, building.gameData.worldTradePosition, tradeType.areaMask);
+            if (found.distance == ValidTradePosition.Unreachable || (best != null && best.distance <= 2 * found.distance))
+            {
+                continue;
+            }
+            best = new BuyOrdersResponse
+            {
+                gameID = HV_GameBoard.gameID, buyerID = BuyOrdersResponse.TheCity, buyerBuildingID = BuyOrdersResponse.TheCity,
+                buildingType = building.type, vehicleType = tradeType.vehicleType, craft = craft, quantity = tradeType.capacity,
+                buyerTradePosition = found.position, distance = 2 * found.distance, orderID = Guid.NewGuid().ToString(),
+                price = (int)(tradeType.capacity * HV_GameBoard.craftsData[craft].CityPrice),
+                buyerName = HV_GameBoard.worldPositionGameDataDict[city.transform.position].type.Replace('_', ' '),
+            };
+        }
+        return best ?? throw new InvalidOperationException("no city is reachable from " + building.gameData.worldTradePosition);
+    }
+
+    /// <summary>The gas the sell row asks for a trip of the order's length.</summary>
+    public static int Gas(BuyOrdersResponse order) => HV_Trading.getGasCost(order.vehicleType, order.distance);
+}

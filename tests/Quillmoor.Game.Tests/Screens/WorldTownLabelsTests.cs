@@ -1,0 +1,98 @@
+using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Rendering;
+using Quillmoor.Game.Screens;
+using Quillmoor.Game.Screens.Camera;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.Tests.Screens;
+
+public class WorldTownLabelsTests : CameraTest
+{
+    private readonly CameraViewSwitch views;
+    private readonly WorldTownLabels labels;
+
+    public WorldTownLabelsTests()
+    {
+        // After the base class's fresh engine.
+        views = GameCameras.Create().views!;
+        labels = new SceneObject("WorldMap").AddComponent<WorldTownLabels>();
+        HV_GameBoard.gameID = "g1";
+        HV_GameBoard.playerID = "me";
+        HV_GameBoard.usersResponseList = new List<UsersResponse>
+        {
+            new() { gameID = "g1", playerID = "me", name = "Ash Vale", position = new Vector3(900, 0, 300) },
+            new() { gameID = "g1", playerID = "them", name = "Birch End", position = new Vector3(950, 0, 320) },
+            new() { gameID = "old", playerID = "gone", name = "Old Town", position = new Vector3(700, 0, 100) },
+        };
+    }
+
+    private float Zoom
+    {
+        set => views.worldCamera!.GetComponent<Camera>()!.orthographicSize = value;
+    }
+
+    private bool Shown(string id) => labels.MarkerOf(id)?.activeInHierarchy == true;
+
+    [Fact]
+    public void Zoomed_out_only_the_own_town_is_named_and_framed_zoomed_in_every_town_of_the_game()
+    {
+        views.ShowWorld();
+        Zoom = 150;
+        labels.Refresh();
+
+        Assert.True(Shown("me"));
+        Assert.False(Shown("them"));
+        Assert.Null(labels.MarkerOf("gone"));
+        Assert.Equal(("Ash Vale (you)", WorldTownLabels.OwnColor), (labels.LabelOf("me")!.text, labels.LabelOf("me")!.color));
+        Assert.Equal(new Vector3(900, 0, 300), labels.MarkerOf("me")!.transform.position);
+        Assert.NotNull(labels.MarkerOf("me")!.GetComponent<Highlight>());
+        Assert.Null(labels.MarkerOf("them")!.GetComponent<Highlight>());
+
+        Zoom = 60;
+        labels.Refresh();
+        Assert.True(Shown("them"));
+        Assert.Equal("Birch End", labels.LabelOf("them")!.text);
+    }
+
+    [Fact]
+    public void The_town_view_shows_no_names_and_a_player_who_left_loses_the_label()
+    {
+        views.ShowWorld();
+        Zoom = 60;
+        labels.Refresh();
+        Assert.True(Shown("them"));
+
+        views.ShowTown();
+        labels.Refresh();
+        Assert.False(Shown("me"));
+        Assert.False(Shown("them"));
+
+        HV_GameBoard.usersResponseList.RemoveAll(u => u.playerID == "them");
+        labels.Refresh();
+        Assert.Null(labels.MarkerOf("them"));
+    }
+
+    [Fact]
+    public void The_first_look_at_the_map_over_a_standing_town_opens_on_that_town_and_later_looks_keep_the_view()
+    {
+        HV_GameBoard.townReady = true;
+        HV_GameBoard.playerData.xpos = 1200;
+        HV_GameBoard.playerData.zpos = 400;
+        var world = views.worldCamera!.GetComponent<Camera>()!;
+
+        views.ShowWorld();
+        Frame(2);
+        Assert.True(world.ScreenToGround(new Vector2(640, 360), out var middle));
+        Assert.True(Vector3.Distance(new Vector3(1200, 0, 400), middle) < 0.1f, $"the map opened on {middle}");
+
+        world.transform.position += new Vector3(-100, 0, 0);
+        views.ShowTown();
+        views.ShowWorld();
+        Frame(2);
+        Assert.True(world.ScreenToGround(new Vector2(640, 360), out var later));
+        Assert.Equal(1100, later.X, 1);
+        HV_GameBoard.townReady = false;
+    }
+}

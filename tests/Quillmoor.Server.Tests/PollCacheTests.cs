@@ -1,0 +1,40 @@
+using System.Net;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Tests;
+
+/// <summary>The polled lists after the store failed a read: the failure is not kept for later polls.</summary>
+public sealed class PollCacheTests
+{
+    public static TheoryData<string, string> Lists()
+    {
+        var lists = new TheoryData<string, string>();
+        foreach (var store in StoreKind.All)
+        {
+            lists.Add(store, "players");
+            lists.Add(store, "active_orders");
+        }
+        return lists;
+    }
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public async Task A_failed_read_is_read_again_at_the_next_poll(string store, string table)
+    {
+        // Every poll finds the cached list stale, so each one asks the cache for a fresh read.
+        await using var server = await ServerUnderTest.StartAsync(store, configure: o => o.PollCacheMilliseconds = 0);
+        var ada = await server.JoinAsync("Ada", 0f);
+        var url = table == "players" ? WireUrls.GetGameUsers("1") : WireUrls.GetGameActiveOrders("1");
+        Assert.True((await server.GetAsync(url)).Ok);
+
+        await server.Database.ExecuteAsync($"ALTER TABLE {table} RENAME TO {table}_away");
+        Assert.Equal(HttpStatusCode.InternalServerError, (await server.GetAsync(url)).Status);
+        await server.Database.ExecuteAsync($"ALTER TABLE {table}_away RENAME TO {table}");
+
+        for (var poll = 0; poll < 3; poll++)
+        {
+            Assert.True((await server.GetAsync(url)).Ok, "poll " + poll + " after the store came back");
+        }
+        Assert.Equal(ada.playerID, Assert.Single(await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1"))).playerID);
+    }
+}
