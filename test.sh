@@ -40,5 +40,33 @@ if [ -z "${QUILLMOOR_TEST_POSTGRES:-}" ] && ! start_postgres; then
   echo "PostgreSQL is not available: the server's store tests run on SQLite only."
 fi
 
+# The messaging hub's test of two server instances over a Redis backplane needs a Redis of its own: Debian's
+# redis-server on a free port, stopped again when the tests end. Without it that test is skipped.
+redis_port=""
+stop_redis() { [ -z "$redis_port" ] || redis-cli -p "$redis_port" shutdown nosave >/dev/null 2>&1 || true; }
+start_redis() {
+  local sudo=""
+  [ "$(id -u)" -eq 0 ] || sudo="sudo -n"
+  if ! command -v redis-server >/dev/null 2>&1; then
+    echo "Installing redis-server for the messaging hub's backplane test..."
+    { $sudo apt-get update -qq && $sudo apt-get install -y -qq redis-server >/dev/null; } || return 1
+  fi
+  local port tries=0
+  while ((tries++ < 50)); do
+    port=$((20000 + RANDOM % 40000))
+    (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && continue
+    redis-server --port "$port" --bind 127.0.0.1 --save '' --appendonly no --daemonize yes \
+      --pidfile "/tmp/quillmoor-test-redis-$port.pid" --logfile "/tmp/quillmoor-test-redis-$port.log" >/dev/null 2>&1 || return 1
+    redis_port=$port
+    for _ in $(seq 50); do redis-cli -p "$port" ping 2>/dev/null | grep -q PONG && break; sleep 0.1; done
+    export QUILLMOOR_TEST_REDIS="127.0.0.1:$port"
+    return 0
+  done
+  return 1
+}
+if [ -z "${QUILLMOOR_TEST_REDIS:-}" ]; then
+  if start_redis; then trap stop_redis EXIT; else echo "Redis is not available: the messaging backplane test is skipped."; fi
+fi
+
 dotnet build Quillmoor.slnx -c Release -nologo -clp:ErrorsOnly
 dotnet test Quillmoor.slnx -c Release --no-build -nologo "$@"

@@ -6,7 +6,7 @@ namespace Quillmoor.Bench;
 
 /// <summary>
 /// Runs the benchmarks named on the command line (all of them with --filter '*'), or with "server-load" first
-/// the load tool that polls a game server as many players do.
+/// the load tool that polls a game server as many players do, or with "postcard-load" the messaging hub's.
 /// </summary>
 public static class Program
 {
@@ -27,6 +27,10 @@ public static class Program
                 return 0;
             case "save-kills-child":
                 return SaveKills.Child(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "postcard-load")
+        {
+            return PostcardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -38,23 +38,23 @@ public static class EmbeddedServer
     }
 
     /// <summary>Starts the server on 127.0.0.1:<paramref name="port"/>, or on a free port when that one is taken.</summary>
-    public static RunningGameServer Start(string dataPath, int port)
+    public static RunningGameServer Start(string dataPath, int port, (string Subscribe, string Publish) messagingKeys = default)
     {
         // Asked first, so that a taken port costs one plain line rather than the web host's failure report.
         if (port != 0 && !IsFree(port))
         {
             Log.Warning($"Port {port} is taken; the embedded server takes a free port instead");
-            return StartOn(dataPath, 0);
+            return StartOn(dataPath, 0, messagingKeys);
         }
         try
         {
-            return StartOn(dataPath, port);
+            return StartOn(dataPath, port, messagingKeys);
         }
         catch (IOException ex) when (port != 0)
         {
             // Taken between the look and the start.
             Log.Warning($"Port {port} is taken ({ex.Message}); the embedded server takes a free port instead");
-            return StartOn(dataPath, 0);
+            return StartOn(dataPath, 0, messagingKeys);
         }
     }
 
@@ -76,13 +76,15 @@ public static class EmbeddedServer
         }
     }
 
-    private static RunningGameServer StartOn(string dataPath, int port)
+    private static RunningGameServer StartOn(string dataPath, int port, (string Subscribe, string Publish) messagingKeys)
     {
         var options = new GameServerOptions
         {
             Urls = $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}",
             ConnectionString = "Data Source=" + Path.Combine(dataPath, "quillmoor-server.db"),
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+            MessagingSubscribeKey = messagingKeys.Subscribe ?? "",
+            MessagingPublishKey = messagingKeys.Publish ?? "",
         };
         // The same settings a stand-alone server reads from its environment: a short game to try the end of one.
         options.GameLengthSeconds = SecondsSetting("Server__GameLengthSeconds") ?? options.GameLengthSeconds;

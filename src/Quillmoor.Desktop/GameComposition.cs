@@ -16,6 +16,8 @@ public static class GameComposition
     /// <summary>Configures the game for <paramref name="options"/> and loads its first scene.</summary>
     public static void Start(LaunchOptions options, string dataPath)
     {
+        var machineFolder = options.Profile != null ? Path.GetDirectoryName(Path.GetFullPath(dataPath))! : dataPath;
+        var keys = MessagingKeys.For(machineFolder);
         string serverUrl;
         if (options.ServerUrl != null)
         {
@@ -23,10 +25,14 @@ public static class GameComposition
         }
         else
         {
-            embedded = EmbeddedServer.Start(dataPath, EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting)));
+            embedded = EmbeddedServer.Start(dataPath, EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting)), keys);
             serverUrl = embedded.BaseUrl;
         }
-        GameBoot.Configure(new GameLaunchOptions { ServerUrl = serverUrl, Practice = options.Practice, DataPath = dataPath });
+        GameBoot.Configure(new GameLaunchOptions
+        {
+            ServerUrl = serverUrl, Practice = options.Practice, DataPath = dataPath,
+            MessagingSubscribeKey = keys.Subscribe, MessagingPublishKey = keys.Publish,
+        });
         GameBoot.Start();
         Log.Notice($"Game data in {dataPath}");
         Log.Notice($"Playing on {serverUrl}");
@@ -43,4 +49,5 @@ public static class GameComposition
         embedded?.Dispose();
         embedded = null;
     }
+
 }

@@ -95,6 +95,7 @@ public static class GameServer
         services.AddSingleton<FriendOperations>();
         services.AddSingleton<BuyOrderOperations>();
         services.AddSingleton<ActiveOrderOperations>();
+        Messaging.Messaging.Add(services, options);
 
         var app = builder.Build();
         // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
@@ -107,6 +108,7 @@ public static class GameServer
         app.Services.GetRequiredService<FriendOperations>().Map(app);
         app.Services.GetRequiredService<BuyOrderOperations>().Map(app);
         app.Services.GetRequiredService<ActiveOrderOperations>().Map(app);
+        Messaging.Messaging.Map(app);
         app.MapServerTelemetry();
         app.MapGet(HealthPath, async (IGameStore store) =>
         {
@@ -114,9 +116,11 @@ public static class GameServer
             return Results.Text("ok");
         });
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
-            "Storage {Storage}; games of {Length} s with breaks of {Break} s; clients need version {Version}; developer tools {Tools}",
+            "Storage {Storage}; games of {Length} s with breaks of {Break} s; clients need version {Version}; developer tools {Tools}; messaging {Messaging}",
             app.Services.GetRequiredService<IGameStore>().Description, options.GameLengthSeconds, options.BreakSeconds,
-            options.RequiredVersion, options.OperatorKey.Length > 0 ? "on" : "off"));
+            options.RequiredVersion, options.OperatorKey.Length > 0 ? "on" : "off",
+            options.MessagingSubscribeKey.Length == 0 ? "off (no subscribe key)"
+                : Messaging.Messaging.UsesBackplane(options) ? "on, over Redis" : "on"));
         return app;
     }
 

@@ -65,6 +65,17 @@ public sealed class GameServerOptions
     /// for the client address they name in "X-Forwarded-For". Empty trusts no such header.</summary>
     public string TrustedProxies { get; set; } = "";
 
+    /// <summary>The key every messaging client must name to subscribe or read a history; empty turns the
+    /// messaging hub off (it refuses every client). No key is built in.</summary>
+    public string MessagingSubscribeKey { get; set; } = "";
+
+    /// <summary>The key a messaging client must name to publish; empty refuses every publish.</summary>
+    public string MessagingPublishKey { get; set; } = "";
+
+    /// <summary>A Redis connection string ("host:port"): with a PostgreSQL store the messaging hubs of every server
+    /// instance sharing it deliver each other's messages over this Redis. Empty keeps the hub to this instance.</summary>
+    public string RedisConnectionString { get; set; } = "";
+
     /// <summary>Lowest level of the server's log lines; "Warning" keeps only refusals and faults.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 

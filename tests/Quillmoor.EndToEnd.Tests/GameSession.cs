@@ -29,14 +29,24 @@ public sealed class GameSession : IDisposable
         var options = serverOptions ?? new GameServerOptions();
         options.ConnectionString = "Data Source=" + Path.Combine(DataPath, "server.db");
         options.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning;
+        options.MessagingSubscribeKey = SubscribeKey;
+        options.MessagingPublishKey = PublishKey;
         startOptions = options;
         Server = GameServer.Start(options);
         Practice = practice;
         // The players' games read the server's clock, so a test that moves it moves their delivery timers too.
-        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime) { Clock = options.Clock };
+        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime)
+        {
+            Clock = options.Clock,
+            MessagingSubscribeKey = SubscribeKey,
+            MessagingPublishKey = PublishKey,
+        };
         First = AddPlayer("player");
         First.MakeCurrent();
     }
+
+public const string SubscribeKey = "sub-c-e2e-subscribe";
+    public const string PublishKey = "pub-c-e2e-publish";
 
     public RunningGameServer Server { get; private set; }
 
@@ -48,6 +58,13 @@ public sealed class GameSession : IDisposable
     {
         startOptions.Urls = Server.BaseUrl;
         Server = GameServer.Start(startOptions);
+    }
+
+    /// <summary>Stops the server and starts it again on the same address and store, as an operator's restart.</summary>
+    public void RestartServer()
+    {
+        StopServer();
+        StartServerAgain();
     }
 
     public string DataPath { get; }
@@ -97,15 +114,16 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// As the current player: picks a free tile of <paramref name="terrain"/> from which trucks reach a city (or,
-    /// <paramref name="byBoat"/>, one only boats leave from), answers "Build Here", names the town and waits until
-    /// the town stands and the controller is ready.
+    /// <paramref name="byBoat"/>, one only boats leave from; only where <paramref name="where"/> says so, when
+    /// given), answers "Build Here", names the town and waits until the town stands and the controller is ready.
     /// </summary>
-    public Vector3 FoundTown(string name, bool byBoat = false, string terrain = "Plains")
+    public Vector3 FoundTown(string name, bool byBoat = false, string terrain = "Plains", Func<Vector3, bool>? where = null)
     {
         RunUntil(() => State == HV_Start.SceneState.NewPlayer, "reaching the new player's choice");
         var taken = HV_GameBoard.usersResponseList.Select(u => u.position).ToHashSet();
         var tile = HV_GameBoard.worldPositionGameDataDict.Values
             .Where(t => t.type == terrain && !taken.Contains(t.position) && HV_GameBoard.CanPathToCityByTruckFrom(t.position) != byBoat)
+            .Where(t => where == null || where(t.position))
             .OrderBy(t => t.position.X).ThenBy(t => t.position.Z)
             .Select(t => t.position)
             .First(p => HV_GameBoard.GetTradeDirection(p) != "");
@@ -148,12 +166,25 @@ public sealed class GameSession : IDisposable
     private GameClient Current => Clients.All.FirstOrDefault(c => c.Context == EngineContext.Current)
         ?? throw new InvalidOperationException("no player is current");
 
+    /// <summary>The longest a frame waits for the server's answers before game time goes on without them.</summary>
+    private static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// One frame of every player, then a wait (in wall time, taking no game time) until the server has answered
+    /// what they asked: every answer is read in the next frame, however loaded the machine, so the game time a
+    /// test counts never depends on how fast the server answers.
+    /// </summary>
     private void Frame()
     {
         Clients.Step();
+        var until = DateTime.UtcNow + AnswerWait;
+        while (Clients.AnyRequestInFlight && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(1);
+        }
         if (Clients.AnyTaskRunning)
         {
-            // Answers come from another thread; give them a moment instead of spinning through frames.
+            // Other work (a file read in the background) also comes from another thread: give it a moment too.
             Thread.Sleep(2);
         }
     }

@@ -9,17 +9,14 @@ namespace Quillmoor.EndToEnd.Tests;
 /// An hour of a freshly founded start town against the real server, played by a simple seller: whenever the
 /// depot's truck is home it takes the dearest load the storages hold to the nearest city (never the gasoline,
 /// which fuels the trips), and the cash is collected as it arrives. Nothing is built. The server and the order timers run
-/// on a clock moved with game time.
+/// on a clock moved with game time. One class per start terrain, so the three hours run side by side.
 /// </summary>
-public sealed class TownEconomyTests(ITestOutputHelper output) : ClockedGameTest
+public abstract class TownEconomyTests(ITestOutputHelper output, string terrain) : ClockedGameTest
 {
     private const int Minutes = 60;
 
-    [Theory]
-    [InlineData("Plains")]
-    [InlineData("Forest")]
-    [InlineData("Desert")]
-    public void A_start_town_that_sells_what_it_makes_pays_its_labour_for_an_hour_and_earns_more(string terrain)
+    [Fact]
+    public void A_start_town_that_sells_what_it_makes_pays_its_labour_for_an_hour_and_earns_more()
     {
         session.FoundTown("Ash Vale", terrain: terrain);
         var depot = TradeSession.TradeBuilding();
@@ -94,3 +91,9 @@ public sealed class TownEconomyTests(ITestOutputHelper output) : ClockedGameTest
         return null;
     }
 }
+
+public sealed class PlainsTownEconomyTests(ITestOutputHelper output) : TownEconomyTests(output, "Plains");
+
+public sealed class ForestTownEconomyTests(ITestOutputHelper output) : TownEconomyTests(output, "Forest");
+
+public sealed class DesertTownEconomyTests(ITestOutputHelper output) : TownEconomyTests(output, "Desert");

@@ -14,6 +14,8 @@ namespace Quillmoor.Server.Tests;
 public sealed class ServerUnderTest : IAsyncDisposable
 {
     public const string OperatorKey = "test-operator-key";
+    public const string SubscribeKey = "sub-c-test-subscribe-key";
+    public const string PublishKey = "pub-c-test-publish-key";
     public const int GameLength = 600;
     public const int Break = 60;
 
@@ -30,6 +32,9 @@ public sealed class ServerUnderTest : IAsyncDisposable
     }
 
     public RunningGameServer Server { get; }
+
+    /// <summary>The settings the server runs with; another instance started with them shares its store.</summary>
+    public GameServerOptions Options { get; private init; } = null!;
 
     public ManualClock Clock { get; }
 
@@ -56,13 +61,15 @@ public sealed class ServerUnderTest : IAsyncDisposable
             BreakSeconds = Break,
             RequiredVersion = 7,
             OperatorKey = OperatorKey,
+            MessagingSubscribeKey = SubscribeKey,
+            MessagingPublishKey = PublishKey,
             Clock = clock,
             MinimumLogLevel = log is null ? LogLevel.Warning : LogLevel.Information,
             ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
         };
         configure?.Invoke(options);
         var server = await GameServer.StartAsync(options);
-        return new ServerUnderTest(server, clock, folder, database);
+        return new ServerUnderTest(server, clock, folder, database) { Options = options };
     }
 
     /// <summary>Asks the server, with the operator key and the secret of <paramref name="asPlayer"/> (or the

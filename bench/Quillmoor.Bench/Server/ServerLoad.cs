@@ -201,7 +201,7 @@ public static class ServerLoad
         }
     }
 
-    private static Dictionary<string, string> Arguments(string[] args)
+    internal static Dictionary<string, string> Arguments(string[] args)
     {
         var settings = new Dictionary<string, string>();
         for (var i = 0; i + 1 < args.Length; i += 2)

@@ -33,8 +33,14 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
     /// <summary>Heard when typed or given text did not fit within <see cref="characterLimit"/> and was cut.</summary>
     public UiEvent onLimitReached { get; } = new();
 
-    /// <summary>Index in the text the next character goes in at.</summary>
-    public int caretPosition { get; private set; }
+    private int caretField;
+
+    /// <summary>Index in the text the next character goes in at; a listener of a change may move it.</summary>
+    public int caretPosition
+    {
+        get => caretField;
+        set => caretField = Math.Clamp(value, 0, textField.Length);
+    }
 
     /// <summary>This input has the keyboard.</summary>
     public bool isFocused => UiInput.Focused == this;
@@ -187,8 +193,10 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
             onLimitReached.Invoke();
             return;
         }
-        SetText(textField.Insert(caretPosition, rune.ToString()), notify: true, keepCaret: true);
-        caretPosition += rune.Utf16SequenceLength;
+        // The caret moves past the new character before the listeners hear of it, so they see where it stands.
+        var value = textField.Insert(caretPosition, rune.ToString());
+        caretField += rune.Utf16SequenceLength;
+        SetText(value, notify: true, keepCaret: true);
     }
 
     private void MoveCaret(int to)
@@ -212,7 +220,7 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
             return;
         }
         textField = value;
-        caretPosition = keepCaret ? Math.Clamp(caretPosition, 0, value.Length) : value.Length;
+        caretField = keepCaret ? Math.Clamp(caretField, 0, value.Length) : value.Length;
         caretTimer = 0;
         Refresh();
         if (notify)

@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Assets;
+using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Tasks;
 
 namespace Quillmoor.Engine.Web;
@@ -11,9 +12,11 @@ namespace Quillmoor.Engine.Web;
 public sealed class WebRequest : IWait, IDisposable
 {
     private static HttpClient client = new();
+    private static readonly ContextSlot<InFlightCount> Flights = new(() => new());
     private readonly List<KeyValuePair<string, string>> requestHeaders = new();
     private readonly Dictionary<string, string> responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private Task? running;
+    private InFlightCount? counted;
     private volatile bool done;
 
     private WebRequest(string url)
@@ -63,6 +66,9 @@ public sealed class WebRequest : IWait, IDisposable
 
     public static WebRequest Get(string url) => new(url);
 
+    /// <summary>Requests <paramref name="context"/>'s client has sent that have not been answered (or failed) yet.</summary>
+    public static int InFlightIn(EngineContext context) => Volatile.Read(ref Flights.In(context).count);
+
     /// <summary>Adds a header to the request; set headers before sending.</summary>
     public void SetRequestHeader(string name, string value)
     {
@@ -79,7 +85,13 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>Sends the request; yield the result in a resumable task to wait for the answer.</summary>
     public WebRequest SendWebRequest()
     {
-        running ??= Task.Run(Send);
+        if (running == null)
+        {
+            // Counted for the client that sends it; the answer comes on a worker thread.
+            counted = Flights.Current;
+            Interlocked.Increment(ref counted.count);
+            running = Task.Run(Send);
+        }
         return this;
     }
 
@@ -125,6 +137,15 @@ public sealed class WebRequest : IWait, IDisposable
         finally
         {
             done = true;
+            if (counted != null)
+            {
+                Interlocked.Decrement(ref counted.count);
+            }
         }
+    }
+
+    private sealed class InFlightCount
+    {
+        public int count;
     }
 }

@@ -99,8 +99,14 @@ public partial class HV_DBRequests
             },
         };
 
-    public void GetDataFromFacebookIDUsers(string facebookID, GetUserCallback callback, bool log) =>
-        Run(GetDataFromFacebookIDUsersHttp(Url(WireUrls.GetDataFromFacebookIDUsers(facebookID)), callback, log));
+    /// <summary>The player with the social-network id; an empty id asks nothing and answers nothing.</summary>
+    public void GetDataFromFacebookIDUsers(string facebookID, GetUserCallback callback, bool log)
+    {
+        if (facebookID != "")
+        {
+            Run(GetDataFromFacebookIDUsersHttp(Url(WireUrls.GetDataFromFacebookIDUsers(facebookID)), callback, log));
+        }
+    }
 
     public IEnumerator GetDataFromFacebookIDUsersHttp(string url, GetUserCallback callback, bool log) =>
         ReadTask<UsersResponse>(url, log, callback.Invoke, NullWhen.EmptyBody);

@@ -50,6 +50,9 @@ public sealed class GameClient
         }
     }
 
+    /// <summary>Requests this client has sent that the server has not answered yet.</summary>
+    public int RequestsInFlight => Engine.Web.WebRequest.InFlightIn(Context);
+
     /// <summary>Starts the game afresh from its first scene, on the same server and files.</summary>
     public void Start()
     {
@@ -72,6 +75,9 @@ public sealed class GameClient
 
     /// <summary>Acts as this client on the calling thread from now on.</summary>
     public void MakeCurrent() => Context.MakeCurrent();
+
+    /// <summary>Does <paramref name="act"/> as this client (a button press, a change of its state).</summary>
+    public void Run(Action act) => Context.Run(act);
 
     public T Run<T>(Func<T> read) => Context.Run(read);
 

@@ -27,6 +27,11 @@ public sealed class GameClients
 
     public IReadOnlyList<GameClient> All => clients;
 
+    /// <summary>The keys of the server's messaging hub every player gets (postcards).</summary>
+    public string MessagingSubscribeKey { get; set; } = "";
+
+    public string MessagingPublishKey { get; set; } = "";
+
     /// <summary>The wall clock every client added from now on reads; the system's when none.</summary>
     public TimeProvider? Clock { get; set; }
 
@@ -42,6 +47,8 @@ public sealed class GameClients
             ServerUrl = ServerUrl,
             Practice = practice,
             DataPath = Path.Combine(DataRoot, profile),
+            MessagingSubscribeKey = MessagingSubscribeKey,
+            MessagingPublishKey = MessagingPublishKey,
             Clock = Clock,
         });
         clients.Add(client);
@@ -60,4 +67,7 @@ public sealed class GameClients
 
     /// <summary>Whether any client still waits for a server answer or another resumable task.</summary>
     public bool AnyTaskRunning => clients.Any(c => c.RunningTasks > 0);
+
+    /// <summary>Whether any client still waits for an answer of the server.</summary>
+    public bool AnyRequestInFlight => clients.Any(c => c.RequestsInFlight > 0);
 }

@@ -12,6 +12,15 @@ public sealed record GameLaunchOptions
     /// <summary>The persistent data directory; a profile gets a folder of its own.</summary>
     public string DataPath { get; init; } = "";
 
+    /// <summary>The keys the server's messaging hub was given (postcards); none is built in, and without them no
+    /// postcard goes out or comes in.</summary>
+    public string MessagingSubscribeKey { get; init; } = "";
+
+    public string MessagingPublishKey { get; init; } = "";
+
+    /// <summary>Names this game to the messaging hub in its log.</summary>
+    public string MessagingUserId { get; init; } = "quillmoor-game-001";
+
     /// <summary>The wall clock the delivery timers read against the server's stamps; the system's when none.</summary>
     public TimeProvider? Clock { get; init; }
 }

@@ -39,7 +39,10 @@ public sealed class HintCard : Component
         TownParts.Icon(panel.gameObject, "Bulb", "Sprites/UI/icon_points", 24);
         hint.line = ScreenParts.Body(panel.gameObject, "Line", "");
         hint.line.wrap = true;
-        hint.line.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
+        // The line takes what the icon and the button leave, however long its text, and wraps in it.
+        var fill = hint.line.gameObject.AddComponent<UiLayoutElement>();
+        fill.flexibleWidth = 1;
+        fill.preferredWidth = 0;
         hint.gotIt = TownParts.Button(panel.gameObject, "GotIt", "Got it", "Hide this hint", 100, 44);
         hint.card = panel.gameObject;
         panel.gameObject.SetActive(false);

@@ -57,26 +57,7 @@ public partial class HV_GameObject
     /// </summary>
     public void AddTradeCraft(string craft, int quantity)
     {
-        var craftClass = HV_GameBoard.craftsData.TryGetValue(craft, out var craftRow) ? craftRow.Class : null;
-        var candidates = new List<HV_Storage>();
-        foreach (var storage in SceneObject.FindObjectsOfType<HV_Storage>())
-        {
-            var owner = storage.GetComponent<HV_GameObject>();
-            var holder = storage.GetComponent<HV_Craft>();
-            if (owner?.Row is not { } row || holder == null || holder.craftList.Count >= storage.Capacity)
-            {
-                continue;
-            }
-            foreach (var kind in row.StorageType.Split(','))
-            {
-                // A storage that takes both the craft and its class is listed twice, as the room rule expects.
-                if (kind == craft || (craftClass != null && kind == craftClass))
-                {
-                    candidates.Add(storage);
-                }
-            }
-        }
-
+        var candidates = TradeStoragesFor(craft);
         var here = transform.position;
         while (quantity > 0 && candidates.Count > 0)
         {
@@ -110,6 +91,46 @@ public partial class HV_GameObject
                 quantity = 0;
             }
         }
+    }
+
+    /// <summary>Units of <paramref name="craft"/> that bought goods could still put into the storages in reach.</summary>
+    public int RoomForTradeCraft(string craft)
+    {
+        var here = transform.position;
+        int room = 0;
+        foreach (var storage in TradeStoragesFor(craft).Distinct())
+        {
+            if (Vector3.DistanceSquared(storage.transform.position, here) < TradeStorageReach * TradeStorageReach)
+            {
+                room += Math.Max(storage.Capacity - storage.GetComponent<HV_Craft>()!.craftList.Count, 0);
+            }
+        }
+        return room;
+    }
+
+    /// <summary>The storages with room that take <paramref name="craft"/> or its class.</summary>
+    private static List<HV_Storage> TradeStoragesFor(string craft)
+    {
+        var craftClass = HV_GameBoard.craftsData.TryGetValue(craft, out var craftRow) ? craftRow.Class : null;
+        var candidates = new List<HV_Storage>();
+        foreach (var storage in SceneObject.FindObjectsOfType<HV_Storage>())
+        {
+            var owner = storage.GetComponent<HV_GameObject>();
+            var holder = storage.GetComponent<HV_Craft>();
+            if (owner?.Row is not { } row || holder == null || holder.craftList.Count >= storage.Capacity)
+            {
+                continue;
+            }
+            foreach (var kind in row.StorageType.Split(','))
+            {
+                // A storage that takes both the craft and its class is listed twice, as the room rule expects.
+                if (kind == craft || (craftClass != null && kind == craftClass))
+                {
+                    candidates.Add(storage);
+                }
+            }
+        }
+        return candidates;
     }
 
     /// <summary>Leaves the price and points of a sale at the building until the player collects them.</summary>

@@ -19,7 +19,10 @@ public static class WorkReasons
         }
         if (row.LaborCost > 0 && !HV_GameBoard.laborCostsPaid)
         {
-            return "Not working: labour is unpaid, so its workers rest at home. Sell goods to pay them.";
+            // Its vehicle still drives: selling a load from here is the way out.
+            return row.Class == "Trade"
+                ? "Labour is unpaid: sell a load from here to pay your workers again."
+                : "Not working: labour is unpaid, so its workers rest at home. Sell goods to pay them.";
         }
         bool full = craft.IsFull();
         if (row.StorageType == "ActiveCrafter")

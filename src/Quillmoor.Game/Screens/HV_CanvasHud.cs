@@ -43,6 +43,9 @@ public class HV_CanvasHud : Social.HV_UIBase
     public QM_HUDCrafts? HUDCrafts;
     public bool gotProfile;
 
+    /// <summary>The unread-postcards counter on the HUD's mail button.</summary>
+    public Social.HV_PostCardReceiveHud? postcards;
+
     /// <summary>The row of buttons at the top right; the world map button is added to it.</summary>
     public SceneObject? buttonRow;
 

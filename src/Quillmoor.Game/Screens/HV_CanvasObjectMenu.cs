@@ -371,8 +371,11 @@ public class HV_CanvasObjectMenu : Component
 
     public void MessageButtonClick()
     {
-        var writer = PK_Utils.InstantiateResource(PostcardPath, transform.position, null, true, false);
-        writer?.SetActive(true);
+        foreach (var user in TownUsers())
+        {
+            Social.HV_PostCardSend.Open(transform.position, user.name, user.playerID, HV_GameBoard.playerData.name);
+            return;
+        }
     }
 
     public void NukeButtonClick()

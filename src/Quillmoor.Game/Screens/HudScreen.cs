@@ -8,7 +8,8 @@ namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// The HUD's look: the wallet, time and labour card at the top left, the store, leaderboard, friends and
-/// world map buttons at the top right (below the wallet in portrait), and the goods list down the left side.
+/// world map buttons at the top right (below the wallet in portrait), the goods list down the left side and
+/// the strip of running trades.
 /// </summary>
 public static class HudScreen
 {
@@ -68,13 +69,38 @@ public static class HudScreen
         UiRect.Of(hud.friendNotifText.gameObject).Stretch();
         hud.friendNotifObject = badge.gameObject;
         badge.gameObject.SetActive(false);
+        hud.postcards = PostcardCounter(root);
         // The world map button joins the row once the view switch of the scene is found (HV_CanvasHud).
         hud.buttonRow = buttons;
 
         hud.HUDCrafts = BuildGoodsList(root);
         hud.cashWarning = BuildCashWarning(root, out hud.cashWarningText);
-        hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.HUDCrafts.gameObject });
+        var trades = Trading.TradeHudScreen.Build(root, hud.cashWarning);
+        hud.TradeHudObject = trades.informOfTrade;
+        hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.postcards.gameObject, hud.HUDCrafts.gameObject, trades.gameObject });
         return hud;
+    }
+
+    /// <summary>The inbox button with the number of unread postcards on it, under the row of buttons at the top
+    /// right; the counter makes the inbox once the town stands.</summary>
+    private static Social.HV_PostCardReceiveHud PostcardCounter(SceneObject root)
+    {
+        var button = TownParts.Button(root, "PostcardsButton", "Mail", "Postcards other players sent you", 84);
+        var dock = button.gameObject.AddComponent<ScreenDock>();
+        dock.landscapeAnchor = dock.portraitAnchor = new Vector2(1, 0);
+        dock.landscapeSize = dock.portraitSize = new Vector2(84, UiTheme.TouchTarget);
+        dock.landscapeOffset = new Vector2(0, 60);
+        dock.portraitOffset = new Vector2(0, 124);
+        var counter = button.gameObject.AddComponent<Social.HV_PostCardReceiveHud>();
+        counter.openReceiveButton = button;
+        var badge = UiFactory.Image(button.gameObject, "Badge", color: UiTheme.Accent);
+        badge.cornerRadius = 11;
+        UiRect.Of(badge.gameObject).Place(new Vector2(1, 0), new Vector2(22, 22), new Vector2(6, -6));
+        counter.notification = badge;
+        counter.messageCount = UiFactory.Text(badge.gameObject, "Count", "0", UiTheme.SmallSize, TextAnchor.MiddleCenter, bold: true);
+        counter.messageCount.color = UiTheme.AccentText;
+        UiRect.Of(counter.messageCount.gameObject).Stretch();
+        return counter;
     }
 
     private static UiText Tip(UiText amount, string tooltip)

@@ -8,6 +8,9 @@ public static class ScreenFormat
     /// <summary>Cash, gold and points: rounded to a whole number with the culture's group separators.</summary>
     public static string Amount(float value) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", value);
 
+    /// <summary>A whole amount (a price) with the culture's group separators, exact however large.</summary>
+    public static string Amount(long value) => string.Format(CultureInfo.CurrentCulture, "{0:n0}", value);
+
     /// <summary>Time left as days, hours, minutes and seconds, two digits each at least.</summary>
     public static string Countdown(TimeSpan span) =>
         string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}:{3:D2}", span.Days, span.Hours, span.Minutes, span.Seconds);

@@ -7,7 +7,7 @@ namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// Registers the town's screens (command canvas with HUD and store, object menu, float panel, craft
-/// selector, payment and sale dialogs, the store's popover and the rows they fill) and puts the tap
+/// selector, payment and sale dialogs, the store's popover, the trade screens and the rows they fill) and puts the tap
 /// handling into the game scene. Safe to call more than once.
 /// </summary>
 public static class TownScreens
@@ -32,6 +32,7 @@ public static class TownScreens
         Resources.RegisterTemplate(HV_UIStorePurchaseCategoryButton.PurchaseButtonPath, StoreScreen.BuildPurchaseButton);
         Resources.RegisterTemplate(HV_UIStorePurchaseButton.PopoverPath, StoreScreen.BuildInfoPopover);
         Resources.RegisterTemplate(QM_HUDCrafts.ItemPath, HudScreen.BuildItem);
+        Trading.TradeScreens.Register();
         if (!GameBoot.SceneBuilders.Contains(AddTileTouch))
         {
             GameBoot.SceneBuilders.Add(AddTileTouch);

@@ -76,16 +76,28 @@ public class HV_UILeaderItem : Component
         HV_GameBoard.DBComponent?.GetSentRequests(HV_GameBoard.playerID, GetDataResponse, true);
     }
 
-    /// <summary>Opens the card of the row's player; the friends screens fill in its buttons.</summary>
+    /// <summary>Opens the card of the row's player: a friend's with the remove button, anyone else's with the
+    /// add button, dulled to "Pending Request" while the player's request to them waits.</summary>
     public void GetDataResponse(List<RequestsResponse>? sent)
     {
         if (!SceneObject.Alive(this))
         {
             return;
         }
-        // The card's own component arrives with the friends screens; until then a missing template is logged.
-        var card = PK_Utils.InstantiateResource(ProfileCardPath, transform.position, null, true, false);
-        card?.SetActive(true);
+        var isFriend = HV_GameBoard.userData?.friends.Contains(usersResponse.playerID) ?? false;
+        var card = HV_SocialProfileCard.Create(transform.position, usersResponse, isFriend);
+        if (card == null)
+        {
+            return;
+        }
+        foreach (var request in sent ?? [])
+        {
+            if (request.receiverID == usersResponse.playerID)
+            {
+                card.SetToPending();
+            }
+        }
+        card.gameObject.SetActive(true);
     }
 
     private static string CardName => ProfileCardPath["Canvas/".Length..];

@@ -55,11 +55,8 @@ public static partial class HV_GameBoard
         canvasObjectMenu = PK_Utils.InstantiateResource("Canvas/Canvas_ObjectMenu", Vector3.Zero, null, false, false);
         canvasCraftSelector = PK_Utils.InstantiateResource("Canvas/Canvas_CraftSelector", Vector3.Zero, null, false, false);
         canvasCraftSelectorComponent = canvasCraftSelector?.GetComponent<Store.HV_UICraftSelectorParent>();
+        // A canvas of its own, drawn over the HUD, the float panel and the menu while it is open.
         canvasTrade = PK_Utils.InstantiateResource("Canvas/Canvas_Trade", Vector3.Zero, null, false, false);
-        if (canvasTrade != null && canvasCommander != null)
-        {
-            canvasTrade.transform.SetParent(canvasCommander.transform, true);
-        }
 
         setupFinished = true;
         Log.Info("Gameboard Setup Complete");

@@ -9,6 +9,7 @@ namespace Quillmoor.Server.Hosting;
 /// <see cref="GameServerOptions.RequestQueueLimit"/> more wait their turn oldest first, and any request beyond
 /// is answered at once with 503 and "Retry-After", which the game waits out before trying again. So a crowd
 /// the server cannot serve costs it a short answer each, not memory and seconds of latency for everyone.
+/// The messaging hub's long-lived connections are not counted.
 /// </summary>
 internal sealed partial class LoadShedding(RequestDelegate next, GameServerOptions options, ILogger<LoadShedding> log)
 {
@@ -27,6 +28,13 @@ internal sealed partial class LoadShedding(RequestDelegate next, GameServerOptio
 
     public async Task InvokeAsync(HttpContext context)
     {
+        // A messaging connection is one request for as long as the player plays: counted here, a hundred
+        // listening inboxes would hold every permit. The hub bounds its own messages; MaxConnections bounds sockets.
+        if (context.Request.Path.StartsWithSegments(Wire.Messaging.MessagingHubNames.Path))
+        {
+            await next(context);
+            return;
+        }
         RateLimitLease lease;
         try
         {

@@ -4,13 +4,15 @@ namespace Quillmoor.Server.Storage;
 internal static class GameStores
 {
     public static IGameStore Create(GameServerOptions options) =>
+        IsPostgres(options) ? new PostgresGameStore(options.ConnectionString) : new SqliteGameStore(options.ConnectionString);
+
+    /// <summary>Whether the settings choose PostgreSQL.</summary>
+    public static bool IsPostgres(GameServerOptions options) =>
         (options.Storage ?? "auto").Trim().ToLowerInvariant() switch
         {
-            "sqlite" => new SqliteGameStore(options.ConnectionString),
-            "postgres" or "postgresql" => new PostgresGameStore(options.ConnectionString),
-            "auto" or "" => NamesHost(options.ConnectionString)
-                ? new PostgresGameStore(options.ConnectionString)
-                : new SqliteGameStore(options.ConnectionString),
+            "sqlite" => false,
+            "postgres" or "postgresql" => true,
+            "auto" or "" => NamesHost(options.ConnectionString),
             var other => throw new InvalidOperationException($"Unknown storage \"{other}\": use sqlite, postgres or auto"),
         };
 

@@ -91,4 +91,10 @@ internal interface IGameStore : IDisposable
     Task<IReadOnlyList<TransactionsResponse>> TakeTransactionsAsync(string gameID, string playerID);
     /// <summary>Removes every transaction and answers what was removed.</summary>
     Task<IReadOnlyList<TransactionsResponse>> DeleteAllTransactionsAsync();
+
+    // Messaging history
+    /// <summary>Appends a message to the channel's history, keeping only its latest <paramref name="keep"/>.</summary>
+    Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep);
+    /// <summary>The channel's latest <paramref name="count"/> messages, oldest first.</summary>
+    Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count);
 }

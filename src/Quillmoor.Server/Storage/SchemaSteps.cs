@@ -110,5 +110,17 @@ internal static class SchemaSteps
         """
         ALTER TABLE players ADD COLUMN secretHash TEXT NOT NULL DEFAULT '';
         """,
+        // The messaging hub's stored history: postcards by inbox channel, in the order they were published.
+        """
+        CREATE TABLE messages (
+            seq {serial},
+            channel TEXT NOT NULL,
+            timetoken BIGINT NOT NULL,
+            senderID TEXT NOT NULL,
+            senderName TEXT NOT NULL,
+            messageID TEXT NOT NULL,
+            message TEXT NOT NULL);
+        CREATE INDEX messages_channel ON messages (channel, seq);
+        """,
     ];
 }

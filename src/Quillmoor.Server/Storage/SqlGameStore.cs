@@ -422,6 +422,47 @@ internal abstract class SqlGameStore : IGameStore
         };
     }
 
+    // Messaging history
+
+    public Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep) =>
+        WriteAsync((c, t) => c.ExecuteAsync(
+            """
+            INSERT INTO messages (channel, timetoken, senderID, senderName, messageID, message)
+            VALUES (@channel, @timetoken, @senderID, @senderName, @messageID, @message);
+            DELETE FROM messages WHERE channel = @channel AND seq NOT IN
+                (SELECT seq FROM messages WHERE channel = @channel ORDER BY seq DESC LIMIT @keep);
+            """,
+            new
+            {
+                channel, message.timetoken, message.entry.senderID, message.entry.senderName, message.entry.messageID,
+                message = message.entry.message, keep,
+            }, t));
+
+    public Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count) =>
+        ReadAsync<IReadOnlyList<Wire.Messaging.HistoryEntry>>(async c =>
+        {
+            var rows = await c.QueryAsync<MessageRow>(
+                """
+                SELECT seq, timetoken, senderID, senderName, messageID, message FROM messages
+                WHERE channel = @channel ORDER BY seq DESC LIMIT @count
+                """, new { channel, count });
+            return rows.Reverse().Select(r => new Wire.Messaging.HistoryEntry
+            {
+                timetoken = r.timetoken,
+                entry = new Wire.Messaging.Message { senderID = r.senderID, senderName = r.senderName, messageID = r.messageID, message = r.message },
+            }).ToList();
+        });
+
+    private sealed class MessageRow
+    {
+        public long seq { get; set; }
+        public long timetoken { get; set; }
+        public string senderID { get; set; } = "";
+        public string senderName { get; set; } = "";
+        public string messageID { get; set; } = "";
+        public string message { get; set; } = "";
+    }
+
     // Connections
 
     private async Task<DbConnection> OpenAsync()

@@ -43,6 +43,29 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void A_listener_sees_the_caret_past_the_typed_character_and_may_rewrite_the_text_and_move_it()
+    {
+        var input = NameInput();
+        var carets = new List<int>();
+        // A listener that writes every value in capitals and keeps the caret one place from the end.
+        input.onValueChanged.AddListener(value =>
+        {
+            carets.Add(input.caretPosition);
+            input.SetTextWithoutNotify(value.ToUpperInvariant());
+            input.caretPosition = input.text.Length - 1;
+        });
+        Click(new Vector2(150, 120));
+
+        KeyInput.Type("ab");
+        Frame();
+
+        Assert.Equal(new[] { 1, 1 }, carets);
+        Assert.Equal(("BA", 1), (input.text, input.caretPosition));
+        input.caretPosition = 99;
+        Assert.Equal(2, input.caretPosition);
+    }
+
+    [Fact]
     public void A_character_beyond_the_basic_plane_goes_in_and_out_whole_and_is_never_cut_in_half()
     {
         var input = NameInput(limit: 6);

@@ -107,13 +107,13 @@ public class NextGameScreenTests : FlowScreenTest
     }
 
     [Fact]
-    public void The_friends_button_logs_the_missing_friends_screen_instead_of_failing()
+    public void The_friends_button_opens_the_friends_screen()
     {
         var screen = EnterBetweenGames();
 
         Tap(screen.friendsButton!);
 
         Assert.Contains("Clicked", Lines);
-        Assert.Contains("Could Not Instantiate Resource Canvas/Canvas_Friends", Lines);
+        Assert.NotNull(SceneObject.FindObjectOfType<HV_Friends>());
     }
 }

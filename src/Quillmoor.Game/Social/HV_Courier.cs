@@ -1,0 +1,182 @@
+using System.Collections;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Messaging;
+using Quillmoor.Engine.Tasks;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Flow;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Messaging;
+
+namespace Quillmoor.Game.Social;
+
+/// <summary>
+/// The game's messaging component: one on every postcard writer (it publishes the postcard) and one for the
+/// player's inbox (it subscribes and counts the unread postcards). Each time its object is switched on it
+/// connects to the server's messaging hub; every connection and reconnection fetches the inbox's history
+/// again 5 seconds later, leaving out the postcards the player has read.
+/// </summary>
+public class HV_Courier : Component
+{
+    /// <summary>How long after a connection the history is fetched.</summary>
+    public const float HistoryDelaySeconds = 5;
+
+    public UiButton? publishButton;
+    public MessagingConfiguration clientConfiguration = new();
+    public MessagingClient? courier;
+    public string subscribeChannel = "";
+    public string publishChannel = "";
+    public string message = "";
+    public string clientID = "";
+    public UiTextInput? messageTextField;
+    public UiButton? getHistoryButton;
+    public int messageCount;
+    public string senderID = "";
+    public string senderName = "";
+    public List<MessagingHistoryEntry> historyList = new();
+    public bool debug;
+    public bool historyReady;
+
+    protected override void OnEnable()
+    {
+        publishButton?.onClick.AddListener(Publish);
+        getHistoryButton?.onClick.AddListener(GetHistory);
+        clientConfiguration = Configuration();
+        courier?.Dispose();
+        courier = new MessagingClient(clientConfiguration);
+        courier.AddListener(SubscribeCallback);
+        courier.Subscribe(subscribeChannel == "" ? [] : [subscribeChannel]);
+    }
+
+    protected override void OnDisable()
+    {
+        publishButton?.onClick.RemoveListener(Publish);
+        getHistoryButton?.onClick.RemoveListener(GetHistory);
+        // A postcard just sent still goes out; the connection closes once the hub has it.
+        courier?.DisposeWhenIdle();
+        courier = null;
+    }
+
+    /// <summary>The client settings: the hub of the game's server, the deployment's keys and user id, the player's proof.</summary>
+    public static MessagingConfiguration Configuration() => new()
+    {
+        HubUrl = GameBoot.Options.ServerUrl.TrimEnd('/') + MessagingHubNames.Path,
+        SubscribeKey = GameBoot.Options.MessagingSubscribeKey,
+        PublishKey = GameBoot.Options.MessagingPublishKey,
+        UserId = GameBoot.Options.MessagingUserId,
+        PlayerToken = HV_GameBoard.playerToken,
+        ProofHeader = Wire.Records.PlayerTokens.Header,
+        LogMessageBodies = true,
+    };
+
+    private void SubscribeCallback(MessagingStatus? status, MessagingMessageEvent? received, MessagingPresenceEvent? presence)
+    {
+        if (debug)
+        {
+            Log.Info("susbcribe call back");
+        }
+        if (received != null && received.Channel == subscribeChannel && subscribeChannel != "")
+        {
+            // A postcard came in while the game runs: fetch the inbox again, as after a connection.
+            StartCoroutine(GetHistoryAsync());
+        }
+        if (status == null)
+        {
+            return;
+        }
+        if (!status.Error)
+        {
+            if (status.Category is "Connected" or "Reconnected")
+            {
+                Log.Info(clientID + " is connected ");
+                if (subscribeChannel != "")
+                {
+                    StartCoroutine(GetHistoryAsync());
+                }
+            }
+        }
+        else if (debug)
+        {
+            Log.Info("subscribe error");
+        }
+    }
+
+    public void Publish()
+    {
+        if (messageTextField != null)
+        {
+            message = messageTextField.text;
+        }
+        var card = new Message
+        {
+            message = message,
+            senderID = senderID,
+            senderName = senderName,
+            messageID = senderName + PK_Utils.GetShortGuid(13),
+        };
+        if (debug)
+        {
+            Log.Info("message: " + card.message + ",senderID:" + card.senderID + ", sendername:" + card.senderName + ",publish channel" + publishChannel);
+        }
+        var channel = publishChannel;
+        courier?.Publish(channel, card, (result, status) =>
+        {
+            if (debug)
+            {
+                Log.Info(clientID + " published message to channel " + channel + ":" + result);
+            }
+            if (status.Error)
+            {
+                Log.Info(status.Error + " " + status.ErrorInformation);
+            }
+            else if (debug)
+            {
+                Log.Info(string.Format("Publish Timetoken: {0}", result?.Timetoken));
+            }
+        });
+    }
+
+    public void GetHistory()
+    {
+        historyList.Clear();
+        if (debug)
+        {
+            Log.Info("Getting History");
+        }
+        var channel = subscribeChannel;
+        courier?.History(channel, MessagingHubNames.HistoryLimit, (entries, status) =>
+        {
+            if (status.Error || entries == null)
+            {
+                Log.Info(string.Format("History Error: {0} {1} {2}", status.StatusCode, status.ErrorData, status.Category));
+            }
+            else
+            {
+                historyList.Clear();
+                foreach (var entry in entries)
+                {
+                    var id = Field(entry, "messageID");
+                    if (entry.Entry is not IDictionary<string, object?> || id == null || HV_GameBoard.playerData.deletedMessages.Contains(id))
+                    {
+                        continue;
+                    }
+                    historyList.Add(entry);
+                    Log.Info("id:" + id + " message:" + Field(entry, "message") + " sendername:" + Field(entry, "senderName") +
+                        " senderID:" + Field(entry, "senderID") + " send to :" + channel);
+                }
+            }
+            Log.Info("history count is " + historyList.Count);
+            historyReady = true;
+            messageCount = historyList.Count;
+        });
+    }
+
+    public IEnumerator GetHistoryAsync()
+    {
+        yield return new WaitForSeconds(HistoryDelaySeconds);
+        GetHistory();
+    }
+
+    /// <summary>A text field of a history entry's record, or null when the entry has none.</summary>
+    public static string? Field(MessagingHistoryEntry entry, string key) =>
+        entry.Entry is IDictionary<string, object?> record && record.TryGetValue(key, out var value) && value is string text ? text : null;
+}

@@ -1,0 +1,96 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.World;
+
+namespace Quillmoor.Game.Social;
+
+/// <summary>
+/// The HUD's postcard counter. Once the town is ready it makes the player's inbox component ("Courier_main"),
+/// which listens to the player's own inbox; from then on the counter shows how many unread postcards the
+/// last history fetch found, and its button opens the reader.
+/// </summary>
+public class HV_PostCardReceiveHud : Component
+{
+    public const string CourierPath = "Courier";
+    public const string CourierName = "Courier_main";
+
+    public UiButton? openReceiveButton;
+    public HV_Courier? courier;
+    public UiText? messageCount;
+    public UiImage? notification;
+    public UiImage? postCardIcon;
+    public bool courierSetup;
+
+    private int shown;
+
+    protected override void Start() => Show(0);
+
+    protected override void Update()
+    {
+        if (HV_GameBoard.townReady && !courierSetup)
+        {
+            Show(0);
+            openReceiveButton?.onClick.AddListener(openReceiveButtonClicked);
+            var inbox = PK_Utils.InstantiateResource(CourierPath, transform.position, null, true, false);
+            if (inbox?.GetComponent<HV_Courier>() is { } made)
+            {
+                inbox.name = CourierName;
+                made.subscribeChannel = HV_GameBoard.playerID;
+                made.clientID = "HUD";
+                made.senderID = HV_GameBoard.playerID;
+                made.senderName = HV_GameBoard.playerData.name;
+                made.publishButton?.gameObject.SetActive(false);
+                made.getHistoryButton?.gameObject.SetActive(false);
+                courier = made;
+                inbox.SetActive(true);
+            }
+            courierSetup = true;
+        }
+        var unread = courier != null && courier.historyReady ? courier.historyList.Count : 0;
+        if (unread > shown)
+        {
+            // News for the town's hints and sounds: more postcards wait than a moment ago.
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.PostcardReceived);
+        }
+        shown = unread;
+        Show(unread);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (courier != null)
+        {
+            SceneObject.Destroy(courier.gameObject);
+        }
+    }
+
+    public void openReceiveButtonClicked()
+    {
+        if (courier == null || courier.historyList.Count == 0)
+        {
+            return;
+        }
+        var reader = PK_Utils.InstantiateResource(HV_PostCardReceive.Path, transform.position, null, true, false);
+        if (reader?.GetComponent<HV_PostCardReceive>() is { } receive)
+        {
+            receive.courier = courier;
+            reader.SetActive(true);
+        }
+    }
+
+    private void Show(int count)
+    {
+        if (messageCount != null)
+        {
+            messageCount.text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            messageCount.gameObject.SetActive(count > 0);
+        }
+        foreach (var image in new[] { notification, postCardIcon })
+        {
+            if (image != null)
+            {
+                image.enabled = count > 0;
+            }
+        }
+    }
+}

@@ -1,0 +1,192 @@
+using System.Globalization;
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Production;
+using Quillmoor.Game.Screens;
+using Quillmoor.Game.Store;
+using Quillmoor.Game.World;
+
+namespace Quillmoor.Game.Trading;
+
+/// <summary>
+/// The sell mode's column of the town's goods: one row per stored craft in name order, with its count; the
+/// rows that cannot fill one load of the building's vehicle are marked. Picking a row lists its buyers;
+/// the counts follow the storages once a second.
+/// </summary>
+public class HV_CanvasTradeInventory : Component
+{
+    public const string RowPath = "UI/InventoryItem";
+
+    public UiText? note;
+    public Dictionary<string, int> inventoryDict = new();
+    public string firstType = "";
+    public HV_GameObject? selectedObj;
+    public HV_UIStoreDisabledButtonPalette? disabledPalette;
+    public float timer;
+    public string storageType = "";
+    public bool debug;
+
+    /// <summary>Where the rows go; the column's own object when not set.</summary>
+    public SceneObject? listParent;
+    public HV_CanvasTradeSell? sellList;
+    public List<HV_CanvasInventoryItem> rows = new();
+
+    protected override void OnEnable()
+    {
+        selectedObj = HV_GameBoard.selectedObjectComponent;
+        disabledPalette = HV_UIStoreDisabledButtonPalette.Find(debug);
+        if (debug)
+        {
+            Log.Info("Getting Inventory");
+        }
+        inventoryDict = HV_GameBoard.getAllCraftCountInStorage();
+        if (!inventoryDict.ContainsKey(firstType))
+        {
+            firstType = "";
+        }
+        BuildRows();
+        if (inventoryDict.Count > 0 && sellList != null)
+        {
+            sellList.craftType = firstType;
+            sellList.Refresh();
+        }
+        else if (inventoryDict.Count == 0)
+        {
+            SetNote("Inventory is Empty");
+            sellList?.ShowNothing();
+        }
+        Highlight(firstType);
+    }
+
+    protected override void Update()
+    {
+        timer += Clock.deltaTime;
+        if (timer <= 1)
+        {
+            return;
+        }
+        timer = 0;
+        if (debug)
+        {
+            Log.Info("Selected Object : " + selectedObj?.type);
+        }
+        inventoryDict = HV_GameBoard.getAllCraftCountInStorage();
+        BuildRows();
+        Highlight(sellList?.craftType ?? firstType);
+    }
+
+    /// <summary>One row per counted craft in name order; the last name is listed first when nothing was chosen.</summary>
+    private void BuildRows()
+    {
+        var parent = listParent ?? gameObject;
+        var keys = inventoryDict.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();
+        if (rows.Count > 0 && rows.Select(r => r.craft).SequenceEqual(keys))
+        {
+            // The same goods as before: the counts change in place, so a row being pressed stays under the finger.
+            foreach (var row in rows)
+            {
+                row.count = inventoryDict[row.craft];
+                if (row.itemQuantity != null)
+                {
+                    row.itemQuantity.text = row.count.ToString(CultureInfo.CurrentCulture);
+                }
+            }
+            MarkLoads();
+            return;
+        }
+        foreach (var old in rows)
+        {
+            old.gameObject.SetActive(false);
+            SceneObject.Destroy(old.gameObject);
+        }
+        rows.Clear();
+        if (inventoryDict.Count == 0)
+        {
+            SetNote("Inventory is Empty");
+        }
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var key = keys[i];
+            SetNote("");
+            if (firstType == "" && i == keys.Count - 1)
+            {
+                firstType = key;
+            }
+            var obj = PK_Utils.InstantiateResource(RowPath, parent.transform.position, parent, true, false);
+            var row = obj?.GetComponent<HV_CanvasInventoryItem>();
+            if (row == null)
+            {
+                continue;
+            }
+            row.craft = key;
+            row.count = inventoryDict[key];
+            row.inventory = this;
+            if (row.itemName != null)
+            {
+                row.itemName.text = ScreenFormat.Spaced(key);
+            }
+            if (row.itemQuantity != null)
+            {
+                row.itemQuantity.text = row.count.ToString(CultureInfo.CurrentCulture);
+            }
+            if (row.itemImage != null)
+            {
+                row.itemImage.sprite = HV_GameBoard.LoadPortraitSprite(key);
+            }
+            var listed = sellList?.craftType ?? "";
+            row.Highlight(listed != "" && ScreenFormat.Underscored(listed) == key);
+            if (debug)
+            {
+                Log.Info("Building Inventory Item for " + key);
+            }
+            rows.Add(row);
+            obj!.SetActive(true);
+        }
+        MarkLoads();
+    }
+
+    /// <summary>Rows that cannot fill one load of the vehicle (a gasoline load also needs its trip's gas) wear the can't-afford colour.</summary>
+    private void MarkLoads()
+    {
+        var vehicle = HV_CanvasTrade.VehicleKey(selectedObj?.type ?? "");
+        HV_GameBoard.unitsData.TryGetValue(vehicle, out var unit);
+        float capacity = unit?.Capacity ?? 0;
+        float gas = unit?.GasReq ?? 0;
+        var color = disabledPalette?.cantAffordColor ?? UiTheme.Loss;
+        foreach (var row in rows)
+        {
+            bool short_ = row.craft == "Gasoline" ? row.count < capacity + gas : row.count < capacity;
+            row.Mark(short_, color);
+        }
+    }
+
+    /// <summary>Only the row of <paramref name="craft"/> is lit.</summary>
+    public void Highlight(string craft)
+    {
+        var key = ScreenFormat.Underscored(craft);
+        foreach (var row in rows)
+        {
+            row.Highlight(row.craft == key);
+        }
+    }
+
+    public void RowClicked(HV_CanvasInventoryItem row)
+    {
+        if (sellList == null)
+        {
+            return;
+        }
+        sellList.craftType = row.craft;
+        sellList.Refresh();
+        Highlight(row.craft);
+    }
+
+    private void SetNote(string text)
+    {
+        if (note != null)
+        {
+            note.text = text;
+            note.gameObject.SetActive(text != "");
+        }
+    }
+}

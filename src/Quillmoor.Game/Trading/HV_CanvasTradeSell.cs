@@ -1,0 +1,298 @@
+using Quillmoor.Engine.Core;
+using Quillmoor.Engine.UI;
+using Quillmoor.Game.Screens;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.Trading;
+
+/// <summary>
+/// The sell list of the selected trade building for one craft: every open buy order of another player that
+/// the building's vehicle can reach, and one order of "The City" per reachable city, each row with its
+/// buyer, price, trip time and gas. Sorted by buyer, trip time or price, each toggled by its header.
+/// </summary>
+public class HV_CanvasTradeSell : Component
+{
+    public const string RowPath = "UI/SellItem";
+    public const string LoadingSuffix = "- Loading Orders...";
+
+    public UiButton? nameSortButton;
+    public UiButton? timeSortButton;
+    public UiButton? priceSortButton;
+    public SceneObject? nameSelectedObj;
+    public SceneObject? timeSelectedObj;
+    public SceneObject? priceSelectedObj;
+    public UiText? inventoryHeader;
+    public SceneObject? loadObj;
+    public string craftType = "";
+    public SORTMODE sortMode = SORTMODE.TIME_ASCENDING;
+    public float speedPerSecond;
+    public bool firstLoad = true;
+    public List<BuyOrdersResponse> buyOrders = new();
+    public bool debug;
+
+    /// <summary>Where the rows go; the list's own object when not set.</summary>
+    public SceneObject? listParent;
+    public HV_CanvasTradeInventory? inventory;
+
+    /// <summary>Said when no one buys the craft listed.</summary>
+    public UiText? emptyNote;
+    public List<HV_UISellItem> rows = new();
+
+    // Each refresh numbers its answer, so a late answer to an earlier refresh lists nothing twice.
+    private int refreshNumber;
+
+    protected override void Start()
+    {
+        nameSortButton?.onClick.AddListener(NameSortClicked);
+        timeSortButton?.onClick.AddListener(TimeSortClicked);
+        priceSortButton?.onClick.AddListener(PriceSortClicked);
+        ShowArrow(timeSelectedObj, 180);
+    }
+
+    public void NameSortClicked()
+    {
+        bool wasAscending = sortMode == SORTMODE.NAME_ASCENDING;
+        sortMode = wasAscending ? SORTMODE.NAME_DESCENDING : SORTMODE.NAME_ASCENDING;
+        ShowArrow(nameSelectedObj, wasAscending ? 0 : 180);
+        Refresh();
+    }
+
+    public void TimeSortClicked()
+    {
+        bool wasAscending = sortMode == SORTMODE.TIME_ASCENDING;
+        sortMode = wasAscending ? SORTMODE.TIME_DESCENDING : SORTMODE.TIME_ASCENDING;
+        ShowArrow(timeSelectedObj, wasAscending ? 0 : 180);
+        Refresh();
+    }
+
+    public void PriceSortClicked()
+    {
+        bool wasDescending = sortMode == SORTMODE.PRICE_DESCENDING;
+        sortMode = wasDescending ? SORTMODE.PRICE_ASCENDING : SORTMODE.PRICE_DESCENDING;
+        ShowArrow(priceSelectedObj, wasDescending ? 180 : 0);
+        Refresh();
+    }
+
+    /// <summary>Shows only this arrow, turned by <paramref name="angle"/> (180 points up: smallest first).</summary>
+    private void ShowArrow(SceneObject? arrow, float angle)
+    {
+        foreach (var other in new[] { nameSelectedObj, timeSelectedObj, priceSelectedObj })
+        {
+            other?.SetActive(other == arrow);
+        }
+        if (arrow == null)
+        {
+            return;
+        }
+        arrow.transform.localEulerAngles = new System.Numerics.Vector3(0, 0, angle);
+        var glyph = arrow.GetComponent<UiText>();
+        if (glyph != null)
+        {
+            glyph.text = angle == 180 ? "\u2191" : "\u2193";
+        }
+    }
+
+    /// <summary>Lists the orders for <see cref="craftType"/>: the cities' at once, the players' when the market answers.</summary>
+    public void Refresh()
+    {
+        var building = HV_GameBoard.selectedObjectComponent;
+        if (building == null || !HV_GameBoard.TradeTypeDict.TryGetValue(building.type, out var tradeType))
+        {
+            return;
+        }
+        int number = ++refreshNumber;
+        speedPerSecond = tradeType.travelSpeed;
+        buyOrders = new List<BuyOrdersResponse>();
+        if (debug)
+        {
+            Log.Info("Loading trade sell");
+        }
+        ClearRows();
+        if (inventory != null)
+        {
+            inventory.firstType = craftType;
+            firstLoad = false;
+            inventory.Highlight(craftType);
+        }
+        SetHeader(ScreenFormat.Spaced(craftType) + LoadingSuffix);
+        loadObj?.SetActive(true);
+        emptyNote?.gameObject.SetActive(false);
+        if (debug)
+        {
+            Log.Info(HV_GameBoard.cityObj == null ? "City Object Is Null" : "City Object Found. Position : " + HV_GameBoard.cityObj.transform.position);
+        }
+        var key = ScreenFormat.Underscored(craftType);
+        var tradePosition = building.gameData.worldTradePosition;
+        foreach (var city in HV_GameBoard.cityObjList)
+        {
+            if (!SceneObject.Alive(city))
+            {
+                continue;
+            }
+            var found = HV_Trading.GetValidTradePosition(city.transform.position, tradePosition, tradeType.areaMask);
+            var cityType = HV_GameBoard.worldPositionGameDataDict.TryGetValue(city.transform.position, out var tile) ? tile.type : city.name;
+            if (found.distance == ValidTradePosition.Unreachable)
+            {
+                if (debug)
+                {
+                    Log.Info("skipping " + cityType);
+                }
+                continue;
+            }
+            if (!HV_GameBoard.pathableCityList.Contains(city))
+            {
+                HV_GameBoard.pathableCityList.Add(city);
+            }
+            var order = new BuyOrdersResponse
+            {
+                buildingType = building.type,
+                vehicleType = tradeType.vehicleType,
+                buyerBuildingID = BuyOrdersResponse.TheCity,
+                buyerID = BuyOrdersResponse.TheCity,
+                craft = key,
+                buyerTradePosition = found.position,
+                distance = 2 * found.distance,
+                buyerName = ScreenFormat.Spaced(cityType),
+                gameID = HV_GameBoard.gameID,
+                quantity = tradeType.capacity,
+                price = CityLoadPrice(tradeType.capacity, key),
+                orderID = Guid.NewGuid().ToString(),
+            };
+            order.time = TripSeconds(order.distance);
+            buyOrders.Add(order);
+        }
+        if (HV_GameBoard.DBComponent == null)
+        {
+            ShowRows(number);
+            return;
+        }
+        HV_GameBoard.DBComponent.GetGameBuyOrders(HV_GameBoard.gameID, orders => AddPlayerOrders(number, orders), false);
+    }
+
+    /// <summary>What "The City" pays for a load of <paramref name="quantity"/> units of <paramref name="craft"/>.</summary>
+    public static int CityLoadPrice(int quantity, string craft) =>
+        HV_GameBoard.craftsData.TryGetValue(ScreenFormat.Underscored(craft), out var row) ? (int)(quantity * row.CityPrice) : 0;
+
+    private int TripSeconds(float distance) => speedPerSecond > 0 ? (int)(distance / speedPerSecond) : 0;
+
+    /// <summary>The players' open orders for the craft that the building's vehicle reaches, measured out and back.</summary>
+    public void AddPlayerOrders(int number, List<BuyOrdersResponse>? orders)
+    {
+        var building = HV_GameBoard.selectedObjectComponent;
+        if (number != refreshNumber || orders == null || building == null || !SceneObject.Alive(gameObject))
+        {
+            return;
+        }
+        var key = ScreenFormat.Underscored(craftType);
+        var vehicle = HV_GameBoard.objectsData.TryGetValue(building.type, out var row) ? row.UnitType : "";
+        HV_GameBoard.TradeTypeDict.TryGetValue(building.type, out var tradeType);
+        var tradePosition = building.gameData.worldTradePosition;
+        foreach (var order in orders)
+        {
+            if (order.status != "" || order.craft != key || order.buyerID == HV_GameBoard.playerData.uuid || order.vehicleType != vehicle)
+            {
+                continue;
+            }
+            if (HV_Trading.GetValidTradePosition(order.buyerTradePosition, tradePosition, tradeType?.areaMask ?? 0).distance == ValidTradePosition.Unreachable)
+            {
+                continue;
+            }
+            int mask = HV_GameBoard.TradeTypeDict.TryGetValue(order.vehicleType, out var orderVehicle) ? orderVehicle.areaMask : tradeType?.areaMask ?? 0;
+            var path = HV_Trading.GetPath(tradePosition, order.buyerTradePosition, mask);
+            order.distance = 2 * HV_Trading.GetPathLength(path);
+            order.time = TripSeconds(order.distance);
+            buyOrders.Add(order);
+        }
+        ShowRows(number);
+    }
+
+    private void ShowRows(int number)
+    {
+        if (number != refreshNumber)
+        {
+            return;
+        }
+        var parent = listParent ?? gameObject;
+        ClearRows();
+        foreach (var order in Sort(buyOrders, sortMode))
+        {
+            var obj = PK_Utils.InstantiateResource(RowPath, parent.transform.position, parent, true, false);
+            var item = obj?.GetComponent<HV_UISellItem>();
+            if (item == null)
+            {
+                continue;
+            }
+            item.order = order;
+            item.sellList = this;
+            rows.Add(item);
+            obj!.SetActive(true);
+        }
+        SetHeader(ScreenFormat.Spaced(craftType));
+        loadObj?.SetActive(false);
+        emptyNote?.gameObject.SetActive(rows.Count == 0);
+    }
+
+    /// <summary>The list with no craft to list: no rows, no loading marker.</summary>
+    public void ShowNothing()
+    {
+        refreshNumber++;
+        ClearRows();
+        buyOrders = new List<BuyOrdersResponse>();
+        SetHeader("");
+        loadObj?.SetActive(false);
+        emptyNote?.gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// A selection sort: from the orders left, the first by the mode's key is taken next; among equal keys the
+    /// later one in the remaining list. Buyer names compare without case.
+    /// </summary>
+    public static List<BuyOrdersResponse> Sort(List<BuyOrdersResponse> orders, SORTMODE mode)
+    {
+        var left = new List<BuyOrdersResponse>(orders);
+        var sorted = new List<BuyOrdersResponse>(orders.Count);
+        while (left.Count > 0)
+        {
+            int best = 0;
+            for (int i = 1; i < left.Count; i++)
+            {
+                if (Compare(left[i], left[best], mode) <= 0)
+                {
+                    best = i;
+                }
+            }
+            sorted.Add(left[best]);
+            left.RemoveAt(best);
+        }
+        return sorted;
+    }
+
+    private static int Compare(BuyOrdersResponse a, BuyOrdersResponse b, SORTMODE mode) => mode switch
+    {
+        SORTMODE.NAME_ASCENDING => string.Compare(a.buyerName, b.buyerName, StringComparison.OrdinalIgnoreCase),
+        SORTMODE.NAME_DESCENDING => string.Compare(b.buyerName, a.buyerName, StringComparison.OrdinalIgnoreCase),
+        SORTMODE.TIME_ASCENDING => a.time.CompareTo(b.time),
+        SORTMODE.TIME_DESCENDING => b.time.CompareTo(a.time),
+        SORTMODE.PRICE_ASCENDING => a.price.CompareTo(b.price),
+        _ => b.price.CompareTo(a.price),
+    };
+
+    private void ClearRows()
+    {
+        foreach (var row in rows)
+        {
+            row.gameObject.SetActive(false);
+            SceneObject.Destroy(row.gameObject);
+        }
+        rows.Clear();
+    }
+
+    private void SetHeader(string text)
+    {
+        if (inventoryHeader != null)
+        {
+            inventoryHeader.text = text;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Quillmoor.Game.Trading;
+using Quillmoor.Game.World;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Game.Tests.Trading;
+
+public class OpenOrdersTests : TradeScreenTest
+{
+    [Fact]
+    public void An_open_order_shows_its_craft_and_price_and_cancelling_it_refunds_the_price_once()
+    {
+        var order = PlayerOrder("o-1", "Ashford", 300, 50, "Fine_Fabric");
+        order.buyerID = "me";
+        server.Answer(WirePaths.GetPlayerBuyOrders, 200, Json(new[] { order }));
+        HV_GameBoard.playerData.data.Currency = 700;
+
+        OpenTrade(sell: false);
+        var row = LiveAll<HV_ActiveBuyOrderItem>().Single();
+        Assert.Equal(("Fine Fabric", "300", false, true), (row.craftText!.text, row.priceText!.text, row.timerObject!.activeSelf, row.statusMark!.activeSelf));
+        Assert.False(Trade.ordersNote!.gameObject.activeSelf);
+
+        server.Answer(WirePaths.GetPlayerBuyOrders, 200, "[]");
+        Tap(row.cancelButton!);
+        row.CancelClicked();
+        RunRequests();
+
+        Assert.Equal(1000f, HV_GameBoard.playerData.data.Currency);
+        Assert.Single(Sent(WirePaths.DeleteBuyOrders));
+        Assert.Empty(LiveAll<HV_ActiveBuyOrderItem>());
+        Assert.True(Trade.ordersNote.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_open_orders_are_asked_for_again_every_five_seconds_and_redrawn_only_when_they_change()
+    {
+        var order = PlayerOrder("o-1", "Ashford", 300, 50);
+        server.Answer(WirePaths.GetPlayerBuyOrders, 200, Json(new[] { order }));
+        OpenTrade(sell: false);
+        var first = LiveAll<HV_ActiveBuyOrderItem>().Single();
+        int asked = Sent(WirePaths.GetPlayerBuyOrders).Count;
+
+        Frames((int)(5.2f / Production.ProductionWorld.FrameTime));
+        RunRequests();
+        Assert.Equal(asked + 1, Sent(WirePaths.GetPlayerBuyOrders).Count);
+        Assert.Same(first, LiveAll<HV_ActiveBuyOrderItem>().Single());
+
+        server.Answer(WirePaths.GetPlayerBuyOrders, 200, Json(new[] { order, PlayerOrder("o-2", "Ashford", 40, 50, "Flour") }));
+        Frames((int)(5.2f / Production.ProductionWorld.FrameTime));
+        RunRequests();
+        Assert.Equal(new[] { "Wheat", "Flour" }, LiveAll<HV_ActiveBuyOrderItem>().Select(r => r.craftText!.text));
+    }
+
+    [Fact]
+    public void Closing_the_trade_screen_gives_the_town_back_its_menu()
+    {
+        OpenTrade(sell: false);
+
+        Tap(Trade.closeButton!);
+
+        Assert.False(HV_GameBoard.canvasTrade!.activeSelf);
+        Assert.False(FullScreenUI);
+        Assert.True(HV_GameBoard.canvasObjectMenu!.activeSelf);
+    }
+
+    [Fact]
+    public void The_tabs_switch_between_buying_and_selling()
+    {
+        OpenTrade(sell: false);
+        Assert.Equal((true, false, true, false), (Trade.buyParent!.activeSelf, Trade.sellParent!.activeSelf, Trade.buyButtonSelected!.activeSelf, Trade.sellButtonSelected!.activeSelf));
+
+        Tap(Trade.sellTabButton!);
+
+        Assert.Equal((false, true, false, true), (Trade.buyParent.activeSelf, Trade.sellParent.activeSelf, Trade.buyButtonSelected.activeSelf, Trade.sellButtonSelected.activeSelf));
+        Assert.Equal(HV_CanvasTrade.SellMode, Trade.mode);
+    }
+}
