@@ -18,6 +18,8 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        // The program runs one client; its frames and the work they start (web answers) belong to it.
+        EngineContext.Default.MakeCurrent();
         try
         {
             if (options.ServerUrl != null && ServerCheck.Problem(options.ServerUrl, TimeSpan.FromSeconds(5)) is { } problem)

@@ -18,8 +18,8 @@ public class PlayerIdentityTests
         using var session = new GameSession();
         var owned = session.FoundTown("Maple Hollow");
         var owner = HV_GameBoard.playerData.uuid;
-        session.RunSeconds(6);
-        Assert.True(ServerRecord(session, owner).currency > 0, "the game's score reports carry its secret and are taken");
+        // The score report goes out within a few seconds; on a busy machine its answer may take longer in real time.
+        session.RunUntil(() => ServerRecord(session, owner).currency > 0, "the game's score reports carrying its secret being taken", maxFrames: 600);
 
         using (session.AddPlayer("stranger").Enter())
         {

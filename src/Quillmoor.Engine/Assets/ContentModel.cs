@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Engine.Assets;
@@ -8,7 +9,11 @@ public sealed class ContentModel : Component
     private static readonly ContextSlot<ContentModelRegistry> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static ContentModelRegistry Ctx => Slot.Current;
+    private static ContentModelRegistry Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static List<ContentModel> Enabled => Ctx.Enabled;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Newtonsoft.Json.Linq;
 using Quillmoor.Engine.Core;
 
@@ -14,7 +15,11 @@ public static class Resources
     private static readonly ContextSlot<ResourcesState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static ResourcesState Ctx => Slot.Current;
+    private static ResourcesState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static Dictionary<string, Template> CodeTemplates => Ctx.CodeTemplates;
     private static Dictionary<string, Sprite?> Sprites => Ctx.Sprites;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillmoor.Engine.Core;
 
 /// <summary>
@@ -6,10 +8,12 @@ namespace Quillmoor.Engine.Core;
 /// </summary>
 public static class Clock
 {
-    private static readonly ContextSlot<ClockState> Slot = new(() => new());
-
-    /// <summary>This client's share of the class-wide state.</summary>
-    private static ClockState Ctx => Slot.Current;
+    /// <summary>This client's clock; read by most components every frame, so held by the context itself.</summary>
+    private static ClockState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => EngineContext.Current.clock;
+    }
 
     /// <summary>Scaled seconds of the current frame.</summary>
     public static float deltaTime { get => Ctx.deltaTime; internal set => Ctx.deltaTime = value; }
@@ -26,7 +30,7 @@ public static class Clock
     /// <summary>Number of frames run so far.</summary>
     public static int frameCount { get => Ctx.frameCount; internal set => Ctx.frameCount = value; }
 
-    /// <summary>Multiplier of game time; engine-wide and kept across scene loads.</summary>
+    /// <summary>Multiplier of game time; the client's own and kept across scene loads.</summary>
     public static float timeScale { get => Ctx.timeScale; set => Ctx.timeScale = value; }
 
     /// <summary>Frame rate the host tries to keep; -1 leaves it to the host.</summary>
@@ -37,11 +41,12 @@ public static class Clock
 
     internal static void Advance(float unscaled)
     {
-        unscaledDeltaTime = unscaled;
-        deltaTime = unscaled * timeScale;
-        time += deltaTime;
-        realtimeSinceStartup += unscaled;
-        frameCount++;
+        var clock = Ctx;
+        clock.unscaledDeltaTime = unscaled;
+        clock.deltaTime = unscaled * clock.timeScale;
+        clock.time += clock.deltaTime;
+        clock.realtimeSinceStartup += unscaled;
+        clock.frameCount++;
     }
 }
 

@@ -15,10 +15,10 @@ public sealed class ContextSlot<T> where T : class
     public ContextSlot(Func<T> create)
     {
         this.create = create;
-        Index = ContextSlots.Take();
+        index = ContextSlots.Take();
     }
 
-    internal int Index { get; }
+    internal readonly int index;
 
     /// <summary>The instance of the current client.</summary>
     public T Current

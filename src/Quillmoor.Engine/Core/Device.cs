@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillmoor.Engine.Core;
 
 /// <summary>What the game may ask of the device: network reachability, focus, the clipboard and browser, and where its files live.</summary>
@@ -6,7 +8,11 @@ public static class Device
     private static readonly ContextSlot<DeviceState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static DeviceState Ctx => Slot.Current;
+    private static DeviceState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static string? persistentDataPath { get => Ctx.persistentDataPath; set => Ctx.persistentDataPath = value; }
 

@@ -10,7 +10,17 @@ namespace Quillmoor.Engine.Core;
 /// </summary>
 public static class GameLoop
 {
-    public static void RunFrame(float unscaledDeltaTime)
+    /// <summary>Runs one frame of the current client.</summary>
+    public static void RunFrame(float unscaledDeltaTime) => RunFrame(EngineContext.Current, unscaledDeltaTime);
+
+    /// <summary>Runs one frame of <paramref name="client"/>, making its context current for the frame.</summary>
+    public static void RunFrame(EngineContext client, float unscaledDeltaTime)
+    {
+        using var scope = client.Enter();
+        Frame(unscaledDeltaTime);
+    }
+
+    private static void Frame(float unscaledDeltaTime)
     {
         Clock.Advance(unscaledDeltaTime);
         MainThread.Drain();
@@ -22,12 +32,5 @@ public static class GameLoop
         scene.RunLateUpdates();
         scene.FlushDestroys();
         SceneLoader.ApplyPending();
-    }
-
-    /// <summary>Runs one frame of <paramref name="client"/>, making its context current for the frame.</summary>
-    public static void RunFrame(EngineContext client, float unscaledDeltaTime)
-    {
-        using var scope = client.Enter();
-        RunFrame(unscaledDeltaTime);
     }
 }

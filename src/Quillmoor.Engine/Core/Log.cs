@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Quillmoor.Engine.Core;
@@ -5,7 +6,8 @@ namespace Quillmoor.Engine.Core;
 /// <summary>
 /// The engine's debug log: plain lines to the console and to a log file. The file gets every line; the
 /// console only those at <see cref="ConsoleLevel"/> or above, so a host can keep the terminal for what a
-/// player reads. Tests and tools can listen to every line through <see cref="LineWritten"/>. Writing a line
+/// player reads. A line of a named client (one of several in a process) is marked with its name there. Tests
+/// and tools listen to every line of the current client through <see cref="LineWritten"/>. Writing a line
 /// never fails: a line the console or the file cannot take (a full disk, a closed pipe) is dropped, and the
 /// file says how many were lost once it takes lines again.
 /// </summary>
@@ -14,14 +16,18 @@ public static class Log
     private static readonly ContextSlot<LogSink> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static LogSink Ctx => Slot.Current;
+    private static LogSink Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static readonly object Gate = new();
     private static TextWriter? file;
     private static int droppedLines;
     private static string dropReason = "";
 
-    /// <summary>Raised for every line, on the thread that wrote it.</summary>
+    /// <summary>Raised for every line of the current client, on the thread that wrote it.</summary>
     public static event Action<LogLevel, string>? LineWritten { add => Ctx.LineWritten += value; remove => Ctx.LineWritten -= value; }
 
     /// <summary>Whether lines also go to the console (off in tests by default of the host).</summary>
@@ -89,13 +95,15 @@ public static class Log
 
     public static void Write(LogLevel level, string line)
     {
+        var client = EngineContext.Origin;
+        var shown = client.Name == "" || client == EngineContext.Default ? line : $"[{client.Name}] {line}";
         lock (Gate)
         {
             if (ToConsole && level >= ConsoleLevel)
             {
                 try
                 {
-                    (level <= LogLevel.Notice ? Console.Out : Console.Error).WriteLine(line);
+                    (level <= LogLevel.Notice ? Console.Out : Console.Error).WriteLine(shown);
                 }
                 catch (IOException)
                 {
@@ -104,10 +112,10 @@ public static class Log
             }
             if (file != null)
             {
-                WriteToFile(level is LogLevel.Info or LogLevel.Notice ? line : $"[{level}] {line}");
+                WriteToFile(level is LogLevel.Info or LogLevel.Notice ? shown : $"[{level}] {shown}");
             }
         }
-        Ctx.LineWritten?.Invoke(level, line);
+        Slot.In(client).LineWritten?.Invoke(level, line);
     }
 
     private static void WriteToFile(string text)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections.Concurrent;
 
 namespace Quillmoor.Engine.Core;
@@ -8,12 +9,19 @@ public static class MainThread
     private static readonly ContextSlot<MainThreadQueue> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static MainThreadQueue Ctx => Slot.Current;
+    private static MainThreadQueue Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static ConcurrentQueue<Action> Queue => Ctx.Queue;
 
-    /// <summary>Posts to the current client; from another thread, post to a captured context (<see cref="EngineContext.Post"/>).</summary>
-    public static void Post(Action action) => Queue.Enqueue(action);
+    /// <summary>
+    /// Posts to the current client: on a worker thread, the client whose frame started the work (a web answer,
+    /// a message callback); a thread that started no such work posts through a captured <see cref="EngineContext.Post"/>.
+    /// </summary>
+    public static void Post(Action action) => PostTo(EngineContext.Origin, action);
 
     internal static void PostTo(EngineContext context, Action action) => Slot.In(context).Queue.Enqueue(action);
 

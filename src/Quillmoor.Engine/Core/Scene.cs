@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillmoor.Engine.Core;
 
 /// <summary>
@@ -9,7 +11,11 @@ public sealed class Scene
     private static readonly ContextSlot<ActiveSceneState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static ActiveSceneState Ctx => Slot.Current;
+    private static ActiveSceneState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private readonly List<SceneObject> roots = new();
     private readonly List<Component> components = new();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillmoor.Engine.Core;
 
 /// <summary>
@@ -9,7 +11,11 @@ public static class SceneLoader
     private static readonly ContextSlot<SceneLoaderState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static SceneLoaderState Ctx => Slot.Current;
+    private static SceneLoaderState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static Dictionary<int, Action<Scene>> Builders => Ctx.Builders;
     private static Dictionary<string, int> Names => Ctx.Names;

@@ -2,7 +2,8 @@ namespace Quillmoor.Engine.Input;
 
 /// <summary>
 /// The system clipboard as the host provides it (the desktop window hands over its own); without a host it
-/// holds the text in memory, so headless runs and tests copy and paste as well.
+/// holds the text in memory, so headless runs and tests copy and paste as well. Like the machine's clipboard
+/// it is one for the whole process: a code copied in one client can be pasted in another.
 /// </summary>
 public static class Clipboard
 {

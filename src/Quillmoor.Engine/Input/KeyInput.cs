@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 using System.Text;
 
@@ -13,7 +14,11 @@ public static class KeyInput
     private static readonly ContextSlot<KeyInputState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static KeyInputState Ctx => Slot.Current;
+    private static KeyInputState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static int[] downStamp => Ctx.downStamp;

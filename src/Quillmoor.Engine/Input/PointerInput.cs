@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 using System.Numerics;
 
@@ -15,7 +16,11 @@ public static class PointerInput
     private static readonly ContextSlot<PointerInputState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static PointerInputState Ctx => Slot.Current;
+    private static PointerInputState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     internal const int ButtonCount = 3;
     private static int[] downStamp => Ctx.downStamp;

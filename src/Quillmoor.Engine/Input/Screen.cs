@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Engine.Input;
@@ -8,7 +9,11 @@ public static class Screen
     private static readonly ContextSlot<ScreenState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static ScreenState Ctx => Slot.Current;
+    private static ScreenState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     /// <summary>Width in pixels.</summary>
     public static int width { get => Ctx.width; private set => Ctx.width = value; }

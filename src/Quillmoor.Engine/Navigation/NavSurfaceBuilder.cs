@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillmoor.Engine.Core;
 
@@ -14,7 +15,11 @@ public sealed class NavSurfaceBuilder : Component
     private static readonly ContextSlot<NavSurfaceBuilderRegistry> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static NavSurfaceBuilderRegistry Ctx => Slot.Current;
+    private static NavSurfaceBuilderRegistry Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static List<NavSurfaceBuilder> Enabled => Ctx.Enabled;
     private readonly List<NavStamp> stamps = new();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
@@ -18,7 +19,11 @@ public sealed class Camera : Component
     private static readonly ContextSlot<CameraRegistry> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static CameraRegistry Ctx => Slot.Current;
+    private static CameraRegistry Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static List<Camera> Enabled => Ctx.Enabled;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Engine.Rendering;
@@ -12,7 +13,11 @@ public sealed class Highlight : Component
     private static readonly ContextSlot<HighlightRegistry> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static HighlightRegistry Ctx => Slot.Current;
+    private static HighlightRegistry Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static List<Highlight> Enabled => Ctx.Enabled;
     private static Highlight? selected { get => Ctx.selected; set => Ctx.selected = value; }

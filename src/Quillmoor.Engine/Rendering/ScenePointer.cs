@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
@@ -17,7 +18,11 @@ public static class ScenePointer
     private static readonly ContextSlot<ScenePointerState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static ScenePointerState Ctx => Slot.Current;
+    private static ScenePointerState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static List<ContentModel> Models => Ctx.Models;
     private static Vector2 pressPosition { get => Ctx.pressPosition; set => Ctx.pressPosition = value; }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
@@ -22,7 +23,11 @@ public sealed class TileLayer : Component
     private static readonly ContextSlot<TileLayerRegistry> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static TileLayerRegistry Ctx => Slot.Current;
+    private static TileLayerRegistry Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static List<TileLayer> Enabled => Ctx.Enabled;
     private readonly Dictionary<string, IReadOnlyList<ModelPrimitive>> models = new();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Engine.Rendering;
@@ -11,7 +12,11 @@ public sealed class WorldLabel : Component
     private static readonly ContextSlot<WorldLabelRegistry> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static WorldLabelRegistry Ctx => Slot.Current;
+    private static WorldLabelRegistry Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static List<WorldLabel> Enabled => Ctx.Enabled;
 

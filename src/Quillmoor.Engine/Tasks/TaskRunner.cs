@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using Quillmoor.Engine.Core;
 
@@ -9,7 +10,11 @@ public static class TaskRunner
     private static readonly ContextSlot<TaskRunnerState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static TaskRunnerState Ctx => Slot.Current;
+    private static TaskRunnerState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static List<TaskHandle> Running => Ctx.Running;
     private static List<TaskHandle> Started => Ctx.Started;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
@@ -16,7 +17,11 @@ public sealed class UiCanvas : Component
     private static readonly ContextSlot<UiCanvasRegistry> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static UiCanvasRegistry Ctx => Slot.Current;
+    private static UiCanvasRegistry Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static List<UiCanvas> Enabled => Ctx.Enabled;
 

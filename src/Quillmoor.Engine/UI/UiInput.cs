@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
@@ -16,7 +17,11 @@ public static class UiInput
     private static readonly ContextSlot<UiInputState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static UiInputState Ctx => Slot.Current;
+    private static UiInputState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static UiDrawList DrawList => Ctx.DrawList;
     private static List<Component> Hovered => Ctx.Hovered;

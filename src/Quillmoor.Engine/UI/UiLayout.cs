@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Engine.UI;
@@ -13,7 +14,11 @@ public static class UiLayout
     private static readonly ContextSlot<UiLayoutState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static UiLayoutState Ctx => Slot.Current;
+    private static UiLayoutState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     private static List<UiCanvas> Canvases => Ctx.Canvases;
 

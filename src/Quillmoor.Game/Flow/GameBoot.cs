@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Backend;
@@ -14,7 +15,11 @@ public static class GameBoot
     private static readonly ContextSlot<GameBootState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static GameBootState Ctx => Slot.Current;
+    private static GameBootState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     public const int StartScene = 0;
     public const int GameScene = 1;

@@ -77,17 +77,9 @@ public sealed class GameClient
     public void MakeCurrent() => Context.MakeCurrent();
 
     /// <summary>Does <paramref name="act"/> as this client (a button press, a change of its state).</summary>
-    public void Run(Action act)
-    {
-        using var scope = Context.Enter();
-        act();
-    }
+    public void Run(Action act) => Context.Run(act);
 
-    public T Run<T>(Func<T> read)
-    {
-        using var scope = Context.Enter();
-        return read();
-    }
+    public T Run<T>(Func<T> read) => Context.Run(read);
 
     public override string ToString() => Name;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 
 namespace Quillmoor.Game.Flow;
@@ -8,7 +9,11 @@ public static class HV_AuthUser
     private static readonly ContextSlot<HV_AuthUserState> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static HV_AuthUserState Ctx => Slot.Current;
+    private static HV_AuthUserState Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     public static string email { get => Ctx.email; set => Ctx.email = value; }
     public static string displayName { get => Ctx.displayName; set => Ctx.displayName = value; }

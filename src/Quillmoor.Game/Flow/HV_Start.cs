@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Backend;
@@ -18,7 +19,11 @@ public partial class HV_Start : Component
     private static readonly ContextSlot<HV_StartShared> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static HV_StartShared Ctx => Slot.Current;
+    private static HV_StartShared Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     public enum SceneState
     {

@@ -15,11 +15,6 @@ namespace Quillmoor.Game.Production;
 /// </summary>
 public partial class HV_Craft : Component
 {
-    private static readonly ContextSlot<HV_CraftScratch> Slot = new(() => new());
-
-    /// <summary>This client's share of the class-wide state.</summary>
-    private static HV_CraftScratch Ctx => Slot.Current;
-
     /// <summary>Open requirements: input craft name → units still needed.</summary>
     public Dictionary<string, int> reqDict = new();
 
@@ -116,9 +111,6 @@ public partial class HV_Craft : Component
 
     /// <summary>Counted crafting seconds between saves of the record.</summary>
     private const float SaveInterval = 5f;
-
-    // Requirement entries to drop this frame; reused so the frame step allocates nothing.
-    private static List<string> SpentRequirements => Ctx.SpentRequirements;
 
     protected override void Start()
     {
@@ -341,7 +333,8 @@ public partial class HV_Craft : Component
         }
     }
 
-    // Entries delivered down to nothing (or below) no longer block the timer.
+    // Entries delivered down to nothing (or below) no longer block the timer. A dictionary may drop entries
+    // while it is walked, so the frame step needs no list of its own and allocates nothing.
     private void DropSpentRequirements()
     {
         if (reqDict.Count == 0)
@@ -352,19 +345,10 @@ public partial class HV_Craft : Component
         {
             if (value <= 0)
             {
-                SpentRequirements.Add(key);
+                reqDict.Remove(key);
+                LeaveNeeds(key);
             }
         }
-        if (SpentRequirements.Count == 0)
-        {
-            return;
-        }
-        foreach (var key in SpentRequirements)
-        {
-            reqDict.Remove(key);
-            LeaveNeeds(key);
-        }
-        SpentRequirements.Clear();
     }
 
     // A claim stays while the claimer still heads here, or while the home's own worker crafts at home.
@@ -479,10 +463,4 @@ public partial class HV_Craft : Component
     }
 
     private HV_ObjectsData? ObjectRow() => component != null ? component.Row : GetComponent<HV_GameObject>()?.Row;
-}
-
-/// <summary>The per-client state behind <see cref="HV_Craft"/>'s class-wide members.</summary>
-internal sealed class HV_CraftScratch
-{
-    public List<string> SpentRequirements = new();
 }

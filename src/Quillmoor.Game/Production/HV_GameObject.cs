@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
 using System.Numerics;
 using Quillmoor.Engine.Assets;
@@ -21,7 +22,11 @@ public partial class HV_GameObject : Component
     private static readonly ContextSlot<HV_GameObjectShared> Slot = new(() => new());
 
     /// <summary>The current client's share of the class-wide members (world surface, scratch sets).</summary>
-    private static HV_GameObjectShared GameObjects => Slot.Current;
+    private static HV_GameObjectShared GameObjects
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     /// <summary>Set-up has finished; a craft reset saves the record only of a ready object.</summary>
     public bool isReady;

@@ -22,8 +22,11 @@ public abstract class HV_UIBase : Component
 
     private const float RetryFailedSeconds = 60;
 
+    // Pictures are the same for every client of the process; when an address failed counts on each client's own clock.
     private static readonly ConcurrentDictionary<string, Sprite> downloaded = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, float> failedAt = new(StringComparer.Ordinal);
+    private static readonly ContextSlot<ConcurrentDictionary<string, float>> FailedAt = new(() => new(StringComparer.Ordinal));
+
+    private static ConcurrentDictionary<string, float> failedAt => FailedAt.Current;
 
     /// <summary>The picture address for <paramref name="id"/>, or "" when the settings name no picture service.</summary>
     public static string PictureUrl(string id)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World;
@@ -14,7 +15,11 @@ public static partial class HV_Trading
     private static readonly ContextSlot<HV_TradingState> Slot = new(() => new());
 
     /// <summary>The current client's trading state.</summary>
-    internal static HV_TradingState Trading => Slot.Current;
+    internal static HV_TradingState Trading
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     public const string CityBuyerID = BuyOrdersResponse.TheCity;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Backend;
@@ -23,7 +24,11 @@ public static partial class HV_GameBoard
     private static readonly ContextSlot<HV_BoardState> Slot = new(() => new());
 
     /// <summary>The current client's board.</summary>
-    internal static HV_BoardState Board => Slot.Current;
+    internal static HV_BoardState Board
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     /// <summary>Global switch of the request client's log lines.</summary>
     public static bool log { get => Board.log; set => Board.log = value; }

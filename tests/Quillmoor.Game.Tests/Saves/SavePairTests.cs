@@ -11,8 +11,6 @@ namespace Quillmoor.Game.Tests.Saves;
 /// </summary>
 public class SavePairTests : SaveTest
 {
-    protected override void Release() => TownSave.BetweenFiles = null;
-
     /// <summary>Saves with a kill between the town map and the player file.</summary>
     private static void SaveTownKilledBetweenFiles(int generation)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmoor.Engine.Core;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 using Quillmoor.Wire.Json;
@@ -9,6 +10,11 @@ namespace Quillmoor.Game.Tests.Saves;
 /// <summary>World tiles as board records, and the player's place on the world map.</summary>
 public class WorldMapRecordTests
 {
+    public WorldMapRecordTests()
+    {
+        EngineContext.StartFresh();
+    }
+
     [Theory]
     [InlineData("Forest_12", "Forest")]
     [InlineData("Desert_Mountains_3", "Desert")]

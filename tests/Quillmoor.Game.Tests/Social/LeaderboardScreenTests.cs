@@ -23,7 +23,6 @@ public class LeaderboardScreenTests : FlowScreenTest
         HV_GameBoard.playerData.data.Points = 4321;
         HV_GameBoard.playerID = "p120";
         HV_GameBoard.newPlayerReady = true;
-        HV_GameBoard.lastGameUsersList = new List<UsersResponse>();
         server.Responder = request => request.Url!.AbsolutePath switch
         {
             "/GetGameUsers" => (200, GameJson.Serialize(gameUsers.GetValueOrDefault(HttpUtility.ParseQueryString(request.Url.Query)["gameID"] ?? "", new()))),

@@ -29,7 +29,6 @@ public sealed class TradeWorld : IDisposable
         Now = Start;
         HV_Trading.utcNow = () => Now;
         HV_Trading.debug = true;
-        HV_Trading.tradeHud = null;
         HV_GameBoard.gameID = "g1";
         HV_GameBoard.playerID = "me";
         HV_GameBoard.playerData.uuid = "me";
@@ -118,7 +117,6 @@ public sealed class TradeWorld : IDisposable
 
     public void Dispose()
     {
-        HV_GameBoard.DBComponent = null;
         Server.Dispose();
         World.Dispose();
     }

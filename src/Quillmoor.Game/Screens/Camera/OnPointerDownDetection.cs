@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
 
@@ -12,7 +13,11 @@ public sealed class OnPointerDownDetection : Component, IPointerDownHandler
     private static readonly ContextSlot<BoardTouchListeners> Slot = new(() => new());
 
     /// <summary>This client's share of the class-wide state.</summary>
-    private static BoardTouchListeners Ctx => Slot.Current;
+    private static BoardTouchListeners Ctx
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Slot.Current;
+    }
 
     /// <summary>Raised whenever the pointer goes down on any board element.</summary>
     public static event Action? BoardTouched { add => Ctx.BoardTouched += value; remove => Ctx.BoardTouched -= value; }
