@@ -246,11 +246,12 @@ public class ControllerTests : IDisposable
         start.gameTimerStarted = true;
         start.sceneState = HV_Start.SceneState.Ready;
 
-        // The first version check goes out after 10 s; its answer saves and stops the game.
-        RunAnswered(seconds: 10.25f);
-        HV_GameBoard.needsSave = true; // a change the autosave would only see 5 s later
+        // The first version check goes out after 10 s; its answer saves and stops the game. The change made
+        // just before it is one the autosave would only see 5 s later, whenever the answer comes.
+        RunAnswered(seconds: 9.5f);
+        HV_GameBoard.needsSave = true;
         start.timeSinceSave = 0;
-        RunAnswered(seconds: 33.75f);
+        RunAnswered(seconds: 34.5f);
 
         Assert.False(HV_GameBoard.needsSave);
         HV_GameBoard.FinishSaves();
