@@ -1,13 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Game.Feedback;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World;
-using Quillmoor.Game.World.Saves;
-using Quillmoor.Wire.Json;
 
 namespace Quillmoor.Bench;
 
@@ -29,19 +26,7 @@ public class FeedbackFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        EngineContext.StartFresh();
-        ComponentTypes.Register(typeof(HV_GameObject).Assembly);
-        HV_GameBoard.LoadTables();
-        var map = GameJson.Deserialize<Dictionary<string, GameData>>(Resources.LoadText("StartMaps/HV_StartMap_SMP_North")!)!;
-        foreach (var record in map.Values)
-        {
-            var placed = PK_Utils.PK_CreateContainer(record.type, record.position, null, true);
-            if (record.type is not ("Grass" or "Dirt_Road") && buildings.Count < 10)
-            {
-                buildings.Add(placed);
-            }
-        }
+        buildings.AddRange(ShippedTown.Place().Where(p => p.record.type is not ("Grass" or "Dirt_Road")).Select(p => p.placed).Take(10));
         host = new HeadlessHost(1f / 60f, EngineContext.Current);
         HV_GameBoard.townReady = true;
         host.RunSeconds(2);

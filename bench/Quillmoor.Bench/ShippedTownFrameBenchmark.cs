@@ -1,12 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Hosting;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World;
-using Quillmoor.Game.World.Saves;
-using Quillmoor.Wire.Json;
 
 namespace Quillmoor.Bench;
 
@@ -22,15 +19,7 @@ public class ShippedTownFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Log.ToConsole = false;
-        EngineContext.StartFresh();
-        ComponentTypes.Register(typeof(HV_GameObject).Assembly);
-        HV_GameBoard.LoadTables();
-        var map = GameJson.Deserialize<Dictionary<string, GameData>>(Resources.LoadText("StartMaps/HV_StartMap_SMP_North")!)!;
-        foreach (var record in map.Values)
-        {
-            PK_Utils.PK_CreateContainer(record.type, record.position, null, true);
-        }
+        ShippedTown.Place();
         host = new HeadlessHost(1f / 60f, EngineContext.Current);
         host.Step();
         var storehouse = SceneObject.FindObjectsOfType<HV_Storage>().Find(s => s.storageType.Contains("Crafted", StringComparison.Ordinal))?.craftComponent;

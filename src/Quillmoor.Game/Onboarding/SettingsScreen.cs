@@ -29,10 +29,7 @@ public sealed class SettingsScreen : Component
         var back = ScreenParts.Backdrop(root, new Color(0, 0, 0, 0.25f));
         back.gameObject.AddComponent<UiButton>().onClick.AddListener(screen.Close);
         var card = ScreenParts.Card(root, "Card", new Vector2(0.5f, 0.5f), 460);
-        var head = TownParts.Row(card.gameObject, "Header", 8, UiTheme.TouchTarget);
-        var title = ScreenParts.Title(head, "Settings");
-        title.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
-        screen.close = TownParts.Button(head, "CloseButton", "\u00D7", "Close", UiTheme.TouchTarget);
+        screen.close = TownParts.TitleRow(card.gameObject, "Settings").close;
         var soundRow = TownParts.Row(card.gameObject, "Sound", 12, UiTheme.TouchTarget);
         ScreenParts.Body(soundRow, "Caption", "Sound");
         screen.volume = UiFactory.Slider(soundRow, "Volume", 0, 1, Sound.Volume);

@@ -115,12 +115,19 @@ public static class TownParts
         dock.portraitSize = new Vector2(0, portraitHeight);
         var column = ScreenParts.Column(panel.gameObject, 16, 10);
         column.controlChildHeight = true;
-        var header = Row(panel.gameObject, "Header", 8, UiTheme.TouchTarget);
-        var titleText = ScreenParts.Title(header, title);
+        var (header, titleText, close) = TitleRow(panel.gameObject, title);
         titleText.wrap = false;
-        titleText.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
-        var close = Button(header, "CloseButton", "\u00D7", "Close", UiTheme.TouchTarget);
         return (panel, header, close);
+    }
+
+    /// <summary>A card's title row: the title taking the width, and a × close button at its end.</summary>
+    public static (SceneObject row, UiText title, UiButton close) TitleRow(SceneObject parent, string title, string closeTooltip = "Close")
+    {
+        var row = Row(parent, "Header", 8, UiTheme.TouchTarget);
+        var text = ScreenParts.Title(row, title);
+        text.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
+        var close = Button(row, "CloseButton", "\u00D7", closeTooltip, UiTheme.TouchTarget);
+        return (row, text, close);
     }
 
     /// <summary>A scroll view that takes the room left in a column; rows go under its content.</summary>

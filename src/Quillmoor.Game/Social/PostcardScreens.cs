@@ -21,10 +21,7 @@ public static class PostcardScreens
         var card = ScreenParts.Card(root, "Card", new Vector2(0.5f, 0.5f), width: 480);
         card.color = Paper;
         var c = card.gameObject;
-        var header = TownParts.Row(c, "Header", 8, UiTheme.TouchTarget);
-        var title = ScreenParts.Title(header, "Postcard");
-        title.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
-        writer.closeButton = TownParts.Button(header, "CloseButton", "\u00D7", "Close without sending", UiTheme.TouchTarget);
+        writer.closeButton = TownParts.TitleRow(c, "Postcard", "Close without sending").close;
         var to = TownParts.Row(c, "To", 6, 28);
         ScreenParts.Body(to, "Caption", "To");
         writer.toText = UiFactory.Text(to, "Name", "", UiTheme.BodySize, bold: true);
@@ -47,10 +44,7 @@ public static class PostcardScreens
         var card = ScreenParts.Card(root, "Card", new Vector2(0.5f, 0.5f), width: 480);
         card.color = Paper;
         var c = card.gameObject;
-        var header = TownParts.Row(c, "Header", 8, UiTheme.TouchTarget);
-        var title = ScreenParts.Title(header, "A postcard");
-        title.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
-        reader.closeButton = TownParts.Button(header, "CloseButton", "\u00D7", "Close", UiTheme.TouchTarget);
+        reader.closeButton = TownParts.TitleRow(c, "A postcard").close;
         var from = TownParts.Row(c, "From", 6, 28);
         ScreenParts.Body(from, "Caption", "From");
         reader.postcardSenderName = UiFactory.Text(from, "Name", "", UiTheme.BodySize, bold: true);
