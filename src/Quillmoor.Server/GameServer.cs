@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Quillmoor.Server.Friends;
 using Quillmoor.Server.Games;
 using Quillmoor.Server.Hosting;
+using Quillmoor.Server.Logging;
 using Quillmoor.Server.Market;
 using Quillmoor.Server.Players;
 using Quillmoor.Server.Status;
@@ -133,19 +134,10 @@ public static class GameServer
         }
         else
         {
-            logging.AddSimpleConsole(console =>
-            {
-                console.SingleLine = true;
-                console.TimestampFormat = "yyyy-MM-dd HH:mm:ss ";
-                console.UseUtcTimestamp = true;
-            });
-            // A request never waits for the terminal: the lines queue up, and when the terminal cannot keep up
-            // with a flood the excess is dropped (the console logger says how many) instead of slowing answers.
-            logging.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(console =>
-            {
-                console.QueueFullMode = Microsoft.Extensions.Logging.Console.ConsoleLoggerQueueFullMode.DropWrite;
-                console.MaxQueueLength = 20_000;
-            });
+            // A request never waits for the terminal: its line is queued, and one writer puts the waiting lines
+            // out in few large writes; when the output cannot keep up with a flood the excess is dropped (the
+            // log says how many) instead of slowing answers.
+            BatchedConsoleLogger.Add(logging);
         }
         // One level for the whole server; the framework's own request lines would only repeat ours.
         logging.Services.Configure<LoggerFilterOptions>(filter =>

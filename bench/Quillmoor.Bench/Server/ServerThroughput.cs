@@ -18,7 +18,7 @@ namespace Quillmoor.Bench.Server;
 /// output, so send that to a file as a service's log goes) and from one logging at Warning; and the polls
 /// against a bare minimal API answering "[]". Ratios are the figures; times depend on the machine's load.
 /// <code>
-/// dotnet run -c Release --project bench/Quillmoor.Bench -- server-throughput [--seconds 4] [--rounds 5] > /tmp/server.log
+/// dotnet run -c Release --project bench/Quillmoor.Bench -- server-throughput [--seconds 4] [--rounds 5] [--only GetRequests] > /tmp/server.log
 /// </code>
 /// </summary>
 public static class ServerThroughput
@@ -46,6 +46,11 @@ public static class ServerThroughput
                 ("GetRequests, Warning", quiet.BaseUrl + "/" + WireUrls.GetRequests(quietPlayer)),
                 ("bare minimal API", bare.Urls.First() + "/bare"),
             };
+            // --only WORD measures just the runs whose name holds it (for a profiler's long look at one poll).
+            if (OptionText(args, "--only") is { } only)
+            {
+                runs = runs.Where(r => r.Name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToArray();
+            }
             var rates = runs.Select(_ => new List<double>()).ToArray();
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 });
             foreach (var run in runs)
@@ -65,9 +70,12 @@ public static class ServerThroughput
             {
                 Console.Error.WriteLine($"  {runs[i].Name,-38} {medians[i],8:0} requests/s  (rounds {string.Join(", ", rates[i].Select(r => r.ToString("0", CultureInfo.InvariantCulture)))})");
             }
-            Console.Error.WriteLine($"shipped log level / Warning: {medians[0] / medians[1]:0.00}x");
-            Console.Error.WriteLine($"GetGameActiveOrders / bare: {medians[2] / medians[4]:0.00}x");
-            Console.Error.WriteLine($"GetRequests / bare: {medians[3] / medians[4]:0.00}x");
+            if (runs.Length == 5)
+            {
+                Console.Error.WriteLine($"shipped log level / Warning: {medians[0] / medians[1]:0.00}x");
+                Console.Error.WriteLine($"GetGameActiveOrders / bare: {medians[2] / medians[4]:0.00}x");
+                Console.Error.WriteLine($"GetRequests / bare: {medians[3] / medians[4]:0.00}x");
+            }
             return 0;
         }
         finally
@@ -134,9 +142,12 @@ public static class ServerThroughput
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    private static int Option(string[] args, string name, int fallback)
+    private static int Option(string[] args, string name, int fallback) =>
+        OptionText(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
+
+    private static string? OptionText(string[] args, string name)
     {
         var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : fallback;
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 }

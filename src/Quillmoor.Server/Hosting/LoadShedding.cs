@@ -1,10 +1,9 @@
 using System.Globalization;
-using System.Threading.RateLimiting;
 
 namespace Quillmoor.Server.Hosting;
 
 /// <summary>
-/// Bounds the work in flight with ASP.NET Core's concurrency limiter: up to
+/// Bounds the work in flight: up to
 /// <see cref="GameServerOptions.MaxRequestsInFlight"/> requests run, up to
 /// <see cref="GameServerOptions.RequestQueueLimit"/> more wait their turn oldest first, and any request beyond
 /// is answered at once with 503 and "Retry-After", which the game waits out before trying again. So a crowd
@@ -15,12 +14,7 @@ internal sealed partial class LoadShedding(RequestDelegate next, GameServerOptio
 {
     private static readonly TimeSpan ReportEvery = TimeSpan.FromSeconds(10);
 
-    private readonly ConcurrencyLimiter limiter = new(new ConcurrencyLimiterOptions
-    {
-        PermitLimit = Math.Max(1, options.MaxRequestsInFlight),
-        QueueLimit = Math.Max(0, options.RequestQueueLimit),
-        QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
-    });
+    private readonly InFlightGate gate = new(options.MaxRequestsInFlight, options.RequestQueueLimit);
 
     private readonly string retryAfter = Math.Max(1, options.BusyRetryAfterSeconds).ToString(CultureInfo.InvariantCulture);
     private long shed;
@@ -35,22 +29,26 @@ internal sealed partial class LoadShedding(RequestDelegate next, GameServerOptio
             await next(context);
             return;
         }
-        RateLimitLease lease;
+        bool entered;
         try
         {
-            lease = await limiter.AcquireAsync(1, context.RequestAborted);
+            entered = await gate.EnterAsync(context.RequestAborted);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             return; // the client left while its request waited
         }
-        using (lease)
+        if (entered)
         {
-            if (lease.IsAcquired)
+            try
             {
                 await next(context);
-                return;
             }
+            finally
+            {
+                gate.Leave();
+            }
+            return;
         }
         Shed();
         context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;

@@ -1,3 +1,4 @@
+using System.Text;
 using Quillmoor.Server.Storage;
 
 namespace Quillmoor.Server.Hosting;
@@ -5,16 +6,17 @@ namespace Quillmoor.Server.Hosting;
 /// <summary>
 /// The JSON answer to a poll, with its entity tag: a client that sends the tag of what it holds in
 /// If-None-Match gets "304 Not Modified" and no body. A large list goes compressed to clients that accept
-/// gzip (compressed once per read of the list). The wire's bodies stay as they are.
+/// gzip (compressed once per read of the list). The body goes as UTF-8 made once, with its length, so a poll
+/// neither encodes it again nor pays for chunked framing. The wire's bodies stay as they are.
 /// </summary>
-internal sealed class PolledAnswer(string json, string etag, Func<byte[]>? gzipped) : IResult
+internal sealed class PolledAnswer(byte[] body, string etag, Func<byte[]>? gzipped) : IResult
 {
     /// <summary>Answers shorter than this go as they are: compressing them would cost more than it saves.</summary>
     public const int CompressFrom = 2048;
 
-    public static PolledAnswer Of(string json) => new(json, EntityTags.Of(json), null);
+    public static PolledAnswer Of(string json) => new(Encoding.UTF8.GetBytes(json), EntityTags.Of(json), null);
 
-    public static PolledAnswer Of<T>(PollSnapshot<T> snapshot) => new(snapshot.Json, snapshot.ETag, () => snapshot.Gzipped);
+    public static PolledAnswer Of<T>(PollSnapshot<T> snapshot) => new(snapshot.Utf8, snapshot.ETag, () => snapshot.Gzipped);
 
     public Task ExecuteAsync(HttpContext context)
     {
@@ -27,18 +29,18 @@ internal sealed class PolledAnswer(string json, string etag, Func<byte[]>? gzipp
             return Task.CompletedTask;
         }
         response.ContentType = "application/json";
-        if (gzipped != null && json.Length >= CompressFrom)
+        var sent = body;
+        if (gzipped != null && body.Length >= CompressFrom)
         {
             response.Headers.Vary = "Accept-Encoding";
             if (AcceptsGzip(context.Request))
             {
-                var body = gzipped();
+                sent = gzipped();
                 response.Headers.ContentEncoding = "gzip";
-                response.ContentLength = body.Length;
-                return response.Body.WriteAsync(body).AsTask();
             }
         }
-        return response.WriteAsync(json);
+        response.ContentLength = sent.Length;
+        return response.Body.WriteAsync(sent).AsTask();
     }
 
     private static bool AcceptsGzip(HttpRequest request)

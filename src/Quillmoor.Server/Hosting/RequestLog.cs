@@ -49,11 +49,38 @@ internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLo
     /// <summary>The operation a path names: its first segment, or "other" for paths the server does not serve.</summary>
     private static string Operation(PathString path)
     {
-        var text = path.Value ?? "";
-        var end = text.IndexOf('/', 1);
-        var first = end < 0 ? text : text[..end];
-        return first.Length is > 1 and <= 48 && first.Skip(1).All(char.IsAsciiLetterOrDigit) ? first[1..] : "other";
+        var text = path.Value.AsSpan();
+        var end = text.Length > 1 ? text[1..].IndexOf('/') : -1;
+        var first = end < 0 ? text : text[..(end + 1)];
+        if (first.Length is <= 1 or > 48 || first[1..].ContainsAnyExcept(LettersAndDigits))
+        {
+            return "other";
+        }
+        // Every request names one; the names seen are kept (a bounded few) so that naming costs no new string.
+        var name = first[1..];
+        if (OperationNamesBySpan.TryGetValue(name, out var known))
+        {
+            return known;
+        }
+        var made = name.ToString();
+        if (Interlocked.Increment(ref operationNamesKept) <= MaxOperationNames)
+        {
+            OperationNames.TryAdd(made, made);
+        }
+        return made;
     }
+
+    private const int MaxOperationNames = 256;
+
+    private static readonly System.Buffers.SearchValues<char> LettersAndDigits =
+        System.Buffers.SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789");
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> OperationNames = new();
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> OperationNamesBySpan =
+        OperationNames.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    private static int operationNamesKept;
 
     /// <summary>Players who ask for their own requests or trades count as online; a started delivery is a sale.</summary>
     private void NoteActivity(HttpRequest request)

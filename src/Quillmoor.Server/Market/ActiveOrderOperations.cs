@@ -33,7 +33,7 @@ internal sealed class ActiveOrderOperations(
         {
             var (sellerID, buildingID) = (WireQuery.Text(r, WireKeys.SellerID), WireQuery.Text(r, WireKeys.BuildingID));
             var onTheRoad = await deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID));
-            return SellerBuildingIndex.Latest(onTheRoad, sellerID, buildingID) is { } latest ? PolledAnswer.Of(latest) : WireAnswer.Empty;
+            return SellerBuildingIndex.Latest(onTheRoad, sellerID, buildingID) ?? WireAnswer.Empty;
         });
         app.MapGet("/" + WirePaths.FinishActiveOrders, FinishActiveOrder).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.DeleteActiveOrders, DeleteActiveOrder).RequireRateLimiting(RateLimits.Writes);

@@ -15,6 +15,7 @@ internal sealed class ServerActivity(TimeProvider clock)
     public const int MaxRemembered = 100_000;
 
     private readonly ConcurrentDictionary<string, long> lastSeen = new();
+    private int remembered;
     private readonly MinuteCounter trades = new();
     private readonly MinuteCounter messages = new();
 
@@ -26,20 +27,28 @@ internal sealed class ServerActivity(TimeProvider clock)
         {
             return;
         }
-        if (lastSeen.Count >= MaxRemembered && !lastSeen.ContainsKey(playerID))
+        // A player polls several times a second: the second is written only when it moved on, so most
+        // polls only read. The table's own count would lock all of it on every poll, so it keeps its own.
+        var now = Now;
+        if (lastSeen.TryGetValue(playerID, out var seen))
+        {
+            if (seen != now)
+            {
+                lastSeen[playerID] = now;
+            }
+            return;
+        }
+        if (Volatile.Read(ref remembered) >= MaxRemembered)
         {
             Forget();
-            if (lastSeen.Count >= MaxRemembered)
+            if (Volatile.Read(ref remembered) >= MaxRemembered)
             {
                 return;
             }
         }
-        // A player polls several times a second: the second is written only when it moved on, so most
-        // polls only read.
-        var now = Now;
-        if (!lastSeen.TryGetValue(playerID, out var seen) || seen != now)
+        if (lastSeen.TryAdd(playerID, now))
         {
-            lastSeen[playerID] = now;
+            Interlocked.Increment(ref remembered);
         }
     }
 
@@ -65,9 +74,10 @@ internal sealed class ServerActivity(TimeProvider clock)
         var since = Now - (long)OnlineWindow.TotalSeconds;
         foreach (var (id, seen) in lastSeen)
         {
-            if (seen < since)
+            // Only if not seen again meanwhile.
+            if (seen < since && lastSeen.TryRemove(new KeyValuePair<string, long>(id, seen)))
             {
-                lastSeen.TryRemove(id, out _);
+                Interlocked.Decrement(ref remembered);
             }
         }
     }

@@ -47,13 +47,16 @@ internal sealed class ServerMetrics
     public void Answered(string operation, int status, double elapsedMs, bool wasRefused)
     {
         var op = new KeyValuePair<string, object?>("operation", operation);
-        requests.Add(1, op, new KeyValuePair<string, object?>("status", status));
+        requests.Add(1, op, new KeyValuePair<string, object?>("status", status is >= 0 and < 600 ? StatusLabels[status] : status));
         requestDuration.Record(elapsedMs, op);
         if (wasRefused)
         {
             refused.Add(1, op, new KeyValuePair<string, object?>("reason", RefusalKind(status)));
         }
     }
+
+    /// <summary>HTTP status codes as label values, boxed once instead of on every request.</summary>
+    private static readonly object[] StatusLabels = Enumerable.Range(0, 600).Select(code => (object)code).ToArray();
 
     /// <summary>Records one round trip to the store.</summary>
     public void Stored(string kind, double elapsedMs) =>

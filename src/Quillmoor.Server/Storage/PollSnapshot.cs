@@ -14,15 +14,18 @@ internal sealed record PollSnapshot<T>(IReadOnlyList<T> Items, string Json, long
 
     public string ETag { get; } = EntityTags.Of(Json);
 
-    /// <summary>The JSON text in gzip; every poll of this snapshot shares one compression.</summary>
-    public byte[] Gzipped => gzipped ??= Compress(Json);
+    /// <summary>The JSON text in UTF-8, as every poll of this snapshot sends it.</summary>
+    public byte[] Utf8 { get; } = Encoding.UTF8.GetBytes(Json);
 
-    private static byte[] Compress(string text)
+    /// <summary>The JSON text in gzip; every poll of this snapshot shares one compression.</summary>
+    public byte[] Gzipped => gzipped ??= Compress(Utf8);
+
+    private static byte[] Compress(byte[] text)
     {
         using var buffer = new MemoryStream();
         using (var gzip = new GZipStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
         {
-            gzip.Write(Encoding.UTF8.GetBytes(text));
+            gzip.Write(text);
         }
         return buffer.ToArray();
     }
