@@ -17,13 +17,18 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
     private readonly ConcurrentDictionary<string, Slot<ActiveOrdersResponse>> deliveries = new();
     private readonly ConcurrentDictionary<string, Slot<RequestsResponse>> received = new();
 
+    // The reads, made once: a poll that finds its list kept allocates nothing to say how it would read it.
+    private readonly Func<string, Task<IReadOnlyList<UsersResponse>>> readPlayers = store.GetGamePlayersAsync;
+    private readonly Func<string, Task<IReadOnlyList<ActiveOrdersResponse>>> readDeliveries = store.GetActiveOrdersAsync;
+    private readonly Func<string, Task<IReadOnlyList<RequestsResponse>>> readReceived = store.GetReceivedRequestsAsync;
+
     /// <summary>The game's players best first.</summary>
     public Task<PollSnapshot<UsersResponse>> GamePlayersAsync(string gameID) =>
-        GetAsync(players, gameID, store.Versions.Players, () => store.GetGamePlayersAsync(gameID));
+        GetAsync(players, gameID, store.Versions.Players, readPlayers);
 
     /// <summary>The game's deliveries on the road, oldest first.</summary>
     public Task<PollSnapshot<ActiveOrdersResponse>> GameDeliveriesAsync(string gameID) =>
-        GetAsync(deliveries, gameID, store.Versions.Deliveries, () => store.GetActiveOrdersAsync(gameID));
+        GetAsync(deliveries, gameID, store.Versions.Deliveries, readDeliveries);
 
     /// <summary>
     /// The friend requests waiting for <paramref name="receiverID"/>, oldest first. Read again as soon as this
@@ -40,25 +45,25 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
             }
             slot = received.GetOrAdd(receiverID, _ => new Slot<RequestsResponse>());
         }
-        return slot.GetAsync(store.Versions.Requests, Fresh, () => store.GetReceivedRequestsAsync(receiverID));
+        return slot.GetAsync(receiverID, store.Versions.Requests, Fresh, readReceived);
     }
 
     /// <summary>Receivers whose requests are kept at most; past it the kept ones are dropped and read again.</summary>
     public const int MaxReceivers = 50_000;
 
     /// <summary>Only the games the schedule knows are kept, so asking for made-up ids cannot fill the memory.</summary>
-    private async Task<PollSnapshot<T>> GetAsync<T>(
-        ConcurrentDictionary<string, Slot<T>> slots, string gameID, long version, Func<Task<IReadOnlyList<T>>> read)
+    private Task<PollSnapshot<T>> GetAsync<T>(
+        ConcurrentDictionary<string, Slot<T>> slots, string gameID, long version, Func<string, Task<IReadOnlyList<T>>> read) =>
+        slots.TryGetValue(gameID, out var slot) ? slot.GetAsync(gameID, version, Fresh, read) : GetNewAsync(slots, gameID, version, read);
+
+    private async Task<PollSnapshot<T>> GetNewAsync<T>(
+        ConcurrentDictionary<string, Slot<T>> slots, string gameID, long version, Func<string, Task<IReadOnlyList<T>>> read)
     {
-        if (!slots.TryGetValue(gameID, out var slot))
+        if (await schedule.FindAsync(gameID) is null)
         {
-            if (await schedule.FindAsync(gameID) is null)
-            {
-                return await Slot<T>.ReadAsync(version, read);
-            }
-            slot = slots.GetOrAdd(gameID, _ => new Slot<T>());
+            return await Slot<T>.ReadAsync(gameID, version, read);
         }
-        return await slot.GetAsync(version, Fresh, read);
+        return await slots.GetOrAdd(gameID, _ => new Slot<T>()).GetAsync(gameID, version, Fresh, read);
     }
 
     /// <summary>Lists read before this moment (in <see cref="Environment.TickCount64"/> milliseconds) are stale.</summary>
@@ -69,23 +74,30 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
     private sealed class Slot<T>
     {
         private readonly Lock gate = new();
-        private PollSnapshot<T>? current;
+        private volatile Task<PollSnapshot<T>>? current; // completed: handed out as it is
         private Task<PollSnapshot<T>>? reading;
         private long readingVersion;
 
-        public async Task<PollSnapshot<T>> GetAsync(long version, long freshAfter, Func<Task<IReadOnlyList<T>>> read)
+        public Task<PollSnapshot<T>> GetAsync(string key, long version, long freshAfter, Func<string, Task<IReadOnlyList<T>>> read) =>
+            // Most polls find the kept list fresh: they take no lock and make nothing new.
+            current is { } kept && Holds(kept.Result, version, freshAfter) ? kept : GetInTurnAsync(key, version, freshAfter, read);
+
+        private static bool Holds(PollSnapshot<T> snapshot, long version, long freshAfter) =>
+            snapshot.Version == version && snapshot.ReadAt > freshAfter;
+
+        private async Task<PollSnapshot<T>> GetInTurnAsync(string key, long version, long freshAfter, Func<string, Task<IReadOnlyList<T>>> read)
         {
             Task<PollSnapshot<T>> task;
             lock (gate)
             {
-                if (current is { } c && c.Version == version && c.ReadAt > freshAfter)
+                if (current is { } kept && Holds(kept.Result, version, freshAfter))
                 {
-                    return c;
+                    return kept.Result;
                 }
                 if (reading is null || readingVersion != version)
                 {
                     readingVersion = version;
-                    reading = ReadAsync(version, read);
+                    reading = ReadAsync(key, version, read);
                 }
                 task = reading;
             }
@@ -111,15 +123,18 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
                 if (ReferenceEquals(reading, task))
                 {
                     reading = null;
-                    current = snapshot ?? current;
+                    if (snapshot is not null)
+                    {
+                        current = Task.FromResult(snapshot);
+                    }
                 }
             }
         }
 
-        public static async Task<PollSnapshot<T>> ReadAsync(long version, Func<Task<IReadOnlyList<T>>> read)
+        public static async Task<PollSnapshot<T>> ReadAsync(string key, long version, Func<string, Task<IReadOnlyList<T>>> read)
         {
             var readAt = Environment.TickCount64;
-            var items = await read();
+            var items = await read(key);
             return new PollSnapshot<T>(items, GameJson.Serialize(items), version, readAt);
         }
     }
