@@ -68,6 +68,20 @@ public sealed partial class StatusTests : ServerTest
         }
     }
 
+    [Fact]
+    public async Task A_request_counts_under_its_paths_first_name_and_anything_else_under_other()
+    {
+        await server.GetAsync("GetUsers/deeper/still");
+        await server.GetAsync("Get-Users");
+        await server.GetAsync(new string('A', 48));
+
+        var metrics = await server.GetAsync("metrics");
+
+        Assert.Matches(@"quillmoor_requests_total\{[^}]*operation=""GetUsers""[^}]*status=""404""[^}]*\} 1", metrics.Body);
+        Assert.Matches(@"quillmoor_requests_total\{[^}]*operation=""other""[^}]*status=""404""[^}]*\} 2", metrics.Body);
+        Assert.DoesNotContain("Get-Users", metrics.Body);
+    }
+
     [BrowserFact]
     public async Task The_status_page_reads_in_a_real_browser_without_scripts()
     {

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Quillmoor.Server.Hosting;
 
 /// <summary>
-/// Bounds the work in flight: up to
+/// Bounds the work in flight (<see cref="InFlightGate"/>): up to
 /// <see cref="GameServerOptions.MaxRequestsInFlight"/> requests run, up to
 /// <see cref="GameServerOptions.RequestQueueLimit"/> more wait their turn oldest first, and any request beyond
 /// is answered at once with 503 and "Retry-After", which the game waits out before trying again. So a crowd

@@ -18,10 +18,13 @@ internal sealed class LineBatchWriter : IDisposable
     /// <summary>How long disposing waits for the output to take the last lines.</summary>
     private static readonly TimeSpan DrainLimit = TimeSpan.FromSeconds(5);
 
+    /// <summary>How long the writer gathers lines after a write before it writes again; a line waits at most about this long.</summary>
+    private static readonly TimeSpan GatherFor = TimeSpan.FromMilliseconds(5);
+
     private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
     private readonly Stream output;
-    private readonly ConcurrentQueue<string> lines = new();
+    private readonly ConcurrentQueue<QueuedLine> lines = new();
     private readonly ManualResetEventSlim wake = new(false);
     private readonly Lock gate = new();
     private readonly byte[] batch = new byte[BatchBytes];
@@ -44,7 +47,13 @@ internal sealed class LineBatchWriter : IDisposable
     public int MaxQueued { get; }
 
     /// <summary>Queues a line (with its own line end) and returns at once.</summary>
-    public void Write(string line)
+    public void Write(string line) => Enqueue(new QueuedLine(line, null));
+
+    /// <summary>Queues the line <paramref name="head"/>, a space, <paramref name="message"/> and a line end, joined
+    /// only as the writer puts them out, so the caller makes no string of the whole line.</summary>
+    public void Write(string head, string message) => Enqueue(new QueuedLine(head, message));
+
+    private void Enqueue(QueuedLine line)
     {
         if (stopped)
         {
@@ -98,13 +107,22 @@ internal sealed class LineBatchWriter : IDisposable
     {
         while (true)
         {
+            bool wrote;
             lock (gate)
             {
-                Drain();
+                wrote = Drain();
             }
             if (stopping)
             {
                 return;
+            }
+            if (wrote)
+            {
+                // Lines are coming: gather them for a moment without being woken, so a busy server's callers
+                // never pay for waking the writer and each write carries many lines.
+                wake.Wait(GatherFor);
+                wake.Reset();
+                continue;
             }
             Interlocked.Exchange(ref sleeping, 1);
             if (lines.IsEmpty && !stopping)
@@ -116,20 +134,23 @@ internal sealed class LineBatchWriter : IDisposable
         }
     }
 
-    /// <summary>Writes every queued line, then the count of dropped ones, in batches of whole lines.</summary>
-    private void Drain()
+    /// <summary>Writes every queued line, then the count of dropped ones, in batches of whole lines; false when
+    /// there was nothing to write.</summary>
+    private bool Drain()
     {
+        var any = false;
         try
         {
             while (lines.TryDequeue(out var line))
             {
+                any = true;
                 Interlocked.Decrement(ref queued);
                 Append(line);
             }
             var lost = Interlocked.Exchange(ref dropped, 0);
             if (lost > 0)
             {
-                Append($"{lost} log line(s) dropped: the log output could not keep up{Environment.NewLine}");
+                Append(new QueuedLine($"{lost} log line(s) dropped: the log output could not keep up{Environment.NewLine}", null));
             }
             FlushBatch();
         }
@@ -141,21 +162,31 @@ internal sealed class LineBatchWriter : IDisposable
         {
             batchLength = 0;
         }
+        return any;
     }
 
-    private void Append(string line)
+    /// <summary>Adds a line to the batch; the batch goes out first when the line would not fit, so every write
+    /// holds whole lines unless a single line is longer than a batch.</summary>
+    private void Append(QueuedLine line)
     {
-        var most = Utf8.GetMaxByteCount(line.Length);
+        var most = Utf8.GetMaxByteCount(line.Text.Length)
+            + (line.Message is { } m ? Utf8.GetMaxByteCount(m.Length + 1 + Environment.NewLine.Length) : 0);
         if (batchLength + most > batch.Length)
         {
             FlushBatch();
             if (most > batch.Length)
             {
-                output.Write(Utf8.GetBytes(line));
+                output.Write(Utf8.GetBytes(line.Message is null ? line.Text : line.Text + " " + line.Message + Environment.NewLine));
                 return;
             }
         }
-        batchLength += Utf8.GetBytes(line, batch.AsSpan(batchLength));
+        batchLength += Utf8.GetBytes(line.Text, batch.AsSpan(batchLength));
+        if (line.Message is { } message)
+        {
+            batch[batchLength++] = (byte)' ';
+            batchLength += Utf8.GetBytes(message, batch.AsSpan(batchLength));
+            batchLength += Utf8.GetBytes(Environment.NewLine, batch.AsSpan(batchLength));
+        }
     }
 
     private void FlushBatch()
@@ -167,4 +198,7 @@ internal sealed class LineBatchWriter : IDisposable
             output.Flush();
         }
     }
+
+    /// <summary>A whole line, or the head of one with its message still apart.</summary>
+    private readonly record struct QueuedLine(string Text, string? Message);
 }
