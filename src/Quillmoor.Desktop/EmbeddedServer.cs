@@ -85,6 +85,8 @@ public static class EmbeddedServer
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
             MessagingSubscribeKey = messagingKeys.Subscribe ?? "",
             MessagingPublishKey = messagingKeys.Publish ?? "",
+            // The game's first requests need no world map: the server reads it while they are answered.
+            AnswerBeforeDataIsRead = true,
         };
         // The same settings a stand-alone server reads from its environment: a short game to try the end of one.
         options.GameLengthSeconds = SecondsSetting("Server__GameLengthSeconds") ?? options.GameLengthSeconds;

@@ -31,6 +31,10 @@ public static class GameServer
         {
             await app.Services.GetRequiredService<IGameStore>().PrepareAsync();
             await app.StartAsync(cancel);
+            if (!options.AnswerBeforeDataIsRead)
+            {
+                await app.Services.GetRequiredService<GameDataLoad>().Reading;
+            }
             return new RunningGameServer(app, BaseUrl(app));
         }
         catch
@@ -47,6 +51,7 @@ public static class GameServer
         await using var app = Build(args, null);
         await app.Services.GetRequiredService<IGameStore>().PrepareAsync();
         await app.StartAsync();
+        await app.Services.GetRequiredService<GameDataLoad>().Reading;
         app.Logger.LogInformation("Game server answering at {Url}", BaseUrl(app));
         await app.WaitForShutdownAsync();
     }
@@ -77,11 +82,23 @@ public static class GameServer
         services.AddSingleton(new ServerClock(options.Clock));
         services.AddSingleton(options.Clock);
         services.AddServerTelemetry();
-        services.AddSingleton(sp => GameDataFiles.Load(options.ResolveDataFolder(), sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmoor.Server.World")));
-        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Places);
-        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Vehicles);
-        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Routes);
-        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Crafts);
+        services.AddSingleton(sp =>
+        {
+            var log = sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmoor.Server.World");
+            return new GameDataLoad(() =>
+            {
+                try
+                {
+                    return GameDataFiles.Load(options.ResolveDataFolder(), log);
+                }
+                catch (Exception fault)
+                {
+                    // Said when it happens: a server that answers before the data is read meets it only at first use.
+                    log.LogError(fault, "The game's data files cannot be read");
+                    throw;
+                }
+            });
+        });
         services.AddSingleton<PollCache>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
@@ -98,6 +115,8 @@ public static class GameServer
         Messaging.Messaging.Add(services, options);
 
         var app = builder.Build();
+        // The data files are read from now on, while the routes are mapped, the store is prepared and the host starts.
+        app.Services.GetRequiredService<GameDataLoad>();
         // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
         app.UseMiddleware<LoadShedding>();
         ClientAddresses.Use(app, options);
