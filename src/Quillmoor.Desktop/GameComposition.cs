@@ -13,13 +13,20 @@ public static class GameComposition
 {
     private static RunningGameServer? embedded;
     private static Task<RunningGameServer>? starting;
+    private static bool readingAhead;
 
     /// <summary>
-    /// Starts the embedded server (unless --server names one) on a worker thread, so that it gets ready while
-    /// the window opens and the fonts load; <see cref="Start"/> waits for it.
+    /// Starts the embedded server (unless --server names one) and the reading of the game's data on worker
+    /// threads, so that they get ready while the window opens and the fonts load; <see cref="Start"/> waits for
+    /// the server, the game's load for its data.
     /// </summary>
-    public static void BeginServer(LaunchOptions options, string dataPath)
+    public static void Begin(LaunchOptions options, string dataPath)
     {
+        if (!readingAhead)
+        {
+            readingAhead = true;
+            GameBoot.ReadDataAhead();
+        }
         if (options.ServerUrl == null && starting == null)
         {
             int port = EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting));
@@ -48,7 +55,7 @@ public static class GameComposition
         }
         else
         {
-            BeginServer(options, dataPath);
+            Begin(options, dataPath);
             embedded = starting!.GetAwaiter().GetResult();
             starting = null;
             serverUrl = embedded.BaseUrl;

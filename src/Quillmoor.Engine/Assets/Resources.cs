@@ -23,6 +23,7 @@ public static class Resources
 
     private static Dictionary<string, Template> CodeTemplates => Ctx.CodeTemplates;
     private static Dictionary<string, Sprite?> Sprites => Ctx.Sprites;
+    private static Dictionary<string, Task> ReadsAhead => Ctx.ReadsAhead;
     private static Dictionary<string, Template>? dataTemplates { get => Ctx.dataTemplates; set => Ctx.dataTemplates = value; }
     private static string root { get => Ctx.root; set => Ctx.root = value; }
 
@@ -35,6 +36,7 @@ public static class Resources
             root = value;
             dataTemplates = null;
             Sprites.Clear();
+            ReadsAhead.Clear();
         }
     }
 
@@ -48,11 +50,41 @@ public static class Resources
     }
 
     /// <summary>Starts reading a text file on a worker thread; the request is done when the text is there.</summary>
-    public static ResourceRequest LoadTextAsync(string path)
+    public static ResourceRequest LoadTextAsync(string path) => new(ReadInBackground(path, text => text));
+
+    /// <summary>
+    /// Reads the text file at <paramref name="path"/> and decodes it (<paramref name="decode"/> is handed the text,
+    /// none for a missing file) on a worker thread, so that a start reads its data while the window opens.
+    /// The result waits for <see cref="TakeReadAhead{T}"/>; a new data folder or <see cref="Reload"/> drops it.
+    /// </summary>
+    public static void ReadAhead<T>(string path, Func<string?, T> decode)
+    {
+        if (!ReadsAhead.ContainsKey(path))
+        {
+            ReadsAhead[path] = ReadInBackground(path, decode);
+        }
+    }
+
+    /// <summary>
+    /// The read of <paramref name="path"/> started by <see cref="ReadAhead{T}"/>, handed out once (a later load
+    /// reads the file again); none when no read was started for it. Its result rethrows what the read or the
+    /// decoding threw.
+    /// </summary>
+    public static Task<T>? TakeReadAhead<T>(string path)
+    {
+        if (ReadsAhead.Remove(path, out var read) && read is Task<T> typed)
+        {
+            return typed;
+        }
+        return null;
+    }
+
+    /// <summary>Reads and decodes the text file at <paramref name="path"/> on a worker thread, from this client's data folder.</summary>
+    public static Task<T> ReadInBackground<T>(string path, Func<string?, T> decode)
     {
         // The worker thread has no client of its own: it reads from this client's data folder.
         var dataRoot = root;
-        return new(Task.Run(() => LoadText(dataRoot, path)));
+        return Task.Run(() => decode(LoadText(dataRoot, path)));
     }
 
     /// <summary>The template at <paramref name="path"/>: a screen registered in code, else a data template; or none.</summary>
@@ -96,6 +128,7 @@ public static class Resources
     {
         dataTemplates = null;
         Sprites.Clear();
+        ReadsAhead.Clear();
     }
 
     private static string? FindFile(string dataRoot, string path, params string[] extensions)
@@ -153,6 +186,7 @@ internal sealed class ResourcesState
 {
     public Dictionary<string, Template> CodeTemplates = new();
     public Dictionary<string, Sprite?> Sprites = new();
+    public Dictionary<string, Task> ReadsAhead = new();
     public Dictionary<string, Template>? dataTemplates;
     public string root = Path.Combine(AppContext.BaseDirectory, "Data");
 }
