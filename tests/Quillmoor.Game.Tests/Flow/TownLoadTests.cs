@@ -32,13 +32,7 @@ public class TownLoadTests : IDisposable
     {
         var town = Town();
 
-        start.StartCoroutine(start.LoadTilesRandom(town));
-        var perFrame = new List<int> { CountGrass() };
-        while (!HV_GameBoard.townReady && perFrame.Count < 60)
-        {
-            GameLoop.RunFrame(0.1f);
-            perFrame.Add(CountGrass() - perFrame.Sum());
-        }
+        var perFrame = LoadCounting(town);
 
         Assert.True(HV_GameBoard.townReady);
         Assert.Equal(256, CountGrass());
@@ -57,13 +51,7 @@ public class TownLoadTests : IDisposable
         LoadBudget.perFrame = TimeSpan.FromMilliseconds(14);
         var town = Town();
 
-        start.StartCoroutine(start.LoadTilesRandom(town));
-        var perFrame = new List<int> { CountGrass() };
-        while (!HV_GameBoard.townReady && perFrame.Count < 60)
-        {
-            GameLoop.RunFrame(0.1f);
-            perFrame.Add(CountGrass() - perFrame.Sum());
-        }
+        var perFrame = LoadCounting(town);
 
         Assert.True(HV_GameBoard.townReady);
         Assert.Equal(256, CountGrass());
@@ -99,6 +87,19 @@ public class TownLoadTests : IDisposable
     [InlineData("Ice", "North", "HV_StartMap_SM_North")]
     public void The_start_map_follows_terrain_and_trade_side(string terrain, string side, string name) =>
         Assert.Equal(name, HV_Start.StartMapName(terrain, side));
+
+    /// <summary>Loads the town, a frame at a time; answers how many objects each frame created.</summary>
+    private List<int> LoadCounting(Dictionary<Vector3, GameData> town)
+    {
+        start.StartCoroutine(start.LoadTilesRandom(town));
+        var perFrame = new List<int> { CountGrass() };
+        while (!HV_GameBoard.townReady && perFrame.Count < 60)
+        {
+            GameLoop.RunFrame(0.1f);
+            perFrame.Add(CountGrass() - perFrame.Sum());
+        }
+        return perFrame;
+    }
 
     /// <summary>A town of 16 × 16 grass records.</summary>
     private static Dictionary<Vector3, GameData> Town()

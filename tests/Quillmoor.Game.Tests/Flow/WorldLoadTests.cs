@@ -18,12 +18,19 @@ public class WorldLoadTests : IDisposable
 
     public WorldLoadTests()
     {
+        start = Controller();
+    }
+
+    /// <summary>The scene controller of the current client, waiting, with the world map's two tile types known.</summary>
+    private static HV_Start Controller()
+    {
         HV_GameBoard.objectsData["Plains"] = new HV_ObjectsData { Name = "Plains", Class = "World" };
         HV_GameBoard.objectsData["Ocean"] = new HV_ObjectsData { Name = "Ocean", Class = "World" };
         var board = new SceneObject("GameBoard", active: false);
-        start = board.AddComponent<HV_Start>();
+        var controller = board.AddComponent<HV_Start>();
         board.SetActive(true);
-        start.sceneState = HV_Start.SceneState.Wait;
+        controller.sceneState = HV_Start.SceneState.Wait;
+        return controller;
     }
 
     public void Dispose() => data.Dispose();
@@ -68,13 +75,8 @@ public class WorldLoadTests : IDisposable
         Assert.Equal(3000, HV_GameBoard.worldPositionGameDataDict.Count);
 
         using var second = new GameTestData();
-        HV_GameBoard.objectsData["Plains"] = new HV_ObjectsData { Name = "Plains", Class = "World" };
-        HV_GameBoard.objectsData["Ocean"] = new HV_ObjectsData { Name = "Ocean", Class = "World" };
         second.File("Map Assets/WorldMap.json", File.ReadAllText(Path.Combine(data.Root, "Map Assets/WorldMap.json")));
-        var board = new SceneObject("GameBoard", active: false);
-        var other = board.AddComponent<HV_Start>();
-        board.SetActive(true);
-        other.sceneState = HV_Start.SceneState.Wait;
+        var other = Controller();
         HV_Start.ReadWorldMapAhead();
         LoadWorld(other);
 
@@ -97,10 +99,7 @@ public class WorldLoadTests : IDisposable
             }
             var lines = new List<string>();
             Log.LineWritten += (_, line) => lines.Add(line);
-            var board = new SceneObject("GameBoard", active: false);
-            var controller = board.AddComponent<HV_Start>();
-            board.SetActive(true);
-            controller.sceneState = HV_Start.SceneState.Wait;
+            var controller = Controller();
             if (ahead)
             {
                 HV_Start.ReadWorldMapAhead();
