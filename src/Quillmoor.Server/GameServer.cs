@@ -26,10 +26,10 @@ public static class GameServer
     /// <inheritdoc cref="Start"/>
     public static async Task<RunningGameServer> StartAsync(GameServerOptions options, CancellationToken cancel = default)
     {
-        var app = Build([], options);
+        var (app, preparing) = Build([], options);
         try
         {
-            await app.Services.GetRequiredService<IGameStore>().PrepareAsync();
+            await preparing;
             await app.StartAsync(cancel);
             if (!options.AnswerBeforeDataIsRead)
             {
@@ -48,8 +48,9 @@ public static class GameServer
     /// until the process is told to stop.</summary>
     public static async Task RunAsync(string[] args)
     {
-        await using var app = Build(args, null);
-        await app.Services.GetRequiredService<IGameStore>().PrepareAsync();
+        var (app, preparing) = Build(args, null);
+        await using var running = app;
+        await preparing;
         await app.StartAsync();
         await app.Services.GetRequiredService<GameDataLoad>().Reading;
         app.Logger.LogInformation("Game server answering at {Url}", BaseUrl(app));
@@ -59,7 +60,8 @@ public static class GameServer
     /// <summary>Runs a server alone; see <see cref="RunAsync"/>.</summary>
     public static void Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
-    private static WebApplication Build(string[] args, GameServerOptions? given)
+    /// <summary>The server with its routes mapped, and the preparing of its store, which runs meanwhile.</summary>
+    private static (WebApplication App, Task Preparing) Build(string[] args, GameServerOptions? given)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -115,8 +117,9 @@ public static class GameServer
         Messaging.Messaging.Add(services, options);
 
         var app = builder.Build();
-        // The data files are read from now on, while the routes are mapped, the store is prepared and the host starts.
+        // The data files are read and the store is prepared from now on, while the routes are mapped and the host starts.
         app.Services.GetRequiredService<GameDataLoad>();
+        var preparing = Task.Run(() => app.Services.GetRequiredService<IGameStore>().PrepareAsync());
         // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
         app.UseMiddleware<LoadShedding>();
         ClientAddresses.Use(app, options);
@@ -140,7 +143,7 @@ public static class GameServer
             options.RequiredVersion, options.OperatorKey.Length > 0 ? "on" : "off",
             options.MessagingSubscribeKey.Length == 0 ? "off (no subscribe key)"
                 : Messaging.Messaging.UsesBackplane(options) ? "on, over Redis" : "on"));
-        return app;
+        return (app, preparing);
     }
 
     private static void ConfigureLogging(ILoggingBuilder logging, GameServerOptions options)

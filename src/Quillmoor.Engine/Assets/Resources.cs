@@ -25,6 +25,7 @@ public static class Resources
     private static Dictionary<string, Sprite?> Sprites => Ctx.Sprites;
     private static Dictionary<string, Task> ReadsAhead => Ctx.ReadsAhead;
     private static Dictionary<string, Template>? dataTemplates { get => Ctx.dataTemplates; set => Ctx.dataTemplates = value; }
+    private static Task<(Dictionary<string, Template>, List<string>)>? templatesAhead { get => Ctx.templatesAhead; set => Ctx.templatesAhead = value; }
     private static string root { get => Ctx.root; set => Ctx.root = value; }
 
     /// <summary>The folder the shipped data lives in; "Data" next to the program by default.</summary>
@@ -35,6 +36,7 @@ public static class Resources
         {
             root = value;
             dataTemplates = null;
+            templatesAhead = null;
             Sprites.Clear();
             ReadsAhead.Clear();
         }
@@ -94,7 +96,7 @@ public static class Resources
         {
             return code;
         }
-        dataTemplates ??= ReadDataTemplates();
+        dataTemplates ??= TakeTemplatesAhead() ?? ReadDataTemplates();
         return dataTemplates.GetValueOrDefault(path);
     }
 
@@ -119,7 +121,7 @@ public static class Resources
     /// <summary>Every registered and data template path, for checks of the data.</summary>
     public static IEnumerable<string> TemplatePaths()
     {
-        dataTemplates ??= ReadDataTemplates();
+        dataTemplates ??= TakeTemplatesAhead() ?? ReadDataTemplates();
         return CodeTemplates.Keys.Concat(dataTemplates.Keys).Distinct();
     }
 
@@ -127,6 +129,7 @@ public static class Resources
     public static void Reload()
     {
         dataTemplates = null;
+        templatesAhead = null;
         Sprites.Clear();
         ReadsAhead.Clear();
     }
@@ -149,10 +152,49 @@ public static class Resources
         return null;
     }
 
+    /// <summary>
+    /// Starts reading the data templates (every file under "Templates/") on a worker thread, for a start that
+    /// has other work meanwhile; the first template asked for then takes them. A new data folder or
+    /// <see cref="Reload"/> drops them.
+    /// </summary>
+    public static void ReadTemplatesAhead()
+    {
+        if (dataTemplates == null && templatesAhead == null)
+        {
+            var dataRoot = root;
+            templatesAhead = Task.Run(() =>
+            {
+                var problems = new List<string>();
+                return (ReadDataTemplates(dataRoot, problems), problems);
+            });
+        }
+    }
+
+    // The templates read ahead, once they are there; the problems met are told on the thread that takes them.
+    private static Dictionary<string, Template>? TakeTemplatesAhead()
+    {
+        if (templatesAhead is not { } reading)
+        {
+            return null;
+        }
+        templatesAhead = null;
+        var (templates, problems) = reading.GetAwaiter().GetResult();
+        problems.ForEach(Log.Error);
+        return templates;
+    }
+
     private static Dictionary<string, Template> ReadDataTemplates()
     {
+        var problems = new List<string>();
+        var templates = ReadDataTemplates(root, problems);
+        problems.ForEach(Log.Error);
+        return templates;
+    }
+
+    private static Dictionary<string, Template> ReadDataTemplates(string dataRoot, List<string> problems)
+    {
         var result = new Dictionary<string, Template>();
-        var folder = Path.Combine(root, "Templates");
+        var folder = Path.Combine(dataRoot, "Templates");
         if (!Directory.Exists(folder))
         {
             return result;
@@ -174,7 +216,7 @@ public static class Resources
             }
             catch (Exception ex)
             {
-                Log.Error($"Template file {Path.GetRelativePath(root, file)} cannot be read: {ex.Message}");
+                problems.Add($"Template file {Path.GetRelativePath(dataRoot, file)} cannot be read: {ex.Message}");
             }
         }
         return result;
@@ -188,5 +230,6 @@ internal sealed class ResourcesState
     public Dictionary<string, Sprite?> Sprites = new();
     public Dictionary<string, Task> ReadsAhead = new();
     public Dictionary<string, Template>? dataTemplates;
+    public Task<(Dictionary<string, Template>, List<string>)>? templatesAhead;
     public string root = Path.Combine(AppContext.BaseDirectory, "Data");
 }

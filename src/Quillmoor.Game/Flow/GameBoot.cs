@@ -52,7 +52,7 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Starts reading the shipped data the first load needs (the tables and the world map) on worker threads, for
+    /// Starts reading the shipped data the first load needs (the tables, the world map and the object templates) on worker threads, for
     /// a host that has other work meanwhile (the window opening, the embedded server starting); the load takes
     /// what was read. Without it the load reads the files itself.
     /// </summary>
@@ -60,6 +60,7 @@ public static class GameBoot
     {
         HV_GameBoard.ReadTablesAhead();
         HV_Start.ReadWorldMapAhead();
+        Resources.ReadTemplatesAhead();
     }
 
     /// <summary>Loads the start scene, which hands over to the game scene on its first frame.</summary>

@@ -189,7 +189,8 @@ public partial class HV_Start
         PrepTradeBuildings();
         HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
         DebugLog("Doing Garbage Collection");
-        GC.Collect();
+        // What the load left behind is collected in the background: the town's first frame does not wait for it.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         HV_GameBoard.worldReady = true;
         HV_GameBoard.newPlayerReady = true;
         if (!HV_GameBoard.townReady)

@@ -75,4 +75,43 @@ public sealed class ReadAheadTests : EngineTest, IDisposable
             Assert.Equal("7", await Resources.TakeReadAhead<string>("Tables/Prices")!);
         }
     }
+
+    [Fact]
+    public void Templates_read_ahead_are_those_read_on_the_spot_and_a_broken_file_is_told_when_they_are_taken()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Templates", "Objects"));
+        File.WriteAllText(Path.Combine(root, "Templates", "Objects", "Mill.json"), """{ "Mill_Logic": { "name": "Mill" }, "Mill_Content": { "active": false } }""");
+        File.WriteAllText(Path.Combine(root, "Templates", "Objects", "Broken.json"), "{ \"Broken_Logic\": ");
+        var lines = new List<string>();
+        Log.LineWritten += (_, line) => lines.Add(line);
+        var onTheSpot = Resources.TemplatePaths().Order().ToList();
+        Assert.Single(lines, l => l.Contains("Broken.json cannot be read", StringComparison.Ordinal));
+
+        Resources.Reload();
+        lines.Clear();
+        Resources.ReadTemplatesAhead();
+        Assert.Empty(lines);
+        var template = Resources.LoadTemplate("Objects/Mill_Content");
+
+        Assert.Equal(onTheSpot, Resources.TemplatePaths().Order().ToList());
+        Assert.Equal(new[] { "Objects/Mill_Content", "Objects/Mill_Logic" }, onTheSpot);
+        Assert.NotNull(template);
+        Assert.False(template.active);
+        Assert.Single(lines, l => l.Contains("Broken.json cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Templates_read_ahead_for_a_folder_left_before_they_are_taken_are_dropped()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Templates"));
+        File.WriteAllText(Path.Combine(root, "Templates", "Old.json"), """{ "Old_Logic": {} }""");
+        Resources.ReadTemplatesAhead();
+
+        var other = Path.Combine(root, "other");
+        Directory.CreateDirectory(Path.Combine(other, "Templates"));
+        File.WriteAllText(Path.Combine(other, "Templates", "New.json"), """{ "New_Logic": {} }""");
+        Resources.Root = other;
+
+        Assert.Equal(new[] { "New_Logic" }, Resources.TemplatePaths().ToList());
+    }
 }
