@@ -31,7 +31,13 @@ public static class GameComposition
         {
             int port = EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting));
             var keys = KeysFor(options, dataPath);
-            starting = Task.Run(() => EmbeddedServer.Start(dataPath, port, keys));
+            starting = Task.Run(() =>
+            {
+                var server = EmbeddedServer.Start(dataPath, port, keys);
+                // Its first answer is made ready while this thread hands the server over to the game.
+                EmbeddedServer.WarmUp(server.BaseUrl);
+                return server;
+            });
         }
     }
 

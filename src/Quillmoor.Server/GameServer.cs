@@ -8,6 +8,8 @@ using Quillmoor.Server.Players;
 using Quillmoor.Server.Status;
 using Quillmoor.Server.Storage;
 using Quillmoor.Server.World;
+using Quillmoor.Wire.Json;
+using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server;
 
@@ -30,12 +32,13 @@ public static class GameServer
         try
         {
             await preparing;
+            var warming = Task.Run(() => WarmUpAsync(app));
             await app.StartAsync(cancel);
             if (!options.AnswerBeforeDataIsRead)
             {
                 await app.Services.GetRequiredService<GameDataLoad>().Reading;
             }
-            return new RunningGameServer(app, BaseUrl(app));
+            return new RunningGameServer(app, BaseUrl(app), warming);
         }
         catch
         {
@@ -51,6 +54,7 @@ public static class GameServer
         var (app, preparing) = Build(args, null);
         await using var running = app;
         await preparing;
+        await WarmUpAsync(app);
         await app.StartAsync();
         await app.Services.GetRequiredService<GameDataLoad>().Reading;
         app.Logger.LogInformation("Game server answering at {Url}", BaseUrl(app));
@@ -144,6 +148,29 @@ public static class GameServer
             options.MessagingSubscribeKey.Length == 0 ? "off (no subscribe key)"
                 : Messaging.Messaging.UsesBackplane(options) ? "on, over Redis" : "on"));
         return (app, preparing);
+    }
+
+    /// <summary>
+    /// The first answer of each kind costs a new server tens of milliseconds of code made ready (its query, its
+    /// records' JSON). The reads a game makes first, for nobody, change nothing and make that code ready while
+    /// the host starts, so that a player's first answers come at once. A fault here is only noted.
+    /// </summary>
+    private static async Task WarmUpAsync(WebApplication app)
+    {
+        try
+        {
+            var store = app.Services.GetRequiredService<IGameStore>();
+            var latest = await store.GetLatestGameAsync();
+            var player = await store.GetPlayerAsync("");
+            var players = await store.GetGamePlayersAsync("");
+            var orders = await store.GetActiveOrdersAsync("");
+            var requests = await store.GetReceivedRequestsAsync("");
+            GameJson.Serialize(new object?[] { latest, player, players, orders, requests, new GamesResponse(), new UsersResponse() });
+        }
+        catch (Exception fault)
+        {
+            app.Logger.LogDebug(fault, "Warming up the store did not end");
+        }
     }
 
     private static void ConfigureLogging(ILoggingBuilder logging, GameServerOptions options)
