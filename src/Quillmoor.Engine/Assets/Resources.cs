@@ -112,6 +112,21 @@ public static class Resources
         return sprite;
     }
 
+    /// <summary>
+    /// The length and time of last write of the text file at <paramref name="path"/> (as <see cref="LoadText(string)"/>
+    /// finds it), to tell whether it changed since it was read; none for a missing file.
+    /// </summary>
+    public static (long Length, DateTime LastWriteUtc)? TextFileStamp(string path)
+    {
+        var file = FindFile(root, path, ".json", ".txt", "");
+        if (file == null)
+        {
+            return null;
+        }
+        var info = new FileInfo(file);
+        return (info.Length, info.LastWriteTimeUtc);
+    }
+
     /// <summary>The file of a resource of the given extension (a sound's ".wav"), or none when it is missing.</summary>
     public static string? FileOf(string path, string extension) => FindFile(root, path, extension);
 

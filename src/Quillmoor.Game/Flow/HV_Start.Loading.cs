@@ -279,23 +279,47 @@ public partial class HV_Start
     }
 
     /// <summary>Starts reading and decoding the world map on a worker thread; the world load takes it from there.</summary>
-    public static void ReadWorldMapAhead() => Resources.ReadAhead(WorldMapPath, DecodeWorldMap);
+    public static void ReadWorldMapAhead()
+    {
+        Ctx.worldMapAheadStamp = Resources.TextFileStamp(WorldMapPath);
+        Resources.ReadAhead(WorldMapPath, DecodeWorldMap);
+    }
+
+    /// <summary>
+    /// The world map for this load: the read started ahead, else the map decoded by an earlier load of this
+    /// client while the file is unchanged (the game never changes the decoded map), else a new read on a
+    /// worker thread. Answers the file's stamp as it was when the read began.
+    /// </summary>
+    private static (Task<WorldMapDataType> Reading, (long, DateTime)? Stamp) ReadWorldMap()
+    {
+        if (Resources.TakeReadAhead<WorldMapDataType>(WorldMapPath) is { } ahead)
+        {
+            return (ahead, Ctx.worldMapAheadStamp);
+        }
+        var stamp = Resources.TextFileStamp(WorldMapPath);
+        if (stamp != null && Ctx.keptWorldMap is { } kept && kept.Stamp == stamp)
+        {
+            return (Task.FromResult(kept.Map), stamp);
+        }
+        return (Resources.ReadInBackground(WorldMapPath, DecodeWorldMap), stamp);
+    }
 
     /// <summary>The world map asset of the text; a missing or empty one throws.</summary>
     public static WorldMapDataType DecodeWorldMap(string? text) =>
         GameJson.Deserialize<WorldMapDataType>(text ?? throw new FileNotFoundException("Missing world map " + WorldMapPath))
             ?? throw new InvalidDataException("Empty world map " + WorldMapPath);
 
-    /// <summary>Reads and decodes the world map asset in the background (or takes the read started ahead) and creates its markers.</summary>
+    /// <summary>Reads and decodes the world map asset in the background (see <see cref="ReadWorldMap"/>) and creates its markers.</summary>
     public IEnumerator loadWorldDataAsync()
     {
         var loadDict = new Dictionary<Vector3, GameData>();
-        var reading = Resources.TakeReadAhead<WorldMapDataType>(WorldMapPath) ?? Resources.ReadInBackground(WorldMapPath, DecodeWorldMap);
+        var (reading, stamp) = ReadWorldMap();
         while (!reading.IsCompleted)
         {
             yield return null;
         }
         var asset = reading.GetAwaiter().GetResult();
+        Ctx.keptWorldMap = stamp is { } read ? (asset, read) : null;
         foreach (var tile in asset.tileData)
         {
             // A duplicate position fails the load.

@@ -84,6 +84,32 @@ public class WorldLoadTests : IDisposable
         Assert.Equal(readAtLoad, World());
     }
 
+    [Fact]
+    public void A_later_world_load_takes_the_map_an_earlier_one_decoded_until_the_file_changes()
+    {
+        HV_GameBoard.objectsData["Desert"] = new HV_ObjectsData { Name = "Desert", Class = "World" };
+        WorldMapFile(200);
+        var file = Path.Combine(data.Root, "Map Assets/WorldMap.json");
+        LoadWorld(start);
+        var cell = new Vector3(5, 0, 0);
+        Assert.Equal("Plains", HV_GameBoard.worldTerrainDict[cell]);
+
+        // The same length and time of last write: the file counts as unchanged, and its map is not read again.
+        var written = File.GetLastWriteTimeUtc(file);
+        File.WriteAllText(file, File.ReadAllText(file).Replace("Plains", "Desert"));
+        File.SetLastWriteTimeUtc(file, written);
+        var again = Controller();
+        LoadWorld(again);
+        Assert.True(again.worldLoaded);
+        Assert.Equal("Plains", HV_GameBoard.worldTerrainDict[cell]);
+
+        File.SetLastWriteTimeUtc(file, written.AddSeconds(1));
+        var changed = Controller();
+        LoadWorld(changed);
+        Assert.True(changed.worldLoaded);
+        Assert.Equal("Desert", HV_GameBoard.worldTerrainDict[cell]);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("{\"tileData\":[{\"position\":{\"x\":1,")]
