@@ -13,8 +13,8 @@ internal sealed class FriendOperations(IGameStore store, PlayerProof proof, Poll
         app.MapGet("/" + WirePaths.GetFriendsUsers, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetFriendsAsync(WireQuery.Text(r, WireKeys.PlayerID))));
         app.MapGet("/" + WirePaths.RemoveFriendUsers, RemoveFriend).RequireRateLimiting(RateLimits.Writes);
-        app.MapGet("/" + WirePaths.GetRequests, async (HttpRequest r) =>
-            PolledAnswer.Of(await polls.ReceivedRequestsAsync(WireQuery.Text(r, WireKeys.ReceiverID))));
+        app.MapGet("/" + WirePaths.GetRequests, (HttpRequest r) =>
+            PolledAnswer.WhenRead(polls.ReceivedRequestsAsync(WireQuery.Text(r, WireKeys.ReceiverID))));
         app.MapGet("/" + WirePaths.GetSentRequests, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetSentRequestsAsync(WireQuery.Text(r, WireKeys.SenderID))));
         app.MapGet("/" + WirePaths.CreateRequests, CreateRequest).RequireRateLimiting(RateLimits.Writes);

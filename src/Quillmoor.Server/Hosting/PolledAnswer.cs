@@ -9,14 +9,21 @@ namespace Quillmoor.Server.Hosting;
 /// gzip (compressed once per read of the list). The body goes as UTF-8 made once, with its length, so a poll
 /// neither encodes it again nor pays for chunked framing. The wire's bodies stay as they are.
 /// </summary>
-internal sealed class PolledAnswer(byte[] body, string etag, Func<byte[]>? gzipped) : IResult
+internal sealed class PolledAnswer(byte[] body, string etag, ICompressedOnce? compressed) : IResult
 {
     /// <summary>Answers shorter than this go as they are: compressing them would cost more than it saves.</summary>
     public const int CompressFrom = 2048;
 
     public static PolledAnswer Of(string json) => new(Encoding.UTF8.GetBytes(json), EntityTags.Of(json), null);
 
-    public static PolledAnswer Of<T>(PollSnapshot<T> snapshot) => new(snapshot.Utf8, snapshot.ETag, () => snapshot.Gzipped);
+    public static PolledAnswer Of<T>(PollSnapshot<T> snapshot) => new(snapshot.Utf8, snapshot.ETag, snapshot);
+
+    /// <summary>The answer once the list is read; a list kept in memory is answered at once, without a task of
+    /// its own for the answer.</summary>
+    public static ValueTask<PolledAnswer> WhenRead<T>(Task<PollSnapshot<T>> reading) =>
+        reading.IsCompletedSuccessfully ? new ValueTask<PolledAnswer>(Of(reading.Result)) : OfAsync(reading);
+
+    private static async ValueTask<PolledAnswer> OfAsync<T>(Task<PollSnapshot<T>> reading) => Of(await reading);
 
     public Task ExecuteAsync(HttpContext context)
     {
@@ -30,12 +37,12 @@ internal sealed class PolledAnswer(byte[] body, string etag, Func<byte[]>? gzipp
         }
         response.ContentType = "application/json";
         var sent = body;
-        if (gzipped != null && body.Length >= CompressFrom)
+        if (compressed != null && body.Length >= CompressFrom)
         {
             response.Headers.Vary = "Accept-Encoding";
             if (AcceptsGzip(context.Request))
             {
-                sent = gzipped();
+                sent = compressed.Gzipped;
                 response.Headers.ContentEncoding = "gzip";
             }
         }

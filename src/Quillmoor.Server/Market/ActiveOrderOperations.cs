@@ -17,8 +17,8 @@ internal sealed class ActiveOrderOperations(
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/" + WirePaths.CreateActiveOrders, CreateActiveOrder).RequireRateLimiting(RateLimits.Writes);
-        app.MapGet("/" + WirePaths.GetGameActiveOrders, async (HttpRequest r) =>
-            PolledAnswer.Of(await deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID))));
+        app.MapGet("/" + WirePaths.GetGameActiveOrders, (HttpRequest r) =>
+            PolledAnswer.WhenRead(deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID))));
         app.MapGet("/" + WirePaths.GetPlayerActiveOrders, async (HttpRequest r) =>
         {
             var buyerID = WireQuery.Text(r, WireKeys.BuyerID);

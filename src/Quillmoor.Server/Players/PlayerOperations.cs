@@ -133,8 +133,8 @@ internal sealed class PlayerOperations(
         return WireAnswer.JsonOrEmpty(await store.UpdateScoreAsync(score));
     }
 
-    private async Task<IResult> GamePlayers(HttpRequest request) =>
-        PolledAnswer.Of(await games.GamePlayersAsync(WireQuery.Text(request, WireKeys.GameID)));
+    private ValueTask<PolledAnswer> GamePlayers(HttpRequest request) =>
+        PolledAnswer.WhenRead(games.GamePlayersAsync(WireQuery.Text(request, WireKeys.GameID)));
 
     /// <summary>
     /// Frees the player's place and name for a new town. The record of a game that is over stays as that

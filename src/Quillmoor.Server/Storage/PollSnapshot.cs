@@ -8,7 +8,7 @@ namespace Quillmoor.Server.Storage;
 /// hold it are answered "not modified") and, made once when first asked for, the text compressed with gzip
 /// for the clients that take it.
 /// </summary>
-internal sealed record PollSnapshot<T>(IReadOnlyList<T> Items, string Json, long Version, long ReadAt)
+internal sealed record PollSnapshot<T>(IReadOnlyList<T> Items, string Json, long Version, long ReadAt) : ICompressedOnce
 {
     private byte[]? gzipped;
 
