@@ -46,6 +46,7 @@ public static class DesktopWindow
         Raylib.SetTargetFPS(0);
         Clock.targetFrameRate = 60;
         var pacer = new FramePacer();
+        var worldMap = new WorldMapAtStart(options.WorldMap);
 
         // Everything the renderer holds goes back before the window (and its drawing context) closes.
         var fonts = new FontSet();
@@ -80,6 +81,7 @@ public static class DesktopWindow
                 RaylibInputFeed.Feed();
                 float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 GameLoop.RunFrame(frames == 0 ? 1f / 60f : dt);
+                worldMap.AfterFrame();
                 // Characters first met in this frame's texts (a name with a snowman) get their glyphs now.
                 fonts.RebuildIfNeeded();
                 frames++;
