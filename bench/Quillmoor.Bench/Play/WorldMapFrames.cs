@@ -32,7 +32,7 @@ public static partial class WorldMapFrames
     /// <summary>Half the ground the world camera shows at its start zoom (1280 × 720, 60° down): sellers live inside it.</summary>
     private static readonly Vector2 ViewHalf = new(250, 160);
 
-    private sealed record Figures(string Build, string Mode, double Fps, double DrawCalls, double UiBatches, int Triangles);
+    private sealed record Figures(string Build, string Mode, double Fps, double DrawCalls, double UiBatches, int Triangles, string Parts);
 
     public static int Run(string[] args)
     {
@@ -124,7 +124,7 @@ public static partial class WorldMapFrames
                     {
                         string? shot = shots != null && run == 0 ? Path.Combine(shots, $"{Label(program, programs)}-{player}-{orders}-{m}.png") : null;
                         var figures = RunWindow(program, Label(program, programs), server.BaseUrl, profile, keys, frames, m, shot);
-                        Console.WriteLine($"run {run + 1} {figures.Build} {m}: {figures.Fps:0.0} FPS, {figures.DrawCalls:0.0} scene draw calls + {figures.UiBatches:0.0} UI batches, {figures.Triangles} triangles"
+                        Console.WriteLine($"run {run + 1} {figures.Build} {m}: {figures.Fps:0.0} FPS, {figures.DrawCalls:0.0} scene draw calls + {figures.UiBatches:0.0} UI batches, {figures.Triangles} triangles ({figures.Parts})"
                             + (shot != null ? ", screenshot " + shot : ""));
                         results.Add(figures);
                     }
@@ -186,10 +186,10 @@ public static partial class WorldMapFrames
             throw new InvalidOperationException($"the window ended with {process.ExitCode} without its figures: {output} {errors.Result}");
         }
         double D(string group) => double.Parse(line.Groups[group].Value, CultureInfo.InvariantCulture);
-        return new Figures(label, mode, D("fps"), D("calls"), D("ui"), (int)D("triangles"));
+        return new Figures(label, mode, D("fps"), D("calls"), D("ui"), (int)D("triangles"), line.Groups["parts"].Value.Trim());
     }
 
-    [GeneratedRegex(@"(?<fps>[\d.]+) frames per second, (?<calls>[\d.]+) scene draw calls and (?<ui>[\d.]+) UI batches per frame, (?<triangles>\d+) triangles")]
+    [GeneratedRegex(@"(?<fps>[\d.]+) frames per second, (?<calls>[\d.]+) scene draw calls and (?<ui>[\d.]+) UI batches per frame, (?<triangles>\d+) triangles in the last frame; per frame (?<parts>.*)$", RegexOptions.Multiline)]
     private static partial Regex DrewLine();
 
     private static string Label(string program, List<string> programs) =>

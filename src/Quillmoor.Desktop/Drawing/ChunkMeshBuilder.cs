@@ -19,15 +19,16 @@ public sealed class ChunkMeshBuilder
     private readonly HashSet<(int x, int z)> merged = new();
     private readonly List<ModelPrimitive> rest = new();
 
-    /// <summary>Builds and uploads the chunk's mesh (<paramref name="far"/>: the one for a map seen from afar,
-    /// see <see cref="MeshData.far"/>); none when the chunk shows nothing.</summary>
-    public GpuMesh? Build(TileLayer layer, TileChunk chunk, bool far = false) => GpuMesh.Upload(Fill(layer, chunk, far));
-
-    /// <summary>The chunk's triangles (the builder's own buffer, valid until the next call).</summary>
-    public MeshData Fill(TileLayer layer, TileChunk chunk, bool far = false)
+    /// <summary>
+    /// The chunk's triangles (the builder's own buffer, valid until the next call): <paramref name="far"/> the
+    /// ones for a map seen from afar, see <see cref="MeshData.far"/>; <paramref name="seenAlong"/> only the faces
+    /// an orthographic camera looking that way sees, see <see cref="MeshData.seenAlong"/>.
+    /// </summary>
+    public MeshData Fill(TileLayer layer, TileChunk chunk, bool far = false, Vector3? seenAlong = null)
     {
         data.Clear();
         data.far = far;
+        data.seenAlong = seenAlong;
         slabs.Clear();
         bottoms.Clear();
         merged.Clear();
@@ -61,6 +62,34 @@ public sealed class ChunkMeshBuilder
         MergeSlabs(size);
         AddSteps(size);
         return data;
+    }
+
+    /// <summary>
+    /// The box around everything the chunk's tiles can show, from their cells and their models' parts, without
+    /// building a mesh: enough to tell whether a camera sees the chunk.
+    /// </summary>
+    public static (Vector3 min, Vector3 max) Bounds(TileLayer layer, TileChunk chunk)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float half = layer.tileSize / 2;
+        foreach (var tile in chunk.tiles.Values)
+        {
+            if (!layer.Models.TryGetValue(tile.modelKey, out var parts))
+            {
+                continue;
+            }
+            foreach (var part in parts)
+            {
+                // Half the part's diagonal covers it at any turn.
+                float reach = part.size.Length() / 2;
+                var lowest = tile.position + new Vector3(-half, part.offset.Y - reach, -half);
+                var highest = tile.position + new Vector3(half, part.offset.Y + reach, half);
+                min = Vector3.Min(min, lowest - new Vector3(MathF.Max(0, MathF.Abs(part.offset.X) + reach - half), 0, MathF.Max(0, MathF.Abs(part.offset.Z) + reach - half)));
+                max = Vector3.Max(max, highest + new Vector3(MathF.Max(0, MathF.Abs(part.offset.X) + reach - half), 0, MathF.Max(0, MathF.Abs(part.offset.Z) + reach - half)));
+            }
+        }
+        return (min, max);
     }
 
     /// <summary>Greedy rectangles: grow along x while the slab matches, then along z while whole rows match.</summary>
