@@ -58,7 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<TileLayer, TileLayerDrawing> layers = new();
     private readonly Dictionary<GpuMesh, Batch> batches = new();
     private readonly List<TileLayer> layerScratch = new();
-    private readonly List<(GpuMesh mesh, Matrix4x4 world)> small = new();
+    private readonly List<SmallLooks.Placed> small = new();
     private readonly DynamicMesh smallBatch = new();
     private readonly ChunkMeshBuilder chunkBuilder = new();
     private Material plain;
@@ -163,11 +163,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// Looks of at most this many triangles (vessels, markers, pennants) are drawn together in one batch
-    /// moved into place on this side, rather than as instances: a software renderer pays for every instance
-    /// about what a hundred triangles cost.
-    /// </summary>
+    /// <summary>Looks of at most this many triangles are drawn together (see <see cref="SmallLooks"/>), not as instances.</summary>
     public const int SmallLookTriangles = 100;
 
     private void DrawModels(Matrix4x4 viewProjection, bool far, EngineCamera camera)
@@ -177,7 +173,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             batch.count = 0;
         }
         small.Clear();
-        int smallVertices = 0;
         var models = ContentModel.Active;
         for (int i = 0; i < models.Count; i++)
         {
@@ -199,8 +194,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (mesh.VertexCount <= 3 * SmallLookTriangles)
             {
-                small.Add((mesh, world));
-                smallVertices += mesh.VertexCount;
+                small.Add(new SmallLooks.Placed(mesh.Positions, mesh.Colors, world));
                 continue;
             }
             if (!batches.TryGetValue(mesh, out var batch))
@@ -231,51 +225,20 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        DrawSmallLooks(smallVertices, camera);
+        DrawSmallLooks(camera);
     }
 
-    /// <summary>
-    /// Moves the corners of every small look in view into place and draws them all in one call, leaving out
-    /// the triangles that face away from the camera (which the renderer would only transform to drop).
-    /// </summary>
-    private void DrawSmallLooks(int vertices, EngineCamera camera)
+    /// <summary>Moves every small look in view into place (see <see cref="SmallLooks"/>) and draws them all in one call.</summary>
+    private void DrawSmallLooks(EngineCamera camera)
     {
-        smallBatch.Reserve(vertices);
-        var positions = smallBatch.Positions;
-        var colors = smallBatch.Colors;
-        bool orthographic = camera.orthographic;
-        var forward = camera.transform.forward;
-        var eye = camera.transform.position;
-        int at = 0;
-        foreach (var (mesh, world) in small)
-        {
-            var from = mesh.Positions;
-            var tints = mesh.Colors;
-            for (int v = 0; v + 2 < from.Length; v += 3)
-            {
-                var a = Vector3.Transform(from[v], world);
-                var b = Vector3.Transform(from[v + 1], world);
-                var c = Vector3.Transform(from[v + 2], world);
-                // Corners wind so that the cross product points into the solid: along the view when seen.
-                var inward = Vector3.Cross(b - a, c - a);
-                if (Vector3.Dot(inward, orthographic ? forward : a - eye) <= 0)
-                {
-                    continue;
-                }
-                positions[at] = a;
-                positions[at + 1] = b;
-                positions[at + 2] = c;
-                colors[at] = tints[v];
-                colors[at + 1] = tints[v + 1];
-                colors[at + 2] = tints[v + 2];
-                at += 3;
-            }
-        }
-        smallBatch.Upload(at);
+        smallBatch.Reserve(SmallLooks.Room(small));
+        var view = camera.orthographic ? SmallLooks.View.Along(camera.transform.forward) : SmallLooks.View.From(camera.transform.position);
+        int written = SmallLooks.Write(small, view, smallBatch.Positions, smallBatch.Colors);
+        smallBatch.Upload(written);
         if (smallBatch.Draw(flat))
         {
             DrawCalls++;
-            TrianglesDrawn += at / 3;
+            TrianglesDrawn += written / 3;
         }
     }
 
