@@ -87,7 +87,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Log.Warning("Instanced drawing is not available; objects are drawn one by one");
         }
-        // Tile layers carry their colours in their corners and no picture: the flat shaders skip the texture.
+        // The tile layers and the small-look batch carry their colours in their corners and no picture: the
+        // flat shaders skip the texture a software renderer would sample for every pixel.
         var flatShader = Raylib.LoadShaderFromMemory(FlatVertexShader, FlatFragmentShader);
         if (Raylib.IsShaderValid(flatShader) && flatShader.Id != Rlgl.GetShaderIdDefault())
         {
@@ -122,8 +123,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Pixels per world unit below which tile layers are drawn with their far meshes: at that scale a part
-    /// half a unit wide covers less than two pixels.
+    /// Pixels per world unit below which tile layers and models are drawn with their far looks: at that scale
+    /// a part half a unit wide covers less than two pixels.
     /// </summary>
     public const float FarPixelsPerUnit = 4f;
 
@@ -163,7 +164,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Looks of at most this many triangles are drawn together (see <see cref="SmallLooks"/>), not as instances.</summary>
+    /// <summary>Seen from afar, looks of at most this many triangles are drawn together (see <see cref="SmallLooks"/>), not as instances.</summary>
     public const int SmallLookTriangles = 100;
 
     private void DrawModels(Matrix4x4 viewProjection, bool far, EngineCamera camera)
@@ -192,7 +193,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            if (mesh.VertexCount <= 3 * SmallLookTriangles)
+            // From afar, hundreds of tiny looks (vessels, town markers) cost the software renderer more per
+            // instance than per triangle; up close, in the town, instancing stays the cheaper way.
+            if (far && mesh.VertexCount <= 3 * SmallLookTriangles)
             {
                 small.Add(new SmallLooks.Placed(mesh.Positions, mesh.Colors, world));
                 continue;
