@@ -78,6 +78,37 @@ public class WorldMapDrawingTests
         Assert.Contains(seen.Colors, c => !seenTops.ContainsKey(c));
     }
 
+    [Fact]
+    public void Blocks_of_one_ground_side_by_side_get_no_wall_between_them_but_keep_it_at_a_step()
+    {
+        Log.ToConsole = false;
+        EngineContext.StartFresh();
+        var layer = new SceneObject("Map").AddComponent<TileLayer>();
+        layer.chunkTiles = 8;
+        layer.SetModel("Grass", Slab("#A7C957", 0.2f));
+        layer.SetModel("Water", Slab("#2F7FC1", 0.1f));
+        // Grass over two blocks (x 0…15), and a strip of water in the second block's last row.
+        for (int x = 0; x < 16; x++)
+        {
+            for (int z = 0; z < 8; z++)
+            {
+                layer.SetTile(new Vector3(x * 5, 0, z * 5), x == 15 ? "Water" : "Grass");
+            }
+        }
+        var west = layer.Chunks.Single(c => c.chunkX == 0);
+        var east = layer.Chunks.Single(c => c.chunkX == 1);
+        var builder = new ChunkMeshBuilder();
+        static int WallsAt(MeshData mesh, float x) => Enumerable.Range(0, mesh.VertexCount / 3)
+            .Count(t => Enumerable.Range(0, 3).All(i => MathF.Abs(mesh.Positions[t * 3 + i].X - x) < 1e-3f));
+
+        // The border of the two blocks lies at x = 37.5: the grass goes on there.
+        Assert.Equal(0, WallsAt(builder.Fill(layer, west), 37.5f));
+        Assert.Equal(0, WallsAt(builder.Fill(layer, east), 37.5f));
+        // Where the grass steps down to the water (x = 72.5) and at the map's west edge the walls stay.
+        Assert.True(WallsAt(builder.Fill(layer, east), 72.5f) > 0);
+        Assert.True(WallsAt(builder.Fill(layer, west), -2.5f) > 0);
+    }
+
     private static EngineCamera MapCamera(Vector3 position, float size)
     {
         Screen.SetSize(1280, 720);

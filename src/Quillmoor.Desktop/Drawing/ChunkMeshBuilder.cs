@@ -14,6 +14,7 @@ public sealed class ChunkMeshBuilder
 {
     private const float Flat = 0.5f;
     private readonly MeshData data = new() { coarse = true };
+    private TileLayer? layer;
     private readonly Dictionary<(int x, int z), (string color, float top)> slabs = new();
     private readonly Dictionary<(int x, int z), float> bottoms = new();
     private readonly HashSet<(int x, int z)> merged = new();
@@ -27,6 +28,7 @@ public sealed class ChunkMeshBuilder
     public MeshData Fill(TileLayer layer, TileChunk chunk, bool far = false, Vector3? seenAlong = null)
     {
         data.Clear();
+        this.layer = layer;
         data.far = far;
         data.seenAlong = seenAlong;
         slabs.Clear();
@@ -143,11 +145,29 @@ public sealed class ChunkMeshBuilder
 
     private void Step((int x, int z) neighbour, float top, float bottom, Vector3 a, Vector3 b, Vector3 outward, EngineColor color)
     {
-        float low = slabs.TryGetValue(neighbour, out var next) ? MathF.Max(bottom, next.top) : bottom;
+        float low = slabs.TryGetValue(neighbour, out var next) ? MathF.Max(bottom, next.top)
+            : SlabTopOutside(neighbour) is float outside ? MathF.Max(bottom, outside) : bottom;
         if (top - low > 1e-3f)
         {
             data.AddWall(a, b, low, top, outward, color);
         }
+    }
+
+    /// <summary>
+    /// The top of the slab on a cell of a neighbouring chunk, so the chunks' borders get no walls where the
+    /// ground goes on at the same height (the world map's tiles change only between looks of one height).
+    /// </summary>
+    private float? SlabTopOutside((int x, int z) cell)
+    {
+        if (layer == null || !layer.TryGetTile(new Vector3(cell.x * layer.tileSize, 0, cell.z * layer.tileSize), out var tile)
+            || !layer.Models.TryGetValue(tile.modelKey, out var parts) || parts.Count == 0)
+        {
+            return null;
+        }
+        var ground = parts[0];
+        bool slab = IsCellSlab(ground, layer.tileSize) && IsQuarterTurn(tile.yawDegrees)
+            && MathF.Abs(tile.position.X - cell.x * layer.tileSize) < 1e-3f && MathF.Abs(tile.position.Z - cell.z * layer.tileSize) < 1e-3f;
+        return slab ? tile.position.Y + ground.offset.Y + ground.size.Y / 2 : null;
     }
 
     private bool RowMatches(int x0, int x1, int z, (string color, float top) key)
