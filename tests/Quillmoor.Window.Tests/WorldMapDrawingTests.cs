@@ -19,8 +19,8 @@ public class WorldMapDrawingTests
     private static List<ModelPrimitive> Slab(string color, float height) =>
         new() { new ModelPrimitive { shape = "box", size = new Vector3(5, height, 5), offset = new Vector3(0, height / 2, 0), color = color } };
 
-    /// <summary>A map of <paramref name="side"/> × <paramref name="side"/> tiles in blocks of 8, with the world map's kinds of tile.</summary>
-    private static TileLayer Map(int side)
+    /// <summary>An empty layer in blocks of 8 tiles that knows grass and water.</summary>
+    private static TileLayer GrassAndWater()
     {
         Log.ToConsole = false;
         EngineContext.StartFresh();
@@ -28,6 +28,13 @@ public class WorldMapDrawingTests
         layer.chunkTiles = 8;
         layer.SetModel("Grass", Slab("#A7C957", 0.2f));
         layer.SetModel("Water", Slab("#2F7FC1", 0.1f));
+        return layer;
+    }
+
+    /// <summary>A map of <paramref name="side"/> × <paramref name="side"/> tiles in blocks of 8, with the world map's kinds of tile.</summary>
+    private static TileLayer Map(int side)
+    {
+        var layer = GrassAndWater();
         var forest = Slab("#3E7D3A", 0.2f);
         for (int i = 0; i < 3; i++)
         {
@@ -81,12 +88,7 @@ public class WorldMapDrawingTests
     [Fact]
     public void Blocks_of_one_ground_side_by_side_get_no_wall_between_them_but_keep_it_at_a_step()
     {
-        Log.ToConsole = false;
-        EngineContext.StartFresh();
-        var layer = new SceneObject("Map").AddComponent<TileLayer>();
-        layer.chunkTiles = 8;
-        layer.SetModel("Grass", Slab("#A7C957", 0.2f));
-        layer.SetModel("Water", Slab("#2F7FC1", 0.1f));
+        var layer = GrassAndWater();
         // Grass over two blocks (x 0…15), and a strip of water in the second block's last row.
         for (int x = 0; x < 16; x++)
         {
