@@ -58,6 +58,27 @@ public static class EmbeddedServer
         }
     }
 
+    /// <summary>
+    /// Asks the new server once for its health, on a worker thread, while the game sets itself up: the first
+    /// request of a process costs its web client and the server's request pipeline a tenth of a second of code
+    /// made ready, and the game's first request then finds it done. What the answer says does not matter.
+    /// </summary>
+    public static void WarmUp(string baseUrl)
+    {
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+                using var answer = await client.GetAsync(baseUrl + GameServer.HealthPath).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+            {
+                Log.Debug("The embedded server's first answer did not come: " + ex.Message);
+            }
+        });
+    }
+
     private static bool IsFree(int port)
     {
         var probe = new TcpListener(IPAddress.Loopback, port);
@@ -85,6 +106,8 @@ public static class EmbeddedServer
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
             MessagingSubscribeKey = messagingKeys.Subscribe ?? "",
             MessagingPublishKey = messagingKeys.Publish ?? "",
+            // The game's first requests need no world map: the server reads it while they are answered.
+            AnswerBeforeDataIsRead = true,
         };
         // The same settings a stand-alone server reads from its environment: a short game to try the end of one.
         options.GameLengthSeconds = SecondsSetting("Server__GameLengthSeconds") ?? options.GameLengthSeconds;

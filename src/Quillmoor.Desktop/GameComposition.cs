@@ -13,18 +13,31 @@ public static class GameComposition
 {
     private static RunningGameServer? embedded;
     private static Task<RunningGameServer>? starting;
+    private static bool readingAhead;
 
     /// <summary>
-    /// Starts the embedded server (unless --server names one) on a worker thread, so that it gets ready while
-    /// the window opens and the fonts load; <see cref="Start"/> waits for it.
+    /// Starts the embedded server (unless --server names one) and the reading of the game's data on worker
+    /// threads, so that they get ready while the window opens and the fonts load; <see cref="Start"/> waits for
+    /// the server, the game's load for its data.
     /// </summary>
-    public static void BeginServer(LaunchOptions options, string dataPath)
+    public static void Begin(LaunchOptions options, string dataPath)
     {
+        if (!readingAhead)
+        {
+            readingAhead = true;
+            GameBoot.ReadDataAhead();
+        }
         if (options.ServerUrl == null && starting == null)
         {
             int port = EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting));
             var keys = KeysFor(options, dataPath);
-            starting = Task.Run(() => EmbeddedServer.Start(dataPath, port, keys));
+            starting = Task.Run(() =>
+            {
+                var server = EmbeddedServer.Start(dataPath, port, keys);
+                // Its first answer is made ready while this thread hands the server over to the game.
+                EmbeddedServer.WarmUp(server.BaseUrl);
+                return server;
+            });
         }
     }
 
@@ -48,7 +61,7 @@ public static class GameComposition
         }
         else
         {
-            BeginServer(options, dataPath);
+            Begin(options, dataPath);
             embedded = starting!.GetAwaiter().GetResult();
             starting = null;
             serverUrl = embedded.BaseUrl;

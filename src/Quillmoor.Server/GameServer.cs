@@ -8,6 +8,8 @@ using Quillmoor.Server.Players;
 using Quillmoor.Server.Status;
 using Quillmoor.Server.Storage;
 using Quillmoor.Server.World;
+using Quillmoor.Wire.Json;
+using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server;
 
@@ -26,12 +28,17 @@ public static class GameServer
     /// <inheritdoc cref="Start"/>
     public static async Task<RunningGameServer> StartAsync(GameServerOptions options, CancellationToken cancel = default)
     {
-        var app = Build([], options);
+        var (app, preparing) = Build([], options);
         try
         {
-            await app.Services.GetRequiredService<IGameStore>().PrepareAsync();
+            await preparing;
+            var warming = Task.Run(() => WarmUpAsync(app));
             await app.StartAsync(cancel);
-            return new RunningGameServer(app, BaseUrl(app));
+            if (!options.AnswerBeforeDataIsRead)
+            {
+                await app.Services.GetRequiredService<GameDataLoad>().Reading;
+            }
+            return new RunningGameServer(app, BaseUrl(app), warming);
         }
         catch
         {
@@ -44,9 +51,12 @@ public static class GameServer
     /// until the process is told to stop.</summary>
     public static async Task RunAsync(string[] args)
     {
-        await using var app = Build(args, null);
-        await app.Services.GetRequiredService<IGameStore>().PrepareAsync();
+        var (app, preparing) = Build(args, null);
+        await using var running = app;
+        await preparing;
+        await WarmUpAsync(app);
         await app.StartAsync();
+        await app.Services.GetRequiredService<GameDataLoad>().Reading;
         app.Logger.LogInformation("Game server answering at {Url}", BaseUrl(app));
         await app.WaitForShutdownAsync();
     }
@@ -54,7 +64,8 @@ public static class GameServer
     /// <summary>Runs a server alone; see <see cref="RunAsync"/>.</summary>
     public static void Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
-    private static WebApplication Build(string[] args, GameServerOptions? given)
+    /// <summary>The server with its routes mapped, and the preparing of its store, which runs meanwhile.</summary>
+    private static (WebApplication App, Task Preparing) Build(string[] args, GameServerOptions? given)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -77,11 +88,23 @@ public static class GameServer
         services.AddSingleton(new ServerClock(options.Clock));
         services.AddSingleton(options.Clock);
         services.AddServerTelemetry();
-        services.AddSingleton(sp => GameDataFiles.Load(options.ResolveDataFolder(), sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmoor.Server.World")));
-        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Places);
-        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Vehicles);
-        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Routes);
-        services.AddSingleton(sp => sp.GetRequiredService<GameData>().Crafts);
+        services.AddSingleton(sp =>
+        {
+            var log = sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmoor.Server.World");
+            return new GameDataLoad(() =>
+            {
+                try
+                {
+                    return GameDataFiles.Load(options.ResolveDataFolder(), log);
+                }
+                catch (Exception fault)
+                {
+                    // Said when it happens: a server that answers before the data is read meets it only at first use.
+                    log.LogError(fault, "The game's data files cannot be read");
+                    throw;
+                }
+            });
+        });
         services.AddSingleton<PollCache>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
@@ -98,6 +121,9 @@ public static class GameServer
         Messaging.Messaging.Add(services, options);
 
         var app = builder.Build();
+        // The data files are read and the store is prepared from now on, while the routes are mapped and the host starts.
+        app.Services.GetRequiredService<GameDataLoad>();
+        var preparing = Task.Run(() => app.Services.GetRequiredService<IGameStore>().PrepareAsync());
         // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
         app.UseMiddleware<LoadShedding>();
         ClientAddresses.Use(app, options);
@@ -121,7 +147,30 @@ public static class GameServer
             options.RequiredVersion, options.OperatorKey.Length > 0 ? "on" : "off",
             options.MessagingSubscribeKey.Length == 0 ? "off (no subscribe key)"
                 : Messaging.Messaging.UsesBackplane(options) ? "on, over Redis" : "on"));
-        return app;
+        return (app, preparing);
+    }
+
+    /// <summary>
+    /// The first answer of each kind costs a new server tens of milliseconds of code made ready (its query, its
+    /// records' JSON). The reads a game makes first, for nobody, change nothing and make that code ready while
+    /// the host starts, so that a player's first answers come at once. A fault here is only noted.
+    /// </summary>
+    private static async Task WarmUpAsync(WebApplication app)
+    {
+        try
+        {
+            var store = app.Services.GetRequiredService<IGameStore>();
+            var latest = await store.GetLatestGameAsync();
+            var player = await store.GetPlayerAsync("");
+            var players = await store.GetGamePlayersAsync("");
+            var orders = await store.GetActiveOrdersAsync("");
+            var requests = await store.GetReceivedRequestsAsync("");
+            GameJson.Serialize(new object?[] { latest, player, players, orders, requests, new GamesResponse(), new UsersResponse() });
+        }
+        catch (Exception fault)
+        {
+            app.Logger.LogDebug(fault, "Warming up the store did not end");
+        }
     }
 
     private static void ConfigureLogging(ILoggingBuilder logging, GameServerOptions options)

@@ -76,6 +76,13 @@ public sealed class GameServerOptions
     /// instance sharing it deliver each other's messages over this Redis. Empty keeps the hub to this instance.</summary>
     public string RedisConnectionString { get; set; } = "";
 
+    /// <summary>
+    /// The server is handed over as soon as it listens, while it may still be reading the game's data files;
+    /// what needs them (town places, trade checks) waits for them. An embedding game sets it, so that its first
+    /// requests (the version, the game, the players) need not wait for the world map.
+    /// </summary>
+    public bool AnswerBeforeDataIsRead { get; set; }
+
     /// <summary>Lowest level of the server's log lines; "Warning" keeps only refusals and faults.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 

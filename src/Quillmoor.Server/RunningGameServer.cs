@@ -4,16 +4,21 @@ namespace Quillmoor.Server;
 public sealed class RunningGameServer : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication app;
+    private readonly Task warming;
     private int stopped;
 
-    internal RunningGameServer(WebApplication app, string baseUrl)
+    internal RunningGameServer(WebApplication app, string baseUrl, Task warming)
     {
         this.app = app;
+        this.warming = warming;
         BaseUrl = baseUrl;
     }
 
     /// <summary>Scheme, host and port without a trailing "/", such as "http://127.0.0.1:40123": the game's server setting.</summary>
     public string BaseUrl { get; }
+
+    /// <summary>Done once the server's first reads of its store (see <see cref="GameServer.StartAsync"/>) have ended.</summary>
+    public Task WarmedUp => warming;
 
     /// <summary>Stops taking requests, lets the ones under way finish and closes the store.</summary>
     public async ValueTask DisposeAsync()
@@ -22,6 +27,8 @@ public sealed class RunningGameServer : IAsyncDisposable, IDisposable
         {
             return;
         }
+        // The store's first reads end before the store closes.
+        await warming;
         await app.StopAsync();
         await app.DisposeAsync();
     }

@@ -33,6 +33,18 @@ public sealed class GameScheduleTests : ServerTest
     }
 
     [Fact]
+    public async Task The_reads_a_new_server_warms_up_with_plan_no_game_the_first_game_starts_when_first_asked()
+    {
+        await server.Server.WarmedUp;
+        var start = server.Clock.Seconds;
+        server.Clock.Advance(100);
+
+        var first = await server.JsonAsync<GamesResponse>(WireUrls.GetCurrentGames());
+
+        Assert.Equal(("1", start + 100, 600), (first.gameID, first.gameStart, first.secondsRemaining));
+    }
+
+    [Fact]
     public async Task A_slot_that_passed_while_nobody_asked_is_skipped_and_the_next_game_starts_at_once()
     {
         await server.GetAsync(WireUrls.GetCurrentGames());

@@ -63,6 +63,19 @@ public sealed class PlaceCheckTests : ServerTest
         Assert.Equal(HttpStatusCode.Conflict, join.Status);
     }
 
+    [Fact]
+    public async Task A_server_handed_over_before_its_data_is_read_judges_places_and_joins_by_the_data()
+    {
+        // The embedded server answers while it still reads the world map: what needs the map waits for it.
+        await using var early = await ServerUnderTest.StartAsync(configure: o => o.AnswerBeforeDataIsRead = true);
+
+        Assert.True((await early.GetAsync("health")).Ok);
+        Assert.Equal("", (await early.GetAsync(Check("1", 0f))).Body);
+        Assert.Equal("invalid", (await early.GetAsync(Check("1", 10f))).Body);
+        var owner = await early.JoinAsync("Ada", 5f);
+        Assert.Equal("occupied", (await early.GetAsync(WireUrls.CheckPositionUsers("1", owner.position))).Body);
+    }
+
     private static string Check(string gameID, float x) =>
         WireUrls.CheckUsers(new PlaceCheck { gameID = gameID, playerID = "id_new", position = new Vector3(x, 0, 100) });
 }

@@ -25,8 +25,8 @@ public static class DesktopWindow
             Console.Error.WriteLine("No display to open the game window on; run it under a desktop, under xvfb-run, or with --headless");
             return 4;
         }
-        // The embedded server starts while the window opens and the fonts load.
-        GameComposition.BeginServer(options, dataPath);
+        // The embedded server starts and the game's data is read while the window opens and the fonts load.
+        GameComposition.Begin(options, dataPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Quillmoor");
@@ -45,6 +45,8 @@ public static class DesktopWindow
         // The window keeps its own pace (see FramePacer); the game may ask for another rate through the clock.
         Raylib.SetTargetFPS(0);
         Clock.targetFrameRate = 60;
+        // A load works most of each frame, so that few loading frames are drawn while the bar still moves.
+        LoadBudget.perFrame = TimeSpan.FromMilliseconds(14);
         var pacer = new FramePacer();
         var worldMap = new WorldMapAtStart(options.WorldMap);
 

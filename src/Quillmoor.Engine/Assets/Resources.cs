@@ -23,7 +23,9 @@ public static class Resources
 
     private static Dictionary<string, Template> CodeTemplates => Ctx.CodeTemplates;
     private static Dictionary<string, Sprite?> Sprites => Ctx.Sprites;
+    private static Dictionary<string, Task> ReadsAhead => Ctx.ReadsAhead;
     private static Dictionary<string, Template>? dataTemplates { get => Ctx.dataTemplates; set => Ctx.dataTemplates = value; }
+    private static Task<(Dictionary<string, Template>, List<string>)>? templatesAhead { get => Ctx.templatesAhead; set => Ctx.templatesAhead = value; }
     private static string root { get => Ctx.root; set => Ctx.root = value; }
 
     /// <summary>The folder the shipped data lives in; "Data" next to the program by default.</summary>
@@ -34,7 +36,9 @@ public static class Resources
         {
             root = value;
             dataTemplates = null;
+            templatesAhead = null;
             Sprites.Clear();
+            ReadsAhead.Clear();
         }
     }
 
@@ -48,11 +52,41 @@ public static class Resources
     }
 
     /// <summary>Starts reading a text file on a worker thread; the request is done when the text is there.</summary>
-    public static ResourceRequest LoadTextAsync(string path)
+    public static ResourceRequest LoadTextAsync(string path) => new(ReadInBackground(path, text => text));
+
+    /// <summary>
+    /// Reads the text file at <paramref name="path"/> and decodes it (<paramref name="decode"/> is handed the text,
+    /// none for a missing file) on a worker thread, so that a start reads its data while the window opens.
+    /// The result waits for <see cref="TakeReadAhead{T}"/>; a new data folder or <see cref="Reload"/> drops it.
+    /// </summary>
+    public static void ReadAhead<T>(string path, Func<string?, T> decode)
+    {
+        if (!ReadsAhead.ContainsKey(path))
+        {
+            ReadsAhead[path] = ReadInBackground(path, decode);
+        }
+    }
+
+    /// <summary>
+    /// The read of <paramref name="path"/> started by <see cref="ReadAhead{T}"/>, handed out once (a later load
+    /// reads the file again); none when no read was started for it. Its result rethrows what the read or the
+    /// decoding threw.
+    /// </summary>
+    public static Task<T>? TakeReadAhead<T>(string path)
+    {
+        if (ReadsAhead.Remove(path, out var read) && read is Task<T> typed)
+        {
+            return typed;
+        }
+        return null;
+    }
+
+    /// <summary>Reads and decodes the text file at <paramref name="path"/> on a worker thread, from this client's data folder.</summary>
+    public static Task<T> ReadInBackground<T>(string path, Func<string?, T> decode)
     {
         // The worker thread has no client of its own: it reads from this client's data folder.
         var dataRoot = root;
-        return new(Task.Run(() => LoadText(dataRoot, path)));
+        return Task.Run(() => decode(LoadText(dataRoot, path)));
     }
 
     /// <summary>The template at <paramref name="path"/>: a screen registered in code, else a data template; or none.</summary>
@@ -62,7 +96,7 @@ public static class Resources
         {
             return code;
         }
-        dataTemplates ??= ReadDataTemplates();
+        dataTemplates ??= TakeTemplatesAhead() ?? ReadDataTemplates();
         return dataTemplates.GetValueOrDefault(path);
     }
 
@@ -78,6 +112,21 @@ public static class Resources
         return sprite;
     }
 
+    /// <summary>
+    /// The length and time of last write of the text file at <paramref name="path"/> (as <see cref="LoadText(string)"/>
+    /// finds it), to tell whether it changed since it was read; none for a missing file.
+    /// </summary>
+    public static (long Length, DateTime LastWriteUtc)? TextFileStamp(string path)
+    {
+        var file = FindFile(root, path, ".json", ".txt", "");
+        if (file == null)
+        {
+            return null;
+        }
+        var info = new FileInfo(file);
+        return (info.Length, info.LastWriteTimeUtc);
+    }
+
     /// <summary>The file of a resource of the given extension (a sound's ".wav"), or none when it is missing.</summary>
     public static string? FileOf(string path, string extension) => FindFile(root, path, extension);
 
@@ -87,7 +136,7 @@ public static class Resources
     /// <summary>Every registered and data template path, for checks of the data.</summary>
     public static IEnumerable<string> TemplatePaths()
     {
-        dataTemplates ??= ReadDataTemplates();
+        dataTemplates ??= TakeTemplatesAhead() ?? ReadDataTemplates();
         return CodeTemplates.Keys.Concat(dataTemplates.Keys).Distinct();
     }
 
@@ -95,7 +144,9 @@ public static class Resources
     public static void Reload()
     {
         dataTemplates = null;
+        templatesAhead = null;
         Sprites.Clear();
+        ReadsAhead.Clear();
     }
 
     private static string? FindFile(string dataRoot, string path, params string[] extensions)
@@ -116,10 +167,49 @@ public static class Resources
         return null;
     }
 
+    /// <summary>
+    /// Starts reading the data templates (every file under "Templates/") on a worker thread, for a start that
+    /// has other work meanwhile; the first template asked for then takes them. A new data folder or
+    /// <see cref="Reload"/> drops them.
+    /// </summary>
+    public static void ReadTemplatesAhead()
+    {
+        if (dataTemplates == null && templatesAhead == null)
+        {
+            var dataRoot = root;
+            templatesAhead = Task.Run(() =>
+            {
+                var problems = new List<string>();
+                return (ReadDataTemplates(dataRoot, problems), problems);
+            });
+        }
+    }
+
+    // The templates read ahead, once they are there; the problems met are told on the thread that takes them.
+    private static Dictionary<string, Template>? TakeTemplatesAhead()
+    {
+        if (templatesAhead is not { } reading)
+        {
+            return null;
+        }
+        templatesAhead = null;
+        var (templates, problems) = reading.GetAwaiter().GetResult();
+        problems.ForEach(Log.Error);
+        return templates;
+    }
+
     private static Dictionary<string, Template> ReadDataTemplates()
     {
+        var problems = new List<string>();
+        var templates = ReadDataTemplates(root, problems);
+        problems.ForEach(Log.Error);
+        return templates;
+    }
+
+    private static Dictionary<string, Template> ReadDataTemplates(string dataRoot, List<string> problems)
+    {
         var result = new Dictionary<string, Template>();
-        var folder = Path.Combine(root, "Templates");
+        var folder = Path.Combine(dataRoot, "Templates");
         if (!Directory.Exists(folder))
         {
             return result;
@@ -141,7 +231,7 @@ public static class Resources
             }
             catch (Exception ex)
             {
-                Log.Error($"Template file {Path.GetRelativePath(root, file)} cannot be read: {ex.Message}");
+                problems.Add($"Template file {Path.GetRelativePath(dataRoot, file)} cannot be read: {ex.Message}");
             }
         }
         return result;
@@ -153,6 +243,8 @@ internal sealed class ResourcesState
 {
     public Dictionary<string, Template> CodeTemplates = new();
     public Dictionary<string, Sprite?> Sprites = new();
+    public Dictionary<string, Task> ReadsAhead = new();
     public Dictionary<string, Template>? dataTemplates;
+    public Task<(Dictionary<string, Template>, List<string>)>? templatesAhead;
     public string root = Path.Combine(AppContext.BaseDirectory, "Data");
 }

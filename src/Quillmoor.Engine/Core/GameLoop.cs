@@ -22,6 +22,7 @@ public static class GameLoop
 
     private static void Frame(float unscaledDeltaTime)
     {
+        LoadBudget.FrameStarting();
         Clock.Advance(unscaledDeltaTime);
         MainThread.Drain();
         UI.UiInput.Process();

@@ -51,6 +51,18 @@ public static class GameBoot
         SceneLoader.Register(BetweenGamesScene, BuildBetweenGamesScene);
     }
 
+    /// <summary>
+    /// Starts reading the shipped data the first load needs (the tables, the world map and the object templates) on worker threads, for
+    /// a host that has other work meanwhile (the window opening, the embedded server starting); the load takes
+    /// what was read. Without it the load reads the files itself.
+    /// </summary>
+    public static void ReadDataAhead()
+    {
+        HV_GameBoard.ReadTablesAhead();
+        HV_Start.ReadWorldMapAhead();
+        Resources.ReadTemplatesAhead();
+    }
+
     /// <summary>Loads the start scene, which hands over to the game scene on its first frame.</summary>
     public static void Start() => SceneLoader.LoadSceneNow(StartScene);
 

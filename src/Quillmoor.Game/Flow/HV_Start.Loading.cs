@@ -34,6 +34,17 @@ public partial class HV_Start
     /// <summary>Town objects created in the first frame of the town load; later frames create one fewer.</summary>
     private const int ObjectsPerFrame = 6;
 
+    /// <summary>World tiles gone through before the world load lets a frame be drawn.</summary>
+    private const int WorldTilesPerFrame = 1000;
+
+    /// <summary>
+    /// How far a load frame may go past its share while the host's load budget has time left (see
+    /// <see cref="LoadBudget"/>): a whole town, a good part of the world map.
+    /// </summary>
+    private const int MostTownObjectsPerFrame = 256;
+
+    private const int MostWorldTilesPerFrame = 16000;
+
     /// <summary>What the loading screen says when the game's own data cannot be read; the game cannot start.</summary>
     public const string UnusableDataNotice = "Quillmoor cannot start: some of its data files are missing or damaged. Please install the game again.";
 
@@ -178,7 +189,8 @@ public partial class HV_Start
         PrepTradeBuildings();
         HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
         DebugLog("Doing Garbage Collection");
-        GC.Collect();
+        // What the load left behind is collected in the background: the town's first frame does not wait for it.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         HV_GameBoard.worldReady = true;
         HV_GameBoard.newPlayerReady = true;
         if (!HV_GameBoard.townReady)
@@ -266,17 +278,48 @@ public partial class HV_Start
         StartCoroutine(loadWorldDataAsync());
     }
 
-    /// <summary>Reads the world map asset in the background and creates its markers.</summary>
+    /// <summary>Starts reading and decoding the world map on a worker thread; the world load takes it from there.</summary>
+    public static void ReadWorldMapAhead()
+    {
+        Ctx.worldMapAheadStamp = Resources.TextFileStamp(WorldMapPath);
+        Resources.ReadAhead(WorldMapPath, DecodeWorldMap);
+    }
+
+    /// <summary>
+    /// The world map for this load: the read started ahead, else the map decoded by an earlier load of this
+    /// client while the file is unchanged (the game never changes the decoded map), else a new read on a
+    /// worker thread. Answers the file's stamp as it was when the read began.
+    /// </summary>
+    private static (Task<WorldMapDataType> Reading, (long, DateTime)? Stamp) ReadWorldMap()
+    {
+        if (Resources.TakeReadAhead<WorldMapDataType>(WorldMapPath) is { } ahead)
+        {
+            return (ahead, Ctx.worldMapAheadStamp);
+        }
+        var stamp = Resources.TextFileStamp(WorldMapPath);
+        if (stamp != null && Ctx.keptWorldMap is { } kept && kept.Stamp == stamp)
+        {
+            return (Task.FromResult(kept.Map), stamp);
+        }
+        return (Resources.ReadInBackground(WorldMapPath, DecodeWorldMap), stamp);
+    }
+
+    /// <summary>The world map asset of the text; a missing or empty one throws.</summary>
+    public static WorldMapDataType DecodeWorldMap(string? text) =>
+        GameJson.Deserialize<WorldMapDataType>(text ?? throw new FileNotFoundException("Missing world map " + WorldMapPath))
+            ?? throw new InvalidDataException("Empty world map " + WorldMapPath);
+
+    /// <summary>Reads and decodes the world map asset in the background (see <see cref="ReadWorldMap"/>) and creates its markers.</summary>
     public IEnumerator loadWorldDataAsync()
     {
         var loadDict = new Dictionary<Vector3, GameData>();
-        var request = Resources.LoadTextAsync(WorldMapPath);
-        while (!request.IsDone)
+        var (reading, stamp) = ReadWorldMap();
+        while (!reading.IsCompleted)
         {
             yield return null;
         }
-        var asset = GameJson.Deserialize<WorldMapDataType>(request.text ?? throw new FileNotFoundException("Missing world map " + WorldMapPath))
-            ?? throw new InvalidDataException("Empty world map " + WorldMapPath);
+        var asset = reading.GetAwaiter().GetResult();
+        Ctx.keptWorldMap = stamp is { } read ? (asset, read) : null;
         foreach (var tile in asset.tileData)
         {
             // A duplicate position fails the load.
@@ -290,7 +333,10 @@ public partial class HV_Start
         worldLoaded = true;
     }
 
-    /// <summary>Creates the city and town markers of the world map, yielding a frame after every 1000 known tiles.</summary>
+    /// <summary>
+    /// Creates the city and town markers of the world map, yielding a frame after every 1000 known tiles (or,
+    /// with a load budget, once the frame's budget is spent after them).
+    /// </summary>
     public IEnumerator LoadWorld(Dictionary<Vector3, GameData> loadDict)
     {
         Log.Info("LoadWorld");
@@ -313,7 +359,7 @@ public partial class HV_Start
                         city.transform.SetParent(folder.transform, true);
                     }
                 }
-                if (count >= 1000)
+                if (LoadBudget.FrameIsFull(count, WorldTilesPerFrame, MostWorldTilesPerFrame))
                 {
                     count = 0;
                     yield return null;
@@ -444,7 +490,8 @@ public partial class HV_Start
 
     /// <summary>
     /// Creates the town's objects in scattered patches: starting points in random order, each with a run of
-    /// up to ten neighbouring keys, seven objects in the first frame and six in every later one.
+    /// up to ten neighbouring keys, seven objects in the first frame and six in every later one (or, with a load
+    /// budget, more while the frame's budget lasts).
     /// </summary>
     public IEnumerator LoadTilesRandom(Dictionary<Vector3, GameData> loadDict)
     {
@@ -480,7 +527,7 @@ public partial class HV_Start
                 }
                 CreateTownObject(loadDict, item);
                 created.Add(keyList[k]);
-                if (perFrame < ObjectsPerFrame)
+                if (!LoadBudget.FrameIsFull(perFrame, ObjectsPerFrame, MostTownObjectsPerFrame))
                 {
                     perFrame++;
                 }

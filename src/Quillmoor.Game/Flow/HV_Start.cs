@@ -338,4 +338,10 @@ internal sealed class HV_StartShared
     public float laborTimer;
     public float laborInterval = 60;
     public HV_Start? mainController;
+
+    /// <summary>The world map as the last load decoded it, with the stamp of the file it came from.</summary>
+    public (Quillmoor.Wire.WorldMap.WorldMapDataType Map, (long, DateTime) Stamp)? keptWorldMap;
+
+    /// <summary>The stamp of the world map file when its read ahead began.</summary>
+    public (long, DateTime)? worldMapAheadStamp;
 }

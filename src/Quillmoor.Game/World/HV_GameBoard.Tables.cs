@@ -81,10 +81,35 @@ public static partial class HV_GameBoard
         }
     }
 
-    /// <summary>Decodes a shipped table; a missing file or bad JSON throws with the file named.</summary>
-    public static T ReadTable<T>(string path) where T : class
+    /// <summary>
+    /// Starts reading the tables a start loads first (the settings and those of <see cref="LoadTables"/>) on
+    /// worker threads; the loads then take them instead of reading the files on the main thread.
+    /// </summary>
+    public static void ReadTablesAhead()
     {
-        var text = Resources.LoadText(path) ?? throw new FileNotFoundException("Missing data table " + path);
+        ReadTableAhead<GameSettings>(SettingsPath);
+        ReadTableAhead<HV_StoreData>(StorePath);
+        ReadTableAhead<Dictionary<string, HV_ObjectsData>>(ObjectsPath);
+        ReadTableAhead<Dictionary<string, HV_UnitsData>>(UnitsPath);
+        ReadTableAhead<Dictionary<string, HV_CraftsData>>(CraftsPath);
+        ReadTableAhead<Dictionary<string, List<HV_BehaviorsData>>>(BehaviorsPath);
+    }
+
+    private static void ReadTableAhead<T>(string path) where T : class => Resources.ReadAhead(path, text => DecodeTable<T>(text, path));
+
+    /// <summary>
+    /// Decodes a shipped table (taking it from a read started ahead, if there is one); a missing file or bad
+    /// JSON throws with the file named.
+    /// </summary>
+    public static T ReadTable<T>(string path) where T : class =>
+        Resources.TakeReadAhead<T>(path) is { } ahead ? ahead.GetAwaiter().GetResult() : DecodeTable<T>(Resources.LoadText(path), path);
+
+    private static T DecodeTable<T>(string? text, string path) where T : class
+    {
+        if (text == null)
+        {
+            throw new FileNotFoundException("Missing data table " + path);
+        }
         try
         {
             return GameJson.Deserialize<T>(text) ?? throw new InvalidDataException("Empty data table " + path);

@@ -7,8 +7,10 @@ namespace Quillmoor.Server.Market;
 /// When a delivery is over: its vehicle travels the order's distance (out and back) at the vehicle's speed,
 /// counted in whole seconds from the server's stamp, as every client's timer counts it.
 /// </summary>
-internal sealed class DeliveryTime(VehicleTable vehicles, GameServerOptions options)
+internal sealed class DeliveryTime(GameDataLoad data, GameServerOptions options)
 {
+    private VehicleTable vehicles => data.Value.Vehicles;
+
     /// <summary>The whole seconds out and back; none when the units table does not give the vehicle a speed.</summary>
     public long? TotalSeconds(ActiveOrdersResponse order) =>
         vehicles.TravelSpeed(order.vehicleType) is { } speed ? (long)Math.Min(order.distance / (double)speed, int.MaxValue) : null;

@@ -4,8 +4,10 @@ using Quillmoor.Server.World;
 namespace Quillmoor.Server.Market;
 
 /// <summary>What one trade may move: one vehicle load of one craft at a price that is not negative.</summary>
-internal sealed class LoadChecks(VehicleTable vehicles)
+internal sealed class LoadChecks(GameDataLoad data)
 {
+    private VehicleTable vehicles => data.Value.Vehicles;
+
     public void Check(string craft, string vehicleType, int quantity, int price)
     {
         WireChecks.Required(craft, "craft", WireLimits.TypeName);

@@ -10,8 +10,14 @@ namespace Quillmoor.Server.Market;
 /// seller's own town, can reach the buyer over its areas, a city pays what the tables say, and the trip is
 /// no shorter than the straight line out and back.
 /// </summary>
-internal sealed class TradeRouteChecks(WorldRoutes routes, VehicleTable vehicles, CraftTable crafts)
+internal sealed class TradeRouteChecks(GameDataLoad data)
 {
+    private WorldRoutes routes => data.Value.Routes;
+
+    private VehicleTable vehicles => data.Value.Vehicles;
+
+    private CraftTable crafts => data.Value.Crafts;
+
     /// <summary>The seller's vehicle sets off from a tile beside the seller's town.</summary>
     public void CheckSetOff(UsersResponse seller, Vector3 sellerTradePosition)
     {

@@ -11,8 +11,10 @@ namespace Quillmoor.Server.Players;
 /// score reports, reset, lookups and the leaders.
 /// </summary>
 internal sealed class PlayerOperations(
-    IGameStore store, PollCache games, GameSchedule schedule, TownPlaces places, OperatorGate gate, PlayerProof proof)
+    IGameStore store, PollCache games, GameSchedule schedule, GameDataLoad data, OperatorGate gate, PlayerProof proof)
 {
+    private TownPlaces places => data.Value.Places;
+
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/" + WirePaths.CheckUsers, CheckUsers);

@@ -81,4 +81,64 @@ public class TablesTests
         var error = Assert.ThrowsAny<Exception>(HV_GameBoard.LoadTables);
         Assert.Contains("Data/Objects/ObjectsData", error.Message);
     }
+
+    /// <summary>What a load of the tables leaves on the board, as text.</summary>
+    private static string Board() => Quillmoor.Wire.Json.GameJson.Serialize(new object?[]
+    {
+        HV_GameBoard.storeData, HV_GameBoard.objectsData, HV_GameBoard.unitsData, HV_GameBoard.craftsData,
+        HV_GameBoard.behaviorsData, HV_GameBoard.TradeTypeDict, HV_GameBoard.GetDataFolder(), HV_GameBoard.settings,
+    });
+
+    [Fact]
+    public void Tables_read_ahead_on_worker_threads_make_the_same_board_as_tables_read_on_the_spot_and_a_later_load_reads_again()
+    {
+        string onTheSpot;
+        using (var serial = Tables())
+        {
+            HV_GameBoard.LoadTables();
+            onTheSpot = Board();
+        }
+
+        using var data = Tables();
+        HV_GameBoard.ReadTablesAhead();
+        HV_GameBoard.LoadTables();
+
+        Assert.Equal(onTheSpot, Board());
+        // What was read ahead is used once: an edited table is read at the next load.
+        data.File("Units/UnitsData.json", Units.Replace("7.9", "20"));
+        HV_GameBoard.LoadTables();
+        Assert.Equal(20, (int)HV_GameBoard.unitsData["Truck"].Capacity);
+    }
+
+    [Theory]
+    [InlineData("Objects/ObjectsData.json", "{ \"Silo\": { \"Name\": ")]
+    [InlineData("Objects/ObjectsData.json", null)]
+    [InlineData("Store/storeData.json", null)]
+    [InlineData("Behaviors/BehaviorsData.json", "[1, 2]")]
+    public void A_table_that_cannot_be_read_ahead_fails_the_load_as_a_read_on_the_spot_does(string file, string? text)
+    {
+        Exception Fail(bool ahead)
+        {
+            using var data = Tables();
+            if (text == null)
+            {
+                File.Delete(Path.Combine(data.Root, file));
+            }
+            else
+            {
+                data.File(file, text);
+            }
+            if (ahead)
+            {
+                HV_GameBoard.ReadTablesAhead();
+            }
+            return Assert.ThrowsAny<Exception>(HV_GameBoard.LoadTables);
+        }
+
+        var onTheSpot = Fail(ahead: false);
+        var readAhead = Fail(ahead: true);
+
+        Assert.Equal((onTheSpot.GetType(), onTheSpot.Message), (readAhead.GetType(), readAhead.Message));
+        Assert.True(readAhead is IOException or InvalidDataException, readAhead.GetType().Name);
+    }
 }
