@@ -8,7 +8,8 @@ namespace Quillmoor.Bench;
 /// Runs the benchmarks named on the command line (all of them with --filter '*'), or with "server-load" first
 /// the load tool that polls a game server as many players do, with "postcard-load" the messaging hub's,
 /// "server-throughput" for requests per second of single polls, "frame-allocations" for what a full town's
-/// frames allocate, or "returning-player NAME" to found a town under a desktop profile.
+/// frames allocate, "returning-player NAME" to found a town under a desktop profile, or "world-map" for the
+/// window's frames on the world map (with deliveries on the road).
 /// </summary>
 public static class Program
 {
@@ -35,6 +36,8 @@ public static class Program
                 return ServerThroughput.RunAsync(args[1..]).GetAwaiter().GetResult();
             case "returning-player":
                 return Play.ReturningPlayer.Run(args[1..]);
+            case "world-map":
+                return Play.WorldMapFrames.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "postcard-load")
         {

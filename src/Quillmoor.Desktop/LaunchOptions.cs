@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     /// <summary>Draw as fast as the machine allows instead of 60 frames per second (for measuring).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Switch to the world map once the town stands (a new player starts there anyway).</summary>
+    public bool WorldMap { get; init; }
+
     /// <summary>Window size at start (the player may resize it later).</summary>
     public int Width { get; init; } = 1280;
 
@@ -42,6 +45,7 @@ public sealed record LaunchOptions
           --frames N          stop after N frames
           --screenshot FILE   with --frames: save a PNG of the last frame, then exit
           --uncapped          draw as fast as possible instead of 60 frames per second
+          --world-map         open the world map once the town stands
           --size WxH          open the window at this size, for example 720x1280 for a phone's shape
           --help              show this text
         """;
@@ -74,6 +78,9 @@ public sealed record LaunchOptions
                     break;
                 case "--uncapped":
                     o = o with { Uncapped = true };
+                    break;
+                case "--world-map":
+                    o = o with { WorldMap = true };
                     break;
                 case "--server":
                     var url = Value();

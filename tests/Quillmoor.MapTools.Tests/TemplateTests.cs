@@ -159,3 +159,43 @@ public partial class TemplateTests
     [GeneratedRegex("^#[0-9A-F]{6}$")]
     private static partial Regex Colour();
 }
+
+/// <summary>What the world map shows of a trade vessel from afar.</summary>
+public class VesselFarLookTests
+{
+    private static Dictionary<string, JObject> Templates => ShippedData.Templates.Value;
+
+    private static IEnumerable<JObject> Nodes(JObject node) =>
+        new[] { node }.Concat((node["children"] as JArray)?.OfType<JObject>().SelectMany(Nodes) ?? Enumerable.Empty<JObject>());
+
+    private static float[] Vec(JToken token) => token.Select(t => (float)t).ToArray();
+
+    [Fact]
+    public void Every_trade_vessel_has_a_larger_body_from_afar_and_each_owner_look_a_cover_of_its_colour_on_top()
+    {
+        var vessels = Economy.Units.Values.Where(u => u.Class == "World").ToList();
+        Assert.Contains(vessels, v => v.Name == "Truck");
+        Assert.Contains(vessels, v => v.Name == "Boat");
+        foreach (var vessel in vessels)
+        {
+            var content = Templates[$"Units/{vessel.Name}_Content"];
+            var body = (JObject)((JArray)content["farModel"]!).Single();
+            var near = ((JArray)content["model"]!).OfType<JObject>().ToList();
+            float bodyLength = Vec(body["size"]!)[2];
+            // Longer than the vessel itself, so it reads on a map of a few pixels per unit.
+            Assert.True(bodyLength > near.Max(p => Vec(p["size"]!).Max()), $"{vessel.Name}'s far body is not larger");
+            float bodyTop = Vec(body["offset"]!)[1] + Vec(body["size"]!)[1] / 2;
+            var looks = Nodes(content).First(n => (string?)n["name"] == "Looks");
+            var lookY = Vec(looks["position"]!)[1];
+            foreach (var look in (JArray)looks["children"]!)
+            {
+                var pennant = ((JArray)look["model"]!).OfType<JObject>().Select(p => (string)p["color"]!).ToList();
+                var cover = (JObject)((JArray)look["farModel"]!).Single();
+                // The cover wears the look's own colour (blue, gold or red) and lies on top of the body.
+                Assert.Contains((string)cover["color"]!, pennant);
+                float coverBottom = lookY + Vec(cover["offset"]!)[1] - Vec(cover["size"]!)[1] / 2;
+                Assert.Equal(bodyTop, coverBottom, 2);
+            }
+        }
+    }
+}

@@ -32,7 +32,7 @@ public class ChunkMeshTests
     }
 
     /// <summary>Upward faces: (area, height) per colour, from the mesh's triangles.</summary>
-    private static Dictionary<uint, float> TopArea(MeshData mesh)
+    internal static Dictionary<uint, float> TopArea(MeshData mesh)
     {
         var area = new Dictionary<uint, float>();
         for (int i = 0; i < mesh.VertexCount; i += 3)

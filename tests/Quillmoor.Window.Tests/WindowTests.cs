@@ -90,7 +90,7 @@ public class WindowTests
         var result = GameProgram.Run(new[] { "--help" }, display: false, timeout: TimeSpan.FromSeconds(60));
 
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--server", "--practice", "--profile", "--headless", "--frames", "--screenshot" })
+        foreach (var option in new[] { "--server", "--practice", "--profile", "--headless", "--frames", "--screenshot", "--world-map" })
         {
             Assert.Contains(option, result.Output);
         }

@@ -33,20 +33,43 @@ public static class ReturningPlayer
             ConnectionString = "Data Source=" + Path.Combine(folder, "quillmoor-server.db"),
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
-        var clients = new GameClients(server.BaseUrl, root, FrameTime);
-        var player = clients.Add(args[0]);
-        player.MakeCurrent();
-        RunUntil(clients, () => State == HV_Start.SceneState.NewPlayer || State == HV_Start.SceneState.Ready, "the new player's choice");
-        if (State == HV_Start.SceneState.Ready)
+        if (Found(server.BaseUrl, root, args[0], near: null) is not { } tile)
         {
             Console.WriteLine($"{args[0]} already has a town");
             return 0;
         }
+        Console.WriteLine($"{args[0]} founded a town at {tile} in {folder}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Founds a town for <paramref name="profile"/> (data under <paramref name="root"/>) on the game at
+    /// <paramref name="serverUrl"/> as a player would: taps a free plains tile from which a truck reaches a
+    /// city (the one nearest <paramref name="near"/>, or the westernmost), answers the questions, names the
+    /// town and plays it for a minute, so the town is saved. Answers the town's tile, none when the profile
+    /// had a town already.
+    /// </summary>
+    public static System.Numerics.Vector3? Found(string serverUrl, string root, string profile, System.Numerics.Vector3? near,
+        (string subscribe, string publish) messagingKeys = default)
+    {
+        var clients = new GameClients(serverUrl, root, FrameTime)
+        {
+            MessagingSubscribeKey = messagingKeys.subscribe ?? "", MessagingPublishKey = messagingKeys.publish ?? "",
+        };
+        var player = clients.Add(profile);
+        player.MakeCurrent();
+        RunUntil(clients, () => State == HV_Start.SceneState.NewPlayer || State == HV_Start.SceneState.Ready, "the new player's choice");
+        if (State == HV_Start.SceneState.Ready)
+        {
+            return null;
+        }
         var taken = HV_GameBoard.usersResponseList.Select(u => u.position).ToHashSet();
-        var tile = HV_GameBoard.worldPositionGameDataDict.Values
+        var free = HV_GameBoard.worldPositionGameDataDict.Values
             .Where(t => t.type == "Plains" && !taken.Contains(t.position) && HV_GameBoard.CanPathToCityByTruckFrom(t.position))
-            .OrderBy(t => t.position.X).ThenBy(t => t.position.Z)
-            .Select(t => t.position)
+            .Select(t => t.position);
+        var tile = (near is { } centre
+                ? free.OrderBy(p => System.Numerics.Vector3.DistanceSquared(p, centre)).ThenBy(p => p.X).ThenBy(p => p.Z)
+                : free.OrderBy(p => p.X).ThenBy(p => p.Z))
             .First(p => HV_GameBoard.GetTradeDirection(p) != "");
         TownTileTouch.Select(null, tile);
         RunFor(clients, 0.3f);
@@ -54,12 +77,11 @@ public static class ReturningPlayer
         RunFor(clients, 0.3f);
         var naming = SceneObject.FindObjectOfType<HV_CanvasNamePlayer>() ?? throw new InvalidOperationException("no naming screen");
         RunUntil(clients, () => naming.parent?.activeSelf == true, "the place check");
-        naming.nameInput!.text = "Bench " + args[0];
+        naming.nameInput!.text = "Bench " + profile;
         naming.okButtonClicked();
         RunUntil(clients, () => State == HV_Start.SceneState.Ready, "the town being built");
         RunFor(clients, 60);
-        Console.WriteLine($"{args[0]} founded a town at {tile} in {folder}");
-        return 0;
+        return tile;
     }
 
     private static HV_Start.SceneState State => HV_Start.mainController?.sceneState ?? HV_Start.SceneState.Wait;

@@ -14,20 +14,23 @@ public sealed class ChunkMeshBuilder
 {
     private const float Flat = 0.5f;
     private readonly MeshData data = new() { coarse = true };
+    private TileLayer? layer;
     private readonly Dictionary<(int x, int z), (string color, float top)> slabs = new();
     private readonly Dictionary<(int x, int z), float> bottoms = new();
     private readonly HashSet<(int x, int z)> merged = new();
     private readonly List<ModelPrimitive> rest = new();
 
-    /// <summary>Builds and uploads the chunk's mesh (<paramref name="far"/>: the one for a map seen from afar,
-    /// see <see cref="MeshData.far"/>); none when the chunk shows nothing.</summary>
-    public GpuMesh? Build(TileLayer layer, TileChunk chunk, bool far = false) => GpuMesh.Upload(Fill(layer, chunk, far));
-
-    /// <summary>The chunk's triangles (the builder's own buffer, valid until the next call).</summary>
-    public MeshData Fill(TileLayer layer, TileChunk chunk, bool far = false)
+    /// <summary>
+    /// The chunk's triangles (the builder's own buffer, valid until the next call): <paramref name="far"/> the
+    /// ones for a map seen from afar, see <see cref="MeshData.far"/>; <paramref name="seenAlong"/> only the faces
+    /// an orthographic camera looking that way sees, see <see cref="MeshData.seenAlong"/>.
+    /// </summary>
+    public MeshData Fill(TileLayer layer, TileChunk chunk, bool far = false, Vector3? seenAlong = null)
     {
         data.Clear();
+        this.layer = layer;
         data.far = far;
+        data.seenAlong = seenAlong;
         slabs.Clear();
         bottoms.Clear();
         merged.Clear();
@@ -61,6 +64,34 @@ public sealed class ChunkMeshBuilder
         MergeSlabs(size);
         AddSteps(size);
         return data;
+    }
+
+    /// <summary>
+    /// The box around everything the chunk's tiles can show, from their cells and their models' parts, without
+    /// building a mesh: enough to tell whether a camera sees the chunk.
+    /// </summary>
+    public static (Vector3 min, Vector3 max) Bounds(TileLayer layer, TileChunk chunk)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float half = layer.tileSize / 2;
+        foreach (var tile in chunk.tiles.Values)
+        {
+            if (!layer.Models.TryGetValue(tile.modelKey, out var parts))
+            {
+                continue;
+            }
+            foreach (var part in parts)
+            {
+                // Half the part's diagonal covers it at any turn.
+                float reach = part.size.Length() / 2;
+                var lowest = tile.position + new Vector3(-half, part.offset.Y - reach, -half);
+                var highest = tile.position + new Vector3(half, part.offset.Y + reach, half);
+                min = Vector3.Min(min, lowest - new Vector3(MathF.Max(0, MathF.Abs(part.offset.X) + reach - half), 0, MathF.Max(0, MathF.Abs(part.offset.Z) + reach - half)));
+                max = Vector3.Max(max, highest + new Vector3(MathF.Max(0, MathF.Abs(part.offset.X) + reach - half), 0, MathF.Max(0, MathF.Abs(part.offset.Z) + reach - half)));
+            }
+        }
+        return (min, max);
     }
 
     /// <summary>Greedy rectangles: grow along x while the slab matches, then along z while whole rows match.</summary>
@@ -114,11 +145,29 @@ public sealed class ChunkMeshBuilder
 
     private void Step((int x, int z) neighbour, float top, float bottom, Vector3 a, Vector3 b, Vector3 outward, EngineColor color)
     {
-        float low = slabs.TryGetValue(neighbour, out var next) ? MathF.Max(bottom, next.top) : bottom;
+        float low = slabs.TryGetValue(neighbour, out var next) ? MathF.Max(bottom, next.top)
+            : SlabTopOutside(neighbour) is float outside ? MathF.Max(bottom, outside) : bottom;
         if (top - low > 1e-3f)
         {
             data.AddWall(a, b, low, top, outward, color);
         }
+    }
+
+    /// <summary>
+    /// The top of the slab on a cell of a neighbouring chunk, so the chunks' borders get no walls where the
+    /// ground goes on at the same height (the world map's tiles change only between looks of one height).
+    /// </summary>
+    private float? SlabTopOutside((int x, int z) cell)
+    {
+        if (layer == null || !layer.TryGetTile(new Vector3(cell.x * layer.tileSize, 0, cell.z * layer.tileSize), out var tile)
+            || !layer.Models.TryGetValue(tile.modelKey, out var parts) || parts.Count == 0)
+        {
+            return null;
+        }
+        var ground = parts[0];
+        bool slab = IsCellSlab(ground, layer.tileSize) && IsQuarterTurn(tile.yawDegrees)
+            && MathF.Abs(tile.position.X - cell.x * layer.tileSize) < 1e-3f && MathF.Abs(tile.position.Z - cell.z * layer.tileSize) < 1e-3f;
+        return slab ? tile.position.Y + ground.offset.Y + ground.size.Y / 2 : null;
     }
 
     private bool RowMatches(int x0, int x1, int z, (string color, float top) key)

@@ -4,17 +4,19 @@ using Raylib_cs;
 
 namespace Quillmoor.Desktop.Drawing;
 
-/// <summary>A mesh uploaded to the renderer, with the box around it for culling.</summary>
+/// <summary>A mesh uploaded to the renderer, with the box around it for culling and its corners kept for batching.</summary>
 public sealed class GpuMesh : IDisposable
 {
     private bool uploaded;
 
-    private GpuMesh(Mesh mesh, Vector3 min, Vector3 max, int vertexCount)
+    private GpuMesh(Mesh mesh, MeshData data)
     {
         Mesh = mesh;
-        Min = min;
-        Max = max;
-        VertexCount = vertexCount;
+        Min = data.Min;
+        Max = data.Max;
+        VertexCount = data.VertexCount;
+        Positions = CollectionsMarshal.AsSpan(data.Positions).ToArray();
+        Colors = CollectionsMarshal.AsSpan(data.Colors).ToArray();
         uploaded = true;
     }
 
@@ -25,6 +27,11 @@ public sealed class GpuMesh : IDisposable
     public Vector3 Max { get; }
 
     public int VertexCount { get; }
+
+    /// <summary>The corners as uploaded (mesh space), for drawing many small copies in one batch.</summary>
+    public Vector3[] Positions { get; }
+
+    public uint[] Colors { get; }
 
     /// <summary>Uploads <paramref name="data"/>; none when it holds no triangle.</summary>
     public static unsafe GpuMesh? Upload(MeshData data)
@@ -40,7 +47,7 @@ public sealed class GpuMesh : IDisposable
         CollectionsMarshal.AsSpan(data.Positions).CopyTo(mesh.VerticesAs<Vector3>());
         CollectionsMarshal.AsSpan(data.Colors).CopyTo(mesh.ColorsAs<uint>());
         Raylib.UploadMesh(ref mesh, false);
-        return new GpuMesh(mesh, data.Min, data.Max, n);
+        return new GpuMesh(mesh, data);
     }
 
     public void Dispose()

@@ -32,6 +32,14 @@ public sealed class MeshData
     /// <summary>Width below which a part is left out of a <see cref="far"/> mesh.</summary>
     public const float ThinPart = 0.5f;
 
+    /// <summary>
+    /// The direction of the orthographic camera the mesh is built for (world space), or none: faces turned
+    /// away from it, or edge-on, never show in that camera's picture and are left out, so the renderer
+    /// never transforms them. Only for meshes drawn unturned (tile layers); a model drawn at many angles
+    /// shows other faces in each.
+    /// </summary>
+    public Vector3? seenAlong;
+
     private int Segments => coarse ? 4 : FineSegments;
 
     public List<Vector3> Positions { get; } = new();
@@ -155,8 +163,22 @@ public sealed class MeshData
 
     private void AddSphere(Vector3 size, Matrix4x4 m, EngineColor color)
     {
-        int rings = far ? 3 : 6;
         var r = size / 2;
+        if (far)
+        {
+            // From afar a dune or a rock is a low four-sided cap over its middle: what shows from above.
+            var top = new Vector3(0, r.Y, 0);
+            for (int seg = 0; seg < 4; seg++)
+            {
+                float u0 = seg * MathF.Tau / 4, u1 = (seg + 1) * MathF.Tau / 4;
+                var a = new Vector3(MathF.Cos(u0) * r.X, 0, MathF.Sin(u0) * r.Z);
+                var b = new Vector3(MathF.Cos(u1) * r.X, 0, MathF.Sin(u1) * r.Z);
+                var n = Vector3.Normalize(Vector3.Cross(b - a, top - a));
+                Triangle(a, b, top, n.Y < 0 ? -n : n, m, color);
+            }
+            return;
+        }
+        const int rings = 6;
         Vector3 At(int ring, int seg)
         {
             float v = ring * MathF.PI / rings;
@@ -208,6 +230,13 @@ public sealed class MeshData
         if (Vector3.Dot(cross, n) > 0)
         {
             (wb, wc) = (wc, wb);
+            cross = -cross;
+        }
+        // The cross product points into the solid, so along the view for a face the camera sees; one turned
+        // away or edge-on is left out.
+        if (seenAlong is { } view && Vector3.Dot(cross, view) <= 1e-4f * MathF.Sqrt(cross.LengthSquared()))
+        {
+            return;
         }
         float light = 0.58f + 0.42f * MathF.Max(0, Vector3.Dot(n, Sun)) + 0.06f * n.Y;
         uint packed = Pack(color, light);

@@ -7,40 +7,47 @@ namespace Quillmoor.Desktop.Drawing;
 
 /// <summary>
 /// One uploaded mesh per look: content models whose parts are the same (shape, size, offset, turn and
-/// colour) share a mesh, so a town of many objects draws as one instanced batch per look.
+/// colour) share a mesh, so a town of many objects draws as one instanced batch per look. Seen from afar a
+/// model shows its far parts, or a lighter version of its parts (see <see cref="MeshData.far"/>).
 /// </summary>
 public sealed class ModelMeshCache : IDisposable
 {
     private readonly Dictionary<string, GpuMesh?> byLook = new();
     private readonly ConditionalWeakTable<ContentModel, Seen> seen = new();
+    private readonly ConditionalWeakTable<ContentModel, Seen> seenFar = new();
     private readonly MeshData scratch = new();
     private readonly StringBuilder key = new();
 
     public int Count => byLook.Count;
 
-    /// <summary>The mesh of <paramref name="model"/>'s look (none for an empty model).</summary>
-    public GpuMesh? For(ContentModel model)
+    /// <summary>The mesh of <paramref name="model"/>'s look, or of its look from afar (none for an empty model).</summary>
+    public GpuMesh? For(ContentModel model, bool far = false)
     {
+        var parts = far && model.farParts.Count > 0 ? model.farParts : model.parts;
+        var table = far ? seenFar : seen;
         // The look's key is worked out again only when the model's part list changes.
-        if (seen.TryGetValue(model, out var known) && ReferenceEquals(known.parts, model.parts) && known.count == model.parts.Count)
+        if (table.TryGetValue(model, out var known) && ReferenceEquals(known.parts, parts) && known.count == parts.Count)
         {
             return known.mesh;
         }
-        string look = LookKey(model.parts);
+        string look = LookKey(parts, far);
         if (!byLook.TryGetValue(look, out var mesh))
         {
             scratch.Clear();
-            scratch.AddParts(model.parts, System.Numerics.Matrix4x4.Identity);
+            scratch.far = far;
+            scratch.coarse = far;
+            scratch.AddParts(parts, System.Numerics.Matrix4x4.Identity);
             mesh = GpuMesh.Upload(scratch);
             byLook[look] = mesh;
         }
-        seen.AddOrUpdate(model, new Seen(model.parts, model.parts.Count, mesh));
+        table.AddOrUpdate(model, new Seen(parts, parts.Count, mesh));
         return mesh;
     }
 
-    private string LookKey(List<ModelPrimitive> parts)
+    private string LookKey(List<ModelPrimitive> parts, bool far)
     {
         key.Clear();
+        key.Append(far ? "far:" : "");
         foreach (var p in parts)
         {
             key.Append(p.shape).Append('|').Append(p.color).Append('|');

@@ -9,8 +9,8 @@ using EngineColor = Quillmoor.Engine.UI.Color;
 namespace Quillmoor.Desktop.Drawing;
 
 /// <summary>
-/// Draws the scene through the main camera: the tile layers as one mesh per chunk (rebuilt only when a
-/// chunk changes, skipped when off screen), every active content model as one instanced draw per look,
+/// Draws the scene through the main camera: each tile layer in one draw of the chunks in view (see
+/// <see cref="TileLayerDrawing"/>), every active content model the camera sees as one instanced draw per look,
 /// and a glowing frame around highlighted objects.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -31,6 +31,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    private const string FlatVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string FlatFragmentShader = """
         #version 330
         in vec4 fragColor;
@@ -42,12 +55,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         """;
 
     private readonly ModelMeshCache looks = new();
-    private readonly Dictionary<TileLayer, Dictionary<TileChunk, BuiltChunk>> layers = new();
+    private readonly Dictionary<TileLayer, TileLayerDrawing> layers = new();
     private readonly Dictionary<GpuMesh, Batch> batches = new();
     private readonly List<TileLayer> layerScratch = new();
+    private readonly List<SmallLooks.Placed> small = new();
+    private readonly DynamicMesh smallBatch = new();
     private readonly ChunkMeshBuilder chunkBuilder = new();
     private Material plain;
     private Material instanced;
+    private Material flat;
     private bool canInstance;
 
     /// <summary>Draw calls of the last frame's scene.</summary>
@@ -71,6 +87,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Log.Warning("Instanced drawing is not available; objects are drawn one by one");
         }
+        // The tile layers and the small-look batch carry their colours in their corners and no picture: the
+        // flat shaders skip the texture a software renderer would sample for every pixel.
+        var flatShader = Raylib.LoadShaderFromMemory(FlatVertexShader, FlatFragmentShader);
+        if (Raylib.IsShaderValid(flatShader) && flatShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            flatShader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(flatShader, "mvp");
+            flat = Raylib.LoadMaterialDefault();
+            flat.Shader = flatShader;
+        }
+        else
+        {
+            flat = plain;
+        }
     }
 
     public void Draw(EngineCamera camera)
@@ -86,16 +115,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         var viewProjection = camera.ViewProjection;
 
-        DrawTileLayers(viewProjection, SeenFromAfar(camera));
-        DrawModels(viewProjection);
+        DrawTileLayers(viewProjection, SeenFromAfar(camera), camera.orthographic ? camera.transform.forward : null);
+        DrawModels(viewProjection, SeenFromAfar(camera), camera);
         DrawHighlights();
 
         Raylib.EndMode3D();
     }
 
     /// <summary>
-    /// Pixels per world unit below which tile layers are drawn with their far meshes: at that scale a part
-    /// half a unit wide covers less than two pixels.
+    /// Pixels per world unit below which tile layers and models are drawn with their far looks: at that scale
+    /// a part half a unit wide covers less than two pixels.
     /// </summary>
     public const float FarPixelsPerUnit = 4f;
 
@@ -103,37 +132,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     public static bool SeenFromAfar(EngineCamera camera) =>
         camera.orthographic && camera.orthographicSize > 0 && Quillmoor.Engine.Input.Screen.height / (2 * camera.orthographicSize) < FarPixelsPerUnit;
 
-    private void DrawTileLayers(Matrix4x4 viewProjection, bool far)
+    private void DrawTileLayers(Matrix4x4 viewProjection, bool far, Vector3? seenAlong)
     {
         layerScratch.Clear();
         layerScratch.AddRange(TileLayer.Active);
         foreach (var layer in layerScratch)
         {
-            if (!layers.TryGetValue(layer, out var built))
+            if (!layers.TryGetValue(layer, out var drawing))
             {
-                built = new Dictionary<TileChunk, BuiltChunk>();
-                layers[layer] = built;
+                drawing = new TileLayerDrawing();
+                layers[layer] = drawing;
             }
-            foreach (var chunk in layer.Chunks)
+            if (drawing.Gather(layer, far, seenAlong, chunkBuilder, viewProjection))
             {
-                if (!built.TryGetValue(chunk, out var mesh) || mesh.version != chunk.version || mesh.modelsVersion != layer.modelsVersion)
-                {
-                    mesh?.Dispose();
-                    mesh = new BuiltChunk(chunkBuilder.Build(layer, chunk), chunk.version, layer.modelsVersion);
-                    built[chunk] = mesh;
-                }
-                if (mesh.near != null && Visible(mesh.near.Min, mesh.near.Max, viewProjection))
-                {
-                    var gpu = mesh.near;
-                    if (far)
-                    {
-                        // The far mesh is built the first time the chunk is seen from afar.
-                        gpu = mesh.far ??= chunkBuilder.Build(layer, chunk, far: true) ?? mesh.near;
-                    }
-                    Raylib.DrawMesh(gpu.Mesh, plain, Matrix4x4.Identity);
-                    DrawCalls++;
-                    TrianglesDrawn += gpu.VertexCount / 3;
-                }
+                drawing.Upload();
+            }
+            if (drawing.Draw(flat))
+            {
+                DrawCalls++;
+                TrianglesDrawn += drawing.Triangles;
             }
         }
         // Layers that went away give their meshes back.
@@ -141,21 +158,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             foreach (var gone in layers.Keys.Where(l => !layerScratch.Contains(l)).ToList())
             {
-                foreach (var mesh in layers[gone].Values)
-                {
-                    mesh.Dispose();
-                }
+                layers[gone].Dispose();
                 layers.Remove(gone);
             }
         }
     }
 
-    private void DrawModels(Matrix4x4 viewProjection)
+    /// <summary>Seen from afar, looks of at most this many triangles are drawn together (see <see cref="SmallLooks"/>), not as instances.</summary>
+    public const int SmallLookTriangles = 100;
+
+    private void DrawModels(Matrix4x4 viewProjection, bool far, EngineCamera camera)
     {
         foreach (var batch in batches.Values)
         {
             batch.count = 0;
         }
+        small.Clear();
         var models = ContentModel.Active;
         for (int i = 0; i < models.Count; i++)
         {
@@ -164,15 +182,22 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var mesh = looks.For(model);
+            var mesh = looks.For(model, far);
             if (mesh == null)
             {
                 continue;
             }
             var world = model.transform.localToWorldMatrix;
             var (min, max) = WorldBox(mesh.Min, mesh.Max, world);
-            if (!Visible(min, max, viewProjection))
+            if (!ViewCulling.Visible(min, max, viewProjection))
             {
+                continue;
+            }
+            // From afar, hundreds of tiny looks (vessels, town markers) cost the software renderer more per
+            // instance than per triangle; up close, in the town, instancing stays the cheaper way.
+            if (far && mesh.VertexCount <= 3 * SmallLookTriangles)
+            {
+                small.Add(new SmallLooks.Placed(mesh.Positions, mesh.Colors, world));
                 continue;
             }
             if (!batches.TryGetValue(mesh, out var batch))
@@ -202,6 +227,21 @@ public sealed unsafe class SceneRenderer : IDisposable
                     DrawCalls++;
                 }
             }
+        }
+        DrawSmallLooks(camera);
+    }
+
+    /// <summary>Moves every small look in view into place (see <see cref="SmallLooks"/>) and draws them all in one call.</summary>
+    private void DrawSmallLooks(EngineCamera camera)
+    {
+        smallBatch.Reserve(SmallLooks.Room(small));
+        var view = camera.orthographic ? SmallLooks.View.Along(camera.transform.forward) : SmallLooks.View.From(camera.transform.position);
+        int written = SmallLooks.Write(small, view, smallBatch.Positions, smallBatch.Colors);
+        smallBatch.Upload(written);
+        if (smallBatch.Draw(flat))
+        {
+            DrawCalls++;
+            TrianglesDrawn += written / 3;
         }
     }
 
@@ -260,23 +300,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         return (centre - extent, centre + extent);
     }
 
-    /// <summary>False when all eight corners of the box lie beyond one side of the view.</summary>
-    private static bool Visible(Vector3 min, Vector3 max, Matrix4x4 viewProjection)
-    {
-        int left = 0, right = 0, below = 0, above = 0, behind = 0;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var clip = Vector4.Transform(new Vector4(corner, 1), viewProjection);
-            if (clip.X < -clip.W) left++;
-            if (clip.X > clip.W) right++;
-            if (clip.Y < -clip.W) below++;
-            if (clip.Y > clip.W) above++;
-            if (clip.W <= 0) behind++;
-        }
-        return left < 8 && right < 8 && below < 8 && above < 8 && behind < 8;
-    }
-
     public static Color ToRaylib(EngineColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
@@ -286,32 +309,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         looks.Dispose();
-        foreach (var built in layers.Values)
+        smallBatch.Dispose();
+        foreach (var drawing in layers.Values)
         {
-            foreach (var mesh in built.Values)
-            {
-                mesh.Dispose();
-            }
+            drawing.Dispose();
         }
         layers.Clear();
-    }
-
-    /// <summary>A chunk's meshes: the near one, and the far one once the chunk was seen from afar.</summary>
-    private sealed class BuiltChunk(GpuMesh? near, int version, int modelsVersion) : IDisposable
-    {
-        public readonly GpuMesh? near = near;
-        public readonly int version = version;
-        public readonly int modelsVersion = modelsVersion;
-        public GpuMesh? far;
-
-        public void Dispose()
-        {
-            near?.Dispose();
-            if (!ReferenceEquals(far, near))
-            {
-                far?.Dispose();
-            }
-        }
     }
 
     private sealed class Batch

@@ -48,6 +48,7 @@ public static class DesktopWindow
         // A load works most of each frame, so that few loading frames are drawn while the bar still moves.
         LoadBudget.perFrame = TimeSpan.FromMilliseconds(14);
         var pacer = new FramePacer();
+        var worldMap = new WorldMapAtStart(options.WorldMap);
 
         // Everything the renderer holds goes back before the window (and its drawing context) closes.
         var fonts = new FontSet();
@@ -82,6 +83,7 @@ public static class DesktopWindow
                 RaylibInputFeed.Feed();
                 float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 GameLoop.RunFrame(frames == 0 ? 1f / 60f : dt);
+                worldMap.AfterFrame();
                 // Characters first met in this frame's texts (a name with a snowman) get their glyphs now.
                 fonts.RebuildIfNeeded();
                 frames++;

@@ -19,6 +19,13 @@ public sealed class ContentModel : Component
 
     public List<ModelPrimitive> parts = new();
 
+    /// <summary>
+    /// What the model shows on a map seen from afar (a few pixels per unit), where its own parts would be
+    /// specks: fewer, larger parts, such as a vessel's marker in its owner's colour. Empty: the host draws a
+    /// lighter version of <see cref="parts"/> (thin parts left out, rounder ones coarser).
+    /// </summary>
+    public List<ModelPrimitive> farParts = new();
+
     /// <summary>Every model switched on in an active object, for the host to draw without searching the scene.</summary>
     public static IReadOnlyList<ContentModel> Active => Enabled;
 

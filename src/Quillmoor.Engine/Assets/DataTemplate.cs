@@ -5,7 +5,8 @@ namespace Quillmoor.Engine.Assets;
 
 /// <summary>
 /// An object template written as data: the object's name, tag and placement, the components it carries
-/// with their field values, its content model of coloured primitives, and its child objects.
+/// with their field values, its content model of coloured primitives ("model", and "farModel" for a map
+/// seen from afar), and its child objects.
 /// </summary>
 public sealed class DataTemplate : Template
 {
@@ -43,6 +44,10 @@ public sealed class DataTemplate : Template
         {
             var content = obj.AddComponent<ContentModel>();
             content.parts = model.ToObject<List<ModelPrimitive>>(TemplateJson.Serializer) ?? new();
+            if (node["farModel"] is JArray far)
+            {
+                content.farParts = far.ToObject<List<ModelPrimitive>>(TemplateJson.Serializer) ?? new();
+            }
         }
         if (node["children"] is JArray children)
         {

@@ -22,7 +22,9 @@ public sealed class WorldMapLayer : Component
     public static WorldMapLayer Create()
     {
         var obj = new SceneObject("WorldMap");
-        obj.AddComponent<TileLayer>();
+        // Blocks of 16 × 16 tiles: the host draws the blocks in view together, so small blocks leave out more
+        // of what the camera does not see.
+        obj.AddComponent<TileLayer>().chunkTiles = 16;
         obj.AddComponent<WorldTownLabels>();
         return obj.AddComponent<WorldMapLayer>();
     }

@@ -18,6 +18,7 @@ public class TemplateAndStateMachineTests : EngineTest
           "name": "Depot",
           "components": [ { "type": "Marker", "fields": { "count": 3, "label": "depot", "spot": [1, 2, 3], "unknown": 5 } } ],
           "model": [ { "shape": "box", "size": [5, 1, 5], "offset": [0, 0.5, 0], "color": "#888888" } ],
+          "farModel": [ { "shape": "box", "size": [8, 2, 8], "offset": [0, 1, 0], "color": "#B5563E" } ],
           "children": [
             { "name": "Truck", "position": [1, 0, 0],
               "components": [ { "type": "StateMachine", "fields": {
@@ -42,6 +43,8 @@ public class TemplateAndStateMachineTests : EngineTest
         var marker = depot.GetComponent<Marker>()!;
         Assert.Equal((3, "depot", new Vector3(1, 2, 3)), (marker.count, marker.label, marker.spot));
         Assert.Equal(new Vector3(5, 1, 5), depot.GetComponent<ContentModel>()!.parts.Single().size);
+        // The look for a map seen from afar comes with the model.
+        Assert.Equal((new Vector3(8, 2, 8), "#B5563E"), (depot.GetComponent<ContentModel>()!.farParts.Single().size, depot.GetComponent<ContentModel>()!.farParts.Single().color));
         Assert.Equal(new Vector3(1, 0, 0), depot.transform.Find("Truck")!.position);
         Assert.True(depot.transform.Find("Truck")!.Find("Body")!.gameObject.activeInHierarchy);
     }

@@ -11,15 +11,28 @@ internal static class OwnerLooks
     public const string LeaderGold = "#F5C518";
     public const string OtherRed = "#B5563E";
 
-    /// <summary>The looks on a pole <paramref name="height"/> high standing at (x, y0, z).</summary>
-    public static TemplateNode Pennants(double x, double y0, double z, double height)
+    /// <summary>
+    /// The looks on a pole <paramref name="height"/> high standing at (x, y0, z). A vessel's looks also give
+    /// the map seen from afar its <paramref name="farCover"/>: a flat cover in the owner's colour, placed in the
+    /// vessel's frame (centre and size), which shows whose load it is where a pennant would be a speck.
+    /// </summary>
+    public static TemplateNode Pennants(double x, double y0, double z, double height, FarCover? farCover = null)
     {
         var node = new TemplateNode("Looks").At(x, y0, z).Component("HV_TradeUnitContentInterface");
-        node.Child(new TemplateNode("PlayerLook").WithModel(Pennant(height, PlayerBlue, crown: false)));
-        node.Child(new TemplateNode("LeaderLook").WithModel(Pennant(height, LeaderGold, crown: true)).Inactive());
-        node.Child(new TemplateNode("OtherLook").WithModel(Pennant(height, OtherRed, crown: false)).Inactive());
+        node.Child(Look("PlayerLook", Pennant(height, PlayerBlue, crown: false), PlayerBlue));
+        node.Child(Look("LeaderLook", Pennant(height, LeaderGold, crown: true), LeaderGold).Inactive());
+        node.Child(Look("OtherLook", Pennant(height, OtherRed, crown: false), OtherRed).Inactive());
         return node;
+
+        TemplateNode Look(string name, Model pennant, string color)
+        {
+            var look = new TemplateNode(name).WithModel(pennant);
+            return farCover is { } c ? look.WithFarModel(new Model().Box(c.Width, c.Height, c.Length, c.X - x, c.Y - y0, c.Z - z, color)) : look;
+        }
     }
+
+    /// <summary>A vessel's cover from afar: its size and its centre in the vessel's frame.</summary>
+    public readonly record struct FarCover(double Width, double Height, double Length, double X, double Y, double Z);
 
     private static Model Pennant(double height, string color, bool crown)
     {

@@ -164,8 +164,13 @@ internal static class TemplateGenerator
     {
         double nodeHeight = row.Class switch { "World" => 2.0, "Animal" => 1.2, "Vehicle" or "Robot" => 1.6, _ => 1.9 };
         var node = new TemplateNode().WithModel(UnitModels.For(row.Name, row.HexColor)).Child(new TemplateNode("CraftNode").At(0, nodeHeight, 0));
-        // A trade vessel shows whose load it carries.
-        return row.Class == "World" ? node.Child(OwnerLooks.Pennants(0, nodeHeight * 0.6, 0.4, 2.0)) : node;
+        if (row.Class != "World")
+        {
+            return node;
+        }
+        // A trade vessel shows whose load it carries: a pennant, and from afar a larger body with a cover in
+        // the owner's colour.
+        return node.WithFarModel(UnitModels.Far(row.Name)).Child(OwnerLooks.Pennants(0, nodeHeight * 0.6, 0.4, 2.0, UnitModels.FarCover(row.Name)));
     }
 
     private static Model CraftModel(HV_CraftsData craft) => craft.Class switch

@@ -58,6 +58,16 @@ internal sealed partial class TemplateNode
         return this;
     }
 
+    /// <summary>What the object shows on a map seen from afar instead of its model.</summary>
+    public TemplateNode WithFarModel(Model model)
+    {
+        if (model.Parts.Count > 0)
+        {
+            json["farModel"] = new JArray(model.Parts);
+        }
+        return this;
+    }
+
     public TemplateNode Child(TemplateNode child)
     {
         if (json["children"] is not JArray list)

@@ -3,6 +3,27 @@ namespace Quillmoor.MapTools.Templates;
 /// <summary>Workers, animals and vehicles: small figures in their unit colour.</summary>
 internal static class UnitModels
 {
+    /// <summary>The light body a vessel shows on the map seen from afar, twice its size so it reads there.</summary>
+    public static Model Far(string unit) => new Model().Box(FarBody(unit).Width, FarBody(unit).Height, FarBody(unit).Length, 0, FarBody(unit).Height / 2, 0, FarWhite);
+
+    /// <summary>The owner's cover on top of the far body: most of its length, towards the back (the front is −z).</summary>
+    public static OwnerLooks.FarCover FarCover(string unit)
+    {
+        var (w, h, l) = FarBody(unit);
+        return new OwnerLooks.FarCover(w * 0.85, 0.3, l * 0.68, 0, h + 0.15, l * 0.12);
+    }
+
+    private const string FarWhite = "#F4F4F0";
+
+    private static (double Width, double Height, double Length) FarBody(string unit) => unit switch
+    {
+        "Freight_Boat" => (3.0, 1.1, 7.0),
+        "Boat" => (2.6, 0.9, 5.2),
+        "Cargo_Jet" => (2.4, 1.2, 6.0),
+        "Drone" => (2.4, 1.0, 2.4),
+        _ => (2.6, 1.4, 5.0),
+    };
+
     public static Model For(string unit, string color)
     {
         var m = new Model();
