@@ -25,6 +25,9 @@ public static class Resources
     private static Dictionary<string, Sprite?> Sprites => Ctx.Sprites;
     private static Dictionary<string, Task> ReadsAhead => Ctx.ReadsAhead;
     private static Dictionary<string, Template>? dataTemplates { get => Ctx.dataTemplates; set => Ctx.dataTemplates = value; }
+
+    // The data templates, read (or taken from the read started ahead) when first asked for.
+    private static Dictionary<string, Template> DataTemplates => dataTemplates ??= TakeTemplatesAhead() ?? ReadDataTemplates();
     private static Task<(Dictionary<string, Template>, List<string>)>? templatesAhead { get => Ctx.templatesAhead; set => Ctx.templatesAhead = value; }
     private static string root { get => Ctx.root; set => Ctx.root = value; }
 
@@ -96,8 +99,7 @@ public static class Resources
         {
             return code;
         }
-        dataTemplates ??= TakeTemplatesAhead() ?? ReadDataTemplates();
-        return dataTemplates.GetValueOrDefault(path);
+        return DataTemplates.GetValueOrDefault(path);
     }
 
     /// <summary>The picture at <paramref name="path"/> (a ".png" file), or none.</summary>
@@ -136,8 +138,7 @@ public static class Resources
     /// <summary>Every registered and data template path, for checks of the data.</summary>
     public static IEnumerable<string> TemplatePaths()
     {
-        dataTemplates ??= TakeTemplatesAhead() ?? ReadDataTemplates();
-        return CodeTemplates.Keys.Concat(dataTemplates.Keys).Distinct();
+        return CodeTemplates.Keys.Concat(DataTemplates.Keys).Distinct();
     }
 
     /// <summary>Drops cached data templates, so edited files are read again.</summary>

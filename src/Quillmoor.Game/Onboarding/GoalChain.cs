@@ -54,7 +54,13 @@ public sealed class GoalChain : Component
             return;
         }
         // A reached figure (points) counts as it stands; everything else adds up.
-        state.progress = name == TownEvents.PointsReached ? Math.Max(state.progress, amount) : state.progress + amount;
+        int progress = name == TownEvents.PointsReached ? Math.Max(state.progress, amount) : state.progress + amount;
+        if (progress == state.progress && progress < goal.Count)
+        {
+            // The points are told four times a second: an unchanged figure writes no file.
+            return;
+        }
+        state.progress = progress;
         if (state.progress >= goal.Count)
         {
             Complete(goal);

@@ -52,8 +52,11 @@ public class HV_PostCardReceiveHud : Component
             // News for the town's hints and sounds: more postcards wait than a moment ago.
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.PostcardReceived);
         }
-        shown = unread;
-        Show(unread);
+        if (unread != shown)
+        {
+            shown = unread;
+            Show(unread);
+        }
     }
 
     protected override void OnDestroy()
