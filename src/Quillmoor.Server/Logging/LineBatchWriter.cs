@@ -72,6 +72,15 @@ internal sealed class LineBatchWriter : IDisposable
             return;
         }
         lines.Enqueue(line);
+        if (stopped)
+        {
+            // Disposing stopped the writer and drained the queue between the check above and this line.
+            lock (gate)
+            {
+                Drain();
+            }
+            return;
+        }
         // Only a sleeping writer is woken: while it writes, it finds the new lines by itself.
         if (Volatile.Read(ref sleeping) == 1 && Interlocked.Exchange(ref sleeping, 0) == 1)
         {
