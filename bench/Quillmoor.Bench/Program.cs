@@ -38,10 +38,8 @@ public static class Program
                 return Play.ReturningPlayer.Run(args[1..]);
             case "world-map":
                 return Play.WorldMapFrames.Run(args[1..]);
-        }
-        if (args.Length > 0 && args[0] == "postcard-load")
-        {
-            return PostcardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
+            case "postcard-load":
+                return PostcardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

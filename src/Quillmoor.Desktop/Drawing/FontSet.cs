@@ -206,8 +206,15 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             {
                 codepoint = char.ConvertToUtf32(c, text[++i]);
             }
-            sum += wide.TryGetValue(codepoint, out float advance) ? advance : fallback;
-            Require(codepoint);
+            if (wide.TryGetValue(codepoint, out float advance))
+            {
+                sum += advance;
+            }
+            else
+            {
+                sum += fallback;
+                Require(codepoint);
+            }
         }
         return sum * fontSize;
     }

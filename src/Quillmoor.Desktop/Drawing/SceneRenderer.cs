@@ -115,8 +115,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         var viewProjection = camera.ViewProjection;
 
-        DrawTileLayers(viewProjection, SeenFromAfar(camera), camera.orthographic ? camera.transform.forward : null);
-        DrawModels(viewProjection, SeenFromAfar(camera), camera);
+        bool fromAfar = SeenFromAfar(camera);
+        DrawTileLayers(viewProjection, fromAfar, camera.orthographic ? camera.transform.forward : null);
+        DrawModels(viewProjection, fromAfar, camera);
         DrawHighlights();
 
         Raylib.EndMode3D();

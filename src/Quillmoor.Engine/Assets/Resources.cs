@@ -38,10 +38,7 @@ public static class Resources
         set
         {
             root = value;
-            dataTemplates = null;
-            templatesAhead = null;
-            Sprites.Clear();
-            ReadsAhead.Clear();
+            Reload();
         }
     }
 

@@ -131,7 +131,7 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
         // A character beyond the basic plane (an emoji) is two chars of the text and goes as one.
         if (KeyInput.GetKeyDown(Key.Backspace) && caretPosition > 0)
         {
-            int width = caretPosition >= 2 && char.IsSurrogatePair(textField[caretPosition - 2], textField[caretPosition - 1]) ? 2 : 1;
+            int width = PairAt(caretPosition - 2) ? 2 : 1;
             caretPosition -= width;
             SetText(textField.Remove(caretPosition, width), notify: true, keepCaret: true);
         }
@@ -141,7 +141,7 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
         }
         if (KeyInput.GetKeyDown(Key.Left))
         {
-            MoveCaret(caretPosition >= 2 && PairAt(caretPosition - 2) ? caretPosition - 2 : caretPosition - 1);
+            MoveCaret(PairAt(caretPosition - 2) ? caretPosition - 2 : caretPosition - 1);
         }
         if (KeyInput.GetKeyDown(Key.Right))
         {
