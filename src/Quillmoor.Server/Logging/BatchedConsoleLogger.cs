@@ -25,7 +25,11 @@ internal sealed class BatchedConsoleLogger : ILoggerProvider, ISupportExternalSc
     private readonly IOptionsMonitor<SimpleConsoleFormatterOptions> simpleOptions;
     private readonly LineBatchWriter writer;
     private readonly ConcurrentDictionary<string, CategoryLogger> loggers = new();
+    private readonly IDisposable? optionsWatch;
     private IExternalScopeProvider? scopes;
+
+    // Worked out when the options are read or change, not for every entry.
+    private volatile bool headsRepeat;
 
     public BatchedConsoleLogger(
         IEnumerable<ConsoleFormatter> formatters, IOptions<ConsoleLoggerOptions> options,
@@ -36,6 +40,8 @@ internal sealed class BatchedConsoleLogger : ILoggerProvider, ISupportExternalSc
         formatter = formatters.FirstOrDefault(f => f.Name == name)
             ?? throw new InvalidOperationException($"no console log format named \"{name}\"");
         writer = new LineBatchWriter(output, MaxQueuedLines);
+        headsRepeat = HeadsRepeat();
+        optionsWatch = simpleOptions.OnChange(_ => headsRepeat = HeadsRepeat());
     }
 
     /// <summary>
@@ -67,7 +73,11 @@ internal sealed class BatchedConsoleLogger : ILoggerProvider, ISupportExternalSc
 
     public void SetScopeProvider(IExternalScopeProvider scopeProvider) => scopes = scopeProvider;
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        optionsWatch?.Dispose();
+        writer.Dispose();
+    }
 
     /// <summary>
     /// Whether entries may take the made-once head: the simple formatter on one line, without scopes, with a
@@ -129,7 +139,7 @@ internal sealed class BatchedConsoleLogger : ILoggerProvider, ISupportExternalSc
             {
                 return;
             }
-            if (exception is not null || !owner.HeadsRepeat())
+            if (exception is not null || !owner.headsRepeat)
             {
                 owner.Write(new LogEntry<TState>(logLevel, category, eventId, state, exception, formatter));
                 return;
