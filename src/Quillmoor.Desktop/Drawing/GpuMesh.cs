@@ -15,8 +15,10 @@ public sealed class GpuMesh : IDisposable
         Min = data.Min;
         Max = data.Max;
         VertexCount = data.VertexCount;
-        Positions = CollectionsMarshal.AsSpan(data.Positions).ToArray();
-        Colors = CollectionsMarshal.AsSpan(data.Colors).ToArray();
+        // Only a look small enough to be batched is ever drawn from its corners; larger meshes keep none.
+        bool small = data.VertexCount <= 3 * SceneRenderer.SmallLookTriangles;
+        Positions = small ? CollectionsMarshal.AsSpan(data.Positions).ToArray() : [];
+        Colors = small ? CollectionsMarshal.AsSpan(data.Colors).ToArray() : [];
         uploaded = true;
     }
 
@@ -28,7 +30,7 @@ public sealed class GpuMesh : IDisposable
 
     public int VertexCount { get; }
 
-    /// <summary>The corners as uploaded (mesh space), for drawing many small copies in one batch.</summary>
+    /// <summary>The corners as uploaded (mesh space), for drawing many small copies in one batch; empty for a mesh too large for that.</summary>
     public Vector3[] Positions { get; }
 
     public uint[] Colors { get; }

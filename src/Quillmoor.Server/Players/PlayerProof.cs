@@ -32,8 +32,7 @@ internal sealed class PlayerProof(IGameStore store)
     /// <summary>Refuses the request unless it carries the secret of <paramref name="playerID"/>.</summary>
     public async Task RequireAsync(HttpRequest request, string playerID)
     {
-        var secret = SecretOf(request);
-        if (PlayerSecrets.PlayerOf(secret) != playerID || !await ProvesAsync(secret, playerID))
+        if (!await ProvesAsync(SecretOf(request), playerID))
         {
             throw new RefusedException(StatusCodes.Status403Forbidden, Wrong);
         }
