@@ -2,10 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Quillmoor.Bench.Server;
 using Quillmoor.Engine.Core;
-using Quillmoor.Server;
-using Quillmoor.Wire.Json;
-using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Bench.Play;
 
@@ -83,15 +81,13 @@ public static partial class WorldMapFrames
         var keys = ("sub-c-" + Guid.NewGuid().ToString("D"), "pub-c-" + Guid.NewGuid().ToString("D"));
         try
         {
-            await using var server = await GameServer.StartAsync(new GameServerOptions
-            {
-                ConnectionString = "Data Source=" + Path.Combine(folder, "server.db"),
-                MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
-                SignUpsPerMinute = int.MaxValue,
-                WritesPerSecond = int.MaxValue,
-                MessagingSubscribeKey = keys.Item1,
-                MessagingPublishKey = keys.Item2,
-            });
+            // The server's own data folder: the one shipped beside this program's binaries.
+            await using var server = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "server.db"), null,
+                Microsoft.Extensions.Logging.LogLevel.Warning, options =>
+                {
+                    options.MessagingSubscribeKey = keys.Item1;
+                    options.MessagingPublishKey = keys.Item2;
+                });
             Console.WriteLine($"Server {server.BaseUrl}, profile {profile} under {root}");
             var taken = new List<Vector3>();
             if (player == "returning")
@@ -104,7 +100,7 @@ public static partial class WorldMapFrames
             if (orders > 0)
             {
                 using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl + "/") };
-                var gameID = GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
+                var gameID = await BenchServer.CurrentGameAsync(http);
                 var centre = taken.Count > 0 ? taken[0] : MapMiddle;
                 var (trucks, boats) = await VesselOrders.SeedAsync(http, Path.Combine(AppContext.BaseDirectory, "Data"), gameID, centre, ViewHalf,
                     orders, perSeller, minutes, taken);
@@ -133,7 +129,7 @@ public static partial class WorldMapFrames
             Console.WriteLine($"Medians of {runs} runs ({player} player, {orders} deliveries, load {File.ReadAllText("/proc/loadavg").Trim()}):");
             foreach (var group in results.GroupBy(r => (r.Build, r.Mode)))
             {
-                Console.WriteLine($"  {group.Key.Build} {group.Key.Mode}: {Median(group.Select(g => g.Fps)):0.0} FPS, {Median(group.Select(g => g.DrawCalls)):0.0} + {Median(group.Select(g => g.UiBatches)):0.0} draw calls, {Median(group.Select(g => (double)g.Triangles)):0} triangles");
+                Console.WriteLine($"  {group.Key.Build} {group.Key.Mode}: {Medians.Of(group.Select(g => g.Fps)):0.0} FPS, {Medians.Of(group.Select(g => g.DrawCalls)):0.0} + {Medians.Of(group.Select(g => g.UiBatches)):0.0} draw calls, {Medians.Of(group.Select(g => (double)g.Triangles)):0} triangles");
             }
             return 0;
         }
@@ -194,12 +190,6 @@ public static partial class WorldMapFrames
 
     private static string Label(string program, List<string> programs) =>
         programs.Count == 1 ? "window" : "build" + (programs.IndexOf(program) + 1);
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
-    }
 
     /// <summary>The Release build of the desktop program in this source tree.</summary>
     private static string BuiltProgram()

@@ -5,7 +5,6 @@ using System.Numerics;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
-using Quillmoor.Server;
 using Quillmoor.Wire.Json;
 using Quillmoor.Wire.Messaging;
 using Quillmoor.Wire.Records;
@@ -32,29 +31,24 @@ public static class PostcardLoad
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var settings = ServerLoad.Arguments(args);
-        var playerCount = int.Parse(settings.GetValueOrDefault("players") ?? "2000", CultureInfo.InvariantCulture);
-        var rate = int.Parse(settings.GetValueOrDefault("rate") ?? "200", CultureInfo.InvariantCulture);
-        var senders = int.Parse(settings.GetValueOrDefault("senders") ?? "64", CultureInfo.InvariantCulture);
-        var seconds = int.Parse(settings.GetValueOrDefault("seconds") ?? "10", CultureInfo.InvariantCulture);
+        var settings = CommandArguments.Parse(args);
+        var playerCount = settings.Int("players", 2000);
+        var rate = settings.Int("rate", 200);
+        var senders = settings.Int("senders", 64);
+        var seconds = settings.Int("seconds", 10);
 
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-postcards-" + Guid.NewGuid().ToString("N"));
         LoadWorld.Write(folder);
-        await using var server = await GameServer.StartAsync(new GameServerOptions
+        await using var server = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "load.db"), folder, LogLevel.Warning, options =>
         {
-            ConnectionString = "Data Source=" + Path.Combine(folder, "load.db"),
-            DataFolder = folder,
-            MinimumLogLevel = LogLevel.Warning,
-            SignUpsPerMinute = int.MaxValue,
-            WritesPerSecond = int.MaxValue,
-            MessagingSubscribeKey = SubscribeKey,
-            MessagingPublishKey = PublishKey,
+            options.MessagingSubscribeKey = SubscribeKey;
+            options.MessagingPublishKey = PublishKey;
         });
         var players = new List<Player>();
         try
         {
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = new Uri(server.BaseUrl + "/") };
-            var gameID = GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
+            var gameID = await BenchServer.CurrentGameAsync(http);
             Console.WriteLine($"Server {server.BaseUrl} in this process, {Environment.ProcessorCount} cores; seating and connecting {playerCount} players...");
             players = await ConnectAsync(http, server.BaseUrl, gameID, playerCount);
 

@@ -33,37 +33,29 @@ public static class ServerLoad
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var settings = Arguments(args);
-        if (settings.TryGetValue("write-world", out var worldFolder))
+        var settings = CommandArguments.Parse(args);
+        if (settings.TryGet("write-world", out var worldFolder))
         {
             LoadWorld.Write(worldFolder);
             Console.WriteLine("World written to " + worldFolder);
             return 0;
         }
-        var steps = (settings.GetValueOrDefault("players") ?? "500,1000,2000,3000,4000").Split(',').Select(int.Parse).ToArray();
-        var seconds = int.Parse(settings.GetValueOrDefault("seconds") ?? "15", CultureInfo.InvariantCulture);
-        var buildings = int.Parse(settings.GetValueOrDefault("buildings") ?? "1", CultureInfo.InvariantCulture);
+        var steps = settings.Text("players", "500,1000,2000,3000,4000").Split(',').Select(int.Parse).ToArray();
+        var seconds = settings.Int("seconds", 15);
+        var buildings = settings.Int("buildings", 1);
 
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-load-" + Guid.NewGuid().ToString("N"));
         RunningGameServer? own = null;
-        if (!settings.TryGetValue("url", out var url))
+        if (!settings.TryGet("url", out var url))
         {
             LoadWorld.Write(folder);
-            own = await GameServer.StartAsync(new GameServerOptions
-            {
-                ConnectionString = "Data Source=" + Path.Combine(folder, "load.db"),
-                DataFolder = folder,
-                MinimumLogLevel = LogLevel.Warning,
-                // Every simulated player comes from this one machine.
-                SignUpsPerMinute = int.MaxValue,
-                WritesPerSecond = int.MaxValue,
-            });
+            own = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "load.db"), folder, LogLevel.Warning);
             url = own.BaseUrl;
         }
         try
         {
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 2048 }) { BaseAddress = new Uri(url.TrimEnd('/') + "/") };
-            var gameID = GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
+            var gameID = await BenchServer.CurrentGameAsync(http);
             Console.WriteLine($"Server {url} ({(own is null ? "its own process" : "in this process")}), game {gameID}, " +
                 $"{buildings} trade building(s) a player, {seconds} s a step, {Environment.ProcessorCount} cores");
             Console.WriteLine("players  requests/s  p50 ms  p99 ms  max ms  failed  sales  generator late p99 ms");
@@ -274,15 +266,5 @@ public static class ServerLoad
                 log.Fail();
             }
         }
-    }
-
-    internal static Dictionary<string, string> Arguments(string[] args)
-    {
-        var settings = new Dictionary<string, string>();
-        for (var i = 0; i + 1 < args.Length; i += 2)
-        {
-            settings[args[i].TrimStart('-')] = args[i + 1];
-        }
-        return settings;
     }
 }

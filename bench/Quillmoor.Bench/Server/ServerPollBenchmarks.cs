@@ -26,16 +26,9 @@ public class ServerPollBenchmarks
     public async Task StartAsync()
     {
         LoadWorld.Write(folder);
-        server = await GameServer.StartAsync(new GameServerOptions
-        {
-            ConnectionString = "Data Source=" + Path.Combine(folder, "bench.db"),
-            DataFolder = folder,
-            MinimumLogLevel = LogLevel.Warning,
-            SignUpsPerMinute = int.MaxValue,
-            WritesPerSecond = int.MaxValue,
-        });
+        server = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "bench.db"), folder, LogLevel.Warning);
         http = new HttpClient { BaseAddress = new Uri(server.BaseUrl + "/") };
-        gameID = GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
+        gameID = await BenchServer.CurrentGameAsync(http);
         for (var i = 0; i < Players; i++)
         {
             var (x, z) = LoadWorld.Cell(i);

@@ -5,7 +5,6 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
-using Quillmoor.Server;
 using Quillmoor.Wire.Json;
 using Quillmoor.Wire.Records;
 
@@ -27,12 +26,13 @@ public static class ServerThroughput
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var seconds = Option(args, "--seconds", 4);
-        var rounds = Option(args, "--rounds", 5);
+        var settings = CommandArguments.Parse(args);
+        var seconds = settings.Int("seconds", 4);
+        var rounds = settings.Int("rounds", 5);
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-throughput-" + Guid.NewGuid().ToString("N"));
         LoadWorld.Write(folder);
-        await using var shipped = await StartAsync(folder, "shipped", LogLevel.Information);
-        await using var quiet = await StartAsync(folder, "quiet", LogLevel.Warning);
+        await using var shipped = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "shipped.db"), folder, LogLevel.Information);
+        await using var quiet = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "quiet.db"), folder, LogLevel.Warning);
         await using var bare = await StartBareAsync();
         try
         {
@@ -47,7 +47,7 @@ public static class ServerThroughput
                 ("bare minimal API", bare.Urls.First() + "/bare"),
             };
             // --only WORD measures just the runs whose name holds it (for a profiler's long look at one poll).
-            if (OptionText(args, "--only") is { } only)
+            if (settings.TryGet("only", out var only))
             {
                 runs = runs.Where(r => r.Name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToArray();
             }
@@ -64,7 +64,7 @@ public static class ServerThroughput
                     rates[i].Add(await RateAsync(http, runs[i].Url, seconds));
                 }
             }
-            var medians = rates.Select(Median).ToArray();
+            var medians = rates.Select(Medians.Of).ToArray();
             Console.Error.WriteLine($"{Environment.ProcessorCount} cores, {Clients} clients, {rounds} rounds of {seconds} s; medians:");
             for (var i = 0; i < runs.Length; i++)
             {
@@ -84,16 +84,6 @@ public static class ServerThroughput
         }
     }
 
-    private static async Task<RunningGameServer> StartAsync(string folder, string name, LogLevel level) =>
-        await GameServer.StartAsync(new GameServerOptions
-        {
-            ConnectionString = "Data Source=" + Path.Combine(folder, name + ".db"),
-            DataFolder = folder,
-            MinimumLogLevel = level,
-            SignUpsPerMinute = int.MaxValue,
-            WritesPerSecond = int.MaxValue,
-        });
-
     private static async Task<WebApplication> StartBareAsync()
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -109,7 +99,7 @@ public static class ServerThroughput
     private static async Task<(string GameID, string Player)> SeatAsync(string url)
     {
         using var http = new HttpClient { BaseAddress = new Uri(url + "/") };
-        var gameID = GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
+        var gameID = await BenchServer.CurrentGameAsync(http);
         string Join(int i) => WireUrls.CheckCreateUsers(new UsersResponse { gameID = gameID, name = "Rate " + i, position = new Vector3(5 * i, 0, 0) });
         var (first, firstToken) = await PlayerRequests.JoinAsync(http, Join(1));
         var (second, _) = await PlayerRequests.JoinAsync(http, Join(2));
@@ -134,20 +124,5 @@ public static class ServerThroughput
             }
         }));
         return answered / (double)seconds;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
-    }
-
-    private static int Option(string[] args, string name, int fallback) =>
-        OptionText(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
-
-    private static string? OptionText(string[] args, string name)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 }

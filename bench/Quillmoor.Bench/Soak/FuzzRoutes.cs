@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
-using Quillmoor.Server;
+using Quillmoor.Bench.Server;
 using Quillmoor.Server.Tests;
 
 namespace Quillmoor.Bench.Soak;
@@ -20,22 +20,17 @@ public static class FuzzRoutes
 {
     public static async Task<int> RunAsync(string[] args)
     {
-        var settings = SoakArguments.Parse(args);
+        var settings = CommandArguments.Parse(args);
         var requests = settings.Int("requests", 100_000);
         var folder = Fixtures.DataFolder(withWorld: true);
         var database = Path.Combine(folder, "fuzz.db");
         var postgres = settings.Text("postgres", "");
         var connection = postgres.Length > 0 ? postgres : "Data Source=" + database;
         var clock = Stopwatch.StartNew();
-        await using (var server = await GameServer.StartAsync(new GameServerOptions
+        await using (var server = await BenchServer.StartAsync(connection, folder, LogLevel.Error, options =>
         {
-            ConnectionString = connection,
-            DataFolder = folder,
-            GameLengthSeconds = 7 * 24 * 3600,
-            OperatorKey = Guid.NewGuid().ToString(),
-            MinimumLogLevel = LogLevel.Error,
-            SignUpsPerMinute = int.MaxValue,
-            WritesPerSecond = int.MaxValue,
+            options.GameLengthSeconds = 7 * 24 * 3600;
+            options.OperatorKey = Guid.NewGuid().ToString();
         }))
         {
             using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl + "/") };

@@ -28,7 +28,7 @@ public static class SaveKills
 
     public static int Run(string[] args)
     {
-        var settings = SoakArguments.Parse(args);
+        var settings = CommandArguments.Parse(args);
         var kills = settings.Int("kills", 1000);
         var bson = settings.Text("bson", "false") == "true";
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-save-kills-" + Guid.NewGuid().ToString("N"));

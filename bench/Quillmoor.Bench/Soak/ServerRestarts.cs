@@ -24,7 +24,7 @@ public static class ServerRestarts
 {
     public static async Task<int> RunAsync(string[] args)
     {
-        var settings = SoakArguments.Parse(args);
+        var settings = CommandArguments.Parse(args);
         var playerCount = settings.Int("players", 1000);
         var kills = settings.Int("kills", 5);
         var period = TimeSpan.FromSeconds(settings.Int("seconds", 10));
@@ -43,7 +43,7 @@ public static class ServerRestarts
                 BaseAddress = new Uri(url + "/"),
                 Timeout = TimeSpan.FromSeconds(5),
             };
-            var gameID = GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
+            var gameID = await BenchServer.CurrentGameAsync(http);
             var players = new List<string>();
             var tokens = await ServerLoad.SeatAsync(http, gameID, players, playerCount);
             Console.WriteLine($"Server {url} in a child process, game {gameID}, {players.Count} players polling, a kill every {period.TotalSeconds:0} s, {kills} kills");

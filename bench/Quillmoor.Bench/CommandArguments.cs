@@ -1,15 +1,15 @@
 using System.Globalization;
 
-namespace Quillmoor.Bench.Soak;
+namespace Quillmoor.Bench;
 
-/// <summary>"--name value" pairs of a soak command.</summary>
-public sealed class SoakArguments
+/// <summary>"--name value" pairs of a bench command; a name given twice keeps its last value.</summary>
+public sealed class CommandArguments
 {
     private readonly Dictionary<string, string> values = new();
 
-    public static SoakArguments Parse(string[] args)
+    public static CommandArguments Parse(string[] args)
     {
-        var parsed = new SoakArguments();
+        var parsed = new CommandArguments();
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             parsed.values[args[i].TrimStart('-')] = args[i + 1];
@@ -21,4 +21,15 @@ public sealed class SoakArguments
         values.TryGetValue(name, out var text) ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
 
     public string Text(string name, string fallback) => values.GetValueOrDefault(name) ?? fallback;
+
+    public bool TryGet(string name, out string value)
+    {
+        if (values.TryGetValue(name, out var found))
+        {
+            value = found;
+            return true;
+        }
+        value = "";
+        return false;
+    }
 }
