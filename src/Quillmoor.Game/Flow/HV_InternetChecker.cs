@@ -47,8 +47,11 @@ public class HV_InternetChecker : Component
         }
         lastConnectionStatus = connection;
         connectionLostObject?.SetActive(!connection);
-        // An out-of-date build keeps time stopped behind its upgrade screen, whatever the network does.
-        Clock.timeScale = connection && HV_Start.mainController is not { upgradeRequired: true } ? 1 : 0;
+        Clock.timeScale = 0;
+        if (connection)
+        {
+            HV_Start.ResumeTime();
+        }
         if (!connection)
         {
             ShowNotice();

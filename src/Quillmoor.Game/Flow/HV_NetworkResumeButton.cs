@@ -11,13 +11,7 @@ public class HV_NetworkResumeButton : Component
 {
     public UiButton? resumeButton;
 
-    public void resumeButtonClicked()
-    {
-        if (HV_Start.mainController is not { upgradeRequired: true })
-        {
-            Clock.timeScale = 1;
-        }
-    }
+    public void resumeButtonClicked() => HV_Start.ResumeTime();
 
     protected override void Start() => resumeButton?.onClick.AddListener(resumeButtonClicked);
 }

@@ -460,8 +460,7 @@ public partial class HV_Start
     /// </summary>
     private void StartAnewWithoutTown(List<string> setAside)
     {
-        var keptAs = HV_GameBoard.playerDataPath + World.Saves.SaveFile.DamagedSuffix;
-        HV_GameBoard.SetSaveAside(HV_GameBoard.playerDataPath);
+        var keptAs = HV_GameBoard.SetSaveAside(HV_GameBoard.playerDataPath) ?? HV_GameBoard.playerDataPath + World.Saves.SaveFile.DamagedSuffix;
         HV_GameBoard.ReportUnreadableSave(setAside.Count > 0 ? setAside[0] : keptAs);
         HV_GameBoard.ResetPlayer();
         SceneLoader.LoadScene(1);

@@ -96,6 +96,15 @@ public partial class HV_Start : Component
     /// <summary>The build is out of date: the upgrade screen stands and game time stays stopped.</summary>
     public bool upgradeRequired;
 
+    /// <summary>Lets game time run again, unless the build is out of date: then time stays stopped behind the upgrade screen, whatever the network does.</summary>
+    public static void ResumeTime()
+    {
+        if (mainController is not { upgradeRequired: true })
+        {
+            Clock.timeScale = 1;
+        }
+    }
+
     /// <summary>The forced-upgrade screen once shown; never a second one.</summary>
     public SceneObject? upgradeScreen;
 

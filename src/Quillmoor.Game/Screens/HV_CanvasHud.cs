@@ -186,14 +186,6 @@ public class HV_CanvasHud : Social.HV_UIBase
         }
     }
 
-    private static void SetText(UiText? label, string value)
-    {
-        if (label != null && label.text != value)
-        {
-            label.text = value;
-        }
-    }
-
     private void PollTradeBuildings()
     {
         var client = HV_GameBoard.DBComponent;

@@ -51,9 +51,9 @@ public static class FriendsScreen
         item.friendHeartIcon = Mark(root, "Heart", "\u2665", UiTheme.Loss);
         item.fbIcon = Mark(root, "Contact", "f", UiTheme.Secondary);
         item.fbIcon.gameObject.SetActive(false);
-        item.friendName = RowText(root, "Name", "", -1, TextAnchor.MiddleLeft, false);
+        item.friendName = SocialParts.RowText(root, "Name", "", -1, TextAnchor.MiddleLeft, false);
         item.friendName.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
-        item.friendPoints = RowText(root, "Points", "0", 90, TextAnchor.MiddleRight, true);
+        item.friendPoints = SocialParts.RowText(root, "Points", "0", 90, TextAnchor.MiddleRight, true);
         item.chatButton = TownParts.Button(root, "ChatButton", "Postcard", "Write your friend a postcard", 100, 40);
         _ = back;
     }
@@ -69,7 +69,7 @@ public static class FriendsScreen
         ScreenParts.Column(words, 0, 0);
         words.AddComponent<UiLayoutElement>().flexibleWidth = 1;
         ScreenParts.Small(words, "Caption", "Wants to be friends");
-        item.senderName = RowText(words, "Name", "", -1, TextAnchor.MiddleLeft, true);
+        item.senderName = SocialParts.RowText(words, "Name", "", -1, TextAnchor.MiddleLeft, true);
         item.acceptButton = TownParts.Button(root, "AcceptButton", "Accept", "Become friends", 90, 40, accent: true);
         item.declineButton = TownParts.Button(root, "DeclineButton", "Decline", "Turn the request down", 90, 40, loss: true);
     }
@@ -94,17 +94,5 @@ public static class FriendsScreen
         text.color = color;
         UiRect.Of(text.gameObject).Stretch();
         return mark;
-    }
-
-    private static UiText RowText(SceneObject parent, string name, string text, float width, TextAnchor alignment, bool bold)
-    {
-        var label = UiFactory.Text(parent, name, text, UiTheme.BodySize, alignment, bold);
-        label.wrap = false;
-        label.shrinkToFit = true;
-        if (width > 0)
-        {
-            TownParts.Size(label.gameObject, width, 36);
-        }
-        return label;
     }
 }

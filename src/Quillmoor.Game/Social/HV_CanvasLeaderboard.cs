@@ -194,12 +194,4 @@ public class HV_CanvasLeaderboard : HV_UIBase
             SceneObject.Destroy(child.gameObject);
         }
     }
-
-    private static void SetText(UiText? label, string text)
-    {
-        if (label != null)
-        {
-            label.text = text;
-        }
-    }
 }

@@ -278,12 +278,4 @@ public class HV_CanvasNextGame : HV_UIBase
             row.SetActive(show);
         }
     }
-
-    private static void SetText(UiText? label, string text)
-    {
-        if (label != null && label.text != text)
-        {
-            label.text = text;
-        }
-    }
 }

@@ -79,6 +79,15 @@ public abstract class HV_UIBase : Component
         }
     }
 
+    /// <summary>Shows <paramref name="text"/> in the label, if there is one; the same text is not written again.</summary>
+    protected static void SetText(UiText? label, string text)
+    {
+        if (label != null && label.text != text)
+        {
+            label.text = text;
+        }
+    }
+
     /// <summary>The id a player's picture is kept under: the social-network id where the player has one, else the player id.</summary>
     public static string PictureID(Wire.Records.UsersResponse user) => user.facebookID != "" ? user.facebookID : user.playerID;
 }

@@ -56,11 +56,11 @@ public static class LeaderboardScreen
         selfBack.cornerRadius = 10;
         TownParts.LeftToRight(self, 8, 0).padding = new UiPadding(8, 4, 16, 4);
         TownParts.Size(self, -1, 44);
-        board.selfRankText = RowText(self, "Rank", "", 44, TextAnchor.MiddleCenter, bold: true);
-        var selfName = RowText(self, "Name", "", -1, TextAnchor.MiddleLeft, bold: false);
+        board.selfRankText = SocialParts.RowText(self, "Rank", "", 44, TextAnchor.MiddleCenter, bold: true);
+        var selfName = SocialParts.RowText(self, "Name", "", -1, TextAnchor.MiddleLeft, bold: false);
         selfName.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
         board.selfNameText = selfName;
-        board.selfAmountText = RowText(self, "Points", "", 120, TextAnchor.MiddleRight, bold: true);
+        board.selfAmountText = SocialParts.RowText(self, "Points", "", 120, TextAnchor.MiddleRight, bold: true);
         foreach (var text in new[] { board.selfRankText, board.selfNameText, board.selfAmountText })
         {
             text.color = UiTheme.AccentText;
@@ -85,23 +85,11 @@ public static class LeaderboardScreen
         UiRect.Of(root).sizeDelta = new Vector2(440, 48);
         TownParts.LeftToRight(root, 8).padding = new UiPadding(8, 4, 12, 4);
         TownParts.Size(root, -1, 48);
-        item.playerRankText = RowText(root, "Rank", "0", 36, TextAnchor.MiddleCenter, bold: true);
+        item.playerRankText = SocialParts.RowText(root, "Rank", "0", 36, TextAnchor.MiddleCenter, bold: true);
         item.playerImage = SocialParts.Picture(root, "Picture", 38);
-        var name = RowText(root, "Name", "", -1, TextAnchor.MiddleLeft, bold: false);
+        var name = SocialParts.RowText(root, "Name", "", -1, TextAnchor.MiddleLeft, bold: false);
         name.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
         item.playerNameText = name;
-        item.playerAmountText = RowText(root, "Points", "0", 110, TextAnchor.MiddleRight, bold: true);
-    }
-
-    private static UiText RowText(SceneObject parent, string name, string text, float width, TextAnchor alignment, bool bold)
-    {
-        var label = UiFactory.Text(parent, name, text, UiTheme.BodySize, alignment, bold);
-        label.wrap = false;
-        label.shrinkToFit = true;
-        if (width > 0)
-        {
-            TownParts.Size(label.gameObject, width, 36);
-        }
-        return label;
+        item.playerAmountText = SocialParts.RowText(root, "Points", "0", 110, TextAnchor.MiddleRight, bold: true);
     }
 }

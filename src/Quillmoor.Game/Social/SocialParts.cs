@@ -17,6 +17,19 @@ public static class SocialParts
         return image;
     }
 
+    /// <summary>One line of text in a list row, made smaller rather than cut; a width above 0 fixes its width.</summary>
+    public static UiText RowText(SceneObject parent, string name, string text, float width, TextAnchor alignment, bool bold)
+    {
+        var label = UiFactory.Text(parent, name, text, UiTheme.BodySize, alignment, bold);
+        label.wrap = false;
+        label.shrinkToFit = true;
+        if (width > 0)
+        {
+            TownParts.Size(label.gameObject, width, 36);
+        }
+        return label;
+    }
+
     /// <summary>The share button with its message beside it; answers the row.</summary>
     public static NativeTextShare ShareRow(SceneObject parent)
     {

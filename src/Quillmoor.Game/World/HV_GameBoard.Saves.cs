@@ -163,17 +163,21 @@ public static partial class HV_GameBoard
         Log.Warning("Saved town unreadable, starting a new player; the old save is kept as " + keptAs);
     }
 
-    /// <summary>Moves a save and its backup out of the way of the next save, under names that say so.</summary>
-    public static void SetSaveAside(string path)
+    /// <summary>
+    /// Moves a save and its backup out of the way of the next save, under names that say so. Answers the name
+    /// the save itself now has (a number is added when an earlier one took the plain name), or none when it
+    /// was not moved.
+    /// </summary>
+    public static string? SetSaveAside(string path)
     {
         FinishSaves();
-        foreach (var file in new[] { path, SaveFile.BackupPath(path) })
+        var keptAs = File.Exists(path) ? SaveFile.SetAside(path) : null;
+        var backup = SaveFile.BackupPath(path);
+        if (File.Exists(backup))
         {
-            if (File.Exists(file))
-            {
-                SaveFile.SetAside(file);
-            }
+            SaveFile.SetAside(backup);
         }
+        return keptAs;
     }
 
     /// <summary>

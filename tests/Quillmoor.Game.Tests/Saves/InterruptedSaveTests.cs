@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillmoor.Engine.Core;
+using Quillmoor.Game.Flow;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 
@@ -111,6 +113,25 @@ public class InterruptedSaveTests : SaveTest
         HV_GameBoard.Save();
         Assert.Equal(text, File.ReadAllText(PlayerPath + SaveFile.DamagedSuffix));
         Assert.Equal("{ }\n", File.ReadAllText(MapPath + SaveFile.DamagedSuffix));
+    }
+
+    [Fact]
+    public void A_town_whose_map_is_gone_names_the_file_its_player_is_really_kept_as_when_an_earlier_one_took_the_plain_name()
+    {
+        SaveTown(3);
+        File.Delete(MapPath);
+        File.Delete(SaveFile.BackupPath(MapPath));
+        TownSave.Delete(MapPath);
+        var savedPlayer = File.ReadAllText(PlayerPath);
+        File.WriteAllText(PlayerPath + SaveFile.DamagedSuffix, "an earlier damaged player");
+        Assert.True(HV_GameBoard.ReadPlayerFile());
+        var start = new SceneObject("Controller").AddComponent<HV_Start>();
+
+        Assert.False(start.LoadTownAsync());
+
+        Assert.Contains("It is kept as HV_playerData.txt.damaged.1 in", HV_GameBoard.loadNotice);
+        Assert.Equal(savedPlayer, File.ReadAllText(PlayerPath + SaveFile.DamagedSuffix + ".1"));
+        Assert.Equal("an earlier damaged player", File.ReadAllText(PlayerPath + SaveFile.DamagedSuffix));
     }
 
     [Fact]
