@@ -40,11 +40,39 @@ public static partial class HV_Trading
         }, true);
     }
 
-    /// <summary>Asks the server for this player's booked transactions not confirmed yet.</summary>
+    /// <summary>
+    /// Asks the server for this player's booked transactions not confirmed yet. When no answer comes, the next
+    /// market poll asks again, so a payout whose answer was lost still comes.
+    /// </summary>
     public static void GetTransactions()
     {
         Log.Info("Get Transactions");
-        HV_GameBoard.DBComponent?.GetOpenTransactions(HV_GameBoard.gameID, HV_GameBoard.playerID, ProcessTransactions, true);
+        if (HV_GameBoard.DBComponent == null)
+        {
+            return;
+        }
+        Trading.transactionsOwed = false;
+        Trading.pollsSinceTransactions = 0;
+        HV_GameBoard.DBComponent.GetOpenTransactions(HV_GameBoard.gameID, HV_GameBoard.playerID, list =>
+        {
+            Trading.transactionsOwed |= list == null;
+            ProcessTransactions(list);
+        }, true);
+    }
+
+    /// <summary>Market polls (5 s each) after which the transactions are fetched anyway: a delivery the town never saw on the road still comes.</summary>
+    private const int PollsPerTransactionsFetch = 12;
+
+    /// <summary>
+    /// Asks again for transactions whose last fetch got no answer, and about once a minute in any case (a
+    /// purchase finished by the seller's game before this one saw it on the road).
+    /// </summary>
+    private static void FetchOwedTransactions()
+    {
+        if (Trading.transactionsOwed || ++Trading.pollsSinceTransactions >= PollsPerTransactionsFetch)
+        {
+            GetTransactions();
+        }
     }
 
     /// <summary>
