@@ -60,6 +60,18 @@ public sealed class PayoutRulesTests : IDisposable
     }
 
     [Fact]
+    public void A_player_file_saved_before_the_processed_ids_were_kept_loads_and_processes_what_comes()
+    {
+        market.Depot("depot-1");
+        File.WriteAllText(HV_GameBoard.playerDataPath, "{\n  \"name\": \"Ann\",\n  \"uuid\": \"me\",\n  \"waitingDeliveries\": []\n}\n");
+
+        HV_GameBoard.playerData = PK_Utils.ReadSaveOnly<PlayerData>(HV_GameBoard.playerDataPath, false, null)!;
+        HV_Trading.ProcessTransactions([Booked(TransactionsResponse.Refund, "cancelled-1", 450)]);
+
+        Assert.Equal(("Ann", 450f, "cancelled-1"), (HV_GameBoard.playerData.name, HV_GameBoard.playerData.data.Currency, HV_GameBoard.playerData.processedTransactions.Single()));
+    }
+
+    [Fact]
     public void A_purchase_the_town_never_saw_arrive_waits_to_be_accepted_once_and_one_it_took_in_is_not_brought_twice()
     {
         market.Depot("depot-1");
