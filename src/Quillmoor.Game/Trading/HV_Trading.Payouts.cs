@@ -79,12 +79,18 @@ public static partial class HV_Trading
     /// Processes each transaction the town has not processed before: a sale is paid as cash waiting at the
     /// selling trade building (sales to the city also bring points), a purchase the town never saw arrive
     /// becomes a delivery waiting to be accepted, a refund goes back to the wallet. Then the town is saved with
-    /// the ids it processed, and only then are they confirmed to the server.
+    /// the ids it processed, and only then are they confirmed to the server; the game's users are asked for
+    /// after the last one, for the leaderboard.
     /// </summary>
     public static void ProcessTransactions(List<TransactionsResponse>? list)
     {
         if (list == null)
         {
+            return;
+        }
+        if (list.Count == 0)
+        {
+            // Nothing booked: no save and no request (the periodic fetch mostly ends here).
             return;
         }
         Log.Info("Processing Transactions");
