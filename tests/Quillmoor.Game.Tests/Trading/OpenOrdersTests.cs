@@ -43,6 +43,16 @@ public class OpenOrdersTests : TradeScreenTest
         {
             Assert.Equal((status, answer == null), (row.statusText!.text, row.cancelButton!.interactable && row.cancelButton.gameObject.activeSelf));
         }
+        if (answer == null)
+        {
+            // The failed cancel is tapped again, and this time the server takes the order off the market: one refund.
+            server.Answer(WirePaths.CancelBuyOrders, 200, "deleted");
+            Tap(row.cancelButton!);
+            RunRequests();
+            RunRequests();
+            Assert.Equal(1000f, HV_GameBoard.playerData.data.Currency);
+            Assert.Empty(LiveAll<HV_ActiveBuyOrderItem>());
+        }
         if (answer == "deleted")
         {
             // Tapped again after a failed or lost answer, the server's one refund is still paid once.
