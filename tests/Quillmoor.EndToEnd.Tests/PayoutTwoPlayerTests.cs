@@ -117,11 +117,19 @@ public sealed class PayoutTwoPlayerTests : ClockedGameTest
         session.RunSeconds(4);
         FinishTrip(ben, benDepot, raced.orderID);
 
-        bool delivered = ann.Run(() => HV_GameBoard.playerData.waitingDeliveries.Any(d => d.orderID == raced.orderID));
-        bool paid = ben.Run(() => benDepot.gameData.amountCashWaiting) == 2 * Price;
-        Assert.Equal(fate == WireWords.Taken, delivered);
-        Assert.Equal(delivered, paid);
-        Assert.Equal(delivered ? 0 : 1, Refunds(ann, raced));
+        bool Delivered() => ann.Run(() => HV_GameBoard.playerData.waitingDeliveries.Any(d => d.orderID == raced.orderID));
+        int BenPaid() => ben.Run(() => benDepot.gameData.amountCashWaiting);
+        if (fate == WireWords.Taken)
+        {
+            session.RunUntil(() => Delivered() && BenPaid() == 2 * Price, "the raced sale delivered and paid");
+        }
+        else
+        {
+            Assert.Equal(WireWords.Deleted, fate);
+            session.RunSeconds(15);
+            Assert.Equal((false, Price), (Delivered(), BenPaid()));
+        }
+        Assert.Equal(fate == WireWords.Taken ? 0 : 1, Refunds(ann, raced));
     }
 
     [Fact]
