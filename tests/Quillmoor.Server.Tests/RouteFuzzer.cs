@@ -97,6 +97,7 @@ public sealed class RouteFuzzer(HttpClient http, int seed)
         WireUrls.GetPlayerBuyOrders(gameID, first),
         WireUrls.GetBuyerBuildingBuyOrders(gameID, "depot-a", first),
         WireUrls.DeleteBuyOrders(buyOrder),
+        WireUrls.CancelBuyOrders(buyOrder),
         WireUrls.DeleteBuyerBuildingBuyOrders(gameID, "depot-a"),
         WireUrls.DeleteAllBuyOrders(),
         WireUrls.CreateActiveOrders(PlayerDelivery()),
@@ -109,6 +110,8 @@ public sealed class RouteFuzzer(HttpClient http, int seed)
         WireUrls.DeleteSellerBuildingActiveOrders(gameID, "depot-b"),
         WireUrls.DeleteAllActiveOrders(),
         WireUrls.GetTransactions(gameID, second),
+        WireUrls.GetOpenTransactions(gameID, second),
+        WireUrls.ConfirmTransactions(gameID, second, [activeOrder]),
         WireUrls.DeleteTransactions(),
         GameServer.HealthPath.TrimStart('/'),
     ];

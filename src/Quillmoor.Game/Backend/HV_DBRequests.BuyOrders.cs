@@ -75,6 +75,20 @@ public partial class HV_DBRequests
 
     public IEnumerator DeleteBuyOrdersHttp(string url, bool log) => UnansweredTask(url, log);
 
+    /// <summary>
+    /// Cancels one buy order and tells <paramref name="fate"/> what the server found: "deleted" (the order was
+    /// open and its refund is booked), "taken" (a seller took it first) or "gone"; none on an HTTP error or a
+    /// failed connection, so the order may be cancelled again.
+    /// </summary>
+    public void CancelBuyOrders(string orderID, Action<string?> fate, bool log) =>
+        Run(new RequestTask(Url(WireUrls.CancelBuyOrders(orderID)), log)
+        {
+            startLine = ShortStartLine,
+            onHttpError = () => fate(null),
+            onEmptyBody = () => fate(null),
+            onBody = word => fate(word.Trim()),
+        });
+
     /// <summary>Removes every buy order of a trade building; calls back for any answer without an HTTP error.</summary>
     public void DeleteBuyerBuildingBuyOrders(string gameID, string buildingID, Callback callback, bool log) =>
         Run(DeleteBuyerBuildingBuyOrdersHttp(Url(WireUrls.DeleteBuyerBuildingBuyOrders(gameID, buildingID)), callback, log));

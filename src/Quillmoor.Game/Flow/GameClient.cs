@@ -56,6 +56,7 @@ public sealed class GameClient
     /// <summary>Starts the game afresh from its first scene, on the same server and files.</summary>
     public void Start()
     {
+        Closed = false;
         Context = new EngineContext(Name);
         using var scope = Context.Enter();
         Log.LineWritten += Record;
@@ -67,8 +68,20 @@ public sealed class GameClient
         GameBoot.Start();
     }
 
-    /// <summary>Runs one frame of this client.</summary>
-    public void Frame(float frameTime) => GameLoop.RunFrame(Context, frameTime);
+    /// <summary>Whether the player's game is closed: it runs no frames until <see cref="Start"/> opens it again.</summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>Closes the game as a player quitting it (or a device switched off): no frame runs, nothing more is sent.</summary>
+    public void Close() => Closed = true;
+
+    /// <summary>Runs one frame of this client, unless its game is closed.</summary>
+    public void Frame(float frameTime)
+    {
+        if (!Closed)
+        {
+            GameLoop.RunFrame(Context, frameTime);
+        }
+    }
 
     /// <summary>Acts as this client until the scope is disposed.</summary>
     public EngineContext.Scope Enter() => Context.Enter();

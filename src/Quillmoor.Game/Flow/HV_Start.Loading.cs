@@ -178,7 +178,7 @@ public partial class HV_Start
     private void PreloadTrades()
     {
         HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, GetGameActiveOrders, true);
-        HV_GameBoard.DBComponent?.GetTransactions(HV_GameBoard.gameID, HV_GameBoard.playerID, HV_Trading.ProcessTransactions, true);
+        HV_Trading.GetTransactions();
         sceneState = SceneState.PostloadTrades;
     }
 

@@ -6,7 +6,10 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Trading;
 
-/// <summary>One of the player's open buy orders on the trade screen: craft, price, icons, and cancel with a refund.</summary>
+/// <summary>
+/// One of the player's open buy orders on the trade screen: craft, price, icons, and cancel. The price comes
+/// back only when the server took the open order off the market; an order sold first says so and stays sold.
+/// </summary>
 public class HV_ActiveBuyOrderItem : Component
 {
     public BuyOrdersResponse? order;
@@ -19,8 +22,13 @@ public class HV_ActiveBuyOrderItem : Component
     public SceneObject? statusMark;
     public UiButton? cancelButton;
 
-    /// <summary>Set once the order is cancelled, so a second press refunds nothing.</summary>
+    /// <summary>The status line under the craft ("Waiting for a seller", "Sold: on its way").</summary>
+    public UiText? statusText;
+
+    /// <summary>Set while a cancel waits for the server and once it is settled, so a second press sends nothing.</summary>
     public bool cancelled;
+
+    public const string SoldOnItsWay = "Sold: on its way";
 
     protected override void Awake() => cancelButton?.onClick.AddListener(CancelClicked);
 
@@ -51,7 +59,11 @@ public class HV_ActiveBuyOrderItem : Component
         cancelButton?.gameObject.SetActive(true);
     }
 
-    /// <summary>Takes the order off the market, gives its price back and removes the row.</summary>
+    /// <summary>
+    /// Asks the server to take the order off the market. "deleted": the row goes and the refund the server
+    /// booked is fetched; "taken": a seller was first, the row says "Sold: on its way" until the list refreshes and nothing comes back;
+    /// "gone": the row goes. When the request fails the row stays and may be cancelled again.
+    /// </summary>
     public void CancelClicked()
     {
         if (order == null || cancelled)
@@ -59,9 +71,41 @@ public class HV_ActiveBuyOrderItem : Component
             return;
         }
         cancelled = true;
-        HV_Trading.CancelBuyOrder(order);
-        tradeScreen?.Forget(order);
-        gameObject.SetActive(false);
-        SceneObject.Destroy(gameObject);
+        if (cancelButton != null)
+        {
+            cancelButton.interactable = false;
+        }
+        var cancelling = order;
+        HV_Trading.CancelBuyOrder(cancelling, fate =>
+        {
+            if (!SceneObject.Alive(this))
+            {
+                return;
+            }
+            switch (fate)
+            {
+                case null:
+                    cancelled = false;
+                    if (cancelButton != null)
+                    {
+                        cancelButton.interactable = true;
+                    }
+                    break;
+                case WireWords.Taken:
+                    if (statusText != null)
+                    {
+                        statusText.text = SoldOnItsWay;
+                    }
+                    statusMark?.SetActive(true);
+                    // The next refresh of the list drops the row: the order is no longer open.
+                    cancelButton?.gameObject.SetActive(false);
+                    break;
+                default:
+                    tradeScreen?.Forget(cancelling);
+                    gameObject.SetActive(false);
+                    SceneObject.Destroy(gameObject);
+                    break;
+            }
+        });
     }
 }

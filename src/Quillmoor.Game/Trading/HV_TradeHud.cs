@@ -49,6 +49,28 @@ public class HV_TradeHud : Component, ITradeHud
         spawnTradeHUDItem(order, false);
     }
 
+    /// <summary>
+    /// A delivery that has arrived: the entry already counting it down shows its accept button now, or a new
+    /// entry does.
+    /// </summary>
+    public void deliveryArrived(ActiveOrdersResponse order)
+    {
+        ordersList ??= new List<string>();
+        if (items.FirstOrDefault(i => SceneObject.Alive(i) && i.orderData?.orderID == order.orderID) is { } shown)
+        {
+            if (!shown.acceptActive)
+            {
+                shown.activateAcceptOrder();
+            }
+            return;
+        }
+        if (!ordersList.Contains(order.orderID))
+        {
+            ordersList.Add(order.orderID);
+        }
+        spawnTradeHUDItem(order, true);
+    }
+
     public HV_TradeHudItem? spawnTradeHUDItem(ActiveOrdersResponse order, bool complete)
     {
         var parent = itemParent ?? gameObject;

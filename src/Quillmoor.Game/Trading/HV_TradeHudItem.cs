@@ -105,9 +105,17 @@ public class HV_TradeHudItem : Component
         }
         var waiting = HV_GameBoard.playerData.waitingDeliveries;
         bool arrivedNow = !waiting.Any(o => o.orderID == orderData.orderID);
+        if (arrivedNow && HV_Trading.DeliveryTakenIn(orderData.orderID))
+        {
+            // Taken in and accepted before (through another entry, or as the server's booking): never twice.
+            DestroyAndRemoveFromParentList();
+            return;
+        }
         if (arrivedNow)
         {
             waiting.Add(orderData);
+            // Kept with the town, so the server's booking of this delivery does not bring it a second time.
+            HV_GameBoard.playerData.processedTransactions.Add(orderData.orderID);
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.DeliveryArrived, orderData.craft, orderData.quantity);
         }
         acceptActive = true;
@@ -191,6 +199,13 @@ public class HV_TradeHudItem : Component
     {
         if (orderData == null || !acceptActive || !HV_GameBoard.townReady)
         {
+            return;
+        }
+        if (!HV_GameBoard.playerData.waitingDeliveries.Any(o => o.orderID == orderData.orderID))
+        {
+            // Accepted already through another entry: the goods came once.
+            acceptActive = false;
+            DestroyAndRemoveFromParentList();
             return;
         }
         var craft = ScreenFormat.Underscored(orderData.craft);

@@ -38,6 +38,7 @@ public static partial class HV_Trading
             return;
         }
         activeOrders = orders;
+        FetchOwedTransactions();
         if (debugOrders)
         {
             Log.Info("Updating Vessels with " + orders.Count + " orders");

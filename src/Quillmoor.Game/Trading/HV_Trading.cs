@@ -8,7 +8,7 @@ namespace Quillmoor.Game.Trading;
 
 /// <summary>
 /// The market rules shared by the trade screens, the vessels and the trade HUD: paying for buy orders,
-/// paying out finished sales, delivery timers and gas costs. Class-wide and main-thread only.
+/// paying out finished sales (HV_Trading.Payouts), delivery timers and gas costs. Class-wide and main-thread only.
 /// </summary>
 public static partial class HV_Trading
 {
@@ -58,88 +58,6 @@ public static partial class HV_Trading
         HV_GameBoard.playerData.data.Currency -= order.price;
         HV_GameBoard.SaveAfterChange();
         Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuyOrderPosted, order.craft);
-    }
-
-    /// <summary>Cancels one of the player's open buy orders and gives its price back.</summary>
-    public static void CancelBuyOrder(BuyOrdersResponse order)
-    {
-        HV_GameBoard.DBComponent?.DeleteBuyOrders(order.orderID, true);
-        HV_GameBoard.playerData.data.Currency += order.price;
-        HV_GameBoard.SaveAfterChange();
-    }
-
-    /// <summary>Asks the server for this player's finished trades.</summary>
-    public static void GetTransactions()
-    {
-        Log.Info("Get Transactions");
-        HV_GameBoard.DBComponent?.GetTransactions(HV_GameBoard.gameID, HV_GameBoard.playerID, ProcessTransactions, true);
-    }
-
-    /// <summary>
-    /// Pays out finished sales as cash waiting at the selling trade building; sales to the city also bring
-    /// points. A sale whose building is gone is paid into another trade building of the player, so no
-    /// sale is lost; with no trade building at all the cash goes straight to the wallet.
-    /// </summary>
-    public static void ProcessTransactions(List<TransactionsResponse>? list)
-    {
-        if (list == null)
-        {
-            return;
-        }
-        Log.Info("Processing Transactions");
-        foreach (var transaction in list)
-        {
-            if (transaction.type != TransactionsResponse.Seller)
-            {
-                continue;
-            }
-            if (debug)
-            {
-                Log.Info("adding to curency to trade building" + transaction.tradePrice);
-            }
-            HV_GameObject? building = null;
-            foreach (var candidate in HV_GameBoard.tradeBuildings)
-            {
-                if (debug)
-                {
-                    Log.Info("Checking " + candidate.gameData.buildingID);
-                }
-                if (candidate.gameData.buildingID == transaction.buildingID)
-                {
-                    building = candidate;
-                }
-            }
-            int points = 0;
-            if (transaction.buyerID == CityBuyerID)
-            {
-                Log.Info("Buyer ID is " + transaction.buyerID);
-                points = PointsForCitySale(transaction.tradePrice);
-            }
-            PayIn(building, transaction, points);
-            HV_GameBoard.Save();
-        }
-        HV_GameBoard.DBComponent?.GetGameUsers(HV_GameBoard.gameID, HV_GameBoard.UpdateLeaderboards, false);
-    }
-
-    private static void PayIn(HV_GameObject? building, TransactionsResponse transaction, int points)
-    {
-        HV_GameBoard.tally.earned += transaction.tradePrice;
-        if (building == null || !SceneObject.Alive(building))
-        {
-            building = HV_GameBoard.AnyTradeBuilding();
-            if (building != null)
-            {
-                Log.Info("Trade building " + transaction.buildingID + " is gone; paying into " + building.gameData.buildingID);
-            }
-        }
-        if (building != null)
-        {
-            building.addCashWaiting(transaction.tradePrice, points);
-            return;
-        }
-        Log.Info("No trade building for the sale of " + transaction.buildingID + "; paying into the wallet");
-        HV_GameBoard.playerData.data.Currency += transaction.tradePrice;
-        HV_GameBoard.playerData.data.Points += points;
     }
 
     /// <summary>Points of a sale to the city: 1 up to a price of 1000, else a point per whole 1000.</summary>

@@ -13,6 +13,10 @@ internal sealed class HV_TradingState
     public List<ActiveOrdersResponse> activeOrders = new();
     /// <summary>The client's vessels by order id.</summary>
     public Dictionary<string, HV_WorldUnit> vesselsByOrder = new();
+    /// <summary>The last fetch of the player's transactions got no answer: the next market poll asks again.</summary>
+    public bool transactionsOwed;
+    /// <summary>Market polls since the player's transactions were last fetched.</summary>
+    public int pollsSinceTransactions;
     public bool debugPaths;
     public NavPath candidatePath = new(64);
 }

@@ -7,4 +7,7 @@ public interface ITradeHud
 {
     /// <summary>Shows the order unless it is shown already.</summary>
     void informOfTrade(ActiveOrdersResponse order);
+
+    /// <summary>A delivery for the player has arrived and waits to be accepted: its entry shows the accept button.</summary>
+    void deliveryArrived(ActiveOrdersResponse order) => informOfTrade(order);
 }

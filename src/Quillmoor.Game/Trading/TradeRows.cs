@@ -50,12 +50,13 @@ public static class TradeRows
         item.craftText.shrinkToFit = true;
         var status = ScreenParts.Small(words, "Status", "Waiting for a seller");
         item.statusMark = status.gameObject;
+        item.statusText = status;
         var timer = ScreenParts.Small(words, "Timer", "");
         item.timerObject = timer.gameObject;
         item.vehicleImage = TownParts.Icon(root, "VehicleIcon", "", 32);
         item.priceText = TownParts.Amount(root, "Price", TownParts.CashIcon);
         TownParts.Size(item.priceText.transform.parent!.gameObject, 110, 32);
-        item.cancelButton = TownParts.Button(root, "CancelButton", "Cancel", "Cancel the order and get its price back", 84, 40, loss: true);
+        item.cancelButton = TownParts.Button(root, "CancelButton", "Cancel", "Cancel the order; its price comes back unless a seller took it first", 84, 40, loss: true);
     }
 
     /// <summary>One good of the town: icon, name and count; lit while its buyers are listed.</summary>

@@ -142,7 +142,10 @@ public static partial class HV_GameBoard
     /// <summary>How the town's walkable surface is rebuilt; set by the owner of that surface.</summary>
     public static Action? townNavigationRebuild { get => Board.townNavigationRebuild; set => Board.townNavigationRebuild = value; }
 
-    /// <summary>Asks the game server to drop the buy orders a removed trade building had placed; the answer is not awaited.</summary>
+    /// <summary>
+    /// Asks the game server to drop the buy orders a removed trade building had placed. The server books the
+    /// refund of each open order it dropped, fetched once it answers; an order a seller took is on its way.
+    /// </summary>
     public static void RequestDeleteBuildingBuyOrders(string game, string buildingID)
     {
         if (DBComponent == null)
@@ -150,10 +153,6 @@ public static partial class HV_GameBoard
             Log.Info("No request client to delete the buy orders of building " + buildingID);
             return;
         }
-        DBComponent.DeleteBuyerBuildingBuyOrders(game, buildingID, IgnoreAnswer, false);
-    }
-
-    private static void IgnoreAnswer()
-    {
+        DBComponent.DeleteBuyerBuildingBuyOrders(game, buildingID, Quillmoor.Game.Trading.HV_Trading.GetTransactions, false);
     }
 }

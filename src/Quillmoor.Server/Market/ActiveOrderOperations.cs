@@ -40,6 +40,8 @@ internal sealed class ActiveOrderOperations(
         app.MapGet("/" + WirePaths.DeleteSellerBuildingActiveOrders, DeleteSellerBuildingActiveOrders).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.DeleteAllActiveOrders, (HttpRequest r) => gate.OkAfter(r, store.DeleteAllActiveOrdersAsync));
         app.MapGet("/" + WirePaths.GetTransactions, TakeTransactions).RequireRateLimiting(RateLimits.Writes);
+        app.MapGet("/" + WirePaths.GetOpenTransactions, OpenTransactions);
+        app.MapGet("/" + WirePaths.ConfirmTransactions, ConfirmTransactions).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.DeleteTransactions, async (HttpRequest r) =>
         {
             gate.Check(r);
@@ -183,6 +185,31 @@ internal sealed class ActiveOrderOperations(
         var (gameID, playerID) = (WireQuery.Text(request, WireKeys.GameID), WireQuery.Text(request, WireKeys.PlayerID));
         await proof.RequireAsync(request, playerID);
         return WireAnswer.Json(await store.TakeTransactionsAsync(gameID, playerID));
+    }
+
+    /// <summary>
+    /// A player's own booked trades not confirmed yet: handed out again on every call until the player's game
+    /// confirms it processed them, so an answer lost on the way pays nobody less and nobody twice.
+    /// </summary>
+    private async Task<IResult> OpenTransactions(HttpRequest request)
+    {
+        var (gameID, playerID) = (WireQuery.Text(request, WireKeys.GameID), WireQuery.Text(request, WireKeys.PlayerID));
+        await proof.RequireAsync(request, playerID);
+        return WireAnswer.Json(await store.GetOpenTransactionsAsync(gameID, playerID));
+    }
+
+    /// <summary>The player's game has processed (and saved) the transactions of these orders.</summary>
+    private async Task<IResult> ConfirmTransactions(HttpRequest request)
+    {
+        var (gameID, playerID) = (WireQuery.Text(request, WireKeys.GameID), WireQuery.Text(request, WireKeys.PlayerID));
+        var orderIDs = WireQuery.Record<List<string>>(request);
+        if (orderIDs.Any(id => id is null || id.Length > WireLimits.Id))
+        {
+            throw RefusedException.Bad("bad order id");
+        }
+        await proof.RequireAsync(request, playerID);
+        await store.ConfirmTransactionsAsync(gameID, playerID, orderIDs);
+        return WireAnswer.Word(WireWords.Ok);
     }
 
     private static List<TransactionsResponse> Sides(ActiveOrdersResponse order)

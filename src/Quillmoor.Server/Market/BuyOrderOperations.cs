@@ -22,6 +22,7 @@ internal sealed class BuyOrderOperations(
             WireAnswer.Json(await store.GetBuyOrdersAsync(new BuyOrderFilter(
                 WireQuery.Text(r, WireKeys.GameID), WireQuery.Text(r, WireKeys.BuyerID), WireQuery.Text(r, WireKeys.BuildingID)))));
         app.MapGet("/" + WirePaths.DeleteBuyOrders, DeleteBuyOrder).RequireRateLimiting(RateLimits.Writes);
+        app.MapGet("/" + WirePaths.CancelBuyOrders, CancelBuyOrder).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.DeleteBuyerBuildingBuyOrders, DeleteBuyerBuildingBuyOrders).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.DeleteAllBuyOrders, (HttpRequest r) => gate.OkAfter(r, store.DeleteAllBuyOrdersAsync));
     }
@@ -65,7 +66,10 @@ internal sealed class BuyOrderOperations(
         return await store.AddBuyOrderAsync(order, clock.NowTicks) ? WireAnswer.Json(order) : WireAnswer.Empty;
     }
 
-    /// <summary>Only the buyer cancels an order; an order that is gone already is confirmed all the same.</summary>
+    /// <summary>
+    /// The older clients' cancel: only the buyer cancels an order, and an order that is gone already is confirmed
+    /// all the same. These clients give the price back themselves, so no refund is booked here.
+    /// </summary>
     private async Task<IResult> DeleteBuyOrder(HttpRequest request)
     {
         var orderID = WireQuery.Text(request, WireKeys.OrderID);
@@ -78,7 +82,31 @@ internal sealed class BuyOrderOperations(
         return WireAnswer.Word(WireWords.Ok);
     }
 
-    /// <summary>Cancels the orders of a trade building the buyer removes; the building's orders must all be the buyer's own.</summary>
+    /// <summary>
+    /// The game's cancel: "deleted" when the order was open and is now off the market (its price comes back
+    /// to the buyer as a refund transaction, booked once however often the cancel is sent), "taken" when a
+    /// seller took it first, "gone" when the buyer has no such order.
+    /// </summary>
+    private async Task<IResult> CancelBuyOrder(HttpRequest request)
+    {
+        var orderID = WireQuery.Text(request, WireKeys.OrderID);
+        var player = await proof.ProvenPlayerAsync(request);
+        if (await store.GetBuyOrderAsync(orderID) is { } order && order.buyerID != player)
+        {
+            throw RefusedException.Forbidden();
+        }
+        return WireAnswer.Word(await store.CancelBuyOrderAsync(orderID, player) switch
+        {
+            CancelFate.Deleted => WireWords.Deleted,
+            CancelFate.Taken => WireWords.Taken,
+            _ => WireWords.Gone,
+        });
+    }
+
+    /// <summary>
+    /// Cancels the orders of a trade building the buyer removes, booking each one's refund; the building's orders
+    /// must all be the buyer's own.
+    /// </summary>
     private async Task<IResult> DeleteBuyerBuildingBuyOrders(HttpRequest request)
     {
         var (gameID, buildingID) = (WireQuery.Text(request, WireKeys.GameID), WireQuery.Text(request, WireKeys.BuildingID));

@@ -69,7 +69,10 @@ internal interface IGameStore : IDisposable
     Task<BuyOrdersResponse?> GetBuyOrderAsync(string orderID);
     Task<IReadOnlyList<BuyOrdersResponse>> GetBuyOrdersAsync(BuyOrderFilter filter);
     Task DeleteBuyOrderAsync(string orderID);
-    Task DeleteBuyerBuildingBuyOrdersAsync(string gameID, string buildingID);
+    /// <summary>The buyer's cancel: takes the open order off the market and books its refund in one step.</summary>
+    Task<CancelFate> CancelBuyOrderAsync(string orderID, string buyerID);
+    /// <summary>Takes a building's open orders off the market, books each one's refund and answers their ids.</summary>
+    Task<IReadOnlyList<string>> DeleteBuyerBuildingBuyOrdersAsync(string gameID, string buildingID);
     Task DeleteAllBuyOrdersAsync();
 
     // Active orders
@@ -89,6 +92,10 @@ internal interface IGameStore : IDisposable
     // Transactions
     /// <summary>The player's transactions not handed out before, now marked handed out.</summary>
     Task<IReadOnlyList<TransactionsResponse>> TakeTransactionsAsync(string gameID, string playerID);
+    /// <summary>The player's transactions its game has not confirmed yet, oldest first, with the seller of each delivery.</summary>
+    Task<IReadOnlyList<TransactionsResponse>> GetOpenTransactionsAsync(string gameID, string playerID);
+    /// <summary>Marks the player's transactions of the orders named as processed: they are not handed out again.</summary>
+    Task ConfirmTransactionsAsync(string gameID, string playerID, IReadOnlyList<string> orderIDs);
     /// <summary>Removes every transaction and answers what was removed.</summary>
     Task<IReadOnlyList<TransactionsResponse>> DeleteAllTransactionsAsync();
 

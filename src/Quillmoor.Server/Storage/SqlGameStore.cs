@@ -11,7 +11,7 @@ namespace Quillmoor.Server.Storage;
 /// connection is made, the auto-numbered column and how writers keep out of each other's way. Every value
 /// travels as a parameter.
 /// </summary>
-internal abstract class SqlGameStore : IGameStore
+internal abstract partial class SqlGameStore : IGameStore
 {
     private const string PlayerColumns = "gameID, playerID, name, currency, points, facebookID, picUrl, position";
 
@@ -22,7 +22,7 @@ internal abstract class SqlGameStore : IGameStore
         "gameID, buyerID, sellerID, sellerName, buyerName, buyerBuildingID, sellerBuildingID, orderID, buildingType, data, craft, " +
         "quantity, price, time, sellerTradePosition, buyerTradePosition, distance, vehicleType, status";
 
-    private const string TransactionColumns = "seq, gameID, playerID, craft, tradePrice, quantity, buildingID, buyerID, type";
+    private const string TransactionColumns = "seq, orderID, gameID, playerID, craft, tradePrice, quantity, buildingID, buyerID, type";
 
     static SqlGameStore() => SqlMapper.AddTypeHandler(new Vector3Text());
 
@@ -308,10 +308,6 @@ internal abstract class SqlGameStore : IGameStore
     public Task DeleteBuyOrderAsync(string orderID) =>
         WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM buy_orders WHERE orderID = @orderID", new { orderID }, t));
 
-    public Task DeleteBuyerBuildingBuyOrdersAsync(string gameID, string buildingID) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM buy_orders WHERE gameID = @gameID AND buyerBuildingID = @buildingID", new { gameID, buildingID }, t));
-
     public Task DeleteAllBuyOrdersAsync() =>
         WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM buy_orders", transaction: t));
 
@@ -418,7 +414,7 @@ internal abstract class SqlGameStore : IGameStore
         public TransactionsResponse ToWire() => new()
         {
             gameID = gameID, playerID = playerID, craft = craft, tradePrice = tradePrice, quantity = quantity,
-            buildingID = buildingID, buyerID = buyerID, type = type,
+            buildingID = buildingID, buyerID = buyerID, type = type, orderID = orderID, sellerID = sellerID ?? "", sellerName = sellerName ?? "",
         };
     }
 

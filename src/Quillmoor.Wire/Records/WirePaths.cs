@@ -43,6 +43,8 @@ public static class WirePaths
     public const string GetPlayerBuyOrders = "GetPlayerBuyOrders";
     public const string GetBuyerBuildingBuyOrders = "GetBuyerBuildingBuyOrders";
     public const string DeleteBuyOrders = "DeleteBuyOrders";
+    /// <summary>Cancels one buy order and answers what became of it (<see cref="WireWords.Deleted"/>, <see cref="WireWords.Taken"/>, <see cref="WireWords.Gone"/>).</summary>
+    public const string CancelBuyOrders = "CancelBuyOrders";
     public const string DeleteBuyerBuildingBuyOrders = "DeleteBuyerBuildingBuyOrders";
     public const string DeleteAllBuyOrders = "DeleteAllBuyOrders";
 
@@ -57,5 +59,8 @@ public static class WirePaths
     public const string DeleteAllActiveOrders = "DeleteAllActiveOrders";
 
     public const string GetTransactions = "GetTransactions";
+    /// <summary>The player's transactions not confirmed yet, handed out again until <see cref="ConfirmTransactions"/>.</summary>
+    public const string GetOpenTransactions = "GetOpenTransactions";
+    public const string ConfirmTransactions = "ConfirmTransactions";
     public const string DeleteTransactions = "DeleteTransactions";
 }

@@ -64,6 +64,7 @@ public static class WireUrls
     public static string GetBuyerBuildingBuyOrders(string gameID, string buildingID, string buyerID) =>
         "GetBuyerBuildingBuyOrders?buyerID=" + Q(buyerID) + "&buildingID=" + Q(buildingID) + "&gameID=" + Q(gameID);
     public static string DeleteBuyOrders(string orderID) => "DeleteBuyOrders?orderID=" + Q(orderID);
+    public static string CancelBuyOrders(string orderID) => "CancelBuyOrders?orderID=" + Q(orderID);
     public static string DeleteBuyerBuildingBuyOrders(string gameID, string buildingID) =>
         "DeleteBuyerBuildingBuyOrders?&buildingID=" + Q(buildingID) + "&gameID=" + Q(gameID);
     public static string DeleteAllBuyOrders() => "DeleteAllBuyOrders";
@@ -87,4 +88,9 @@ public static class WireUrls
     public static string GetTransactions(string gameID, string playerID) =>
         "GetTransactions?gameID=" + Q(gameID) + "&playerID=" + Q(playerID);
     public static string DeleteTransactions() => "DeleteTransactions?";
+    public static string GetOpenTransactions(string gameID, string playerID) =>
+        "GetOpenTransactions?gameID=" + Q(gameID) + "&playerID=" + Q(playerID);
+    /// <summary>Confirms the player's transactions of the orders named, processed and saved by the game.</summary>
+    public static string ConfirmTransactions(string gameID, string playerID, IReadOnlyList<string> orderIDs) =>
+        "ConfirmTransactions?gameID=" + Q(gameID) + "&playerID=" + Q(playerID) + "&data=" + Json(orderIDs);
 }

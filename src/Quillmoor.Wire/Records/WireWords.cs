@@ -9,4 +9,10 @@ public static class WireWords
     public const string Empty = "empty";
     /// <summary>The body of an operation that only confirms.</summary>
     public const string Ok = "ok";
+    /// <summary>A cancel took the open buy order off the market; its price comes back as a refund transaction.</summary>
+    public const string Deleted = "deleted";
+    /// <summary>A cancel came too late: a seller took the order and the goods are on their way.</summary>
+    public const string Taken = "taken";
+    /// <summary>A cancel found no order of the player under the id.</summary>
+    public const string Gone = "gone";
 }

@@ -58,6 +58,10 @@ public class RequestUrlTests : ClientTest
         ["DeleteAllActiveOrders"] = (c => c.DeleteAllActiveOrders(), "/DeleteAllActiveOrders"),
         ["GetTransactions"] = (c => c.GetTransactions("g1", "p1", _ => { }, true), "/GetTransactions?gameID=g1&playerID=p1"),
         ["DeleteTransactions"] = (c => c.DeleteTransactions(_ => { }, true), "/DeleteTransactions?"),
+        ["GetOpenTransactions"] = (c => c.GetOpenTransactions("g1", "p1", _ => { }, true), "/GetOpenTransactions?gameID=g1&playerID=p1"),
+        ["ConfirmTransactions"] = (c => c.ConfirmTransactions("g1", "p1", ["o 1", "o2"], true),
+            "/ConfirmTransactions?gameID=g1&playerID=p1&data=%5B%22o%201%22%2C%22o2%22%5D"),
+        ["CancelBuyOrders"] = (c => c.CancelBuyOrders("o1", _ => { }, true), "/CancelBuyOrders?orderID=o1"),
     };
 
     private static readonly UsersResponse Player = new()

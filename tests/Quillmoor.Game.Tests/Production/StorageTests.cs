@@ -104,8 +104,9 @@ public class StorageTests : IDisposable
         }
         world.Host.RunFrames(3);
 
-        var request = Assert.Single(server.Received);
-        Assert.StartsWith("/DeleteBuyerBuildingBuyOrders?", request, StringComparison.Ordinal);
+        // Asked once, and once the server answers, the refunds it booked are fetched.
+        var request = Assert.Single(server.Received, r => r.StartsWith("/DeleteBuyerBuildingBuyOrders?", StringComparison.Ordinal));
+        Assert.Single(server.Received, r => r.StartsWith("/GetOpenTransactions?gameID=7", StringComparison.Ordinal));
         Assert.Contains("buildingID=b-1", request, StringComparison.Ordinal);
         Assert.Contains("gameID=7", request, StringComparison.Ordinal);
         Assert.DoesNotContain(depot, HV_GameBoard.tradeBuildings);

@@ -103,6 +103,7 @@ public abstract class SaveTest : IDisposable
         deletedMessages = new List<string> { "m1" },
         sentRequests = new List<string> { "player-9" },
         waitingDeliveries = new List<ActiveOrdersResponse> { new() { orderID = "o-5", craft = "Bread", quantity = 10, buyerTradePosition = new Vector3(1, 0, 2) } },
+        processedTransactions = new List<string> { "o-4", "o-5" },
     };
 
     /// <summary>Both records in their canonical JSON, so a lost or changed field shows in a comparison.</summary>

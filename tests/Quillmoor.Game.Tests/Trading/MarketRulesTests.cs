@@ -28,19 +28,20 @@ public sealed class MarketRulesTests : IDisposable
     }
 
     [Fact]
-    public void Buyer_sides_are_skipped_and_the_players_are_asked_for_after_the_last_sale()
+    public void A_buyer_side_brings_no_cash_and_the_players_are_asked_for_after_the_last_transaction()
     {
         var depot = market.Depot("depot-1");
 
         HV_Trading.ProcessTransactions(new List<TransactionsResponse>
         {
             Seller("depot-1", 300, "someone"),
-            new() { type = TransactionsResponse.Buyer, buildingID = "depot-1", tradePrice = 9999 },
+            new() { type = TransactionsResponse.Buyer, buildingID = "depot-1", tradePrice = 9999, orderID = "bought", craft = "Wheat", quantity = 10 },
             Seller("depot-1", 200, "The City"),
         });
         market.RunRequests();
 
         Assert.Equal((500, 1), (depot.gameData.amountCashWaiting, depot.gameData.amountPointsWaiting));
+        Assert.Equal(0, HV_GameBoard.playerData.data.Currency);
         Assert.Single(market.Sent("GetGameUsers?gameID=g1"));
     }
 
@@ -83,21 +84,15 @@ public sealed class MarketRulesTests : IDisposable
     }
 
     [Fact]
-    public void A_buy_order_costs_its_stored_price_and_a_cancelled_one_gives_it_back()
+    public void A_buy_order_costs_its_stored_price()
     {
         HV_GameBoard.playerData.data.Currency = 1000;
 
         HV_Trading.SubtractPriceFromBuyer(null);
         Assert.Equal(1000, HV_GameBoard.playerData.data.Currency);
 
-        var stored = new BuyOrdersResponse { orderID = "o1", price = 480 };
-        HV_Trading.SubtractPriceFromBuyer(stored);
+        HV_Trading.SubtractPriceFromBuyer(new BuyOrdersResponse { orderID = "o1", price = 480 });
         Assert.Equal(520, HV_GameBoard.playerData.data.Currency);
-
-        HV_Trading.CancelBuyOrder(stored);
-        market.RunRequests();
-        Assert.Equal(1000, HV_GameBoard.playerData.data.Currency);
-        Assert.Single(market.Sent("DeleteBuyOrders?orderID=o1"));
     }
 
     [Theory]

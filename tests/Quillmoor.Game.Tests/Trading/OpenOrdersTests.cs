@@ -6,12 +6,21 @@ namespace Quillmoor.Game.Tests.Trading;
 
 public class OpenOrdersTests : TradeScreenTest
 {
-    [Fact]
-    public void An_open_order_shows_its_craft_and_price_and_cancelling_it_refunds_the_price_once()
+    [Theory]
+    [InlineData("deleted", 1000f, false, "")]
+    [InlineData("taken", 700f, true, "Sold: on its way")]
+    [InlineData("gone", 700f, false, "")]
+    [InlineData(null, 700f, true, "Waiting for a seller")] // the request failed: the row may be cancelled again
+    public void Cancelling_an_open_order_refunds_only_what_the_server_took_off_the_market_once(string? answer, float cash, bool rowStays, string status)
     {
         var order = PlayerOrder("o-1", "Ashford", 300, 50, "Fine_Fabric");
         order.buyerID = "me";
         server.Answer(WirePaths.GetPlayerBuyOrders, 200, Json(new[] { order }));
+        server.Answer(WirePaths.CancelBuyOrders, answer == null ? 500 : 200, answer ?? "server fault");
+        server.Answer(WirePaths.GetOpenTransactions, 200, Json(new[]
+        {
+            new TransactionsResponse { gameID = "g1", playerID = "me", orderID = "o-1", type = "refund", tradePrice = 300, buildingID = "depot-1" },
+        }));
         HV_GameBoard.playerData.data.Currency = 700;
 
         OpenTrade(sell: false);
@@ -19,15 +28,40 @@ public class OpenOrdersTests : TradeScreenTest
         Assert.Equal(("Fine Fabric", "300", false, true), (row.craftText!.text, row.priceText!.text, row.timerObject!.activeSelf, row.statusMark!.activeSelf));
         Assert.False(Trade.ordersNote!.gameObject.activeSelf);
 
-        server.Answer(WirePaths.GetPlayerBuyOrders, 200, "[]");
+        // Nothing comes back before the server answers, and a second tap while it is asked sends nothing.
         Tap(row.cancelButton!);
         row.CancelClicked();
+        Assert.Equal(700f, HV_GameBoard.playerData.data.Currency);
+        RunRequests();
         RunRequests();
 
-        Assert.Equal(1000f, HV_GameBoard.playerData.data.Currency);
-        Assert.Single(Sent(WirePaths.DeleteBuyOrders));
-        Assert.Empty(LiveAll<HV_ActiveBuyOrderItem>());
-        Assert.True(Trade.ordersNote.gameObject.activeSelf);
+        Assert.Equal(cash, HV_GameBoard.playerData.data.Currency);
+        Assert.Single(Sent(WirePaths.CancelBuyOrders));
+        Assert.Empty(Sent(WirePaths.DeleteBuyOrders + "?"));
+        Assert.Equal(rowStays, LiveAll<HV_ActiveBuyOrderItem>().Any());
+        if (rowStays)
+        {
+            Assert.Equal((status, answer == null), (row.statusText!.text, row.cancelButton!.interactable && row.cancelButton.gameObject.activeSelf));
+        }
+        if (answer == null)
+        {
+            // The failed cancel is tapped again, and this time the server takes the order off the market: one refund.
+            server.Answer(WirePaths.CancelBuyOrders, 200, "deleted");
+            Tap(row.cancelButton!);
+            RunRequests();
+            RunRequests();
+            Assert.Equal(1000f, HV_GameBoard.playerData.data.Currency);
+            Assert.Empty(LiveAll<HV_ActiveBuyOrderItem>());
+        }
+        if (answer == "deleted")
+        {
+            // Tapped again after a failed or lost answer, the server's one refund is still paid once.
+            HV_Trading.CancelBuyOrder(order);
+            RunRequests();
+            RunRequests();
+            Assert.Equal(1000f, HV_GameBoard.playerData.data.Currency);
+            Assert.True(Trade.ordersNote.gameObject.activeSelf);
+        }
     }
 
     [Fact]

@@ -101,6 +101,50 @@ public class TradeHudTests : TradeScreenTest
         Assert.Contains("o-2", File.ReadAllText(HV_GameBoard.playerDataPath));
     }
 
+    /// <summary>The server's booking of the player's purchase of ten Wheat from Brightwater.</summary>
+    private static TransactionsResponse BookedPurchase(string orderID) => new()
+    {
+        gameID = "g1", playerID = "me", orderID = orderID, type = TransactionsResponse.Buyer, craft = "Wheat", quantity = 10,
+        buildingID = "depot-1", buyerID = "me", sellerID = "seller-id", sellerName = "Brightwater",
+    };
+
+    [Theory]
+    [InlineData(true)]  // the HUD's own count ran out first, then the server's booking came
+    [InlineData(false)] // the server's booking came while the entry still counted down
+    public void A_delivery_seen_by_the_hud_and_booked_by_the_server_is_accepted_once(bool hudFirst)
+    {
+        var bought = BookedPurchase("o-7");
+        TradeHud.informOfTrade(Order("o-7", mineToBuy: true, secondsAgo: hudFirst ? 30 : 0));
+        RunSeconds(1);
+
+        HV_Trading.ProcessTransactions([bought]);
+        Frames(2);
+        var item = LiveAll<HV_TradeHudItem>().Single();
+        Assert.True(item.acceptActive);
+        Assert.Single(HV_GameBoard.playerData.waitingDeliveries);
+
+        Tap(item.acceptOrderButton!);
+        HV_Trading.ProcessTransactions([bought]);
+        RunSeconds(30);
+
+        Assert.Equal(10, HV_GameBoard.getTotalCraftCountInStorage("Wheat"));
+        Assert.Empty(HV_GameBoard.playerData.waitingDeliveries);
+        Assert.Empty(LiveAll<HV_TradeHudItem>());
+    }
+
+    [Fact]
+    public void A_delivery_booked_while_the_game_was_closed_gets_an_accept_button()
+    {
+        HV_Trading.ProcessTransactions([BookedPurchase("o-8")]);
+        Frames(2);
+
+        var item = LiveAll<HV_TradeHudItem>().Single();
+        Assert.True(item.acceptOrderObject!.activeInHierarchy);
+        Tap(item.acceptOrderButton!);
+        Assert.Equal(10, HV_GameBoard.getTotalCraftCountInStorage("Wheat"));
+        Assert.Equal("Brightwater", Live<QM_TradeAcceptDialog>()!.playerName!.text);
+    }
+
     [Fact]
     public void Accepting_puts_the_goods_in_the_storages_and_names_the_seller_with_their_points()
     {

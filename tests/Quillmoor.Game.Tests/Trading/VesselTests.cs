@@ -86,7 +86,7 @@ public sealed class VesselTests : IDisposable
 
         Assert.Null(HV_Trading.FindVessel("o1"));
         Assert.Single(market.Sent("FinishActiveOrders?orderID=o1"));
-        Assert.Single(market.Sent("GetTransactions?gameID=g1&playerID=me"));
+        Assert.Single(market.Sent("GetOpenTransactions?gameID=g1&playerID=me"));
         Assert.Equal("", depot.gameData.tradeStatus);
     }
 

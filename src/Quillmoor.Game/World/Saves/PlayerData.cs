@@ -32,6 +32,12 @@ public class PlayerData
     public List<string> sentRequests = new();
     public List<ActiveOrdersResponse> waitingDeliveries = new();
 
+    /// <summary>
+    /// Order ids of the transactions the town has processed (a sale paid, a delivery taken in, a refund): saved
+    /// before the server hears they are processed, so none is processed twice.
+    /// </summary>
+    public List<string> processedTransactions = new();
+
     /// <summary>A copy for a save written on another thread: its lists and wallet are copies, and so is each waiting delivery.</summary>
     public PlayerData Snapshot()
     {
@@ -41,6 +47,7 @@ public class PlayerData
         copy.data = new HV_NewPlayerData { Currency = data.Currency, Gold = data.Gold, Points = data.Points };
         copy.deletedMessages = new List<string>(deletedMessages);
         copy.sentRequests = new List<string>(sentRequests);
+        copy.processedTransactions = new List<string>(processedTransactions);
         copy.waitingDeliveries = waitingDeliveries.Count == 0 ? new List<ActiveOrdersResponse>()
             : waitingDeliveries.Select(d => Quillmoor.Wire.Json.GameJson.Deserialize<ActiveOrdersResponse>(Quillmoor.Wire.Json.GameJson.Serialize(d))!).ToList();
         return copy;
