@@ -61,6 +61,11 @@ public sealed class GameServerOptions
     /// address (a household, the computer-run traders).</summary>
     public int WritesPerSecond { get; set; } = 50;
 
+    /// <summary>Cash a player's score report may show beyond the income of its booked sales: what a town makes
+    /// outside the market (its start cash, goal rewards, buildings sold back). Cash ranks nobody; the bound only
+    /// keeps a claimed fortune off the screens that show it.</summary>
+    public int CashAllowance { get; set; } = 100_000;
+
     /// <summary>Addresses of load balancers in front of the server, separated by ";": requests through them count
     /// for the client address they name in "X-Forwarded-For". Empty trusts no such header.</summary>
     public string TrustedProxies { get; set; } = "";

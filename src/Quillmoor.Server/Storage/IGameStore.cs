@@ -45,7 +45,9 @@ internal interface IGameStore : IDisposable
     Task<IReadOnlyList<UsersResponse>> GetGamePlayersAsync(string gameID);
     Task<IReadOnlyList<UsersResponse>> GetAllPlayersAsync();
     Task<UsersResponse?> GetPlayerByFacebookIDAsync(string facebookID);
-    Task<UsersResponse?> UpdateScoreAsync(ScoreUpdate score);
+    /// <summary>Stores a reported score as far as the book bears it out: never more points than the player's
+    /// booked sales earned, never more cash than their booked income and <paramref name="cashAllowance"/>.</summary>
+    Task<UsersResponse?> UpdateScoreAsync(ScoreUpdate score, int cashAllowance);
     /// <summary>Removes the player with its friendships, its requests and its open buy orders.</summary>
     Task DeletePlayerAsync(string playerID);
     Task DeleteAllPlayersAsync();
@@ -80,7 +82,8 @@ internal interface IGameStore : IDisposable
     Task<StoredActiveOrder?> GetActiveOrderAsync(string orderID);
     /// <summary>The game's orders still on their way, oldest first.</summary>
     Task<IReadOnlyList<ActiveOrdersResponse>> GetActiveOrdersAsync(string gameID);
-    /// <summary>Marks the order finished and books the transactions, once: false when it was finished before.</summary>
+    /// <summary>Marks the order finished and books the transactions, once, with the seller's points and income:
+    /// false when it was finished before.</summary>
     Task<bool> FinishDeliveryAsync(string orderID, IReadOnlyList<TransactionsResponse> transactions);
     Task DeleteActiveOrderAsync(string orderID);
     Task DeleteSellerBuildingActiveOrdersAsync(string gameID, string buildingID);

@@ -11,7 +11,7 @@ namespace Quillmoor.Server.Storage;
 /// connection is made, the auto-numbered column and how writers keep out of each other's way. Every value
 /// travels as a parameter.
 /// </summary>
-internal abstract class SqlGameStore : IGameStore
+internal abstract partial class SqlGameStore : IGameStore
 {
     private const string PlayerColumns = "gameID, playerID, name, currency, points, facebookID, picUrl, position";
 
@@ -197,14 +197,6 @@ internal abstract class SqlGameStore : IGameStore
             return players;
         });
 
-    public async Task<UsersResponse?> UpdateScoreAsync(ScoreUpdate score)
-    {
-        var changed = await WriteAsync((c, t) => c.ExecuteAsync(
-            "UPDATE players SET currency = @currency, points = @points WHERE playerID = @playerID",
-            new { score.currency, score.points, score.playerID }, t));
-        return changed == 1 ? await GetPlayerAsync(score.playerID) : null;
-    }
-
     public Task DeletePlayerAsync(string playerID) =>
         WriteAsync((c, t) => c.ExecuteAsync(
             """
@@ -379,6 +371,7 @@ internal abstract class SqlGameStore : IGameStore
                     """,
                     new { orderID, x.gameID, x.playerID, x.craft, x.tradePrice, x.quantity, x.buildingID, x.buyerID, x.type }, t);
             }
+            await BookSalesAsync(c, t, transactions);
             return true;
         }, change: StoreChange.Deliveries);
 
