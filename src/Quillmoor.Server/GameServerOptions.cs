@@ -61,6 +61,13 @@ public sealed class GameServerOptions
     /// address (a household, the computer-run traders).</summary>
     public int WritesPerSecond { get; set; } = 50;
 
+    /// <summary>Changing operations one player's secret may send a second, from however many addresses; beyond it
+    /// the server answers 429.</summary>
+    public int PlayerWritesPerSecond { get; set; } = 5;
+
+    /// <summary>Changing operations one player may send at once: a minute of a game's own writes fits in it.</summary>
+    public int PlayerWriteBurst { get; set; } = 30;
+
     /// <summary>Cash a player's score report may show beyond the income of its booked sales: what a town makes
     /// outside the market (its start cash, goal rewards, buildings sold back). Cash ranks nobody; the bound only
     /// keeps a claimed fortune off the screens that show it.</summary>
