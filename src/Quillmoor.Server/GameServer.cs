@@ -137,11 +137,7 @@ public static class GameServer
         app.Services.GetRequiredService<ActiveOrderOperations>().Map(app);
         Messaging.Messaging.Map(app);
         app.MapServerTelemetry();
-        app.MapGet(HealthPath, async (IGameStore store) =>
-        {
-            await store.PingAsync();
-            return Results.Text("ok");
-        });
+        app.MapGet(HealthPath, (StoreHealth health) => health.AnswerAsync());
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
             "Storage {Storage}; games of {Length} s with breaks of {Break} s; clients need version {Version}; developer tools {Tools}; messaging {Messaging}",
             app.Services.GetRequiredService<IGameStore>().Description, options.GameLengthSeconds, options.BreakSeconds,

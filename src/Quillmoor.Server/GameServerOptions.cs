@@ -61,6 +61,9 @@ public sealed class GameServerOptions
     /// address (a household, the computer-run traders).</summary>
     public int WritesPerSecond { get; set; } = 50;
 
+    /// <summary>Free space the disk under a SQLite store must keep; below it the health check says the disk is nearly full.</summary>
+    public int StoreMinimumFreeMegabytes { get; set; } = 64;
+
     /// <summary>Changing operations one player's secret may send a second, from however many addresses; beyond it
     /// the server answers 429.</summary>
     public int PlayerWritesPerSecond { get; set; } = 5;

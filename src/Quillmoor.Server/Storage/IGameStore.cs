@@ -21,6 +21,14 @@ internal interface IGameStore : IDisposable
     /// <summary>Answers whether the store can be reached.</summary>
     Task PingAsync();
 
+    /// <summary>What is wrong with the store as it is (not answering, schema behind, a table missing, a write
+    /// that does not commit); empty when nothing is.</summary>
+    Task<IReadOnlyList<string>> CheckHealthAsync();
+
+    /// <summary>What is wrong with the disk under the store where the store can tell (less than
+    /// <paramref name="minimumFreeBytes"/> free); none otherwise.</summary>
+    string? DiskProblem(long minimumFreeBytes);
+
     // Timed games
     Task<StoredGame?> GetGameAsync(int id);
     Task<StoredGame?> GetLatestGameAsync();
