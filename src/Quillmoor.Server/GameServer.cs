@@ -109,6 +109,7 @@ public static class GameServer
         services.AddSingleton<PollCache>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
+        services.AddSingleton<StoreOutage>();
         services.AddSingleton<PlayerProof>();
         RateLimits.Add(services, options);
         services.AddSingleton<LoadChecks>();

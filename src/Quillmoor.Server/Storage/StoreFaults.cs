@@ -5,10 +5,22 @@ using Npgsql;
 
 namespace Quillmoor.Server.Storage;
 
-/// <summary>Tells a store that fails (unreachable, full, locked, a table gone) from a fault of a request or of the code.</summary>
+/// <summary>
+/// Tells a store that fails (unreachable, full, read-only, broken, a table gone) from a fault of one request or of
+/// the code: only the first stops the game requests until the store works again, so a fault of one operation
+/// can never turn every player away.
+/// </summary>
 internal static class StoreFaults
 {
-    private const int SqliteConstraint = 19;
+    // SQLite's result codes of a store that cannot work: busy, locked, read-only, I/O error, corrupt, full,
+    // cannot open, not a database.
+    private static readonly HashSet<int> SqliteFailing = [5, 6, 8, 10, 11, 13, 14, 26];
+
+    // PostgreSQL's error classes of a server that cannot work: connection, insufficient resources (disk full,
+    // out of memory, too many connections), operator intervention (shut down, starting), system error.
+    private static readonly string[] PostgresFailing = ["08", "53", "57", "58"];
+
+    private const string PostgresUndefinedTable = "42P01";
 
     /// <summary>Whether <paramref name="fault"/>, or a fault inside it, is the store failing.</summary>
     public static bool IsOutage(Exception fault)
@@ -17,11 +29,13 @@ internal static class StoreFaults
         {
             switch (at)
             {
-                // A broken rule is the code's fault: the store works.
-                case SqliteException { SqliteErrorCode: SqliteConstraint }:
-                case PostgresException { SqlState: [ '2', '3', ..] }:
-                    return false;
-                case DbException or SocketException or TimeoutException:
+                case SqliteException sqlite:
+                    return SqliteFailing.Contains(sqlite.SqliteErrorCode)
+                        || sqlite.Message.Contains("no such table", StringComparison.Ordinal);
+                case PostgresException postgres:
+                    return postgres.SqlState == PostgresUndefinedTable || PostgresFailing.Any(postgres.SqlState.StartsWith);
+                // The database server cannot be reached, or no connection came free in time.
+                case NpgsqlException or SocketException or TimeoutException:
                     return true;
             }
         }

@@ -9,4 +9,6 @@ public static class WireWords
     public const string Empty = "empty";
     /// <summary>The body of an operation that only confirms.</summary>
     public const string Ok = "ok";
+    /// <summary>The body of a 503 while the server's store fails; the game pauses until the server works again.</summary>
+    public const string StoreUnavailable = "store unavailable";
 }
