@@ -192,6 +192,8 @@ public static class GameServer
             filter.MinLevel = options.MinimumLogLevel;
             filter.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore", LogLevel.Warning, null));
             filter.Rules.Add(new LoggerFilterRule(null, "Microsoft.Hosting", LogLevel.Warning, null));
+            // Each call the hub refuses would be a stack trace at error level; HubRefusals writes them instead.
+            filter.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore.SignalR.Internal.DefaultHubDispatcher", LogLevel.None, null));
         });
     }
 

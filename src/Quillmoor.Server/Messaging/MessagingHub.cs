@@ -27,7 +27,8 @@ internal sealed class MessagingHub(
 
     private const string ConfiguredItem = "configured";
     private const string PublishItem = "publish";
-    private const string PlayerItem = "player";
+    /// <summary>The connection's item naming the player it proved.</summary>
+    public const string PlayerItem = "player";
 
     /// <summary>Names the keys the client holds: the subscribe key must be the server's, the publish key is
     /// checked here and remembered for later publishes.</summary>
@@ -141,7 +142,6 @@ internal sealed class MessagingHub(
         var secret = Context.GetHttpContext()?.Request.Headers[PlayerProof.Header].ToString().Trim();
         if (string.IsNullOrEmpty(playerID) || !await proof.ProvesAsync(secret, playerID))
         {
-            log.LogWarning("Messaging refused on {Connection}: {Reason}", Context.ConnectionId, refusal);
             throw new HubException(refusal);
         }
         Context.Items[PlayerItem] = playerID;

@@ -1,0 +1,37 @@
+using Microsoft.AspNetCore.SignalR;
+using Quillmoor.Server.Messaging;
+
+namespace Quillmoor.Server.Tests;
+
+/// <summary>What the hub's refusals cost the log: a short line for a client, its repeats counted.</summary>
+public sealed class MessagingRefusalTests
+{
+    [Fact]
+    public async Task A_client_refused_again_and_again_gets_one_short_warning_line_and_no_stack_trace()
+    {
+        var log = new LogCapture();
+        await using var server = await ServerUnderTest.StartAsync(log: log);
+        var ada = await server.JoinAsync("Ada", 0f);
+        var bob = await server.JoinAsync("Bob", 5f);
+        await using var hub = await HubClient.ConnectAsync(server.Server.BaseUrl, server.Tokens[ada.playerID]);
+
+        for (var i = 0; i < 30; i++)
+        {
+            await Assert.ThrowsAsync<HubException>(() => hub.SubscribeAsync(ada.playerID));
+        }
+        await hub.ConfigureAsync();
+        await hub.SubscribeAsync(ada.playerID);
+        for (var i = 0; i < 30; i++)
+        {
+            await Assert.ThrowsAsync<HubException>(() => hub.HistoryAsync(bob.playerID));
+        }
+
+        var refusals = log.Lines.Where(l => l.Contains("Messaging refused", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, refusals.Count);
+        Assert.Contains(MessagingHub.NotConfigured, refusals[0]);
+        Assert.Contains(MessagingHub.NotYourInbox, refusals[1]);
+        Assert.All(refusals, l => Assert.StartsWith("Warning ", l));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+}
