@@ -87,6 +87,12 @@ public sealed class GameServerOptions
     /// <summary>The key a messaging client must name to publish; empty refuses every publish.</summary>
     public string MessagingPublishKey { get; set; } = "";
 
+    /// <summary>Postcards one player may publish a second once its burst is spent; beyond it the hub refuses them.</summary>
+    public int MessagingPublishesPerSecond { get; set; } = 2;
+
+    /// <summary>Postcards one player may publish at once.</summary>
+    public int MessagingPublishBurst { get; set; } = 10;
+
     /// <summary>A Redis connection string ("host:port"): with a PostgreSQL store the messaging hubs of every server
     /// instance sharing it deliver each other's messages over this Redis. Empty keeps the hub to this instance.</summary>
     public string RedisConnectionString { get; set; } = "";

@@ -43,6 +43,8 @@ public static class PostcardLoad
         {
             options.MessagingSubscribeKey = SubscribeKey;
             options.MessagingPublishKey = PublishKey;
+            // The capacity of the hub, not one player's pace: every simulated player may publish flat out.
+            options.MessagingPublishesPerSecond = options.MessagingPublishBurst = 1_000_000;
         });
         var players = new List<Player>();
         try

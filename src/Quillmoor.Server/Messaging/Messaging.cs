@@ -16,6 +16,7 @@ internal static class Messaging
     {
         services.AddSingleton<ChannelPresence>();
         services.AddSingleton<HubRefusals>();
+        services.AddSingleton<PublishLimit>();
         services.AddSingleton(new MessageClock(options.Clock));
         var signalR = services.AddSignalR(hub =>
             {

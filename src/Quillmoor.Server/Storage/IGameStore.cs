@@ -104,8 +104,9 @@ internal interface IGameStore : IDisposable
     Task<IReadOnlyList<TransactionsResponse>> DeleteAllTransactionsAsync();
 
     // Messaging history
-    /// <summary>Appends a message to the channel's history, keeping only its latest <paramref name="keep"/>.</summary>
-    Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep);
+    /// <summary>Appends a message to the channel's history, keeping only its latest <paramref name="keep"/>, of which
+    /// at most <paramref name="keepPerSender"/> from the message's sender.</summary>
+    Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep, int keepPerSender);
     /// <summary>The channel's latest <paramref name="count"/> messages, oldest first.</summary>
     Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count);
 }

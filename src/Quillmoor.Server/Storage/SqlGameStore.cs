@@ -417,18 +417,20 @@ internal abstract partial class SqlGameStore : IGameStore
 
     // Messaging history
 
-    public Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep) =>
+    public Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep, int keepPerSender) =>
         WriteAsync((c, t) => c.ExecuteAsync(
             """
             INSERT INTO messages (channel, timetoken, senderID, senderName, messageID, message)
             VALUES (@channel, @timetoken, @senderID, @senderName, @messageID, @message);
+            DELETE FROM messages WHERE channel = @channel AND senderID = @senderID AND seq NOT IN
+                (SELECT seq FROM messages WHERE channel = @channel AND senderID = @senderID ORDER BY seq DESC LIMIT @keepPerSender);
             DELETE FROM messages WHERE channel = @channel AND seq NOT IN
                 (SELECT seq FROM messages WHERE channel = @channel ORDER BY seq DESC LIMIT @keep);
             """,
             new
             {
                 channel, message.timetoken, message.entry.senderID, message.entry.senderName, message.entry.messageID,
-                message = message.entry.message, keep,
+                message = message.entry.message, keep, keepPerSender,
             }, t));
 
     public Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count) =>
