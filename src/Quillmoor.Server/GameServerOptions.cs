@@ -66,7 +66,7 @@ public sealed class GameServerOptions
 
     /// <summary>Changing operations one player's secret may send a second, from however many addresses; beyond it
     /// the server answers 429.</summary>
-    public int PlayerWritesPerSecond { get; set; } = 5;
+    public int PlayerWritesPerSecond { get; set; } = 2;
 
     /// <summary>Changing operations one player may send at once: a minute of a game's own writes fits in it.</summary>
     public int PlayerWriteBurst { get; set; } = 30;
