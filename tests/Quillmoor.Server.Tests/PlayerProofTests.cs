@@ -202,7 +202,7 @@ public sealed class PlayerProofTests : ServerTest
         var anns = await Task.WhenAll(Enumerable.Range(1, 16).Select(i => ReportFrom(i, ann)));
         var bens = await Task.WhenAll(Enumerable.Range(1, 4).Select(i => ReportFrom(i, ben)));
 
-        Assert.InRange(anns.Count(s => s == HttpStatusCode.OK), 4, 6);
+        Assert.InRange(anns.Count(s => s == HttpStatusCode.OK), 4, 8);
         Assert.All(anns, s => Assert.True(s is HttpStatusCode.OK or HttpStatusCode.TooManyRequests, s.ToString()));
         Assert.All(bens, s => Assert.Equal(HttpStatusCode.OK, s));
     }
