@@ -34,4 +34,25 @@ public sealed class MessagingRefusalTests
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error ", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task Postcards_sent_while_the_store_fails_are_refused_as_unavailable_and_the_outage_is_told_once()
+    {
+        var log = new LogCapture();
+        await using var server = await ServerUnderTest.StartAsync(log: log);
+        var ada = await server.JoinAsync("Ada", 0f);
+        var bob = await server.JoinAsync("Bob", 5f);
+        await using var hub = await HubClient.ConnectAsync(server.Server.BaseUrl, server.Tokens[ada.playerID]);
+        await hub.ConfigureAsync();
+        await server.Database.ExecuteAsync("ALTER TABLE messages RENAME TO messages_away");
+
+        for (var i = 0; i < 5; i++)
+        {
+            var refused = await Assert.ThrowsAsync<HubException>(() => hub.PublishAsync(bob.playerID, ada.playerID, "hello " + i));
+            Assert.Contains(Wire.Records.WireWords.StoreUnavailable, refused.Message);
+        }
+
+        Assert.Single(log.Lines, l => l.Contains("The store fails", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains(Environment.NewLine + "   at ", StringComparison.Ordinal));
+    }
 }

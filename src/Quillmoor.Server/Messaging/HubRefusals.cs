@@ -32,6 +32,10 @@ internal sealed partial class HubRefusals(ILogger<HubRefusals> log, StoreOutage 
             Refused(ClientOf(invocation.Context), invocation.HubMethodName, refused.Message);
             throw;
         }
+        catch (OperationCanceledException)
+        {
+            throw; // the client went away mid-call: nobody to tell, nothing wrong
+        }
         catch (Exception fault) when (StoreFaults.IsOutage(fault))
         {
             outage.Failed(fault);
@@ -45,7 +49,7 @@ internal sealed partial class HubRefusals(ILogger<HubRefusals> log, StoreOutage 
     }
 
     /// <summary>Counts a refusal of <paramref name="client"/>; writes a line for the first, and for the first after a quiet minute.</summary>
-    public void Refused(string client, string method, string reason)
+    private void Refused(string client, string method, string reason)
     {
         if (tallies.Count >= MaxClients && !tallies.ContainsKey(client))
         {
