@@ -1,20 +1,35 @@
 using Microsoft.AspNetCore.SignalR;
 using Quillmoor.Server.Messaging;
+using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Tests;
 
 /// <summary>What the hub's refusals cost the log: a short line for a client, its repeats counted.</summary>
-public sealed class MessagingRefusalTests
+public sealed class MessagingRefusalTests : IAsyncLifetime
 {
+    private readonly LogCapture log = new();
+    private ServerUnderTest server = null!;
+    private UsersResponse ada = null!;
+    private UsersResponse bob = null!;
+    private HubClient hub = null!;
+
+    public async Task InitializeAsync()
+    {
+        server = await ServerUnderTest.StartAsync(log: log);
+        ada = await server.JoinAsync("Ada", 0f);
+        bob = await server.JoinAsync("Bob", 5f);
+        hub = await HubClient.ConnectAsync(server.Server.BaseUrl, server.Tokens[ada.playerID]);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await hub.DisposeAsync();
+        await server.DisposeAsync();
+    }
+
     [Fact]
     public async Task A_client_refused_again_and_again_gets_one_short_warning_line_and_no_stack_trace()
     {
-        var log = new LogCapture();
-        await using var server = await ServerUnderTest.StartAsync(log: log);
-        var ada = await server.JoinAsync("Ada", 0f);
-        var bob = await server.JoinAsync("Bob", 5f);
-        await using var hub = await HubClient.ConnectAsync(server.Server.BaseUrl, server.Tokens[ada.playerID]);
-
         for (var i = 0; i < 30; i++)
         {
             await Assert.ThrowsAsync<HubException>(() => hub.SubscribeAsync(ada.playerID));
@@ -38,18 +53,13 @@ public sealed class MessagingRefusalTests
     [Fact]
     public async Task Postcards_sent_while_the_store_fails_are_refused_as_unavailable_and_the_outage_is_told_once()
     {
-        var log = new LogCapture();
-        await using var server = await ServerUnderTest.StartAsync(log: log);
-        var ada = await server.JoinAsync("Ada", 0f);
-        var bob = await server.JoinAsync("Bob", 5f);
-        await using var hub = await HubClient.ConnectAsync(server.Server.BaseUrl, server.Tokens[ada.playerID]);
         await hub.ConfigureAsync();
         await server.Database.ExecuteAsync("ALTER TABLE messages RENAME TO messages_away");
 
         for (var i = 0; i < 5; i++)
         {
             var refused = await Assert.ThrowsAsync<HubException>(() => hub.PublishAsync(bob.playerID, ada.playerID, "hello " + i));
-            Assert.Contains(Wire.Records.WireWords.StoreUnavailable, refused.Message);
+            Assert.Contains(WireWords.StoreUnavailable, refused.Message);
         }
 
         Assert.Single(log.Lines, l => l.Contains("The store fails", StringComparison.Ordinal));
