@@ -99,7 +99,8 @@ public static class ServerRestarts
             "server-child", "--urls", url, "--Server:ConnectionString=Data Source=" + Path.Combine(folder, "restarts.db"),
             "--Server:DataFolder=" + folder, "--Server:MinimumLogLevel=Warning",
             // A thousand players behind one loopback address: the limits per address would turn most of them away.
-            "--Server:SignUpsPerMinute=1000000", "--Server:WritesPerSecond=1000000");
+            "--Server:SignUpsPerMinute=1000000", "--Server:WritesPerSecond=1000000",
+            "--Server:PlayerWritesPerSecond=1000000", "--Server:PlayerWriteBurst=1000000");
         start.RedirectStandardError = true;
         if (extra is not null)
         {
