@@ -6,7 +6,8 @@ namespace Quillmoor.Bench;
 
 /// <summary>
 /// Runs the benchmarks named on the command line (all of them with --filter '*'), or with "server-load" first
-/// the load tool that polls a game server as many players do, with "postcard-load" the messaging hub's,
+/// the load tool that polls a game server as many players do, with "postcard-load" the messaging hub's
+/// ("postcard-flood" for one player flooding it beside players at a game's pace),
 /// "server-throughput" for requests per second of single polls, "frame-allocations" for what a full town's
 /// frames allocate, "returning-player NAME" to found a town under a desktop profile, or "world-map" for the
 /// window's frames on the world map (with deliveries on the road).
@@ -40,6 +41,8 @@ public static class Program
                 return Play.WorldMapFrames.Run(args[1..]);
             case "postcard-load":
                 return PostcardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
+            case "postcard-flood":
+                return PostcardLoad.FloodAsync(args[1..]).GetAwaiter().GetResult();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -109,6 +109,7 @@ public static class GameServer
         services.AddSingleton<PollCache>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
+        services.AddSingleton<StoreOutage>();
         services.AddSingleton<PlayerProof>();
         RateLimits.Add(services, options);
         services.AddSingleton<LoadChecks>();
@@ -137,11 +138,7 @@ public static class GameServer
         app.Services.GetRequiredService<ActiveOrderOperations>().Map(app);
         Messaging.Messaging.Map(app);
         app.MapServerTelemetry();
-        app.MapGet(HealthPath, async (IGameStore store) =>
-        {
-            await store.PingAsync();
-            return Results.Text("ok");
-        });
+        app.MapGet(HealthPath, (StoreHealth health) => health.AnswerAsync());
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
             "Storage {Storage}; games of {Length} s with breaks of {Break} s; clients need version {Version}; developer tools {Tools}; messaging {Messaging}",
             app.Services.GetRequiredService<IGameStore>().Description, options.GameLengthSeconds, options.BreakSeconds,
@@ -195,6 +192,8 @@ public static class GameServer
             filter.MinLevel = options.MinimumLogLevel;
             filter.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore", LogLevel.Warning, null));
             filter.Rules.Add(new LoggerFilterRule(null, "Microsoft.Hosting", LogLevel.Warning, null));
+            // Each call the hub refuses would be a stack trace at error level; HubRefusals writes them instead.
+            filter.Rules.Add(new LoggerFilterRule(null, "Microsoft.AspNetCore.SignalR.Internal.DefaultHubDispatcher", LogLevel.None, null));
         });
     }
 

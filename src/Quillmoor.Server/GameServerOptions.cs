@@ -61,6 +61,21 @@ public sealed class GameServerOptions
     /// address (a household, the computer-run traders).</summary>
     public int WritesPerSecond { get; set; } = 50;
 
+    /// <summary>Free space the disk under a SQLite store must keep; below it the health check says the disk is nearly full.</summary>
+    public int StoreMinimumFreeMegabytes { get; set; } = 64;
+
+    /// <summary>Changing operations one player's secret may send a second, from however many addresses; beyond it
+    /// the server answers 429.</summary>
+    public int PlayerWritesPerSecond { get; set; } = 2;
+
+    /// <summary>Changing operations one player may send at once: a minute of a game's own writes fits in it.</summary>
+    public int PlayerWriteBurst { get; set; } = 30;
+
+    /// <summary>Cash a player's score report may show beyond the income of its booked sales: what a town makes
+    /// outside the market (its start cash, goal rewards, buildings sold back). Cash ranks nobody; the bound only
+    /// keeps a claimed fortune off the screens that show it.</summary>
+    public int CashAllowance { get; set; } = 100_000;
+
     /// <summary>Addresses of load balancers in front of the server, separated by ";": requests through them count
     /// for the client address they name in "X-Forwarded-For". Empty trusts no such header.</summary>
     public string TrustedProxies { get; set; } = "";
@@ -71,6 +86,12 @@ public sealed class GameServerOptions
 
     /// <summary>The key a messaging client must name to publish; empty refuses every publish.</summary>
     public string MessagingPublishKey { get; set; } = "";
+
+    /// <summary>Postcards one player may publish a second once its burst is spent; beyond it the hub refuses them.</summary>
+    public int MessagingPublishesPerSecond { get; set; } = 2;
+
+    /// <summary>Postcards one player may publish at once.</summary>
+    public int MessagingPublishBurst { get; set; } = 10;
 
     /// <summary>A Redis connection string ("host:port"): with a PostgreSQL store the messaging hubs of every server
     /// instance sharing it deliver each other's messages over this Redis. Empty keeps the hub to this instance.</summary>

@@ -31,6 +31,8 @@ public sealed class GameSession : IDisposable
         options.MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning;
         options.MessagingSubscribeKey = SubscribeKey;
         options.MessagingPublishKey = PublishKey;
+        // Game time runs many times faster than real time here, and so do one player's writes.
+        options.PlayerWritesPerSecond = Math.Max(options.PlayerWritesPerSecond, 1000);
         startOptions = options;
         Server = GameServer.Start(options);
         Practice = practice;

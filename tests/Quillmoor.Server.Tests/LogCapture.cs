@@ -23,6 +23,6 @@ public sealed class LogCapture : ILoggerProvider
         public bool IsEnabled(LogLevel logLevel) => true;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            lines.Enqueue(logLevel + " " + formatter(state, exception));
+            lines.Enqueue(logLevel + " " + formatter(state, exception) + (exception is null ? "" : Environment.NewLine + exception));
     }
 }

@@ -53,22 +53,34 @@ public sealed class MessagingHubTests : ServerTest
     [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
     public async Task The_history_keeps_the_last_hundred_oldest_first(string store)
     {
-        await using var own = store == StoreKind.Sqlite ? null : await ServerUnderTest.StartAsync(store);
-        var on = own ?? server;
-        var (sender, receiver) = own is null ? (ada, bob) : (await on.JoinAsync("Ada", 0f), await on.JoinAsync("Bob", 5f));
-        await using var adaHub = await HubClient.ConnectAsync(on.Server.BaseUrl, on.Tokens[sender.playerID]);
-        await adaHub.ConfigureAsync();
+        // Six senders (the world has three town cells a game) take turns, each within what one sender may keep.
+        await using var on = await ServerUnderTest.StartAsync(store, configure: o => o.MessagingPublishBurst = 1000);
+        var receiver = await on.JoinAsync("Bob", 5f);
+        var senders = new List<(UsersResponse Player, HubClient Hub)>();
+        foreach (var (name, x, game) in new[] { ("Ada", 0f, "1"), ("Cy", 20f, "1"), ("Di", 0f, "0"), ("Ed", 5f, "0"), ("Flo", 20f, "0") })
+        {
+            var player = await on.JoinAsync(name, x, game);
+            var hub = await HubClient.ConnectAsync(on.Server.BaseUrl, on.Tokens[player.playerID]);
+            await hub.ConfigureAsync();
+            senders.Add((player, hub));
+        }
         await using var bobHub = await HubClient.ConnectAsync(on.Server.BaseUrl, on.Tokens[receiver.playerID]);
         await bobHub.ConfigureAsync();
-        for (var i = 1; i <= 105; i++)
+        senders.Add((receiver, bobHub));
+        for (var i = 1; i <= 108; i++)
         {
-            await adaHub.PublishAsync(receiver.playerID, sender.playerID, "card " + i, "m" + i);
+            var (sender, hub) = senders[i % senders.Count];
+            await hub.PublishAsync(receiver.playerID, sender.playerID, "card " + i, "m" + i);
         }
 
         var history = await bobHub.HistoryAsync(receiver.playerID, 500);
 
-        Assert.Equal(Enumerable.Range(6, 100).Select(i => "m" + i), history.Select(h => h.entry.messageID));
-        Assert.Equal(["m104", "m105"], (await bobHub.HistoryAsync(receiver.playerID, 2)).Select(h => h.entry.messageID));
+        Assert.Equal(Enumerable.Range(9, 100).Select(i => "m" + i), history.Select(h => h.entry.messageID));
+        Assert.Equal(["m107", "m108"], (await bobHub.HistoryAsync(receiver.playerID, 2)).Select(h => h.entry.messageID));
+        foreach (var (_, hub) in senders.SkipLast(1))
+        {
+            await hub.DisposeAsync();
+        }
     }
 
     public static TheoryData<string, string> Refusals => new()

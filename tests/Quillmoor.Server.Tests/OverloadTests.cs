@@ -31,7 +31,7 @@ public sealed class OverloadTests
         Task<HttpResponseMessage> held;
         do
         {
-            var report = new HttpRequestMessage(HttpMethod.Get, WireUrls.UpdateUsers(new ScoreUpdate { playerID = ada.playerID, points = 12 }));
+            var report = new HttpRequestMessage(HttpMethod.Get, WireUrls.UpdateUsers(new ScoreUpdate { playerID = ada.playerID, currency = 12 }));
             report.Headers.Add(ServerUnderTest.TokenHeader, server.Tokens[ada.playerID]);
             held = server.Http.SendAsync(report);
             await Task.WhenAny(held, Task.Delay(200));
@@ -60,7 +60,7 @@ public sealed class OverloadTests
         Assert.Equal(HttpStatusCode.OK, (await held).StatusCode);
         Assert.True((await ServedAsync(server, WireUrls.GetCurrentGames())).Ok);
         var stored = await ServedAsync(server, WireUrls.GetUsers(ada.playerID));
-        Assert.Equal(12, Quillmoor.Wire.Json.GameJson.Deserialize<UsersResponse>(stored.Body)!.points);
+        Assert.Equal(12, Quillmoor.Wire.Json.GameJson.Deserialize<UsersResponse>(stored.Body)!.currency);
     }
 
     [Fact]

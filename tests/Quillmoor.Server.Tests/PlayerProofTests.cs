@@ -179,6 +179,34 @@ public sealed class PlayerProofTests : ServerTest
         }
     }
 
+    [Fact]
+    public async Task One_players_writes_from_many_addresses_share_one_limit_and_leave_other_players_theirs()
+    {
+        await using var limited = await ServerUnderTest.StartAsync(configure: o =>
+        {
+            o.TrustedProxies = "127.0.0.1";
+            o.PlayerWriteBurst = 4;
+            o.PlayerWritesPerSecond = 1;
+        });
+        var (ann, ben) = (await limited.JoinAsync("Ann", 0f), await limited.JoinAsync("Ben", 5f));
+
+        async Task<HttpStatusCode> ReportFrom(int address, UsersResponse player)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, WireUrls.UpdateUsers(new ScoreUpdate { playerID = player.playerID }));
+            request.Headers.Add("X-Forwarded-For", "203.0.113." + address);
+            request.Headers.Add(ServerUnderTest.TokenHeader, limited.Tokens[player.playerID]);
+            using var response = await limited.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        var anns = await Task.WhenAll(Enumerable.Range(1, 16).Select(i => ReportFrom(i, ann)));
+        var bens = await Task.WhenAll(Enumerable.Range(1, 4).Select(i => ReportFrom(i, ben)));
+
+        Assert.InRange(anns.Count(s => s == HttpStatusCode.OK), 4, 8);
+        Assert.All(anns, s => Assert.True(s is HttpStatusCode.OK or HttpStatusCode.TooManyRequests, s.ToString()));
+        Assert.All(bens, s => Assert.Equal(HttpStatusCode.OK, s));
+    }
+
     /// <summary>
     /// A minute of what three games behind one address send, all at once. Measured on a running game's
     /// server log (two games for 142 s): every 3 s the current game and the friend requests, every 5 s a

@@ -126,10 +126,13 @@ public sealed class PlayerTests : ServerTest
         var bob = await server.JoinAsync("Bob", 5f);
         var cy = await server.JoinAsync("Cy", 20f);
 
-        await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = bob.playerID, currency = 1200, points = 30 }), asPlayer: bob);
-        var updated = await server.JsonAsync<UsersResponse>(WireUrls.UpdateUsers(new ScoreUpdate { playerID = cy.playerID, currency = 5, points = 12 }), cy);
+        await server.SellWheatToTheCityAsync(bob, "city-1");
+        await server.SellWheatToTheCityAsync(bob, "city-2");
+        await server.SellWheatToTheCityAsync(cy, "city-3");
+        await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = bob.playerID, currency = 1200, points = 2 }), asPlayer: bob);
+        var updated = await server.JsonAsync<UsersResponse>(WireUrls.UpdateUsers(new ScoreUpdate { playerID = cy.playerID, currency = 5, points = 1 }), cy);
 
-        Assert.Equal((5, 12), (updated.currency, updated.points));
+        Assert.Equal((5, 1), (updated.currency, updated.points));
         var ranked = await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameLeadersUsers("1"));
         Assert.Equal([bob.playerID, cy.playerID, ada.playerID], ranked.Select(u => u.playerID));
         Assert.Equal(1200, ranked[0].currency);
@@ -151,14 +154,15 @@ public sealed class PlayerTests : ServerTest
     public async Task Reset_after_a_game_keeps_the_record_as_that_games_result()
     {
         var ada = await server.JoinAsync("Ada", 0f);
-        await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = ada.playerID, points = 40 }), asPlayer: ada);
+        await server.SellWheatToTheCityAsync(ada, "city-1");
+        await server.GetAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = ada.playerID, points = 1 }), asPlayer: ada);
         server.Clock.Advance(ServerUnderTest.GameLength + ServerUnderTest.Break);
 
         await server.GetAsync(WireUrls.ResetUsers(ada.playerID), asPlayer: ada);
 
-        Assert.Equal(40, (await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1"))).Single().points);
+        Assert.Equal(1, (await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1"))).Single().points);
         var winner = await server.JsonAsync<LeadersResponse>(WireUrls.GetPreviousWinnerLeaders());
-        Assert.Equal((ada.playerID, 40), (winner.playerID, winner.points));
+        Assert.Equal((ada.playerID, 1), (winner.playerID, winner.points));
     }
 
     [Fact]

@@ -28,8 +28,13 @@ public sealed class PollCacheTests
         Assert.True((await server.GetAsync(url)).Ok);
 
         await server.Database.ExecuteAsync($"ALTER TABLE {table} RENAME TO {table}_away");
-        Assert.Equal(HttpStatusCode.InternalServerError, (await server.GetAsync(url)).Status);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await server.GetAsync(url)).Status);
         await server.Database.ExecuteAsync($"ALTER TABLE {table}_away RENAME TO {table}");
+        // Game requests wait until the server has seen its store work again (a check a second).
+        for (var wait = 0; wait < 50 && (await server.GetAsync(WireUrls.GetVersionGames())).Status == HttpStatusCode.ServiceUnavailable; wait++)
+        {
+            await Task.Delay(100);
+        }
 
         for (var poll = 0; poll < 3; poll++)
         {

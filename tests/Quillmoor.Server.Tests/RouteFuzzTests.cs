@@ -36,6 +36,7 @@ public sealed class RouteFuzzTests
         {
             o.SignUpsPerMinute = int.MaxValue;
             o.WritesPerSecond = int.MaxValue;
+            o.PlayerWritesPerSecond = o.PlayerWriteBurst = int.MaxValue;
         });
         var fuzzer = new RouteFuzzer(server.Http, seed: 21);
         await fuzzer.SeedAsync();

@@ -101,19 +101,7 @@ public sealed class StoreTests : IAsyncLifetime
     [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
     public async Task A_store_from_before_player_secrets_keeps_its_players_who_then_have_none(string kind)
     {
-        var database = await TestDatabase.CreateAsync(kind, folder);
-        cleanup.Add(database);
-        await using (var connection = await database.OpenAsync())
-        {
-            var serial = kind == StoreKind.Postgres ? "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY" : "INTEGER PRIMARY KEY AUTOINCREMENT";
-            await using var command = connection.CreateCommand();
-            command.CommandText = "CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (1); " +
-                SchemaSteps.All[0].Replace("{serial}", serial) +
-                "; INSERT INTO players VALUES ('id_old', '1', 'Old', 'OLD', 5, 6, '', '', '0 0 100', 0, 20, 1)";
-            await command.ExecuteNonQueryAsync();
-        }
-
-        var store = await ReopenAsync(database.ConnectionString);
+        var store = await OlderStoreAsync(kind, 1, "INSERT INTO players VALUES ('id_old', '1', 'Old', 'OLD', 5, 6, '', '', '0 0 100', 0, 20, 1)");
 
         Assert.Equal("Old", (await store.GetPlayerAsync("id_old"))!.name);
         Assert.Equal("", await store.GetSecretHashAsync("id_old"));
@@ -121,6 +109,41 @@ public sealed class StoreTests : IAsyncLifetime
         Assert.Equal(JoinResult.Joined, await store.AddPlayerAsync(Player("id_new", "New", 5), "AB12"));
         Assert.Equal("AB12", await store.GetSecretHashAsync("id_new"));
         Assert.Null(await store.GetSecretHashAsync("id_nobody"));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_store_from_before_the_book_books_the_sales_its_transactions_hold(string kind)
+    {
+        var store = await OlderStoreAsync(kind, 3,
+            """
+            INSERT INTO players VALUES ('id_old', '1', 'Old', 'OLD', 5, 900, '', '', '0 0 100', 0, 20, 1, '');
+            INSERT INTO transactions (orderID, gameID, playerID, craft, tradePrice, quantity, buildingID, buyerID, type, handedOut) VALUES
+                ('o1', '1', 'id_old', 'Wheat', 2500, 10, 'd', 'The City', 'seller', 1),
+                ('o2', '1', 'id_old', 'Wheat', 700, 10, 'd', 'The City', 'seller', 0),
+                ('o3', '1', 'id_old', 'Wheat', 9000, 10, 'd', 'id_other', 'seller', 1),
+                ('o3', '1', 'id_other', 'Wheat', 9000, 10, 'd', 'id_other', 'buyer', 1),
+                ('o4', '2', 'id_old', 'Wheat', 5000, 10, 'd', 'The City', 'seller', 1)
+            """);
+
+        var stored = await store.UpdateScoreAsync(new ScoreUpdate { playerID = "id_old", points = 50, currency = int.MaxValue }, 10);
+        Assert.Equal((3, 2500 + 700 + 9000 + 10), (stored!.points, stored.currency));
+    }
+
+    /// <summary>A store made by the first <paramref name="steps"/> schema steps holding the rows of <paramref name="rows"/>, opened by today's server.</summary>
+    private async Task<IGameStore> OlderStoreAsync(string kind, int steps, string rows)
+    {
+        var database = await TestDatabase.CreateAsync(kind, folder);
+        cleanup.Add(database);
+        await using (var connection = await database.OpenAsync())
+        {
+            var serial = kind == StoreKind.Postgres ? "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY" : "INTEGER PRIMARY KEY AUTOINCREMENT";
+            await using var command = connection.CreateCommand();
+            command.CommandText = $"CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES ({steps}); " +
+                string.Join(";", SchemaSteps.All.Take(steps)).Replace("{serial}", serial) + ";" + rows;
+            await command.ExecuteNonQueryAsync();
+        }
+        return await ReopenAsync(database.ConnectionString);
     }
 
     private static UsersResponse Player(string id, string name, float x) =>

@@ -10,7 +10,7 @@ public static class BenchServer
 {
     /// <summary>
     /// Starts a server on the given store. Sign-ups and writes are unbounded: every simulated player comes from
-    /// this one machine. A null data folder keeps the server's own; <paramref name="more"/> sets what else a
+    /// this one machine, at whatever pace the command sets. A null data folder keeps the server's own; <paramref name="more"/> sets what else a
     /// command needs (messaging keys, an operator key).
     /// </summary>
     public static Task<RunningGameServer> StartAsync(string connectionString, string? dataFolder, LogLevel level,
@@ -22,6 +22,8 @@ public static class BenchServer
             MinimumLogLevel = level,
             SignUpsPerMinute = int.MaxValue,
             WritesPerSecond = int.MaxValue,
+            PlayerWritesPerSecond = int.MaxValue,
+            PlayerWriteBurst = int.MaxValue,
         };
         if (dataFolder is not null)
         {

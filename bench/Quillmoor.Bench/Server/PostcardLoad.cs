@@ -5,6 +5,7 @@ using System.Numerics;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Quillmoor.Server;
 using Quillmoor.Wire.Json;
 using Quillmoor.Wire.Messaging;
 using Quillmoor.Wire.Records;
@@ -24,7 +25,7 @@ namespace Quillmoor.Bench.Server;
 /// include the hub, the store's write of every postcard and the socket round trips, but not a real network
 /// between machines, nor the game's own frame loop that would pick the event up on its next frame.
 /// </summary>
-public static class PostcardLoad
+public static partial class PostcardLoad
 {
     private const string SubscribeKey = "sub-c-bench-subscribe";
     private const string PublishKey = "pub-c-bench-publish";
@@ -36,13 +37,34 @@ public static class PostcardLoad
         var rate = settings.Int("rate", 200);
         var senders = settings.Int("senders", 64);
         var seconds = settings.Int("seconds", 10);
+        // The capacity of the hub, not one player's pace: every simulated player may publish flat out.
+        return await WithPlayersAsync(playerCount, options => options.MessagingPublishesPerSecond = options.MessagingPublishBurst = 1_000_000,
+            async players =>
+            {
+                var random = new Random(11);
+                var paced = await PacedAsync(players, rate, seconds, random);
+                Report($"paced at {rate}/s", paced);
+                var burst = await SaturateAsync(players, senders, seconds, random);
+                Report($"{senders} senders flat out", burst);
+            });
 
+        void Report(string step, Step result) => Console.WriteLine(
+            $"{step}: {result.Published / (double)seconds:0} postcards/s stored, {result.Log.Count} delivered to {playerCount} connected players, " +
+            $"delivery p50 {result.Log.Percentile(0.5):0.0} ms, p99 {result.Log.Percentile(0.99):0.0} ms, max {result.Log.Percentile(1):0.0} ms, " +
+            $"{result.Failed} refused or failed, {result.Published - result.Log.Count} not delivered");
+    }
+
+    /// <summary>A server in this process on a temporary SQLite file with <paramref name="playerCount"/> players
+    /// connected and listening to their inboxes, for the duration of <paramref name="measure"/>.</summary>
+    private static async Task<int> WithPlayersAsync(int playerCount, Action<GameServerOptions> limits, Func<List<Player>, Task> measure)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-postcards-" + Guid.NewGuid().ToString("N"));
         LoadWorld.Write(folder);
         await using var server = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "load.db"), folder, LogLevel.Warning, options =>
         {
             options.MessagingSubscribeKey = SubscribeKey;
             options.MessagingPublishKey = PublishKey;
+            limits(options);
         });
         var players = new List<Player>();
         try
@@ -51,12 +73,7 @@ public static class PostcardLoad
             var gameID = await BenchServer.CurrentGameAsync(http);
             Console.WriteLine($"Server {server.BaseUrl} in this process, {Environment.ProcessorCount} cores; seating and connecting {playerCount} players...");
             players = await ConnectAsync(http, server.BaseUrl, gameID, playerCount);
-
-            var random = new Random(11);
-            var paced = await PacedAsync(players, rate, seconds, random);
-            Report($"paced at {rate}/s", paced);
-            var burst = await SaturateAsync(players, senders, seconds, random);
-            Report($"{senders} senders flat out", burst);
+            await measure(players);
             return 0;
         }
         finally
@@ -66,11 +83,6 @@ public static class PostcardLoad
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(folder, recursive: true);
         }
-
-        void Report(string step, Step result) => Console.WriteLine(
-            $"{step}: {result.Published / (double)seconds:0} postcards/s stored, {result.Log.Count} delivered to {playerCount} connected players, " +
-            $"delivery p50 {result.Log.Percentile(0.5):0.0} ms, p99 {result.Log.Percentile(0.99):0.0} ms, max {result.Log.Percentile(1):0.0} ms, " +
-            $"{result.Failed} refused or failed, {result.Published - result.Log.Count} not delivered");
     }
 
     private sealed record Player(string Id, HubConnection Connection);
@@ -119,13 +131,13 @@ public static class PostcardLoad
         return players.OrderBy(p => p.Item1).Select(p => p.Item2).ToList();
     }
 
-    private static async Task<bool> SendAsync(Player from, Player to)
+    private static async Task<bool> SendAsync(Player from, Player to, string? messageID = null)
     {
         try
         {
             await from.Connection.InvokeAsync<long>(MessagingHubNames.Publish, to.Id, new Message
             {
-                senderID = from.Id, senderName = "", messageID = from.Id + Guid.NewGuid().ToString("D")[..13],
+                senderID = from.Id, senderName = "", messageID = messageID ?? from.Id + Guid.NewGuid().ToString("D")[..13],
                 message = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture),
             });
             return true;

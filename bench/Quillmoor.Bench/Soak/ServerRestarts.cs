@@ -99,7 +99,8 @@ public static class ServerRestarts
             "server-child", "--urls", url, "--Server:ConnectionString=Data Source=" + Path.Combine(folder, "restarts.db"),
             "--Server:DataFolder=" + folder, "--Server:MinimumLogLevel=Warning",
             // A thousand players behind one loopback address: the limits per address would turn most of them away.
-            "--Server:SignUpsPerMinute=1000000", "--Server:WritesPerSecond=1000000");
+            "--Server:SignUpsPerMinute=1000000", "--Server:WritesPerSecond=1000000",
+            "--Server:PlayerWritesPerSecond=1000000", "--Server:PlayerWriteBurst=1000000");
         start.RedirectStandardError = true;
         if (extra is not null)
         {
@@ -158,7 +159,8 @@ public static class ServerRestarts
     /// <summary>The players' polls and score reports, counted.</summary>
     private sealed class Load(HttpClient http, string gameID, List<string> players, IReadOnlyDictionary<string, string> tokens)
     {
-        private readonly int[] confirmedPoints = new int[players.Count];
+        // Cash, since the server stores no points beyond booked sales, and these players sell nothing.
+        private readonly int[] confirmedCash = new int[players.Count];
         private long answered;
         private long failed;
         private long confirmed;
@@ -207,15 +209,15 @@ public static class ServerRestarts
             async Task Report(int index, string player)
             {
                 await Pause(random.NextDouble() * 5);
-                var points = 0;
+                var cash = 0;
                 while (!stop.IsCancellationRequested)
                 {
-                    points++;
-                    var sent = points;
-                    if (await SendAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = player, points = sent }), tokens.GetValueOrDefault(player)) is { Length: > 0 })
+                    cash++;
+                    var sent = cash;
+                    if (await SendAsync(WireUrls.UpdateUsers(new ScoreUpdate { playerID = player, currency = sent }), tokens.GetValueOrDefault(player)) is { Length: > 0 })
                     {
                         Interlocked.Increment(ref confirmed);
-                        InterlockedMax(ref confirmedPoints[index], sent);
+                        InterlockedMax(ref confirmedCash[index], sent);
                     }
                     await Pause(5);
                 }
@@ -233,7 +235,7 @@ public static class ServerRestarts
                 try
                 {
                     var stored = GameJson.Deserialize<UsersResponse>(await http.GetStringAsync(WireUrls.GetUsers(player)));
-                    return (stored?.points ?? -1) < confirmedPoints[i];
+                    return (stored?.currency ?? -1) < confirmedCash[i];
                 }
                 finally
                 {

@@ -113,6 +113,8 @@ public partial class HV_DBRequests
                 case Waiting:
                     if (BusyWait(webRequest!) is { } wait)
                     {
+                        // A server whose store fails says so at once, though this request waits and tries again.
+                        client?.HeardFromServer(webRequest!);
                         if (log)
                         {
                             Log.Debug(url + "returned : Busy: trying again in " + wait.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
@@ -174,7 +176,7 @@ public partial class HV_DBRequests
 
         private void HandleAnswer(WebRequest answer)
         {
-            client?.HeardFromServer(!answer.isNetworkError, answer.error);
+            client?.HeardFromServer(answer);
             if (answer.isHttpError || answer.isNetworkError)
             {
                 if (bareErrorLine)

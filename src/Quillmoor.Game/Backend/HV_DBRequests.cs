@@ -1,5 +1,7 @@
 using System.Collections;
 using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Web;
+using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Backend;
 
@@ -23,16 +25,21 @@ public partial class HV_DBRequests : Component
     /// <summary>Why the last request that failed to connect did not reach the server.</summary>
     public string lastConnectionError = "";
 
+    /// <summary>Whether the server's last answer said it cannot work now (its store fails); it answers again once
+    /// it works. The connectivity watch reads it.</summary>
+    public bool serverInTrouble;
+
     /// <summary>Asks the server something cheap whose answer only tells that it answers again.</summary>
     public void ProbeServer() => GetVersionGames(_ => { }, true);
 
-    /// <summary>Called by each request as it ends.</summary>
-    private void HeardFromServer(bool answered, string error)
+    /// <summary>Called by each request as it ends, and by each answer a request waits out before it tries again.</summary>
+    private void HeardFromServer(WebRequest answer)
     {
-        serverAnswering = answered;
-        if (!answered)
+        serverAnswering = !answer.isNetworkError;
+        serverInTrouble = answer.responseCode == 503 && answer.text == WireWords.StoreUnavailable;
+        if (!serverAnswering)
         {
-            lastConnectionError = error;
+            lastConnectionError = answer.error;
         }
     }
 

@@ -10,6 +10,8 @@ public class ConnectionNotice : Component
 
     public const string ServerAwayTitle = "The game server does not answer";
 
+    public const string ServerTroubleTitle = "The game server is in trouble";
+
     public UiText? title;
 
     public UiText? message;
@@ -18,13 +20,23 @@ public class ConnectionNotice : Component
     {
         if (title != null)
         {
-            title.text = problem == ConnectionProblem.ServerAway ? ServerAwayTitle : NoNetworkTitle;
+            title.text = problem switch
+            {
+                ConnectionProblem.ServerAway => ServerAwayTitle,
+                ConnectionProblem.ServerTrouble => ServerTroubleTitle,
+                _ => NoNetworkTitle,
+            };
         }
         if (message != null)
         {
-            message.text = problem == ConnectionProblem.ServerAway
-                ? $"The game server at {host} does not answer, so the game is paused until it answers again. If another window runs that server, start it again."
-                : "Quillmoor can't reach the network, so the game is paused until the connection is back.";
+            message.text = problem switch
+            {
+                ConnectionProblem.ServerAway =>
+                    $"The game server at {host} does not answer, so the game is paused until it answers again. If another window runs that server, start it again.",
+                ConnectionProblem.ServerTrouble =>
+                    $"The game server at {host} cannot reach its store of towns and trades, so the game is paused until it works again. Nothing of your town is lost.",
+                _ => "Quillmoor can't reach the network, so the game is paused until the connection is back.",
+            };
         }
     }
 }

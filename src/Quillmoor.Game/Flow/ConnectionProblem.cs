@@ -10,4 +10,7 @@ public enum ConnectionProblem
 
     /// <summary>The network is there, but the game server refuses or drops the connection.</summary>
     ServerAway,
+
+    /// <summary>The game server answers, but says it cannot work: its store fails.</summary>
+    ServerTrouble,
 }

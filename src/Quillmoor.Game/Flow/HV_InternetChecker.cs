@@ -7,9 +7,10 @@ namespace Quillmoor.Game.Flow;
 
 /// <summary>
 /// Freezes game time while the game cannot reach its server and shows the resume overlay; thaws when it
-/// can again. Two things count as cut off: the device has no network, or the game server does not answer
-/// (its requests fail to connect). Checked every 2 seconds while connected and every frame while not;
-/// while the server is away nothing on game time asks it anything, so the watch itself asks every 2 seconds.
+/// can again. Three things count as cut off: the device has no network, the game server does not answer
+/// (its requests fail to connect), or it answers that it cannot work (its store fails). Checked every 2
+/// seconds while connected and every frame while not; while the server is away or in trouble nothing on
+/// game time asks it anything, so the watch itself asks every 2 seconds.
 /// </summary>
 public class HV_InternetChecker : Component
 {
@@ -58,7 +59,12 @@ public class HV_InternetChecker : Component
         }
         else if (shownProblem != ConnectionProblem.None)
         {
-            Log.Notice(shownProblem == ConnectionProblem.ServerAway ? "The game server answers again; the game runs on" : "The network is back; the game runs on");
+            Log.Notice(shownProblem switch
+            {
+                ConnectionProblem.ServerAway => "The game server answers again; the game runs on",
+                ConnectionProblem.ServerTrouble => "The game server works again; the game runs on",
+                _ => "The network is back; the game runs on",
+            });
             shownProblem = ConnectionProblem.None;
         }
     }
@@ -95,13 +101,18 @@ public class HV_InternetChecker : Component
         {
             return ConnectionProblem.NoNetwork;
         }
-        return Requests is { serverAnswering: false } ? ConnectionProblem.ServerAway : ConnectionProblem.None;
+        return Requests switch
+        {
+            { serverAnswering: false } => ConnectionProblem.ServerAway,
+            { serverInTrouble: true } => ConnectionProblem.ServerTrouble,
+            _ => ConnectionProblem.None,
+        };
     }
 
     private void ProbeWhileServerAway()
     {
         probeTimer += Clock.unscaledDeltaTime;
-        if (problem == ConnectionProblem.ServerAway && probeTimer > timerInterval)
+        if (problem is ConnectionProblem.ServerAway or ConnectionProblem.ServerTrouble && probeTimer > timerInterval)
         {
             probeTimer = 0;
             Requests?.ProbeServer();
@@ -113,8 +124,11 @@ public class HV_InternetChecker : Component
         shownProblem = problem == ConnectionProblem.None ? ConnectionProblem.NoNetwork : problem;
         var host = Requests?.host ?? "";
         connectionLostObject?.GetComponent<ConnectionNotice>()?.Show(shownProblem, host);
-        Log.Warning(shownProblem == ConnectionProblem.ServerAway
-            ? $"The game server at {host} does not answer ({Requests?.lastConnectionError}); the game is paused until it does"
-            : "No network; the game is paused until it is back");
+        Log.Warning(shownProblem switch
+        {
+            ConnectionProblem.ServerAway => $"The game server at {host} does not answer ({Requests?.lastConnectionError}); the game is paused until it does",
+            ConnectionProblem.ServerTrouble => $"The game server at {host} cannot reach its store; the game is paused until it works again",
+            _ => "No network; the game is paused until it is back",
+        });
     }
 }

@@ -61,7 +61,7 @@ public static partial class HV_Trading
     }
 
     /// <summary>Points of a sale to the city: 1 up to a price of 1000, else a point per whole 1000.</summary>
-    public static int PointsForCitySale(int tradePrice) => tradePrice <= 1000 ? 1 : tradePrice / 1000;
+    public static int PointsForCitySale(int tradePrice) => SalePoints.ForCitySale(tradePrice);
 
     /// <summary>Where the order stands now, counted from its server stamp.</summary>
     public static OrderTimer GetOrderTimer(ActiveOrdersResponse order) => GetOrderTimer(order, utcNow());

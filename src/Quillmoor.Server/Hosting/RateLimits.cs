@@ -1,12 +1,15 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
+using Quillmoor.Server.Players;
+using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Hosting;
 
 /// <summary>
-/// Ceilings per client address, so one machine cannot flood the server with new players or writes: beyond
-/// them the server answers 429 with a short text. A game's own mix stays far below them (it writes a
-/// score every few seconds and a trade now and then); polls of the public lists are not limited here.
+/// Ceilings per client address, so one machine cannot flood the server with new players or writes, and per
+/// player beside them, so one player's secret gets no more room from many addresses: beyond them the server
+/// answers 429 with a short text. A game's own mix stays far below them (it writes a score every few seconds
+/// and a trade now and then); polls of the public lists are not limited here.
 /// </summary>
 internal static class RateLimits
 {
@@ -18,6 +21,10 @@ internal static class RateLimits
 
     public const string Refusal = "too many requests";
 
+    /// <summary>Writes any client sends for the whole game, not for its player: every client that shows a
+    /// vessel finishes its delivery, so one client may finish many players' deliveries at one moment.</summary>
+    private static readonly HashSet<string> ForTheWholeGame = ["/" + WirePaths.FinishActiveOrders];
+
     public static void Add(IServiceCollection services, GameServerOptions options) =>
         services.AddRateLimiter(limits =>
         {
@@ -28,15 +35,32 @@ internal static class RateLimits
                 return new ValueTask(rejected.HttpContext.Response.WriteAsync(Refusal, cancel));
             };
             limits.AddPolicy(SignUps, http => RateLimitPartition.GetTokenBucketLimiter(Address(http), _ =>
-                Bucket(options.SignUpsPerMinute, TimeSpan.FromMinutes(1))));
+                Bucket(options.SignUpsPerMinute, options.SignUpsPerMinute, TimeSpan.FromMinutes(1))));
             limits.AddPolicy(Writes, http => RateLimitPartition.GetTokenBucketLimiter(Address(http), _ =>
-                Bucket(options.WritesPerSecond, TimeSpan.FromSeconds(1))));
+                Bucket(options.WritesPerSecond, options.WritesPerSecond, TimeSpan.FromSeconds(1))));
+            // Applied to every request on top of its route's policy; only writes for a player draw on it.
+            limits.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http => PlayerOfWrite(http) is { } player
+                ? RateLimitPartition.GetTokenBucketLimiter(player, _ =>
+                    Bucket(options.PlayerWriteBurst, options.PlayerWritesPerSecond, TimeSpan.FromSeconds(1)))
+                : RateLimitPartition.GetNoLimiter(""));
         });
 
-    /// <summary>Up to <paramref name="perPeriod"/> at once, refilled by as many each period; nothing waits in a queue.</summary>
-    private static TokenBucketRateLimiterOptions Bucket(int perPeriod, TimeSpan period) => new()
+    /// <summary>The player whose secret a write carries (checked later by the operation itself); none for other requests.</summary>
+    private static string? PlayerOfWrite(HttpContext http)
     {
-        TokenLimit = Math.Max(1, perPeriod),
+        if (http.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName != Writes
+            || ForTheWholeGame.Contains(http.Request.Path.Value ?? ""))
+        {
+            return null;
+        }
+        var secret = http.Request.Headers[PlayerProof.Header].ToString().Trim();
+        return secret.Length is > 0 and <= PlayerSecrets.MaxLength ? PlayerSecrets.PlayerOf(secret) : null;
+    }
+
+    /// <summary>Up to <paramref name="burst"/> at once, refilled by <paramref name="perPeriod"/> each period; nothing waits in a queue.</summary>
+    private static TokenBucketRateLimiterOptions Bucket(int burst, int perPeriod, TimeSpan period) => new()
+    {
+        TokenLimit = Math.Max(1, burst),
         TokensPerPeriod = Math.Max(1, perPeriod),
         ReplenishmentPeriod = period,
         QueueLimit = 0,

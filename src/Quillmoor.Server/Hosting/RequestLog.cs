@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using Quillmoor.Server.Status;
+using Quillmoor.Server.Storage;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Server.Hosting;
 
 /// <summary>
 /// Writes one line per request (path, status, time taken; never the query, which carries names) and turns
-/// refusals and faults into short text answers, so no input can bring the server down.
+/// refusals and faults into short text answers, so no input can bring the server down. A failing store is
+/// answered 503 and told by <see cref="StoreOutage"/>, once.
 /// </summary>
-internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLog> log, ServerMetrics metrics, ServerActivity activity)
+internal sealed partial class RequestLog(
+    RequestDelegate next, ILogger<RequestLog> log, ServerMetrics metrics, ServerActivity activity, StoreOutage outage, GameServerOptions options)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -16,12 +19,25 @@ internal sealed partial class RequestLog(RequestDelegate next, ILogger<RequestLo
         string? refusal = null;
         try
         {
-            await next(context);
+            if (outage.IsDown && !StoreOutage.Answers(context.Request.Path))
+            {
+                outage.TurnedAway();
+                await StoreOutage.AnswerAsync(context, options.BusyRetryAfterSeconds);
+            }
+            else
+            {
+                await next(context);
+            }
         }
         catch (RefusedException refused)
         {
             refusal = refused.Message;
             await AnswerAsync(context, refused.Status, refused.Message);
+        }
+        catch (Exception fault) when (StoreFaults.IsOutage(fault) && !context.RequestAborted.IsCancellationRequested)
+        {
+            outage.Failed(fault);
+            await StoreOutage.AnswerAsync(context, options.BusyRetryAfterSeconds);
         }
         catch (Exception fault) when (!context.RequestAborted.IsCancellationRequested)
         {

@@ -15,11 +15,15 @@ internal static class Messaging
     public static void Add(IServiceCollection services, GameServerOptions options)
     {
         services.AddSingleton<ChannelPresence>();
+        services.AddSingleton<HubRefusals>();
+        services.AddSingleton<PublishLimit>();
         services.AddSingleton(new MessageClock(options.Clock));
         var signalR = services.AddSignalR(hub =>
             {
                 hub.MaximumReceiveMessageSize = MaxClientMessageBytes;
                 hub.EnableDetailedErrors = false;
+                // Refusals and faults are written by the filter: SignalR's own line is a stack trace per refused call.
+                hub.AddFilter<HubRefusals>();
             })
             .AddJsonProtocol(json => json.PayloadSerializerOptions.IncludeFields = true);
         if (UsesBackplane(options))

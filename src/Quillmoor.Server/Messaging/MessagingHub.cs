@@ -13,21 +13,27 @@ namespace Quillmoor.Server.Messaging;
 /// holds (<c>Configure</c>), subscribes to its own inbox (with presence, if it likes), publishes postcards to
 /// other inboxes and reads its inbox's stored history. Everything a connection does for a player needs the
 /// player's secret in the "X-Player-Token" header of the connection: an inbox is read only by its owner, and a
-/// postcard goes out only under its sender's own id.
+/// postcard goes out only under its sender's own id, at the pace <see cref="PublishLimit"/> allows; an inbox keeps at
+/// most <see cref="KeptPerSender"/> of one sender's postcards, so a flood pushes out only the flooder's own.
 /// </summary>
 internal sealed class MessagingHub(
     IGameStore store, PlayerProof proof, GameServerOptions options, MessageClock clock, ChannelPresence presence,
-    Status.ServerActivity activity, ILogger<MessagingHub> log) : Hub
+    PublishLimit limit, Status.ServerActivity activity, ILogger<MessagingHub> log) : Hub
 {
     public const string NotConfigured = "configure the client with the subscribe key first";
     public const string WrongSubscribeKey = "subscribe key not accepted";
     public const string NoPublishKey = "publish key missing or not accepted";
     public const string NotYourInbox = "only the player's own inbox";
     public const string NotYourName = "a postcard goes out only under the sender's own id";
+    public const string TooManyPostcards = "too many postcards";
+
+    /// <summary>Postcards of one sender an inbox keeps at most, so that no sender pushes the others' out of it.</summary>
+    public const int KeptPerSender = 20;
 
     private const string ConfiguredItem = "configured";
     private const string PublishItem = "publish";
-    private const string PlayerItem = "player";
+    /// <summary>The connection's item naming the player it proved.</summary>
+    public const string PlayerItem = "player";
 
     /// <summary>Names the keys the client holds: the subscribe key must be the server's, the publish key is
     /// checked here and remembered for later publishes.</summary>
@@ -74,6 +80,7 @@ internal sealed class MessagingHub(
             throw new HubException("no message");
         }
         await RequireOwnAsync(message.senderID, NotYourName);
+        Check(limit.Allows(message.senderID), limit.Refusal);
         Check(message.message.Length is > 0 and <= Message.MaxLength, $"a postcard holds 1 to {Message.MaxLength} characters");
         Check(message.messageID.Length is > 0 and <= WireLimits.Id + WireLimits.DisplayName, "message id missing or too long");
         Check(channel is { Length: > 0 and <= WireLimits.Id }, "no such inbox");
@@ -92,7 +99,7 @@ internal sealed class MessagingHub(
                 message = message.message,
             },
         };
-        await store.AddMessageAsync(channel, stored, MessagingHubNames.HistoryLimit);
+        await store.AddMessageAsync(channel, stored, MessagingHubNames.HistoryLimit, KeptPerSender);
         activity.MessagePosted();
         await Clients.Group(Group(channel)).SendAsync(MessagingHubNames.MessageEvent, channel, stored.entry, stored.timetoken);
         return stored.timetoken;
@@ -141,7 +148,6 @@ internal sealed class MessagingHub(
         var secret = Context.GetHttpContext()?.Request.Headers[PlayerProof.Header].ToString().Trim();
         if (string.IsNullOrEmpty(playerID) || !await proof.ProvesAsync(secret, playerID))
         {
-            log.LogWarning("Messaging refused on {Connection}: {Reason}", Context.ConnectionId, refusal);
             throw new HubException(refusal);
         }
         Context.Items[PlayerItem] = playerID;

@@ -11,7 +11,8 @@ namespace Quillmoor.Server.Players;
 /// score reports, reset, lookups and the leaders.
 /// </summary>
 internal sealed class PlayerOperations(
-    IGameStore store, PollCache games, GameSchedule schedule, GameDataLoad data, OperatorGate gate, PlayerProof proof)
+    IGameStore store, PollCache games, GameSchedule schedule, GameDataLoad data, OperatorGate gate, PlayerProof proof,
+    GameServerOptions options)
 {
     private TownPlaces places => data.Value.Places;
 
@@ -125,12 +126,22 @@ internal sealed class PlayerOperations(
         }
     }
 
+    /// <summary>
+    /// Takes a game's score report as a claim: the stored points never exceed what the player's booked sales
+    /// earned, the cash never its booked income and <see cref="GameServerOptions.CashAllowance"/>. Only a running
+    /// game's standing moves; a finished game's is final.
+    /// </summary>
     private async Task<IResult> UpdateUsers(HttpRequest request)
     {
         var score = WireQuery.Record<ScoreUpdate>(request);
         score.playerID = WireChecks.Required(score.playerID, "playerID");
         await proof.RequireAsync(request, score.playerID);
-        return WireAnswer.JsonOrEmpty(await store.UpdateScoreAsync(score));
+        if (await store.GetPlayerAsync(score.playerID) is not { } player)
+        {
+            return WireAnswer.Empty;
+        }
+        await schedule.RequireRunningAsync(player.gameID);
+        return WireAnswer.JsonOrEmpty(await store.UpdateScoreAsync(score, Math.Max(0, options.CashAllowance)));
     }
 
     private ValueTask<PolledAnswer> GamePlayers(HttpRequest request) =>

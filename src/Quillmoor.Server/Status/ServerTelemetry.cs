@@ -12,6 +12,7 @@ internal static class ServerTelemetry
     {
         services.AddSingleton<ServerActivity>();
         services.AddSingleton<StatusFigures>();
+        services.AddSingleton<StoreHealth>();
         var meterName = ServerMetrics.NextName();
         services.AddSingleton(sp => new ServerMetrics(
             sp.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>(), sp.GetRequiredService<StatusFigures>(), meterName));

@@ -24,7 +24,8 @@ internal sealed record StatusSnapshot(
 /// Reads the figures of the status page, at most once every few seconds however often the page or the
 /// metrics scraper asks, so watching the server costs the store next to nothing.
 /// </summary>
-internal sealed class StatusFigures(IGameStore store, GameSchedule schedule, PollCache polls, ServerActivity activity, TimeProvider clock)
+internal sealed class StatusFigures(
+    IGameStore store, StoreHealth health, GameSchedule schedule, PollCache polls, ServerActivity activity, TimeProvider clock)
 {
     public static readonly TimeSpan Freshness = TimeSpan.FromSeconds(5);
 
@@ -90,7 +91,8 @@ internal sealed class StatusFigures(IGameStore store, GameSchedule schedule, Pol
         try
         {
             await store.PingAsync();
-            return (true, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            return ((await health.ProblemsAsync()).Count == 0, ms);
         }
         catch (Exception)
         {

@@ -30,7 +30,7 @@ internal static class StatusPage
             .Append("th,td{padding:.5em 1.2em;text-align:left;border-bottom:1px solid #e4dfd2}th{color:#6b6254;font-weight:normal}")
             .Append("td{font-weight:bold}.ok{color:#3c7a2a}.bad{color:#b3261e}small{color:#6b6254}")
             .Append("</style></head><body><h1>Quillmoor server</h1><table>");
-        Row(html, "Store", $"{s.StoreKind}, <span class=\"{(s.StoreHealthy ? "ok\">healthy" : "bad\">not answering")}</span> "
+        Row(html, "Store", $"{s.StoreKind}, <span class=\"{(s.StoreHealthy ? "ok\">healthy" : "bad\">unhealthy (see /health)")}</span> "
             + $"<small>({s.StorePingMs.ToString("0.0", CultureInfo.InvariantCulture)} ms)</small>", raw: true);
         Row(html, "Current game", Game(s.Current));
         Row(html, "Next game", Game(s.Next));

@@ -21,6 +21,14 @@ internal interface IGameStore : IDisposable
     /// <summary>Answers whether the store can be reached.</summary>
     Task PingAsync();
 
+    /// <summary>What is wrong with the store as it is (not answering, schema behind, a table missing, a write
+    /// that does not commit); empty when nothing is.</summary>
+    Task<IReadOnlyList<string>> CheckHealthAsync();
+
+    /// <summary>What is wrong with the disk under the store where the store can tell (less than
+    /// <paramref name="minimumFreeBytes"/> free); none otherwise.</summary>
+    string? DiskProblem(long minimumFreeBytes);
+
     // Timed games
     Task<StoredGame?> GetGameAsync(int id);
     Task<StoredGame?> GetLatestGameAsync();
@@ -45,7 +53,9 @@ internal interface IGameStore : IDisposable
     Task<IReadOnlyList<UsersResponse>> GetGamePlayersAsync(string gameID);
     Task<IReadOnlyList<UsersResponse>> GetAllPlayersAsync();
     Task<UsersResponse?> GetPlayerByFacebookIDAsync(string facebookID);
-    Task<UsersResponse?> UpdateScoreAsync(ScoreUpdate score);
+    /// <summary>Stores a reported score as far as the book bears it out: never more points than the player's
+    /// booked sales earned, never more cash than their booked income and <paramref name="cashAllowance"/>.</summary>
+    Task<UsersResponse?> UpdateScoreAsync(ScoreUpdate score, int cashAllowance);
     /// <summary>Removes the player with its friendships, its requests and its open buy orders.</summary>
     Task DeletePlayerAsync(string playerID);
     Task DeleteAllPlayersAsync();
@@ -83,7 +93,8 @@ internal interface IGameStore : IDisposable
     Task<StoredActiveOrder?> GetActiveOrderAsync(string orderID);
     /// <summary>The game's orders still on their way, oldest first.</summary>
     Task<IReadOnlyList<ActiveOrdersResponse>> GetActiveOrdersAsync(string gameID);
-    /// <summary>Marks the order finished and books the transactions, once: false when it was finished before.</summary>
+    /// <summary>Marks the order finished and books the transactions, once, with the seller's points and income:
+    /// false when it was finished before.</summary>
     Task<bool> FinishDeliveryAsync(string orderID, IReadOnlyList<TransactionsResponse> transactions);
     Task DeleteActiveOrderAsync(string orderID);
     Task DeleteSellerBuildingActiveOrdersAsync(string gameID, string buildingID);
@@ -100,8 +111,9 @@ internal interface IGameStore : IDisposable
     Task<IReadOnlyList<TransactionsResponse>> DeleteAllTransactionsAsync();
 
     // Messaging history
-    /// <summary>Appends a message to the channel's history, keeping only its latest <paramref name="keep"/>.</summary>
-    Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep);
+    /// <summary>Appends a message to the channel's history, keeping only its latest <paramref name="keep"/>, of which
+    /// at most <paramref name="keepPerSender"/> from the message's sender.</summary>
+    Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep, int keepPerSender);
     /// <summary>The channel's latest <paramref name="count"/> messages, oldest first.</summary>
     Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count);
 }

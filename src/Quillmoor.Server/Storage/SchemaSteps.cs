@@ -122,5 +122,16 @@ internal static class SchemaSteps
             message TEXT NOT NULL);
         CREATE INDEX messages_channel ON messages (channel, seq);
         """,
+        // Each player's book: the points and the cash its finished sales brought, which its score reports may
+        // not exceed. A store from before it books what its transactions hold (the city sale rule of SalePoints).
+        """
+        ALTER TABLE players ADD COLUMN bookedPoints INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE players ADD COLUMN bookedIncome BIGINT NOT NULL DEFAULT 0;
+        UPDATE players SET
+            bookedPoints = COALESCE((SELECT SUM(CASE WHEN t.tradePrice <= 1000 THEN 1 ELSE t.tradePrice / 1000 END) FROM transactions t
+                WHERE t.playerID = players.playerID AND t.gameID = players.gameID AND t.type = 'seller' AND t.buyerID = 'The City'), 0),
+            bookedIncome = COALESCE((SELECT SUM(t.tradePrice) FROM transactions t
+                WHERE t.playerID = players.playerID AND t.gameID = players.gameID AND t.type = 'seller'), 0);
+        """,
     ];
 }

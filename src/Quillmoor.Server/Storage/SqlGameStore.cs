@@ -197,14 +197,6 @@ internal abstract partial class SqlGameStore : IGameStore
             return players;
         });
 
-    public async Task<UsersResponse?> UpdateScoreAsync(ScoreUpdate score)
-    {
-        var changed = await WriteAsync((c, t) => c.ExecuteAsync(
-            "UPDATE players SET currency = @currency, points = @points WHERE playerID = @playerID",
-            new { score.currency, score.points, score.playerID }, t));
-        return changed == 1 ? await GetPlayerAsync(score.playerID) : null;
-    }
-
     public Task DeletePlayerAsync(string playerID) =>
         WriteAsync((c, t) => c.ExecuteAsync(
             """
@@ -375,6 +367,7 @@ internal abstract partial class SqlGameStore : IGameStore
                     """,
                     new { orderID, x.gameID, x.playerID, x.craft, x.tradePrice, x.quantity, x.buildingID, x.buyerID, x.type }, t);
             }
+            await BookSalesAsync(c, t, transactions);
             return true;
         }, change: StoreChange.Deliveries);
 
@@ -420,18 +413,20 @@ internal abstract partial class SqlGameStore : IGameStore
 
     // Messaging history
 
-    public Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep) =>
+    public Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep, int keepPerSender) =>
         WriteAsync((c, t) => c.ExecuteAsync(
             """
             INSERT INTO messages (channel, timetoken, senderID, senderName, messageID, message)
             VALUES (@channel, @timetoken, @senderID, @senderName, @messageID, @message);
+            DELETE FROM messages WHERE channel = @channel AND senderID = @senderID AND seq NOT IN
+                (SELECT seq FROM messages WHERE channel = @channel AND senderID = @senderID ORDER BY seq DESC LIMIT @keepPerSender);
             DELETE FROM messages WHERE channel = @channel AND seq NOT IN
                 (SELECT seq FROM messages WHERE channel = @channel ORDER BY seq DESC LIMIT @keep);
             """,
             new
             {
                 channel, message.timetoken, message.entry.senderID, message.entry.senderName, message.entry.messageID,
-                message = message.entry.message, keep,
+                message = message.entry.message, keep, keepPerSender,
             }, t));
 
     public Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count) =>

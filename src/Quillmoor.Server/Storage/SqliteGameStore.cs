@@ -30,6 +30,18 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     public override string Description => "SQLite " + FilePath;
 
+    /// <summary>A full disk refuses the next write that needs a new page, while the log file still takes small
+    /// ones in space it had: so the free space is told before the writes fail.</summary>
+    public override string? DiskProblem(long minimumFreeBytes)
+    {
+        if (FilePath.Length == 0 || FilePath == ":memory:" || Path.GetDirectoryName(FilePath) is not { Length: > 0 } folder)
+        {
+            return null;
+        }
+        var free = new DriveInfo(folder).AvailableFreeSpace;
+        return free < minimumFreeBytes ? $"disk nearly full ({free / (1024 * 1024)} MiB free)" : null;
+    }
+
     protected override string SerialColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
     protected override DbConnection CreateConnection() => new SqliteConnection(connectionString);

@@ -15,4 +15,6 @@ public static class WireWords
     public const string Taken = "taken";
     /// <summary>A cancel found no order of the player under the id.</summary>
     public const string Gone = "gone";
+    /// <summary>The body of a 503 while the server's store fails; the game pauses until the server works again.</summary>
+    public const string StoreUnavailable = "store unavailable";
 }
