@@ -389,8 +389,8 @@ internal abstract class SqlGameStore : IGameStore
         WriteAsync(async (c, t) =>
         {
             if (await c.ExecuteAsync(
-                    "UPDATE active_orders SET finished = 1, status = 'finished' WHERE orderID = @orderID AND finished = 0",
-                    new { orderID }, t) == 0)
+                    "UPDATE active_orders SET finished = 1, status = @status WHERE orderID = @orderID AND finished = 0",
+                    new { orderID, status = ActiveOrdersResponse.Finished }, t) == 0)
             {
                 return false;
             }
