@@ -62,6 +62,9 @@ public sealed class FaultyLink : IDisposable
         }
     }
 
+    /// <summary>Forgets the faults not met yet for <paramref name="operation"/>: its requests pass from now on.</summary>
+    public void Heal(string operation) => faults.TryRemove(operation, out _);
+
     /// <summary>Whether the faults given for <paramref name="operation"/> were all met.</summary>
     public bool AllMet(string operation) => !faults.TryGetValue(operation, out var queue) || queue.IsEmpty;
 

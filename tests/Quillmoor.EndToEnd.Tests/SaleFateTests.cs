@@ -80,6 +80,36 @@ public sealed class SaleFateTests : ClockedGameTest
         Assert.Equal(1, Link.PassedOn(Sale)); // only the last try reached the server, which refused it
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sale_unsettled_when_the_game_closes_is_settled_once_by_the_next_start(bool priced)
+    {
+        session.FoundTown("Ash Vale");
+        var building = TradeSession.TradeBuilding();
+        var order = TradeSession.CityOrder(building, HV_Trading.Gasoline);
+        if (!priced)
+        {
+            order.price *= 3; // the server refuses it, once it hears it
+        }
+        int gas = TradeSession.Gas(order);
+        int before = HV_Trading.TownStock(HV_Trading.Gasoline);
+        Link.Break(Sale, LinkFault.Fail, LinkFault.Fail, LinkFault.Fail, LinkFault.Fail);
+        Assert.True(HV_Trading.SellToOrder(order, building, gas));
+        session.RunUntil(() => Link.AllMet(Sale), "the failed tries");
+        session.RunSeconds(6); // the autosave writes the emptied storages and the unsettled sale
+
+        Link.Heal(Sale);
+        session.Restart();
+        session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready && HV_GameBoard.playerData.unsettledSales.Count == 0, "the sale settled after the restart");
+        session.RunSeconds(6);
+
+        Assert.Equal(1, Link.PassedOn(Sale));
+        Assert.Equal(before - (priced ? order.quantity + gas : 0), HV_Trading.TownStock(HV_Trading.Gasoline));
+        Assert.Equal(priced ? 0 : 1, session.Lines.Count(l => l == "The sale " + order.orderID + " was not taken; its goods and gas go back to the storages"));
+        Assert.Equal(priced, HV_Trading.FindVessel(order.orderID) != null);
+    }
+
     private sealed record Trade(GameClient Ann, GameClient Ben, BuyOrdersResponse Order, HV_GameObject BenDepot, int BenGas, int Gas);
 
     /// <summary>

@@ -179,6 +179,7 @@ public partial class HV_Start
     {
         HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, GetGameActiveOrders, true);
         HV_GameBoard.DBComponent?.GetTransactions(HV_GameBoard.gameID, HV_GameBoard.playerID, HV_Trading.ProcessTransactions, true);
+        HV_Trading.ResumeUnsettledSales();
         sceneState = SceneState.PostloadTrades;
     }
 

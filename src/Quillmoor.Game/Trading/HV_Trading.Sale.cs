@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Trading;
@@ -62,8 +63,12 @@ public static partial class HV_Trading
             Take(storages, Gasoline, gasRequirement, at, taken);
         }
         HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
-        var sale = Backend.HV_DBRequests.SaleOf(order, building.gameData.worldTradePosition, building.gameData.buildingID);
-        var pending = new PendingSale(sale, taken, building, () =>
+        var sale = new UnsettledSale
+        {
+            sale = Backend.HV_DBRequests.SaleOf(order, building.gameData.worldTradePosition, building.gameData.buildingID),
+            gas = gasRequirement,
+        };
+        var pending = new PendingSale(sale, taken, () =>
         {
             HV_GameBoard.tally.sold += order.quantity;
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.Sale, craft, order.quantity);
@@ -71,11 +76,33 @@ public static partial class HV_Trading
             {
                 Onboarding.TownEvents.Raise(Onboarding.TownEvents.CitySale, craft);
             }
-            HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, UpdateTradeVessels, false);
+            ShowVessels();
             confirmed?.Invoke();
         });
-        return pending.Send();
+        return pending.Start();
     }
+
+    /// <summary>
+    /// Asks again about the sales of an earlier start that the server had not settled (their goods left the town
+    /// saved with them), and about those of this start whose asking stopped with the town's last load.
+    /// </summary>
+    public static void ResumeUnsettledSales()
+    {
+        foreach (var record in HV_GameBoard.playerData.unsettledSales.ToList())
+        {
+            if (Trading.pendingSales.TryGetValue(record.sale.orderID, out var live))
+            {
+                live.ResumeIfStalled();
+            }
+            else
+            {
+                new PendingSale(record, new(), ShowVessels).Start();
+            }
+        }
+    }
+
+    // The game's deliveries are fetched, so the vessel of a sale just taken shows at once.
+    private static void ShowVessels() => HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, UpdateTradeVessels, false);
 
     /// <summary>The storages of placed objects that hold goods a sale can take, active or not.</summary>
     public static List<HV_Storage> SaleStorages()

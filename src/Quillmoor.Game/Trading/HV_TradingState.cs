@@ -13,6 +13,8 @@ internal sealed class HV_TradingState
     public List<ActiveOrdersResponse> activeOrders = new();
     /// <summary>The client's vessels by order id.</summary>
     public Dictionary<string, HV_WorldUnit> vesselsByOrder = new();
+    /// <summary>The sales sent and not settled yet, by order id.</summary>
+    public Dictionary<string, PendingSale> pendingSales = new();
     public bool debugPaths;
     public NavPath candidatePath = new(64);
 }

@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Trading;
@@ -9,7 +10,8 @@ namespace Quillmoor.Game.Trading;
 /// A sale whose goods and gas have left the storages and whose fate the server has not told yet. It is sent, and
 /// sent again while no answer settles it: the server answers a sale it stored, on the road or finished, with its
 /// delivery, so a sale that went through is never given back, and a sale it refused gives its goods back once.
-/// It lives while the game runs; a sale still unsettled when the game closes is not asked about again.
+/// Until it is settled it stands in the player file (<see cref="PlayerData.unsettledSales"/>), saved with the
+/// town it emptied, and the next start asks again.
 /// </summary>
 internal sealed class PendingSale
 {
@@ -18,23 +20,48 @@ internal sealed class PendingSale
 
     internal const float LongestWait = 60f;
 
-    private readonly ActiveOrdersResponse sale;
+    private readonly UnsettledSale record;
     private readonly List<(HV_Craft holder, string craft, int count)> taken;
-    private readonly HV_GameObject building;
     private readonly Action confirmed;
+    private Backend.HV_DBRequests? askingOn;
     private int tries;
     private bool settled;
 
-    public PendingSale(ActiveOrdersResponse sale, List<(HV_Craft holder, string craft, int count)> taken, HV_GameObject building, Action confirmed)
+    /// <param name="taken">Where the goods came from, to put them back there; empty for a sale of an earlier start,
+    /// whose goods go back beside its trade building.</param>
+    public PendingSale(UnsettledSale record, List<(HV_Craft holder, string craft, int count)> taken, Action confirmed)
     {
-        this.sale = sale;
+        this.record = record;
         this.taken = taken;
-        this.building = building;
         this.confirmed = confirmed;
     }
 
-    /// <summary>Sends the sale. Without a server client a sale never sent gives its goods back at once (false).</summary>
-    public bool Send()
+    private ActiveOrdersResponse sale => record.sale;
+
+    /// <summary>Keeps the sale among the unsettled ones (in the player file too) and sends it. False, with the
+    /// goods back, when there is no server client to send it with.</summary>
+    public bool Start()
+    {
+        HV_Trading.Trading.pendingSales[sale.orderID] = this;
+        var unsettled = HV_GameBoard.playerData.unsettledSales;
+        if (!unsettled.Contains(record))
+        {
+            unsettled.Add(record);
+        }
+        HV_GameBoard.needsSave = true;
+        return Send();
+    }
+
+    /// <summary>Sends it again when the client it was asking on is gone (a reload of the town).</summary>
+    public void ResumeIfStalled()
+    {
+        if (!settled && !SceneObject.Alive(askingOn))
+        {
+            Send();
+        }
+    }
+
+    private bool Send()
     {
         var db = HV_GameBoard.DBComponent;
         if (db == null)
@@ -46,6 +73,7 @@ internal sealed class PendingSale
             return false;
         }
         tries++;
+        askingOn = db;
         db.SendSale(sale, Taken, () => Settle(wasTaken: false), () => AskAgain(db));
         return true;
     }
@@ -75,6 +103,9 @@ internal sealed class PendingSale
             return;
         }
         settled = true;
+        HV_Trading.Trading.pendingSales.Remove(sale.orderID);
+        HV_GameBoard.playerData.unsettledSales.Remove(record);
+        HV_GameBoard.needsSave = true;
         if (!wasTaken)
         {
             GiveBack();
@@ -87,22 +118,25 @@ internal sealed class PendingSale
         confirmed();
     }
 
-    /// <summary>Puts the goods and gas of a sale the server did not take back where they came from, or near the building.</summary>
+    /// <summary>Puts the goods and gas of a sale the server did not take back where they came from, or beside its building.</summary>
     private void GiveBack()
     {
         Log.Info("The sale " + sale.orderID + " was not taken; its goods and gas go back to the storages");
-        foreach (var (holder, craft, count) in taken)
+        var building = HV_GameBoard.tradeBuildings.FirstOrDefault(b => SceneObject.Alive(b) && b.gameData.buildingID == sale.sellerBuildingID)
+            ?? HV_GameBoard.tradeBuildings.FirstOrDefault(b => SceneObject.Alive(b));
+        var goods = taken.Count > 0 ? taken
+            : [(null!, sale.craft.Replace(' ', '_'), sale.quantity), (null!, HV_Trading.Gasoline, record.gas)];
+        foreach (var (holder, craft, count) in goods)
         {
             if (SceneObject.Alive(holder) && holder.storageComponent is { } storage && storage.Capacity - holder.craftList.Count >= count)
             {
                 holder.Add(craft, count);
             }
-            else if (SceneObject.Alive(building))
+            else if (building != null)
             {
                 building.AddTradeCraft(craft, count);
             }
         }
         HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
-        HV_GameBoard.needsSave = true;
     }
 }

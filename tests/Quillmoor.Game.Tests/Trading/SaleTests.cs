@@ -90,6 +90,7 @@ public sealed class SaleTests : IDisposable
         market.RunRequests();
 
         Assert.Empty(queue);
+        Assert.Empty(HV_GameBoard.playerData.unsettledSales);
         Assert.Equal(answers.Split(',').Length, market.Sent("CreateActiveOrders").Count);
         Assert.Single(market.Sent("CreateActiveOrders").Distinct()); // the very same sale each time
         Assert.Equal(sold ? (2, 2) : (12, 5), Stock());
@@ -114,12 +115,37 @@ public sealed class SaleTests : IDisposable
             Thread.Sleep(1);
         }
         Assert.Equal((2, 2), Stock());
+        Assert.Equal("sale-1", Assert.Single(HV_GameBoard.playerData.unsettledSales).sale.orderID); // saved with the emptied town
         market.Client.host = host;
         market.RunRequests();
 
         Assert.Equal((2, 2), Stock());
         Assert.Equal(1, market.Count("The sale sale-1 went through after all"));
         Assert.Equal(0, market.Count("The sale sale-1 was not taken; its goods and gas go back to the storages"));
+    }
+
+    /// <summary>An earlier start sold 10 Wheat with 3 gas and closed before the server settled it.</summary>
+    [Theory]
+    [InlineData(200, 2, 2)]
+    [InlineData(409, 12, 5)]
+    public void A_sale_an_earlier_start_left_unsettled_is_asked_about_again_and_settled_once(int status, int wheat, int gas)
+    {
+        market.Server.Answer("CreateActiveOrders", status, status == 200 ? "{\"orderID\":\"sale-1\"}" : "refused");
+        market.Server.Answer("GetGameActiveOrders", 200, "[]");
+        silo.RemoveQuantity("Wheat", 10, true, depot.transform.position);
+        tank.RemoveQuantity("Gasoline", 3, true, depot.transform.position);
+        HV_GameBoard.playerData.unsettledSales.Add(new Game.World.Saves.UnsettledSale
+        {
+            sale = Game.Backend.HV_DBRequests.SaleOf(CityOrder(), depot.gameData.worldTradePosition, "depot-1"), gas = 3,
+        });
+
+        HV_Trading.ResumeUnsettledSales();
+        HV_Trading.ResumeUnsettledSales(); // a second load of the town asks no second time
+        market.RunRequests();
+
+        Assert.Equal((wheat, gas), Stock());
+        Assert.Single(market.Sent("CreateActiveOrders"));
+        Assert.Empty(HV_GameBoard.playerData.unsettledSales);
     }
 
     [Theory]
