@@ -83,7 +83,7 @@ public sealed class SaleFateTests : ClockedGameTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_sale_unsettled_when_the_game_closes_is_settled_once_by_the_next_start(bool priced)
+    public void A_sale_unsettled_when_the_game_is_killed_at_once_is_settled_once_by_the_next_start(bool priced)
     {
         session.FoundTown("Ash Vale");
         var building = TradeSession.TradeBuilding();
@@ -94,12 +94,11 @@ public sealed class SaleFateTests : ClockedGameTest
         }
         int gas = TradeSession.Gas(order);
         int before = HV_Trading.TownStock(HV_Trading.Gasoline);
-        Link.Break(Sale, LinkFault.Fail, LinkFault.Fail, LinkFault.Fail, LinkFault.Fail);
+        Link.Break(Sale, LinkFault.Fail);
         Assert.True(HV_Trading.SellToOrder(order, building, gas));
-        session.RunUntil(() => Link.AllMet(Sale), "the failed tries");
-        session.RunSeconds(6); // the autosave writes the emptied storages and the unsettled sale
+        WaitUntil(() => Link.AllMet(Sale), "the sale's failed try");
 
-        Link.Heal(Sale);
+        // Killed before any autosave: the sale itself saved the emptied storages and the unsettled sale.
         session.Restart();
         session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready && HV_GameBoard.playerData.unsettledSales.Count == 0, "the sale settled after the restart");
         session.RunSeconds(6);

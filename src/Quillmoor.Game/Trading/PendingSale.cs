@@ -38,8 +38,11 @@ internal sealed class PendingSale
 
     private ActiveOrdersResponse sale => record.sale;
 
-    /// <summary>Keeps the sale among the unsettled ones (in the player file too) and sends it. False, with the
-    /// goods back, when there is no server client to send it with.</summary>
+    /// <summary>
+    /// Keeps the sale among the unsettled ones and sends it; a new sale is first saved with the town it emptied,
+    /// so that a game killed at once neither keeps goods the server may have taken nor forgets the sale. False,
+    /// with the goods back, when there is no server client to send it with.
+    /// </summary>
     public bool Start()
     {
         HV_Trading.Trading.pendingSales[sale.orderID] = this;
@@ -47,8 +50,9 @@ internal sealed class PendingSale
         if (!unsettled.Contains(record))
         {
             unsettled.Add(record);
+            HV_GameBoard.needsSave = true;
+            Flow.HV_Start.mainController?.DoSave();
         }
-        HV_GameBoard.needsSave = true;
         return Send();
     }
 
