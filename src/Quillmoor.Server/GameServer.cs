@@ -96,12 +96,12 @@ public static class GameServer
             {
                 try
                 {
-                    return GameDataFiles.Load(options.ResolveDataFolder(), log);
+                    return GameDataFiles.Load(options.ResolveDataFolder(), log, options.RequireGameData);
                 }
                 catch (Exception fault)
                 {
                     // Said when it happens: a server that answers before the data is read meets it only at first use.
-                    log.LogError(fault, "The game's data files cannot be read");
+                    log.LogError("The game's data files cannot be used: {Fault}", fault.Message);
                     throw;
                 }
             });

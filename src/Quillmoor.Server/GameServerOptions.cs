@@ -26,9 +26,16 @@ public sealed class GameServerOptions
     /// <summary>Break between the end of a game and the start of the next.</summary>
     public int BreakSeconds { get; set; } = 3600;
 
-    /// <summary>Folder holding "Map Assets/WorldMap.json", "Objects/ObjectsData.json" and "Units/UnitsData.json";
-    /// relative paths start at the server's binaries.</summary>
+    /// <summary>Folder holding "Map Assets/WorldMap.json", "Objects/ObjectsData.json", "Units/UnitsData.json" and
+    /// "Crafts/CraftsData.json"; relative paths start at the server's binaries.</summary>
     public string DataFolder { get; set; } = "Data";
+
+    /// <summary>
+    /// A missing or unreadable data file stops the server at start. False lets it run without such a file, and
+    /// then it does not judge what the file decides (town places, loads, routes, city prices, delivery times)
+    /// but says so in its log: for tests and tools that want the judging off.
+    /// </summary>
+    public bool RequireGameData { get; set; } = true;
 
     /// <summary>Key that developer tools send in the "X-Operator-Key" header to wipe or rewrite data; empty turns them off.</summary>
     public string OperatorKey { get; set; } = "";

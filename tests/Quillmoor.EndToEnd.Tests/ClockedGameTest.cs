@@ -11,9 +11,9 @@ public abstract class ClockedGameTest : IDisposable
     protected readonly MovableClock clock = new();
     protected readonly GameSession session;
 
-    protected ClockedGameTest()
+    protected ClockedGameTest(bool throughFaultyLink = false)
     {
-        session = new GameSession(new GameServerOptions { Clock = clock });
+        session = new GameSession(new GameServerOptions { Clock = clock }, throughFaultyLink: throughFaultyLink);
     }
 
     public virtual void Dispose()

@@ -21,7 +21,7 @@ public sealed class GameSession : IDisposable
 
     private readonly GameServerOptions startOptions;
 
-    public GameSession(GameServerOptions? serverOptions = null, bool practice = false)
+    public GameSession(GameServerOptions? serverOptions = null, bool practice = false, bool throughFaultyLink = false)
     {
         Log.ToConsole = false;
         DataPath = Path.Combine(Path.GetTempPath(), "quillmoor-e2e-" + Guid.NewGuid().ToString("N"));
@@ -36,8 +36,9 @@ public sealed class GameSession : IDisposable
         startOptions = options;
         Server = GameServer.Start(options);
         Practice = practice;
+        Link = throughFaultyLink ? new FaultyLink(Server.BaseUrl) : null;
         // The players' games read the server's clock, so a test that moves it moves their delivery timers too.
-        Clients = new GameClients(Server.BaseUrl, DataPath, FrameTime)
+        Clients = new GameClients(Link?.Url ?? Server.BaseUrl, DataPath, FrameTime)
         {
             Clock = options.Clock,
             MessagingSubscribeKey = SubscribeKey,
@@ -51,6 +52,9 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
     public const string PublishKey = "pub-c-e2e-publish";
 
     public RunningGameServer Server { get; private set; }
+
+    /// <summary>The link the players' games reach the server through, when the test asked for one that can lose answers.</summary>
+    public FaultyLink? Link { get; }
 
     /// <summary>Stops the server, as when the window that ran it quits.</summary>
     public void StopServer() => Server.Dispose();
@@ -153,6 +157,7 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
 
     public void Dispose()
     {
+        Link?.Dispose();
         Server.Dispose();
         EngineContext.StartFresh();
         try

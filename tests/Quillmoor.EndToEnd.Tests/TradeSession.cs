@@ -1,3 +1,4 @@
+using Quillmoor.Game.Flow;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.Trading;
 using Quillmoor.Game.World;
@@ -42,4 +43,34 @@ public static class TradeSession
 
     /// <summary>The gas the sell row asks for a trip of the order's length.</summary>
     public static int Gas(BuyOrdersResponse order) => HV_Trading.getGasCost(order.vehicleType, order.distance);
+
+    /// <summary>The session's first player founds "Ann Ford", a second player "ben" founds "Ben Bay".</summary>
+    public static (GameClient Ann, GameClient Ben) AnnAndBen(GameSession session)
+    {
+        var ann = session.First;
+        session.FoundTown("Ann Ford");
+        var ben = session.AddPlayer("ben");
+        using (ben.Enter())
+        {
+            session.FoundTown("Ben Bay");
+        }
+        return (ann, ben);
+    }
+
+    /// <summary><paramref name="buyer"/> bids <paramref name="price"/> for a truck load of Gasoline from its depot and pays the price the server stored.</summary>
+    public static BuyOrdersResponse BidForGasoline(GameSession session, GameClient buyer, int price)
+    {
+        BuyOrdersResponse? stored = null;
+        using (buyer.Enter())
+        {
+            var depot = TradeBuilding();
+            HV_GameBoard.DBComponent!.CreateBuyOrder(HV_Trading.Gasoline, "Truck", price, depot.gameData.worldTradePosition, depot.gameData.buildingID, order =>
+            {
+                HV_Trading.SubtractPriceFromBuyer(order);
+                stored = order;
+            });
+        }
+        session.RunUntil(() => stored != null, "the buy order being stored");
+        return stored!;
+    }
 }

@@ -96,31 +96,14 @@ public sealed class PlayerTradeTests : ClockedGameTest
     [Fact]
     public void A_player_sells_to_anothers_buy_order_both_see_the_vessel_the_seller_is_paid_once_and_the_goods_wait()
     {
-        var ann = session.First;
-        session.FoundTown("Ann Ford");
-        var ben = session.AddPlayer("ben");
-        using (ben.Enter())
-        {
-            session.FoundTown("Ben Bay");
-        }
+        var (ann, ben) = TradeSession.AnnAndBen(session);
 
         // Ann bids for a truck load of Gasoline and pays the price the server stored.
-        BuyOrdersResponse? stored = null;
         var (annCash, annGas) = ann.Run(() => (HV_GameBoard.playerData.data.Currency, HV_Trading.TownStock(HV_Trading.Gasoline)));
-        using (ann.Enter())
-        {
-            var depot = TradeSession.TradeBuilding();
-            HV_GameBoard.DBComponent!.CreateBuyOrder(HV_Trading.Gasoline, "Truck", 900, depot.gameData.worldTradePosition, depot.gameData.buildingID, order =>
-            {
-                HV_Trading.SubtractPriceFromBuyer(order);
-                stored = order;
-            });
-        }
-        session.RunUntil(() => stored != null, "the buy order being stored");
+        var order = TradeSession.BidForGasoline(session, ann, 900);
         Assert.Equal(annCash - 900, ann.Run(() => HV_GameBoard.playerData.data.Currency));
 
         // Ben finds it reachable and sells, measuring the trip out and back as the sell list does.
-        var order = stored!;
         var benDepot = ben.Run(TradeSession.TradeBuilding);
         using (ben.Enter())
         {

@@ -2,7 +2,8 @@ namespace Quillmoor.Server.Tests;
 
 /// <summary>
 /// A tiny world for the server to judge by: a row of cells at z = 100 (plains, plains, ocean, a fixed town,
-/// plains), the objects rows that say which of them may hold a town, and two vehicles. North of it a road of
+/// plains), the objects rows that say which of them may hold a town, two vehicles and the trade buildings that
+/// send them out (one each). North of it a road of
 /// suburbs runs from x = 0 to 40 to the city of London at x = 45, and a pond lies at z = 110; the cities pay
 /// what the crafts rows say.
 /// </summary>
@@ -36,7 +37,9 @@ public static class Fixtures
           "Ocean": {"Name":"Ocean","Class":"World","TownOk":false,"NavType":"WorldWater"},
           "Town": {"Name":"Town","Class":"World","NavType":"WorldOpen"},
           "Suburbs": {"Name":"Suburbs","Class":"World","NavType":"WorldOpen"},
-          "London": {"Name":"London","Class":"City","NavType":"WorldOpen"}
+          "London": {"Name":"London","Class":"City","NavType":"WorldOpen"},
+          "Trade_Depot": {"Name":"Trade_Depot","Class":"Trade","UnitType":"Truck","UTValue":1},
+          "Trade_Pier": {"Name":"Trade_Pier","Class":"Trade","UnitType":"Boat","UTValue":1}
         }
         """;
 

@@ -19,7 +19,7 @@ public sealed class MarketTests : ServerTest
     private BuyOrdersResponse BuyOrder(string orderID = "order-1", int price = 500, int quantity = 10, string vehicle = "Truck") => new()
     {
         gameID = "1", buyerID = buyer.playerID, buyerName = "whoever", buyerBuildingID = "depot-b", orderID = orderID,
-        buildingType = "Trade_Depot", craft = "Wheat", quantity = quantity, price = price, vehicleType = vehicle,
+        buildingType = vehicle == "Boat" ? "Trade_Pier" : "Trade_Depot", craft = "Wheat", quantity = quantity, price = price, vehicleType = vehicle,
         buyerTradePosition = new Vector3(0, 0, 105),
     };
 
@@ -94,7 +94,9 @@ public sealed class MarketTests : ServerTest
         Assert.Equal("order-1", (await server.JsonAsync<ActiveOrdersResponse>(WireUrls.GetSellerBuildingActiveOrders(seller.playerID, "1", "depot-s"))).orderID);
         Assert.Equal("", (await server.GetAsync(WireUrls.GetSellerBuildingActiveOrders(seller.playerID, "1", "depot-x"))).Body);
 
-        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(Sale(BuyOrder())), asPlayer: seller)).Status);
+        var fromElsewhere = Sale(BuyOrder());
+        fromElsewhere.sellerBuildingID = "depot-2";
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(fromElsewhere), asPlayer: seller)).Status);
     }
 
     [Fact]
@@ -148,7 +150,7 @@ public sealed class MarketTests : ServerTest
         foreach (var (craft, price) in goods)
         {
             var sale = CitySale("city-" + craft, price);
-            sale.craft = craft;
+            (sale.craft, sale.sellerBuildingID) = (craft, "depot-" + craft);
             await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(sale), seller);
         }
         server.Clock.Advance(100);
@@ -225,7 +227,7 @@ public sealed class MarketTests : ServerTest
         var sale = CitySale("city-1");
         sale.buyerTradePosition = new Vector3(buyerX, 0, buyerZ);
         sale.sellerTradePosition = new Vector3(sellerX, 0, sellerZ);
-        sale.vehicleType = vehicle;
+        (sale.vehicleType, sale.buildingType) = (vehicle, vehicle == "Boat" ? "Trade_Pier" : "Trade_Depot");
         sale.price = vehicle == "Boat" ? 2468 : 1234;
 
         var answer = await server.GetAsync(WireUrls.CreateActiveOrders(sale), asPlayer: seller);
@@ -276,7 +278,9 @@ public sealed class MarketTests : ServerTest
     [Fact]
     public async Task Deleted_deliveries_are_gone_without_booking()
     {
-        await server.GetAsync(WireUrls.CreateActiveOrders(CitySale("city-1")), asPlayer: seller);
+        var first = CitySale("city-1");
+        first.sellerBuildingID = "depot-1";
+        await server.GetAsync(WireUrls.CreateActiveOrders(first), asPlayer: seller);
         await server.GetAsync(WireUrls.CreateActiveOrders(CitySale("city-2")), asPlayer: seller);
 
         await server.GetAsync(WireUrls.DeleteActiveOrders("city-1"), asPlayer: seller);
@@ -294,13 +298,153 @@ public sealed class MarketTests : ServerTest
     {
         await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder("order-1")), asPlayer: buyer);
         var other = BuyOrder("order-2");
-        other.buyerBuildingID = "pier-b";
-        other.vehicleType = "Boat";
+        (other.buyerBuildingID, other.vehicleType, other.buildingType) = ("pier-b", "Boat", "Trade_Pier");
         await server.GetAsync(WireUrls.CreateBuyOrders(other), asPlayer: buyer);
 
         Assert.True((await server.GetAsync(WireUrls.DeleteBuyerBuildingBuyOrders("1", "depot-b"), asPlayer: buyer)).Ok);
 
         Assert.Equal("order-2", Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1"))).orderID);
+    }
+
+    [Fact]
+    public async Task A_city_sale_under_another_players_open_buy_order_id_is_refused_and_the_order_still_sells()
+    {
+        var squatter = await server.JoinAsync("Squatter", 20f);
+        await server.JsonAsync<BuyOrdersResponse>(WireUrls.CreateBuyOrders(BuyOrder()), buyer);
+        var squat = CitySale("order-1");
+        (squat.sellerID, squat.sellerTradePosition) = (squatter.playerID, new Vector3(20, 0, 105));
+
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(squat), asPlayer: squatter)).Status);
+
+        Assert.Equal(500, (await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(Sale(BuyOrder())), seller)).price);
+        Assert.Equal(seller.playerID, Assert.Single(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1"))).sellerID);
+    }
+
+    [Fact]
+    public async Task A_buy_order_under_the_id_of_a_delivery_is_not_stored_so_nobody_pays_for_an_order_nobody_can_sell()
+    {
+        await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(CitySale("city-1")), seller);
+
+        var order = BuyOrder("city-1");
+        var answer = await server.GetAsync(WireUrls.CreateBuyOrders(order), asPlayer: buyer);
+
+        Assert.Equal((HttpStatusCode.OK, ""), (answer.Status, answer.Body));
+        Assert.Empty(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1")));
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_trade_building_has_one_vehicle_on_the_road_at_a_time(string store)
+    {
+        await using var market = await ServerUnderTest.StartAsync(store);
+        var s = await market.JoinAsync("Seller", 5f);
+        var sales = Enumerable.Range(0, 12).Select(i =>
+        {
+            var sale = CitySale("city-" + i);
+            sale.sellerID = s.playerID;
+            return sale;
+        }).ToList();
+
+        var answers = await Task.WhenAll(sales.Select(sale => market.GetAsync(WireUrls.CreateActiveOrders(sale), asPlayer: s)));
+
+        Assert.Single(answers, a => a.Ok);
+        Assert.All(answers.Where(a => !a.Ok), a => Assert.Equal(HttpStatusCode.Conflict, a.Status));
+        Assert.Single(await market.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
+
+        // Another building of the seller has a vehicle of its own.
+        var other = CitySale("city-other");
+        (other.sellerID, other.sellerBuildingID) = (s.playerID, "depot-2");
+        Assert.True((await market.GetAsync(WireUrls.CreateActiveOrders(other), asPlayer: s)).Ok);
+
+        // 160 units out and back at 4 a second: 40 s (3 s of tolerance); the vehicle is home once its trip is over.
+        market.Clock.Advance(36);
+        Assert.Equal(HttpStatusCode.Conflict, (await market.GetAsync(WireUrls.CreateActiveOrders(CitySaleOf(s, "city-late-1")), asPlayer: s)).Status);
+        market.Clock.Advance(1);
+        Assert.True((await market.GetAsync(WireUrls.CreateActiveOrders(CitySaleOf(s, "city-late-2")), asPlayer: s)).Ok);
+    }
+
+    [Theory]
+    [InlineData("Trade_Depot", "Boat")]       // a depot sends trucks
+    [InlineData("Trade_Pier", "Truck")]       // a pier sends boats
+    [InlineData("Cargo_Airport", "Truck")]    // no such trade building
+    [InlineData("London", "Truck")]           // a city is no trade building
+    public async Task A_trade_carries_only_the_vehicle_of_its_trade_building_type(string buildingType, string vehicle)
+    {
+        var sale = CitySale("city-1");
+        // Priced as the city pays for the vehicle's load, so only the pairing is wrong.
+        (sale.buildingType, sale.vehicleType, sale.quantity, sale.price) = (buildingType, vehicle, 10, vehicle == "Boat" ? 2468 : 1234);
+        var order = BuyOrder();
+        (order.buildingType, order.vehicleType) = (buildingType, vehicle);
+
+        var sold = await server.GetAsync(WireUrls.CreateActiveOrders(sale), asPlayer: seller);
+        var posted = await server.GetAsync(WireUrls.CreateBuyOrders(order), asPlayer: buyer);
+
+        Assert.Equal((HttpStatusCode.BadRequest, HttpStatusCode.BadRequest), (sold.Status, posted.Status));
+        Assert.Empty(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
+        Assert.Empty(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1")));
+    }
+
+    [Fact]
+    public async Task The_same_sale_sent_again_answers_its_delivery_as_stored_on_the_road_or_finished()
+    {
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()), asPlayer: buyer);
+        var first = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(Sale(BuyOrder())), seller);
+
+        server.Clock.Advance(5);
+        var again = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(Sale(BuyOrder())), seller);
+        Assert.Equal((first.orderID, first.time, first.price), (again.orderID, again.time, again.price));
+
+        server.Clock.Advance(100);
+        Assert.True((await server.GetAsync(WireUrls.FinishActiveOrders("order-1"))).Ok);
+        var late = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(Sale(BuyOrder())), seller);
+        Assert.Equal(first.time, late.time);
+        Assert.Single(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID), seller));
+
+        // Another building of the seller's, or another seller, under that id is a different sale: refused.
+        var elsewhere = Sale(BuyOrder());
+        elsewhere.sellerBuildingID = "depot-2";
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(elsewhere), asPlayer: seller)).Status);
+        await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(CitySale("city-1")), seller);
+        var theirs = CitySaleOf(buyer, "city-1");
+        theirs.sellerTradePosition = new Vector3(0, 0, 105);
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(theirs), asPlayer: buyer)).Status);
+    }
+
+    [Theory]
+    [InlineData("player")]
+    [InlineData("city")]
+    public async Task Nothing_is_ordered_or_sold_in_a_game_that_is_over(string buyerKind)
+    {
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()), asPlayer: buyer);
+        server.Clock.Advance(ServerUnderTest.GameLength + 1);
+
+        var posted = await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder("order-2")), asPlayer: buyer);
+        var sold = await server.GetAsync(WireUrls.CreateActiveOrders(buyerKind == "city" ? CitySale("city-1") : Sale(BuyOrder())), asPlayer: seller);
+
+        Assert.Equal((HttpStatusCode.Conflict, HttpStatusCode.Conflict), (posted.Status, sold.Status));
+        Assert.Equal("order-1", Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1"))).orderID);
+        Assert.Empty(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
+    }
+
+    [Fact]
+    public async Task A_seller_sells_only_to_a_buy_order_of_the_buyer_it_names()
+    {
+        var other = await server.JoinAsync("Other", 20f);
+        await server.GetAsync(WireUrls.CreateBuyOrders(BuyOrder()), asPlayer: buyer);
+        var misnamed = Sale(BuyOrder());
+        misnamed.buyerID = other.playerID;
+
+        Assert.Equal(HttpStatusCode.Conflict, (await server.GetAsync(WireUrls.CreateActiveOrders(misnamed), asPlayer: seller)).Status);
+
+        Assert.Single(await server.JsonAsync<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders("1")));
+        Assert.Empty(await server.JsonAsync<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("1")));
+    }
+
+    private ActiveOrdersResponse CitySaleOf(UsersResponse who, string orderID)
+    {
+        var sale = CitySale(orderID);
+        sale.sellerID = who.playerID;
+        return sale;
     }
 
     private ActiveOrdersResponse CitySale(string orderID, int price = 1234) => new()

@@ -38,7 +38,7 @@ public sealed class OperatorLogTests
         await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(new ActiveOrdersResponse
         {
             gameID = "1", buyerID = "The City", sellerID = seller.playerID, sellerBuildingID = "depot", orderID = "o1",
-            craft = "Wheat", quantity = 500, price = 10, vehicleType = "Zeppelin", distance = 10_000,
+            buildingType = "Trade_Depot", craft = "Wheat", quantity = 500, price = 10, vehicleType = "Truck", distance = 10_000,
             sellerTradePosition = new System.Numerics.Vector3(0, 0, 105), buyerTradePosition = new System.Numerics.Vector3(40, 0, 105),
         }), seller);
 

@@ -242,7 +242,7 @@ public sealed class PlayerProofTests : ServerTest
             sends.Add(server.GetAsync(WireUrls.CreateBuyOrders(new BuyOrdersResponse
             {
                 gameID = "1", buyerID = player.playerID, buyerBuildingID = "depot", orderID = "order-" + player.name, craft = "Wheat",
-                quantity = 10, price = 100, vehicleType = "Truck",
+                quantity = 10, price = 100, vehicleType = "Truck", buildingType = "Trade_Depot",
             }), asPlayer: player));
             sends.Add(server.GetAsync(WireUrls.GetTransactions("1", player.playerID), asPlayer: player));
         }

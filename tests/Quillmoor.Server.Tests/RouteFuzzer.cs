@@ -286,7 +286,7 @@ public sealed class RouteFuzzer(HttpClient http, int seed)
     private ActiveOrdersResponse CityDelivery() => new()
     {
         gameID = gameID, buyerID = BuyOrdersResponse.TheCity, sellerID = second, sellerBuildingID = "depot-b", orderID = activeOrder,
-        craft = "Wheat", quantity = 10, price = 300, vehicleType = "Truck", sellerTradePosition = new Vector3(5, 0, 100), distance = 40,
+        buildingType = "Trade_Depot", craft = "Wheat", quantity = 10, price = 300, vehicleType = "Truck", sellerTradePosition = new Vector3(5, 0, 100), distance = 40,
     };
 
     private ActiveOrdersResponse PlayerDelivery() => new()

@@ -57,6 +57,8 @@ public sealed class ServerUnderTest : IAsyncDisposable
             Urls = "http://127.0.0.1:0",
             ConnectionString = database.ConnectionString,
             DataFolder = folder,
+            // A server without the world or its tables is asked for on purpose: it must not refuse to start.
+            RequireGameData = withWorld && withUnits,
             GameLengthSeconds = GameLength,
             BreakSeconds = Break,
             RequiredVersion = 7,

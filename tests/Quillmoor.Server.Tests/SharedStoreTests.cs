@@ -32,7 +32,7 @@ public sealed class SharedStoreTests
         await http.GetStringAsync(second.BaseUrl + "/" + WireUrls.CreateActiveOrders(new ActiveOrdersResponse
         {
             gameID = "1", buyerID = "The City", sellerID = seller.playerID, sellerBuildingID = "depot", orderID = "o1",
-            craft = "Wheat", quantity = 10, price = 1234, vehicleType = "Truck", distance = 70,
+            buildingType = "Trade_Depot", craft = "Wheat", quantity = 10, price = 1234, vehicleType = "Truck", distance = 70,
             sellerTradePosition = new(0, 0, 105), buyerTradePosition = new(40, 0, 105),
         }));
         clock.Advance(20);

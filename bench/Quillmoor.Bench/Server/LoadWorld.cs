@@ -5,7 +5,7 @@ namespace Quillmoor.Bench.Server;
 
 /// <summary>
 /// A plain world for load runs: rows of plains tiles, every one of them a town site, each row with a road
-/// north of it, a road down the west side with a city beside it, and a truck. The
+/// north of it, a road down the west side with a city beside it that pays 90 for wheat, and a truck depot. The
 /// cells are known to the load tool without reading the files, so it can seat players on a server started
 /// elsewhere with the same folder.
 /// </summary>
@@ -50,9 +50,11 @@ public static class LoadWorld
         Write(folder, "Objects/ObjectsData.json", """
             {"Plains":{"Name":"Plains","Class":"World","TownOk":true,"NavType":"WorldBlocked"},
              "Load_Road":{"Name":"Load_Road","Class":"World","TownOk":false,"NavType":"WorldOpen"},
-             "Load_City":{"Name":"Load_City","Class":"City","TownOk":false,"NavType":"WorldOpen"}}
+             "Load_City":{"Name":"Load_City","Class":"City","TownOk":false,"NavType":"WorldOpen"},
+             "Trade_Depot":{"Name":"Trade_Depot","Class":"Trade","UnitType":"Truck","UTValue":1}}
             """);
         Write(folder, "Units/UnitsData.json", """{"Truck":{"Name":"Truck","Capacity":10,"TravelSpeed":4,"AreaMask":32}}""");
+        Write(folder, "Crafts/CraftsData.json", """{"Wheat":{"Name":"Wheat","CityPrice":90}}""");
     }
 
     private static void Write(string folder, string file, string text)

@@ -150,7 +150,7 @@ public static class ServerLoad
         return PlayerRequests.GetAsync(http, token, WireUrls.CreateActiveOrders(new ActiveOrdersResponse
         {
             gameID = gameID, buyerID = "The City", buyerBuildingID = "The City", sellerID = player, sellerBuildingID = Building(player, 0),
-            orderID = Guid.NewGuid().ToString(), craft = "Wheat", quantity = 10, price = 900, vehicleType = "Truck",
+            orderID = Guid.NewGuid().ToString(), buildingType = "Trade_Depot", craft = "Wheat", quantity = 10, price = 900, vehicleType = "Truck",
             sellerTradePosition = LoadWorld.TradePosition(cell), buyerTradePosition = LoadWorld.CityTradePosition, distance = 1_000_000,
         }));
     }

@@ -43,7 +43,7 @@ public class ServerPollBenchmarks
                 await PlayerRequests.GetAsync(http, token, WireUrls.CreateActiveOrders(new ActiveOrdersResponse
                 {
                     gameID = gameID, buyerID = "The City", buyerBuildingID = "The City", sellerID = player, sellerBuildingID = "depot",
-                    orderID = Guid.NewGuid().ToString(), craft = "Wheat", quantity = 10, price = 900, vehicleType = "Truck",
+                    orderID = Guid.NewGuid().ToString(), buildingType = "Trade_Depot", craft = "Wheat", quantity = 10, price = 900, vehicleType = "Truck",
                     sellerTradePosition = LoadWorld.TradePosition(i), buyerTradePosition = LoadWorld.CityTradePosition, distance = 1_000_000,
                 }));
             }

@@ -22,23 +22,57 @@ public partial class HV_DBRequests
         return order;
     }
 
+    /// <summary>The active order that takes <paramref name="buyOrder"/> for the player's trade building
+    /// <paramref name="buildingID"/>, whose vehicle starts at <paramref name="sellerTradePosition"/>; not sent yet.</summary>
+    public static ActiveOrdersResponse SaleOf(BuyOrdersResponse buyOrder, Vector3 sellerTradePosition, string buildingID) =>
+        ActiveOrderFor(buyOrder, sellerTradePosition, buildingID);
+
     /// <summary>
-    /// As <see cref="CreateActiveOrder(BuyOrdersResponse, Vector3, string, Callback)"/>, and also tells the caller
-    /// when the server refused the order or no answer came (an HTTP error or an empty body), so that the seller
-    /// can have the goods back.
+    /// Sends a sale and says what became of it: <paramref name="taken"/> when the server answers with the
+    /// delivery, as stored (the server answers the same sale sent again with its delivery, on the road or
+    /// finished), <paramref name="refused"/> when it judged the sale and will not take it (a 4xx answer but
+    /// 408 and 429), and <paramref name="unsettled"/> when nothing says either (no answer, a server fault, a
+    /// busy or limited server, an empty body or one that is no delivery), so that the seller asks again.
     /// </summary>
-    public ActiveOrdersResponse CreateActiveOrder(BuyOrdersResponse buyOrder, Vector3 sellerTradePosition, string buildingID, Callback callback, Callback notTaken)
+    public void SendSale(ActiveOrdersResponse sale, Action<ActiveOrdersResponse> taken, Callback refused, Callback unsettled)
     {
-        var order = ActiveOrderFor(buyOrder, sellerTradePosition, buildingID);
-        Log.Info("World Position is " + PositionText(order.sellerTradePosition));
-        Run(new RequestTask(Url(WireUrls.CreateActiveOrders(order)), true)
+        Log.Info("World Position is " + PositionText(sale.sellerTradePosition));
+        Run(new RequestTask(Url(WireUrls.CreateActiveOrders(sale)), true)
         {
             startLine = ShortStartLine,
-            onHttpError = () => notTaken(),
-            onEmptyBody = () => notTaken(),
-            onBody = _ => callback(),
+            onHttpStatus = status =>
+            {
+                if (status is >= 400 and < 500 and not 408 and not 429)
+                {
+                    refused();
+                }
+                else
+                {
+                    unsettled();
+                }
+            },
+            onEmptyBody = () => unsettled(),
+            onBody = body =>
+            {
+                if (TryDecode<ActiveOrdersResponse>(body) is { } stored)
+                {
+                    taken(stored);
+                }
+                else
+                {
+                    unsettled();
+                }
+            },
         });
-        return order;
+    }
+
+    /// <summary>Runs <paramref name="then"/> on this component after <paramref name="seconds"/> of real time, also while game time stands still.</summary>
+    public void After(float seconds, Action then) => StartCoroutine(AfterTask(seconds, then));
+
+    private static IEnumerator AfterTask(float seconds, Action then)
+    {
+        yield return new Quillmoor.Engine.Tasks.WaitForSecondsRealtime(seconds);
+        then();
     }
 
     /// <summary>Sends an active order; writes its seller position first, whatever the switches.</summary>

@@ -80,6 +80,9 @@ public partial class HV_DBRequests
 
         public Action? onHttpError { get; init; }
 
+        /// <summary>Taken instead of <see cref="onHttpError"/> where set: hears the status (0 when no answer came).</summary>
+        public Action<long>? onHttpStatus { get; init; }
+
         public Action? onEmptyBody { get; init; }
 
         public Action<string>? onBody { get; init; }
@@ -188,7 +191,14 @@ public partial class HV_DBRequests
                     Log.Debug(url + "returned : Error: " + answer.error);
                 }
                 // An answer that never came is a failure like an HTTP error, never an empty list or record.
-                onHttpError?.Invoke();
+                if (onHttpStatus != null)
+                {
+                    onHttpStatus(answer.isNetworkError ? 0 : answer.responseCode);
+                }
+                else
+                {
+                    onHttpError?.Invoke();
+                }
                 return;
             }
             if (answer.GetResponseHeader(PlayerTokens.Header) is { Length: > 0 } handedOut)
@@ -213,6 +223,19 @@ public partial class HV_DBRequests
 
     /// <summary>Reads an answer that may be JSON null.</summary>
     private static T? Decode<T>(string body) where T : class => GameJson.Deserialize<T>(body);
+
+    /// <summary>Reads an answer that may be of the wrong shape: null for it.</summary>
+    private static T? TryDecode<T>(string body) where T : class
+    {
+        try
+        {
+            return GameJson.Deserialize<T>(body);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Reads an answer that must hold a value; JSON null is an answer of the wrong shape.</summary>
     private static T DecodeValue<T>(string body) where T : class =>

@@ -179,6 +179,7 @@ public partial class HV_Start
     {
         HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, GetGameActiveOrders, true);
         HV_Trading.GetTransactions();
+        HV_Trading.ResumeUnsettledSales();
         sceneState = SceneState.PostloadTrades;
     }
 

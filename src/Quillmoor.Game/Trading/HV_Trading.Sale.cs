@@ -1,13 +1,15 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Trading;
 
 /// <summary>
-/// Selling one load: the goods and the gas leave the town's storages, the active order goes to the server, and
-/// when the server does not take it the goods and the gas go back where they came from.
+/// Selling one load: the goods and the gas leave the town's storages, the active order goes to the server
+/// (<see cref="PendingSale"/>, asked again until the server settles it), and when the server refuses it the
+/// goods and the gas go back where they came from.
 /// </summary>
 public static partial class HV_Trading
 {
@@ -17,8 +19,8 @@ public static partial class HV_Trading
     /// Sells <paramref name="order"/> from trade building <paramref name="building"/>, with
     /// <paramref name="gasRequirement"/> units of gasoline for the trip. False, with a line in the log and no
     /// change, when the town has not enough goods or gas. Once the server confirms, the game's active orders are
-    /// fetched so the vessel shows at once, and <paramref name="confirmed"/> runs. When the server refuses it or
-    /// no answer comes, and the server does not list it either, the goods and gas are put back.
+    /// fetched so the vessel shows at once, and <paramref name="confirmed"/> runs. When the server refuses it the
+    /// goods and gas are put back; while no answer settles it, the sale is sent again.
     /// </summary>
     public static bool SellToOrder(BuyOrdersResponse order, HV_GameObject building, int gasRequirement, Action? confirmed = null)
     {
@@ -61,27 +63,46 @@ public static partial class HV_Trading
             Take(storages, Gasoline, gasRequirement, at, taken);
         }
         HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
-        var db = HV_GameBoard.DBComponent;
-        if (db == null)
+        var sale = new UnsettledSale
         {
-            GiveBack(taken, building, order.orderID);
-            return false;
-        }
-        db.CreateActiveOrder(order, building.gameData.worldTradePosition, building.gameData.buildingID,
-            () =>
+            sale = Backend.HV_DBRequests.SaleOf(order, building.gameData.worldTradePosition, building.gameData.buildingID),
+            gas = gasRequirement,
+        };
+        var pending = new PendingSale(sale, taken, () =>
+        {
+            HV_GameBoard.tally.sold += order.quantity;
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.Sale, craft, order.quantity);
+            if (order.buyerID == CityBuyerID)
             {
-                HV_GameBoard.tally.sold += order.quantity;
-                Onboarding.TownEvents.Raise(Onboarding.TownEvents.Sale, craft, order.quantity);
-                if (order.buyerID == CityBuyerID)
-                {
-                    Onboarding.TownEvents.Raise(Onboarding.TownEvents.CitySale, craft);
-                }
-                HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, UpdateTradeVessels, false);
-                confirmed?.Invoke();
-            },
-            () => GiveBackUnlessListed(taken, building, order.orderID));
-        return true;
+                Onboarding.TownEvents.Raise(Onboarding.TownEvents.CitySale, craft);
+            }
+            ShowVessels();
+            confirmed?.Invoke();
+        });
+        return pending.Start();
     }
+
+    /// <summary>
+    /// Asks again about the sales of an earlier start that the server had not settled (their goods left the town
+    /// saved with them), and about those of this start whose asking stopped with the town's last load.
+    /// </summary>
+    public static void ResumeUnsettledSales()
+    {
+        foreach (var record in HV_GameBoard.playerData.unsettledSales.ToList())
+        {
+            if (Trading.pendingSales.TryGetValue(record.sale.orderID, out var live))
+            {
+                live.ResumeIfStalled();
+            }
+            else
+            {
+                new PendingSale(record, new(), ShowVessels).Start();
+            }
+        }
+    }
+
+    // The game's deliveries are fetched, so the vessel of a sale just taken shows at once.
+    private static void ShowVessels() => HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, UpdateTradeVessels, false);
 
     /// <summary>The storages of placed objects that hold goods a sale can take, active or not.</summary>
     public static List<HV_Storage> SaleStorages()
@@ -147,45 +168,5 @@ public static partial class HV_Trading
             taken.Add((holder, craft, take));
             amount -= take;
         }
-    }
-
-    // An answer lost after the server stored the order must not give the goods back: the order is on its way.
-    private static void GiveBackUnlessListed(List<(HV_Craft holder, string craft, int count)> taken, HV_GameObject building, string orderID)
-    {
-        var db = HV_GameBoard.DBComponent;
-        if (db == null)
-        {
-            GiveBack(taken, building, orderID);
-            return;
-        }
-        db.GetGameActiveOrders(HV_GameBoard.gameID, orders =>
-        {
-            if (orders != null && orders.Exists(o => o.orderID == orderID))
-            {
-                Log.Info("The sale " + orderID + " went through after all");
-                UpdateTradeVessels(orders);
-                return;
-            }
-            GiveBack(taken, building, orderID);
-        }, false);
-    }
-
-    /// <summary>Puts the goods and gas of a sale the server did not take back where they came from, or near the building.</summary>
-    private static void GiveBack(List<(HV_Craft holder, string craft, int count)> taken, HV_GameObject building, string orderID)
-    {
-        Log.Info("The sale " + orderID + " was not taken; its goods and gas go back to the storages");
-        foreach (var (holder, craft, count) in taken)
-        {
-            if (SceneObject.Alive(holder) && holder.storageComponent is { } storage && storage.Capacity - holder.craftList.Count >= count)
-            {
-                holder.Add(craft, count);
-            }
-            else if (SceneObject.Alive(building))
-            {
-                building.AddTradeCraft(craft, count);
-            }
-        }
-        HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
-        HV_GameBoard.needsSave = true;
     }
 }

@@ -17,6 +17,8 @@ internal sealed class HV_TradingState
     public bool transactionsOwed;
     /// <summary>Market polls since the player's transactions were last fetched.</summary>
     public int pollsSinceTransactions;
+    /// <summary>The sales sent and not settled yet, by order id.</summary>
+    public Dictionary<string, PendingSale> pendingSales = new();
     public bool debugPaths;
     public NavPath candidatePath = new(64);
 }

@@ -56,8 +56,11 @@ internal sealed class ActiveOrderOperations(
     /// <summary>
     /// Starts a delivery stamped with the server's time. A sale to a player takes that player's open buy order
     /// off the market and carries the buy order's own terms, so an order is sold once and on the terms the
-    /// buyer paid for; a sale to a city is priced from the server's tables. Either way the vehicle must set off
-    /// beside the seller's town and reach the buyer, and the trip is at least the straight line out and back.
+    /// buyer paid for; a sale to a city is priced from the server's tables and its id may name no other order.
+    /// Either way the vehicle is the one of the trade building's type, one of the seller building's vehicles is
+    /// at home, the vehicle sets off beside the seller's town and reaches the buyer, and the trip is at least
+    /// the straight line out and back. The same sale sent again (its answer was lost) is answered with the
+    /// delivery as stored, on the road or finished, so a seller learns a sale's one fate by asking again.
     /// </summary>
     private async Task<IResult> CreateActiveOrder(HttpRequest request)
     {
@@ -84,10 +87,15 @@ internal sealed class ActiveOrderOperations(
             sellerTradePosition = WireChecks.Position(data.sellerTradePosition, "sellerTradePosition"),
             distance = data.distance,
         };
+        if (await SameSaleAsync(order) is { } sentBefore)
+        {
+            return WireAnswer.Json(sentBefore);
+        }
         var toCity = buyerID == BuyOrdersResponse.TheCity;
         if (toCity)
         {
             loads.Check(data.craft, data.vehicleType, data.quantity, data.price);
+            loads.CheckVehicle(data.buildingType, data.vehicleType);
             order.buyerID = order.buyerBuildingID = BuyOrdersResponse.TheCity;
             order.buildingType = WireChecks.Carried(data.buildingType, "buildingType", WireLimits.TypeName);
             order.craft = data.craft;
@@ -124,15 +132,29 @@ internal sealed class ActiveOrderOperations(
             order.price = bought.price;
             order.vehicleType = bought.vehicleType;
             order.buyerTradePosition = bought.buyerTradePosition;
+            loads.CheckVehicle(order.buildingType, order.vehicleType);
         }
         routes.CheckReachable(order);
         // No client can claim a trip shorter than the straight line out and back.
         order.distance = TradeRouteChecks.TripLength(order);
-        order.time = clock.Now;
-        return await store.StartDeliveryAsync(order, takesBuyOrder: !toCity) == DeliveryStart.Started
-            ? WireAnswer.Json(order)
-            : throw RefusedException.Conflict("buy order taken or cancelled");
+        var now = order.time = clock.Now;
+        var room = new RoadRoom(loads.Vehicles(order.buildingType), o => !delivery.IsOver(o, now));
+        return await store.StartDeliveryAsync(order, takesBuyOrder: !toCity, room) switch
+        {
+            DeliveryStart.Started => WireAnswer.Json(order),
+            DeliveryStart.Duplicate when await SameSaleAsync(order) is { } sent => WireAnswer.Json(sent),
+            DeliveryStart.Duplicate => throw RefusedException.Conflict("the order id names another order"),
+            DeliveryStart.NoVehicle => throw RefusedException.Conflict("every vehicle of the seller's building is on the road"),
+            _ => throw RefusedException.Conflict("buy order taken or cancelled"),
+        };
     }
+
+    /// <summary>The stored delivery of this very sale (same order, seller and building), on the road or finished.</summary>
+    private async Task<ActiveOrdersResponse?> SameSaleAsync(ActiveOrdersResponse sale) =>
+        await store.GetActiveOrderAsync(sale.orderID) is { Order: var stored }
+        && (stored.gameID, stored.sellerID, stored.sellerBuildingID) == (sale.gameID, sale.sellerID, sale.sellerBuildingID)
+            ? stored
+            : null;
 
     /// <summary>
     /// Books the seller's side (and a player buyer's side) the first time a client finishes the delivery after

@@ -42,6 +42,7 @@ internal sealed class BuyOrderOperations(
         }
         await proof.RequireAsync(request, buyerID);
         loads.Check(data.craft, data.vehicleType, data.quantity, data.price);
+        loads.CheckVehicle(data.buildingType, data.vehicleType);
         var order = new BuyOrdersResponse
         {
             gameID = gameID,

@@ -87,8 +87,9 @@ internal interface IGameStore : IDisposable
 
     // Active orders
     /// <summary>Stores the active order, taking its buy order off the market in the same step when
-    /// <paramref name="takesBuyOrder"/> is set.</summary>
-    Task<DeliveryStart> StartDeliveryAsync(ActiveOrdersResponse order, bool takesBuyOrder);
+    /// <paramref name="takesBuyOrder"/> is set (otherwise its id must name no buy order), and only while the
+    /// seller's building has a vehicle left at home by <paramref name="room"/>.</summary>
+    Task<DeliveryStart> StartDeliveryAsync(ActiveOrdersResponse order, bool takesBuyOrder, RoadRoom? room = null);
     /// <summary>The order, finished or not.</summary>
     Task<StoredActiveOrder?> GetActiveOrderAsync(string orderID);
     /// <summary>The game's orders still on their way, oldest first.</summary>

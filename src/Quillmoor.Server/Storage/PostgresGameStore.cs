@@ -25,5 +25,12 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SchemaLock)", new { SchemaLock }, transaction);
 
+    /// <summary>The class of the locks a sale takes on its seller's building, beside a hash of the building.</summary>
+    private const int SellerBuildingLock = 7_116_052;
+
+    protected override Task LockSellerBuildingAsync(DbConnection connection, DbTransaction transaction, Wire.Records.ActiveOrdersResponse order) =>
+        connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SellerBuildingLock, hashtext(@building))",
+            new { SellerBuildingLock, building = order.gameID + "\n" + order.sellerID + "\n" + order.sellerBuildingID }, transaction);
+
     public override void Dispose() => source.Dispose();
 }

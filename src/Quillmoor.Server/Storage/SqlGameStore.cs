@@ -41,6 +41,11 @@ internal abstract partial class SqlGameStore : IGameStore
     /// <summary>Keeps two servers from upgrading the schema at once (inside the upgrade's transaction).</summary>
     protected virtual Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
+    /// <summary>Keeps two sales from one seller's building apart (inside the sale's transaction) where the store
+    /// lets writers run side by side.</summary>
+    protected virtual Task LockSellerBuildingAsync(DbConnection connection, DbTransaction transaction, ActiveOrdersResponse order) =>
+        Task.CompletedTask;
+
     /// <summary>Store-wide settings made once before the schema.</summary>
     protected virtual Task ConfigureAsync(DbConnection connection) => Task.CompletedTask;
 
@@ -274,8 +279,9 @@ internal abstract partial class SqlGameStore : IGameStore
         WriteAsync(async (c, t) => await c.ExecuteAsync(
             $"""
             INSERT INTO buy_orders ({BuyOrderColumns}, placedAt)
-            VALUES (@gameID, @buyerID, @buyerName, @buyerBuildingID, @orderID, @buildingType, @data, @craft, @quantity, @price,
-                    @vehicleType, @buyerTradePosition, @placedAt)
+            SELECT @gameID, @buyerID, @buyerName, @buyerBuildingID, @orderID, @buildingType, @data, @craft, @quantity, @price,
+                   @vehicleType, @buyerTradePosition, @placedAt
+            WHERE NOT EXISTS (SELECT 1 FROM active_orders WHERE orderID = @orderID)
             ON CONFLICT DO NOTHING
             """,
             new
@@ -305,9 +311,28 @@ internal abstract partial class SqlGameStore : IGameStore
 
     // Active orders
 
-    public Task<DeliveryStart> StartDeliveryAsync(ActiveOrdersResponse order, bool takesBuyOrder) =>
+    public Task<DeliveryStart> StartDeliveryAsync(ActiveOrdersResponse order, bool takesBuyOrder, RoadRoom? room = null) =>
         WriteAsync(async (c, t) =>
         {
+            // One sale of a building at a time, so that two cannot both find its last vehicle at home.
+            await LockSellerBuildingAsync(c, t, order);
+            var key = new { order.orderID, order.gameID, order.sellerID, order.sellerBuildingID };
+            if (await c.ExecuteScalarAsync<long>(
+                    takesBuyOrder
+                        ? "SELECT COUNT(*) FROM active_orders WHERE orderID = @orderID"
+                        : "SELECT (SELECT COUNT(*) FROM active_orders WHERE orderID = @orderID) + (SELECT COUNT(*) FROM buy_orders WHERE orderID = @orderID)",
+                    key, t) > 0)
+            {
+                return DeliveryStart.Duplicate;
+            }
+            if (room is not null && (await c.QueryAsync<ActiveOrdersResponse>(
+                    $"""
+                    SELECT {ActiveOrderColumns} FROM active_orders
+                    WHERE gameID = @gameID AND sellerID = @sellerID AND sellerBuildingID = @sellerBuildingID AND finished = 0
+                    """, key, t)).Count(room.StillOut) >= room.Vehicles)
+            {
+                return DeliveryStart.NoVehicle;
+            }
             if (takesBuyOrder && await c.ExecuteAsync(
                     "DELETE FROM buy_orders WHERE orderID = @orderID AND gameID = @gameID", new { order.orderID, order.gameID }, t) == 0)
             {
@@ -352,8 +377,8 @@ internal abstract partial class SqlGameStore : IGameStore
         WriteAsync(async (c, t) =>
         {
             if (await c.ExecuteAsync(
-                    "UPDATE active_orders SET finished = 1, status = 'finished' WHERE orderID = @orderID AND finished = 0",
-                    new { orderID }, t) == 0)
+                    "UPDATE active_orders SET finished = 1, status = @status WHERE orderID = @orderID AND finished = 0",
+                    new { orderID, status = ActiveOrdersResponse.Finished }, t) == 0)
             {
                 return false;
             }

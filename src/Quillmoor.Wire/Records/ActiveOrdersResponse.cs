@@ -5,6 +5,9 @@ namespace Quillmoor.Wire.Records;
 /// <summary>A buy order a seller has taken: the goods are on their way.</summary>
 public class ActiveOrdersResponse
 {
+    /// <summary>The <see cref="status"/> the server gives a delivery once it is finished and booked.</summary>
+    public const string Finished = "finished";
+
     public string gameID = "";
     public string buyerID = "";
     public string sellerID = "";

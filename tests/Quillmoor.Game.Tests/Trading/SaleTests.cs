@@ -5,7 +5,7 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Tests.Trading;
 
-/// <summary>Selling a load: goods and gas leave the storages, and come back when the server does not take the sale.</summary>
+/// <summary>Selling a load: goods and gas leave the storages, and come back only when the server refuses the sale.</summary>
 public sealed class SaleTests : IDisposable
 {
     private readonly TradeWorld market = new();
@@ -52,30 +52,100 @@ public sealed class SaleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(409)] // refused
-    [InlineData(200)] // an empty answer: the server was not reached
-    public void A_sale_the_server_does_not_take_gives_the_goods_and_gas_back(int status)
+    [InlineData(400)]
+    [InlineData(403)]
+    [InlineData(409)]
+    public void A_sale_the_server_refuses_gives_the_goods_and_gas_back_once(int status)
     {
-        market.Server.Answer("CreateActiveOrders", status, "");
-        market.Server.Answer("GetGameActiveOrders", 200, "[]");
+        market.Server.Answer("CreateActiveOrders", status, "refused");
 
         Assert.True(HV_Trading.SellToOrder(CityOrder(), depot, 3));
         market.RunRequests();
 
         Assert.Equal((12, 5), Stock());
-        Assert.Contains("The sale sale-1 was not taken; its goods and gas go back to the storages", market.World.Lines);
+        Assert.Equal(1, market.Count("The sale sale-1 was not taken; its goods and gas go back to the storages"));
+        Assert.Single(market.Sent("CreateActiveOrders"));
+    }
+
+    /// <summary>
+    /// Answers to the sale in turn ("502" a status without a body, "empty" a 200 without one, "taken" the
+    /// delivery): until an answer settles it the sale is sent again, and it ends sold once or back once.
+    /// </summary>
+    [Theory]
+    [InlineData("502,taken", true)]              // the answer was lost: the server answers the sale sent again with its delivery
+    [InlineData("empty,500,429,taken", true)]
+    [InlineData("503,500,409", false)]           // refused at last: back once
+    public void A_sale_no_answer_settles_is_sent_again_until_one_does(string answers, bool sold)
+    {
+        var queue = new Queue<string>(answers.Split(','));
+        market.Server.Responder = request => request.Url!.AbsolutePath != "/CreateActiveOrders" ? (200, "[]") : queue.Dequeue() switch
+        {
+            "taken" => (200, "{\"orderID\":\"sale-1\"}"),
+            "empty" => (200, ""),
+            var status => (int.Parse(status, System.Globalization.CultureInfo.InvariantCulture), ""),
+        };
+        int confirmed = 0;
+
+        Assert.True(HV_Trading.SellToOrder(CityOrder(), depot, 3, () => confirmed++));
+        market.RunRequests();
+
+        Assert.Empty(queue);
+        Assert.Empty(HV_GameBoard.playerData.unsettledSales);
+        Assert.Equal(answers.Split(',').Length, market.Sent("CreateActiveOrders").Count);
+        Assert.Single(market.Sent("CreateActiveOrders").Distinct()); // the very same sale each time
+        Assert.Equal(sold ? (2, 2) : (12, 5), Stock());
+        Assert.Equal((sold ? 1 : 0, sold ? 0 : 1), (confirmed, market.Count("The sale sale-1 was not taken; its goods and gas go back to the storages")));
     }
 
     [Fact]
-    public void A_sale_whose_answer_was_lost_but_that_the_server_lists_keeps_the_goods_gone()
+    public void A_sale_sent_while_the_server_is_gone_is_asked_again_until_the_server_answers()
     {
-        market.Server.Answer("CreateActiveOrders", 502, "");
-        market.Server.Answer("GetGameActiveOrders", 200, "[{\"orderID\":\"sale-1\",\"sellerID\":\"me\"}]");
+        market.Server.Answer("CreateActiveOrders", 200, "{\"orderID\":\"sale-1\"}");
+        market.Server.Answer("GetGameActiveOrders", 200, "[]");
+        var host = market.Client.host;
+        market.Client.host = "http://127.0.0.1:" + Backend.FakeGameServer.FreePort();
 
-        HV_Trading.SellToOrder(CityOrder(), depot, 3);
+        Assert.True(HV_Trading.SellToOrder(CityOrder(), depot, 3));
+        // Two tries fail: the sale and the first asking again.
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (market.Count("The sale sale-1 is not settled yet; asking the server again in 4 s") == 0)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the sale was not asked about again");
+            market.World.Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal((2, 2), Stock());
+        Assert.Equal("sale-1", Assert.Single(HV_GameBoard.playerData.unsettledSales).sale.orderID); // saved with the emptied town
+        market.Client.host = host;
         market.RunRequests();
 
         Assert.Equal((2, 2), Stock());
+        Assert.Equal(1, market.Count("The sale sale-1 went through after all"));
+        Assert.Equal(0, market.Count("The sale sale-1 was not taken; its goods and gas go back to the storages"));
+    }
+
+    /// <summary>An earlier start sold 10 Wheat with 3 gas and closed before the server settled it.</summary>
+    [Theory]
+    [InlineData(200, 2, 2)]
+    [InlineData(409, 12, 5)]
+    public void A_sale_an_earlier_start_left_unsettled_is_asked_about_again_and_settled_once(int status, int wheat, int gas)
+    {
+        market.Server.Answer("CreateActiveOrders", status, status == 200 ? "{\"orderID\":\"sale-1\"}" : "refused");
+        market.Server.Answer("GetGameActiveOrders", 200, "[]");
+        silo.RemoveQuantity("Wheat", 10, true, depot.transform.position);
+        tank.RemoveQuantity("Gasoline", 3, true, depot.transform.position);
+        HV_GameBoard.playerData.unsettledSales.Add(new Game.World.Saves.UnsettledSale
+        {
+            sale = Game.Backend.HV_DBRequests.SaleOf(CityOrder(), depot.gameData.worldTradePosition, "depot-1"), gas = 3,
+        });
+
+        HV_Trading.ResumeUnsettledSales();
+        HV_Trading.ResumeUnsettledSales(); // a second load of the town asks no second time
+        market.RunRequests();
+
+        Assert.Equal((wheat, gas), Stock());
+        Assert.Single(market.Sent("CreateActiveOrders"));
+        Assert.Empty(HV_GameBoard.playerData.unsettledSales);
     }
 
     [Theory]

@@ -38,6 +38,9 @@ public class PlayerData
     /// </summary>
     public List<string> processedTransactions = new();
 
+    /// <summary>Sales whose goods are gone and whose answer has not come (asked again at the next start).</summary>
+    public List<UnsettledSale> unsettledSales = new();
+
     /// <summary>A copy for a save written on another thread: its lists and wallet are copies, and so is each waiting delivery.</summary>
     public PlayerData Snapshot()
     {
@@ -50,6 +53,8 @@ public class PlayerData
         copy.processedTransactions = new List<string>(processedTransactions);
         copy.waitingDeliveries = waitingDeliveries.Count == 0 ? new List<ActiveOrdersResponse>()
             : waitingDeliveries.Select(d => Quillmoor.Wire.Json.GameJson.Deserialize<ActiveOrdersResponse>(Quillmoor.Wire.Json.GameJson.Serialize(d))!).ToList();
+        copy.unsettledSales = unsettledSales.Count == 0 ? new List<UnsettledSale>()
+            : unsettledSales.Select(s => Quillmoor.Wire.Json.GameJson.Deserialize<UnsettledSale>(Quillmoor.Wire.Json.GameJson.Serialize(s))!).ToList();
         return copy;
     }
 }

@@ -1,0 +1,237 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using System.Text.RegularExpressions;
+using Quillmoor.Server.World;
+using Quillmoor.Wire.Json;
+using Quillmoor.Wire.Records;
+using Quillmoor.Wire.Tables;
+using Quillmoor.Wire.WorldMap;
+
+namespace Quillmoor.Server.Tests;
+
+/// <summary>
+/// The server as an operator runs it alone: its own build output folder, started with the command line the
+/// README gives (dotnet runs the built program; --urls and --Server: settings), in a folder of its own.
+/// </summary>
+public sealed partial class ServerOutputTests : IDisposable
+{
+    private readonly string workFolder = Path.Combine(Path.GetTempPath(), "quillmoor-server-run-" + Guid.NewGuid().ToString("N"));
+
+    public ServerOutputTests() => Directory.CreateDirectory(workFolder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(workFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open is left to the temporary folder's own clean-up.
+        }
+    }
+
+    /// <summary>The server project's own output folder of the configuration these tests were built in.</summary>
+    private static string OutputFolder()
+    {
+        var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var (framework, configuration) = (testOutput.Name, testOutput.Parent!.Name);
+        var root = testOutput;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Quillmoor.slnx")))
+        {
+            root = root.Parent;
+        }
+        Assert.True(root is not null, "the repository is not above " + AppContext.BaseDirectory);
+        var folder = Path.Combine(root!.FullName, "src", "Quillmoor.Server", "bin", configuration, framework);
+        Assert.True(File.Exists(Path.Combine(folder, "Quillmoor.Server.dll")), "the server is not built in " + folder);
+        return folder;
+    }
+
+    [Fact]
+    public void The_servers_own_output_ships_every_data_file_it_judges_by()
+    {
+        var data = Path.Combine(OutputFolder(), "Data");
+
+        Assert.All(GameDataFiles.All, file => Assert.True(File.Exists(Path.Combine(data, file)), file + " is not shipped in " + data));
+    }
+
+    [Fact]
+    public async Task The_server_run_alone_judges_city_prices_by_its_own_crafts_table()
+    {
+        using var server = ServerProcess.Start(OutputFolder(), workFolder);
+        var url = await server.ListeningAsync();
+        using var http = new HttpClient { BaseAddress = new Uri(url + "/") };
+        var world = ReadWorld(Path.Combine(OutputFolder(), "Data"));
+
+        var join = await http.GetAsync(WireUrls.CheckCreateUsers(new UsersResponse
+        {
+            gameID = await CurrentGameAsync(http), name = "Probe", playerID = "id_" + Guid.NewGuid().ToString("N")[..15], position = world.TownTile,
+        }));
+        var player = GameJson.Deserialize<UsersResponse>(await join.Content.ReadAsStringAsync())!;
+        var sale = new ActiveOrdersResponse
+        {
+            gameID = player.gameID, buyerID = BuyOrdersResponse.TheCity, buyerBuildingID = BuyOrdersResponse.TheCity, sellerID = player.playerID,
+            sellerBuildingID = "depot", orderID = Guid.NewGuid().ToString(), buildingType = "Trade_Depot", vehicleType = "Truck",
+            craft = "Wheat", quantity = 1, price = 2_007, distance = 100,
+            sellerTradePosition = player.position + new Vector3(5, 0, 0), buyerTradePosition = world.City + new Vector3(5, 0, 0),
+        };
+        using var request = new HttpRequestMessage(HttpMethod.Get, WireUrls.CreateActiveOrders(sale));
+        request.Headers.Add(ServerUnderTest.TokenHeader, join.Headers.GetValues(ServerUnderTest.TokenHeader).Single());
+        using var answer = await http.SendAsync(request);
+
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, answer.StatusCode);
+        Assert.StartsWith("the city pays ", await answer.Content.ReadAsStringAsync());
+        Assert.DoesNotContain(server.Output, l => l.Contains("not checked") || l.Contains("Missing "));
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("unreadable")]
+    public async Task A_server_without_a_data_file_it_judges_by_stops_at_start_and_names_it(string fault)
+    {
+        var data = Path.Combine(workFolder, "Data");
+        foreach (var file in GameDataFiles.All)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(data, file))!);
+            File.Copy(Path.Combine(OutputFolder(), "Data", file), Path.Combine(data, file));
+        }
+        var crafts = Path.Combine(data, GameDataFiles.Crafts);
+        if (fault == "missing")
+        {
+            File.Delete(crafts);
+        }
+        else
+        {
+            File.WriteAllText(crafts, "{\"Wheat\": {\"CityPrice\": ");
+        }
+
+        using var server = ServerProcess.Start(OutputFolder(), workFolder, "--Server:DataFolder=" + data);
+        var exit = await server.ExitAsync();
+
+        Assert.Equal(1, exit);
+        Assert.Contains(server.Errors, l => l.StartsWith("The game server could not run: ") && l.Contains("CraftsData.json"));
+
+        // Turned off on purpose, the same folder runs and says what goes unjudged.
+        using var blind = ServerProcess.Start(OutputFolder(), workFolder, "--Server:DataFolder=" + data, "--Server:RequireGameData=false");
+        await blind.ListeningAsync();
+        Assert.Contains(blind.Output, l => l.Contains("city prices are not checked"));
+    }
+
+    private static async Task<string> CurrentGameAsync(HttpClient http) =>
+        GameJson.Deserialize<GamesResponse>(await http.GetStringAsync(WireUrls.GetCurrentGames()))!.gameID;
+
+    private static (Vector3 TownTile, Vector3 City) ReadWorld(string data)
+    {
+        var map = GameJson.Deserialize<WorldMapDataType>(File.ReadAllText(Path.Combine(data, GameDataFiles.WorldMap)))!;
+        var objects = GameJson.Deserialize<Dictionary<string, HV_ObjectsData>>(File.ReadAllText(Path.Combine(data, GameDataFiles.Objects)))!;
+        var town = map.tileData.First(t => objects.TryGetValue(t.type, out var row) && row.TownOk).position;
+        var city = map.tileData.First(t => objects.TryGetValue(t.type, out var row) && row.Class == "City").position;
+        return (town, city);
+    }
+
+    /// <summary>The built server in a process of its own, its lines kept.</summary>
+    private sealed partial class ServerProcess : IDisposable
+    {
+        private readonly Process process;
+        private readonly TaskCompletionSource<string> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly List<string> output = new();
+        private readonly List<string> errors = new();
+
+        private ServerProcess(Process process)
+        {
+            this.process = process;
+        }
+
+        public IReadOnlyList<string> Output
+        {
+            get
+            {
+                lock (output)
+                {
+                    return output.ToList();
+                }
+            }
+        }
+
+        public IReadOnlyList<string> Errors
+        {
+            get
+            {
+                lock (errors)
+                {
+                    return errors.ToList();
+                }
+            }
+        }
+
+        public static ServerProcess Start(string outputFolder, string workFolder, params string[] settings)
+        {
+            var start = new ProcessStartInfo("dotnet")
+            {
+                WorkingDirectory = workFolder,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                StandardOutputEncoding = Encoding.UTF8,
+            };
+            foreach (var arg in new[] { Path.Combine(outputFolder, "Quillmoor.Server.dll"), "--urls", "http://127.0.0.1:0",
+                         "--Server:ConnectionString=Data Source=" + Path.Combine(workFolder, "server-" + Guid.NewGuid().ToString("N") + ".db") }
+                         .Concat(settings))
+            {
+                start.ArgumentList.Add(arg);
+            }
+            var server = new ServerProcess(new Process { StartInfo = start });
+            server.process.OutputDataReceived += (_, line) => server.Heard(line.Data, server.output);
+            server.process.ErrorDataReceived += (_, line) => server.Heard(line.Data, server.errors);
+            server.process.Start();
+            server.process.BeginOutputReadLine();
+            server.process.BeginErrorReadLine();
+            return server;
+        }
+
+        /// <summary>The address the server answers at, once it says so.</summary>
+        public async Task<string> ListeningAsync()
+        {
+            var done = await Task.WhenAny(listening.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
+            Assert.True(done == listening.Task, "the server did not start: " + string.Join("\n", Output.Concat(Errors)));
+            return listening.Task.Result;
+        }
+
+        public async Task<int> ExitAsync()
+        {
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await process.WaitForExitAsync(patience.Token);
+            return process.ExitCode;
+        }
+
+        private void Heard(string? line, List<string> lines)
+        {
+            if (line is null)
+            {
+                return;
+            }
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+            if (AnsweringAt().Match(line) is { Success: true } said)
+            {
+                listening.TrySetResult(said.Groups[1].Value);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+            process.Dispose();
+        }
+
+        [GeneratedRegex(@"Game server answering at (http://\S+)")]
+        private static partial Regex AnsweringAt();
+    }
+}
