@@ -95,7 +95,7 @@ public static class Log
 
     public static void Write(LogLevel level, string line)
     {
-        var client = EngineContext.Origin;
+        var client = EngineContext.LogOwner;
         var shown = client.Name == "" || client == EngineContext.Default ? line : $"[{client.Name}] {line}";
         lock (Gate)
         {
