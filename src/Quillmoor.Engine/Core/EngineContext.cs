@@ -211,7 +211,7 @@ public sealed class EngineContext
         {
             Array.Resize(ref slots, Math.Max(slot.index + 1, ContextSlots.Count));
         }
-        var value = slot.Create();
+        var value = slot.Create(this);
         slots[slot.index] = value;
         return value;
     }
