@@ -160,6 +160,30 @@ public class ContextTests : EngineTest
         Assert.NotNull(failure);
     }
 
+    private sealed class Tally
+    {
+        public int count;
+    }
+
+    private static readonly ContextSlot<Tally> Tallies = new(() => new());
+
+    [Fact]
+    public async Task A_component_reads_the_state_of_the_client_it_was_made_in_from_any_scope_or_thread()
+    {
+        var a = new EngineContext("a");
+        var b = new EngineContext("b");
+        var ticker = a.Run(() => new SceneObject("Ticker").AddComponent<Ticker>());
+
+        using (b.Enter())
+        {
+            Tallies.Of(ticker).count++;
+            Assert.Same(a, ticker.Context);
+        }
+        await Task.Run(() => Tallies.Of(ticker).count++);
+
+        Assert.Equal((2, 0), (Tallies.In(a).count, Tallies.In(b).count));
+    }
+
     [Fact]
     public void Clients_on_two_threads_at_once_each_see_only_their_own_scene_and_clock()
     {
