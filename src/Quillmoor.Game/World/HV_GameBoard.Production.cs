@@ -139,7 +139,7 @@ public static partial class HV_GameBoard
     /// <summary>Rebuilds the town's walkable surface (tagged "TownNav") after a placement, so walkers see the new object.</summary>
     public static void RebuildTownNavigation() => townNavigationRebuild?.Invoke();
 
-    /// <summary>How the town's walkable surface is rebuilt; set by the owner of that surface.</summary>
+    /// <summary>How the town's walkable surface is rebuilt: <see cref="RebuildTownSurface"/> unless a test counts the calls.</summary>
     public static Action? townNavigationRebuild { get => Board.townNavigationRebuild; set => Board.townNavigationRebuild = value; }
 
     /// <summary>Asks the game server to drop the buy orders a removed trade building had placed; the answer is not awaited.</summary>

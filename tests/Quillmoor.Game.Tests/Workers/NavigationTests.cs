@@ -66,7 +66,6 @@ public class NavigationTests
     {
         Log.ToConsole = false;
         EngineContext.StartFresh();
-        HV_GameBoard.townNavigationRebuild = HV_GameBoard.RebuildTownSurface;
     }
 
     [Theory]
