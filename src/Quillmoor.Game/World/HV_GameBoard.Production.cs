@@ -1,6 +1,5 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
-using Quillmoor.Game.Workers;
 
 namespace Quillmoor.Game.World;
 
@@ -80,15 +79,7 @@ public static partial class HV_GameBoard
         {
             RequestDeleteBuildingBuyOrders(gameID, component.gameData.buildingID);
         }
-        var home = component.homeComponent ?? component.GetComponent<HV_Home>();
-        if (home != null)
-        {
-            foreach (var occupant in home.occupants)
-            {
-                SceneObject.Destroy(occupant);
-            }
-            home.occupants.Clear();
-        }
+        component.RemoveOccupants();
         foreach (var child in component.transform.Children.ToArray())
         {
             if (child.gameObject.name.Contains("_Content", StringComparison.Ordinal))

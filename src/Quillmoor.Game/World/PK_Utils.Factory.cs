@@ -3,7 +3,6 @@ using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World.Saves;
-using Quillmoor.Game.Workers;
 
 namespace Quillmoor.Game.World;
 
@@ -258,7 +257,8 @@ public static partial class PK_Utils
 
     private static string FolderFor(SceneObject obj)
     {
-        if (obj.GetComponent<HV_Unit>() != null)
+        // Workers are what claims crafts.
+        if (obj.GetComponent<QM_IClaimer>() != null)
         {
             return "UnitTileFolder";
         }
