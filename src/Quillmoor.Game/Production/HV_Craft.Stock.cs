@@ -63,7 +63,7 @@ public partial class HV_Craft
                 }
                 if (CountsAsTownGas(craftName))
                 {
-                    HV_GameBoard.gasQuantity++;
+                    Board.gasQuantity++;
                 }
             }
         }
@@ -75,7 +75,7 @@ public partial class HV_Craft
         {
             ShowFloatingText("Add", quantity, craftName);
         }
-        if (!isUnit && HV_GameBoard.townReady && IsFull())
+        if (!isUnit && Board.townReady && IsFull())
         {
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.StorageFull, gameObject.name);
         }
@@ -140,7 +140,7 @@ public partial class HV_Craft
             {
                 Log.Info("Removing Gas");
             }
-            HV_GameBoard.gasQuantity--;
+            Board.gasQuantity--;
         }
         DestroyVisual(unit);
         craftObjectList.Remove(unit);
@@ -156,7 +156,7 @@ public partial class HV_Craft
             resetCraft();
         }
         SaveIfReady();
-        if (HV_GameBoard.craftsData.TryGetValue(craftName, out var row) && HasEffect(row.OnDestroy))
+        if (Board.craftsData.TryGetValue(craftName, out var row) && HasEffect(row.OnDestroy))
         {
             HV_EffectLifetime.Spawn(CraftsPaths.GetOrAdd(row.OnDestroy, static name => "Crafts/" + name), transform.position);
         }
@@ -236,7 +236,7 @@ public partial class HV_Craft
             return;
         }
         RemoveAllCrafts();
-        if (HV_GameBoard.craftsData.TryGetValue(name, out var row) && HasEffect(row.OnDestroy))
+        if (Board.craftsData.TryGetValue(name, out var row) && HasEffect(row.OnDestroy))
         {
             HV_EffectLifetime.Spawn(NukePath, transform.position);
         }
@@ -249,10 +249,10 @@ public partial class HV_Craft
         {
             return;
         }
-        if (!HV_GameBoard.craftObjectDict.TryGetValue(craftName, out var list))
+        if (!Board.craftObjectDict.TryGetValue(craftName, out var list))
         {
             list = new List<HV_Craft>();
-            HV_GameBoard.craftObjectDict[craftName] = list;
+            Board.craftObjectDict[craftName] = list;
         }
         if (!list.Contains(this))
         {
@@ -272,7 +272,7 @@ public partial class HV_Craft
         {
             return;
         }
-        if (HV_GameBoard.craftObjectDict.TryGetValue(craftName, out var list) && list.Remove(this) && debug)
+        if (Board.craftObjectDict.TryGetValue(craftName, out var list) && list.Remove(this) && debug)
         {
             Log.Info(gameObject.name + " is unregistering " + craftName);
         }
@@ -280,9 +280,9 @@ public partial class HV_Craft
 
     private void LeaveNeeds(string craftName)
     {
-        if (HV_GameBoard.needsDict.TryGetValue(craftName, out var list) && list.Remove(this) && list.Count == 0)
+        if (Board.needsDict.TryGetValue(craftName, out var list) && list.Remove(this) && list.Count == 0)
         {
-            HV_GameBoard.needsDict.Remove(craftName);
+            Board.needsDict.Remove(craftName);
         }
     }
 
@@ -319,7 +319,7 @@ public partial class HV_Craft
 
     private void SaveIfReady()
     {
-        if (!isUnit && HV_GameBoard.townReady)
+        if (!isUnit && Board.townReady)
         {
             component?.StoreDataForSave();
         }

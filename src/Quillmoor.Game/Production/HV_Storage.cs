@@ -12,6 +12,9 @@ namespace Quillmoor.Game.Production;
 /// </summary>
 public class HV_Storage : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>The object's row in the objects table; none on units.</summary>
     public HV_ObjectsData? data;
 
@@ -46,7 +49,7 @@ public class HV_Storage : Component
         {
             isUnit = true;
         }
-        else if (HV_GameBoard.objectsData.TryGetValue(ObjectType, out var row))
+        else if (Board.objectsData.TryGetValue(ObjectType, out var row))
         {
             data = row;
             storageType = row.StorageType;
@@ -59,7 +62,7 @@ public class HV_Storage : Component
     /// <summary>Reads capacity and kinds from the object's row; units and types without a row keep the template's values.</summary>
     public void LoadData()
     {
-        if (IsOnUnit() || !HV_GameBoard.objectsData.TryGetValue(ObjectType, out var row))
+        if (IsOnUnit() || !Board.objectsData.TryGetValue(ObjectType, out var row))
         {
             return;
         }
@@ -80,7 +83,7 @@ public class HV_Storage : Component
         }
         foreach (var kind in storageType.Split(','))
         {
-            if (HV_GameBoard.storageTypes.StorageDict.TryGetValue(kind, out var list) && !list.Contains(this))
+            if (Board.storageTypes.StorageDict.TryGetValue(kind, out var list) && !list.Contains(this))
             {
                 list.Add(this);
             }
