@@ -106,7 +106,7 @@ public static partial class PK_Utils
         var gameObject = obj.GetComponent<HV_GameObject>();
         if (gameObject == null)
         {
-            Log.Info("No Component on prefab " + type);
+            Log.Warning("No Component on prefab " + type);
         }
         else
         {
