@@ -77,7 +77,7 @@ public partial class HV_Craft
         }
         if (!isUnit && Board.townReady && IsFull())
         {
-            Onboarding.TownEvents.Raise(Onboarding.TownEvents.StorageFull, gameObject.name);
+            Onboarding.TownEvents.Raise(this, Onboarding.TownEvents.StorageFull, gameObject.name);
         }
         SaveIfReady();
     }

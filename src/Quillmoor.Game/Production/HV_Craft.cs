@@ -330,7 +330,7 @@ public partial class HV_Craft : Component
             }
             Add(name, 1);
             Board.tally.Made(name, 1);
-            Onboarding.TownEvents.Raise(Onboarding.TownEvents.CraftMade, name);
+            Onboarding.TownEvents.Raise(this, Onboarding.TownEvents.CraftMade, name);
             craftFinished = false;
             timerStart = false;
         }
