@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Tables;
 
 namespace Quillmoor.Game.Production;
 
@@ -151,7 +152,7 @@ public partial class HV_Craft
         {
             ShowFloatingText("Remove", 1, craftName);
         }
-        if (type == "Auto")
+        if (type == TableWords.Auto)
         {
             resetCraft();
         }
@@ -173,7 +174,7 @@ public partial class HV_Craft
         }
         // One sale shows once, however many of the storage's kinds are displayed.
         var kinds = StorageKinds();
-        if (kinds != "Gasoline" && !kinds.Split(',').Any(floatDisplayStorageTypes.Contains))
+        if (kinds != TableWords.Gasoline && !kinds.Split(',').Any(floatDisplayStorageTypes.Contains))
         {
             return;
         }
@@ -300,7 +301,7 @@ public partial class HV_Craft
 
     // Gasoline in the town's produced-goods storages, the same storages the gas count at load walks.
     private bool CountsAsTownGas(string craftName) =>
-        craftName == "Gasoline" && !isUnit && HV_Storage.HasKind(StorageKinds(), "Produced");
+        craftName == TableWords.Gasoline && !isUnit && HV_Storage.HasKind(StorageKinds(), "Produced");
 
     private string StorageKinds() => storageComponent?.storageType ?? "";
 
@@ -325,7 +326,7 @@ public partial class HV_Craft
         }
     }
 
-    private static bool HasEffect(string effect) => !string.IsNullOrEmpty(effect) && effect != "None";
+    private static bool HasEffect(string effect) => !string.IsNullOrEmpty(effect) && effect != TableWords.None;
 
     /// <summary>Shows the player, floating over the object, that <paramref name="quantity"/> units of <paramref name="craftName"/> were lost.</summary>
     public void ShowLoss(int quantity, string craftName) => ShowFloatingText("Remove", quantity, craftName);

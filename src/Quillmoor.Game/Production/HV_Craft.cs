@@ -135,7 +135,7 @@ public partial class HV_Craft : Component
                 craftClass = getCraftClass(stored);
                 RegisterCraft(stored);
             }
-            if (storageType == "ActiveCrafter")
+            if (storageType == TableWords.ActiveCrafter)
             {
                 foreach (var value in reqDict.Values)
                 {
@@ -192,7 +192,7 @@ public partial class HV_Craft : Component
     {
         reqDict.Clear();
         reqCount = 0;
-        if (storageType == "ActiveCrafter" && Board.craftsData.TryGetValue(name, out var row))
+        if (storageType == TableWords.ActiveCrafter && Board.craftsData.TryGetValue(name, out var row))
         {
             if (ObjectRow() is not { CraftReqsMet: true })
             {
@@ -218,7 +218,7 @@ public partial class HV_Craft : Component
 
     private void AddRequirement(string requirement, float value)
     {
-        if (string.IsNullOrEmpty(requirement) || requirement == "none" || requirement == "None")
+        if (string.IsNullOrEmpty(requirement) || requirement == TableWords.NoRequirement || requirement == TableWords.None)
         {
             return;
         }
@@ -271,7 +271,7 @@ public partial class HV_Craft : Component
             return;
         }
         Count = craftList.Count;
-        if (type != "Auto" && !(type == "Chosen" && storageType == "ActiveCrafter"))
+        if (type != TableWords.Auto && !(type == TableWords.Chosen && storageType == TableWords.ActiveCrafter))
         {
             return;
         }
@@ -307,7 +307,7 @@ public partial class HV_Craft : Component
     {
         waitingForUnits = false;
         var homeUnit = getHomeUnit();
-        if (homeUnit != null && homeUnit.unitClass != "Animal")
+        if (homeUnit != null && homeUnit.unitClass != TableWords.Animal)
         {
             claimedBy = homeUnit;
         }
@@ -379,7 +379,7 @@ public partial class HV_Craft : Component
     /// </summary>
     public float getAdjustedCraftTime()
     {
-        if (!Board.craftsData.TryGetValue(name, out var row) || row.ProximityPenalty == "None" || ObjectRow() is { ProximityImmune: true })
+        if (!Board.craftsData.TryGetValue(name, out var row) || row.ProximityPenalty == TableWords.None || ObjectRow() is { ProximityImmune: true })
         {
             return craftTime * craftTimeMod;
         }

@@ -2,6 +2,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Game.Trading;
 using Quillmoor.Game.Workers;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Tables;
 using Quillmoor.Wire.Tables;
 
 namespace Quillmoor.Game.Production;
@@ -73,7 +74,7 @@ public class HV_Storage : Component
 
     private void Register()
     {
-        if (Capacity <= 0 || storageType == "None" || ObjectType == "Field")
+        if (Capacity <= 0 || storageType == TableWords.None || ObjectType == "Field")
         {
             return;
         }

@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
+using Quillmoor.Game.World.Tables;
 
 namespace Quillmoor.Game.World;
 
@@ -42,7 +43,7 @@ public static partial class HV_GameBoard
     {
         foreach (var storage in SceneObject.FindObjectsOfType<HV_Storage>(includeInactive: true))
         {
-            if (storage.storageType is "ActiveCrafter" or "None" || !storage.gameObject.activeInHierarchy || storage.isUnit)
+            if (storage.storageType is TableWords.ActiveCrafter or TableWords.None || !storage.gameObject.activeInHierarchy || storage.isUnit)
             {
                 continue;
             }

@@ -3,6 +3,7 @@ using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World.Saves;
+using Quillmoor.Game.World.Tables;
 
 namespace Quillmoor.Game.World;
 
@@ -46,7 +47,7 @@ public static partial class PK_Utils
         if (gameObject != null)
         {
             gameObject.contentObj = content;
-            if (navType != "None")
+            if (navType != TableWords.None)
             {
                 var navTemplate = Resources.LoadTemplate("Navigation/" + navType + "_Nav");
                 if (navTemplate != null)
@@ -267,11 +268,11 @@ public static partial class PK_Utils
         {
             return "TileFolder";
         }
-        return HV_GameBoard.objectsData.TryGetValue(gameObject.type, out var row) && row.Class == "World" ? "WorldTileFolder" : "TownTileFolder";
+        return HV_GameBoard.objectsData.TryGetValue(gameObject.type, out var row) && row.Class == TableWords.World ? "WorldTileFolder" : "TownTileFolder";
     }
 
     private static bool IsWorldUnit(string type) =>
-        HV_GameBoard.unitsData.TryGetValue(type.Replace(' ', '_'), out var unit) && unit.Class == "World";
+        HV_GameBoard.unitsData.TryGetValue(type.Replace(' ', '_'), out var unit) && unit.Class == TableWords.World;
 
     private static SceneObject AttachCopy(Template template, Transform parent)
     {
