@@ -43,6 +43,15 @@ public sealed class LogRecorder : IDisposable
         }
     }
 
+    /// <summary>The lines logged at <paramref name="level"/> or above (every warning and error, say).</summary>
+    public List<string> AtLeast(LogLevel level)
+    {
+        lock (lines)
+        {
+            return lines.Where(l => l.Level >= level).Select(l => l.Line).ToList();
+        }
+    }
+
     /// <summary>How often exactly <paramref name="line"/> was logged.</summary>
     public int Count(string line)
     {
