@@ -127,15 +127,16 @@ public class WindowTests
     }
 
     [Theory]
-    [InlineData("TERM", false)]
-    [InlineData("INT", false)]
-    [InlineData("TERM", true)]
-    public void A_stop_signal_closes_the_game_as_the_close_button_does(string signal, bool window)
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_stop_signal_closes_the_game_as_the_close_button_does(string signal) => StopBySignal(signal, window: false);
+
+    /// <summary>The same with a window, which needs a virtual X server: skipped, not passed, without one.</summary>
+    [WindowFact]
+    public void A_stop_signal_closes_the_game_window_as_the_close_button_does() => StopBySignal("TERM", window: true);
+
+    private static void StopBySignal(string signal, bool window)
     {
-        if (window && GameProgram.XvfbRun == null)
-        {
-            return;
-        }
         string profile = FreshProfile();
         var args = new List<string> { "--profile", profile, "--port", "0" };
         if (!window)

@@ -27,6 +27,12 @@ public abstract class Component
 
     public Transform transform => gameObject.transform;
 
+    /// <summary>
+    /// The client this component's object was made in: its board, trading and other state are read through
+    /// this (<c>Slot.Of(this)</c>), not through whichever client the thread is running.
+    /// </summary>
+    public EngineContext Context => gameObject.Context;
+
     public string tag => gameObject.tag;
 
     /// <summary>Whether the engine runs this component's frame callbacks.</summary>

@@ -5,28 +5,41 @@ namespace Quillmoor.Engine.Core;
 /// <summary>
 /// Everything one game client owns: its scenes and their objects, clock, tasks, main-thread queue, input,
 /// log sink and device answers, and whatever state the game attaches through a <see cref="ContextSlot{T}"/>.
-/// The engine's class-wide names (<c>Scene.Active</c>, <c>Clock.timeScale</c>, …) read the current context:
-/// inside a frame, the context of the client whose frame it is (<see cref="Enter"/> marks it for the frame,
-/// the fast path); elsewhere the context that flows with the code's execution context, as
-/// <see cref="MakeCurrent"/> or an entered frame set it, so work started in a client's frame (a web answer, a
-/// message callback) posts back to that client; else the process's <see cref="Default"/> context, which is
-/// what a single-player program uses. Creating a context is the only reset there is: a test or a new game
-/// starts from <see cref="StartFresh"/>.
+/// The engine's class-wide names (<c>Scene.Active</c>, <c>Clock.timeScale</c>, …) read the current context.
+/// <see cref="Current"/> belongs to the thread that runs frames: inside a scope (<see cref="Enter"/>, which
+/// every frame opens) it is the scope's client on that thread alone. A thread outside any scope gets the client
+/// that started its work (the one whose frame or code ran <c>Task.Run</c>, a web request, a message
+/// connection), which flows with the execution context, as <see cref="MakeCurrent"/> sets it; else the
+/// process's <see cref="Default"/> context, which is what a single-player program uses. Creating a context is
+/// the only reset there is: a test or a new game starts from <see cref="StartFresh"/>. Code that can reach its
+/// owner (a component's <see cref="Component.Context"/>, a context it was handed) reads that instead.
 /// </summary>
 public sealed class EngineContext
 {
-    // While one thread chooses every context (the desktop program, a headless host, the benchmarks) the
-    // frame's context sits in a plain field, which costs nothing to read. From the first context chosen on
-    // another thread (tests side by side) every thread keeps its own, for good. Both are set only inside
-    // Enter scopes, which always put them back, so no thread keeps a stale one.
-    private static EngineContext? hostFrame;
-    private static volatile bool perThread;
-    private static int hostThread;
-
+    // The scope open on this thread, one thread-local read on the frame path; a thread keeps its own, so a
+    // scope on a worker thread changes nothing for the host or any other thread. Set only inside Enter scopes,
+    // which always put it back, so no thread keeps a stale one.
     [ThreadStatic]
     private static EngineContext? threadFrame;
 
     private static readonly AsyncLocal<EngineContext?> Flowing = new();
+
+    /// <summary>
+    /// Whether reads that would pick a client by guess fail loudly (see <see cref="Current"/>): on in debug
+    /// builds and wherever the runtime switch "Quillmoor.Engine.CheckContexts" is set (the test projects set it).
+    /// </summary>
+    public static readonly bool Checked = ChecksAsked();
+
+    // For the checks only: contexts made so far (the default one included), the first thread that chose or read
+    // one (the program's frame thread), and threads that entered a scope or were handed all they need.
+    private static int made;
+    private static int firstThread;
+
+    [ThreadStatic]
+    private static bool runsFrames;
+
+    [ThreadStatic]
+    private static int detached;
 
     private object?[] slots = new object?[Math.Max(64, ContextSlots.Count)];
 
@@ -36,6 +49,7 @@ public sealed class EngineContext
     public EngineContext(string name = "")
     {
         Name = name;
+        Interlocked.Increment(ref made);
     }
 
     /// <summary>The context of a program that never chose one: the desktop program's only client.</summary>
@@ -44,22 +58,73 @@ public sealed class EngineContext
     /// <summary>Names the client in diagnostics ("" for the only one).</summary>
     public string Name { get; }
 
-    /// <summary>The context of the frame being run, else of the code's execution context, else <see cref="Default"/>.</summary>
+    /// <summary>
+    /// The client of the scope open on this thread, else the client that started this thread's work, else
+    /// <see cref="Default"/>. In <see cref="Checked"/> runs a read fails when it would guess: from a thread that
+    /// runs no frames and was started by no client, from a thread <see cref="Detached"/> from every client, or
+    /// falling back to <see cref="Default"/> once a second context exists.
+    /// </summary>
     public static EngineContext Current
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => (perThread ? threadFrame : hostFrame) ?? Unentered();
+        get => threadFrame ?? Unentered();
     }
 
     /// <summary>
     /// The client that work on this thread belongs to: the one whose frame or code started it (a web answer,
-    /// a message callback), else <see cref="Current"/>. Posts and log lines go there.
+    /// a message callback), else <see cref="Current"/>. Posts go there.
     /// </summary>
     public static EngineContext Origin => Flowing.Value ?? Current;
 
+    /// <summary>The client a log line of this thread belongs to, found without any check: a log line never fails.</summary>
+    internal static EngineContext LogOwner => threadFrame ?? Flowing.Value ?? Default;
+
     // Off the hot path: code outside a frame (tests, start-up), or a worker thread running a client's async work.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static EngineContext Unentered() => Flowing.Value ?? Default;
+    private static EngineContext Unentered()
+    {
+        var flowing = Flowing.Value;
+        if (Checked)
+        {
+            Check(flowing);
+        }
+        return flowing ?? Default;
+    }
+
+    private static void Check(EngineContext? flowing)
+    {
+        if (detached > 0)
+        {
+            throw new InvalidOperationException(
+                "A client's state was read on a thread that was handed all it needs (" + Thread.CurrentThread.Name + "); pass the state in instead.");
+        }
+        if (flowing != null)
+        {
+            return;
+        }
+        if (Volatile.Read(ref made) > 1)
+        {
+            throw new InvalidOperationException(
+                "A client's state was read outside any client's scope while several clients exist; read it from its owner " +
+                "(a component's Context, a context handed over) or inside context.Enter().");
+        }
+        int me = Environment.CurrentManagedThreadId;
+        int first = Interlocked.CompareExchange(ref firstThread, me, 0);
+        if (first != 0 && first != me && !runsFrames)
+        {
+            throw new InvalidOperationException(
+                "A client's state was read on a thread that runs no frames and was started by no client; capture the owner before leaving the frame thread.");
+        }
+    }
+
+    private static void NoteChooser()
+    {
+        if (Checked)
+        {
+            runsFrames = true;
+            Interlocked.CompareExchange(ref firstThread, Environment.CurrentManagedThreadId, 0);
+        }
+    }
 
     /// <summary>Makes a new, empty context current and answers it (a new game or a test starts here).</summary>
     public static EngineContext StartFresh(string name = "")
@@ -71,39 +136,27 @@ public sealed class EngineContext
 
     /// <summary>
     /// Makes this context current for the calling code and the work it starts from now on (a test acting as
-    /// one player); within an entered frame, until that frame's scope ends.
+    /// one player); within an entered scope, until that scope ends.
     /// </summary>
     public void MakeCurrent()
     {
-        NoteThread();
+        NoteChooser();
         Flowing.Value = this;
-        if (perThread)
-        {
-            if (threadFrame != null)
-            {
-                threadFrame = this;
-            }
-        }
-        else if (hostFrame != null && hostThread == Environment.CurrentManagedThreadId)
-        {
-            hostFrame = this;
-        }
-    }
-
-    /// <summary>Makes this context current on the calling thread, and for work it starts, until the scope is disposed.</summary>
-    public Scope Enter()
-    {
-        NoteThread();
-        bool ownThread = perThread;
-        var scope = new Scope(ownThread, ownThread ? threadFrame : hostFrame, Flowing.Value);
-        if (ownThread)
+        if (threadFrame != null)
         {
             threadFrame = this;
         }
-        else
-        {
-            hostFrame = this;
-        }
+    }
+
+    /// <summary>
+    /// Makes this context current on the calling thread, and for work it starts, until the scope is disposed
+    /// on the same thread. Other threads are not affected.
+    /// </summary>
+    public Scope Enter()
+    {
+        NoteChooser();
+        var scope = new Scope(threadFrame, Flowing.Value, Checked ? Environment.CurrentManagedThreadId : 0);
+        threadFrame = this;
         if (scope.flowing != this)
         {
             Flowing.Value = this;
@@ -111,22 +164,15 @@ public sealed class EngineContext
         return scope;
     }
 
-    // The first thread to choose a context is the host; a second one turns every thread to a context of its own.
-    private static void NoteThread()
+    /// <summary>
+    /// Marks the calling thread, until disposed, as one that was handed all it needs and reads no client's
+    /// state (a save writer): in <see cref="Checked"/> runs a read of <see cref="Current"/> there fails. Its log
+    /// lines still go to the client that started the work.
+    /// </summary>
+    public static DetachedScope Detached()
     {
-        if (perThread)
-        {
-            return;
-        }
-        int me = Environment.CurrentManagedThreadId;
-        if (hostThread != me)
-        {
-            int host = Interlocked.CompareExchange(ref hostThread, me, 0);
-            if (host != 0 && host != me)
-            {
-                perThread = true;
-            }
-        }
+        detached++;
+        return default;
     }
 
     /// <summary>Runs <paramref name="action"/> with this context current.</summary>
@@ -165,7 +211,7 @@ public sealed class EngineContext
         {
             Array.Resize(ref slots, Math.Max(slot.index + 1, ContextSlots.Count));
         }
-        var value = slot.Create();
+        var value = slot.Create(this);
         slots[slot.index] = value;
         return value;
     }
@@ -175,31 +221,44 @@ public sealed class EngineContext
     /// <summary>Puts back the context that was current before <see cref="Enter"/>.</summary>
     public readonly struct Scope : IDisposable
     {
-        private readonly bool ownThread;
         private readonly EngineContext? previous;
         internal readonly EngineContext? flowing;
+        private readonly int thread;
 
-        internal Scope(bool ownThread, EngineContext? previous, EngineContext? flowing)
+        internal Scope(EngineContext? previous, EngineContext? flowing, int thread)
         {
-            this.ownThread = ownThread;
             this.previous = previous;
             this.flowing = flowing;
+            this.thread = thread;
         }
 
         public void Dispose()
         {
-            if (ownThread)
+            if (thread != 0 && thread != Environment.CurrentManagedThreadId)
             {
-                threadFrame = previous;
+                // The scope's thread would keep the client for good, and whatever runs there next would read it.
+                throw new InvalidOperationException("A context scope was ended on another thread than the one that entered it (an await inside the scope?).");
             }
-            else
-            {
-                hostFrame = previous;
-            }
+            threadFrame = previous;
             if (Flowing.Value != flowing)
             {
                 Flowing.Value = flowing;
             }
         }
+    }
+
+    /// <summary>Ends <see cref="Detached"/>.</summary>
+    public readonly struct DetachedScope : IDisposable
+    {
+        public void Dispose() => detached--;
+    }
+
+    private static bool ChecksAsked()
+    {
+#if DEBUG
+        return true;
+#else
+        return AppContext.TryGetSwitch("Quillmoor.Engine.CheckContexts", out var on) && on;
+#endif
     }
 }

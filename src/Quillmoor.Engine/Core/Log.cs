@@ -22,6 +22,9 @@ public static class Log
         get => Slot.Current;
     }
 
+    /// <summary>The listeners of <paramref name="client"/>'s lines, on whichever thread asks.</summary>
+    internal static LogSink Listeners(EngineContext client) => Slot.In(client);
+
     private static readonly object Gate = new();
     private static TextWriter? file;
     private static int droppedLines;
@@ -95,7 +98,7 @@ public static class Log
 
     public static void Write(LogLevel level, string line)
     {
-        var client = EngineContext.Origin;
+        var client = EngineContext.LogOwner;
         var shown = client.Name == "" || client == EngineContext.Default ? line : $"[{client.Name}] {line}";
         lock (Gate)
         {
@@ -150,13 +153,32 @@ public static class Log
     }
 }
 
-/// <summary>How much a log line matters, lowest first.</summary>
+/// <summary>
+/// How much a log line matters, lowest first. Pick by what happened, not by where: the same kind of fault
+/// (a missing template, row or component) is logged at the same level everywhere.
+/// </summary>
 public enum LogLevel
 {
+    /// <summary>A detail only someone reading the log file wants: every server request and its answer, a timing.</summary>
     Debug,
+
+    /// <summary>What the game does as it goes (the diagnostic lines of the game's own components); nothing is wrong.</summary>
     Info,
+
+    /// <summary>One of the few lines a player needs on the terminal: where the game plays, where its files are.</summary>
     Notice,
+
+    /// <summary>
+    /// Something is not as it should be and the game went on without it: a missing template, row or component
+    /// skipped, a backup loaded in place of a damaged file, a server refusal or outage that the next poll retries.
+    /// Nothing the player owns was lost.
+    /// </summary>
     Warning,
+
+    /// <summary>
+    /// A step failed or something may be lost: a frame callback threw, a save or a file could not be written or
+    /// read, data the game ships with is broken. Someone should look at every one.
+    /// </summary>
     Error,
 }
 

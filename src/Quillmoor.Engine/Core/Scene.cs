@@ -8,7 +8,7 @@ namespace Quillmoor.Engine.Core;
 /// </summary>
 public sealed class Scene
 {
-    private static readonly ContextSlot<ActiveSceneState> Slot = new(() => new());
+    private static readonly ContextSlot<ActiveSceneState> Slot = new(owner => new(owner));
 
     /// <summary>This client's share of the class-wide state.</summary>
     private static ActiveSceneState Ctx
@@ -24,10 +24,14 @@ public sealed class Scene
     private Component[] frameBuffer = new Component[256];
     private bool componentsDirty;
 
-    public Scene(int buildIndex = -1)
+    internal Scene(EngineContext context, int buildIndex = -1)
     {
+        Context = context;
         this.buildIndex = buildIndex;
     }
+
+    /// <summary>The client this scene belongs to; its objects and their components belong to it too.</summary>
+    public EngineContext Context { get; }
 
     /// <summary>The scene new objects go to and finds look in.</summary>
     public static Scene Active { get => Ctx.Active; internal set => Ctx.Active = value; }
@@ -278,5 +282,7 @@ public sealed class Scene
 /// <summary>The per-client state behind <see cref="Scene"/>'s class-wide members.</summary>
 internal sealed class ActiveSceneState
 {
-    public Scene Active = new();
+    public Scene Active;
+
+    public ActiveSceneState(EngineContext owner) => Active = new Scene(owner);
 }

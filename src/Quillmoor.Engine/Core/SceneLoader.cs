@@ -58,7 +58,7 @@ public static class SceneLoader
             Log.Error($"Scene {buildIndex} is not registered");
             return;
         }
-        var next = new Scene(buildIndex);
+        var next = new Scene(EngineContext.Current, buildIndex);
         var current = Scene.Active;
         Scene.Active = next;
         current.Unload(next);

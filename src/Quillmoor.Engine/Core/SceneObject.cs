@@ -17,8 +17,15 @@ public sealed class SceneObject
         activeSelfValue = active;
         activeInHierarchy = active;
         scene = Scene.Active;
+        Context = scene.Context;
         scene.AddRoot(this);
     }
+
+    /// <summary>
+    /// The client this object was made in, for good (a kept object moves between that client's scenes only).
+    /// Code that has the object reads its client's state through this, on any thread.
+    /// </summary>
+    public EngineContext Context { get; }
 
     public string name { get; set; }
 

@@ -13,13 +13,16 @@ namespace Quillmoor.Game.Feedback;
 /// </summary>
 public sealed class TownFeedback : Component
 {
-    protected override void Awake() => TownEvents.Listen(Heard);
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
 
-    protected override void OnDestroy() => TownEvents.Forget(Heard);
+    protected override void Awake() => TownEvents.Listen(this, Heard);
 
-    private static void Heard(string name, string subject, int amount)
+    protected override void OnDestroy() => TownEvents.Forget(this, Heard);
+
+    private void Heard(string name, string subject, int amount)
     {
-        var selected = HV_GameBoard.selectedObject;
+        var selected = Board.selectedObject;
         if (!SceneObject.Alive(selected))
         {
             return;
@@ -39,9 +42,9 @@ public sealed class TownFeedback : Component
     }
 
     /// <summary>The middle of the HUD's cash amount in canvas units, or the top left corner without a HUD.</summary>
-    private static Vector2 WalletPoint()
+    private Vector2 WalletPoint()
     {
-        var hud = SceneObject.Alive(HV_GameBoard.canvasCommander) ? HV_GameBoard.canvasCommander!.GetComponentInChildren<HV_CanvasHud>(true) : null;
+        var hud = SceneObject.Alive(Board.canvasCommander) ? Board.canvasCommander!.GetComponentInChildren<HV_CanvasHud>(true) : null;
         return hud?.currencyText is { } cash ? cash.rectTransform.rect.center : new Vector2(60, 40);
     }
 }

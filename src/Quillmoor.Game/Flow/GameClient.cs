@@ -11,13 +11,14 @@ namespace Quillmoor.Game.Flow;
 /// </summary>
 public sealed class GameClient
 {
-    private readonly List<string> lines = new();
+    private readonly LogRecorder log;
 
     public GameClient(string name, GameLaunchOptions options)
     {
         Name = name;
         Options = options;
         Context = new EngineContext(name);
+        log = new LogRecorder(Context);
     }
 
     /// <summary>The player's profile name, which also names its context.</summary>
@@ -29,16 +30,7 @@ public sealed class GameClient
     public EngineContext Context { get; private set; }
 
     /// <summary>Every line this client logged since it was made, across restarts.</summary>
-    public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (lines)
-            {
-                return lines.ToList();
-            }
-        }
-    }
+    public IReadOnlyList<string> Lines => log.Lines;
 
     /// <summary>Requests and other resumable tasks still running in this client.</summary>
     public int RunningTasks
@@ -58,8 +50,8 @@ public sealed class GameClient
     {
         Closed = false;
         Context = new EngineContext(Name);
+        log.Follow(Context);
         using var scope = Context.Enter();
-        Log.LineWritten += Record;
         if (Options.DataPath != "")
         {
             Directory.CreateDirectory(Options.DataPath);
@@ -95,12 +87,4 @@ public sealed class GameClient
     public T Run<T>(Func<T> read) => Context.Run(read);
 
     public override string ToString() => Name;
-
-    private void Record(LogLevel level, string line)
-    {
-        lock (lines)
-        {
-            lines.Add(line);
-        }
-    }
 }

@@ -24,13 +24,13 @@ public sealed class GameSounds : Component
 
     protected override void Awake()
     {
-        TownEvents.Listen(Heard);
+        TownEvents.Listen(this, Heard);
         UiButton.ListenToEveryPress(Pressed);
     }
 
     protected override void OnDestroy()
     {
-        TownEvents.Forget(Heard);
+        TownEvents.Forget(this, Heard);
         UiButton.ForgetEveryPress(Pressed);
     }
 

@@ -11,6 +11,9 @@ namespace Quillmoor.Game.Onboarding;
 /// </summary>
 public sealed class OnboardingHints : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string TablePath = "Data/Onboarding/HintsData";
 
     /// <summary>The flags the hints may use; flag 19 is the first sale, cleared by the sale itself.</summary>
@@ -29,14 +32,14 @@ public sealed class OnboardingHints : Component
         {
             Log.Warning("No onboarding hints: " + e.Message);
         }
-        TownEvents.Listen(Heard);
+        TownEvents.Listen(this, Heard);
     }
 
-    protected override void OnDestroy() => TownEvents.Forget(Heard);
+    protected override void OnDestroy() => TownEvents.Forget(this, Heard);
 
     private void Heard(string name, string subject, int amount)
     {
-        var flags = HV_GameBoard.onBoardData.onBoardFlags;
+        var flags = Board.onBoardData.onBoardFlags;
         foreach (var hint in hints)
         {
             if (hint.Event != name || hint.Flag < 0 || hint.Flag >= HintFlags || hint.Flag >= flags.Length || !flags[hint.Flag])

@@ -34,10 +34,14 @@ public static class TownEvents
 
     private static readonly ContextSlot<List<Action<string, string, int>>> Listeners = new(() => new());
 
-    /// <summary>Tells this client's listeners that <paramref name="name"/> happened.</summary>
-    public static void Raise(string name, string subject = "", int amount = 1)
+    /// <summary>Tells the listeners of <paramref name="source"/>'s own client that <paramref name="name"/> happened there.</summary>
+    public static void Raise(Component source, string name, string subject = "", int amount = 1) => Tell(Listeners.Of(source), name, subject, amount);
+
+    /// <summary>Tells the current client's listeners that <paramref name="name"/> happened.</summary>
+    public static void Raise(string name, string subject = "", int amount = 1) => Tell(Listeners.Current, name, subject, amount);
+
+    private static void Tell(List<Action<string, string, int>> listeners, string name, string subject, int amount)
     {
-        var listeners = Listeners.Current;
         // Indexed over a copy's count: a listener may add or remove listeners while it is told.
         for (int i = 0; i < listeners.Count; i++)
         {
@@ -55,4 +59,9 @@ public static class TownEvents
     public static void Listen(Action<string, string, int> listener) => Listeners.Current.Add(listener);
 
     public static void Forget(Action<string, string, int> listener) => Listeners.Current.Remove(listener);
+
+    /// <summary>Lets <paramref name="listener"/> hear the events of its own client from now on.</summary>
+    public static void Listen(Component listener, Action<string, string, int> heard) => Listeners.Of(listener).Add(heard);
+
+    public static void Forget(Component listener, Action<string, string, int> heard) => Listeners.Of(listener).Remove(heard);
 }

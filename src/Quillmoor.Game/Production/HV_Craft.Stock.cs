@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Tables;
 
 namespace Quillmoor.Game.Production;
 
@@ -63,7 +64,7 @@ public partial class HV_Craft
                 }
                 if (CountsAsTownGas(craftName))
                 {
-                    HV_GameBoard.gasQuantity++;
+                    Board.gasQuantity++;
                 }
             }
         }
@@ -75,9 +76,9 @@ public partial class HV_Craft
         {
             ShowFloatingText("Add", quantity, craftName);
         }
-        if (!isUnit && HV_GameBoard.townReady && IsFull())
+        if (!isUnit && Board.townReady && IsFull())
         {
-            Onboarding.TownEvents.Raise(Onboarding.TownEvents.StorageFull, gameObject.name);
+            Onboarding.TownEvents.Raise(this, Onboarding.TownEvents.StorageFull, gameObject.name);
         }
         SaveIfReady();
     }
@@ -140,7 +141,7 @@ public partial class HV_Craft
             {
                 Log.Info("Removing Gas");
             }
-            HV_GameBoard.gasQuantity--;
+            Board.gasQuantity--;
         }
         DestroyVisual(unit);
         craftObjectList.Remove(unit);
@@ -151,12 +152,12 @@ public partial class HV_Craft
         {
             ShowFloatingText("Remove", 1, craftName);
         }
-        if (type == "Auto")
+        if (type == TableWords.Auto)
         {
             resetCraft();
         }
         SaveIfReady();
-        if (HV_GameBoard.craftsData.TryGetValue(craftName, out var row) && HasEffect(row.OnDestroy))
+        if (Board.craftsData.TryGetValue(craftName, out var row) && HasEffect(row.OnDestroy))
         {
             HV_EffectLifetime.Spawn(CraftsPaths.GetOrAdd(row.OnDestroy, static name => "Crafts/" + name), transform.position);
         }
@@ -173,7 +174,7 @@ public partial class HV_Craft
         }
         // One sale shows once, however many of the storage's kinds are displayed.
         var kinds = StorageKinds();
-        if (kinds != "Gasoline" && !kinds.Split(',').Any(floatDisplayStorageTypes.Contains))
+        if (kinds != TableWords.Gasoline && !kinds.Split(',').Any(floatDisplayStorageTypes.Contains))
         {
             return;
         }
@@ -236,7 +237,7 @@ public partial class HV_Craft
             return;
         }
         RemoveAllCrafts();
-        if (HV_GameBoard.craftsData.TryGetValue(name, out var row) && HasEffect(row.OnDestroy))
+        if (Board.craftsData.TryGetValue(name, out var row) && HasEffect(row.OnDestroy))
         {
             HV_EffectLifetime.Spawn(NukePath, transform.position);
         }
@@ -249,10 +250,10 @@ public partial class HV_Craft
         {
             return;
         }
-        if (!HV_GameBoard.craftObjectDict.TryGetValue(craftName, out var list))
+        if (!Board.craftObjectDict.TryGetValue(craftName, out var list))
         {
             list = new List<HV_Craft>();
-            HV_GameBoard.craftObjectDict[craftName] = list;
+            Board.craftObjectDict[craftName] = list;
         }
         if (!list.Contains(this))
         {
@@ -272,7 +273,7 @@ public partial class HV_Craft
         {
             return;
         }
-        if (HV_GameBoard.craftObjectDict.TryGetValue(craftName, out var list) && list.Remove(this) && debug)
+        if (Board.craftObjectDict.TryGetValue(craftName, out var list) && list.Remove(this) && debug)
         {
             Log.Info(gameObject.name + " is unregistering " + craftName);
         }
@@ -280,9 +281,9 @@ public partial class HV_Craft
 
     private void LeaveNeeds(string craftName)
     {
-        if (HV_GameBoard.needsDict.TryGetValue(craftName, out var list) && list.Remove(this) && list.Count == 0)
+        if (Board.needsDict.TryGetValue(craftName, out var list) && list.Remove(this) && list.Count == 0)
         {
-            HV_GameBoard.needsDict.Remove(craftName);
+            Board.needsDict.Remove(craftName);
         }
     }
 
@@ -300,7 +301,7 @@ public partial class HV_Craft
 
     // Gasoline in the town's produced-goods storages, the same storages the gas count at load walks.
     private bool CountsAsTownGas(string craftName) =>
-        craftName == "Gasoline" && !isUnit && HV_Storage.HasKind(StorageKinds(), "Produced");
+        craftName == TableWords.Gasoline && !isUnit && HV_Storage.HasKind(StorageKinds(), "Produced");
 
     private string StorageKinds() => storageComponent?.storageType ?? "";
 
@@ -319,13 +320,13 @@ public partial class HV_Craft
 
     private void SaveIfReady()
     {
-        if (!isUnit && HV_GameBoard.townReady)
+        if (!isUnit && Board.townReady)
         {
             component?.StoreDataForSave();
         }
     }
 
-    private static bool HasEffect(string effect) => !string.IsNullOrEmpty(effect) && effect != "None";
+    private static bool HasEffect(string effect) => !string.IsNullOrEmpty(effect) && effect != TableWords.None;
 
     /// <summary>Shows the player, floating over the object, that <paramref name="quantity"/> units of <paramref name="craftName"/> were lost.</summary>
     public void ShowLoss(int quantity, string craftName) => ShowFloatingText("Remove", quantity, craftName);

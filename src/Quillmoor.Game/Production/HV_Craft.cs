@@ -15,6 +15,9 @@ namespace Quillmoor.Game.Production;
 /// </summary>
 public partial class HV_Craft : Component
 {
+    /// <summary>The board of this craft's own client, whichever client the thread runs.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>Open requirements: input craft name → units still needed.</summary>
     public Dictionary<string, int> reqDict = new();
 
@@ -132,7 +135,7 @@ public partial class HV_Craft : Component
                 craftClass = getCraftClass(stored);
                 RegisterCraft(stored);
             }
-            if (storageType == "ActiveCrafter")
+            if (storageType == TableWords.ActiveCrafter)
             {
                 foreach (var value in reqDict.Values)
                 {
@@ -158,7 +161,7 @@ public partial class HV_Craft : Component
     /// <summary>Reloads the current craft's row: base time, class, type, and the object's kinds and time multiplier.</summary>
     public void ReloadData()
     {
-        if (string.IsNullOrEmpty(name) || !HV_GameBoard.craftsData.TryGetValue(name, out var row))
+        if (string.IsNullOrEmpty(name) || !Board.craftsData.TryGetValue(name, out var row))
         {
             return;
         }
@@ -176,7 +179,7 @@ public partial class HV_Craft : Component
     /// <summary>The class of a craft, "" for an empty or unknown name.</summary>
     public string getCraftClass(string craftName)
     {
-        if (string.IsNullOrEmpty(craftName) || !HV_GameBoard.craftsData.TryGetValue(craftName, out var row))
+        if (string.IsNullOrEmpty(craftName) || !Board.craftsData.TryGetValue(craftName, out var row))
         {
             return "";
         }
@@ -189,7 +192,7 @@ public partial class HV_Craft : Component
     {
         reqDict.Clear();
         reqCount = 0;
-        if (storageType == "ActiveCrafter" && HV_GameBoard.craftsData.TryGetValue(name, out var row))
+        if (storageType == TableWords.ActiveCrafter && Board.craftsData.TryGetValue(name, out var row))
         {
             if (ObjectRow() is not { CraftReqsMet: true })
             {
@@ -215,7 +218,7 @@ public partial class HV_Craft : Component
 
     private void AddRequirement(string requirement, float value)
     {
-        if (string.IsNullOrEmpty(requirement) || requirement == "none" || requirement == "None")
+        if (string.IsNullOrEmpty(requirement) || requirement == TableWords.NoRequirement || requirement == TableWords.None)
         {
             return;
         }
@@ -231,7 +234,7 @@ public partial class HV_Craft : Component
         craftClass = getCraftClass(name);
         UpdateNeeds();
         timerStart = false;
-        if (!isUnit && HV_GameBoard.townReady && component is { isReady: true })
+        if (!isUnit && Board.townReady && component is { isReady: true })
         {
             component.StoreDataForSave();
         }
@@ -247,10 +250,10 @@ public partial class HV_Craft : Component
         foreach (var key in reqDict.Keys)
         {
             need1 = key;
-            if (!HV_GameBoard.needsDict.TryGetValue(key, out var list))
+            if (!Board.needsDict.TryGetValue(key, out var list))
             {
                 list = new List<HV_Craft>();
-                HV_GameBoard.needsDict[key] = list;
+                Board.needsDict[key] = list;
             }
             if (!list.Contains(this))
             {
@@ -263,12 +266,12 @@ public partial class HV_Craft : Component
     {
         DropSpentRequirements();
         ReleaseStaleClaim();
-        if (isUnit || !HV_GameBoard.townReady)
+        if (isUnit || !Board.townReady)
         {
             return;
         }
         Count = craftList.Count;
-        if (type != "Auto" && !(type == "Chosen" && storageType == "ActiveCrafter"))
+        if (type != TableWords.Auto && !(type == TableWords.Chosen && storageType == TableWords.ActiveCrafter))
         {
             return;
         }
@@ -304,7 +307,7 @@ public partial class HV_Craft : Component
     {
         waitingForUnits = false;
         var homeUnit = getHomeUnit();
-        if (homeUnit != null && homeUnit.unitClass != "Animal")
+        if (homeUnit != null && homeUnit.unitClass != TableWords.Animal)
         {
             claimedBy = homeUnit;
         }
@@ -326,8 +329,8 @@ public partial class HV_Craft : Component
                 Log.Info("Doing Update Add");
             }
             Add(name, 1);
-            HV_GameBoard.tally.Made(name, 1);
-            Onboarding.TownEvents.Raise(Onboarding.TownEvents.CraftMade, name);
+            Board.tally.Made(name, 1);
+            Onboarding.TownEvents.Raise(this, Onboarding.TownEvents.CraftMade, name);
             craftFinished = false;
             timerStart = false;
         }
@@ -376,7 +379,7 @@ public partial class HV_Craft : Component
     /// </summary>
     public float getAdjustedCraftTime()
     {
-        if (!HV_GameBoard.craftsData.TryGetValue(name, out var row) || row.ProximityPenalty == "None" || ObjectRow() is { ProximityImmune: true })
+        if (!Board.craftsData.TryGetValue(name, out var row) || row.ProximityPenalty == TableWords.None || ObjectRow() is { ProximityImmune: true })
         {
             return craftTime * craftTimeMod;
         }

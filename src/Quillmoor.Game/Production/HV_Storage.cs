@@ -2,6 +2,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Game.Trading;
 using Quillmoor.Game.Workers;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Tables;
 using Quillmoor.Wire.Tables;
 
 namespace Quillmoor.Game.Production;
@@ -12,6 +13,9 @@ namespace Quillmoor.Game.Production;
 /// </summary>
 public class HV_Storage : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>The object's row in the objects table; none on units.</summary>
     public HV_ObjectsData? data;
 
@@ -46,7 +50,7 @@ public class HV_Storage : Component
         {
             isUnit = true;
         }
-        else if (HV_GameBoard.objectsData.TryGetValue(ObjectType, out var row))
+        else if (Board.objectsData.TryGetValue(ObjectType, out var row))
         {
             data = row;
             storageType = row.StorageType;
@@ -59,7 +63,7 @@ public class HV_Storage : Component
     /// <summary>Reads capacity and kinds from the object's row; units and types without a row keep the template's values.</summary>
     public void LoadData()
     {
-        if (IsOnUnit() || !HV_GameBoard.objectsData.TryGetValue(ObjectType, out var row))
+        if (IsOnUnit() || !Board.objectsData.TryGetValue(ObjectType, out var row))
         {
             return;
         }
@@ -70,7 +74,7 @@ public class HV_Storage : Component
 
     private void Register()
     {
-        if (Capacity <= 0 || storageType == "None" || ObjectType == "Field")
+        if (Capacity <= 0 || storageType == TableWords.None || ObjectType == "Field")
         {
             return;
         }
@@ -80,7 +84,7 @@ public class HV_Storage : Component
         }
         foreach (var kind in storageType.Split(','))
         {
-            if (HV_GameBoard.storageTypes.StorageDict.TryGetValue(kind, out var list) && !list.Contains(this))
+            if (Board.storageTypes.StorageDict.TryGetValue(kind, out var list) && !list.Contains(this))
             {
                 list.Add(this);
             }

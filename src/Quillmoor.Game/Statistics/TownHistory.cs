@@ -1,3 +1,4 @@
+using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 
 namespace Quillmoor.Game.Statistics;

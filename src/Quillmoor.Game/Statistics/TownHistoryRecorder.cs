@@ -15,13 +15,16 @@ public sealed class TownHistoryRecorder : Component
     public TownHistory? history;
     public float timer;
 
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     protected override void Update()
     {
-        if (!HV_GameBoard.townReady || HV_GameBoard.gameID.Length == 0)
+        var board = Board;
+        if (!board.townReady || board.gameID.Length == 0)
         {
             return;
         }
-        if (history == null || history.gameID != HV_GameBoard.gameID)
+        if (history == null || history.gameID != board.gameID)
         {
             Begin();
             return;
@@ -36,8 +39,9 @@ public sealed class TownHistoryRecorder : Component
 
     private void Begin()
     {
-        history = TownHistory.Load(HV_GameBoard.gameID);
-        HV_GameBoard.tally = history.samples.Count > 0 ? history.samples[^1].tally.Copy() : new TownTally();
+        var board = Board;
+        history = TownHistory.Load(board.gameID);
+        board.tally = history.samples.Count > 0 ? history.samples[^1].tally.Copy() : new TownTally();
         timer = 0;
         if (history.samples.Count == 0)
         {
@@ -47,8 +51,9 @@ public sealed class TownHistoryRecorder : Component
 
     private void Sample()
     {
-        var wallet = HV_GameBoard.playerData.data;
-        history!.Add(wallet.Currency, wallet.Gold, wallet.Points, HV_GameBoard.tally);
+        var board = Board;
+        var wallet = board.playerData.data;
+        history!.Add(wallet.Currency, wallet.Gold, wallet.Points, board.tally);
         history.Save();
     }
 }

@@ -1,3 +1,5 @@
+using Quillmoor.Game.World;
+
 namespace Quillmoor.Game.Statistics;
 
 /// <summary>The town at one game minute: the wallet as it stood, and the tally so far.</summary>

@@ -10,6 +10,9 @@ namespace Quillmoor.Game.Workers;
 /// </summary>
 public class HV_Home : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>Type name of the worker to create; set on the building's template.</summary>
     public string occupantType = "";
 
@@ -28,7 +31,7 @@ public class HV_Home : Component
 
     protected override void Update()
     {
-        if (component is { isReady: true } && !isLoaded && HV_GameBoard.townReady)
+        if (component is { isReady: true } && !isLoaded && Board.townReady)
         {
             isLoaded = true;
             Load();
@@ -57,7 +60,7 @@ public class HV_Home : Component
             occupants.Add(worker);
         }
         // The building's vehicles wear the player's own look.
-        Social.HV_TradeUnitContentInterface.Dress(gameObject, HV_GameBoard.playerData.uuid);
+        Social.HV_TradeUnitContentInterface.Dress(gameObject, Board.playerData.uuid);
     }
 
     protected override void OnDestroy()

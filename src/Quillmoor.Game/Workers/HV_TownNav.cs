@@ -13,14 +13,17 @@ namespace Quillmoor.Game.Workers;
 /// </summary>
 public class HV_TownNav : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>Cells of the town surface per tile side: one cell per tile, whose centre is the tile's position.</summary>
     public const int CellsPerTile = 1;
 
     protected override void Awake()
     {
-        if (!HV_GameBoard.folders.Contains(gameObject))
+        if (!Board.folders.Contains(gameObject))
         {
-            HV_GameBoard.folders.Add(gameObject);
+            Board.folders.Add(gameObject);
         }
     }
 

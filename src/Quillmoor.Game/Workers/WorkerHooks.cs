@@ -1,12 +1,12 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
-using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Workers;
 
 /// <summary>
-/// Wires the navigation into the rest of the game as soon as the game's code is loaded, before any scene
-/// runs: the workers' state-machine action, and the rebuild of the town's surface after placements.
+/// Wires the workers into the rest of the game as soon as the game's code is loaded, before any scene runs:
+/// their state-machine action, which every client shares. Nothing per client is set here: that would reach
+/// only the client current at load time.
 /// </summary>
 internal static class WorkerHooks
 {
@@ -15,6 +15,5 @@ internal static class WorkerHooks
     internal static void Register()
     {
         HV_FindClosestOfType.Register();
-        HV_GameBoard.townNavigationRebuild ??= HV_GameBoard.RebuildTownSurface;
     }
 }

@@ -105,6 +105,7 @@ internal sealed class HV_BoardState
     public Dictionary<string, HV_ObjectsData>? worldSurfaceTable;
     public int worldSurfaceTileCount = -1;
     public NavSurfaceBuilder? townSurfaceBuilder;
-    public Action? townNavigationRebuild;
-    public Statistics.TownTally tally = new();
+    // Every client's own from its first use: a hook set once at load time would reach only the client current then.
+    public Action? townNavigationRebuild = HV_GameBoard.RebuildTownSurface;
+    public TownTally tally = new();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
+using Quillmoor.Game.World.Tables;
 
 namespace Quillmoor.Game.World;
 
@@ -43,7 +44,7 @@ public static partial class HV_GameBoard
         {
             var craft = storage.craftComponent;
             // The stored list, not the last frame's count: right after a restore no frame has counted yet.
-            if (!storage.isUnit && craft != null && craft.name == "Gasoline")
+            if (!storage.isUnit && craft != null && craft.name == TableWords.Gasoline)
             {
                 total += craft.craftList.Count;
             }

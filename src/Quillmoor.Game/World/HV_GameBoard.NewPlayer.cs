@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
+using Quillmoor.Game.World.Tables;
 
 namespace Quillmoor.Game.World;
 
@@ -46,7 +47,7 @@ public static partial class HV_GameBoard
             foreach (var (name, step) in directions)
             {
                 var neighbor = GetWorldNeighbor(name, position, false);
-                if (neighbor == "Town" ||
+                if (neighbor == TableWords.Town ||
                     (objectsData.TryGetValue(neighbor, out var row) && row.TownOk && CanPathToCityByTruckFrom(position + step)))
                 {
                     return name;

@@ -1,6 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
-using Quillmoor.Game.Workers;
+using Quillmoor.Game.World.Tables;
 
 namespace Quillmoor.Game.World;
 
@@ -43,7 +43,7 @@ public static partial class HV_GameBoard
     {
         foreach (var storage in SceneObject.FindObjectsOfType<HV_Storage>(includeInactive: true))
         {
-            if (storage.storageType is "ActiveCrafter" or "None" || !storage.gameObject.activeInHierarchy || storage.isUnit)
+            if (storage.storageType is TableWords.ActiveCrafter or TableWords.None || !storage.gameObject.activeInHierarchy || storage.isUnit)
             {
                 continue;
             }
@@ -80,15 +80,7 @@ public static partial class HV_GameBoard
         {
             RequestDeleteBuildingBuyOrders(gameID, component.gameData.buildingID);
         }
-        var home = component.homeComponent ?? component.GetComponent<HV_Home>();
-        if (home != null)
-        {
-            foreach (var occupant in home.occupants)
-            {
-                SceneObject.Destroy(occupant);
-            }
-            home.occupants.Clear();
-        }
+        component.RemoveOccupants();
         foreach (var child in component.transform.Children.ToArray())
         {
             if (child.gameObject.name.Contains("_Content", StringComparison.Ordinal))
@@ -139,7 +131,7 @@ public static partial class HV_GameBoard
     /// <summary>Rebuilds the town's walkable surface (tagged "TownNav") after a placement, so walkers see the new object.</summary>
     public static void RebuildTownNavigation() => townNavigationRebuild?.Invoke();
 
-    /// <summary>How the town's walkable surface is rebuilt; set by the owner of that surface.</summary>
+    /// <summary>How the town's walkable surface is rebuilt: <see cref="RebuildTownSurface"/> unless a test counts the calls.</summary>
     public static Action? townNavigationRebuild { get => Board.townNavigationRebuild; set => Board.townNavigationRebuild = value; }
 
     /// <summary>

@@ -46,12 +46,15 @@ public static partial class HV_GameBoard
     /// <summary>Waits until every save queued in the background is on disk.</summary>
     public static void FinishSaves() => SaveWriter.Current.Flush();
 
-    /// <summary>What one save writes: copies of the town's records and the player record, with their paths.</summary>
-    private sealed record SaveSnapshot(string mapPath, Dictionary<Vector3, GameData> map, string playerPath, PlayerData player, bool encode)
+    /// <summary>
+    /// What one save writes: copies of the town's records and the player record, with their paths and what the
+    /// client knows of the folder's save. Writing it reads nothing else, so a worker thread can write it.
+    /// </summary>
+    private sealed record SaveSnapshot(TownSave.Folder folder, string mapPath, Dictionary<Vector3, GameData> map, string playerPath, PlayerData player, bool encode)
     {
-        public void Write() => TownSave.Write(
-            mapPath, keepBackup => PK_Utils.WriteSave(mapPath, map, encode, keepBackup),
-            playerPath, keepBackup => PK_Utils.WriteSave(playerPath, player, encode, keepBackup));
+        public void Write() => folder.Write(
+            keepBackup => PK_Utils.WriteSave(mapPath, map, encode, keepBackup),
+            keepBackup => PK_Utils.WriteSave(playerPath, player, encode, keepBackup));
     }
 
     private static SaveSnapshot TakeSaveSnapshot()
@@ -61,7 +64,7 @@ public static partial class HV_GameBoard
         {
             map[position] = record.Snapshot();
         }
-        return new SaveSnapshot(playerMapPath, map, playerDataPath, playerData.Snapshot(), EncodeSaves());
+        return new SaveSnapshot(TownSave.For(playerMapPath), playerMapPath, map, playerDataPath, playerData.Snapshot(), EncodeSaves());
     }
 
     private static void ReportScore()
@@ -94,7 +97,7 @@ public static partial class HV_GameBoard
     {
         SaveWriter.Current.Flush();
         var encode = EncodeSaves();
-        TownSave.WritePlayer(playerMapPath, playerDataPath, keepBackup => PK_Utils.WriteSave(playerDataPath, playerData, encode, keepBackup));
+        TownSave.For(playerMapPath).WritePlayer(keepBackup => PK_Utils.WriteSave(playerDataPath, playerData, encode, keepBackup));
     }
 
     /// <summary>

@@ -3,7 +3,6 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Game.Backend;
 using Quillmoor.Game.Flow;
 using Quillmoor.Game.Production;
-using Quillmoor.Game.Workers;
 
 namespace Quillmoor.Game.World;
 
@@ -40,10 +39,11 @@ public static partial class HV_GameBoard
         playerID = "";
 
         folders.Clear();
-        var townNav = SceneObject.FindObjectOfType<HV_TownNav>(true);
+        // The town's navigation object is a folder too (one not yet awake adds itself when it wakes).
+        var townNav = SceneObject.FindWithTag(TownNavTag);
         if (townNav != null)
         {
-            folders.Add(townNav.gameObject);
+            folders.Add(townNav);
         }
 
         ReadPlayerFile();

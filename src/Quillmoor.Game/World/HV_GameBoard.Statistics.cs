@@ -1,5 +1,3 @@
-using Quillmoor.Game.Statistics;
-
 namespace Quillmoor.Game.World;
 
 public static partial class HV_GameBoard

@@ -60,7 +60,7 @@ public static partial class HV_GameBoard
     {
         foreach (var (key, row) in objectsData)
         {
-            if (row.Class != "Trade" || row.UnitType == "None")
+            if (row.Class != TableWords.Trade || row.UnitType == TableWords.None)
             {
                 continue;
             }

@@ -23,12 +23,22 @@ public static partial class HV_GameBoard
 {
     private static readonly ContextSlot<HV_BoardState> Slot = new(() => new());
 
-    /// <summary>The current client's board.</summary>
+    /// <summary>The current client's board (see <see cref="EngineContext.Current"/>): what the class-wide names read.</summary>
     internal static HV_BoardState Board
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => Slot.Current;
     }
+
+    /// <summary>
+    /// The board of the client <paramref name="owner"/> was made in, on any thread and in any scope: what new
+    /// and changed components read instead of the class-wide names.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static HV_BoardState Of(Component owner) => Slot.Of(owner);
+
+    /// <summary>The board of <paramref name="client"/>, for code handed its client rather than an object of it.</summary>
+    internal static HV_BoardState In(EngineContext client) => Slot.In(client);
 
     /// <summary>Global switch of the request client's log lines.</summary>
     public static bool log { get => Board.log; set => Board.log = value; }

@@ -3,7 +3,7 @@ using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World.Saves;
-using Quillmoor.Game.Workers;
+using Quillmoor.Game.World.Tables;
 
 namespace Quillmoor.Game.World;
 
@@ -47,7 +47,7 @@ public static partial class PK_Utils
         if (gameObject != null)
         {
             gameObject.contentObj = content;
-            if (navType != "None")
+            if (navType != TableWords.None)
             {
                 var navTemplate = Resources.LoadTemplate("Navigation/" + navType + "_Nav");
                 if (navTemplate != null)
@@ -107,7 +107,7 @@ public static partial class PK_Utils
         var gameObject = obj.GetComponent<HV_GameObject>();
         if (gameObject == null)
         {
-            Log.Info("No Component on prefab " + type);
+            Log.Warning("No Component on prefab " + type);
         }
         else
         {
@@ -258,7 +258,8 @@ public static partial class PK_Utils
 
     private static string FolderFor(SceneObject obj)
     {
-        if (obj.GetComponent<HV_Unit>() != null)
+        // Workers are what claims crafts.
+        if (obj.GetComponent<QM_IClaimer>() != null)
         {
             return "UnitTileFolder";
         }
@@ -267,11 +268,11 @@ public static partial class PK_Utils
         {
             return "TileFolder";
         }
-        return HV_GameBoard.objectsData.TryGetValue(gameObject.type, out var row) && row.Class == "World" ? "WorldTileFolder" : "TownTileFolder";
+        return HV_GameBoard.objectsData.TryGetValue(gameObject.type, out var row) && row.Class == TableWords.World ? "WorldTileFolder" : "TownTileFolder";
     }
 
     private static bool IsWorldUnit(string type) =>
-        HV_GameBoard.unitsData.TryGetValue(type.Replace(' ', '_'), out var unit) && unit.Class == "World";
+        HV_GameBoard.unitsData.TryGetValue(type.Replace(' ', '_'), out var unit) && unit.Class == TableWords.World;
 
     private static SceneObject AttachCopy(Template template, Transform parent)
     {

@@ -70,10 +70,8 @@ public sealed class ReadAheadTests : EngineTest, IDisposable
         Resources.Root = root;
         Assert.Null(Resources.TakeReadAhead<string>("Tables/Prices"));
 
-        using (first.Enter())
-        {
-            Assert.Equal("7", await Resources.TakeReadAhead<string>("Tables/Prices")!);
-        }
+        var taken = first.Run(() => Resources.TakeReadAhead<string>("Tables/Prices"));
+        Assert.Equal("7", await taken!);
     }
 
     [Fact]

@@ -61,6 +61,130 @@ public class ContextTests : EngineTest
     }
 
     [Fact]
+    public void Work_started_in_one_clients_frame_reads_and_writes_that_client_while_the_host_runs_another()
+    {
+        var a = new EngineContext("a");
+        var b = new EngineContext("b");
+        using var hostInB = new ManualResetEventSlim();
+        using var done = new ManualResetEventSlim();
+        string seen = "";
+        using (a.Enter())
+        {
+            _ = Task.Run(() =>
+            {
+                hostInB.Wait(TimeSpan.FromSeconds(30));
+                Clock.timeScale = 0.25f;
+                seen = EngineContext.Current.Name;
+                done.Set();
+            });
+        }
+        // The host stays in b's frame until the work is done, as a host running many clients would.
+        using (b.Enter())
+        {
+            hostInB.Set();
+            Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
+        }
+
+        Assert.Equal("a", seen);
+        Assert.Equal((0.25f, 1f), (a.Run(() => Clock.timeScale), b.Run(() => Clock.timeScale)));
+    }
+
+    [Fact]
+    public void A_scope_on_a_worker_thread_changes_nothing_for_the_host_thread()
+    {
+        var host = new EngineContext("host");
+        var worker = new EngineContext("worker");
+        using (host.Enter())
+        {
+            var thread = new Thread(() =>
+            {
+                using (worker.Enter())
+                {
+                    Clock.timeScale = 3f;
+                }
+            });
+            thread.Start();
+            Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
+            Assert.Same(host, EngineContext.Current);
+            Assert.Equal(1f, Clock.timeScale);
+        }
+        Assert.Equal(3f, worker.Run(() => Clock.timeScale));
+    }
+
+    public static TheoryData<string> GuessedReads => new() { "thread started by no client", "detached thread", "pool work queued without its origin" };
+
+    /// <summary>The test runs turn the checks on: a read that would pick a client by guess fails instead of guessing.</summary>
+    [Theory]
+    [MemberData(nameof(GuessedReads))]
+    public void A_read_that_would_guess_the_client_fails_loudly(string where)
+    {
+        Assert.True(EngineContext.Checked);
+        _ = new EngineContext("second");
+        Exception? failure = null;
+        void Read()
+        {
+            try
+            {
+                _ = Clock.timeScale;
+            }
+            catch (InvalidOperationException ex)
+            {
+                failure = ex;
+            }
+        }
+        switch (where)
+        {
+            case "thread started by no client":
+                var thread = new Thread(Read);
+                using (ExecutionContext.SuppressFlow())
+                {
+                    thread.Start();
+                }
+                Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
+                break;
+            case "detached thread":
+                using (EngineContext.Detached())
+                {
+                    Read();
+                }
+                break;
+            default:
+                using (var done = new ManualResetEventSlim())
+                {
+                    // Pool work queued without the execution context, as a timer or a native callback runs.
+                    ThreadPool.UnsafeQueueUserWorkItem(_ => { Read(); done.Set(); }, null);
+                    Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
+                }
+                break;
+        }
+        Assert.NotNull(failure);
+    }
+
+    private sealed class Tally
+    {
+        public int count;
+    }
+
+    private static readonly ContextSlot<Tally> Tallies = new(() => new());
+
+    [Fact]
+    public async Task A_component_reads_the_state_of_the_client_it_was_made_in_from_any_scope_or_thread()
+    {
+        var a = new EngineContext("a");
+        var b = new EngineContext("b");
+        var ticker = a.Run(() => new SceneObject("Ticker").AddComponent<Ticker>());
+
+        using (b.Enter())
+        {
+            Tallies.Of(ticker).count++;
+            Assert.Same(a, ticker.Context);
+        }
+        await Task.Run(() => Tallies.Of(ticker).count++);
+
+        Assert.Equal((2, 0), (Tallies.In(a).count, Tallies.In(b).count));
+    }
+
+    [Fact]
     public void Clients_on_two_threads_at_once_each_see_only_their_own_scene_and_clock()
     {
         var seen = new string[2];

@@ -77,15 +77,14 @@ public class LifecycleTests : EngineTest
     [Fact]
     public void An_exception_in_update_is_logged_and_the_next_frame_runs_again()
     {
-        var errors = new List<string>();
-        Log.LineWritten += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        using var log = new LogRecorder();
         var thrower = new SceneObject("t").AddComponent<Thrower>();
 
         GameLoop.RunFrame(0.1f);
         GameLoop.RunFrame(0.1f);
 
         Assert.Equal(2, thrower.calls);
-        Assert.Equal(2, errors.Count(e => e.Contains("boom")));
+        Assert.Equal(2, log.Errors.Count(e => e.Contains("boom")));
     }
 
     [Fact]

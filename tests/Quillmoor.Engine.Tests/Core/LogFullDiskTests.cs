@@ -12,6 +12,7 @@ public sealed class LogFullDiskTests : IDisposable
 
     public LogFullDiskTests()
     {
+        EngineContext.StartFresh();
         Log.ToConsole = false;
         Log.OpenWriter(disk);
     }

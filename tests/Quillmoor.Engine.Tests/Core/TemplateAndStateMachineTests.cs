@@ -52,12 +52,11 @@ public class TemplateAndStateMachineTests : EngineTest
     [Fact]
     public void An_unknown_component_type_is_logged_and_the_rest_of_the_template_still_builds()
     {
-        var errors = new List<string>();
-        Log.LineWritten += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        using var log = new LogRecorder();
         var obj = new DataTemplate("Objects/X", JObject.Parse("""{ "components": [ { "type": "NoSuchThing" }, { "type": "Marker" } ] }""")).Instantiate();
 
         Assert.NotNull(obj.GetComponent<Marker>());
-        Assert.Contains(errors, e => e.Contains("NoSuchThing"));
+        Assert.Contains(log.Errors, e => e.Contains("NoSuchThing"));
     }
 
     [Fact]

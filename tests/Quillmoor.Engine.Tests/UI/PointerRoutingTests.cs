@@ -121,14 +121,7 @@ public class PointerRoutingTests : UiTest
     public void A_screen_closed_while_its_button_is_held_hears_nothing_more()
     {
         var button = ButtonAt(Canvas, "Close", new Vector2(100, 100), new Vector2(200, 60));
-        var errors = new List<string>();
-        Engine.Core.Log.LineWritten += (level, line) =>
-        {
-            if (level == Engine.Core.LogLevel.Error)
-            {
-                errors.Add(line);
-            }
-        };
+        using var log = new Engine.Core.LogRecorder();
 
         PointerInput.Press(0, new Vector2(150, 130));
         Frame();
@@ -139,7 +132,7 @@ public class PointerRoutingTests : UiTest
         Frame();
 
         Assert.Empty(clicks);
-        Assert.Empty(errors);
+        Assert.Empty(log.Errors);
         Assert.True(UiInput.PressTakenByUi, "the release frame still belongs to the press that began on the UI");
         Frame();
         Assert.False(UiInput.PressTakenByUi);

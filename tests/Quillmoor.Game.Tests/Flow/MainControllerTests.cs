@@ -35,14 +35,13 @@ public class MainControllerTests : IDisposable
     [Fact]
     public void An_unknown_name_is_reported_once_and_it_waits_for_another()
     {
-        var lines = new List<string>();
-        Log.LineWritten += (_, line) => lines.Add(line);
+        using var log = new LogRecorder();
         var controller = new SceneObject("controller").AddComponent<MainController>();
         for (int i = 0; i < 30; i++)
         {
             GameLoop.RunFrame(0.1f);
         }
         Assert.Equal(MainController.SceneState.Run, controller.sceneState);
-        Assert.Single(lines, l => l == "Scene Menu Scene is not registered");
+        Assert.Single(log.Lines, l => l == "Scene Menu Scene is not registered");
     }
 }

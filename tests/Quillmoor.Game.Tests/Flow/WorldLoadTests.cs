@@ -123,8 +123,7 @@ public class WorldLoadTests : IDisposable
             {
                 fresh.File("Map Assets/WorldMap.json", text);
             }
-            var lines = new List<string>();
-            Log.LineWritten += (_, line) => lines.Add(line);
+            using var log = new LogRecorder();
             var controller = Controller();
             if (ahead)
             {
@@ -132,12 +131,12 @@ public class WorldLoadTests : IDisposable
             }
 
             string expected = text == null ? "FileNotFoundException: Missing world map" : text == "null" ? "InvalidDataException: Empty world map" : "JsonSerializationException";
-            bool Failed() => lines.Exists(l => l.Contains(" task: " + expected, StringComparison.Ordinal));
+            bool Failed() => log.Lines.Exists(l => l.Contains(" task: " + expected, StringComparison.Ordinal));
 
             LoadWorld(controller, Failed);
             GameLoop.RunFrame(0.1f);
 
-            Assert.True(Failed(), string.Join("\n", lines));
+            Assert.True(Failed(), string.Join("\n", log.Lines));
             Assert.False(controller.worldLoaded);
             Assert.True(controller.worldLoading);
         }

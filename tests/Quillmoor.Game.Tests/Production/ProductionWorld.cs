@@ -22,6 +22,7 @@ public sealed class ProductionWorld : IDisposable
 
     private readonly GameTestData data = new();
     private readonly Dictionary<string, Dictionary<string, object>> templates = new();
+    private readonly LogRecorder log;
 
     public ProductionWorld()
     {
@@ -29,7 +30,7 @@ public sealed class ProductionWorld : IDisposable
         HV_GameBoard.playerDataPath = Path.Combine(data.Root, "saves", "HV_playerData.txt");
         HV_GameBoard.playerMapPath = Path.Combine(data.Root, "saves", "HV_playerMap.txt");
         Directory.CreateDirectory(Path.Combine(data.Root, "saves"));
-        Log.LineWritten += Record;
+        log = new LogRecorder();
     }
 
     public HeadlessHost Host { get; } = new(FrameTime);
@@ -37,8 +38,7 @@ public sealed class ProductionWorld : IDisposable
     /// <summary>The throw-away data folder, for tables a test writes itself.</summary>
     public GameTestData Data => data;
 
-    public List<string> Lines { get; } = new();
-
+    public List<string> Lines => log.Lines;
 
     /// <summary>An object type: its row, and logic and content templates with a placed object, a craft making <paramref name="craft"/> and a storage.</summary>
     public HV_ObjectsData Object(string type, string storageType = "None", float capacity = 0, string craft = "", string objectClass = "Building", bool unit = false)
@@ -122,12 +122,10 @@ public sealed class ProductionWorld : IDisposable
     /// <summary>Steps frames until <paramref name="condition"/> holds; fails the test after <paramref name="maxFrames"/>.</summary>
     public void RunUntil(Func<bool> condition, int maxFrames = 2000) => Assert.True(Host.RunUntil(condition, maxFrames), "condition not reached");
 
-    public int Count(string line) => Lines.Count(l => l == line);
+    public int Count(string line) => log.Count(line);
 
     public void Dispose()
     {
         data.Dispose();
     }
-
-    private void Record(LogLevel level, string line) => Lines.Add(line);
 }

@@ -9,7 +9,7 @@ namespace Quillmoor.Game.Tests.Production;
 /// <summary>Every object type of the shipped tables and templates placed in one town, running for a while.</summary>
 public class ShippedTownTests
 {
-    private readonly List<string> errors = new();
+    private readonly LogRecorder log;
 
     public ShippedTownTests()
     {
@@ -17,7 +17,7 @@ public class ShippedTownTests
         EngineContext.StartFresh();
         ComponentTypes.Register(typeof(HV_GameObject).Assembly);
         HV_GameBoard.settings = new Quillmoor.Game.World.Tables.GameSettings { encodePlayerData = false };
-        Log.LineWritten += Record;
+        log = new LogRecorder();
     }
 
     [Fact]
@@ -40,7 +40,9 @@ public class ShippedTownTests
         }
         host.RunSeconds(30);
 
-        Assert.True(errors.Count == 0, string.Join("\n", errors.Distinct()));
+        // Components that later parts of the game bring (waypoints, agents) are not ours to judge here.
+        var faults = log.AtLeast(LogLevel.Warning).Where(l => !l.Contains(": unknown component type", StringComparison.Ordinal)).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
         Assert.All(placed, p => Assert.True(p.isReady, p.type + " did not set up"));
         foreach (var craft in placed.Select(p => p.craftComponent).OfType<HV_Craft>())
         {
@@ -50,14 +52,5 @@ public class ShippedTownTests
             }
         }
         Assert.Contains(HV_GameBoard.craftObjectDict.Values, list => list.Count > 0);
-    }
-
-    private void Record(LogLevel level, string line)
-    {
-        // Components that later parts of the game bring (waypoints, agents) are not ours to judge here.
-        if (level >= LogLevel.Warning && !line.Contains(": unknown component type", StringComparison.Ordinal))
-        {
-            errors.Add(line);
-        }
     }
 }

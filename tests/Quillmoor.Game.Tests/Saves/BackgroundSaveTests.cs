@@ -94,4 +94,17 @@ public class BackgroundSaveTests : SaveTest
         Assert.Equal(before, File.ReadAllText(MapPath));
         Assert.Contains(ErrorLines, l => l.StartsWith("Could not save " + MapPath, StringComparison.Ordinal));
     }
+
+    /// <summary>The writer is handed all it needs: a write reaching for the client's state fails instead of reading whichever client the thread guesses.</summary>
+    [Fact]
+    public void A_background_write_that_reads_the_clients_state_fails_instead_of_guessing_the_client()
+    {
+        var failures = new List<Exception>();
+
+        SaveWriter.Current.Queue(() => _ = HV_GameBoard.playerData, failures.Add);
+        HV_GameBoard.FinishSaves();
+        GameLoop.RunFrame(0.1f);
+
+        Assert.IsType<InvalidOperationException>(Assert.Single(failures));
+    }
 }

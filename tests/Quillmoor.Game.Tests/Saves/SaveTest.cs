@@ -16,13 +16,12 @@ public abstract class SaveTest : IDisposable
     protected const string Folder = "TestTown";
 
     protected readonly GameTestData data = new();
-    private readonly List<(LogLevel level, string line)> logged = new();
+    private readonly LogRecorder log = new();
 
     protected SaveTest()
     {
         UseEncoding(false);
         HV_GameBoard.settings = null;
-        Log.LineWritten += Record;
     }
 
     protected static string DataFolder => Device.PersistentDataPath + "/" + Folder;
@@ -31,11 +30,11 @@ public abstract class SaveTest : IDisposable
 
     protected static string PlayerPath => HV_GameBoard.playerDataPath;
 
-    protected List<string> InfoLines => Lines(LogLevel.Info);
+    protected List<string> InfoLines => log.At(LogLevel.Info);
 
-    protected List<string> WarningLines => Lines(LogLevel.Warning);
+    protected List<string> WarningLines => log.Warnings;
 
-    protected List<string> ErrorLines => Lines(LogLevel.Error);
+    protected List<string> ErrorLines => log.Errors;
 
     /// <summary>Writes the settings with the given save encoding, reloads them and sets the paths.</summary>
     protected void UseEncoding(bool encode)
@@ -130,21 +129,5 @@ public abstract class SaveTest : IDisposable
     /// <summary>Lets a test class give back what it holds beyond the folders.</summary>
     protected virtual void Release()
     {
-    }
-
-    private List<string> Lines(LogLevel level)
-    {
-        lock (logged)
-        {
-            return logged.Where(l => l.level == level).Select(l => l.line).ToList();
-        }
-    }
-
-    private void Record(LogLevel level, string line)
-    {
-        lock (logged)
-        {
-            logged.Add((level, line));
-        }
     }
 }

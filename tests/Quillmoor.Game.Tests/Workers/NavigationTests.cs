@@ -66,7 +66,6 @@ public class NavigationTests
     {
         Log.ToConsole = false;
         EngineContext.StartFresh();
-        HV_GameBoard.townNavigationRebuild = HV_GameBoard.RebuildTownSurface;
     }
 
     [Theory]
@@ -262,19 +261,11 @@ public class NavigationTests
     public void Rebuilding_without_the_town_navigation_object_says_so()
     {
         GameLoopReset();
-        var lines = new List<string>();
-        void Record(LogLevel level, string line) => lines.Add(line);
-        Log.LineWritten += Record;
-        try
+        using (var log = new LogRecorder())
         {
             HV_GameBoard.rebuildNavMesh(HV_GameBoard.TownNavTag);
+            Assert.Contains("Could Not Find object with tag TownNav", log.Lines);
         }
-        finally
-        {
-            Log.LineWritten -= Record;
-        }
-
-        Assert.Contains("Could Not Find object with tag TownNav", lines);
         Assert.Null(HV_GameBoard.TownSurface);
     }
 

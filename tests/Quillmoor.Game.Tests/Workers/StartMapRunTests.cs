@@ -41,15 +41,7 @@ public class StartMapRunTests
         var carryingFor = new Dictionary<HV_Unit, float>();
         var problems = new List<string>();
         var productsAtStart = ProductsHeld();
-        var errors = new List<string>();
-        void Record(LogLevel level, string line)
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(line);
-            }
-        }
-        Log.LineWritten += Record;
+        var log = new LogRecorder();
 
         int frames = (int)(Minutes * 60 / FrameTime);
         for (int frame = 0; frame < frames; frame++)
@@ -73,8 +65,8 @@ public class StartMapRunTests
             }
         }
 
-        Log.LineWritten -= Record;
-        Assert.Empty(errors); // no frame step failed
+        log.Dispose();
+        Assert.Empty(log.Errors); // no frame step failed
         int pickups = units.Sum(u => u.pickups);
         int deliveries = units.Sum(u => u.deliveries);
         var stored = HV_GameBoard.getAllCraftCountInStorage();

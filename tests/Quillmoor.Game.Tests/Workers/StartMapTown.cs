@@ -40,7 +40,6 @@ public sealed class StartMapTown
         Log.ToConsole = false;
         EngineContext.StartFresh();
         ComponentTypes.Register(typeof(HV_GameObject).Assembly);
-        HV_GameBoard.townNavigationRebuild = HV_GameBoard.RebuildTownSurface;
         HV_GameBoard.LoadTables();
         Host = new HeadlessHost(frameTime, EngineContext.Current);
         HV_TownNav.Create();

@@ -25,7 +25,6 @@ public sealed class WorkerTown : IDisposable
     public WorkerTown(int farmers = 1, string homeTargets = "")
     {
         Farmers = farmers;
-        HV_GameBoard.townNavigationRebuild = HV_GameBoard.RebuildTownSurface;
         foreach (var (nav, area) in new[] { ("Ground", 0), ("Road", 5), ("Blocked", 1), ("Water", 3), ("Fence", 1) })
         {
             Template("Navigation", nav + "_Nav", new

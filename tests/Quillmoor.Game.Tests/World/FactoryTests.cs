@@ -11,12 +11,10 @@ namespace Quillmoor.Game.Tests.World;
 public class FactoryTests : IDisposable
 {
     private readonly GameTestData data = new();
-    private readonly List<string> lines = new();
-    private readonly List<string> warnings = new();
+    private readonly LogRecorder log = new();
 
     public FactoryTests()
     {
-        Log.LineWritten += Record;
         var box = new[] { new { shape = "box", size = new[] { 5, 1, 5 }, color = "#7CB342" } };
         data.Templates("Objects", "Wheat_Field", new Dictionary<string, object>
         {
@@ -72,7 +70,7 @@ public class FactoryTests : IDisposable
         Assert.Equal(new Vector3(10, 0, 15), component.contentObj!.transform.position);
         Assert.Equal(5, component.contentObj.GetComponentInChildren<Quillmoor.Engine.Navigation.NavPiece>()!.area);
         Assert.Equal("TownTileFolder", field.transform.parent!.gameObject.name);
-        Assert.Contains("creating object Wheat_Field", lines);
+        Assert.Contains("creating object Wheat_Field", log.Lines);
     }
 
     [Fact]
@@ -82,7 +80,7 @@ public class FactoryTests : IDisposable
         var ocean = PK_Utils.PK_CreateContainer("Ocean", new Vector3(400, 0, 0), null, true);
 
         Assert.Empty(rocks.GetComponentsInChildren<Quillmoor.Engine.Navigation.NavPiece>(true));
-        Assert.Contains("Ocean nav mesh is null at Navigation/_Nav", lines);
+        Assert.Contains("Ocean nav mesh is null at Navigation/_Nav", log.Lines);
         Assert.Equal("WorldTileFolder", ocean.transform.parent!.gameObject.name);
     }
 
@@ -166,7 +164,7 @@ public class FactoryTests : IDisposable
         Assert.Null(PK_Utils.PK_InstantiateGeneric("Objects/SupTile_Nowhere", Vector3.Zero, true, null));
         Assert.Equal(
             new[] { "Could Not Instantiate Resource Canvas/Canvas_Nowhere", "Can Not Find Prefab To Instantiate: Objects/SupTile_Nowhere" },
-            warnings);
+            log.Warnings);
     }
 
     [Fact]
@@ -197,7 +195,7 @@ public class FactoryTests : IDisposable
         Assert.Equal(new[] { "DRIVE AWAY" }, second.ReceivedEvents);
         Assert.Empty(first.ReceivedEvents);
         Assert.Equal("Wheat", second.GetString("Craft"));
-        Assert.Contains("Sending Event DRIVE AWAY to FSM Unit Commander on Truck_Content", lines);
+        Assert.Contains("Sending Event DRIVE AWAY to FSM Unit Commander on Truck_Content", log.Lines);
         Assert.Null(PK_Utils.getFSM(holder, "Other"));
         Assert.Equal("GetFsm: Game Object is Null: Other (Parameter 'holder')", Assert.Throws<ArgumentNullException>(() => PK_Utils.getFSM(null, "Other")).Message);
     }
@@ -209,13 +207,4 @@ public class FactoryTests : IDisposable
     [InlineData(36, @"^[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}$")]
     public void Short_ids_are_the_head_of_a_version_4_uuid(int length, string pattern) =>
         Assert.Matches(pattern, PK_Utils.GetShortGuid(length));
-
-    private void Record(LogLevel level, string line)
-    {
-        lines.Add(line);
-        if (level == LogLevel.Warning)
-        {
-            warnings.Add(line);
-        }
-    }
 }

@@ -11,7 +11,7 @@ namespace Quillmoor.Game.World.Saves;
 /// </summary>
 public sealed class SaveWriter
 {
-    private static readonly ContextSlot<SaveWriter> Slot = new(() => new SaveWriter(EngineContext.Current));
+    private static readonly ContextSlot<SaveWriter> Slot = new(owner => new SaveWriter(owner));
 
     private readonly EngineContext owner;
     private readonly Lock gate = new();
@@ -38,7 +38,8 @@ public sealed class SaveWriter
     }
 
     /// <summary>
-    /// Queues <paramref name="write"/>, which must touch nothing but what it was given (a snapshot and paths).
+    /// Queues <paramref name="write"/>, which must touch nothing but what it was given (a snapshot, paths and the
+    /// folder's <see cref="TownSave.Folder"/>), never the client's state.
     /// A failure is handed to <paramref name="failed"/> on the client's main thread, in a later frame.
     /// </summary>
     public void Queue(Action write, Action<Exception> failed)
@@ -92,8 +93,9 @@ public sealed class SaveWriter
                 waiting = null;
                 waitingFailed = null;
             }
-            // The client's log hears what the write says.
-            using (owner.Enter())
+            // The write was handed all it needs and reads nothing of the client (checked runs fail if it does);
+            // its log lines go to the client that queued it, whose work this is.
+            using (EngineContext.Detached())
             {
                 try
                 {

@@ -12,14 +12,15 @@ namespace Quillmoor.Game.World.Saves;
 /// A load takes the newest named pair whose two files are found, each as the file itself or its backup, and
 /// the next save keeps those chosen backups until a new list names the new pair. Neither file's format changes;
 /// a folder without a list (saves of an older game version) loads each file on its own as before.
-/// All of it lives here, so whoever writes saves elsewhere (a background writer) keeps one rule.
+/// All of it lives here, so whoever writes saves elsewhere (a background writer) keeps one rule; a writer on a
+/// worker thread is handed the folder's <see cref="Folder"/>, taken in the frame.
 /// </summary>
 public static class TownSave
 {
     public const string SaveSetFile = "/HV_saveSet.txt";
 
     /// <summary>What is known of one folder's save since it was loaded or last saved in this run.</summary>
-    private sealed class Known
+    internal sealed class Known
     {
         /// <summary>The pair the list on disk names first (or the one a load found whole); none when there is no
         /// list, or none that matched.</summary>
@@ -31,7 +32,7 @@ public static class TownSave
     }
 
     /// <summary>One map and one player file that belong together.</summary>
-    private sealed record Pair(SaveStamp map, SaveStamp player);
+    internal sealed record Pair(SaveStamp map, SaveStamp player);
 
     /// <summary>The records of the save list file.</summary>
     private sealed class SaveSet
@@ -64,30 +65,49 @@ public static class TownSave
     public static string SaveSetPath(string mapPath) => Path.Combine(Path.GetDirectoryName(mapPath) ?? "", SaveSetFile.TrimStart('/'));
 
     /// <summary>
-    /// Writes the town map, then the player file, then the save list naming both. Each writer is handed whether
-    /// it must leave its file's backup alone, and answers the stamp of what it wrote. A failure anywhere ends the
-    /// save with the error and leaves a loadable pair behind.
+    /// One folder's save as this client knows it, taken on the client's thread: a save written on a worker thread
+    /// is handed this and reads nothing else of the client.
     /// </summary>
-    public static void Write(string mapPath, Func<bool, SaveStamp> writeMap, string playerPath, Func<bool, SaveStamp> writePlayer)
+    public sealed class Folder
     {
-        var known = KnownFor(mapPath);
-        var map = WriteOne(writeMap, known.mapFile, known.named?.map, s => known.mapFile = s);
-        BetweenFiles?.Invoke(mapPath);
-        var player = WriteOne(writePlayer, known.playerFile, known.named?.player, s => known.playerFile = s);
-        Name(mapPath, known, new Pair(map, player));
-    }
+        private readonly string mapPath;
+        private readonly Known known;
+        private readonly Action<string>? betweenFiles;
 
-    /// <summary>Writes the player file alone and names it with the town map last written or loaded.</summary>
-    public static void WritePlayer(string mapPath, string playerPath, Func<bool, SaveStamp> writePlayer)
-    {
-        var known = KnownFor(mapPath);
-        var player = WriteOne(writePlayer, known.playerFile, known.named?.player, s => known.playerFile = s);
-        var map = known.mapFile ?? known.named?.map ?? SaveStamp.Of(mapPath);
-        if (map != null)
+        internal Folder(string mapPath, Known known, Action<string>? betweenFiles)
         {
+            this.mapPath = mapPath;
+            this.known = known;
+            this.betweenFiles = betweenFiles;
+        }
+
+        /// <summary>
+        /// Writes the town map, then the player file, then the save list naming both. Each writer is handed whether
+        /// it must leave its file's backup alone, and answers the stamp of what it wrote. A failure anywhere ends the
+        /// save with the error and leaves a loadable pair behind.
+        /// </summary>
+        public void Write(Func<bool, SaveStamp> writeMap, Func<bool, SaveStamp> writePlayer)
+        {
+            var map = WriteOne(writeMap, known.mapFile, known.named?.map, s => known.mapFile = s);
+            betweenFiles?.Invoke(mapPath);
+            var player = WriteOne(writePlayer, known.playerFile, known.named?.player, s => known.playerFile = s);
             Name(mapPath, known, new Pair(map, player));
         }
+
+        /// <summary>Writes the player file alone and names it with the town map last written or loaded.</summary>
+        public void WritePlayer(Func<bool, SaveStamp> writePlayer)
+        {
+            var player = WriteOne(writePlayer, known.playerFile, known.named?.player, s => known.playerFile = s);
+            var map = known.mapFile ?? known.named?.map ?? SaveStamp.Of(mapPath);
+            if (map != null)
+            {
+                Name(mapPath, known, new Pair(map, player));
+            }
+        }
     }
+
+    /// <summary>The save of the folder of <paramref name="mapPath"/>, to write now or hand to a writer.</summary>
+    public static Folder For(string mapPath) => new(mapPath, KnownFor(mapPath), BetweenFiles);
 
     /// <summary>
     /// Finds the newest pair the save list names whose map and player file are both on disk (each as the file
@@ -97,7 +117,7 @@ public static class TownSave
     public static Choice? Choose(string mapPath, string playerPath)
     {
         var known = new Known { mapFile = SaveStamp.Of(mapPath), playerFile = SaveStamp.Of(playerPath) };
-        Folders[Folder(mapPath)] = known;
+        Folders[FolderKey(mapPath)] = known;
         var mapBackup = SaveStamp.Of(SaveFile.BackupPath(mapPath));
         var playerBackup = SaveStamp.Of(SaveFile.BackupPath(playerPath));
         var setPath = SaveSetPath(mapPath);
@@ -138,7 +158,7 @@ public static class TownSave
                 File.Delete(file);
             }
         }
-        Folders.Remove(Folder(mapPath));
+        Folders.Remove(FolderKey(mapPath));
     }
 
     /// <summary>
@@ -179,7 +199,7 @@ public static class TownSave
 
     private static Known KnownFor(string mapPath)
     {
-        var folder = Folder(mapPath);
+        var folder = FolderKey(mapPath);
         if (!Folders.TryGetValue(folder, out var known))
         {
             // Nothing loaded in this run: nothing named to protect, each file keeps its previous copy as usual.
@@ -189,5 +209,5 @@ public static class TownSave
         return known;
     }
 
-    private static string Folder(string mapPath) => Path.GetFullPath(Path.GetDirectoryName(mapPath) ?? ".");
+    private static string FolderKey(string mapPath) => Path.GetFullPath(Path.GetDirectoryName(mapPath) ?? ".");
 }

@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Statistics;
+namespace Quillmoor.Game.World;
 
 /// <summary>
 /// What the town has done so far in this game, counted as it happens: goods made per kind, goods sold and

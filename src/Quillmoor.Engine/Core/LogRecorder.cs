@@ -1,0 +1,93 @@
+namespace Quillmoor.Engine.Core;
+
+/// <summary>
+/// Keeps every line one client logs from now on, with its level: what a test reads back, and a game client's
+/// own record across its restarts (<see cref="Follow"/> adds the context of each start). Lines logged on worker
+/// threads (a save writer, a web answer) are kept too; reading is safe while they come.
+/// </summary>
+public sealed class LogRecorder : IDisposable
+{
+    private readonly List<(LogLevel Level, string Line)> lines = new();
+    private readonly List<EngineContext> followed = new();
+
+    /// <summary>Records the current client's lines.</summary>
+    public LogRecorder()
+        : this(EngineContext.Current)
+    {
+    }
+
+    public LogRecorder(EngineContext client) => Follow(client);
+
+    /// <summary>Every line so far, oldest first.</summary>
+    public List<string> Lines
+    {
+        get
+        {
+            lock (lines)
+            {
+                return lines.ConvertAll(l => l.Line);
+            }
+        }
+    }
+
+    public List<string> Errors => At(LogLevel.Error);
+
+    public List<string> Warnings => At(LogLevel.Warning);
+
+    /// <summary>The lines logged at <paramref name="level"/>.</summary>
+    public List<string> At(LogLevel level)
+    {
+        lock (lines)
+        {
+            return lines.Where(l => l.Level == level).Select(l => l.Line).ToList();
+        }
+    }
+
+    /// <summary>The lines logged at <paramref name="level"/> or above (every warning and error, say).</summary>
+    public List<string> AtLeast(LogLevel level)
+    {
+        lock (lines)
+        {
+            return lines.Where(l => l.Level >= level).Select(l => l.Line).ToList();
+        }
+    }
+
+    /// <summary>How often exactly <paramref name="line"/> was logged.</summary>
+    public int Count(string line)
+    {
+        lock (lines)
+        {
+            return lines.Count(l => l.Line == line);
+        }
+    }
+
+    /// <summary>Also records the lines of <paramref name="client"/> (the same player started again on a new context).</summary>
+    public void Follow(EngineContext client)
+    {
+        lock (lines)
+        {
+            followed.Add(client);
+        }
+        Log.Listeners(client).LineWritten += Record;
+    }
+
+    /// <summary>Stops recording.</summary>
+    public void Dispose()
+    {
+        List<EngineContext> all;
+        lock (lines)
+        {
+            all = followed.ToList();
+            followed.Clear();
+        }
+        all.ForEach(client => Log.Listeners(client).LineWritten -= Record);
+    }
+
+    private void Record(LogLevel level, string line)
+    {
+        lock (lines)
+        {
+            lines.Add((level, line));
+        }
+    }
+}
