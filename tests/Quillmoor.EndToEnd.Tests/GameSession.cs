@@ -110,6 +110,20 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
         Assert.True(condition(), $"{what} did not happen for {Current}; its controller is in {State}");
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds or <paramref name="wallTime"/> has passed: for what waits on wall time
+    /// the frames do not wait for (a reconnect's back-off), which a loaded machine stretches far beyond any count of frames.
+    /// </summary>
+    public void RunUntilWithin(Func<bool> condition, string what, TimeSpan wallTime)
+    {
+        var until = DateTime.UtcNow + wallTime;
+        while (!condition() && DateTime.UtcNow < until)
+        {
+            Frame();
+        }
+        Assert.True(condition(), $"{what} did not happen within {wallTime.TotalSeconds:0} s for {Current}; its controller is in {State}");
+    }
+
     public void RunSeconds(float seconds)
     {
         for (int i = 0; i < (int)(seconds / FrameTime); i++)

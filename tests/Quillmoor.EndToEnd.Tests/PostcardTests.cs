@@ -65,14 +65,14 @@ public class PostcardTests
         session.RunUntil(() => Unread(ann) == 1, "Ann's postcard counter showing 1");
 
         // The server restarts under the running games: their inboxes reconnect by themselves and fetch again,
-        // leaving out what was read. Reconnecting and fetching take wall time the frames do not wait for, so a
-        // loaded machine gets many more frames to do it in.
+        // leaving out what was read. Reconnecting and fetching take wall time the frames do not wait for, so the
+        // wait is bounded in wall time, not in frames.
         int Count(GameClient player, string line) => player.Lines.Count(l => l.Contains(line));
         var (annBefore, benBefore) = (Count(ann, "HUD is connected "), Count(ben, "HUD is connected "));
         session.RestartServer();
-        session.RunUntil(() => Count(ann, "HUD is connected ") > annBefore && Count(ben, "HUD is connected ") > benBefore, "both inboxes reconnecting", maxFrames: 30_000);
+        session.RunUntilWithin(() => Count(ann, "HUD is connected ") > annBefore && Count(ben, "HUD is connected ") > benBefore, "both inboxes reconnecting", TimeSpan.FromSeconds(120));
         var (annFetches, benFetches) = (Count(ann, "history count is"), Count(ben, "history count is"));
-        session.RunUntil(() => Count(ann, "history count is") > annFetches && Count(ben, "history count is") > benFetches, "both inboxes fetching again", maxFrames: 30_000);
+        session.RunUntilWithin(() => Count(ann, "history count is") > annFetches && Count(ben, "history count is") > benFetches, "both inboxes fetching again", TimeSpan.FromSeconds(120));
         Assert.Equal((1, 0), (Unread(ann), Unread(ben)));
 
         // Both games start again: friends stay friends, the read postcard stays read.
