@@ -75,7 +75,7 @@ public static class HudScreen
 
         hud.HUDCrafts = BuildGoodsList(root);
         hud.cashWarning = BuildCashWarning(root, out hud.cashWarningText);
-        var trades = Trading.TradeHudScreen.Build(root, hud.cashWarning);
+        var trades = Trading.TradeHudScreen.Build(root, hud.cashWarning, hud.postcards.gameObject);
         hud.TradeHudObject = trades.informOfTrade;
         hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.postcards.gameObject, hud.HUDCrafts.gameObject, trades.gameObject });
         return hud;
