@@ -33,6 +33,9 @@ public class HV_CanvasTradeSell : Component
 
     /// <summary>Where the rows go; the list's own object when not set.</summary>
     public SceneObject? listParent;
+
+    /// <summary>The scrolling list the rows sit in: back at the top for every good, sort and opening.</summary>
+    public UiScrollView? scroll;
     public HV_CanvasTradeInventory? inventory;
 
     /// <summary>Said when no one buys the craft listed.</summary>
@@ -114,6 +117,10 @@ public class HV_CanvasTradeSell : Component
             inventory.firstType = craftType;
             firstLoad = false;
             inventory.Highlight(craftType);
+        }
+        if (scroll != null)
+        {
+            scroll.verticalNormalizedPosition = 1;
         }
         SetHeader(ScreenFormat.Spaced(craftType) + LoadingSuffix);
         loadObj?.SetActive(true);

@@ -159,6 +159,67 @@ public class SellListTests : TradeScreenTest
     }
 
     [Fact]
+    public void While_the_screen_is_open_the_goods_keep_their_places_and_each_opening_starts_in_name_order()
+    {
+        store.Add("Wheat", 10);
+        store.Add("Gasoline", 10);
+        OpenTrade(sell: true);
+        var inventory = Trade.GetComponentInChildren<HV_CanvasTradeInventory>()!;
+        var wheat = inventory.rows.Single(r => r.craft == "Wheat");
+        Assert.Equal(new[] { "Gasoline", "Wheat" }, inventory.rows.Select(r => r.craft));
+
+        // Flour is made and the wheat goes while the player looks at the list.
+        store.Add("Flour", 10);
+        store.RemoveQuantity("Wheat", 10, false, store.transform.position);
+        Frames(70);
+
+        Assert.Equal(new[] { ("Gasoline", "10"), ("Wheat", "0"), ("Flour", "10") }, inventory.rows.Select(r => (r.craft, r.itemQuantity!.text)));
+        Assert.Same(wheat, inventory.rows[1]);
+        var listParent = inventory.listParent!.transform;
+        Assert.Equal(inventory.rows.Select(r => r.gameObject), Enumerable.Range(0, listParent.childCount).Select(i => listParent.GetChild(i).gameObject).Where(o => o.activeSelf));
+
+        Tap(Trade.closeButton!);
+        OpenTrade(sell: true);
+        Assert.Equal(new[] { "Flour", "Gasoline" }, inventory.rows.Select(r => r.craft));
+    }
+
+    [Fact]
+    public void The_goods_and_the_buyers_start_at_the_top_for_every_good_and_every_opening()
+    {
+        var flour = Enumerable.Range(0, 12).Select(i => PlayerOrder("f-" + i, "Buyer " + i, 100 + i, 20, "Flour"));
+        var wool = Enumerable.Range(0, 12).Select(i => PlayerOrder("w-" + i, "Buyer " + i, 100 + i, 20, "Wool"));
+        server.Answer(WirePaths.GetGameBuyOrders, 200, Json(flour.Concat(wool).ToArray()));
+        foreach (var good in new[] { "Bread", "Cake", "Cotton", "Milk", "Wool" })
+        {
+            world.Craft(good);
+        }
+        foreach (var good in new[] { "Wheat", "Flour", "Gasoline", "Fine_Fabric", "Bread", "Cake", "Cotton", "Milk", "Wool" })
+        {
+            store.Add(good, 10);
+        }
+        Engine.Input.Screen.SetSize(720, 1280);
+        OpenTrade(sell: true);
+        RunRequests();
+        var inventory = Trade.GetComponentInChildren<HV_CanvasTradeInventory>()!;
+        var goods = inventory.scroll!;
+        var buyers = Trade.sellList!.scroll!;
+        Frames(2);
+        Assert.True(buyers.scrollRange.Y > 0 && goods.scrollRange.Y > 0, $"nothing to scroll: {buyers.scrollRange} {goods.scrollRange}");
+
+        buyers.verticalNormalizedPosition = 0;
+        goods.verticalNormalizedPosition = 0;
+        Tap(inventory.rows.Single(r => r.craft == "Flour").selectButton!);
+        RunRequests();
+        Assert.Equal(1, buyers.verticalNormalizedPosition);
+
+        buyers.verticalNormalizedPosition = 0;
+        Tap(Trade.closeButton!);
+        OpenTrade(sell: true);
+        RunRequests();
+        Assert.Equal((1f, 1f), (buyers.verticalNormalizedPosition, goods.verticalNormalizedPosition));
+    }
+
+    [Fact]
     public void An_empty_town_says_so()
     {
         OpenTrade(sell: true);
