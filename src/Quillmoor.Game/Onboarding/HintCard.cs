@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Screens;
@@ -6,12 +5,21 @@ using Quillmoor.Game.Screens;
 namespace Quillmoor.Game.Onboarding;
 
 /// <summary>
-/// The hint card: near the top of the window under the HUD (where no panel docks), with a "Got it" button. It shows the hints it is given one after the other, each for a few seconds.
+/// The hint card, with a "Got it" button, placed where it covers nothing the player is using
+/// (<see cref="HintPlacement"/>). It shows the hints it is given one after the other, each for a few seconds.
 /// </summary>
 public sealed class HintCard : Component
 {
     public const string Path = "Canvas/Canvas_Hint";
     public const float ShowSeconds = 9f;
+
+    /// <summary>Over the side panels and full-window screens it may explain, under the notices that stop play.</summary>
+    public const int SortOrder = 46;
+
+    public const float Padding = 12;
+    public const float Spacing = 10;
+    public const float IconSize = 24;
+    public const float ButtonWidth = 100;
 
     public UiText? line;
     public UiButton? gotIt;
@@ -22,28 +30,22 @@ public sealed class HintCard : Component
 
     public static void Build(SceneObject root)
     {
-        ScreenParts.Canvas(root, sortOrder: 25);
+        ScreenParts.Canvas(root, sortOrder: SortOrder);
         var hint = root.AddComponent<HintCard>();
         var panel = UiFactory.Panel(root, "Card");
         panel.raycastTarget = true;
-        var dock = panel.gameObject.AddComponent<ScreenDock>();
-        dock.landscapeAnchor = new Vector2(0.5f, 0);
-        dock.landscapeSize = new Vector2(700, 76);
-        dock.landscapeOffset = new Vector2(0, 150);
-        dock.portraitAnchor = new Vector2(0.5f, 0);
-        dock.portraitSize = new Vector2(0, 76);
-        dock.portraitOffset = new Vector2(0, 200);
-        var row = TownParts.LeftToRight(panel.gameObject, 12, 10);
+        panel.gameObject.AddComponent<HintPlacement>().hint = hint;
+        var row = TownParts.LeftToRight(panel.gameObject, Padding, Spacing);
         row.controlChildWidth = true;
         row.controlChildHeight = true;
-        TownParts.Icon(panel.gameObject, "Bulb", "Sprites/UI/icon_points", 24);
+        TownParts.Icon(panel.gameObject, "Bulb", "Sprites/UI/icon_points", IconSize);
         hint.line = ScreenParts.Body(panel.gameObject, "Line", "");
         hint.line.wrap = true;
         // The line takes what the icon and the button leave, however long its text, and wraps in it.
         var fill = hint.line.gameObject.AddComponent<UiLayoutElement>();
         fill.flexibleWidth = 1;
         fill.preferredWidth = 0;
-        hint.gotIt = TownParts.Button(panel.gameObject, "GotIt", "Got it", "Hide this hint", 100, 44);
+        hint.gotIt = TownParts.Button(panel.gameObject, "GotIt", "Got it", "Hide this hint", ButtonWidth, 44);
         hint.card = panel.gameObject;
         panel.gameObject.SetActive(false);
     }
