@@ -30,6 +30,9 @@ public sealed class HintPlacement : Component
     /// <summary>Canvas units between places tried.</summary>
     public const float Step = 8;
 
+    /// <summary>Space kept between the card and what it keeps clear of (screen pixels).</summary>
+    public const float Gap = 8;
+
     /// <summary>A panel covering more than this share of the window is a whole screen: its parts count, not it.</summary>
     public const float WholeScreenShare = 0.5f;
 
@@ -156,9 +159,10 @@ public sealed class HintPlacement : Component
     private float Covered(Rect card)
     {
         float sum = 0;
+        var near = new Rect(card.x - Gap, card.y - Gap, card.width + 2 * Gap, card.height + 2 * Gap);
         foreach (var r in obstacles)
         {
-            var o = card.Intersect(r);
+            var o = near.Intersect(r);
             sum += o.width * o.height;
         }
         return sum;
