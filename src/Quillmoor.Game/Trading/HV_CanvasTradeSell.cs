@@ -138,12 +138,12 @@ public class HV_CanvasTradeSell : Component
                 continue;
             }
             var found = HV_Trading.GetValidTradePosition(city.transform.position, tradePosition, tradeType.areaMask);
-            var cityType = HV_GameBoard.worldPositionGameDataDict.TryGetValue(city.transform.position, out var tile) ? tile.type : city.name;
+            var cityName = WorldTownLabels.CityName(city);
             if (found.distance == ValidTradePosition.Unreachable)
             {
                 if (debug)
                 {
-                    Log.Info("skipping " + cityType);
+                    Log.Info("skipping " + ScreenFormat.Underscored(cityName));
                 }
                 continue;
             }
@@ -160,7 +160,7 @@ public class HV_CanvasTradeSell : Component
                 craft = key,
                 buyerTradePosition = found.position,
                 distance = 2 * found.distance,
-                buyerName = ScreenFormat.Spaced(cityType),
+                buyerName = cityName,
                 gameID = HV_GameBoard.gameID,
                 quantity = tradeType.capacity,
                 price = CityLoadPrice(tradeType.capacity, key),
