@@ -301,6 +301,9 @@ public static class UiInput
         }
     }
 
+    private static bool Holds(Rect outer, Rect inner) =>
+        inner.x >= outer.x && inner.y >= outer.y && inner.xMax <= outer.xMax && inner.yMax <= outer.yMax;
+
     private static void CollectTooltipAvoid(UiSelectable owner)
     {
         var items = DrawList.Items;
@@ -323,7 +326,8 @@ public static class UiInput
                 continue;
             }
             var seen = item.screenRect.Intersect(item.clip);
-            if (seen.width > 0 && seen.height > 0)
+            // What holds the whole owner lies behind it (a backdrop that closes its screen when tapped).
+            if (seen.width > 0 && seen.height > 0 && !Holds(seen, TooltipOwnerRect))
             {
                 TooltipAvoid.Add(seen);
             }

@@ -208,6 +208,11 @@ public class PointerRoutingTests : UiTest
     [Fact]
     public void A_tooltip_keeps_clear_of_the_button_under_its_own_and_of_the_amount_above_a_button_at_the_bottom()
     {
+        // A backdrop under it all that closes the screen when tapped: behind every button, so no reason to move.
+        var backdrop = UiFactory.Image(Root, "Backdrop", color: new Color(0, 0, 0, 0.25f));
+        backdrop.raycastTarget = true;
+        backdrop.gameObject.AddComponent<UiButton>();
+        UiRect.Of(backdrop.gameObject).Stretch();
         // The top right corner of a HUD: a row of buttons, and a Mail button under the last one.
         var map = ButtonAt(Canvas, "WorldMap", new Vector2(1144, 16), new Vector2(120, 48));
         map.tooltip = "Switch to the world map and see the other towns";
