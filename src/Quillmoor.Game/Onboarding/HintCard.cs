@@ -16,14 +16,18 @@ public sealed class HintCard : Component
     /// <summary>Over the side panels and full-window screens it may explain, under the notices that stop play.</summary>
     public const int SortOrder = 46;
 
-    public const float Padding = 12;
-    public const float Spacing = 10;
+    public const float Padding = 10;
+    public const float Spacing = 12;
     public const float IconSize = 24;
     public const float ButtonWidth = 100;
+    public const float ButtonHeight = 44;
 
     public UiText? line;
     public UiButton? gotIt;
     public SceneObject? card;
+
+    /// <summary>The button sits under the line at the card's bottom right instead of beside it (a narrow card).</summary>
+    public bool stacked;
     public readonly Queue<string> waiting = new();
     public string? showing;
     public float shownFor;
@@ -35,7 +39,7 @@ public sealed class HintCard : Component
         var panel = UiFactory.Panel(root, "Card");
         panel.raycastTarget = true;
         panel.gameObject.AddComponent<HintPlacement>().hint = hint;
-        var row = TownParts.LeftToRight(panel.gameObject, Padding, Spacing);
+        var row = TownParts.LeftToRight(panel.gameObject, Spacing, Padding);
         row.controlChildWidth = true;
         row.controlChildHeight = true;
         TownParts.Icon(panel.gameObject, "Bulb", "Sprites/UI/icon_points", IconSize);
@@ -45,12 +49,37 @@ public sealed class HintCard : Component
         var fill = hint.line.gameObject.AddComponent<UiLayoutElement>();
         fill.flexibleWidth = 1;
         fill.preferredWidth = 0;
-        hint.gotIt = TownParts.Button(panel.gameObject, "GotIt", "Got it", "Hide this hint", ButtonWidth, 44);
+        hint.gotIt = TownParts.Button(panel.gameObject, "GotIt", "Got it", "Hide this hint", ButtonWidth, ButtonHeight);
         hint.card = panel.gameObject;
         panel.gameObject.SetActive(false);
     }
 
     protected override void Start() => gotIt?.onClick.AddListener(Next);
+
+    /// <summary>Puts the button beside the line (a wide card) or under it at the bottom right (a narrow one).</summary>
+    public void Stack(bool under)
+    {
+        if (under == stacked || card == null || gotIt == null)
+        {
+            return;
+        }
+        stacked = under;
+        var row = card.GetComponent<UiHorizontalLayout>()!;
+        row.padding = under ? new UiPadding(Padding, Padding, Padding, Padding + ButtonHeight + Spacing) : UiPadding.All(Padding);
+        gotIt.gameObject.GetComponent<UiLayoutElement>()!.ignoreLayout = under;
+        if (under)
+        {
+            UiRect.Of(gotIt.gameObject).Place(new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(ButtonWidth, ButtonHeight), new System.Numerics.Vector2(-Padding, -Padding));
+        }
+    }
+
+    /// <summary>The card's height at <paramref name="width"/>: its line wrapped in the room the icon, the button and the padding leave.</summary>
+    public float HeightAt(float width, bool under)
+    {
+        float textWidth = width - Padding * 2 - IconSize - Spacing - (under ? 0 : ButtonWidth + Spacing);
+        float text = MathF.Ceiling(line!.PreferredHeight(textWidth));
+        return under ? text + Padding * 2 + ButtonHeight + Spacing : MathF.Max(HintPlacement.MinimumHeight, text + Padding * 2);
+    }
 
     public void Show(string text)
     {

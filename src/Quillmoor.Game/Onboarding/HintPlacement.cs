@@ -16,8 +16,11 @@ namespace Quillmoor.Game.Onboarding;
 /// </summary>
 public sealed class HintPlacement : Component
 {
-    /// <summary>Widths the card tries, widest first (canvas units).</summary>
-    public static readonly float[] Widths = { 700, 560, 440 };
+    /// <summary>Widths the card tries, widest first (canvas units); the narrow ones put the button under the line.</summary>
+    public static readonly float[] Widths = { 700, 560, 440, 340, 280, 240 };
+
+    /// <summary>Below this width the button goes under the line.</summary>
+    public const float StackedBelow = 400;
 
     public const float MinimumHeight = 76;
 
@@ -103,7 +106,7 @@ public sealed class HintPlacement : Component
         foreach (float widest in Widths)
         {
             float w = MathF.Min(widest, window.width - 2 * m);
-            var size = new Vector2(w, CardHeight(w));
+            var size = new Vector2(w, hint.HeightAt(w, w < StackedBelow));
             var preferred = new Vector2(window.x + (window.width - w) / 2, window.y + preferredTop);
             float nearest = float.MaxValue;
             for (float y = window.y + m; y + size.Y <= window.yMax - m; y += Step)
@@ -126,6 +129,7 @@ public sealed class HintPlacement : Component
                 break;
             }
         }
+        hint.Stack(best.size.X < StackedBelow);
         var offset = best.at - window.position;
         if (own.anchorMin != Vector2.Zero || own.anchoredPosition != offset || own.sizeDelta != best.size)
         {
@@ -147,13 +151,6 @@ public sealed class HintPlacement : Component
             }
         }
         return true;
-    }
-
-    /// <summary>The card's height at a width: its line wrapped in what the icon, the button and the padding leave.</summary>
-    private float CardHeight(float width)
-    {
-        float textWidth = width - HintCard.Padding * 2 - HintCard.IconSize - HintCard.ButtonWidth - HintCard.Spacing * 2;
-        return MathF.Max(MinimumHeight, MathF.Ceiling(hint!.line!.PreferredHeight(textWidth)) + HintCard.Padding * 2);
     }
 
     private float Covered(Rect card)
