@@ -39,6 +39,9 @@ public sealed class HintPlacement : Component
     /// <summary>A panel covering more than this share of the window is a whole screen: its parts count, not it.</summary>
     public const float WholeScreenShare = 0.5f;
 
+    /// <summary>A panel covering this share of the window is a backdrop: what lies under it is not in use.</summary>
+    public const float BackdropShare = 0.9f;
+
     public HintCard? hint;
 
     /// <summary>What the card kept clear of at its last look (screen pixels).</summary>
@@ -51,6 +54,7 @@ public sealed class HintPlacement : Component
     private float since = float.MaxValue;
     private string placedText = "";
     private int settling;
+    private bool coversWindow;
 
     /// <summary>Frames after a new hint in which every change around it is looked at at once.</summary>
     private const int SettlingFrames = 3;
@@ -170,14 +174,24 @@ public sealed class HintPlacement : Component
         obstacles.Clear();
         UiCanvas.CollectActive(canvases);
         var mine = own!.Canvas;
+        bool townHidden = false;
+        // Canvases come lowest first: a screen over the whole window hides what the ones before it show.
         foreach (var canvas in canvases)
         {
-            if (canvas != mine)
+            if (canvas == mine)
             {
-                Walk(canvas.gameObject, Rect.Everything, window.width * window.height);
+                continue;
+            }
+            int start = obstacles.Count;
+            coversWindow = false;
+            Walk(canvas.gameObject, Rect.Everything, window.width * window.height);
+            if (coversWindow)
+            {
+                obstacles.RemoveRange(0, start);
+                townHidden = true;
             }
         }
-        if (SelectedBox() is { } selected)
+        if (!townHidden && SelectedBox() is { } selected)
         {
             obstacles.Add(selected);
         }
@@ -203,6 +217,7 @@ public sealed class HintPlacement : Component
                 obstacles.Add(seen);
                 return;
             }
+            coversWindow |= seen.width * seen.height >= BackdropShare * windowArea;
         }
         else if (obj.GetComponent<UiText>() is { enabled: true, text.Length: > 0 } && visible)
         {
