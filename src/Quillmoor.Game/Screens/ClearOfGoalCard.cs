@@ -13,18 +13,16 @@ public sealed class ClearOfGoalCard : Component
 {
     private UiRect? own;
     private UiRect? goal;
-    private float lookedFor = float.MaxValue;
+    private readonly Every lookForGoal = new(0.5f);
 
     protected override void Awake() => own = UiRect.Of(gameObject);
 
-    protected override void OnEnable() => lookedFor = float.MaxValue;
+    protected override void OnEnable() => lookForGoal.Now();
 
     protected override void LateUpdate()
     {
-        lookedFor += Clock.unscaledDeltaTime;
-        if (lookedFor > 0.5f)
+        if (lookForGoal.Due())
         {
-            lookedFor = 0;
             goal = SceneObject.FindObjectOfType<Onboarding.GoalCard>() is { panel: { } card } ? UiRect.Of(card.gameObject) : null;
         }
         Place();

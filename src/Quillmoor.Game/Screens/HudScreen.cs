@@ -127,6 +127,7 @@ public static class HudScreen
         dock.landscapeOffset = new Vector2(0, 72);
         dock.portraitOffset = new Vector2(0, 124);
         panel.gameObject.AddComponent<UiContentSizeFitter>().fitHeight = true;
+        panel.gameObject.AddComponent<ClearOfSidePanels>();
         ScreenParts.Column(panel.gameObject, 12, 4);
         text = ScreenParts.Body(panel.gameObject, "Text", "");
         text.color = UiTheme.AccentText;

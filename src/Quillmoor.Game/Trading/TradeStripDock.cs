@@ -37,7 +37,7 @@ public sealed class TradeStripDock : Component
     /// <summary>Panels of other screens the strip makes room for (the goal card), looked for twice a second.</summary>
     public readonly List<UiRect> others = new();
 
-    private float lookedFor = float.MaxValue;
+    private readonly Every lookForOthers = new(0.5f);
 
     private UiRect? own;
 
@@ -45,10 +45,8 @@ public sealed class TradeStripDock : Component
 
     protected override void LateUpdate()
     {
-        lookedFor += Clock.unscaledDeltaTime;
-        if (lookedFor > 0.5f)
+        if (lookForOthers.Due())
         {
-            lookedFor = 0;
             others.Clear();
             if (SceneObject.FindObjectOfType<Onboarding.GoalCard>() is { panel: { } goal })
             {

@@ -140,6 +140,34 @@ public class FirstHourTests : TownScreenTest
     }
 
     [Fact]
+    public void The_cash_warning_moves_or_narrows_beside_an_open_side_panel_and_is_read_whole_then_returns()
+    {
+        world.Object("Pasture", objectClass: "Nature");
+        var warning = UiRect.Of(Hud.cashWarning!);
+        Hud.cashWarning!.SetActive(true);
+        Hud.cashWarningText!.text = "Cash can't pay the next labour bill of 24, so your workers rest at home. Sell goods at a trade building, clear or sell something you don't need, or start your town again from its menu.";
+        Frames(3);
+        var wide = warning.ScreenRect;
+
+        Touch(world.Place("Pasture", 40, 60));
+        Tap(Menu.buildButton!);
+        Hud.cashWarning.SetActive(true);
+        Frames(2);
+        var store = UiRect.Of(Store.transform.Find("Panel")!.gameObject).ScreenRect;
+        var beside = warning.ScreenRect;
+        Assert.True(beside.xMax <= store.x && beside.x >= 0, $"the warning at {beside} runs under the store at {store}");
+        var text = Hud.cashWarningText;
+        Assert.True(text.Lines.Count * TextMeasure.Current.LineHeight(text.resolvedFontSize) <= text.rectTransform.ScreenRect.height + 0.5f, "the warning's text is cut off");
+
+        Tap(Store.closeButton!);
+        Frames(30);
+        // Shown again as the HUD shows it while cash runs short (this town's cash does not).
+        Hud.cashWarning.SetActive(true);
+        Frames(2);
+        Assert.Equal(wide, warning.ScreenRect);
+    }
+
+    [Fact]
     public void Each_hint_shows_once_at_its_moment_and_never_again_after_a_restart_until_asked_for()
     {
         Onboarding();
