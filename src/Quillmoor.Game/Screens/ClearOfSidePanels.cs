@@ -11,6 +11,9 @@ namespace Quillmoor.Game.Screens;
 /// </summary>
 public sealed class ClearOfSidePanels : Component
 {
+    /// <summary>Where the room begins at the left (canvas units): clear of what the HUD keeps down the left side.</summary>
+    public float leftLimit = ScreenParts.Margin;
+
     private readonly List<SidePanelMark> panels = new();
     private UiRect? own;
     private float width;
@@ -58,9 +61,10 @@ public sealed class ClearOfSidePanels : Component
         float m = ScreenParts.Margin * scale;
         if (window.center.X + width * scale / 2 > right - m)
         {
-            float room = right - m - (window.x + m);
+            float left = window.x + leftLimit * scale;
+            float room = right - m - left;
             size = MathF.Min(width, room / scale);
-            shift = (window.x + m + room / 2 - window.center.X) / scale;
+            shift = (left + room / 2 - window.center.X) / scale;
         }
         if (own.sizeDelta.X != size || own.anchoredPosition.X != shift)
         {

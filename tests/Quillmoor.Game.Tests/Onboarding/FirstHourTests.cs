@@ -156,6 +156,8 @@ public class FirstHourTests : TownScreenTest
         var store = UiRect.Of(Store.transform.Find("Panel")!.gameObject).ScreenRect;
         var beside = warning.ScreenRect;
         Assert.True(beside.xMax <= store.x && beside.x >= 0, $"the warning at {beside} runs under the store at {store}");
+        var goods = UiRect.Of(Hud.HUDCrafts!.gameObject).ScreenRect;
+        Assert.True(beside.x >= goods.xMax, $"the warning at {beside} covers the goods list at {goods}");
         var text = Hud.cashWarningText;
         Assert.True(text.Lines.Count * TextMeasure.Current.LineHeight(text.resolvedFontSize) <= text.rectTransform.ScreenRect.height + 0.5f, "the warning's text is cut off");
 
