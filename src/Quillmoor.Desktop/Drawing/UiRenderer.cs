@@ -197,7 +197,8 @@ public sealed class UiRenderer
         float pad = 8 * scale;
         float w = fonts.Width(UiInput.Tooltip, size, false) + 2 * pad;
         float h = fonts.LineHeight(size) + 2 * pad;
-        var at = TooltipLayout.Place(UiInput.TooltipOwnerRect, new Vector2(w, h), new Vector2(Screen.width, Screen.height), 6 * scale);
+        var at = TooltipLayout.Place(UiInput.TooltipOwnerRect, new Vector2(w, h), new Vector2(Screen.width, Screen.height), 6 * scale,
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(UiInput.TooltipAvoid));
         var rect = new Rectangle(at.X, at.Y, w, h);
         Raylib.DrawRectangleRounded(rect, Math.Clamp(12 * scale / h, 0, 1), 8, SceneRenderer.ToRaylib(UiTheme.TooltipBack with { a = 0.94f }));
         Raylib.DrawTextEx(fonts.Pick(size, false), UiInput.Tooltip, new Vector2(MathF.Round(at.X + pad), MathF.Round(at.Y + pad + (fonts.LineHeight(size) - size) / 2)), size, 0, Raylib_cs.Color.White);

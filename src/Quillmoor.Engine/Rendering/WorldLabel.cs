@@ -33,6 +33,15 @@ public sealed class WorldLabel : Component
 
     public bool bold = true;
 
+    /// <summary>
+    /// A name on a map rather than a passing note: the host moves it up or down a line, or leaves it out, so it
+    /// never runs into another such label (<see cref="WorldLabelLayout"/>).
+    /// </summary>
+    public bool keepsClear;
+
+    /// <summary>Among labels that keep clear, the higher one keeps its place and the lower one gives way.</summary>
+    public int priority;
+
     /// <summary>Every label switched on in an active object, for the host to draw without searching the scene.</summary>
     public static IReadOnlyList<WorldLabel> Active => Enabled;
 

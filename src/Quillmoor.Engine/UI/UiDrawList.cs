@@ -12,14 +12,19 @@ public sealed class UiDrawList
 
     public List<UiDrawItem> Items { get; } = new();
 
+    /// <summary>Each active canvas with the index of its first item, in drawing order.</summary>
+    public List<(UiCanvas canvas, int start)> CanvasStarts { get; } = new();
+
     /// <summary>Lays out the canvases and collects their graphics.</summary>
     public void Build()
     {
         UiLayout.Run();
         Items.Clear();
+        CanvasStarts.Clear();
         UiCanvas.CollectActive(canvases);
         foreach (var canvas in canvases)
         {
+            CanvasStarts.Add((canvas, Items.Count));
             Collect(canvas.gameObject, canvas.scaleFactor, Rect.Everything, 1f, true, false);
         }
     }

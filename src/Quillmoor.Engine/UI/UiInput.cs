@@ -65,6 +65,12 @@ public static class UiInput
     /// <summary>Where the widget whose tooltip shows sits (screen pixels), to place the tooltip clear of its neighbours.</summary>
     public static Rect TooltipOwnerRect { get => Ctx.TooltipOwnerRect; private set => Ctx.TooltipOwnerRect = value; }
 
+    /// <summary>
+    /// What the tooltip keeps clear of where it can (screen pixels): the texts and the widgets drawn on the
+    /// owner's canvas and above it, other than the owner's own.
+    /// </summary>
+    public static List<Rect> TooltipAvoid => Ctx.TooltipAvoid;
+
     /// <summary>A press went down this frame and no widget took it: it is the scene's.</summary>
     public static bool ScenePressThisFrame => PointerInput.GetMouseButtonDown(0) && !PressTakenByUi;
 
@@ -288,6 +294,44 @@ public static class UiInput
         Tooltip = tooltipTimer >= tooltipDelay ? owner.tooltip : "";
         TooltipPosition = pointer;
         TooltipOwnerRect = owner.gameObject.GetComponent<UiRect>()?.ScreenRect ?? new Rect(pointer.X, pointer.Y, 0, 0);
+        TooltipAvoid.Clear();
+        if (Tooltip.Length > 0)
+        {
+            CollectTooltipAvoid(owner);
+        }
+    }
+
+    private static bool Holds(Rect outer, Rect inner) =>
+        inner.x >= outer.x && inner.y >= outer.y && inner.xMax <= outer.xMax && inner.yMax <= outer.yMax;
+
+    private static void CollectTooltipAvoid(UiSelectable owner)
+    {
+        var items = DrawList.Items;
+        int first = items.Count;
+        foreach (var (canvas, start) in DrawList.CanvasStarts)
+        {
+            if (owner.transform.IsChildOf(canvas.transform))
+            {
+                first = start;
+            }
+        }
+        for (int i = first; i < items.Count; i++)
+        {
+            var item = items[i];
+            var g = item.graphic;
+            bool reads = g is UiText { text.Length: > 0 };
+            bool presses = g is UiImage && g.gameObject.GetComponent<UiSelectable>() != null;
+            if ((!reads && !presses) || g.transform.IsChildOf(owner.transform))
+            {
+                continue;
+            }
+            var seen = item.screenRect.Intersect(item.clip);
+            // What holds the whole owner lies behind it (a backdrop that closes its screen when tapped).
+            if (seen.width > 0 && seen.height > 0 && !Holds(seen, TooltipOwnerRect))
+            {
+                TooltipAvoid.Add(seen);
+            }
+        }
     }
 
     private static T? Find<T>(SceneObject obj) where T : class => FindComponent<T>(obj) as T;
@@ -335,4 +379,5 @@ internal sealed class UiInputState
     public string Tooltip = "";
     public Vector2 TooltipPosition;
     public Rect TooltipOwnerRect;
+    public readonly List<Rect> TooltipAvoid = new();
 }

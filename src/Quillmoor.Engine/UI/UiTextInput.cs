@@ -6,8 +6,8 @@ using Quillmoor.Engine.Input;
 namespace Quillmoor.Engine.UI;
 
 /// <summary>
-/// A one-line text input. A press on it gives it the keyboard: typed characters go in at the caret (up to
-/// <see cref="characterLimit"/>), Backspace and Delete remove, Left, Right, Home and End move the caret,
+/// A text input, on one line, or on as many as its text breaks into when its text component wraps. A press
+/// on it gives it the keyboard: typed characters go in at the caret (up to <see cref="characterLimit"/>), Backspace and Delete remove, Left, Right, Home and End move the caret,
 /// Enter or Escape (or a press elsewhere) finish the edit. <see cref="onValueChanged"/> hears every change
 /// of the text, <see cref="onEndEdit"/> the text when the edit finishes. The placeholder shows while empty.
 /// </summary>
@@ -174,14 +174,47 @@ public sealed class UiTextInput : UiSelectable, IPointerClickHandler, IFocusHand
         var own = UiRect.Of(gameObject).rect;
         float size = textComponent.resolvedFontSize;
         int upTo = Math.Min(caretPosition, textField.Length);
-        float before = TextMeasure.Current.Width(textField.AsSpan(0, upTo), size, textComponent.bold);
-        float whole = TextMeasure.Current.Width(textField, size, textComponent.bold);
+        var (line, lineStart, lineCount) = CaretLine(upTo);
+        var lineText = textField.AsSpan(lineStart, line.Length);
+        float before = TextMeasure.Current.Width(textField.AsSpan(lineStart, Math.Clamp(upTo - lineStart, 0, line.Length)), size, textComponent.bold);
+        float whole = TextMeasure.Current.Width(lineText, size, textComponent.bold);
         float x = area.x + (area.width - whole) * textComponent.alignment.Horizontal() + before;
         float height = TextMeasure.Current.LineHeight(size);
-        float y = area.y + (area.height - height) * textComponent.alignment.Vertical();
+        float y = area.y + (area.height - height * lineCount) * textComponent.alignment.Vertical() + height * line.Index;
         var r = UiRect.Of(caret.gameObject);
         r.Place(Vector2.Zero, new Vector2(2, height), new Vector2(x - own.x, y - own.y));
         r.rect = new Rect(x, y, 2, height);
+    }
+
+    /// <summary>
+    /// The line of the laid-out text that holds the caret (the text's own when it does not wrap), where it
+    /// starts in the text and how many lines there are. A wrapped line gave up the one blank or line break
+    /// it was broken at; a caret on such a blank stands at the end of the line before it.
+    /// </summary>
+    private ((int Index, int Length) line, int start, int count) CaretLine(int caretIndex)
+    {
+        var lines = textComponent!.Lines;
+        if (!textComponent.wrap || lines.Count <= 1)
+        {
+            return ((0, textField.Length), 0, 1);
+        }
+        int start = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            int end = start + lines[i].Length;
+            if (end > textField.Length)
+            {
+                // Lines of an earlier text, not laid out again yet.
+                break;
+            }
+            int next = end < textField.Length && textField[end] is ' ' or '\n' ? end + 1 : end;
+            if (caretIndex < next || i == lines.Count - 1)
+            {
+                return ((i, lines[i].Length), start, lines.Count);
+            }
+            start = next;
+        }
+        return ((0, textField.Length), 0, 1);
     }
 
     private bool PairAt(int index) => index >= 0 && index + 1 < textField.Length && char.IsSurrogatePair(textField[index], textField[index + 1]);

@@ -287,7 +287,12 @@ public partial class HV_CanvasObjectFloat
 
         public override void activateComponents() => Show(Panel.nameOnlyObject);
 
-        public override void setOneTimeComponents() => SetText(Panel.nameOnlyText, ScreenFormat.Spaced(selectedObject?.type ?? ""));
+        public override void setOneTimeComponents()
+        {
+            var type = selectedObject?.type ?? "";
+            bool tile = HV_GameBoard.objectsData.TryGetValue(type, out var row) && row.Class == "World";
+            SetText(Panel.nameOnlyText, tile ? ScreenFormat.TileName(type) : ScreenFormat.Spaced(type));
+        }
     }
 
     public sealed class TradeBuildingDisplay : FloatDisplay

@@ -13,6 +13,9 @@ namespace Quillmoor.Game.Screens;
 /// </summary>
 public static class HudScreen
 {
+    /// <summary>Width of the goods list down the left side.</summary>
+    public const float GoodsWidth = 150;
+
     public static HV_CanvasHud Build(SceneObject parent)
     {
         var root = UiFactory.Rect(parent, "Canvas_Hud").Stretch().gameObject;
@@ -75,7 +78,7 @@ public static class HudScreen
 
         hud.HUDCrafts = BuildGoodsList(root);
         hud.cashWarning = BuildCashWarning(root, out hud.cashWarningText);
-        var trades = Trading.TradeHudScreen.Build(root, hud.cashWarning);
+        var trades = Trading.TradeHudScreen.Build(root, hud.cashWarning, hud.postcards.gameObject);
         hud.TradeHudObject = trades.informOfTrade;
         hud.panels.AddRange(new[] { wallet.gameObject, buttons, hud.postcards.gameObject, hud.HUDCrafts.gameObject, trades.gameObject });
         return hud;
@@ -127,6 +130,8 @@ public static class HudScreen
         dock.landscapeOffset = new Vector2(0, 72);
         dock.portraitOffset = new Vector2(0, 124);
         panel.gameObject.AddComponent<UiContentSizeFitter>().fitHeight = true;
+        // Beside a side panel it keeps clear of the goods list down the left.
+        panel.gameObject.AddComponent<ClearOfSidePanels>().leftLimit = ScreenParts.Margin + GoodsWidth + ScreenParts.Margin;
         ScreenParts.Column(panel.gameObject, 12, 4);
         text = ScreenParts.Body(panel.gameObject, "Text", "");
         text.color = UiTheme.AccentText;
@@ -142,7 +147,7 @@ public static class HudScreen
         panel.raycastTarget = true;
         var dock = panel.gameObject.AddComponent<ScreenDock>();
         dock.landscapeAnchor = dock.portraitAnchor = Vector2.Zero;
-        dock.landscapeSize = dock.portraitSize = new Vector2(150, 40);
+        dock.landscapeSize = dock.portraitSize = new Vector2(GoodsWidth, 40);
         dock.landscapeOffset = new Vector2(0, 68);
         dock.portraitOffset = new Vector2(0, 132);
         panel.gameObject.AddComponent<UiContentSizeFitter>().fitHeight = true;

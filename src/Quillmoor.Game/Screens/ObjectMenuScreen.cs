@@ -4,7 +4,7 @@ using Quillmoor.Engine.UI;
 
 namespace Quillmoor.Game.Screens;
 
-/// <summary>The object menu's look: one row of action buttons across the bottom centre, as wide as the buttons shown.</summary>
+/// <summary>The object menu's look: one row of action buttons across the bottom centre (beside the goal card in landscape), as wide as the buttons shown.</summary>
 public static class ObjectMenuScreen
 {
     public const string Path = "Canvas/Canvas_ObjectMenu";
@@ -18,6 +18,7 @@ public static class ObjectMenuScreen
         var card = UiFactory.Panel(root, "Menu");
         card.raycastTarget = true;
         UiRect.Of(card.gameObject).Place(new Vector2(0.5f, 1), new Vector2(400, 80), new Vector2(0, -ScreenParts.Margin));
+        card.gameObject.AddComponent<ClearOfGoalCard>();
         var row = card.gameObject.AddComponent<UiHorizontalLayout>();
         row.padding = UiPadding.All(10);
         row.spacing = 8;

@@ -14,6 +14,9 @@ public static class RecoveryScreens
     /// <summary>The longest code the entry takes: an id of 64 characters, the dot and the random part, with room.</summary>
     public const int CodeLimit = 128;
 
+    /// <summary>Where the player's card hangs from, as a share of the window's height.</summary>
+    public const float PlayerCardTop = 0.18f;
+
     private static readonly Color Dim = new(0, 0, 0, 0.35f);
 
     public static void BuildPlayerCard(SceneObject root)
@@ -22,6 +25,9 @@ public static class RecoveryScreens
         ScreenParts.Backdrop(root, Dim);
         var screen = root.AddComponent<QM_PlayerCard>();
         var card = ScreenParts.Card(root, "Card", new Vector2(0.5f, 0.5f)).gameObject;
+        // Hung from a fixed top rather than centred: the card grows downwards as the code and the note show,
+        // so its Close button stays where the player saw it.
+        UiRect.Of(card).Anchor(new Vector2(0.5f, PlayerCardTop), new Vector2(0.5f, PlayerCardTop), new Vector2(0.5f, 0), new Vector2(ScreenParts.CardWidth, 100));
 
         var header = ScreenParts.ButtonRow(card, "Header");
         screen.nameText = ScreenParts.Title(header, "");

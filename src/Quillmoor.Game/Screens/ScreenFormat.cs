@@ -21,6 +21,13 @@ public static class ScreenFormat
     /// <summary>A type, craft or good name as the player reads it: underscores shown as blanks.</summary>
     public static string Spaced(string name) => name.Replace('_', ' ');
 
+    /// <summary>
+    /// A world tile's type as the player reads it: underscores as blanks, and words run together split with
+    /// the later ones in lower case ("DeepOcean" reads "Deep ocean", "Rocky_Plains" "Rocky Plains").
+    /// </summary>
+    public static string TileName(string type) =>
+        System.Text.RegularExpressions.Regex.Replace(Spaced(type), "(?<=\\p{Ll})\\p{Lu}", m => " " + char.ToLowerInvariant(m.Value[0]));
+
     /// <summary>A name typed with blanks turned back into the table's underscores.</summary>
     public static string Underscored(string name) => name.Replace(' ', '_');
 

@@ -106,6 +106,7 @@ public static class TownParts
     {
         var panel = UiFactory.Panel(root, "Panel");
         panel.raycastTarget = true;
+        panel.gameObject.AddComponent<SidePanelMark>();
         var dock = panel.gameObject.AddComponent<ScreenDock>();
         dock.landscapeSize = new Vector2(landscapeWidth, landscapeHeight);
         if (landscapeHeight > 0)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.StateMachines;
@@ -8,8 +9,8 @@ using Quillmoor.Wire.Records;
 namespace Quillmoor.Game.Social;
 
 /// <summary>
-/// The postcard writer: the addressee's name, a text field and a send button that is only live while there
-/// is text. Its object also carries the <see cref="HV_Courier"/> that publishes the card; sending shows a
+/// The postcard writer: the addressee's name, a text field that wraps the card's text and grows with it, the
+/// characters still free, and a send button that is only live while there is text. Its object also carries the <see cref="HV_Courier"/> that publishes the card; sending shows a
 /// short confirmation and closes the writer.
 /// </summary>
 public class HV_PostCardSend : Component
@@ -25,6 +26,18 @@ public class HV_PostCardSend : Component
     public UiButton? sendButtonDisabled;
     public UsersResponse? usersResponse;
     public bool cameFromFullScreen;
+
+    /// <summary>Says how many characters the card still takes.</summary>
+    public UiText? charactersLeft;
+
+    /// <summary>The field's height while it holds three lines or fewer.</summary>
+    public const float FieldMinimumHeight = 96;
+
+    /// <summary>Space above and below the text inside the field.</summary>
+    public const float FieldPadding = 8;
+
+    /// <summary>Below this many characters left, the count turns to the warning colour.</summary>
+    public const int FewLeft = 20;
 
     /// <summary>
     /// Opens a writer at <paramref name="position"/> addressed to the player <paramref name="toPlayerID"/>
@@ -71,6 +84,35 @@ public class HV_PostCardSend : Component
         var hasText = messageField != null && messageField.text != "";
         sendButton?.gameObject.SetActive(hasText);
         sendButtonDisabled?.gameObject.SetActive(!hasText);
+        if (charactersLeft != null && messageField != null && messageField.characterLimit > 0)
+        {
+            int left = Math.Max(0, messageField.characterLimit - messageField.text.Length);
+            charactersLeft.text = string.Format(CultureInfo.CurrentCulture, left == 1 ? "{0} character left" : "{0:n0} characters left", left);
+            charactersLeft.color = left < FewLeft ? UiTheme.Loss : UiTheme.InkSoft;
+        }
+    }
+
+    protected override void LateUpdate() => FitField();
+
+    /// <summary>Makes the field as high as the lines its text breaks into, three lines at least.</summary>
+    private void FitField()
+    {
+        var typed = messageField?.textComponent;
+        var size = messageField?.gameObject.GetComponent<UiLayoutElement>();
+        if (typed == null || size == null)
+        {
+            return;
+        }
+        float width = typed.rectTransform.rect.width;
+        if (width <= 0)
+        {
+            return;
+        }
+        float height = MathF.Max(FieldMinimumHeight, typed.PreferredHeight(width) + 2 * FieldPadding);
+        if (size.preferredHeight != height)
+        {
+            size.preferredHeight = height;
+        }
     }
 
     public void sendButtonClicked()

@@ -27,7 +27,15 @@ public static class PostcardScreens
         writer.toText = UiFactory.Text(to, "Name", "", UiTheme.BodySize, bold: true);
         writer.toText.wrap = false;
         writer.messageField = UiFactory.TextInput(c, "MessageField", "Write a few words", Message.MaxLength);
-        TownParts.Size(writer.messageField.gameObject, -1, UiTheme.TouchTarget);
+        // The card's text wraps inside the field, which grows with it (HV_PostCardSend.FitField).
+        foreach (var text in new[] { writer.messageField.textComponent!, writer.messageField.placeholder! })
+        {
+            text.wrap = true;
+            text.alignment = TextAnchor.UpperLeft;
+            UiRect.Of(text.gameObject).Stretch(12, HV_PostCardSend.FieldPadding, 12, HV_PostCardSend.FieldPadding);
+        }
+        TownParts.Size(writer.messageField.gameObject, -1, HV_PostCardSend.FieldMinimumHeight);
+        writer.charactersLeft = ScreenParts.Small(c, "CharactersLeft", "", TextAnchor.MiddleRight);
         var row = ScreenParts.ButtonRow(c);
         writer.sendButtonDisabled = TownParts.Button(row, "SendButtonDisabled", "Send", "Write something first", 120);
         writer.sendButtonDisabled.interactable = false;

@@ -11,7 +11,9 @@ namespace Quillmoor.Game.Trading;
 /// <summary>
 /// The sell mode's column of the town's goods: one row per stored craft in name order, with its count; the
 /// rows that cannot fill one load of the building's vehicle are marked. Picking a row lists its buyers;
-/// the counts follow the storages once a second.
+/// the counts follow the storages once a second. While the screen stays open the rows keep their places
+/// (a good that comes in joins at the end, one that runs out stays at 0), so a tap picks what it aimed at;
+/// each opening starts afresh in name order, scrolled to the top.
 /// </summary>
 public class HV_CanvasTradeInventory : Component
 {
@@ -28,6 +30,9 @@ public class HV_CanvasTradeInventory : Component
 
     /// <summary>Where the rows go; the column's own object when not set.</summary>
     public SceneObject? listParent;
+
+    /// <summary>The scrolling list the rows sit in.</summary>
+    public UiScrollView? scroll;
     public HV_CanvasTradeSell? sellList;
     public List<HV_CanvasInventoryItem> rows = new();
 
@@ -44,7 +49,12 @@ public class HV_CanvasTradeInventory : Component
         {
             firstType = "";
         }
+        ClearRows();
         BuildRows();
+        if (scroll != null)
+        {
+            scroll.verticalNormalizedPosition = 1;
+        }
         if (inventoryDict.Count > 0 && sellList != null)
         {
             sellList.craftType = firstType;
@@ -75,40 +85,29 @@ public class HV_CanvasTradeInventory : Component
         Highlight(sellList?.craftType ?? firstType);
     }
 
-    /// <summary>One row per counted craft in name order; the last name is listed first when nothing was chosen.</summary>
+    /// <summary>
+    /// One row per counted craft: in name order at first, the last name listed first when nothing was chosen;
+    /// after that the rows stay, their counts change in place (to 0 for a good gone) and a new good is added
+    /// at the end, so a row being pressed stays under the finger.
+    /// </summary>
     private void BuildRows()
     {
         var parent = listParent ?? gameObject;
-        var keys = inventoryDict.Keys.OrderBy(k => k, StringComparer.Ordinal).ToList();
-        if (rows.Count > 0 && rows.Select(r => r.craft).SequenceEqual(keys))
+        bool first = rows.Count == 0;
+        var keys = inventoryDict.Keys.Where(k => !rows.Any(r => r.craft == k)).OrderBy(k => k, StringComparer.Ordinal).ToList();
+        foreach (var row in rows)
         {
-            // The same goods as before: the counts change in place, so a row being pressed stays under the finger.
-            foreach (var row in rows)
+            row.count = inventoryDict.GetValueOrDefault(row.craft);
+            if (row.itemQuantity != null)
             {
-                row.count = inventoryDict[row.craft];
-                if (row.itemQuantity != null)
-                {
-                    row.itemQuantity.text = row.count.ToString(CultureInfo.CurrentCulture);
-                }
+                row.itemQuantity.text = row.count.ToString(CultureInfo.CurrentCulture);
             }
-            MarkLoads();
-            return;
         }
-        foreach (var old in rows)
-        {
-            old.gameObject.SetActive(false);
-            SceneObject.Destroy(old.gameObject);
-        }
-        rows.Clear();
-        if (inventoryDict.Count == 0)
-        {
-            SetNote("Inventory is Empty");
-        }
+        SetNote(inventoryDict.Count == 0 ? "Inventory is Empty" : "");
         for (int i = 0; i < keys.Count; i++)
         {
             var key = keys[i];
-            SetNote("");
-            if (firstType == "" && i == keys.Count - 1)
+            if (first && firstType == "" && i == keys.Count - 1)
             {
                 firstType = key;
             }
@@ -143,6 +142,16 @@ public class HV_CanvasTradeInventory : Component
             obj!.SetActive(true);
         }
         MarkLoads();
+    }
+
+    private void ClearRows()
+    {
+        foreach (var old in rows)
+        {
+            old.gameObject.SetActive(false);
+            SceneObject.Destroy(old.gameObject);
+        }
+        rows.Clear();
     }
 
     /// <summary>Rows that cannot fill one load of the vehicle (a gasoline load also needs its trip's gas) wear the can't-afford colour.</summary>

@@ -33,6 +33,9 @@ public class HV_CanvasTradeSell : Component
 
     /// <summary>Where the rows go; the list's own object when not set.</summary>
     public SceneObject? listParent;
+
+    /// <summary>The scrolling list the rows sit in: back at the top for every good, sort and opening.</summary>
+    public UiScrollView? scroll;
     public HV_CanvasTradeInventory? inventory;
 
     /// <summary>Said when no one buys the craft listed.</summary>
@@ -115,6 +118,10 @@ public class HV_CanvasTradeSell : Component
             firstLoad = false;
             inventory.Highlight(craftType);
         }
+        if (scroll != null)
+        {
+            scroll.verticalNormalizedPosition = 1;
+        }
         SetHeader(ScreenFormat.Spaced(craftType) + LoadingSuffix);
         loadObj?.SetActive(true);
         emptyNote?.gameObject.SetActive(false);
@@ -131,12 +138,12 @@ public class HV_CanvasTradeSell : Component
                 continue;
             }
             var found = HV_Trading.GetValidTradePosition(city.transform.position, tradePosition, tradeType.areaMask);
-            var cityType = HV_GameBoard.worldPositionGameDataDict.TryGetValue(city.transform.position, out var tile) ? tile.type : city.name;
+            var cityName = WorldTownLabels.CityName(city);
             if (found.distance == ValidTradePosition.Unreachable)
             {
                 if (debug)
                 {
-                    Log.Info("skipping " + cityType);
+                    Log.Info("skipping " + ScreenFormat.Underscored(cityName));
                 }
                 continue;
             }
@@ -153,7 +160,7 @@ public class HV_CanvasTradeSell : Component
                 craft = key,
                 buyerTradePosition = found.position,
                 distance = 2 * found.distance,
-                buyerName = ScreenFormat.Spaced(cityType),
+                buyerName = cityName,
                 gameID = HV_GameBoard.gameID,
                 quantity = tradeType.capacity,
                 price = CityLoadPrice(tradeType.capacity, key),

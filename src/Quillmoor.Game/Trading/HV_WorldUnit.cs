@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Navigation;
+using Quillmoor.Engine.Rendering;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Trading;
@@ -47,14 +48,46 @@ public class HV_WorldUnit : Component
         SetRoute(path.Status == NavPathStatus.Invalid ? ReadOnlySpan<Vector3>.Empty : path.Corners);
     }
 
-    /// <summary>The corners the model follows, from the seller's end to the buyer's.</summary>
+    /// <summary>The colour of the way a vehicle takes, drawn on the map while it is out.</summary>
+    public const string RouteColor = "#7A5230";
+
+    /// <summary>The way drawn on the map, from the seller's end to the buyer's.</summary>
+    public WorldRoute? route;
+
+    protected override void Awake()
+    {
+        if (gameObject.GetComponent<MapSizeFloor>() == null)
+        {
+            gameObject.AddComponent<MapSizeFloor>();
+        }
+    }
+
+    /// <summary>The corners the model follows, from the seller's end to the buyer's; drawn on the map as its road.</summary>
     public void SetRoute(ReadOnlySpan<Vector3> route)
     {
+        DrawRoute(route);
         corners = route.ToArray();
         cornerDistances = new float[corners.Length];
         for (int i = 1; i < corners.Length; i++)
         {
             cornerDistances[i] = cornerDistances[i - 1] + Vector3.Distance(corners[i - 1], corners[i]);
+        }
+    }
+
+    private void DrawRoute(ReadOnlySpan<Vector3> way)
+    {
+        if (route == null || !SceneObject.Alive(route))
+        {
+            var line = new SceneObject("Route");
+            line.transform.SetParent(transform, false);
+            route = line.AddComponent<WorldRoute>();
+            route.color = RouteColor;
+            route.alpha = 0.85f;
+        }
+        route.points.Clear();
+        foreach (var corner in way)
+        {
+            route.points.Add(corner);
         }
     }
 

@@ -16,12 +16,14 @@ public static class TradeHudScreen
     public const float ItemHeight = 60;
 
     /// <summary>Builds the strip "Player_Trades" under the HUD.</summary>
-    public static HV_TradeHud Build(SceneObject hudRoot, SceneObject? cashWarning = null)
+    public static HV_TradeHud Build(SceneObject hudRoot, SceneObject? cashWarning = null, SceneObject? mailButton = null)
     {
         var scroll = UiFactory.ScrollView(hudRoot, HV_TradeHud.ObjectName);
         // Only the cards catch the pointer: the space between and below them leaves the town to taps.
         scroll.gameObject.GetComponent<UiImage>()!.raycastTarget = false;
-        scroll.gameObject.AddComponent<TradeStripDock>().cashWarning = cashWarning;
+        var dock = scroll.gameObject.AddComponent<TradeStripDock>();
+        dock.cashWarning = cashWarning;
+        dock.mailButton = mailButton;
         var hud = scroll.gameObject.AddComponent<HV_TradeHud>();
         hud.itemParent = scroll.content!.gameObject;
         return hud;

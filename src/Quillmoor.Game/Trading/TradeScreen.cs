@@ -132,6 +132,7 @@ public static class TradeScreen
         inventory.note = ScreenParts.Small(goods, "Note", "");
         var goodsList = TownParts.List(goods, "List");
         inventory.listParent = goodsList.content!.gameObject;
+        inventory.scroll = goodsList;
 
         var buyers = UiFactory.Rect(panel, "Buyers").gameObject;
         ScreenParts.Column(buyers, 0, 6);
@@ -161,6 +162,7 @@ public static class TradeScreen
         sell.emptyNote.gameObject.SetActive(false);
         var list = TownParts.List(buyers, "List");
         sell.listParent = list.content!.gameObject;
+        sell.scroll = list;
         sell.inventory = inventory;
         inventory.sellList = sell;
         trade.sellList = sell;

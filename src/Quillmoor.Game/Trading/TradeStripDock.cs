@@ -9,7 +9,7 @@ namespace Quillmoor.Game.Trading;
 /// <summary>
 /// Places the strip of running trades where no other panel docks: in landscape between the float panel (left)
 /// and the store (right), below the wallet; in portrait at the right below the HUD's buttons and above the
-/// store. It makes room for the cash warning while it shows and for the goal card.
+/// store. It makes room for the cash warning while it shows, for the Mail button and for the goal card.
 /// </summary>
 public sealed class TradeStripDock : Component
 {
@@ -31,10 +31,13 @@ public sealed class TradeStripDock : Component
     /// <summary>The warning the strip gives way to while it shows.</summary>
     public SceneObject? cashWarning;
 
+    /// <summary>The Mail button and its badge, which sit in the strip's column in portrait.</summary>
+    public SceneObject? mailButton;
+
     /// <summary>Panels of other screens the strip makes room for (the goal card), looked for twice a second.</summary>
     public readonly List<UiRect> others = new();
 
-    private float lookedFor = float.MaxValue;
+    private readonly Every lookForOthers = new(0.5f);
 
     private UiRect? own;
 
@@ -42,10 +45,8 @@ public sealed class TradeStripDock : Component
 
     protected override void LateUpdate()
     {
-        lookedFor += Clock.unscaledDeltaTime;
-        if (lookedFor > 0.5f)
+        if (lookForOthers.Due())
         {
-            lookedFor = 0;
             others.Clear();
             if (SceneObject.FindObjectOfType<Onboarding.GoalCard>() is { panel: { } goal })
             {
@@ -62,6 +63,10 @@ public sealed class TradeStripDock : Component
         if (cashWarning != null && cashWarning.activeInHierarchy)
         {
             yield return UiRect.Of(cashWarning);
+        }
+        if (mailButton != null && mailButton.activeInHierarchy)
+        {
+            yield return UiRect.Of(mailButton);
         }
         foreach (var other in others)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Engine.UI;
@@ -195,6 +196,44 @@ public class PointerRoutingTests : UiTest
         var at = TooltipLayout.Place(new Rect(x, y, w, h), new Vector2(300, 30), new Vector2(1280, 720), 6);
 
         Assert.Equal(new Vector2(expectedX, expectedY), at);
+    }
+
+    [Fact]
+    public void A_tooltip_keeps_clear_of_the_button_under_its_own_and_of_the_amount_above_a_button_at_the_bottom()
+    {
+        // A backdrop under it all that closes the screen when tapped: behind every button, so no reason to move.
+        var backdrop = UiFactory.Image(Root, "Backdrop", color: new Color(0, 0, 0, 0.25f));
+        backdrop.raycastTarget = true;
+        backdrop.gameObject.AddComponent<UiButton>();
+        UiRect.Of(backdrop.gameObject).Stretch();
+        // The top right corner of a HUD: a row of buttons, and a Mail button under the last one.
+        var map = ButtonAt(Canvas, "WorldMap", new Vector2(1144, 16), new Vector2(120, 48));
+        map.tooltip = "Switch to the world map and see the other towns";
+        ButtonAt(Canvas, "Player", new Vector2(1052, 16), new Vector2(84, 48));
+        var mail = ButtonAt(Canvas, "Mail", new Vector2(1180, 76), new Vector2(84, 48));
+        // A confirmation at the bottom: the refund amount above its two buttons.
+        var refund = UiFactory.Text(Root, "Refund", "250", UiTheme.BodySize);
+        UiRect.Of(refund.gameObject).Place(Vector2.Zero, new Vector2(120, 30), new Vector2(400, 600));
+        var keep = ButtonAt(Canvas, "Keep", new Vector2(384, 640), new Vector2(250, 60));
+        keep.tooltip = "Keep the building and close";
+        ButtonAt(Canvas, "Sell", new Vector2(646, 640), new Vector2(250, 60));
+        var size = new Vector2(330, 32);
+        Frame();
+
+        foreach (var (owner, covered) in new[] { (map, UiRect.Of(mail.gameObject).ScreenRect), (keep, UiRect.Of(refund.gameObject).ScreenRect) })
+        {
+            var centre = UiRect.Of(owner.gameObject).ScreenRect.center;
+            PointerInput.MoveTo(centre);
+            Frame(30);
+            Assert.Equal(owner.tooltip, UiInput.Tooltip);
+            Assert.Contains(covered, UiInput.TooltipAvoid);
+            var at = TooltipLayout.Place(UiInput.TooltipOwnerRect, size, new Vector2(1280, 720), 6, CollectionsMarshal.AsSpan(UiInput.TooltipAvoid));
+            var tip = new Rect(at.X, at.Y, size.X, size.Y);
+
+            Assert.True(UiInput.TooltipAvoid.All(r => r.Intersect(tip).width <= 0 || r.Intersect(tip).height <= 0), $"the tooltip of {owner.gameObject.name} at {tip} covers something");
+            Assert.True(tip.x >= 0 && tip.xMax <= 1280 && tip.y >= 0 && tip.yMax <= 720, $"{tip} leaves the screen");
+            Assert.True(tip.Intersect(UiRect.Of(owner.gameObject).ScreenRect).width <= 0 || tip.Intersect(UiRect.Of(owner.gameObject).ScreenRect).height <= 0, "the tooltip covers its own button");
+        }
     }
 
     [Fact]

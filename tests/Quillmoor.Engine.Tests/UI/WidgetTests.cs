@@ -42,6 +42,32 @@ public class WidgetTests : UiTest
         Assert.Equal(new[] { "A", "As", "Ash", "Ashf", "Ashfo", "Ashfor", "Ashford", "Ashfor", "Axshfor", "Axhfor" }, changes);
     }
 
+    [Theory]
+    [InlineData(35, 1, 12)]
+    [InlineData(22, 0, 22)]
+    [InlineData(23, 1, 0)]
+    [InlineData(0, 0, 0)]
+    public void In_a_wrapping_input_the_caret_stands_on_the_line_that_holds_it(int caret, int line, int charactersBefore)
+    {
+        var input = UiFactory.TextInput(Root, "Message", "Write", 500);
+        UiRect.Of(input.gameObject).Place(Vector2.Zero, new Vector2(300, 120), new Vector2(100, 100));
+        var typed = input.textComponent!;
+        typed.wrap = true;
+        typed.alignment = TextAnchor.UpperLeft;
+        Click(new Vector2(150, 120));
+        KeyInput.Type("alpha beta gamma delta epsilon zeta");
+        Frame();
+        input.caretPosition = caret;
+        Layout();
+
+        Assert.Equal(new[] { "alpha beta gamma delta", "epsilon zeta" }, typed.Lines);
+        var area = typed.rectTransform.rect;
+        var at = UiRect.Of(input.transform.Find("Caret")!.gameObject).rect;
+        float advance = TextMeasure.Current.Width("a", typed.resolvedFontSize, false);
+        Assert.Equal(area.x + charactersBefore * advance, at.x, 2);
+        Assert.Equal(area.y + line * TextMeasure.Current.LineHeight(typed.resolvedFontSize), at.y, 2);
+    }
+
     [Fact]
     public void A_listener_sees_the_caret_past_the_typed_character_and_may_rewrite_the_text_and_move_it()
     {

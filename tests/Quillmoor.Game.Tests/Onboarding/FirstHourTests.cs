@@ -1,3 +1,4 @@
+using System.Numerics;
 using Newtonsoft.Json;
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Core;
@@ -54,6 +55,118 @@ public class FirstHourTests : TownScreenTest
             shown.Add(card.showing);
         }
         return shown;
+    }
+
+    /// <summary>Every rectangle of <paramref name="hint"/>'s card must stay clear of, with its name.</summary>
+    private List<(string name, Rect rect)> InUse()
+    {
+        var used = new List<(string, Rect)>
+        {
+            ("wallet", UiRect.Of(Hud.currencyText!.transform.parent!.parent!.gameObject).ScreenRect),
+            ("hud buttons", UiRect.Of(Hud.leaderboardButton!.transform.parent!.gameObject).ScreenRect),
+            ("mail", UiRect.Of(Hud.postcards!.gameObject).ScreenRect),
+            ("goods", UiRect.Of(Hud.HUDCrafts!.gameObject).ScreenRect),
+        };
+        if (Menu.content!.activeInHierarchy)
+        {
+            used.Add(("menu", UiRect.Of(Menu.content).ScreenRect));
+        }
+        var floatCard = Float.transform.Find("Card")!.gameObject;
+        if (floatCard.activeInHierarchy)
+        {
+            used.Add(("float card", UiRect.Of(floatCard).ScreenRect));
+        }
+        if (Store.gameObject.activeInHierarchy)
+        {
+            used.Add(("store", UiRect.Of(Store.transform.Find("Panel")!.gameObject).ScreenRect));
+        }
+        // The selected building, as the town camera shows it.
+        var camera = Engine.Rendering.Camera.main!;
+        var at = HV_GameBoard.selectedObject!.transform.position;
+        var corners = new[] { at + new Vector3(-2.5f, 0, -2.5f), at + new Vector3(2.5f, 5, 2.5f) }.Select(c => camera.WorldToScreenPoint(c)).ToList();
+        used.Add(("selected building", new Rect(corners.Min(c => c.X), corners.Min(c => c.Y), MathF.Abs(corners[0].X - corners[1].X), MathF.Abs(corners[0].Y - corners[1].Y))));
+        return used;
+    }
+
+    private static void AssertReadWholeAndClearOf(HintCard card, List<(string name, Rect rect)> used, int width, int height)
+    {
+        var r = UiRect.Of(card.card!).ScreenRect;
+        Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= width && r.yMax <= height, $"the hint at {r} leaves the window");
+        var line = card.line!;
+        var lineRect = line.rectTransform.ScreenRect;
+        Assert.True(line.Lines.Count * TextMeasure.Current.LineHeight(line.resolvedFontSize) <= lineRect.height + 0.5f, $"{line.Lines.Count} lines do not fit in {lineRect}");
+        foreach (var (name, rect) in used)
+        {
+            var o = rect.Intersect(r);
+            Assert.True(o.width <= 0 || o.height <= 0, $"the hint at {r} covers the {name} at {rect}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void A_hint_is_read_whole_and_covers_neither_the_building_just_tapped_nor_the_store_nor_the_huds_parts(int width, int height)
+    {
+        Engine.Input.Screen.SetSize(width, height);
+        world.Data.File("Onboarding/HintsData.json", JsonConvert.SerializeObject(new[]
+        {
+            new HV_HintsData { Flag = 0, Event = TownEvents.BuildingTapped, Text = "This card shows what the building makes and needs; the menu picks its craft, turns, sells or clears it." },
+            new HV_HintsData { Flag = 9, Event = TownEvents.StoreOpened, Text = "Pick something to build here. Greyed items need more cash or another kind of tile." },
+        }));
+        // The town seen from straight above, its north at the top of the window.
+        var eye = new SceneObject("Town camera") { tag = "MainCamera" };
+        eye.transform.position = new Vector3(37.5f, 100, 37.5f);
+        eye.transform.eulerAngles = new Vector3(90, 0, 0);
+        var camera = eye.AddComponent<Engine.Rendering.Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 45;
+        world.Object("Mill", "None", 0);
+        world.Object("Pasture", objectClass: "Nature");
+        Onboarding();
+        // A building in the upper middle of the window, where a card at the top centre would lie.
+        var mill = world.Place("Mill", 35, 60);
+        Touch(mill);
+        Frames(3);
+        var card = Card()!;
+        Assert.Equal("This card shows what the building makes and needs; the menu picks its craft, turns, sells or clears it.", card.showing);
+        AssertReadWholeAndClearOf(card, InUse(), width, height);
+
+        Tap(card.gotIt!);
+        Touch(world.Place("Pasture", 40, 60));
+        Tap(Menu.buildButton!);
+        Frames(3);
+        Assert.StartsWith("Pick something", card.showing);
+        AssertReadWholeAndClearOf(card, InUse(), width, height);
+    }
+
+    [Fact]
+    public void The_cash_warning_moves_or_narrows_beside_an_open_side_panel_and_is_read_whole_then_returns()
+    {
+        world.Object("Pasture", objectClass: "Nature");
+        var warning = UiRect.Of(Hud.cashWarning!);
+        Hud.cashWarning!.SetActive(true);
+        Hud.cashWarningText!.text = "Cash can't pay the next labour bill of 24, so your workers rest at home. Sell goods at a trade building, clear or sell something you don't need, or start your town again from its menu.";
+        Frames(3);
+        var wide = warning.ScreenRect;
+
+        Touch(world.Place("Pasture", 40, 60));
+        Tap(Menu.buildButton!);
+        Hud.cashWarning.SetActive(true);
+        Frames(2);
+        var store = UiRect.Of(Store.transform.Find("Panel")!.gameObject).ScreenRect;
+        var beside = warning.ScreenRect;
+        Assert.True(beside.xMax <= store.x && beside.x >= 0, $"the warning at {beside} runs under the store at {store}");
+        var goods = UiRect.Of(Hud.HUDCrafts!.gameObject).ScreenRect;
+        Assert.True(beside.x >= goods.xMax, $"the warning at {beside} covers the goods list at {goods}");
+        var text = Hud.cashWarningText;
+        Assert.True(text.Lines.Count * TextMeasure.Current.LineHeight(text.resolvedFontSize) <= text.rectTransform.ScreenRect.height + 0.5f, "the warning's text is cut off");
+
+        Tap(Store.closeButton!);
+        Frames(30);
+        // Shown again as the HUD shows it while cash runs short (this town's cash does not).
+        Hud.cashWarning.SetActive(true);
+        Frames(2);
+        Assert.Equal(wide, warning.ScreenRect);
     }
 
     [Fact]

@@ -30,6 +30,18 @@ public class FloatPanelTests : TownScreenTest
         return bakery;
     }
 
+    [Theory]
+    [InlineData("DeepOcean", "Deep ocean")]
+    [InlineData("Rocky_Plains", "Rocky Plains")]
+    [InlineData("Plains", "Plains")]
+    public void A_world_tile_is_named_in_the_players_words(string type, string shown)
+    {
+        world.Object(type, objectClass: "World");
+        Touch(world.Place(type, 10, 10));
+
+        Assert.Equal(shown, Float.nameOnlyText!.text);
+    }
+
     [Fact]
     public void A_crafter_shows_its_needs_then_its_countdown_then_what_it_made()
     {

@@ -291,4 +291,28 @@ public class TileTouchTests : TownScreenTest
         Assert.Equal(0f, model.GetComponent<Engine.Rendering.Highlight>()!.footprint);
         Assert.Null(picked.GetComponent<Engine.Rendering.Highlight>());
     }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(720, 1280, false)]
+    public void The_menu_bar_of_a_trade_building_leaves_the_goal_card_whole_and_stays_in_the_window(int width, int height, bool folded)
+    {
+        Engine.Input.Screen.SetSize(width, height);
+        var depot = world.Object("Trade_Depot", objectClass: "Trade");
+        depot.Rotatable = true;
+        depot.Destroyable = true;
+        depot.DestroyCost = 250;
+        Engine.Assets.Resources.RegisterTemplate(Game.Onboarding.GoalCard.Path, Game.Onboarding.GoalCard.Build);
+        var goal = PK_Utils.InstantiateResource(Game.Onboarding.GoalCard.Path, default, null, false, true)!.GetComponent<Game.Onboarding.GoalCard>()!;
+        goal.body!.SetActive(!folded);
+        Touch(world.Place("Trade_Depot", 10, 10));
+        Frames(3);
+
+        var bar = UiRect.Of(Menu.content!).ScreenRect;
+        var card = UiRect.Of(goal.panel!.gameObject).ScreenRect;
+        Assert.True(bar.width > 500, $"the bar is only {bar.width} wide");
+        Assert.True(card.Intersect(bar).width <= 0 || card.Intersect(bar).height <= 0, $"the bar at {bar} covers the goal card at {card}");
+        Assert.True(bar.x >= 0 && bar.xMax <= width && bar.yMax <= height, $"the bar at {bar} leaves the window");
+    }
 }

@@ -65,4 +65,31 @@ public class RecoveryScreensTests : FlowScreenTest
         Assert.Equal(("Old Harbour", "id_known", "Plains"), (HV_GameBoard.playerData.name, HV_GameBoard.playerData.uuid, HV_GameBoard.playerData.townBuiltOn));
         Assert.DoesNotContain(Lines, l => l.Contains(Code));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_player_cards_close_button_stays_where_it_was_as_the_code_and_the_note_show(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        HV_GameBoard.playerData.uuid = "id_known";
+        HV_GameBoard.playerData.name = "Old Harbour";
+        HV_GameBoard.playerToken = Code;
+        var card = QM_PlayerCard.Open()!;
+        Frames(3);
+        var before = Engine.UI.UiRect.Of(card.closeButton!.gameObject).ScreenRect;
+
+        Tap(card.showButton!);
+        Frames(2);
+        var withCode = Engine.UI.UiRect.Of(card.closeButton.gameObject).ScreenRect;
+        Tap(card.copyButton!);
+        Frames(2);
+        var withNote = Engine.UI.UiRect.Of(card.closeButton.gameObject).ScreenRect;
+
+        Assert.True(card.codePanel!.activeInHierarchy && card.noteText!.gameObject.activeInHierarchy);
+        Assert.Equal(before, withCode);
+        Assert.Equal(before, withNote);
+        var whole = Engine.UI.UiRect.Of(card.transform.Find("Card")!.gameObject).ScreenRect;
+        Assert.True(whole.y >= 0 && whole.yMax <= height, $"the card at {whole} leaves the window");
+    }
 }

@@ -4,6 +4,7 @@ using Quillmoor.Engine.Rendering;
 using Quillmoor.Game.Screens;
 using Quillmoor.Game.Screens.Camera;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Tests.Screens;
@@ -72,6 +73,33 @@ public class WorldTownLabelsTests : CameraTest
         HV_GameBoard.usersResponseList.RemoveAll(u => u.playerID == "them");
         labels.Refresh();
         Assert.Null(labels.MarkerOf("them"));
+    }
+
+    [Fact]
+    public void Every_city_carries_the_name_the_sell_list_gives_it_at_every_zoom_and_names_give_way_own_first()
+    {
+        var york = new SceneObject("City_New_York_800_0_200");
+        york.transform.position = new Vector3(800, 0, 200);
+        var lagos = new SceneObject("City_Lagos_600_0_50");
+        lagos.transform.position = new Vector3(600, 0, 50);
+        HV_GameBoard.worldPositionGameDataDict = new Dictionary<Vector3, GameData> { [york.transform.position] = new GameData { position = york.transform.position, type = "New_York" } };
+        HV_GameBoard.cityObjList = new List<SceneObject> { york, lagos };
+        views.ShowWorld();
+        Zoom = 150;
+        labels.Refresh();
+
+        var names = new[] { york, lagos }.Select(c => labels.LabelOfCity(c)!).ToList();
+        Assert.Equal(new[] { "New York", "City Lagos 600 0 50" }, names.Select(l => l.text));
+        Assert.All(names, l => Assert.True(l.gameObject.activeInHierarchy && l.keepsClear));
+        Assert.Equal(new Vector3(800, 4, 200 + HV_GameBoard.TileSize * 0.8f), names[0].transform.position);
+        Assert.True(labels.LabelOf("me")!.priority > names[0].priority && names[0].priority > labels.LabelOf("them")!.priority);
+        Assert.True(labels.LabelOf("them")!.keepsClear);
+
+        views.ShowTown();
+        labels.Refresh();
+        Assert.All(names, l => Assert.False(l.gameObject.activeInHierarchy));
+        HV_GameBoard.cityObjList = new List<SceneObject>();
+        HV_GameBoard.worldPositionGameDataDict = new Dictionary<Vector3, GameData>();
     }
 
     [Fact]

@@ -136,6 +136,36 @@ public sealed class PostcardScreenTests : FlowScreenTest, IDisposable
         Assert.False(StateMachineGlobals.GetBool("FullScreenUI"));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void A_long_postcard_wraps_inside_its_card_and_says_how_many_characters_are_left(int width, int height)
+    {
+        Engine.Input.Screen.SetSize(width, height);
+        var writer = HV_PostCardSend.Open(Vector3.Zero, "Ann", "p1", "Me")!.GetComponent<HV_PostCardSend>()!;
+        Frames(2);
+        Assert.Equal("500 characters left", writer.charactersLeft!.text);
+
+        TypeInto(writer.messageField!, "Hello neighbour, ");
+        Assert.Equal("483 characters left", writer.charactersLeft.text);
+        var words = string.Concat(Enumerable.Repeat("the wheat by the river is ready for your mill ", 12));
+        writer.messageField!.text = words + "Supercalifragilisticexpialidociouslylongwordwithoutanyblanksinitatall";
+        Frames(3);
+
+        Assert.Equal(500, writer.messageField.text.Length);
+        Assert.Equal(("0 characters left", Engine.UI.UiTheme.Loss), (writer.charactersLeft.text, writer.charactersLeft.color));
+        var typed = writer.messageField.textComponent!;
+        var field = Engine.UI.UiRect.Of(writer.messageField.gameObject).ScreenRect;
+        var card = Engine.UI.UiRect.Of(writer.transform.Find("Card")!.gameObject).ScreenRect;
+        var text = typed.rectTransform.ScreenRect;
+        Assert.True(typed.Lines.Count > 3, $"{typed.Lines.Count} lines");
+        Assert.All(typed.Lines, line => Assert.True(Engine.UI.TextMeasure.Current.Width(line, typed.resolvedFontSize, false) <= text.width + 0.5f, $"\"{line}\" is wider than the field"));
+        Assert.True(typed.Lines.Count * Engine.UI.TextMeasure.Current.LineHeight(typed.resolvedFontSize) <= text.height + 0.5f, "the lines run out of the field's bottom");
+        Assert.True(field.x >= card.x && field.xMax <= card.xMax && field.y >= card.y && field.yMax <= card.yMax, $"the field at {field} leaves the card at {card}");
+        Assert.True(card.y >= 0 && card.yMax <= height && card.x >= 0 && card.xMax <= width, $"the card at {card} leaves the window");
+        Assert.True(writer.sendButton!.gameObject.activeSelf);
+    }
+
     [Fact]
     public void The_confirmation_stays_a_moment_then_fades_out_and_is_gone()
     {

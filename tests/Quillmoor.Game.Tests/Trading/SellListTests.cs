@@ -159,6 +159,104 @@ public class SellListTests : TradeScreenTest
     }
 
     [Fact]
+    public void While_the_screen_is_open_the_goods_keep_their_places_and_each_opening_starts_in_name_order()
+    {
+        store.Add("Wheat", 10);
+        store.Add("Gasoline", 10);
+        OpenTrade(sell: true);
+        var inventory = Trade.GetComponentInChildren<HV_CanvasTradeInventory>()!;
+        var wheat = inventory.rows.Single(r => r.craft == "Wheat");
+        Assert.Equal(new[] { "Gasoline", "Wheat" }, inventory.rows.Select(r => r.craft));
+
+        // Flour is made and the wheat goes while the player looks at the list.
+        store.Add("Flour", 10);
+        store.RemoveQuantity("Wheat", 10, false, store.transform.position);
+        Frames(70);
+
+        Assert.Equal(new[] { ("Gasoline", "10"), ("Wheat", "0"), ("Flour", "10") }, inventory.rows.Select(r => (r.craft, r.itemQuantity!.text)));
+        Assert.Same(wheat, inventory.rows[1]);
+        var listParent = inventory.listParent!.transform;
+        Assert.Equal(inventory.rows.Select(r => r.gameObject), Enumerable.Range(0, listParent.childCount).Select(i => listParent.GetChild(i).gameObject).Where(o => o.activeSelf));
+
+        Tap(Trade.closeButton!);
+        OpenTrade(sell: true);
+        Assert.Equal(new[] { "Flour", "Gasoline" }, inventory.rows.Select(r => r.craft));
+    }
+
+    [Fact]
+    public void The_goods_and_the_buyers_start_at_the_top_for_every_good_and_every_opening()
+    {
+        var flour = Enumerable.Range(0, 12).Select(i => PlayerOrder("f-" + i, "Buyer " + i, 100 + i, 20, "Flour"));
+        var wool = Enumerable.Range(0, 12).Select(i => PlayerOrder("w-" + i, "Buyer " + i, 100 + i, 20, "Wool"));
+        server.Answer(WirePaths.GetGameBuyOrders, 200, Json(flour.Concat(wool).ToArray()));
+        foreach (var good in new[] { "Bread", "Cake", "Cotton", "Milk", "Wool" })
+        {
+            world.Craft(good);
+        }
+        foreach (var good in new[] { "Wheat", "Flour", "Gasoline", "Fine_Fabric", "Bread", "Cake", "Cotton", "Milk", "Wool" })
+        {
+            store.Add(good, 10);
+        }
+        Engine.Input.Screen.SetSize(720, 1280);
+        OpenTrade(sell: true);
+        RunRequests();
+        var inventory = Trade.GetComponentInChildren<HV_CanvasTradeInventory>()!;
+        var goods = inventory.scroll!;
+        var buyers = Trade.sellList!.scroll!;
+        Frames(2);
+        Assert.True(buyers.scrollRange.Y > 0 && goods.scrollRange.Y > 0, $"nothing to scroll: {buyers.scrollRange} {goods.scrollRange}");
+
+        buyers.verticalNormalizedPosition = 0;
+        goods.verticalNormalizedPosition = 0;
+        Tap(inventory.rows.Single(r => r.craft == "Flour").selectButton!);
+        RunRequests();
+        Assert.Equal(1, buyers.verticalNormalizedPosition);
+
+        buyers.verticalNormalizedPosition = 0;
+        Tap(Trade.closeButton!);
+        OpenTrade(sell: true);
+        RunRequests();
+        Assert.Equal((1f, 1f), (buyers.verticalNormalizedPosition, goods.verticalNormalizedPosition));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_hint_of_the_sell_screen_is_read_whole_over_it_and_covers_none_of_its_rows_tabs_or_buttons(int width, int height)
+    {
+        Engine.Input.Screen.SetSize(width, height);
+        Game.Onboarding.OnboardingSetup.Register();
+        HV_GameBoard.onBoardData = new Game.World.Saves.OnBoardData { onBoardFlags = Enumerable.Repeat(true, Game.World.Saves.OnBoardData.FlagCount).ToArray() };
+        world.Data.File("Onboarding/HintsData.json", Newtonsoft.Json.JsonConvert.SerializeObject(new[]
+        {
+            new Game.World.Tables.HV_HintsData { Flag = 14, Event = Game.Onboarding.TownEvents.SellOpened, Text = "Pick goods on the left, then a buyer: each row shows the trip's time and gas." },
+        }));
+        new SceneObject("Onboarding").AddComponent<Game.Onboarding.OnboardingHints>();
+        var many = Enumerable.Range(0, 8).Select(i => PlayerOrder("w-" + i, "Buyer " + i, 100 + i, 20)).ToArray();
+        server.Answer(WirePaths.GetGameBuyOrders, 200, Json(many));
+        store.Add("Wheat", 10);
+        store.Add("Flour", 10);
+        OpenTrade(sell: true);
+        RunRequests();
+        // The rows come with the market's answer; the card looks again within a quarter of a second.
+        Frames(20);
+
+        var hint = SceneObject.FindObjectOfType<Game.Onboarding.HintCard>(true)!;
+        Assert.Equal("Pick goods on the left, then a buyer: each row shows the trip's time and gas.", hint.showing);
+        var card = UiRect.Of(hint.card!).ScreenRect;
+        Assert.True(card.x >= 0 && card.y >= 0 && card.xMax <= width && card.yMax <= height, $"the hint at {card} leaves the window");
+        Assert.True(hint.line!.Lines.Count * Engine.UI.TextMeasure.Current.LineHeight(hint.line.resolvedFontSize) <= hint.line.rectTransform.ScreenRect.height + 0.5f, "the hint's text is cut off");
+        Assert.True(hint.gameObject.GetComponent<UiCanvas>()!.sortOrder > Trade.gameObject.GetComponent<UiCanvas>()!.sortOrder, "the hint is drawn under the screen it explains");
+        var gotIt = UiRect.Of(hint.gotIt!.gameObject).ScreenRect;
+        Assert.True(gotIt.x >= card.x && gotIt.xMax <= card.xMax && gotIt.y >= card.y && gotIt.yMax <= card.yMax, $"Got it at {gotIt} sits outside the card at {card}");
+        var inUse = Rows.Select(r => UiRect.Of(r.gameObject).ScreenRect.Intersect(UiRect.Of(Trade.sellList!.scroll!.gameObject).ScreenRect))
+            .Concat(Trade.GetComponentInChildren<HV_CanvasTradeInventory>()!.rows.Select(r => UiRect.Of(r.gameObject).ScreenRect))
+            .Concat(Trade.gameObject.GetComponentsInChildren<UiButton>().Where(b => b.gameObject.activeInHierarchy && b.transform.IsChildOf(Trade.transform.Find("Card")!)).Select(b => UiRect.Of(b.gameObject).ScreenRect))
+            .Where(r => r.width > 0 && r.height > 0);
+        Assert.All(inUse, r => Assert.True(r.Intersect(card).width <= 0 || r.Intersect(card).height <= 0, $"the hint at {card} covers {r}"));
+    }
+
+    [Fact]
     public void An_empty_town_says_so()
     {
         OpenTrade(sell: true);

@@ -279,7 +279,7 @@ public class TradeHudTests : TradeScreenTest
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
-    public void A_full_strip_of_trades_stays_clear_of_the_store_the_float_panel_the_object_menu_the_buttons_the_cash_warning_and_the_goal_card(int width, int height)
+    public void A_full_strip_of_trades_stays_clear_of_the_store_the_float_panel_the_object_menu_the_buttons_the_mail_button_the_cash_warning_and_the_goal_card(int width, int height)
     {
         Engine.Input.Screen.SetSize(width, height);
         for (int i = 0; i < 12; i++)
@@ -297,6 +297,9 @@ public class TradeHudTests : TradeScreenTest
         var goal = PK_Utils.InstantiateResource(Game.Onboarding.GoalCard.Path, default, null, false, true)!.GetComponent<Game.Onboarding.GoalCard>()!;
         Store.gameObject.SetActive(true);
         Frames(40);
+        var mail = Engine.UI.UiRect.Of(Hud.postcards!.gameObject).ScreenRect;
+        var beforeWarning = Engine.UI.UiRect.Of(TradeHud.gameObject).ScreenRect;
+        Assert.True(mail.Intersect(beforeWarning).width <= 0 || mail.Intersect(beforeWarning).height <= 0, $"{beforeWarning} covers the Mail button at {mail}");
         // Shown as the HUD shows it when cash runs short, for the few frames before its next refresh.
         Hud.cashWarning!.SetActive(true);
         Hud.cashWarningText!.text = "Cash runs out: the next labour bill cannot be paid. Sell goods to earn more.";
@@ -304,6 +307,7 @@ public class TradeHudTests : TradeScreenTest
         panels.Add(Engine.UI.UiRect.Of(Store.transform.Find("Panel")!.gameObject).ScreenRect);
         panels.Add(Engine.UI.UiRect.Of(Hud.cashWarning).ScreenRect);
         panels.Add(Engine.UI.UiRect.Of(Hud.leaderboardButton!.transform.parent!.gameObject).ScreenRect);
+        panels.Add(mail);
         panels.Add(Engine.UI.UiRect.Of(goal.panel!.gameObject).ScreenRect);
         var strip = Engine.UI.UiRect.Of(TradeHud.gameObject).ScreenRect;
 

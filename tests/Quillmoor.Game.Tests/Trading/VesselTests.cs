@@ -48,6 +48,38 @@ public sealed class VesselTests : IDisposable
     }
 
     [Fact]
+    public void A_vessel_draws_its_road_on_the_map_keeps_big_enough_to_see_when_zoomed_out_and_takes_its_road_along_when_home()
+    {
+        market.Depot("depot-1");
+        HV_Trading.UpdateTradeVessels(new List<ActiveOrdersResponse> { market.Order("o1", distance: 100, secondsAgo: 4) });
+        var vessel = HV_Trading.FindVessel("o1")!;
+        // The fixture's world has no roads to find a path on: the road round the hill is given.
+        var way = new[] { new Vector3(500, 0, 500), new Vector3(520, 0, 525), new Vector3(500, 0, 550) };
+        vessel.SetRoute(way);
+
+        var road = Assert.Single(Engine.Rendering.WorldRoute.Active);
+        Assert.Same(vessel.route, road);
+        Assert.Equal(way, road.points);
+        Assert.Equal(HV_WorldUnit.RouteColor, road.color);
+
+        var floor = vessel.gameObject.GetComponent<MapSizeFloor>()!;
+        var camera = new SceneObject("Map camera").AddComponent<Engine.Rendering.Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 150;
+        float pixelsPerUnit = Engine.Input.Screen.height / 300f;
+        Assert.True(floor.length * pixelsPerUnit < floor.minPixels, "the test's zoom should draw the truck small");
+        Assert.Equal(floor.minPixels, floor.length * pixelsPerUnit * floor.ScaleFor(camera), 2);
+        camera.orthographicSize = 10;
+        Assert.Equal(1, floor.ScaleFor(camera));
+        camera.orthographicSize = 5000;
+        Assert.Equal(floor.maxScale, floor.ScaleFor(camera));
+
+        market.RunSeconds(7f);
+        Assert.Null(HV_Trading.FindVessel("o1"));
+        Assert.Empty(Engine.Rendering.WorldRoute.Active);
+    }
+
+    [Fact]
     public void The_sellers_own_new_order_sends_the_vehicle_away_with_its_good_and_tells_the_hud()
     {
         market.Depot("depot-1");
