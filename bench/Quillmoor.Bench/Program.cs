@@ -8,8 +8,9 @@ namespace Quillmoor.Bench;
 /// Runs the benchmarks named on the command line (all of them with --filter '*'), or with "server-load" first
 /// the load tool that polls a game server as many players do, with "postcard-load" the messaging hub's,
 /// "server-throughput" for requests per second of single polls, "frame-allocations" for what a full town's
-/// frames allocate, "returning-player NAME" to found a town under a desktop profile, or "world-map" for the
-/// window's frames on the world map (with deliveries on the road).
+/// frames allocate, "returning-player NAME" to found a town under a desktop profile, "world-map" for the
+/// window's frames on the world map (with deliveries on the road), or "startup" for a returning player's start
+/// and memory beside a bare window.
 /// </summary>
 public static class Program
 {
@@ -38,6 +39,8 @@ public static class Program
                 return Play.ReturningPlayer.Run(args[1..]);
             case "world-map":
                 return Play.WorldMapFrames.Run(args[1..]);
+            case "startup":
+                return Startup.StartupFigures.Run(args[1..]);
             case "postcard-load":
                 return PostcardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
         }

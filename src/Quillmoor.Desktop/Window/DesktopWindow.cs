@@ -151,6 +151,7 @@ public static class DesktopWindow
             int measured = frames - measuredFrom;
             if (measured > 0)
             {
+                StartupTimeline.TellMemory(frames);
                 Log.Notice($"Drew {frames} frames; after the first {measuredFrom}{(measuredFrom == 0 ? " (the game never finished loading)" : "")}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls and {uiBatches / (double)measured:0.0} UI batches per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
             }
             Quillmoor.Engine.Audio.Sound.Output = null;
