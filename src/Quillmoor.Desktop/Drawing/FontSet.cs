@@ -10,10 +10,14 @@ namespace Quillmoor.Desktop.Drawing;
 /// also measures text for the engine's layout from the glyph advances, without allocating. The fonts hold
 /// the Latin letters from the start; any other character a text brings (a snowman or an emoji in a town's
 /// name) is added when it is first measured, from DejaVu Sans where it has the glyph and from Symbola for
-/// the rest, and the fonts are rebuilt before the next picture (<see cref="RebuildIfNeeded"/>).
+/// the rest, and the fonts are rebuilt before the next picture (<see cref="RebuildIfNeeded"/>). Each build is
+/// kept in the player's data folder (<see cref="FontAtlasCache"/>), so a later start takes the fonts as built and
+/// reads the font files only when a text brings a character they do not hold yet.
 /// </summary>
-public sealed class FontSet : ITextMeasurer, IDisposable
+public sealed class FontSet(FontAtlasCache? cache = null) : ITextMeasurer, IDisposable
 {
+    private static readonly string[] FontFiles = { "Fonts/DejaVuSans.ttf", "Fonts/DejaVuSans-Bold.ttf", "Fonts/Symbola.ttf" };
+
     private static readonly int[] Sizes = { 16, 24, 36, 56 };
 
     /// <summary>Characters beyond the first ones that may be added, so that the atlas stays a size a GPU takes.</summary>
@@ -32,6 +36,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     private readonly HashSet<int> pending = new();
     private readonly HashSet<int> undrawable = new();
     private (byte[] data, FontCoverage coverage) regularFile, boldFile, symbolFile;
+    private string cacheKey = "";
     private float fallbackRegular;
     private float fallbackBold;
     private Texture2D atlas;
@@ -44,10 +49,26 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     public void Load()
     {
-        regularFile = ReadFont("Fonts/DejaVuSans.ttf");
-        boldFile = ReadFont("Fonts/DejaVuSans-Bold.ttf");
-        symbolFile = ReadFont("Fonts/Symbola.ttf");
+        cacheKey = FontAtlasCache.Key(FontFiles.Select(f => Path.Combine(Resources.Root, f)), Sizes);
+        if (cache?.Read(cacheKey) is { } built && built.Faces.Length == Sizes.Length * 2 && FirstCodepoints.All(built.Codepoints.Contains))
+        {
+            codepoints.UnionWith(built.Codepoints);
+            UseBuilt(built);
+            return;
+        }
         Build();
+    }
+
+    /// <summary>The font files, read the first time a build or a new character needs them.</summary>
+    private void ReadSources()
+    {
+        if (regularFile.data != null)
+        {
+            return;
+        }
+        regularFile = ReadFont(FontFiles[0]);
+        boldFile = ReadFont(FontFiles[1]);
+        symbolFile = ReadFont(FontFiles[2]);
     }
 
     /// <summary>Adds the characters that texts brought since the last picture; answers whether the fonts were rebuilt.</summary>
@@ -69,6 +90,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     private void Build()
     {
+        ReadSources();
         for (int i = 0; i < Sizes.Length; i++)
         {
             regular[i] = MakeFont(Sizes[i], regularFile, symbolFile);
@@ -76,10 +98,57 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             Raylib.SetTextureFilter(regular[i].Texture, TextureFilter.Bilinear);
             Raylib.SetTextureFilter(bold[i].Texture, TextureFilter.Bilinear);
         }
+        var built = BuildAtlas();
+        UseAtlas();
+        cache?.Write(cacheKey, built);
+    }
+
+    /// <summary>Takes the fonts as a start before built them: the atlas from its coverage, the glyphs as they were placed.</summary>
+    private unsafe void UseBuilt(FontAtlasCache.Built built)
+    {
+        var pixels = new byte[built.Alpha.Length * 4];
+        for (int p = 0; p < built.Alpha.Length; p++)
+        {
+            pixels[4 * p] = pixels[4 * p + 1] = pixels[4 * p + 2] = 255;
+            pixels[4 * p + 3] = built.Alpha[p];
+        }
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = built.Width, Height = built.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            atlas = Raylib.LoadTextureFromImage(image);
+        }
+        for (int i = 0; i < built.Faces.Length; i++)
+        {
+            var face = built.Faces[i];
+            int count = face.Glyphs.Length;
+            var font = new Font
+            {
+                BaseSize = face.BaseSize, GlyphCount = count, GlyphPadding = 4, Texture = atlas,
+                Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(GlyphInfo))),
+                Recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle))),
+            };
+            for (int g = 0; g < count; g++)
+            {
+                var glyph = face.Glyphs[g];
+                font.Glyphs[g] = new GlyphInfo { Value = glyph.Value, OffsetX = glyph.OffsetX, OffsetY = glyph.OffsetY, AdvanceX = glyph.AdvanceX };
+                font.Recs[g] = new Rectangle(glyph.X, glyph.Y, glyph.Width, glyph.Height);
+            }
+            Font(i) = font;
+        }
+        UseAtlas();
+    }
+
+    /// <summary>Measures the fonts' advances and draws the UI's plain shapes from the atlas's white block.</summary>
+    private void UseAtlas()
+    {
+        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
         fallbackRegular = Advances(regular[^1], advanceRegular, wideRegular);
         fallbackBold = Advances(bold[^1], advanceBold, wideBold);
-        BuildAtlas();
+        // Inside the white block, away from its edges, so filtering never reaches a glyph.
+        Raylib.SetShapesTexture(atlas, new Rectangle(2, 2, WhiteBlock - 4, WhiteBlock - 4));
     }
+
+    private const int WhiteBlock = 8;
 
     /// <summary>One font of <paramref name="size"/> pixels: each character from the first of <paramref name="sources"/> that draws it.</summary>
     private unsafe Font MakeFont(int size, params (byte[] data, FontCoverage coverage)[] sources)
@@ -128,10 +197,12 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         return font;
     }
 
-    /// <summary>Stacks every font's glyph sheet and a white block into one texture and points the fonts and shapes at it.</summary>
-    private unsafe void BuildAtlas()
+    /// <summary>
+    /// Stacks every font's glyph sheet and a white block into one texture and points the fonts at it; answers the
+    /// fonts as built, to be kept for the next start.
+    /// </summary>
+    private unsafe FontAtlasCache.Built BuildAtlas()
     {
-        const int WhiteBlock = 8;
         var sheets = new Image[Sizes.Length * 2];
         int width = WhiteBlock, height = WhiteBlock + 2;
         for (int i = 0; i < sheets.Length; i++)
@@ -155,20 +226,31 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             Raylib.UnloadImage(sheet);
         }
         atlas = Raylib.LoadTextureFromImage(combined);
-        Raylib.UnloadImage(combined);
-        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
+        var alpha = new byte[combined.Width * combined.Height];
+        var rgba = (byte*)combined.Data;
+        for (int p = 0; p < alpha.Length; p++)
+        {
+            alpha[p] = rgba[4 * p + 3];
+        }
+        var faces = new FontAtlasCache.Face[sheets.Length];
         for (int i = 0; i < sheets.Length; i++)
         {
             ref Font font = ref Font(i);
             Raylib.UnloadTexture(font.Texture);
             font.Texture = atlas;
+            var glyphs = new FontAtlasCache.Glyph[font.GlyphCount];
             for (int g = 0; g < font.GlyphCount; g++)
             {
                 font.Recs[g].Y += offsets[i];
+                var glyph = font.Glyphs[g];
+                var rec = font.Recs[g];
+                glyphs[g] = new FontAtlasCache.Glyph(glyph.Value, glyph.OffsetX, glyph.OffsetY, glyph.AdvanceX, rec.X, rec.Y, rec.Width, rec.Height);
             }
+            faces[i] = new FontAtlasCache.Face(font.BaseSize, glyphs);
         }
-        // Inside the white block, away from its edges, so filtering never reaches a glyph.
-        Raylib.SetShapesTexture(atlas, new Rectangle(2, 2, WhiteBlock - 4, WhiteBlock - 4));
+        var built = new FontAtlasCache.Built(codepoints.ToArray(), combined.Width, combined.Height, alpha, faces);
+        Raylib.UnloadImage(combined);
+        return built;
     }
 
     private ref Font Font(int index) => ref index < Sizes.Length ? ref regular[index] : ref bold[index - Sizes.Length];
@@ -226,6 +308,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         {
             return;
         }
+        ReadSources();
         bool drawable = regularFile.coverage != null && (regularFile.coverage.Has(codepoint) || symbolFile.coverage.Has(codepoint));
         if (drawable && codepoints.Count + pending.Count < FirstCodepoints.Length + MostAdded)
         {

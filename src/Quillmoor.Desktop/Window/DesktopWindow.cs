@@ -51,7 +51,8 @@ public static class DesktopWindow
         var worldMap = new WorldMapAtStart(options.WorldMap);
 
         // Everything the renderer holds goes back before the window (and its drawing context) closes.
-        var fonts = new FontSet();
+        // The fonts as built at the last start are kept with the player's files.
+        var fonts = new FontSet(new FontAtlasCache(Path.Combine(dataPath, "Cache", "Fonts.bin")));
         var textures = new TextureCache();
         var scene = new SceneRenderer();
         using var sound = new RaylibSoundOutput();

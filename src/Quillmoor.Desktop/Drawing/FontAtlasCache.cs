@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Text;
+using Quillmoor.Engine.Core;
+
+namespace Quillmoor.Desktop.Drawing;
+
+/// <summary>
+/// The fonts as last built (the atlas's coverage and every glyph's place and advance), kept in the player's data
+/// folder so that a start draws its first text without rasterising the font files again. A file is taken only
+/// under the same <see cref="Key"/>: another font file (its length or time), other sizes or another layout of the
+/// file make the fonts be built anew, and the new build is written in its place.
+/// </summary>
+public sealed class FontAtlasCache(string file)
+{
+    private const string Magic = "QMFONTS";
+    private const int Layout = 1;
+
+    /// <summary>One glyph of a font: its character, where it sits in the atlas and how it is placed on a line.</summary>
+    public readonly record struct Glyph(int Value, int OffsetX, int OffsetY, int AdvanceX, float X, float Y, float Width, float Height);
+
+    /// <summary>One built font: its pixel size and glyphs.</summary>
+    public sealed record Face(int BaseSize, Glyph[] Glyphs);
+
+    /// <summary>
+    /// The built fonts: the characters they hold, the atlas's coverage (white everywhere, so one byte a pixel
+    /// says it all) and the fonts in their order.
+    /// </summary>
+    public sealed record Built(int[] Codepoints, int Width, int Height, byte[] Alpha, Face[] Faces);
+
+    public string File { get; } = file;
+
+    /// <summary>What the built fonts come from: the font files (name, length, last change) and the sizes.</summary>
+    public static string Key(IEnumerable<string> fontFiles, IEnumerable<int> sizes)
+    {
+        var key = new StringBuilder();
+        foreach (var path in fontFiles)
+        {
+            var info = new FileInfo(path);
+            key.Append(info.Name).Append(':').Append(info.Exists ? info.Length : -1).Append(':')
+                .Append(info.Exists ? info.LastWriteTimeUtc.Ticks : 0).Append(';');
+        }
+        key.Append("sizes:").AppendJoin(',', sizes.Select(s => s.ToString(CultureInfo.InvariantCulture)));
+        return key.ToString();
+    }
+
+    /// <summary>The fonts built under <paramref name="key"/>, or none when the file is missing, of another key or unreadable.</summary>
+    public Built? Read(string key)
+    {
+        try
+        {
+            if (!System.IO.File.Exists(File))
+            {
+                return null;
+            }
+            using var reader = new BinaryReader(System.IO.File.OpenRead(File), Encoding.UTF8);
+            if (reader.ReadString() != Magic || reader.ReadInt32() != Layout || reader.ReadString() != key)
+            {
+                return null;
+            }
+            var codepoints = new int[reader.ReadInt32()];
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                codepoints[i] = reader.ReadInt32();
+            }
+            int width = reader.ReadInt32(), height = reader.ReadInt32();
+            var alpha = reader.ReadBytes(checked(width * height));
+            var faces = new Face[reader.ReadInt32()];
+            for (int f = 0; f < faces.Length; f++)
+            {
+                int baseSize = reader.ReadInt32();
+                var glyphs = new Glyph[reader.ReadInt32()];
+                for (int g = 0; g < glyphs.Length; g++)
+                {
+                    glyphs[g] = new Glyph(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
+                        reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+                }
+                faces[f] = new Face(baseSize, glyphs);
+            }
+            return alpha.Length == width * height ? new Built(codepoints, width, height, alpha, faces) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or OverflowException or ArgumentException)
+        {
+            Log.Debug($"The fonts kept in {File} cannot be read ({ex.Message}); they are built again");
+            return null;
+        }
+    }
+
+    /// <summary>Keeps <paramref name="built"/> under <paramref name="key"/>; a failure costs only the next start's time.</summary>
+    public void Write(string key, Built built)
+    {
+        string temporary = File + ".new";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(File))!);
+            using (var writer = new BinaryWriter(System.IO.File.Create(temporary), Encoding.UTF8))
+            {
+                writer.Write(Magic);
+                writer.Write(Layout);
+                writer.Write(key);
+                writer.Write(built.Codepoints.Length);
+                foreach (int codepoint in built.Codepoints)
+                {
+                    writer.Write(codepoint);
+                }
+                writer.Write(built.Width);
+                writer.Write(built.Height);
+                writer.Write(built.Alpha);
+                writer.Write(built.Faces.Length);
+                foreach (var face in built.Faces)
+                {
+                    writer.Write(face.BaseSize);
+                    writer.Write(face.Glyphs.Length);
+                    foreach (var g in face.Glyphs)
+                    {
+                        writer.Write(g.Value);
+                        writer.Write(g.OffsetX);
+                        writer.Write(g.OffsetY);
+                        writer.Write(g.AdvanceX);
+                        writer.Write(g.X);
+                        writer.Write(g.Y);
+                        writer.Write(g.Width);
+                        writer.Write(g.Height);
+                    }
+                }
+            }
+            System.IO.File.Move(temporary, File, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Debug($"The fonts cannot be kept in {File}: {ex.Message}");
+            try
+            {
+                System.IO.File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing was kept either way.
+            }
+        }
+    }
+}
