@@ -106,17 +106,7 @@ public sealed class FontSet(FontAtlasCache? cache = null) : ITextMeasurer, IDisp
     /// <summary>Takes the fonts as a start before built them: the atlas from its coverage, the glyphs as they were placed.</summary>
     private unsafe void UseBuilt(FontAtlasCache.Built built)
     {
-        var pixels = new byte[built.Alpha.Length * 4];
-        for (int p = 0; p < built.Alpha.Length; p++)
-        {
-            pixels[4 * p] = pixels[4 * p + 1] = pixels[4 * p + 2] = 255;
-            pixels[4 * p + 3] = built.Alpha[p];
-        }
-        fixed (byte* data = pixels)
-        {
-            var image = new Image { Data = data, Width = built.Width, Height = built.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            atlas = Raylib.LoadTextureFromImage(image);
-        }
+        atlas = AtlasTexture(built.Alpha, built.Width, built.Height);
         for (int i = 0; i < built.Faces.Length; i++)
         {
             var face = built.Faces[i];
@@ -136,6 +126,37 @@ public sealed class FontSet(FontAtlasCache? cache = null) : ITextMeasurer, IDisp
             Font(i) = font;
         }
         UseAtlas();
+    }
+
+    /// <summary>
+    /// The atlas as a texture of white with the coverage as its alpha, at two bytes a pixel (the renderer
+    /// reads it as white, grey, white, alpha): half of what full colour would hold for the same picture.
+    /// </summary>
+    private static unsafe Texture2D AtlasTexture(byte[] alpha, int width, int height)
+    {
+        var pixels = new byte[alpha.Length * 2];
+        for (int p = 0; p < alpha.Length; p++)
+        {
+            pixels[2 * p] = 255;
+            pixels[2 * p + 1] = alpha[p];
+        }
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    /// <summary>How far right and down a font's glyphs reach on its own sheet, with their padding.</summary>
+    private static unsafe (int X, int Y) UsedArea(Font font)
+    {
+        float right = 1, bottom = 1;
+        for (int g = 0; g < font.GlyphCount; g++)
+        {
+            right = Math.Max(right, font.Recs[g].X + font.Recs[g].Width + font.GlyphPadding);
+            bottom = Math.Max(bottom, font.Recs[g].Y + font.Recs[g].Height + font.GlyphPadding);
+        }
+        return ((int)Math.Ceiling(right), (int)Math.Ceiling(bottom));
     }
 
     /// <summary>Measures the fonts' advances and draws the UI's plain shapes from the atlas's white block.</summary>
@@ -210,6 +231,9 @@ public sealed class FontSet(FontAtlasCache? cache = null) : ITextMeasurer, IDisp
             var font = Font(i);
             sheets[i] = Raylib.LoadImageFromTexture(font.Texture);
             Raylib.ImageFormat(ref sheets[i], PixelFormat.UncompressedR8G8B8A8);
+            // A glyph sheet is a power of two on each side, mostly empty below and right of its glyphs.
+            var used = UsedArea(font);
+            Raylib.ImageCrop(ref sheets[i], new Rectangle(0, 0, Math.Min(sheets[i].Width, used.X), Math.Min(sheets[i].Height, used.Y)));
             width = Math.Max(width, sheets[i].Width);
             height += sheets[i].Height + 2;
         }
@@ -225,13 +249,13 @@ public sealed class FontSet(FontAtlasCache? cache = null) : ITextMeasurer, IDisp
             y += sheet.Height + 2;
             Raylib.UnloadImage(sheet);
         }
-        atlas = Raylib.LoadTextureFromImage(combined);
         var alpha = new byte[combined.Width * combined.Height];
         var rgba = (byte*)combined.Data;
         for (int p = 0; p < alpha.Length; p++)
         {
             alpha[p] = rgba[4 * p + 3];
         }
+        atlas = AtlasTexture(alpha, combined.Width, combined.Height);
         var faces = new FontAtlasCache.Face[sheets.Length];
         for (int i = 0; i < sheets.Length; i++)
         {

@@ -125,6 +125,8 @@ public static class DesktopWindow
                 {
                     playable = true;
                     startup.Tell(frames);
+                    // What the load read and decoded is garbage now: the heap gives its memory back at once.
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 }
                 else if (!playable)
                 {
