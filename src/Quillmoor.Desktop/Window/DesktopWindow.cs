@@ -47,6 +47,8 @@ public static class DesktopWindow
         Clock.targetFrameRate = 60;
         // A load works most of each frame, so that few loading frames are drawn while the bar still moves.
         LoadBudget.perFrame = TimeSpan.FromMilliseconds(14);
+        // A load frame whose engine step took half of that or more did work; a shorter one mostly waited.
+        long loadWork = (long)(LoadBudget.perFrame.TotalSeconds / 2 * Stopwatch.Frequency);
         var pacer = new FramePacer();
         var worldMap = new WorldMapAtStart(options.WorldMap);
 
@@ -114,9 +116,10 @@ public static class DesktopWindow
                     SaveScreenshot(options.ScreenshotFile);
                 }
                 Raylib.EndDrawing();
-                // Frames of a load are not held to the frame rate: the load ends as soon as the machine
-                // allows, and its screen keeps drawing all the while.
-                if (!options.Uncapped && !Loading())
+                // A load frame that worked is not held to the frame rate: the load ends as soon as the machine
+                // allows, and its screen keeps drawing all the while. One that only waited (for the server, or
+                // for data read on a worker thread) keeps the pace and leaves the machine to that work.
+                if (!options.Uncapped && !(Loading() && t1 - t0 >= loadWork))
                 {
                     pacer.Wait(Clock.targetFrameRate > 0 ? Clock.targetFrameRate : 60);
                 }
