@@ -106,6 +106,8 @@ public static class EmbeddedServer
             MessagingPublishKey = messagingKeys.Publish ?? "",
             // The game's first requests need no world map: the server reads it while they are answered.
             AnswerBeforeDataIsRead = true,
+            // Metrics are for the operators of a shared server.
+            ExportMetrics = false,
         };
         // The same settings a stand-alone server reads from its environment: a short game to try the end of one.
         options.GameLengthSeconds = SecondsSetting("Server__GameLengthSeconds") ?? options.GameLengthSeconds;

@@ -40,19 +40,18 @@ public sealed class FontAtlasCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_font_file_changed_in_length_or_time_or_other_sizes_make_another_key()
+    public void A_font_file_of_other_contents_or_other_sizes_make_another_key_and_its_time_alone_does_not()
     {
         var font = FontFile("A.ttf", "glyphs");
         var before = FontAtlasCache.Key([font], [16, 24]);
         Assert.Equal(before, FontAtlasCache.Key([font], [16, 24]));
         Assert.NotEqual(before, FontAtlasCache.Key([font], [16, 36]));
 
-        File.WriteAllText(font, "more glyphs");
-        var longer = FontAtlasCache.Key([font], [16, 24]);
-        Assert.NotEqual(before, longer);
+        File.SetLastWriteTimeUtc(font, File.GetLastWriteTimeUtc(font).AddDays(-5));
+        Assert.Equal(before, FontAtlasCache.Key([font], [16, 24]));
 
-        File.SetLastWriteTimeUtc(font, File.GetLastWriteTimeUtc(font).AddSeconds(-5));
-        Assert.NotEqual(longer, FontAtlasCache.Key([font], [16, 24]));
+        File.WriteAllText(font, "GLYPHS");
+        Assert.NotEqual(before, FontAtlasCache.Key([font], [16, 24]));
     }
 
     [Theory]

@@ -7,8 +7,8 @@ namespace Quillmoor.Desktop.Drawing;
 /// <summary>
 /// The fonts as last built (the atlas's coverage and every glyph's place and advance), kept in the player's data
 /// folder so that a start draws its first text without rasterising the font files again. A file is taken only
-/// under the same <see cref="Key"/>: another font file (its length or time), other sizes or another layout of the
-/// file make the fonts be built anew, and the new build is written in its place.
+/// under the same <see cref="Key"/>: another font file, other sizes or another layout of the file make the fonts
+/// be built anew, and the new build is written in its place.
 /// </summary>
 public sealed class FontAtlasCache(string file)
 {
@@ -29,15 +29,23 @@ public sealed class FontAtlasCache(string file)
 
     public string File { get; } = file;
 
-    /// <summary>What the built fonts come from: the font files (name, length, last change) and the sizes.</summary>
+    /// <summary>
+    /// What the built fonts come from: the font files (name and a hash of the contents, a few milliseconds for
+    /// the shipped ones, so that a copied or reinstalled game keeps its cache and a changed font never does)
+    /// and the sizes.
+    /// </summary>
     public static string Key(IEnumerable<string> fontFiles, IEnumerable<int> sizes)
     {
         var key = new StringBuilder();
         foreach (var path in fontFiles)
         {
-            var info = new FileInfo(path);
-            key.Append(info.Name).Append(':').Append(info.Exists ? info.Length : -1).Append(':')
-                .Append(info.Exists ? info.LastWriteTimeUtc.Ticks : 0).Append(';');
+            key.Append(Path.GetFileName(path)).Append(':');
+            if (System.IO.File.Exists(path))
+            {
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+                key.Append(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(stream)));
+            }
+            key.Append(';');
         }
         key.Append("sizes:").AppendJoin(',', sizes.Select(s => s.ToString(CultureInfo.InvariantCulture)));
         return key.ToString();
