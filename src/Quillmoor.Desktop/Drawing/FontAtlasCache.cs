@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Quillmoor.Engine.Core;
+using Quillmoor.Engine.Assets;
 
 namespace Quillmoor.Desktop.Drawing;
 
@@ -12,7 +12,7 @@ namespace Quillmoor.Desktop.Drawing;
 /// </summary>
 public sealed class FontAtlasCache(string file)
 {
-    private const string Magic = "QMFONTS";
+    private const string Kind = "QMFONTS";
     private const int Layout = 1;
 
     /// <summary>One glyph of a font: its character, where it sits in the atlas and how it is placed on a line.</summary>
@@ -39,111 +39,68 @@ public sealed class FontAtlasCache(string file)
         var key = new StringBuilder();
         foreach (var path in fontFiles)
         {
-            key.Append(Path.GetFileName(path)).Append(':');
-            if (System.IO.File.Exists(path))
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-                key.Append(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(stream)));
-            }
-            key.Append(';');
+            key.Append(Path.GetFileName(path)).Append(':').Append(CacheFile.KeyOfFile(path)).Append(';');
         }
         key.Append("sizes:").AppendJoin(',', sizes.Select(s => s.ToString(CultureInfo.InvariantCulture)));
         return key.ToString();
     }
 
     /// <summary>The fonts built under <paramref name="key"/>, or none when the file is missing, of another key or unreadable.</summary>
-    public Built? Read(string key)
+    public Built? Read(string key) => CacheFile.Read(File, Kind, Layout, key, reader =>
     {
-        try
+        var codepoints = new int[CacheFile.Count(reader, 4)];
+        for (int i = 0; i < codepoints.Length; i++)
         {
-            if (!System.IO.File.Exists(File))
-            {
-                return null;
-            }
-            using var reader = new BinaryReader(System.IO.File.OpenRead(File), Encoding.UTF8);
-            if (reader.ReadString() != Magic || reader.ReadInt32() != Layout || reader.ReadString() != key)
-            {
-                return null;
-            }
-            var codepoints = new int[reader.ReadInt32()];
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                codepoints[i] = reader.ReadInt32();
-            }
-            int width = reader.ReadInt32(), height = reader.ReadInt32();
-            var alpha = reader.ReadBytes(checked(width * height));
-            var faces = new Face[reader.ReadInt32()];
-            for (int f = 0; f < faces.Length; f++)
-            {
-                int baseSize = reader.ReadInt32();
-                var glyphs = new Glyph[reader.ReadInt32()];
-                for (int g = 0; g < glyphs.Length; g++)
-                {
-                    glyphs[g] = new Glyph(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
-                        reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
-                }
-                faces[f] = new Face(baseSize, glyphs);
-            }
-            return alpha.Length == width * height ? new Built(codepoints, width, height, alpha, faces) : null;
+            codepoints[i] = reader.ReadInt32();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or OverflowException or ArgumentException)
+        int width = reader.ReadInt32(), height = reader.ReadInt32();
+        if (width < 0 || height < 0 || (long)width * height > reader.BaseStream.Length)
         {
-            Log.Debug($"The fonts kept in {File} cannot be read ({ex.Message}); they are built again");
             return null;
         }
-    }
+        var alpha = reader.ReadBytes(width * height);
+        var faces = new Face[CacheFile.Count(reader, 8)];
+        for (int f = 0; f < faces.Length; f++)
+        {
+            int baseSize = reader.ReadInt32();
+            var glyphs = new Glyph[CacheFile.Count(reader, 32)];
+            for (int g = 0; g < glyphs.Length; g++)
+            {
+                glyphs[g] = new Glyph(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
+                    reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+            }
+            faces[f] = new Face(baseSize, glyphs);
+        }
+        return alpha.Length == width * height ? new Built(codepoints, width, height, alpha, faces) : null;
+    });
 
     /// <summary>Keeps <paramref name="built"/> under <paramref name="key"/>; a failure costs only the next start's time.</summary>
-    public void Write(string key, Built built)
+    public void Write(string key, Built built) => CacheFile.Write(File, Kind, Layout, key, writer =>
     {
-        string temporary = File + ".new";
-        try
+        writer.Write(built.Codepoints.Length);
+        foreach (int codepoint in built.Codepoints)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(File))!);
-            using (var writer = new BinaryWriter(System.IO.File.Create(temporary), Encoding.UTF8))
-            {
-                writer.Write(Magic);
-                writer.Write(Layout);
-                writer.Write(key);
-                writer.Write(built.Codepoints.Length);
-                foreach (int codepoint in built.Codepoints)
-                {
-                    writer.Write(codepoint);
-                }
-                writer.Write(built.Width);
-                writer.Write(built.Height);
-                writer.Write(built.Alpha);
-                writer.Write(built.Faces.Length);
-                foreach (var face in built.Faces)
-                {
-                    writer.Write(face.BaseSize);
-                    writer.Write(face.Glyphs.Length);
-                    foreach (var g in face.Glyphs)
-                    {
-                        writer.Write(g.Value);
-                        writer.Write(g.OffsetX);
-                        writer.Write(g.OffsetY);
-                        writer.Write(g.AdvanceX);
-                        writer.Write(g.X);
-                        writer.Write(g.Y);
-                        writer.Write(g.Width);
-                        writer.Write(g.Height);
-                    }
-                }
-            }
-            System.IO.File.Move(temporary, File, overwrite: true);
+            writer.Write(codepoint);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        writer.Write(built.Width);
+        writer.Write(built.Height);
+        writer.Write(built.Alpha);
+        writer.Write(built.Faces.Length);
+        foreach (var face in built.Faces)
         {
-            Log.Debug($"The fonts cannot be kept in {File}: {ex.Message}");
-            try
+            writer.Write(face.BaseSize);
+            writer.Write(face.Glyphs.Length);
+            foreach (var g in face.Glyphs)
             {
-                System.IO.File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Nothing was kept either way.
+                writer.Write(g.Value);
+                writer.Write(g.OffsetX);
+                writer.Write(g.OffsetY);
+                writer.Write(g.AdvanceX);
+                writer.Write(g.X);
+                writer.Write(g.Y);
+                writer.Write(g.Width);
+                writer.Write(g.Height);
             }
         }
-    }
+    });
 }

@@ -129,7 +129,9 @@ public static class DesktopWindow
                     playable = true;
                     startup.Tell(frames);
                     // What the load read and decoded is garbage now: the heap gives its memory back at once.
+                    long paused = (long)GC.GetTotalPauseDuration().TotalMilliseconds;
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    Log.Info($"The heap gave back what the load left in {(long)GC.GetTotalPauseDuration().TotalMilliseconds - paused} ms");
                 }
                 else if (!playable)
                 {

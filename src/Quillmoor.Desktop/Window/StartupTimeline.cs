@@ -65,6 +65,6 @@ public sealed class StartupTimeline
         using var self = Process.GetCurrentProcess();
         var heap = GC.GetGCMemoryInfo();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Resident {self.WorkingSet64 / 1048576.0:0} MiB after {frames} frames, at most {self.PeakWorkingSet64 / 1048576.0:0} MiB; managed heap {heap.HeapSizeBytes / 1048576.0:0} MiB of {heap.TotalCommittedBytes / 1048576.0:0} MiB committed"));
+            $"Resident {self.WorkingSet64 / 1048576.0:0} MiB after {frames} frames, at most {self.PeakWorkingSet64 / 1048576.0:0} MiB; managed heap {heap.HeapSizeBytes / 1048576.0:0} MiB of {heap.TotalCommittedBytes / 1048576.0:0} MiB committed, its collections paused the game {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all"));
     }
 }
