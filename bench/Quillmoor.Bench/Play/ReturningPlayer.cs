@@ -38,12 +38,16 @@ public static class ReturningPlayer
         var root = Device.PersistentDataPath;
         var folder = Path.Combine(root, profile);
         Directory.CreateDirectory(folder);
+        // The player's postcards are no part of it: any pair of keys lets its client join the hub quietly.
+        var keys = ("sub-" + Guid.NewGuid().ToString("N"), "pub-" + Guid.NewGuid().ToString("N"));
         using var server = GameServer.Start(new GameServerOptions
         {
             ConnectionString = "Data Source=" + Path.Combine(folder, "quillmoor-server.db"),
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+            MessagingSubscribeKey = keys.Item1,
+            MessagingPublishKey = keys.Item2,
         });
-        return Found(server.BaseUrl, root, profile, near: null) is { } tile
+        return Found(server.BaseUrl, root, profile, near: null, keys) is { } tile
             ? $"{profile} founded a town at {tile} in {folder}"
             : $"{profile} already has a town";
     }
