@@ -9,8 +9,9 @@ namespace Quillmoor.Bench;
 /// the load tool that polls a game server as many players do, with "postcard-load" the messaging hub's
 /// ("postcard-flood" for one player flooding it beside players at a game's pace),
 /// "server-throughput" for requests per second of single polls, "frame-allocations" for what a full town's
-/// frames allocate, "returning-player NAME" to found a town under a desktop profile, or "world-map" for the
-/// window's frames on the world map (with deliveries on the road).
+/// frames allocate, "returning-player NAME" to found a town under a desktop profile, "world-map" for the
+/// window's frames on the world map (with deliveries on the road), or "startup" for a returning player's start
+/// and memory beside a bare window.
 /// </summary>
 public static class Program
 {
@@ -39,6 +40,8 @@ public static class Program
                 return Play.ReturningPlayer.Run(args[1..]);
             case "world-map":
                 return Play.WorldMapFrames.Run(args[1..]);
+            case "startup":
+                return Startup.StartupFigures.Run(args[1..]);
             case "postcard-load":
                 return PostcardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
             case "postcard-flood":

@@ -59,24 +59,22 @@ public static class EmbeddedServer
     }
 
     /// <summary>
-    /// Asks the new server once for its health, on a worker thread, while the game sets itself up: the first
-    /// request of a process costs its web client and the server's request pipeline a tenth of a second of code
-    /// made ready, and the game's first request then finds it done. What the answer says does not matter.
+    /// Asks the new server once for its health before the game is handed the server: the first request of a
+    /// process costs its web client and the server's request pipeline a tenth of a second of code made ready,
+    /// paid here on the worker thread that started the server while the window opens, and the game's first
+    /// request then finds it done. What the answer says does not matter.
     /// </summary>
     public static void WarmUp(string baseUrl)
     {
-        _ = Task.Run(async () =>
+        try
         {
-            try
-            {
-                using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-                using var answer = await client.GetAsync(baseUrl + GameServer.HealthPath).ConfigureAwait(false);
-            }
-            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
-            {
-                Log.Debug("The embedded server's first answer did not come: " + ex.Message);
-            }
-        });
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            using var answer = client.GetAsync(baseUrl + GameServer.HealthPath).GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+        {
+            Log.Debug("The embedded server's first answer did not come: " + ex.Message);
+        }
     }
 
     private static bool IsFree(int port)
@@ -108,6 +106,8 @@ public static class EmbeddedServer
             MessagingPublishKey = messagingKeys.Publish ?? "",
             // The game's first requests need no world map: the server reads it while they are answered.
             AnswerBeforeDataIsRead = true,
+            // Metrics are for the operators of a shared server.
+            ExportMetrics = false,
         };
         // The same settings a stand-alone server reads from its environment: a short game to try the end of one.
         options.GameLengthSeconds = SecondsSetting("Server__GameLengthSeconds") ?? options.GameLengthSeconds;

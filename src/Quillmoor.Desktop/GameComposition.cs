@@ -34,7 +34,7 @@ public static class GameComposition
             starting = Task.Run(() =>
             {
                 var server = EmbeddedServer.Start(dataPath, port, keys);
-                // Its first answer is made ready while this thread hands the server over to the game.
+                // Its first answer is made ready before the game asks its first question.
                 EmbeddedServer.WarmUp(server.BaseUrl);
                 return server;
             });

@@ -88,7 +88,7 @@ public static class GameServer
         services.AddSingleton<IGameStore>(_ => GameStores.Create(options));
         services.AddSingleton(new ServerClock(options.Clock));
         services.AddSingleton(options.Clock);
-        services.AddServerTelemetry();
+        services.AddServerTelemetry(options.ExportMetrics);
         services.AddSingleton(sp =>
         {
             var log = sp.GetRequiredService<ILoggerFactory>().CreateLogger("Quillmoor.Server.World");

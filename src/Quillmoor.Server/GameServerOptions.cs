@@ -111,6 +111,12 @@ public sealed class GameServerOptions
     /// </summary>
     public bool AnswerBeforeDataIsRead { get; set; }
 
+    /// <summary>
+    /// The OpenTelemetry metrics are kept and served at /metrics for operators. An embedding game turns them off:
+    /// only its own player reaches that server, which then starts sooner and holds less.
+    /// </summary>
+    public bool ExportMetrics { get; set; } = true;
+
     /// <summary>Lowest level of the server's log lines; "Warning" keeps only refusals and faults.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 

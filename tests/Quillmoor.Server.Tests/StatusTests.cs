@@ -104,6 +104,21 @@ public sealed partial class StatusTests : ServerTest
         Assert.True(new FileInfo(shot).Length > 1000);
     }
 
+    [Fact]
+    public async Task A_server_told_not_to_export_metrics_keeps_its_status_page_and_serves_no_metrics()
+    {
+        await using var embedded = await ServerUnderTest.StartAsync(configure: options => options.ExportMetrics = false);
+        await embedded.JoinAsync("Cy", 0f);
+
+        var page = await embedded.GetAsync(StatusPageFigures.Path);
+        var metrics = await embedded.GetAsync("metrics");
+
+        Assert.True(page.Ok, page.Body);
+        Assert.Equal("1", StatusPageFigures.Read(page.Body)["towns"]);
+        Assert.False(metrics.Ok);
+        Assert.DoesNotContain("quillmoor_requests_total", metrics.Body);
+    }
+
     /// <summary>Reads the figures of the status page's rows by their ids.</summary>
     private static partial class StatusPageFigures
     {

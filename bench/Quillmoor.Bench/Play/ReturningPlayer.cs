@@ -25,21 +25,31 @@ public static class ReturningPlayer
             Console.Error.WriteLine("returning-player NAME");
             return 2;
         }
+        Console.WriteLine(Make(args[0]));
+        return 0;
+    }
+
+    /// <summary>
+    /// Founds a town for the desktop profile <paramref name="profile"/> on the embedded server file its program
+    /// opens, unless it has one; answers what it did in a line.
+    /// </summary>
+    public static string Make(string profile)
+    {
         var root = Device.PersistentDataPath;
-        var folder = Path.Combine(root, args[0]);
+        var folder = Path.Combine(root, profile);
         Directory.CreateDirectory(folder);
+        // The player's postcards are no part of it: any pair of keys lets its client join the hub quietly.
+        var keys = ("sub-" + Guid.NewGuid().ToString("N"), "pub-" + Guid.NewGuid().ToString("N"));
         using var server = GameServer.Start(new GameServerOptions
         {
             ConnectionString = "Data Source=" + Path.Combine(folder, "quillmoor-server.db"),
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+            MessagingSubscribeKey = keys.Item1,
+            MessagingPublishKey = keys.Item2,
         });
-        if (Found(server.BaseUrl, root, args[0], near: null) is not { } tile)
-        {
-            Console.WriteLine($"{args[0]} already has a town");
-            return 0;
-        }
-        Console.WriteLine($"{args[0]} founded a town at {tile} in {folder}");
-        return 0;
+        return Found(server.BaseUrl, root, profile, near: null, keys) is { } tile
+            ? $"{profile} founded a town at {tile} in {folder}"
+            : $"{profile} already has a town";
     }
 
     /// <summary>

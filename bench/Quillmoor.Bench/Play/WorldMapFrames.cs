@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
@@ -65,7 +64,7 @@ public static partial class WorldMapFrames
         }
         if (programs.Count == 0)
         {
-            programs.Add(BuiltProgram());
+            programs.Add(SourceTree.DesktopProgram());
         }
         Log.ToConsole = false;
         return RunAsync(player, orders, perSeller, frames, runs, mode, minutes, programs, shots).GetAwaiter().GetResult();
@@ -147,39 +146,25 @@ public static partial class WorldMapFrames
     /// <summary>Runs the window once and reads its closing figures.</summary>
     private static Figures RunWindow(string program, string label, string serverUrl, string profile, (string, string) keys, int frames, string mode, string? shot)
     {
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            Environment = { ["QUILLMOOR_MESSAGING_SUBSCRIBE_KEY"] = keys.Item1, ["QUILLMOOR_MESSAGING_PUBLISH_KEY"] = keys.Item2 },
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program, "--server", serverUrl, "--profile", profile, "--world-map",
-                     "--frames", frames.ToString(CultureInfo.InvariantCulture) })
-        {
-            start.ArgumentList.Add(a);
-        }
+        var command = new List<string> { program, "--server", serverUrl, "--profile", profile, "--world-map", "--frames", frames.ToString(CultureInfo.InvariantCulture) };
         if (mode == "uncapped")
         {
-            start.ArgumentList.Add("--uncapped");
+            command.Add("--uncapped");
         }
         if (shot != null)
         {
-            start.ArgumentList.Add("--screenshot");
-            start.ArgumentList.Add(shot);
+            command.Add("--screenshot");
+            command.Add(shot);
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start xvfb-run");
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
+        var ended = XvfbWindow.Run(command, new Dictionary<string, string>
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the window did not finish its frames in five minutes");
-        }
+            ["QUILLMOOR_MESSAGING_SUBSCRIBE_KEY"] = keys.Item1, ["QUILLMOOR_MESSAGING_PUBLISH_KEY"] = keys.Item2,
+        });
+        var output = ended.Output;
         var line = DrewLine().Match(output);
-        if (process.ExitCode != 0 || !line.Success)
+        if (ended.ExitCode != 0 || !line.Success)
         {
-            throw new InvalidOperationException($"the window ended with {process.ExitCode} without its figures: {output} {errors.Result}");
+            throw new InvalidOperationException($"the window ended with {ended.ExitCode} without its figures: {output} {ended.Errors}");
         }
         double D(string group) => double.Parse(line.Groups[group].Value, CultureInfo.InvariantCulture);
         return new Figures(label, mode, D("fps"), D("calls"), D("ui"), (int)D("triangles"), line.Groups["parts"].Value.Trim());
@@ -190,17 +175,4 @@ public static partial class WorldMapFrames
 
     private static string Label(string program, List<string> programs) =>
         programs.Count == 1 ? "window" : "build" + (programs.IndexOf(program) + 1);
-
-    /// <summary>The Release build of the desktop program in this source tree.</summary>
-    private static string BuiltProgram()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Quillmoor.slnx")))
-        {
-            dir = dir.Parent;
-        }
-        return dir == null
-            ? throw new InvalidOperationException("run from the source tree, or name the program with --program")
-            : Path.Combine(dir.FullName, "src", "Quillmoor.Desktop", "bin", "Release", "net10.0", "Quillmoor.dll");
-    }
 }

@@ -10,10 +10,14 @@ namespace Quillmoor.Desktop.Drawing;
 /// also measures text for the engine's layout from the glyph advances, without allocating. The fonts hold
 /// the Latin letters from the start; any other character a text brings (a snowman or an emoji in a town's
 /// name) is added when it is first measured, from DejaVu Sans where it has the glyph and from Symbola for
-/// the rest, and the fonts are rebuilt before the next picture (<see cref="RebuildIfNeeded"/>).
+/// the rest, and the fonts are rebuilt before the next picture (<see cref="RebuildIfNeeded"/>). Each build is
+/// kept in the player's data folder (<see cref="FontAtlasCache"/>), so a later start takes the fonts as built and
+/// reads the font files only when a text brings a character they do not hold yet.
 /// </summary>
-public sealed class FontSet : ITextMeasurer, IDisposable
+public sealed class FontSet(FontAtlasCache? cache = null) : ITextMeasurer, IDisposable
 {
+    private static readonly string[] FontFiles = { "Fonts/DejaVuSans.ttf", "Fonts/DejaVuSans-Bold.ttf", "Fonts/Symbola.ttf" };
+
     private static readonly int[] Sizes = { 16, 24, 36, 56 };
 
     /// <summary>Characters beyond the first ones that may be added, so that the atlas stays a size a GPU takes.</summary>
@@ -32,6 +36,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     private readonly HashSet<int> pending = new();
     private readonly HashSet<int> undrawable = new();
     private (byte[] data, FontCoverage coverage) regularFile, boldFile, symbolFile;
+    private string cacheKey = "";
     private float fallbackRegular;
     private float fallbackBold;
     private Texture2D atlas;
@@ -44,10 +49,26 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     public void Load()
     {
-        regularFile = ReadFont("Fonts/DejaVuSans.ttf");
-        boldFile = ReadFont("Fonts/DejaVuSans-Bold.ttf");
-        symbolFile = ReadFont("Fonts/Symbola.ttf");
+        cacheKey = FontAtlasCache.Key(FontFiles.Select(f => Path.Combine(Resources.Root, f)), Sizes);
+        if (cache?.Read(cacheKey) is { } built && built.Faces.Length == Sizes.Length * 2 && FirstCodepoints.All(built.Codepoints.Contains))
+        {
+            codepoints.UnionWith(built.Codepoints);
+            UseBuilt(built);
+            return;
+        }
         Build();
+    }
+
+    /// <summary>The font files, read the first time a build or a new character needs them.</summary>
+    private void ReadSources()
+    {
+        if (regularFile.data != null)
+        {
+            return;
+        }
+        regularFile = ReadFont(FontFiles[0]);
+        boldFile = ReadFont(FontFiles[1]);
+        symbolFile = ReadFont(FontFiles[2]);
     }
 
     /// <summary>Adds the characters that texts brought since the last picture; answers whether the fonts were rebuilt.</summary>
@@ -69,6 +90,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     private void Build()
     {
+        ReadSources();
         for (int i = 0; i < Sizes.Length; i++)
         {
             regular[i] = MakeFont(Sizes[i], regularFile, symbolFile);
@@ -76,10 +98,78 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             Raylib.SetTextureFilter(regular[i].Texture, TextureFilter.Bilinear);
             Raylib.SetTextureFilter(bold[i].Texture, TextureFilter.Bilinear);
         }
+        var built = BuildAtlas();
+        UseAtlas();
+        cache?.Write(cacheKey, built);
+    }
+
+    /// <summary>Takes the fonts as a start before built them: the atlas from its coverage, the glyphs as they were placed.</summary>
+    private unsafe void UseBuilt(FontAtlasCache.Built built)
+    {
+        atlas = AtlasTexture(built.Alpha, built.Width, built.Height);
+        for (int i = 0; i < built.Faces.Length; i++)
+        {
+            var face = built.Faces[i];
+            int count = face.Glyphs.Length;
+            var font = new Font
+            {
+                BaseSize = face.BaseSize, GlyphCount = count, GlyphPadding = 4, Texture = atlas,
+                Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(GlyphInfo))),
+                Recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(Rectangle))),
+            };
+            for (int g = 0; g < count; g++)
+            {
+                var glyph = face.Glyphs[g];
+                font.Glyphs[g] = new GlyphInfo { Value = glyph.Value, OffsetX = glyph.OffsetX, OffsetY = glyph.OffsetY, AdvanceX = glyph.AdvanceX };
+                font.Recs[g] = new Rectangle(glyph.X, glyph.Y, glyph.Width, glyph.Height);
+            }
+            Font(i) = font;
+        }
+        UseAtlas();
+    }
+
+    /// <summary>
+    /// The atlas as a texture of white with the coverage as its alpha, at two bytes a pixel (the renderer
+    /// reads it as white, grey, white, alpha): half of what full colour would hold for the same picture.
+    /// </summary>
+    private static unsafe Texture2D AtlasTexture(byte[] alpha, int width, int height)
+    {
+        var pixels = new byte[alpha.Length * 2];
+        for (int p = 0; p < alpha.Length; p++)
+        {
+            pixels[2 * p] = 255;
+            pixels[2 * p + 1] = alpha[p];
+        }
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            return Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    /// <summary>How far right and down a font's glyphs reach on its own sheet, with their padding.</summary>
+    private static unsafe (int X, int Y) UsedArea(Font font)
+    {
+        float right = 1, bottom = 1;
+        for (int g = 0; g < font.GlyphCount; g++)
+        {
+            right = Math.Max(right, font.Recs[g].X + font.Recs[g].Width + font.GlyphPadding);
+            bottom = Math.Max(bottom, font.Recs[g].Y + font.Recs[g].Height + font.GlyphPadding);
+        }
+        return ((int)Math.Ceiling(right), (int)Math.Ceiling(bottom));
+    }
+
+    /// <summary>Measures the fonts' advances and draws the UI's plain shapes from the atlas's white block.</summary>
+    private void UseAtlas()
+    {
+        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
         fallbackRegular = Advances(regular[^1], advanceRegular, wideRegular);
         fallbackBold = Advances(bold[^1], advanceBold, wideBold);
-        BuildAtlas();
+        // Inside the white block, away from its edges, so filtering never reaches a glyph.
+        Raylib.SetShapesTexture(atlas, new Rectangle(2, 2, WhiteBlock - 4, WhiteBlock - 4));
     }
+
+    private const int WhiteBlock = 8;
 
     /// <summary>One font of <paramref name="size"/> pixels: each character from the first of <paramref name="sources"/> that draws it.</summary>
     private unsafe Font MakeFont(int size, params (byte[] data, FontCoverage coverage)[] sources)
@@ -128,10 +218,12 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         return font;
     }
 
-    /// <summary>Stacks every font's glyph sheet and a white block into one texture and points the fonts and shapes at it.</summary>
-    private unsafe void BuildAtlas()
+    /// <summary>
+    /// Stacks every font's glyph sheet and a white block into one texture and points the fonts at it; answers the
+    /// fonts as built, to be kept for the next start.
+    /// </summary>
+    private unsafe FontAtlasCache.Built BuildAtlas()
     {
-        const int WhiteBlock = 8;
         var sheets = new Image[Sizes.Length * 2];
         int width = WhiteBlock, height = WhiteBlock + 2;
         for (int i = 0; i < sheets.Length; i++)
@@ -139,6 +231,9 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             var font = Font(i);
             sheets[i] = Raylib.LoadImageFromTexture(font.Texture);
             Raylib.ImageFormat(ref sheets[i], PixelFormat.UncompressedR8G8B8A8);
+            // A glyph sheet is a power of two on each side, mostly empty below and right of its glyphs.
+            var used = UsedArea(font);
+            Raylib.ImageCrop(ref sheets[i], new Rectangle(0, 0, Math.Min(sheets[i].Width, used.X), Math.Min(sheets[i].Height, used.Y)));
             width = Math.Max(width, sheets[i].Width);
             height += sheets[i].Height + 2;
         }
@@ -154,21 +249,32 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             y += sheet.Height + 2;
             Raylib.UnloadImage(sheet);
         }
-        atlas = Raylib.LoadTextureFromImage(combined);
-        Raylib.UnloadImage(combined);
-        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
+        var alpha = new byte[combined.Width * combined.Height];
+        var rgba = (byte*)combined.Data;
+        for (int p = 0; p < alpha.Length; p++)
+        {
+            alpha[p] = rgba[4 * p + 3];
+        }
+        atlas = AtlasTexture(alpha, combined.Width, combined.Height);
+        var faces = new FontAtlasCache.Face[sheets.Length];
         for (int i = 0; i < sheets.Length; i++)
         {
             ref Font font = ref Font(i);
             Raylib.UnloadTexture(font.Texture);
             font.Texture = atlas;
+            var glyphs = new FontAtlasCache.Glyph[font.GlyphCount];
             for (int g = 0; g < font.GlyphCount; g++)
             {
                 font.Recs[g].Y += offsets[i];
+                var glyph = font.Glyphs[g];
+                var rec = font.Recs[g];
+                glyphs[g] = new FontAtlasCache.Glyph(glyph.Value, glyph.OffsetX, glyph.OffsetY, glyph.AdvanceX, rec.X, rec.Y, rec.Width, rec.Height);
             }
+            faces[i] = new FontAtlasCache.Face(font.BaseSize, glyphs);
         }
-        // Inside the white block, away from its edges, so filtering never reaches a glyph.
-        Raylib.SetShapesTexture(atlas, new Rectangle(2, 2, WhiteBlock - 4, WhiteBlock - 4));
+        var built = new FontAtlasCache.Built(codepoints.ToArray(), combined.Width, combined.Height, alpha, faces);
+        Raylib.UnloadImage(combined);
+        return built;
     }
 
     private ref Font Font(int index) => ref index < Sizes.Length ? ref regular[index] : ref bold[index - Sizes.Length];
@@ -226,6 +332,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         {
             return;
         }
+        ReadSources();
         bool drawable = regularFile.coverage != null && (regularFile.coverage.Has(codepoint) || symbolFile.coverage.Has(codepoint));
         if (drawable && codepoints.Count + pending.Count < FirstCodepoints.Length + MostAdded)
         {

@@ -49,6 +49,11 @@ public sealed class GpuMesh : IDisposable
         CollectionsMarshal.AsSpan(data.Positions).CopyTo(mesh.VerticesAs<Vector3>());
         CollectionsMarshal.AsSpan(data.Colors).CopyTo(mesh.ColorsAs<uint>());
         Raylib.UploadMesh(ref mesh, false);
+        // The renderer holds its own copy now; the corners kept for batching are in managed arrays.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Colors = null;
         return new GpuMesh(mesh, data);
     }
 

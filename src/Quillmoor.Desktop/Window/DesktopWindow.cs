@@ -47,11 +47,14 @@ public static class DesktopWindow
         Clock.targetFrameRate = 60;
         // A load works most of each frame, so that few loading frames are drawn while the bar still moves.
         LoadBudget.perFrame = TimeSpan.FromMilliseconds(14);
+        // A load frame whose engine step took half of that or more did work; a shorter one mostly waited.
+        long loadWork = (long)(LoadBudget.perFrame.TotalSeconds / 2 * Stopwatch.Frequency);
         var pacer = new FramePacer();
         var worldMap = new WorldMapAtStart(options.WorldMap);
 
         // Everything the renderer holds goes back before the window (and its drawing context) closes.
-        var fonts = new FontSet();
+        // The fonts as built at the last start are kept with the player's files.
+        var fonts = new FontSet(new FontAtlasCache(Path.Combine(dataPath, "Cache", "Fonts.bin")));
         var textures = new TextureCache();
         var scene = new SceneRenderer();
         using var sound = new RaylibSoundOutput();
@@ -113,9 +116,10 @@ public static class DesktopWindow
                     SaveScreenshot(options.ScreenshotFile);
                 }
                 Raylib.EndDrawing();
-                // Frames of a load are not held to the frame rate: the load ends as soon as the machine
-                // allows, and its screen keeps drawing all the while.
-                if (!options.Uncapped && !Loading())
+                // A load frame that worked is not held to the frame rate: the load ends as soon as the machine
+                // allows, and its screen keeps drawing all the while. One that only waited (for the server, or
+                // for data read on a worker thread) keeps the pace and leaves the machine to that work.
+                if (!options.Uncapped && !(Loading() && t1 - t0 >= loadWork))
                 {
                     pacer.Wait(Clock.targetFrameRate > 0 ? Clock.targetFrameRate : 60);
                 }
@@ -124,6 +128,10 @@ public static class DesktopWindow
                 {
                     playable = true;
                     startup.Tell(frames);
+                    // What the load read and decoded is garbage now: the heap gives its memory back at once.
+                    long paused = (long)GC.GetTotalPauseDuration().TotalMilliseconds;
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    Log.Info($"The heap gave back what the load left in {(long)GC.GetTotalPauseDuration().TotalMilliseconds - paused} ms");
                 }
                 else if (!playable)
                 {
@@ -151,6 +159,7 @@ public static class DesktopWindow
             int measured = frames - measuredFrom;
             if (measured > 0)
             {
+                StartupTimeline.TellMemory(frames);
                 Log.Notice($"Drew {frames} frames; after the first {measuredFrom}{(measuredFrom == 0 ? " (the game never finished loading)" : "")}: {measured} in {seconds:0.00} s, {measured / Math.Max(seconds, 1e-6):0.0} frames per second, {drawCalls / (double)measured:0.0} scene draw calls and {uiBatches / (double)measured:0.0} UI batches per frame, {scene.TrianglesDrawn} triangles in the last frame; per frame {parts}");
             }
             Quillmoor.Engine.Audio.Sound.Output = null;

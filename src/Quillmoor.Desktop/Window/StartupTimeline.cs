@@ -47,10 +47,24 @@ public sealed class StartupTimeline
 
     public override string ToString() => line.ToString();
 
-    /// <summary>Writes the whole start in one line to the log file (the terminal keeps to what a player needs).</summary>
+    /// <summary>
+    /// Writes the whole start in one line to the log file (the terminal keeps to what a player needs), with the
+    /// CPU time the process used so far: far more CPU than wall time means code was still being compiled.
+    /// </summary>
     public void Tell(int frame)
     {
         Mark(lastState?.ToString() ?? "first frames");
-        Log.Info($"Playable {Now:0.00} s after the program started, at frame {frame}; the start took: {line}");
+        using var self = Process.GetCurrentProcess();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Playable {Now:0.000} s after the program started, at frame {frame}, {self.TotalProcessorTime.TotalSeconds:0.000} s of CPU; the start took: {line}"));
+    }
+
+    /// <summary>Writes what the process holds in memory now and at most so far, and the share the managed heap takes.</summary>
+    public static void TellMemory(int frames)
+    {
+        using var self = Process.GetCurrentProcess();
+        var heap = GC.GetGCMemoryInfo();
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Resident {self.WorkingSet64 / 1048576.0:0} MiB after {frames} frames, at most {self.PeakWorkingSet64 / 1048576.0:0} MiB; managed heap {heap.HeapSizeBytes / 1048576.0:0} MiB of {heap.TotalCommittedBytes / 1048576.0:0} MiB committed, its collections paused the game {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all"));
     }
 }

@@ -217,7 +217,8 @@ public static class Resources
             var relative = Path.GetRelativePath(folder, Path.GetDirectoryName(file)!).Replace('\\', '/');
             try
             {
-                var doc = JObject.Parse(File.ReadAllText(file));
+                // Templates keep their parsed form for as long as the game runs: without line numbers, it is a good deal smaller.
+                var doc = JObject.Parse(File.ReadAllText(file), new JsonLoadSettings { LineInfoHandling = LineInfoHandling.Ignore });
                 foreach (var (name, value) in doc)
                 {
                     if (value is JObject node)

@@ -283,7 +283,14 @@ public partial class HV_Start
     public static void ReadWorldMapAhead()
     {
         Ctx.worldMapAheadStamp = Resources.TextFileStamp(WorldMapPath);
-        Resources.ReadAhead(WorldMapPath, DecodeWorldMap);
+        Resources.ReadAhead(WorldMapPath, KeptOrDecoded());
+    }
+
+    /// <summary>The world map's decoding for a read on a worker thread: through this client's cache (see <see cref="WorldMapCache"/>).</summary>
+    private static Func<string?, WorldMapDataType> KeptOrDecoded()
+    {
+        var cacheFile = WorldMapCache.FileIn(Device.PersistentDataPath);
+        return text => WorldMapCache.Decode(text, cacheFile, DecodeWorldMap);
     }
 
     /// <summary>
@@ -302,7 +309,7 @@ public partial class HV_Start
         {
             return (Task.FromResult(kept.Map), stamp);
         }
-        return (Resources.ReadInBackground(WorldMapPath, DecodeWorldMap), stamp);
+        return (Resources.ReadInBackground(WorldMapPath, KeptOrDecoded()), stamp);
     }
 
     /// <summary>The world map asset of the text; a missing or empty one throws.</summary>

@@ -8,7 +8,7 @@ internal static class ServerTelemetry
 {
     public const string MetricsPath = "/metrics";
 
-    public static void AddServerTelemetry(this IServiceCollection services)
+    public static void AddServerTelemetry(this IServiceCollection services, bool exportMetrics)
     {
         services.AddSingleton<ServerActivity>();
         services.AddSingleton<StatusFigures>();
@@ -16,16 +16,22 @@ internal static class ServerTelemetry
         var meterName = ServerMetrics.NextName();
         services.AddSingleton(sp => new ServerMetrics(
             sp.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>(), sp.GetRequiredService<StatusFigures>(), meterName));
-        services.AddOpenTelemetry().WithMetrics(metrics => metrics
-            .AddMeter(meterName)
-            .AddAspNetCoreInstrumentation()
-            .AddPrometheusExporter());
+        if (exportMetrics)
+        {
+            services.AddOpenTelemetry().WithMetrics(metrics => metrics
+                .AddMeter(meterName)
+                .AddAspNetCoreInstrumentation()
+                .AddPrometheusExporter());
+        }
     }
 
     public static void MapServerTelemetry(this WebApplication app)
     {
         StatusPage.Map(app);
-        app.MapPrometheusScrapingEndpoint(MetricsPath);
+        if (app.Services.GetRequiredService<GameServerOptions>().ExportMetrics)
+        {
+            app.MapPrometheusScrapingEndpoint(MetricsPath);
+        }
         // The store reports its round trips to the metrics once both exist.
         if (app.Services.GetRequiredService<IGameStore>() is SqlGameStore sql)
         {
