@@ -110,6 +110,7 @@ public class HV_TradeHudItem : Component
             waiting.Add(orderData);
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.DeliveryArrived, orderData.craft, orderData.quantity);
         }
+        Ledger.TradeLog.DeliveryArrived(orderData);
         acceptActive = true;
         if (acceptOrderImage != null)
         {
@@ -216,6 +217,7 @@ public class HV_TradeHudItem : Component
         }
         building?.AddTradeCraft(craft, orderData.quantity);
         HV_GameBoard.tally.bought += orderData.quantity;
+        Ledger.TradeLog.DeliveryAccepted(orderData);
         var waiting = HV_GameBoard.playerData.waitingDeliveries;
         int at = waiting.FindIndex(o => o.orderID == orderData.orderID);
         if (at >= 0)

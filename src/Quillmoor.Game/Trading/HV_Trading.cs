@@ -56,6 +56,7 @@ public static partial class HV_Trading
             Log.Info("subtracting " + order.price);
         }
         HV_GameBoard.playerData.data.Currency -= order.price;
+        Ledger.TradeLog.BuyOrderPosted(order);
         HV_GameBoard.SaveAfterChange();
         Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuyOrderPosted, order.craft);
     }
@@ -65,6 +66,7 @@ public static partial class HV_Trading
     {
         HV_GameBoard.DBComponent?.DeleteBuyOrders(order.orderID, true);
         HV_GameBoard.playerData.data.Currency += order.price;
+        Ledger.TradeLog.BuyOrderCancelled(order);
         HV_GameBoard.SaveAfterChange();
     }
 
@@ -116,6 +118,7 @@ public static partial class HV_Trading
                 points = PointsForCitySale(transaction.tradePrice);
             }
             PayIn(building, transaction, points);
+            Ledger.TradeLog.SalePaid(transaction);
             HV_GameBoard.Save();
         }
         HV_GameBoard.DBComponent?.GetGameUsers(HV_GameBoard.gameID, HV_GameBoard.UpdateLeaderboards, false);

@@ -64,6 +64,8 @@ public static class TradeScreen
         TownParts.Size(wallet, 120, 52);
         trade.currencyText = TownParts.Amount(wallet, "Cash", TownParts.CashIcon, "0", UiTheme.BodySize, 20);
         trade.gasText = TownParts.Amount(wallet, "Gas", TradeRows.GasIcon, "0", UiTheme.SmallSize + 2, 20);
+        TownParts.Button(header, "LogButton", "Log", "Your trades: what sold or arrived, when and for how much", 64)
+            .onClick.AddListener(() => Ledger.TradeLogList.Open());
         trade.closeButton = TownParts.Button(header, "CloseButton", "\u00D7", "Close", UiTheme.TouchTarget);
     }
 

@@ -32,6 +32,9 @@ public class PlayerData
     public List<string> sentRequests = new();
     public List<ActiveOrdersResponse> waitingDeliveries = new();
 
+    /// <summary>The town's trades, newest last (<see cref="Ledger.TradeLog"/>).</summary>
+    public List<Ledger.TradeLogEntry> tradeLog = new();
+
     /// <summary>A copy for a save written on another thread: its lists and wallet are copies, and so is each waiting delivery.</summary>
     public PlayerData Snapshot()
     {
@@ -43,6 +46,7 @@ public class PlayerData
         copy.sentRequests = new List<string>(sentRequests);
         copy.waitingDeliveries = waitingDeliveries.Count == 0 ? new List<ActiveOrdersResponse>()
             : waitingDeliveries.Select(d => Quillmoor.Wire.Json.GameJson.Deserialize<ActiveOrdersResponse>(Quillmoor.Wire.Json.GameJson.Serialize(d))!).ToList();
+        copy.tradeLog = tradeLog.ConvertAll(e => e.Copy());
         return copy;
     }
 }
