@@ -16,6 +16,9 @@ public static class TradeLogScreen
     /// <summary>A green dark enough to read on the panel for money earned.</summary>
     public static readonly Color Earned = Color.FromHex("#3E7F2F");
 
+    /// <summary>Room for the money of a trade with its icon, up to "+999,999,999".</summary>
+    public const float MoneyWidth = 150;
+
     public static void Register()
     {
         Engine.Assets.Resources.RegisterTemplate(Path, Build);
@@ -57,8 +60,12 @@ public static class TradeLogScreen
         row.details.wrap = false;
         row.details.shrinkToFit = true;
         var money = TownParts.Row(root, "Money", 4);
+        TownParts.Size(money, MoneyWidth, 40);
+        money.GetComponent<UiHorizontalLayout>()!.childAlignment = TextAnchor.MiddleRight;
         TownParts.Icon(money, "Icon", TownParts.CashIcon, 20);
         row.money = UiFactory.Text(money, "Text", "", UiTheme.BodySize, TextAnchor.MiddleRight, bold: true);
         row.money.wrap = false;
+        row.money.shrinkToFit = true;
+        TownParts.Size(row.money.gameObject, MoneyWidth - 24, 40);
     }
 }

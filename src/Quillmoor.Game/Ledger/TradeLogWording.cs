@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quillmoor.Game.Screens;
-using Quillmoor.Game.Trading;
 
 namespace Quillmoor.Game.Ledger;
 
@@ -22,14 +21,14 @@ public static class TradeLogWording
         return "Bought " + load + " from " + entry.otherName;
     }
 
-    /// <summary>"Jan 3 14:05 · Truck, trip 01:05 out and back · Paid".</summary>
+    /// <summary>"Jan 3 14:05 · Truck, trip 1m 5s out and back · Paid".</summary>
     public static string Details(TradeLogEntry entry, TimeZoneInfo zone)
     {
         var parts = new List<string> { When(entry.startedAt, zone) };
         if (entry.tripSeconds > 0)
         {
             var vehicle = entry.vehicleType.Length > 0 ? ScreenFormat.Spaced(entry.vehicleType) + ", trip " : "Trip ";
-            parts.Add(vehicle + HV_TradeHudItem.formatFromSeconds(entry.tripSeconds) + " out and back");
+            parts.Add(vehicle + ScreenFormat.Duration(entry.tripSeconds) + " out and back");
         }
         parts.Add(Status(entry));
         return string.Join(" \u00B7 ", parts);

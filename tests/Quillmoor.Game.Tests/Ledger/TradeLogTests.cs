@@ -59,7 +59,7 @@ public class TradeLogTests : TradeScreenTest
         HV_GameBoard.FinishSaves();
 
         Assert.Equal("o-1:Accepted", heard[^1]);
-        var saved = PK_Utils.ReadSave<PlayerData>(HV_GameBoard.playerDataPath, false, null)!;
+        var saved = PK_Utils.ReadSave<PlayerData>(HV_GameBoard.playerDataPath, HV_GameBoard.settings!.encodePlayerData, null)!;
         var kept = saved.tradeLog.Single();
         Assert.Equal(("o-1", TradeStatus.Accepted, 120, (long)(new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc) - DateTime.UnixEpoch).TotalSeconds),
             (kept.orderID, kept.status, kept.price, kept.startedAt));
@@ -149,7 +149,7 @@ public class TradeLogTests : TradeScreenTest
         Frames(2);
 
         Assert.Equal(new[] { "Bought 10 Wheat from Brightwater", "Buy order: 10 Wheat" }, screen.rows.Select(r => r.headline!.text));
-        Assert.Equal("Dec 25 12:05 \u00B7 Truck, trip 20 out and back \u00B7 Arrived, waiting for you to accept", screen.rows[0].details!.text);
+        Assert.Equal("Dec 25 12:05 \u00B7 Truck, trip 20s out and back \u00B7 Arrived, waiting for you to accept", screen.rows[0].details!.text);
         Assert.Same(screen, TradeLogList.Open());
 
         TradeLog.SalePaid(new TransactionsResponse { craft = "Flour", tradePrice = 40, quantity = 10, buyerID = "The City" });

@@ -35,6 +35,9 @@ public class PlayerData
     /// <summary>The town's trades, newest last (<see cref="Ledger.TradeLog"/>).</summary>
     public List<Ledger.TradeLogEntry> tradeLog = new();
 
+    /// <summary>The postcards received, read and unread, oldest first (<see cref="Social.Inbox"/>).</summary>
+    public List<Social.KeptPostcard> postcards = new();
+
     /// <summary>A copy for a save written on another thread: its lists and wallet are copies, and so is each waiting delivery.</summary>
     public PlayerData Snapshot()
     {
@@ -47,6 +50,7 @@ public class PlayerData
         copy.waitingDeliveries = waitingDeliveries.Count == 0 ? new List<ActiveOrdersResponse>()
             : waitingDeliveries.Select(d => Quillmoor.Wire.Json.GameJson.Deserialize<ActiveOrdersResponse>(Quillmoor.Wire.Json.GameJson.Serialize(d))!).ToList();
         copy.tradeLog = tradeLog.ConvertAll(e => e.Copy());
+        copy.postcards = postcards.ConvertAll(c => c.Copy());
         return copy;
     }
 }
