@@ -51,7 +51,8 @@ public static class TradeLogScreen
         row.icon = TownParts.Icon(root, "Icon", "", 40);
         var words = UiFactory.Rect(root, "Words").gameObject;
         ScreenParts.Column(words, 0, 2);
-        words.AddComponent<UiLayoutElement>().flexibleWidth = 1;
+        // The words take what the icon and the money leave, their lines made smaller rather than pushing the money out.
+        TownParts.Size(words, 0, -1).flexibleWidth = 1;
         row.headline = ScreenParts.Body(words, "Headline", "");
         row.headline.bold = true;
         row.headline.wrap = false;
@@ -66,6 +67,5 @@ public static class TradeLogScreen
         row.money = UiFactory.Text(money, "Text", "", UiTheme.BodySize, TextAnchor.MiddleRight, bold: true);
         row.money.wrap = false;
         row.money.shrinkToFit = true;
-        TownParts.Size(row.money.gameObject, MoneyWidth - 24, 40);
     }
 }

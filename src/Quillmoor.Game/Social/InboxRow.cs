@@ -17,7 +17,11 @@ public sealed class InboxRow : Component
     {
         card = shown;
         bool unread = !Inbox.IsRead(shown);
-        unreadDot?.gameObject.SetActive(unread);
+        // Hidden, not removed: read and unread rows keep their names in one column.
+        if (unreadDot != null)
+        {
+            unreadDot.enabled = unread;
+        }
         if (sender != null)
         {
             sender.text = shown.senderName.Length > 0 ? shown.senderName : "A player";

@@ -73,7 +73,7 @@ public static class InboxScreen
         TownParts.Size(row.unreadDot.gameObject, 12, 12);
         var words = UiFactory.Rect(root, "Words").gameObject;
         ScreenParts.Column(words, 0, 2);
-        words.AddComponent<UiLayoutElement>().flexibleWidth = 1;
+        TownParts.Size(words, 0, -1).flexibleWidth = 1;
         var top = TownParts.Row(words, "Top", 8, 24);
         row.sender = UiFactory.Text(top, "Sender", "", UiTheme.BodySize, bold: true);
         row.sender.wrap = false;

@@ -151,6 +151,12 @@ public class TradeLogTests : TradeScreenTest
         Assert.Equal(new[] { "Bought 10 Wheat from Brightwater", "Buy order: 10 Wheat" }, screen.rows.Select(r => r.headline!.text));
         Assert.Equal("Dec 25 12:05 \u00B7 Truck, trip 20s out and back \u00B7 Arrived, waiting for you to accept", screen.rows[0].details!.text);
         Assert.Same(screen, TradeLogList.Open());
+        foreach (var row in screen.rows)
+        {
+            // However long the details, the money stays inside its row.
+            var money = Engine.UI.UiRect.Of(row.money!.gameObject).ScreenRect;
+            Assert.InRange(money.xMax, 0, Engine.UI.UiRect.Of(row.gameObject).ScreenRect.xMax + 0.5f);
+        }
 
         TradeLog.SalePaid(new TransactionsResponse { craft = "Flour", tradePrice = 40, quantity = 10, buyerID = "The City" });
         Frames(2);

@@ -56,7 +56,7 @@ public sealed class InboxTests : PostcardTest
         var inbox = Find<InboxList>()!;
         Assert.Null(Find<HV_PostCardReceive>());
         Assert.Equal(new[] { ("Ben", "Thanks for the wheat", false), ("Ann", "See you at the mill", false) },
-            inbox.rows.Select(r => (r.sender!.text, r.preview!.text, r.unreadDot!.gameObject.activeSelf)));
+            inbox.rows.Select(r => (r.sender!.text, r.preview!.text, r.unreadDot!.enabled)));
         Assert.Equal("2 postcards, all read. Kept with your town.", inbox.note!.text);
     }
 
@@ -75,7 +75,7 @@ public sealed class InboxTests : PostcardTest
         Assert.NotNull(Find<HV_PostCardReceive>());
         var inbox = Find<InboxList>()!;
         Assert.Equal(0, Inbox.UnreadCount());
-        Assert.All(inbox.rows, r => Assert.False(r.unreadDot!.gameObject.activeSelf));
+        Assert.All(inbox.rows, r => Assert.False(r.unreadDot!.enabled));
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class InboxTests : PostcardTest
         var inbox = InboxList.Open(counter.courier)!;
         inbox.zone = TimeZoneInfo.Utc;
         Frames(2);
-        Assert.True(inbox.rows.Single().unreadDot!.gameObject.activeSelf);
+        Assert.True(inbox.rows.Single().unreadDot!.enabled);
 
         Tap(inbox.rows.Single().button!);
         Frames(2);
@@ -96,7 +96,7 @@ public sealed class InboxTests : PostcardTest
         Assert.Contains("a", HV_GameBoard.playerData.deletedMessages);
         Assert.Contains("a", PK_Utils.ReadSave<PlayerData>(HV_GameBoard.playerDataPath, HV_GameBoard.settings!.encodePlayerData, null)!.deletedMessages);
         Assert.False(counter.messageCount.gameObject.activeSelf);
-        Assert.False(inbox.rows.Single().unreadDot!.gameObject.activeSelf);
+        Assert.False(inbox.rows.Single().unreadDot!.enabled);
 
         Tap(inbox.replyButton!);
         var writer = Find<HV_PostCardSend>()!;
