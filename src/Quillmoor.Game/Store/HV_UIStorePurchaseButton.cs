@@ -45,6 +45,9 @@ public class HV_UIStorePurchaseButton : Component
     public UiImage? reqImage;
     public UiText? reqText;
     public UiImage? reqBackground;
+
+    /// <summary>Why the object would stand idle on the selected tile ("Needs Water: ..."); hidden when it would work.</summary>
+    public UiText? warningText;
     public string popoverTemplate = PopoverPath;
     public Sprite? laborImage;
     public HV_UIStoreDisabledButtonPalette? disabledPalette;
@@ -99,6 +102,12 @@ public class HV_UIStorePurchaseButton : Component
             disableGoldButton();
             SetTooltip(purchaseButtonCash, refusal);
             SetTooltip(purchaseButtonGold, refusal);
+        }
+        var warning = tile == null ? null : PlacementWarning.For(row.Name, tile);
+        warningText?.gameObject.SetActive(warning != null);
+        if (warningText != null)
+        {
+            warningText.text = warning ?? "";
         }
         if (placementRequirementsMet())
         {

@@ -93,6 +93,11 @@ public static class StoreScreen
         purchase.reqImage = TownParts.Icon(req, "Icon", TownParts.LaborIcon, 16);
         purchase.reqText = UiFactory.Text(req, "Text", "", UiTheme.SmallSize);
         purchase.laborImage = Resources.LoadSprite(TownParts.LaborIcon);
+        purchase.warningText = UiFactory.Text(words, "Warning", "", UiTheme.SmallSize, bold: true);
+        purchase.warningText.color = UiTheme.Loss;
+        purchase.warningText.shrinkToFit = true;
+        purchase.warningText.wrap = false;
+        purchase.warningText.gameObject.SetActive(false);
 
         var prices = UiFactory.Rect(root, "Prices").gameObject;
         ScreenParts.Column(prices, 0, 4);
