@@ -83,7 +83,8 @@ public static class StoreScreen
 
         var words = UiFactory.Rect(root, "Words").gameObject;
         ScreenParts.Column(words, 0, 2);
-        words.AddComponent<UiLayoutElement>().flexibleWidth = 1;
+        // The words take what the picture and the prices leave; a long line shrinks rather than pushing the prices out.
+        TownParts.Size(words, 0, -1).flexibleWidth = 1;
         purchase.name = UiFactory.Text(words, "Name", "", UiTheme.BodySize, bold: true);
         purchase.name.shrinkToFit = true;
         var req = TownParts.Row(words, "Requirement", 4);

@@ -53,6 +53,10 @@ public class PlacementWarningTests : StoreTest
 
         Assert.Equal("Needs Water: build a Trough or Well next to it", Warning(field));
         Assert.True(field.purchaseButtonCash!.interactable);
+        // The warning fits its row: the price buttons stay inside it.
+        Frames(2);
+        var prices = Engine.UI.UiRect.Of(field.purchaseButtonCash.gameObject).ScreenRect;
+        Assert.InRange(prices.xMax, 1, Engine.UI.UiRect.Of(field.gameObject).ScreenRect.xMax + 0.5f);
         // Goods workers carry (wheat to the mill) warn of nothing.
         Assert.Null(Warning(Item("Wind_Mill")));
     }
