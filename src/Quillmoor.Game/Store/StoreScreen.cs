@@ -96,8 +96,8 @@ public static class StoreScreen
         purchase.laborImage = Resources.LoadSprite(TownParts.LaborIcon);
         purchase.warningText = UiFactory.Text(words, "Warning", "", UiTheme.SmallSize, bold: true);
         purchase.warningText.color = UiTheme.Loss;
-        purchase.warningText.shrinkToFit = true;
-        purchase.warningText.wrap = false;
+        // At the smallest readable size already: a long warning takes a second line.
+        purchase.warningText.wrap = true;
         purchase.warningText.gameObject.SetActive(false);
 
         var prices = UiFactory.Rect(root, "Prices").gameObject;

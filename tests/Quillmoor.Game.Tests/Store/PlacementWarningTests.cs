@@ -57,6 +57,7 @@ public class PlacementWarningTests : StoreTest
         Frames(2);
         var prices = Engine.UI.UiRect.Of(field.purchaseButtonCash.gameObject).ScreenRect;
         Assert.InRange(prices.xMax, 1, Engine.UI.UiRect.Of(field.gameObject).ScreenRect.xMax + 0.5f);
+        Assert.InRange(Engine.UI.UiRect.Of(field.warningText!.gameObject).ScreenRect.xMax, 1, prices.x);
         // Goods workers carry (wheat to the mill) warn of nothing.
         Assert.Null(Warning(Item("Wind_Mill")));
     }
