@@ -50,7 +50,8 @@ public static class TradeScreen
         trade.vehicleImage = TownParts.Icon(header, "Vehicle", "", 44);
         var words = UiFactory.Rect(header, "Words").gameObject;
         ScreenParts.Column(words, 0, 0);
-        words.AddComponent<UiLayoutElement>().flexibleWidth = 1;
+        // The building's name takes what the tabs, the wallet and the buttons leave, shrinking in a narrow window.
+        TownParts.Size(words, 0, -1).flexibleWidth = 1;
         trade.buildingName = ScreenParts.Title(words, "");
         trade.buildingName.fontSize = 24;
         trade.buildingName.shrinkToFit = true;
@@ -64,7 +65,7 @@ public static class TradeScreen
         TownParts.Size(wallet, 120, 52);
         trade.currencyText = TownParts.Amount(wallet, "Cash", TownParts.CashIcon, "0", UiTheme.BodySize, 20);
         trade.gasText = TownParts.Amount(wallet, "Gas", TradeRows.GasIcon, "0", UiTheme.SmallSize + 2, 20);
-        TownParts.Button(header, "LogButton", "Log", "Your trades: what sold or arrived, when and for how much", 64)
+        TownParts.Button(header, "LogButton", "Log", "Your trades: what sold or arrived, when and for how much", 56)
             .onClick.AddListener(() => Ledger.TradeLogList.Open());
         trade.closeButton = TownParts.Button(header, "CloseButton", "\u00D7", "Close", UiTheme.TouchTarget);
     }
