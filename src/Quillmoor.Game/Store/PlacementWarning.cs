@@ -45,7 +45,7 @@ public static class PlacementWarning
         var goods = string.Join(" and ", firstMissing.Select(ScreenFormat.Spaced));
         var sources = firstMissing.SelectMany(Sources).Distinct().Take(SourcesNamed).Select(ScreenFormat.Spaced).ToList();
         return sources.Count == 0 ? "Needs " + goods + ": none reaches this tile"
-            : "Needs " + goods + ": build a " + string.Join(" or ", sources) + " next to it";
+            : "Needs " + goods + ": build a " + string.Join(" or ", sources) + " nearby";
     }
 
     private static IEnumerable<string> Requirements(World.Tables.HV_CraftsData craft)

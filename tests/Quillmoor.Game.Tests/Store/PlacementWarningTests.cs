@@ -51,7 +51,7 @@ public class PlacementWarningTests : StoreTest
         OpenStore();
         var field = Item("Wheat_Field");
 
-        Assert.Equal("Needs Water: build a Trough or Well next to it", Warning(field));
+        Assert.Equal("Needs Water: build a Trough or Well nearby", Warning(field));
         Assert.True(field.purchaseButtonCash!.interactable);
         // The warning fits its row: the price buttons stay inside it.
         Frames(2);
