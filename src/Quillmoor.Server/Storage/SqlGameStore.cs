@@ -11,7 +11,7 @@ namespace Quillmoor.Server.Storage;
 /// connection is made, the auto-numbered column and how writers keep out of each other's way. Every value
 /// travels as a parameter.
 /// </summary>
-internal abstract class SqlGameStore : IGameStore
+internal abstract partial class SqlGameStore : IGameStore
 {
     private const string PlayerColumns = "gameID, playerID, name, currency, points, facebookID, picUrl, position";
 
