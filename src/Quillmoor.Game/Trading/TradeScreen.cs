@@ -145,6 +145,7 @@ public static class TradeScreen
         sell.inventoryHeader.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
         var loading = ScreenParts.Small(top, "Loading", "Asking the market\u2026");
         sell.loadObj = loading.gameObject;
+        Prices.SellPriceHistoryLine.Add(buyers, sell);
 
         var sorts = TownParts.Row(buyers, "Sorts", 8, 36);
         // Inset like the rows below (the list's and the row's own padding), so each header sits over its column.
