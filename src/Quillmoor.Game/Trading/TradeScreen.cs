@@ -55,6 +55,7 @@ public static class TradeScreen
         trade.buildingName = ScreenParts.Title(words, "");
         trade.buildingName.fontSize = 24;
         trade.buildingName.shrinkToFit = true;
+        trade.buildingName.wrap = false;
         trade.priceHeader = ScreenParts.Small(words, "PriceHeader", "");
         trade.buyTabButton = Tab(header, "BuyTab", "Buy", "Post orders for goods you need", out var buyLit);
         trade.buyButtonSelected = buyLit;
