@@ -27,6 +27,11 @@ public static class TradeLog
 
     public static void Forget(Action<TradeLogEntry> listener) => Listeners.Current.Remove(listener);
 
+    /// <summary>Whether a trade of the player still runs through the building: an open buy order, a load on its
+    /// way or a delivery waiting to be accepted.</summary>
+    public static bool Busy(string buildingID) =>
+        buildingID.Length > 0 && Entries.Exists(e => e.buildingID == buildingID && e.status is TradeStatus.Open or TradeStatus.OnItsWay or TradeStatus.Arrived);
+
     public static TradeLogEntry? Find(string orderID, string side) =>
         Entries.FindLast(e => e.orderID == orderID && e.side == side);
 
@@ -39,10 +44,11 @@ public static class TradeLog
         Step(order.orderID, TradeLogEntry.Bought, TradeStatus.Cancelled, e => FromBuyOrder(e, order));
 
     /// <summary>The server took the player's sale: the vehicle sets off for the buyer.</summary>
-    public static void SaleSent(BuyOrdersResponse order) =>
+    public static void SaleSent(BuyOrdersResponse order, string buildingID) =>
         Step(order.orderID, TradeLogEntry.Sold, TradeStatus.OnItsWay, e =>
         {
             FromBuyOrder(e, order);
+            e.buildingID = buildingID;
             e.otherName = order.buyerName;
             e.tripSeconds = TripSeconds(order.vehicleType, order.distance);
         });
@@ -102,6 +108,10 @@ public static class TradeLog
 
     private static void FromBuyOrder(TradeLogEntry e, BuyOrdersResponse order)
     {
+        if (e.side == TradeLogEntry.Bought && order.buyerBuildingID.Length > 0)
+        {
+            e.buildingID = order.buyerBuildingID;
+        }
         e.craft = order.craft;
         e.quantity = order.quantity;
         e.price = order.price;
@@ -118,6 +128,7 @@ public static class TradeLog
         e.price = order.price;
         e.vehicleType = order.vehicleType;
         e.otherName = e.side == TradeLogEntry.Bought ? order.sellerName : order.buyerName;
+        e.buildingID = e.side == TradeLogEntry.Bought ? order.buyerBuildingID : order.sellerBuildingID;
         e.tripSeconds = TripSeconds(order.vehicleType, order.distance);
     }
 

@@ -23,6 +23,9 @@ public sealed class TradeLogEntry
     public string otherName = "";
     public string vehicleType = "";
 
+    /// <summary>The player's trade building the trade runs through.</summary>
+    public string buildingID = "";
+
     /// <summary>The vehicle's whole trip, out and back; 0 while not known.</summary>
     public int tripSeconds;
 
