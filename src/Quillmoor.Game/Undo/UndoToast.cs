@@ -7,7 +7,7 @@ namespace Quillmoor.Game.Undo;
 
 /// <summary>
 /// The short undo's note: "Wheat Field built" with an Undo button counting down its seconds, above the object
-/// menu at the bottom of the window; it goes when the time is up or the change can no longer be taken back.
+/// menu; it goes when the time is up or the change can no longer be taken back.
 /// </summary>
 public sealed class UndoToast : Component
 {
@@ -25,7 +25,10 @@ public sealed class UndoToast : Component
         var panel = UiFactory.Panel(root, "Card");
         panel.raycastTarget = true;
         var dock = panel.gameObject.AddComponent<ScreenDock>();
-        dock.landscapeAnchor = dock.portraitAnchor = new Vector2(0.5f, 1);
+        // Landscape: bottom right above the object menu, where no panel stands once the store has closed and
+        // the town's middle (the building just placed) stays in sight. Portrait: above the float panel.
+        dock.landscapeAnchor = new Vector2(1, 1);
+        dock.portraitAnchor = new Vector2(0.5f, 1);
         dock.landscapeSize = dock.portraitSize = new Vector2(420, 64);
         dock.landscapeOffset = new Vector2(0, -96);
         dock.portraitOffset = new Vector2(0, -270);
