@@ -51,8 +51,8 @@ public static class ShortUndo
         var type = made!.GetComponent<HV_GameObject>()?.type ?? before.type;
         Offer(new UndoOffer
         {
-            what = ScreenFormat.Spaced(type) + " built", position = made.transform.position, before = before, made = made, cash = cash, gold = gold,
-            replaced = HV_GameBoard.positionDict.GetValueOrDefault(made.transform.position),
+            what = ScreenFormat.Spaced(type) + " built", position = CellOf(made), before = before, made = made, cash = cash, gold = gold,
+            replaced = HV_GameBoard.positionDict.GetValueOrDefault(CellOf(made)),
         });
     }
 
@@ -65,10 +65,14 @@ public static class ShortUndo
         }
         Offer(new UndoOffer
         {
-            what = ScreenFormat.Spaced(sold.type) + " sold", position = tile!.transform.position, before = sold, made = tile, cash = -paid,
-            replaced = HV_GameBoard.positionDict.GetValueOrDefault(tile.transform.position),
+            what = ScreenFormat.Spaced(sold.type) + " sold", position = CellOf(tile!), before = sold, made = tile, cash = -paid,
+            replaced = HV_GameBoard.positionDict.GetValueOrDefault(CellOf(tile!)),
         });
     }
+
+    /// <summary>The board cell under an object, whatever its height while it rises into place.</summary>
+    private static Vector3 CellOf(SceneObject obj) =>
+        new(MathF.Round(obj.transform.position.X, MidpointRounding.ToEven), 0, MathF.Round(obj.transform.position.Z, MidpointRounding.ToEven));
 
     private static void Offer(UndoOffer offer)
     {
