@@ -30,8 +30,14 @@ public static class ShortUndo
         get
         {
             var offer = Slot.Current.offer;
-            if (offer != null && (Clock.realtimeSinceStartup > offer.until || Refusal(offer) != null))
+            if (offer == null)
             {
+                return null;
+            }
+            var ended = Now > offer.until ? "time is up" : Refusal(offer);
+            if (ended != null)
+            {
+                Log.Info("No more undo of " + offer.what + ": " + ended);
                 Slot.Current.offer = offer = null;
             }
             return offer;
@@ -39,7 +45,10 @@ public static class ShortUndo
     }
 
     /// <summary>Time left to take the offer, in whole seconds rounded up.</summary>
-    public static int SecondsLeft(UndoOffer offer) => (int)MathF.Ceiling(MathF.Max(0, offer.until - Clock.realtimeSinceStartup));
+    public static int SecondsLeft(UndoOffer offer) => (int)Math.Ceiling(Math.Max(0, (offer.until - Now).TotalSeconds));
+
+    /// <summary>The wall clock: the seconds are the player's, however slowly heavy frames run.</summary>
+    private static DateTime Now => Trading.HV_Trading.utcNow();
 
     /// <summary>A purchase just placed <paramref name="made"/> over <paramref name="before"/>, paying the cash and gold given.</summary>
     public static void OfferPlacement(SceneObject? made, GameData? before, float cash, float gold)
@@ -76,7 +85,7 @@ public static class ShortUndo
 
     private static void Offer(UndoOffer offer)
     {
-        offer.until = Clock.realtimeSinceStartup + Seconds;
+        offer.until = Now.AddSeconds(Seconds);
         Slot.Current.offer = Refusal(offer) == null ? offer : null;
     }
 

@@ -26,6 +26,6 @@ public sealed class UndoOffer
     public float cash;
     public float gold;
 
-    /// <summary>When the offer ends, in the client's real seconds.</summary>
-    public float until;
+    /// <summary>When the offer ends, by the wall clock (UTC).</summary>
+    public DateTime until;
 }

@@ -67,7 +67,9 @@ public sealed class UndoToast : Component
 
     public void Take()
     {
-        ShortUndo.Take();
-        card?.SetActive(false);
+        if (ShortUndo.Take())
+        {
+            card?.SetActive(false);
+        }
     }
 }

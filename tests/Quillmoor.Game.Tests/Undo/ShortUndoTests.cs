@@ -12,6 +12,7 @@ namespace Quillmoor.Game.Tests.Undo;
 public class ShortUndoTests : StoreTest
 {
     private readonly UndoToast toast;
+    private DateTime now = new(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc);
 
     public ShortUndoTests()
     {
@@ -22,10 +23,16 @@ public class ShortUndoTests : StoreTest
         (depot.Destroyable, depot.DestroyCost) = (true, 250);
         HV_GameBoard.playerData.data.Currency = 5000;
         HV_GameBoard.playerData.data.Gold = 50;
+        Game.Trading.HV_Trading.utcNow = () => now;
         toast = PK_Utils.InstantiateResource(UndoToast.Path, System.Numerics.Vector3.Zero, null, false, true)!.GetComponent<UndoToast>()!;
     }
 
-    private static void Wait(float seconds) => Frames((int)MathF.Ceiling(seconds / Production.ProductionWorld.FrameTime));
+    /// <summary>Lets wall time pass, with a few frames.</summary>
+    private void Wait(float seconds)
+    {
+        now = now.AddSeconds(seconds);
+        Frames(3);
+    }
 
     private void Sell(Game.Production.HV_GameObject building)
     {
