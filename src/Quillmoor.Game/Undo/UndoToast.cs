@@ -31,7 +31,7 @@ public sealed class UndoToast : Component
         dock.portraitAnchor = new Vector2(0.5f, 1);
         dock.landscapeSize = dock.portraitSize = new Vector2(420, 64);
         dock.landscapeOffset = new Vector2(0, -96);
-        dock.portraitOffset = new Vector2(0, -270);
+        dock.portraitOffset = new Vector2(0, -300);
         var row = TownParts.LeftToRight(panel.gameObject, 12, 8);
         row.childForceExpandWidth = false;
         toast.what = ScreenParts.Body(panel.gameObject, "What", "");
