@@ -121,6 +121,7 @@ public static class GameServer
         services.AddSingleton<BuyOrderOperations>();
         services.AddSingleton<ActiveOrderOperations>();
         Messaging.Messaging.Add(services, options);
+        Prices.PriceHistoryOperations.Add(services);
 
         var app = builder.Build();
         // The data files are read and the store is prepared from now on, while the routes are mapped and the host starts.
@@ -137,6 +138,7 @@ public static class GameServer
         app.Services.GetRequiredService<BuyOrderOperations>().Map(app);
         app.Services.GetRequiredService<ActiveOrderOperations>().Map(app);
         Messaging.Messaging.Map(app);
+        Prices.PriceHistoryOperations.Map(app);
         app.MapServerTelemetry();
         app.MapGet(HealthPath, (StoreHealth health) => health.AnswerAsync());
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(

@@ -58,6 +58,8 @@ public class PostcardTests
         Assert.Equal(("Fancy some <b>wheat</b>?", "Ann Ford", annID), (reader.postcardBody!.text, reader.postcardSenderName!.text, reader.postcardSenderID));
         Assert.False(reader.nextButton!.interactable);
         Assert.Single(ben.Run(() => HV_GameBoard.playerData.deletedMessages));
+        // The inbox keeps it, read, with the town.
+        Assert.Equal(("Fancy some <b>wheat</b>?", "Ann Ford", 0), ben.Run(() => (Inbox.Cards.Single().message, Inbox.Cards.Single().senderName, Inbox.UnreadCount())));
         session.RunSeconds(0.2f);
         Assert.Equal(0, Unread(ben));
         ben.Run(reader.replyButtonClicked);

@@ -510,6 +510,8 @@ public class HV_CanvasObjectMenu : Component
         {
             return;
         }
+        var sold = Undo.ShortUndo.RecordOf(HV_GameBoard.selectedObjectComponent)!;
         newObject = TileClearing.ReplaceSelectedWithDefaultTile(() => HV_GameBoard.playerData.data.Currency += row.DestroyCost);
+        Undo.ShortUndo.OfferSale(newObject, sold, row.DestroyCost);
     }
 }

@@ -87,6 +87,7 @@ public static class ObjectFloatScreen
         panel.laborDisplayText = labor;
         panel.laborDisplayObject = labor.transform.parent!.gameObject;
         panel.cashIcon = Resources.LoadSprite(TownParts.PointsIcon);
+        Workers.WorkerActivityLine.Add(c);
     }
 
     /// <summary>A bar that only shows a value: a slider without its handle that the player cannot drag.</summary>

@@ -33,6 +33,7 @@ public static class TownScreens
         Resources.RegisterTemplate(HV_UIStorePurchaseButton.PopoverPath, StoreScreen.BuildInfoPopover);
         Resources.RegisterTemplate(QM_HUDCrafts.ItemPath, HudScreen.BuildItem);
         Trading.TradeScreens.Register();
+        Undo.UndoSetup.Register();
         if (!GameBoot.SceneBuilders.Contains(AddTileTouch))
         {
             GameBoot.SceneBuilders.Add(AddTileTouch);

@@ -154,6 +154,10 @@ public class HV_Courier : Component
                 historyList.Clear();
                 foreach (var entry in entries)
                 {
+                    if (channel == HV_GameBoard.playerID)
+                    {
+                        Inbox.Keep(entry);
+                    }
                     var id = Field(entry, "messageID");
                     if (entry.Entry is not IDictionary<string, object?> || id == null || HV_GameBoard.playerData.deletedMessages.Contains(id))
                     {

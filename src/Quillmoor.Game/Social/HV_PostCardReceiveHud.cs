@@ -67,8 +67,10 @@ public class HV_PostCardReceiveHud : Component
         }
     }
 
+    /// <summary>Opens the inbox with every kept postcard and, over it, the reader when unread ones wait.</summary>
     public void openReceiveButtonClicked()
     {
+        InboxList.Open(courier);
         if (courier == null || courier.historyList.Count == 0)
         {
             return;

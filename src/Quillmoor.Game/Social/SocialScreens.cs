@@ -26,6 +26,7 @@ public static class SocialScreens
         Resources.RegisterTemplate(HV_SocialProfileCard.Path, PostcardScreens.BuildProfileCard);
         Resources.RegisterTemplate(HV_PostCardSend.Path, PostcardScreens.BuildWriter);
         Resources.RegisterTemplate(HV_PostCardReceive.Path, PostcardScreens.BuildReader);
+        InboxScreen.Register();
         Resources.RegisterTemplate(HV_PostCardSend.ConfirmPath, PostcardScreens.BuildConfirmation);
         Resources.RegisterTemplate(HV_PostCardReceiveHud.CourierPath, PostcardScreens.BuildCourier);
         if (!GameBoot.BetweenGamesBuilders.Contains(AddNextGameScreen))

@@ -20,6 +20,9 @@ public static class StatisticsScreen
         screen.closeButton = close;
         screen.verdict = ScreenParts.Body(panel.gameObject, "Verdict", "");
         screen.verdict.bold = true;
+        var links = TownParts.Row(panel.gameObject, "Links", 8, UiTheme.TouchTarget);
+        TownParts.Button(links, "TradeLogButton", "Trade log", "Your trades: what sold or arrived, when and for how much", 120)
+            .onClick.AddListener(() => Ledger.TradeLogList.Open());
         var list = TownParts.List(panel.gameObject, "Charts");
         var column = list.content!.gameObject.GetComponent<UiVerticalLayout>()!;
         column.controlChildHeight = true;

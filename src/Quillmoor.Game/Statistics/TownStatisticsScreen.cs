@@ -97,16 +97,5 @@ public sealed class TownStatisticsScreen : Component
             : ($"Last {span}: earned {ScreenFormat.Amount(earned)}, paid {ScreenFormat.Amount(paid)} in labour. Sell goods to cover the bill.", UiTheme.Loss);
     }
 
-    public void Close()
-    {
-        var transition = GetComponent<UiScreenTransition>();
-        if (transition != null)
-        {
-            transition.Close(destroy: true);
-        }
-        else
-        {
-            SceneObject.Destroy(gameObject);
-        }
-    }
+    public void Close() => ScreenClose.Of(gameObject);
 }

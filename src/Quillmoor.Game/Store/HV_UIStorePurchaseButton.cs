@@ -45,6 +45,9 @@ public class HV_UIStorePurchaseButton : Component
     public UiImage? reqImage;
     public UiText? reqText;
     public UiImage? reqBackground;
+
+    /// <summary>Why the object would stand idle on the selected tile ("Needs Water: ..."); hidden when it would work.</summary>
+    public UiText? warningText;
     public string popoverTemplate = PopoverPath;
     public Sprite? laborImage;
     public HV_UIStoreDisabledButtonPalette? disabledPalette;
@@ -99,6 +102,12 @@ public class HV_UIStorePurchaseButton : Component
             disableGoldButton();
             SetTooltip(purchaseButtonCash, refusal);
             SetTooltip(purchaseButtonGold, refusal);
+        }
+        var warning = tile == null ? null : PlacementWarning.For(row.Name, tile);
+        warningText?.gameObject.SetActive(warning != null);
+        if (warningText != null)
+        {
+            warningText.text = warning ?? "";
         }
         if (placementRequirementsMet())
         {
@@ -292,8 +301,7 @@ public class HV_UIStorePurchaseButton : Component
         var tile = HV_CanvasStore.SelectedTile()!;
         if (HV_CanvasStore.IsBareGround(tile))
         {
-            pay();
-            placeObject();
+            PayAndPlace(pay);
             return;
         }
         var obj = PK_Utils.InstantiateResource(HV_CanvasObjectMenu.ConfirmDialogPath, Vector3.Zero, null, false, false);
@@ -304,14 +312,21 @@ public class HV_UIStorePurchaseButton : Component
         }
         dialog.mode = Flow.HV_CanvasConfirmDialog.ReplaceMode;
         dialog.message = ReplaceQuestion(tile, type);
-        dialog.confirmAction = () =>
-        {
-            pay();
-            placeObject();
-        };
+        dialog.confirmAction = () => PayAndPlace(pay);
         // The store stays open under the dialog: a refusal goes back to it.
         dialog.cancelAction = () => StateMachineGlobals.SetBool("FullScreenUI", true);
         obj!.SetActive(true);
+    }
+
+    /// <summary>Pays and places, and offers to take the purchase back for a moment (what stood there, and the price).</summary>
+    private void PayAndPlace(Action pay)
+    {
+        var replaced = Undo.ShortUndo.RecordOf(HV_CanvasStore.SelectedTile());
+        var wallet = HV_GameBoard.playerData.data;
+        var (cash, gold) = (wallet.Currency, wallet.Gold);
+        pay();
+        placeObject();
+        Undo.ShortUndo.OfferPlacement(newObject, replaced, cash - wallet.Currency, gold - wallet.Gold);
     }
 
     /// <summary>"Replace the Silo and the 3 goods in it with a Hut?"</summary>

@@ -83,7 +83,8 @@ public static class StoreScreen
 
         var words = UiFactory.Rect(root, "Words").gameObject;
         ScreenParts.Column(words, 0, 2);
-        words.AddComponent<UiLayoutElement>().flexibleWidth = 1;
+        // The words take what the picture and the prices leave; a long line shrinks rather than pushing the prices out.
+        TownParts.Size(words, 0, -1).flexibleWidth = 1;
         purchase.name = UiFactory.Text(words, "Name", "", UiTheme.BodySize, bold: true);
         purchase.name.shrinkToFit = true;
         var req = TownParts.Row(words, "Requirement", 4);
@@ -93,6 +94,11 @@ public static class StoreScreen
         purchase.reqImage = TownParts.Icon(req, "Icon", TownParts.LaborIcon, 16);
         purchase.reqText = UiFactory.Text(req, "Text", "", UiTheme.SmallSize);
         purchase.laborImage = Resources.LoadSprite(TownParts.LaborIcon);
+        purchase.warningText = UiFactory.Text(words, "Warning", "", UiTheme.SmallSize, bold: true);
+        purchase.warningText.color = UiTheme.Loss;
+        // At the smallest readable size already: a long warning takes a second line.
+        purchase.warningText.wrap = true;
+        purchase.warningText.gameObject.SetActive(false);
 
         var prices = UiFactory.Rect(root, "Prices").gameObject;
         ScreenParts.Column(prices, 0, 4);

@@ -46,6 +46,7 @@ public class HV_TradeHud : Component, ITradeHud
             return;
         }
         ordersList.Add(order.orderID);
+        Ledger.TradeLog.TradeUnderway(order);
         spawnTradeHUDItem(order, false);
     }
 

@@ -118,6 +118,7 @@ public class HV_TradeHudItem : Component
             HV_GameBoard.playerData.processedTransactions.Add(orderData.orderID);
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.DeliveryArrived, orderData.craft, orderData.quantity);
         }
+        Ledger.TradeLog.DeliveryArrived(orderData);
         acceptActive = true;
         if (acceptOrderImage != null)
         {
@@ -231,6 +232,7 @@ public class HV_TradeHudItem : Component
         }
         building?.AddTradeCraft(craft, orderData.quantity);
         HV_GameBoard.tally.bought += orderData.quantity;
+        Ledger.TradeLog.DeliveryAccepted(orderData);
         var waiting = HV_GameBoard.playerData.waitingDeliveries;
         int at = waiting.FindIndex(o => o.orderID == orderData.orderID);
         if (at >= 0)

@@ -30,6 +30,7 @@ public static partial class HV_Trading
         {
             if (word == WireWords.Deleted)
             {
+                Ledger.TradeLog.BuyOrderCancelled(order);
                 GetTransactions();
             }
             else if (word == WireWords.Taken)
@@ -174,6 +175,7 @@ public static partial class HV_Trading
             points = PointsForCitySale(transaction.tradePrice);
         }
         PayIn(building, transaction, points);
+        Ledger.TradeLog.SalePaid(transaction);
     }
 
     /// <summary>
@@ -220,6 +222,7 @@ public static partial class HV_Trading
         };
         waiting.Add(order);
         Log.Info("Delivery of " + order.quantity + " " + order.craft + " arrived while the town was away; it waits to be accepted");
+        Ledger.TradeLog.DeliveryArrived(order);
         Onboarding.TownEvents.Raise(Onboarding.TownEvents.DeliveryArrived, order.craft, order.quantity);
         FindTradeHud()?.deliveryArrived(order);
     }

@@ -71,6 +71,7 @@ public static partial class HV_Trading
         var pending = new PendingSale(sale, taken, () =>
         {
             HV_GameBoard.tally.sold += order.quantity;
+            Ledger.TradeLog.SaleSent(order, building.gameData.buildingID);
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.Sale, craft, order.quantity);
             if (order.buyerID == CityBuyerID)
             {

@@ -56,6 +56,7 @@ public static partial class HV_Trading
             Log.Info("subtracting " + order.price);
         }
         HV_GameBoard.playerData.data.Currency -= order.price;
+        Ledger.TradeLog.BuyOrderPosted(order);
         HV_GameBoard.SaveAfterChange();
         Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuyOrderPosted, order.craft);
     }

@@ -40,6 +40,7 @@ public static class TradeBidScreen
         ScreenParts.Body(market, "Caption", "The City pays");
         bid.marketPriceText = TownParts.Amount(market, "Price", TownParts.CashIcon, "0", UiTheme.BodySize, 22);
 
+        Prices.BidPriceAdvice.Add(card, bid);
         ScreenParts.Small(card, "Hint", "Your price for the whole load; it leaves your cash once the market has the order.");
         var priceRow = TownParts.Row(card, "PriceRow", 8, UiTheme.TouchTarget);
         TownParts.Icon(priceRow, "Cash", TownParts.CashIcon, 28);

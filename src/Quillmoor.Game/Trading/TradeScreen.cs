@@ -50,10 +50,12 @@ public static class TradeScreen
         trade.vehicleImage = TownParts.Icon(header, "Vehicle", "", 44);
         var words = UiFactory.Rect(header, "Words").gameObject;
         ScreenParts.Column(words, 0, 0);
-        words.AddComponent<UiLayoutElement>().flexibleWidth = 1;
+        // The building's name takes what the tabs, the wallet and the buttons leave, shrinking in a narrow window.
+        TownParts.Size(words, 0, -1).flexibleWidth = 1;
         trade.buildingName = ScreenParts.Title(words, "");
         trade.buildingName.fontSize = 24;
         trade.buildingName.shrinkToFit = true;
+        trade.buildingName.wrap = false;
         trade.priceHeader = ScreenParts.Small(words, "PriceHeader", "");
         trade.buyTabButton = Tab(header, "BuyTab", "Buy", "Post orders for goods you need", out var buyLit);
         trade.buyButtonSelected = buyLit;
@@ -64,6 +66,8 @@ public static class TradeScreen
         TownParts.Size(wallet, 120, 52);
         trade.currencyText = TownParts.Amount(wallet, "Cash", TownParts.CashIcon, "0", UiTheme.BodySize, 20);
         trade.gasText = TownParts.Amount(wallet, "Gas", TradeRows.GasIcon, "0", UiTheme.SmallSize + 2, 20);
+        TownParts.Button(header, "LogButton", "Log", "Your trades: what sold or arrived, when and for how much", 56)
+            .onClick.AddListener(() => Ledger.TradeLogList.Open());
         trade.closeButton = TownParts.Button(header, "CloseButton", "\u00D7", "Close", UiTheme.TouchTarget);
     }
 
@@ -143,6 +147,7 @@ public static class TradeScreen
         sell.inventoryHeader.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
         var loading = ScreenParts.Small(top, "Loading", "Asking the market\u2026");
         sell.loadObj = loading.gameObject;
+        Prices.SellPriceHistoryLine.Add(buyers, sell);
 
         var sorts = TownParts.Row(buyers, "Sorts", 8, 36);
         // Inset like the rows below (the list's and the row's own padding), so each header sits over its column.

@@ -2,7 +2,7 @@ using Quillmoor.Engine.Assets;
 
 namespace Quillmoor.Game.Trading;
 
-/// <summary>Registers the trade screens, their rows, the trade HUD's entries, the accept dialog and the first-sale blimp. Safe to call more than once.</summary>
+/// <summary>Registers the trade screens, their rows, the trade log and its news, the trade HUD's entries, the accept dialog and the first-sale blimp. Safe to call more than once.</summary>
 public static class TradeScreens
 {
     public static void Register()
@@ -16,5 +16,6 @@ public static class TradeScreens
         Resources.RegisterTemplate(HV_TradeHud.ItemPath, TradeHudScreen.BuildItem);
         Resources.RegisterTemplate(HV_TradeHudItem.DialogPath, TradeHudScreen.BuildAcceptDialog);
         Resources.RegisterTemplate(HV_UISellItem.BlimpPath, QM_FirstSaleBlimp.Build);
+        Ledger.LedgerSetup.Register();
     }
 }

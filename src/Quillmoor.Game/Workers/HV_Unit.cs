@@ -399,6 +399,12 @@ public partial class HV_Unit : Component, QM_IClaimer
     /// <summary>The trip under way ends at home.</summary>
     private bool HeadingHome => travelling && arrivalDelegate == atHomeAction && targetObject == home;
 
+    /// <summary>On its way home (what the building card tells).</summary>
+    public bool IsHeadingHome => HeadingHome;
+
+    /// <summary>On its way to drop what it carries at the road, since nothing takes it.</summary>
+    public bool IsGoingToDrop => travelling && arrivalDelegate == nukeCraftsAction;
+
     /// <summary>The unit's main decision: what to fetch next. While labour is unpaid it fetches nothing and stays home.</summary>
     public void Get()
     {

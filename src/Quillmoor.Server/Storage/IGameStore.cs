@@ -117,4 +117,9 @@ internal interface IGameStore : IDisposable
     Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep, int keepPerSender);
     /// <summary>The channel's latest <paramref name="count"/> messages, oldest first.</summary>
     Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count);
+
+    // Prices
+
+    /// <summary>The game's finished sales (the seller sides) booked after <paramref name="after"/>, oldest first.</summary>
+    Task<IReadOnlyList<PriceSale>> GetSalesAsync(string gameID, long after, int limit);
 }

@@ -9,45 +9,8 @@ using Quillmoor.Game.World;
 namespace Quillmoor.Game.Tests.Social;
 
 /// <summary>The postcard writer, the reader, the HUD's counter and the fading confirmation, over an inbox filled by hand.</summary>
-public sealed class PostcardScreenTests : FlowScreenTest, IDisposable
+public sealed class PostcardScreenTests : PostcardTest
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "quillmoor-postcards-" + Guid.NewGuid().ToString("N"));
-
-    void IDisposable.Dispose()
-    {
-        Dispose();
-        Directory.Delete(folder, true);
-    }
-
-    public PostcardScreenTests()
-    {
-        HV_GameBoard.playerID = "me";
-        HV_GameBoard.playerData.name = "Me";
-        HV_GameBoard.settings = new Quillmoor.Game.World.Tables.GameSettings();
-        Directory.CreateDirectory(folder);
-        HV_GameBoard.playerDataPath = Path.Combine(folder, "HV_playerData.txt");
-        StateMachineGlobals.SetBool("FullScreenUI", false);
-    }
-
-    private static MessagingHistoryEntry Card(string id, string text, string from = "Ann", string fromID = "p1") => new()
-    {
-        Entry = new Dictionary<string, object?> { ["messageID"] = id, ["message"] = text, ["senderName"] = from, ["senderID"] = fromID },
-    };
-
-    /// <summary>A HUD counter whose inbox has just fetched <paramref name="unread"/>.</summary>
-    private static HV_PostCardReceiveHud Counter(params MessagingHistoryEntry[] unread)
-    {
-        var hud = new SceneObject("Mail");
-        var counter = hud.AddComponent<HV_PostCardReceiveHud>();
-        counter.messageCount = Engine.UI.UiFactory.Text(hud, "Count", "");
-        counter.courier = new SceneObject("Courier_main").AddComponent<HV_Courier>();
-        counter.courier.historyList.AddRange(unread);
-        counter.courier.historyReady = true;
-        counter.courierSetup = true;
-        Frames();
-        return counter;
-    }
-
     [Fact]
     public void The_reader_shows_the_unread_card_marks_it_read_and_saved_and_the_counter_hides()
     {

@@ -11,10 +11,8 @@ using Quillmoor.Wire.Tables;
 
 namespace Quillmoor.Game.Tests.Store;
 
-public class StoreTests : TownScreenTest
+public class StoreTests : StoreTest
 {
-    private static readonly Vector3 Tile = new(10, 0, 10);
-
     public StoreTests()
     {
         world.Object("Dirt_Road", objectClass: "Roads").EdgeClass = "Road";
@@ -28,40 +26,6 @@ public class StoreTests : TownScreenTest
         HV_GameBoard.playerData.data.Gold = 50;
     }
 
-    private HV_ObjectsData ForSale(string type, float cash, float gold, string category = "Farm", string edges = "None", string rotateTo = "None")
-    {
-        var row = world.Object(type, objectClass: category);
-        row.InStore = true;
-        row.BuildCost = cash;
-        row.GoldCost = gold;
-        row.EdgeRequirements = edges;
-        row.RotateTo = rotateTo;
-        return row;
-    }
-
-    /// <summary>Selects the ground tile at <see cref="Tile"/> and opens the store from its menu's Build button.</summary>
-    private HV_GameObject OpenStore(string category = "Farm")
-    {
-        var ground = world.Place("Pasture", Tile.X, Tile.Z);
-        HV_GameBoard.townReady = true;
-        Touch(ground);
-        Tap(Menu.buildButton!);
-        Assert.True(Store.gameObject.activeInHierarchy);
-        Assert.True(FullScreenUI);
-        if (category != "Farm")
-        {
-            Tap(Category(category).button!);
-        }
-        return ground;
-    }
-
-    private HV_UIStorePurchaseCategoryButton Category(string name) =>
-        Store.gameObject.GetComponentsInChildren<HV_UIStorePurchaseCategoryButton>().Single(c => SceneObject.Alive(c) && c.className == name);
-
-    private List<HV_UIStorePurchaseButton> Items() =>
-        Store.gameObject.GetComponentsInChildren<HV_UIStorePurchaseButton>().Where(SceneObject.Alive).ToList();
-
-    private HV_UIStorePurchaseButton Item(string type) => Items().Single(i => i.type == type);
 
     [Fact]
     public void A_category_lists_its_objects_cheapest_first_keeping_the_table_order_of_equal_prices()

@@ -41,6 +41,12 @@ public class PlayerData
     /// <summary>Sales whose goods are gone and whose answer has not come (asked again at the next start).</summary>
     public List<UnsettledSale> unsettledSales = new();
 
+    /// <summary>The town's trades, newest last (<see cref="Ledger.TradeLog"/>).</summary>
+    public List<Ledger.TradeLogEntry> tradeLog = new();
+
+    /// <summary>The postcards received, read and unread, oldest first (<see cref="Social.Inbox"/>).</summary>
+    public List<Social.KeptPostcard> postcards = new();
+
     /// <summary>A copy for a save written on another thread: its lists and wallet are copies, and so is each waiting delivery.</summary>
     public PlayerData Snapshot()
     {
@@ -55,6 +61,8 @@ public class PlayerData
             : waitingDeliveries.Select(d => Quillmoor.Wire.Json.GameJson.Deserialize<ActiveOrdersResponse>(Quillmoor.Wire.Json.GameJson.Serialize(d))!).ToList();
         copy.unsettledSales = unsettledSales.Count == 0 ? new List<UnsettledSale>()
             : unsettledSales.Select(s => Quillmoor.Wire.Json.GameJson.Deserialize<UnsettledSale>(Quillmoor.Wire.Json.GameJson.Serialize(s))!).ToList();
+        copy.tradeLog = tradeLog.ConvertAll(e => e.Copy());
+        copy.postcards = postcards.ConvertAll(c => c.Copy());
         return copy;
     }
 }
