@@ -141,6 +141,23 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
         return tile;
     }
 
+    /// <summary>
+    /// The first player founds <paramref name="firstTown"/>, then a second player (<paramref name="profile"/>)
+    /// founds <paramref name="secondTown"/>, and both play until each game's poll of the players has seen the
+    /// other. Answers the second player.
+    /// </summary>
+    public GameClient FoundTwoTowns(string firstTown, string profile, string secondTown)
+    {
+        FoundTown(firstTown);
+        var second = AddPlayer(profile);
+        using (second.Enter())
+        {
+            FoundTown(secondTown);
+        }
+        RunSeconds(11);
+        return second;
+    }
+
     /// <summary>Goods stored anywhere in the current player's town, by name.</summary>
     public static Dictionary<string, int> StoredGoods() =>
         SceneObject.FindObjectsOfType<HV_Craft>()
