@@ -510,6 +510,6 @@ public class HV_CanvasObjectMenu : Component
         {
             return;
         }
-        newObject = TileClearing.ReplaceSelectedWithDefaultTile(() => HV_GameBoard.playerData.data.Currency += row.DestroyCost);
+        newObject = TileClearing.ReplaceSelectedWithDefaultTile(() => HV_GameBoard.playerData.data.Currency += row.DestroyCost, sold: true);
     }
 }
