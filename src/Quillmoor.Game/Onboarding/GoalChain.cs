@@ -48,7 +48,18 @@ public sealed class GoalChain : Component
             TownEvents.Forget(chain.Heard);
             chain.state = new GoalProgress();
         }
-        PlayerSideFile.Write(GoalProgress.FileName, new GoalProgress(), "Goal progress");
+        if (HV_GameBoard.playerDataPath.Length == 0)
+        {
+            return;
+        }
+        try
+        {
+            File.Delete(PlayerSideFile.PathOf(GoalProgress.FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Goal progress could not be deleted: " + e.Message);
+        }
     }
 
     protected override void Update()
