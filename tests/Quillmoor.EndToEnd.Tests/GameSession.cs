@@ -101,7 +101,7 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
         {
             Frame();
         }
-        Assert.True(condition(), $"{what} did not happen for {Current}; its controller is in {State}");
+        Assert.True(condition(), $"{what} did not happen for {Current}; its controller is in {State}\n" + string.Join("\n", Current.Lines.TakeLast(60)));
     }
 
     public void RunSeconds(float seconds)

@@ -311,6 +311,22 @@ public class ControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_start_whose_question_for_the_game_fails_asks_again_instead_of_waiting_for_good()
+    {
+        server.Answer("GetCurrentGames", 500, "store unavailable");
+        start.CheckForUpdate(7);
+        FramesUntil(() => server.Answered == 1);
+        RunFrames(seconds: 1);
+        Assert.Equal(HV_Start.SceneState.Wait, start.sceneState);
+
+        server.Answer("GetCurrentGames", 200, """{"gameID":"g1","status":"active","secondsRemaining":600}""");
+        FramesUntil(() => start.sceneState != HV_Start.SceneState.Wait);
+
+        Assert.Equal(HV_Start.SceneState.Reset, start.sceneState);
+        Assert.Equal(2, server.Received.Count(r => r.Contains("GetCurrentGames", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_practice_game_joins_with_its_own_clock_and_a_finished_game_ends_at_once()
     {
         start.GameResponse(new GamesResponse { gameID = "0", status = "active", secondsRemaining = 12 });
@@ -367,6 +383,18 @@ public class ControllerTests : IDisposable
         {
             GameLoop.RunFrame(Frame);
         }
+    }
+
+    /// <summary>Runs whole engine frames, with a moment between them for the answers (a bounded real-time wait), until the condition holds.</summary>
+    private static void FramesUntil(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!condition() && DateTime.UtcNow < until)
+        {
+            GameLoop.RunFrame(Frame);
+            Thread.Sleep(10);
+        }
+        Assert.True(condition());
     }
 
     /// <summary>Runs whole engine frames, letting each frame's requests be answered before the next.</summary>
