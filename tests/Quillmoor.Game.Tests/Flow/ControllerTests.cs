@@ -310,20 +310,24 @@ public class ControllerTests : IDisposable
         HV_GameBoard.loadNotice = "";
     }
 
-    [Fact]
-    public void A_start_whose_question_for_the_game_fails_asks_again_instead_of_waiting_for_good()
+    [Theory]
+    [InlineData("GetVersionGames")]
+    [InlineData("GetCurrentGames")]
+    public void A_start_whose_question_fails_asks_it_again_instead_of_waiting_for_good(string failing)
     {
-        server.Answer("GetCurrentGames", 500, "store unavailable");
-        start.CheckForUpdate(7);
-        FramesUntil(() => server.Answered == 1);
+        server.Answer("GetVersionGames", 200, "7");
+        server.Answer("GetCurrentGames", 200, """{"gameID":"g1","status":"active","secondsRemaining":600}""");
+        server.Answer(failing, 500, "store unavailable");
+        start.sceneState = HV_Start.SceneState.StartReset;
+        FramesUntil(() => server.Received.Any(r => r.Contains(failing, StringComparison.Ordinal)));
         RunFrames(seconds: 1);
         Assert.Equal(HV_Start.SceneState.Wait, start.sceneState);
 
-        server.Answer("GetCurrentGames", 200, """{"gameID":"g1","status":"active","secondsRemaining":600}""");
+        server.Answer(failing, 200, failing == "GetVersionGames" ? "7" : """{"gameID":"g1","status":"active","secondsRemaining":600}""");
         FramesUntil(() => start.sceneState != HV_Start.SceneState.Wait);
 
         Assert.Equal(HV_Start.SceneState.Reset, start.sceneState);
-        Assert.Equal(2, server.Received.Count(r => r.Contains("GetCurrentGames", StringComparison.Ordinal)));
+        Assert.Equal(2, server.Received.Count(r => r.Contains(failing, StringComparison.Ordinal)));
     }
 
     [Fact]
