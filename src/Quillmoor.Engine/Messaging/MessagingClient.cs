@@ -148,6 +148,9 @@ public sealed class MessagingClient : IDisposable
         }, TaskScheduler.Default);
     }
 
+    /// <summary>Publishes and fetches of <paramref name="context"/>'s open clients that have not been answered (or failed) yet.</summary>
+    public static int CallsInFlightIn(EngineContext context) => Open.In(context).CallsInFlight();
+
     /// <summary>
     /// Closes every messaging client of the current game client and waits up to <paramref name="within"/> for
     /// their connections to end: a closing program lets go of the server's hub before the server stops, which
@@ -350,6 +353,14 @@ public sealed class MessagingClient : IDisposable
             lock (clients)
             {
                 clients.Remove(client);
+            }
+        }
+
+        public int CallsInFlight()
+        {
+            lock (clients)
+            {
+                return clients.Sum(c => Volatile.Read(ref c.inFlight));
             }
         }
 
