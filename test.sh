@@ -28,8 +28,10 @@ start_postgres() {
   local cluster
   cluster=$(pg_lsclusters -h 2>/dev/null | awk 'NR==1 {print $1 " " $2}')
   [ -n "$cluster" ] || return 1
+  # Started only when it is down: a running cluster answers a start with a line of its own.
+  online() { pg_lsclusters -h 2>/dev/null | awk 'NR==1 {print $4}' | grep -q online; }
   # shellcheck disable=SC2086
-  $sudo pg_ctlcluster $cluster start 2>/dev/null || pg_lsclusters -h | awk 'NR==1' | grep -q online || return 1
+  online || $sudo pg_ctlcluster $cluster start >/dev/null 2>&1 || online || return 1
   as_postgres() { if [ "$(id -u)" -eq 0 ]; then su postgres -c "$1"; else $sudo -u postgres sh -c "$1"; fi; }
   local known
   known=$(as_postgres "psql -tAc \"SELECT 1 FROM pg_roles WHERE rolname='$role'\"") || return 1

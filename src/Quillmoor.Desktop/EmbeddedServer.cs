@@ -15,6 +15,9 @@ public static class EmbeddedServer
 {
     public const int DefaultPort = 5080;
 
+    /// <summary>How long the closing program waits for requests under way and other players' connections.</summary>
+    public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(1);
+
     /// <summary>The environment setting that moves the default port.</summary>
     public const string PortSetting = "QUILLMOOR_PORT";
 

@@ -97,7 +97,8 @@ public static class GameComposition
             }
             starting = null;
         }
-        embedded?.Dispose();
+        // The game has let go of the hub by now; another window's connection is cut after a moment.
+        embedded?.StopAsync(EmbeddedServer.StopGrace).AsTask().GetAwaiter().GetResult();
         embedded = null;
     }
 

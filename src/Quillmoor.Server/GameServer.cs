@@ -77,6 +77,7 @@ public static class GameServer
         if (given is not null)
         {
             builder.WebHost.UseUrls(given.Urls);
+            builder.Services.AddSingleton<IHostLifetime, InProcessLifetime>();
         }
         // Connections beyond the bound are closed at once, so neither open connections nor requests in flight
         // (LoadShedding) can take the memory without limit.

@@ -21,7 +21,14 @@ public sealed class RunningGameServer : IAsyncDisposable, IDisposable
     public Task WarmedUp => warming;
 
     /// <summary>Stops taking requests, lets the ones under way finish and closes the store.</summary>
-    public async ValueTask DisposeAsync()
+    public ValueTask DisposeAsync() => StopAsync(null);
+
+    /// <summary>
+    /// Stops taking requests and gives the requests under way and the open connections (a hub client of
+    /// another program, which reconnects as the server stops) up to <paramref name="grace"/> to end before
+    /// they are cut; then closes the store. The host's own timeout applies when none is given.
+    /// </summary>
+    public async ValueTask StopAsync(TimeSpan? grace)
     {
         if (Interlocked.Exchange(ref stopped, 1) == 1)
         {
@@ -29,7 +36,8 @@ public sealed class RunningGameServer : IAsyncDisposable, IDisposable
         }
         // The store's first reads end before the store closes.
         await warming;
-        await app.StopAsync();
+        using var late = grace is { } bound ? new CancellationTokenSource(bound) : null;
+        await app.StopAsync(late?.Token ?? CancellationToken.None);
         await app.DisposeAsync();
     }
 

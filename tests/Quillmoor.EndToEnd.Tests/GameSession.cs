@@ -107,7 +107,7 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
         {
             Frame();
         }
-        Assert.True(condition(), $"{what} did not happen for {Current}; its controller is in {State}");
+        Assert.True(condition(), $"{what} did not happen for {Current}; its controller is in {State}\n" + string.Join("\n", Current.Lines.TakeLast(60)));
     }
 
     /// <summary>
@@ -159,6 +159,23 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
         naming.okButtonClicked();
         RunUntil(() => State == HV_Start.SceneState.Ready, "the town being built");
         return tile;
+    }
+
+    /// <summary>
+    /// The first player founds <paramref name="firstTown"/>, then a second player (<paramref name="profile"/>)
+    /// founds <paramref name="secondTown"/>, and both play until each game's poll of the players has seen the
+    /// other. Answers the second player.
+    /// </summary>
+    public GameClient FoundTwoTowns(string firstTown, string profile, string secondTown)
+    {
+        FoundTown(firstTown);
+        var second = AddPlayer(profile);
+        using (second.Enter())
+        {
+            FoundTown(secondTown);
+        }
+        RunSeconds(11);
+        return second;
     }
 
     /// <summary>Goods stored anywhere in the current player's town, by name.</summary>

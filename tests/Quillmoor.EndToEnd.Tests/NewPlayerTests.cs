@@ -215,4 +215,25 @@ public class StartingAgainTests
         Assert.Equal("Birch End", HV_GameBoard.playerData.name);
         Assert.NotEqual(oldID, HV_GameBoard.playerID);
     }
+
+    [Fact]
+    public void The_goals_of_a_town_thrown_away_count_for_nothing_and_the_new_town_begins_at_the_first()
+    {
+        using var session = new GameSession(practice: true);
+        var town = session.FoundTown("Ash Vale");
+        for (int i = 0; i < 13; i++)
+        {
+            Quillmoor.Game.Onboarding.TownEvents.Raise(Quillmoor.Game.Onboarding.TownEvents.CraftMade, i < 10 ? "Wheat" : "Flour");
+        }
+        Assert.Equal(2, SceneObject.FindObjectOfType<Quillmoor.Game.Onboarding.GoalChain>()!.state.goal);
+
+        OpenNuke(session, town).okButtonClick();
+        session.RunUntil(() => GameSession.State == HV_Start.SceneState.NewPlayer, "the new player's choice");
+        session.FoundTown("Birch End");
+        session.RunSeconds(1);
+
+        var goals = SceneObject.FindObjectOfType<Quillmoor.Game.Onboarding.GoalChain>()!;
+        Assert.Equal("Grow_Wheat", goals.Current!.Goal);
+        Assert.Equal(0, goals.state.goal);
+    }
 }

@@ -16,15 +16,9 @@ public class PostcardTests
     {
         using var session = new GameSession();
         var ann = session.First;
-        session.FoundTown("Ann Ford");
-        var ben = session.AddPlayer("ben");
-        using (ben.Enter())
-        {
-            session.FoundTown("Ben Bay");
-        }
+        var ben = session.FoundTwoTowns("Ann Ford", "ben", "Ben Bay");
         var benID = ben.Run(() => HV_GameBoard.playerID);
         var annID = ann.Run(() => HV_GameBoard.playerID);
-        session.RunSeconds(11);
 
         // Ann asks Ben from his card on the leaderboard: the add button turns "Pending Request" at once.
         Hud(ann).leaderboardButtonClick();

@@ -124,4 +124,29 @@ public sealed class MessagingClientTests : ServerTest
 
         Assert.Equal("kept", ((Dictionary<string, object?>)Assert.Single(History(bobClient, bob.playerID)!).Entry!)["messageID"]);
     }
+
+    [Fact]
+    public async Task Closing_every_client_of_a_game_ends_their_connections_so_a_stopping_server_finds_none_to_wait_for()
+    {
+        using var adaClient = Client(ada);
+        using var bobClient = Client(bob);
+        FramesUntil(() => statuses.Count(s => s.Category == "Connected") == 2, "both connections");
+
+        bool closed;
+        using (game.Enter())
+        {
+            closed = MessagingClient.CloseAll(TimeSpan.FromSeconds(5));
+        }
+        int seen = statuses.Count;
+        await server.Server.DisposeAsync();
+        for (int i = 0; i < 20; i++)
+        {
+            GameLoop.RunFrame(game, 0.02f);
+            Thread.Sleep(10);
+        }
+
+        Assert.True(closed);
+        // A client still open would say it lost the hub and go on trying to reconnect to the stopping server.
+        Assert.Equal(seen, statuses.Count);
+    }
 }

@@ -44,6 +44,9 @@ public class WindowTests
             Assert.Matches(@"(?m)^Playing on http://127\.0\.0\.1:\d+\r?$", result.Output);
             // A machine without an audio device (a virtual display has none) plays silently and says so once.
             Assert.InRange(System.Text.RegularExpressions.Regex.Count(result.Output + result.Errors, "No audio device: the game plays without sound"), 0, 1);
+            // ... in that one line: neither the sound library's complaints nor the window library's warning.
+            Assert.DoesNotContain("ALSA lib", result.Output + result.Errors);
+            Assert.DoesNotContain("AUDIO:", result.Output + result.Errors);
             var image = PngImage.Load(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             Assert.True(image.DistinctColours() > 100, $"only {image.DistinctColours()} colours: the map was not drawn");

@@ -6,7 +6,7 @@ namespace Quillmoor.Desktop.Drawing;
 
 /// <summary>
 /// Plays the game's sounds on the machine's audio device. Without one (a virtual display, a server without
-/// sound) the game plays silently and says so once in the log; nothing else changes.
+/// sound) the game plays silently and says so in one line; nothing else changes.
 /// </summary>
 public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 {
@@ -15,6 +15,10 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 
     public RaylibSoundOutput()
     {
+        // A missing device is told once, below: the sound library's own lines and the window library's
+        // warning would say it again.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
             Raylib.InitAudioDevice();
@@ -23,6 +27,10 @@ public sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             ready = false;
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         if (!ready)
         {

@@ -75,7 +75,8 @@ public static class DesktopWindow
             var ui = new UiRenderer(fonts, textures);
             var labels = new WorldLabelRenderer(fonts);
             startup.Mark("fonts and shaders");
-            RaylibInputFeed.Feed();
+            var input = new RaylibInputFeed();
+            input.Feed();
             GameComposition.Start(options, dataPath);
             startup.Mark("server and game set-up");
             clock.Restart();
@@ -83,7 +84,7 @@ public static class DesktopWindow
             while (!Raylib.WindowShouldClose() && !stop.Requested)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                RaylibInputFeed.Feed();
+                input.Feed();
                 float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 GameLoop.RunFrame(frames == 0 ? 1f / 60f : dt);
                 worldMap.AfterFrame();

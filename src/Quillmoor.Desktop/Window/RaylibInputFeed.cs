@@ -3,8 +3,13 @@ using Raylib_cs;
 
 namespace Quillmoor.Desktop.Window;
 
-/// <summary>Hands the window's mouse, wheel, keys and typed characters to the engine's input before each frame.</summary>
-public static class RaylibInputFeed
+/// <summary>
+/// Hands the window's mouse, wheel, keys and typed characters to the engine's input before each frame. The
+/// buttons' presses and releases come as they happened where the window's button events can be heard
+/// (<see cref="MouseButtonHook"/>), so a tap quicker than a frame still counts; elsewhere as the window
+/// library saw them at its look of the frame.
+/// </summary>
+public sealed class RaylibInputFeed
 {
     private static readonly (KeyboardKey raylib, Key engine)[] Keys =
     {
@@ -18,24 +23,25 @@ public static class RaylibInputFeed
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F12, Key.F12),
     };
 
-    private static readonly System.Text.StringBuilder Typed = new();
+    private readonly System.Text.StringBuilder typed = new();
+    private readonly ButtonEvents buttons = new();
+    private readonly bool heard;
 
-    public static void Feed()
+    /// <summary>Starts hearing the open window's buttons.</summary>
+    public RaylibInputFeed() => heard = MouseButtonHook.Install(buttons);
+
+    public void Feed()
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         PointerInput.touchSupported = false;
         PointerInput.MoveTo(Raylib.GetMousePosition());
-        for (int b = 0; b < 3; b++)
+        if (heard)
         {
-            var button = (MouseButton)b;
-            if (Raylib.IsMouseButtonPressed(button))
-            {
-                PointerInput.Press(b);
-            }
-            if (Raylib.IsMouseButtonReleased(button))
-            {
-                PointerInput.Release(b);
-            }
+            buttons.HandOver();
+        }
+        else
+        {
+            FeedButtonStates();
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
@@ -57,17 +63,34 @@ public static class RaylibInputFeed
                 KeyInput.Release(engine);
             }
         }
-        Typed.Clear();
+        typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c < 0x10000)
             {
-                Typed.Append((char)c);
+                typed.Append((char)c);
             }
         }
-        if (Typed.Length > 0)
+        if (typed.Length > 0)
         {
-            KeyInput.Type(Typed.ToString());
+            KeyInput.Type(typed.ToString());
+        }
+    }
+
+    // What changed since the library's last look: a press and release between two looks is not among it.
+    private static void FeedButtonStates()
+    {
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            if (Raylib.IsMouseButtonPressed(button))
+            {
+                PointerInput.Press(b);
+            }
+            if (Raylib.IsMouseButtonReleased(button))
+            {
+                PointerInput.Release(b);
+            }
         }
     }
 }

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Quillmoor.Desktop.Window;
 
 /// <summary>
-/// Turns Ctrl+C (SIGINT) and SIGTERM into a request to close, which the frame loop honours as it honours
-/// the window's close button: the town is saved, the embedded server stops, the program exits with 0.
+/// Turns Ctrl+C (SIGINT), SIGTERM and a closed terminal (SIGHUP) into a request to close, which the frame
+/// loop honours as it honours the window's close button: the town is saved, the embedded server stops, the
+/// program exits with 0.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
@@ -13,7 +14,7 @@ public sealed class StopSignals : IDisposable
 
     public StopSignals()
     {
-        registrations = [PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle), PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle)];
+        registrations = new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(signal => PosixSignalRegistration.Create(signal, Handle)).ToArray();
     }
 
     /// <summary>A signal asked the program to close.</summary>

@@ -15,6 +15,9 @@ public sealed class MessagingClient : IDisposable
 {
     private static readonly TimeSpan OperationTimeout = TimeSpan.FromSeconds(30);
 
+    // The clients each game client has open, so that a closing program can end their connections first.
+    private static readonly ContextSlot<OpenClients> Open = new(() => new());
+
     private readonly MessagingConfiguration configuration;
     private readonly EngineContext owner;
     private readonly HubConnection connection;
@@ -26,6 +29,7 @@ public sealed class MessagingClient : IDisposable
     private int inFlight;
     private int disposeWhenIdle;
     private TaskCompletionSource ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public MessagingClient(MessagingConfiguration configuration)
     {
@@ -42,6 +46,7 @@ public sealed class MessagingClient : IDisposable
             .WithAutomaticReconnect(new KeepTrying())
             .AddJsonProtocol(json => json.PayloadSerializerOptions.IncludeFields = true);
         connection = builder.Build();
+        Open.In(owner).Add(this);
         connection.On<string, JsonElement, long>("message", (channel, payload, timetoken) =>
             Deliver(null, new MessagingMessageEvent { Channel = channel, Payload = ToRecord(payload), Timetoken = timetoken }, null));
         connection.On<string, int, string>("presence", (channel, occupancy, name) =>
@@ -135,7 +140,30 @@ public sealed class MessagingClient : IDisposable
             return;
         }
         stopping.Cancel();
-        _ = connection.DisposeAsync().AsTask().ContinueWith(_ => stopping.Dispose(), TaskScheduler.Default);
+        Open.In(owner).Remove(this);
+        _ = connection.DisposeAsync().AsTask().ContinueWith(_ =>
+        {
+            stopping.Dispose();
+            closed.TrySetResult();
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Publishes and fetches of <paramref name="context"/>'s open clients that have not been answered (or failed) yet.</summary>
+    public static int CallsInFlightIn(EngineContext context) => Open.In(context).CallsInFlight();
+
+    /// <summary>
+    /// Closes every messaging client of the current game client and waits up to <paramref name="within"/> for
+    /// their connections to end: a closing program lets go of the server's hub before the server stops, which
+    /// would otherwise wait for those connections. Answers whether they all ended in time.
+    /// </summary>
+    public static bool CloseAll(TimeSpan within)
+    {
+        var clients = Open.Current.TakeAll();
+        foreach (var client in clients)
+        {
+            client.Dispose();
+        }
+        return Task.WhenAll(clients.Select(c => c.closed.Task)).Wait(within);
     }
 
     /// <summary>Starts the connect loop unless it runs already (stopping a failed start closes the connection too).</summary>
@@ -306,6 +334,46 @@ public sealed class MessagingClient : IDisposable
         JsonValueKind.False => false,
         _ => null,
     };
+
+    /// <summary>The messaging clients of one game client that are not disposed yet.</summary>
+    private sealed class OpenClients
+    {
+        private readonly HashSet<MessagingClient> clients = new();
+
+        public void Add(MessagingClient client)
+        {
+            lock (clients)
+            {
+                clients.Add(client);
+            }
+        }
+
+        public void Remove(MessagingClient client)
+        {
+            lock (clients)
+            {
+                clients.Remove(client);
+            }
+        }
+
+        public int CallsInFlight()
+        {
+            lock (clients)
+            {
+                return clients.Sum(c => Volatile.Read(ref c.inFlight));
+            }
+        }
+
+        public MessagingClient[] TakeAll()
+        {
+            lock (clients)
+            {
+                var all = clients.ToArray();
+                clients.Clear();
+                return all;
+            }
+        }
+    }
 
     /// <summary>Reconnects for as long as the client lives: quickly at first, then every five seconds.</summary>
     private sealed class KeepTrying : IRetryPolicy

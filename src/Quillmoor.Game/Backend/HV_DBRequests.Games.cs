@@ -14,12 +14,18 @@ public partial class HV_DBRequests
     public IEnumerator GetGamesHttp(string url, GetGameCallback callback, bool log) =>
         ReadTask<GamesResponse>(url, log, callback.Invoke, NullWhen.HttpError);
 
-    /// <summary>The running game or the one just finished; no callback on an HTTP error, null for an empty answer.</summary>
-    public void GetCurrentGames(GetGameCallback callback, bool log) =>
-        Run(GetCurrentGamesHttp(Url(WireUrls.GetCurrentGames()), callback, log));
+    /// <summary>The running game or the one just finished; null for an empty answer; on an HTTP error (or no
+    /// answer at all) <paramref name="failed"/>, where given, and no callback.</summary>
+    public void GetCurrentGames(GetGameCallback callback, bool log, Action? failed = null) =>
+        Run(GetCurrentGamesHttp(Url(WireUrls.GetCurrentGames()), callback, log, failed));
 
-    public IEnumerator GetCurrentGamesHttp(string url, GetGameCallback callback, bool log) =>
-        ReadTask<GamesResponse>(url, log, callback.Invoke, NullWhen.EmptyBody);
+    public IEnumerator GetCurrentGamesHttp(string url, GetGameCallback callback, bool log, Action? failed = null) =>
+        new RequestTask(url, log)
+        {
+            onHttpError = failed,
+            onEmptyBody = () => callback(null),
+            onBody = body => callback(Decode<GamesResponse>(body)),
+        };
 
     /// <summary>The latest finished game; null on an HTTP error or an empty answer.</summary>
     public void GetLastGames(GetGameCallback callback, bool log) =>
@@ -35,13 +41,15 @@ public partial class HV_DBRequests
     public IEnumerator GetNextGamesHttp(string url, GetGameCallback callback, bool log) =>
         ReadTask<GamesResponse>(url, log, callback.Invoke, NullWhen.EmptyBody);
 
-    /// <summary>The release the game must have; 0 for an empty answer, no callback on an HTTP error.</summary>
-    public void GetVersionGames(GetVersionCallback callback, bool log) =>
-        Run(GetVersionGamesHttp(Url(WireUrls.GetVersionGames()), callback, log));
+    /// <summary>The release the game must have; 0 for an empty answer; on an HTTP error (or no answer at all)
+    /// <paramref name="failed"/>, where given, and no callback.</summary>
+    public void GetVersionGames(GetVersionCallback callback, bool log, Action? failed = null) =>
+        Run(GetVersionGamesHttp(Url(WireUrls.GetVersionGames()), callback, log, failed));
 
-    public IEnumerator GetVersionGamesHttp(string url, GetVersionCallback callback, bool log) =>
+    public IEnumerator GetVersionGamesHttp(string url, GetVersionCallback callback, bool log, Action? failed = null) =>
         new RequestTask(url, log)
         {
+            onHttpError = failed,
             onEmptyBody = () => callback(0),
             onBody = body => callback(GameJson.Deserialize<int>(body)),
         };

@@ -33,6 +33,7 @@ public sealed class TownFeedback : Component
                 RiseIntoPlace.Play(selected!);
                 break;
             case TownEvents.TileCleared:
+            case TownEvents.BuildingSold:
                 PuffAway.Play(selected!.transform.position);
                 break;
             case TownEvents.CashCollected:

@@ -66,22 +66,35 @@ public static class GameBoot
     /// <summary>Loads the start scene, which hands over to the game scene on its first frame.</summary>
     public static void Start() => SceneLoader.LoadSceneNow(StartScene);
 
+    /// <summary>How long a closing program waits for the messaging hub to let go of its connections.</summary>
+    public static readonly TimeSpan ConnectionsCloseWithin = TimeSpan.FromSeconds(1);
+
     /// <summary>
-    /// The program is closing: a town with unsaved changes is saved now rather than losing up to the
-    /// autosave's interval. Safe to call when no game ever started.
+    /// The program is closing: a town that stands is saved now, whatever the autosave last wrote (labour paid
+    /// since then marks nothing, and while time stands still for a missing server the autosave waits), then the
+    /// game's connections to the messaging hub are closed, so that a server stopping next waits for none of
+    /// them. Safe to call when no game ever started.
     /// </summary>
     public static void Leave()
     {
-        if (HV_Start.mainController is { } controller && HV_GameBoard.townReady && HV_GameBoard.needsSave)
+        if (HV_Start.mainController is { } controller && HV_GameBoard.townReady)
         {
+            HV_GameBoard.needsSave = true;
             controller.DoSave();
             HV_GameBoard.FinishSaves();
-            Log.Notice("Saved the town");
+            if (!HV_GameBoard.needsSave)
+            {
+                Log.Notice("Saved the town");
+            }
         }
         else
         {
             // An autosave may still be on its way to the disk.
             HV_GameBoard.FinishSaves();
+        }
+        if (!Engine.Messaging.MessagingClient.CloseAll(ConnectionsCloseWithin))
+        {
+            Log.Info("The messaging hub did not let go of every connection in time");
         }
     }
 

@@ -42,8 +42,8 @@ public sealed class GameClient
         }
     }
 
-    /// <summary>Requests this client has sent that the server has not answered yet.</summary>
-    public int RequestsInFlight => Engine.Web.WebRequest.InFlightIn(Context);
+    /// <summary>Requests this client has sent that the server has not answered yet: web requests and the messaging hub's publishes and fetches.</summary>
+    public int RequestsInFlight => Engine.Web.WebRequest.InFlightIn(Context) + Engine.Messaging.MessagingClient.CallsInFlightIn(Context);
 
     /// <summary>Starts the game afresh from its first scene, on the same server and files.</summary>
     public void Start()

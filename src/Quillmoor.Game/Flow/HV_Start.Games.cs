@@ -17,12 +17,12 @@ public partial class HV_Start
         HV_GameBoard.worldPositionGameDataDict = new();
         if (HV_GameBoard.settings!.live)
         {
-            DBComponent?.GetVersionGames(CheckForUpdate, true);
+            AskForGame(() => DBComponent?.GetVersionGames(CheckForUpdate, true, AskForGameSoon));
         }
         else
         {
             HV_GameBoard.gameID = "0";
-            DBComponent?.GetGames("0", GameResponse, true);
+            AskForGame(() => DBComponent?.GetGames("0", GameResponse, true));
         }
         sceneState = SceneState.Wait;
     }
@@ -32,7 +32,7 @@ public partial class HV_Start
     {
         if (version == HV_GameBoard.settings?.version)
         {
-            DBComponent?.GetCurrentGames(GameResponse, true);
+            AskForGame(() => DBComponent?.GetCurrentGames(GameResponse, true, AskForGameSoon));
             sceneState = SceneState.Wait;
         }
         else
@@ -64,12 +64,25 @@ public partial class HV_Start
         sceneState = SceneState.Wait;
     }
 
-    /// <summary>Answer with the game to join.</summary>
+    /// <summary>Real seconds before a start-up question (the version, the game to join) is asked again when it got no answer.</summary>
+    public const float GameQuestionRetrySeconds = 2;
+
+    // The start-up question now waited for, kept to be asked again: a failed one would leave the start waiting for good.
+    private Action? askForGame;
+
+    private void AskForGame(Action ask)
+    {
+        askForGame = ask;
+        ask();
+    }
+
+    /// <summary>Answer with the game to join; without one (the request failed) the question is asked again shortly, so the start never stops here for good.</summary>
     public void GameResponse(GamesResponse? data)
     {
         if (data == null)
         {
             DebugLog("Could Not Find DB Game");
+            AskForGameSoon();
             return;
         }
         PK_Utils.InstantiateResource("Canvas/Canvas_Loader", transform.position, null, false, true);
@@ -92,6 +105,17 @@ public partial class HV_Start
                 HV_GameBoard.activeGame = false;
                 sceneState = SceneState.GameOver;
                 break;
+        }
+    }
+
+    private void AskForGameSoon() => StartCoroutine(AskForGameAgain());
+
+    private System.Collections.IEnumerator AskForGameAgain()
+    {
+        yield return new Engine.Tasks.WaitForSecondsRealtime(GameQuestionRetrySeconds);
+        if (sceneState == SceneState.Wait)
+        {
+            askForGame?.Invoke();
         }
     }
 

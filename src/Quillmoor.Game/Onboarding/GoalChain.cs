@@ -8,7 +8,8 @@ namespace Quillmoor.Game.Onboarding;
 /// <summary>
 /// The goals of the first hour, one at a time in the table's order: the town events count towards the
 /// current goal; when it is met its reward goes into the wallet once, the card celebrates, and the next goal
-/// comes up. Progress lives in its own file beside the player file, so a restart carries on where it was.
+/// comes up. Progress lives in its own file beside the player file, so a restart carries on where it was; a
+/// town thrown away takes its progress with it (<see cref="StartAnew"/>).
 /// </summary>
 public sealed class GoalChain : Component
 {
@@ -35,6 +36,31 @@ public sealed class GoalChain : Component
     }
 
     protected override void OnDestroy() => TownEvents.Forget(Heard);
+
+    /// <summary>
+    /// The town is thrown away (nuked, or left behind for a new game): what it did counts for nothing, and the
+    /// next town begins at the first goal. The chain of the closing scene hears no more of the old town.
+    /// </summary>
+    public static void StartAnew()
+    {
+        foreach (var chain in SceneObject.FindObjectsOfType<GoalChain>(includeInactive: true))
+        {
+            TownEvents.Forget(chain.Heard);
+            chain.state = new GoalProgress();
+        }
+        if (HV_GameBoard.playerDataPath.Length == 0)
+        {
+            return;
+        }
+        try
+        {
+            File.Delete(PlayerSideFile.PathOf(GoalProgress.FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Goal progress could not be deleted: " + e.Message);
+        }
+    }
 
     protected override void Update()
     {

@@ -46,10 +46,16 @@ public sealed class OnboardingHints : Component
             {
                 continue;
             }
-            Card()?.Show(hint.Text);
+            Card()?.Show(Worded(hint.Text, subject));
             HV_GameBoard.setOnBoardFlag(hint.Flag, false);
         }
     }
+
+    /// <summary>The text a hint is written with, in which <see cref="SubjectMark"/> stands for what its event concerns.</summary>
+    public const string SubjectMark = "{subject}";
+
+    /// <summary>A hint's text with the event's subject (the city sold to) in its place.</summary>
+    public static string Worded(string text, string subject) => text.Replace(SubjectMark, subject, StringComparison.Ordinal);
 
     private HintCard? Card()
     {

@@ -26,6 +26,8 @@ public static class TownEvents
     public const string DeliveryArrived = "DeliveryArrived";
     public const string SellOpened = "SellOpened";
     public const string TileCleared = "TileCleared";
+    /// <summary>A building was sold: its tile is free and its price is in the wallet.</summary>
+    public const string BuildingSold = "BuildingSold";
     public const string GoalDone = "GoalDone";
     public const string LeaderboardOpened = "LeaderboardOpened";
     public const string RunwayShort = "RunwayShort";

@@ -275,8 +275,50 @@ public class HV_CanvasObjectMenu : Component
         if (!friends.Contains(user.playerID))
         {
             activateFriendButton(HV_GameBoard.playerData.sentRequests.Contains(user.playerID));
+            AskWhetherAnswered(user.playerID);
         }
     }
+
+    /// <summary>
+    /// A request sent to the town's owner may have been answered since: the player's own record names the
+    /// friends (accepted, the button goes) and the requests still waiting say whether it was declined (the
+    /// button asks again). What the menu showed from memory stands until the answers come.
+    /// </summary>
+    private void AskWhetherAnswered(string ownerID)
+    {
+        var requests = HV_GameBoard.DBComponent;
+        if (requests == null || !HV_GameBoard.playerData.sentRequests.Contains(ownerID))
+        {
+            return;
+        }
+        requests.GetUsers(HV_GameBoard.playerID, own =>
+        {
+            if (!StillShows(ownerID))
+            {
+                return;
+            }
+            if (own != null)
+            {
+                HV_GameBoard.userData = own;
+                if (own.friends.Split(',').Contains(ownerID))
+                {
+                    HV_GameBoard.playerData.sentRequests.Remove(ownerID);
+                    Show(friendButton, false);
+                    return;
+                }
+            }
+            requests.GetSentRequests(HV_GameBoard.playerID, sent =>
+            {
+                if (StillShows(ownerID) && sent != null && !sent.Any(r => r.receiverID == ownerID))
+                {
+                    HV_GameBoard.playerData.sentRequests.Remove(ownerID);
+                    activateFriendButton(false);
+                }
+            }, false);
+        }, false);
+    }
+
+    private bool StillShows(string ownerID) => SceneObject.Alive(this) && TownOwner()?.playerID == ownerID;
 
     /// <summary>The last player of this game whose town stands where the selected object is.</summary>
     private static UsersResponse? TownOwner()
@@ -511,7 +553,7 @@ public class HV_CanvasObjectMenu : Component
             return;
         }
         var sold = Undo.ShortUndo.RecordOf(HV_GameBoard.selectedObjectComponent)!;
-        newObject = TileClearing.ReplaceSelectedWithDefaultTile(() => HV_GameBoard.playerData.data.Currency += row.DestroyCost);
+        newObject = TileClearing.ReplaceSelectedWithDefaultTile(() => HV_GameBoard.playerData.data.Currency += row.DestroyCost, sold: true);
         Undo.ShortUndo.OfferSale(newObject, sold, row.DestroyCost);
     }
 }

@@ -11,9 +11,10 @@ public static class TileClearing
     /// Puts a tile of the town's ground type on the selected object's cell (the old object leaves the board as
     /// the tile sets itself up), selects the tile, saves and rebuilds the town's walkable surface. Answers
     /// the new tile, or none when nothing is selected or the town's ground type is unknown.
-    /// <paramref name="pay"/> (the price or the sale) runs only once the tile stands, before the save.
+    /// <paramref name="pay"/> (the price or the sale) runs only once the tile stands, before the save; the town
+    /// hears that the tile was cleared, or that the building was <paramref name="sold"/>.
     /// </summary>
-    public static SceneObject? ReplaceSelectedWithDefaultTile(Action? pay = null)
+    public static SceneObject? ReplaceSelectedWithDefaultTile(Action? pay = null, bool sold = false)
     {
         var selected = HV_GameBoard.selectedObject;
         if (!SceneObject.Alive(selected))
@@ -28,7 +29,7 @@ public static class TileClearing
         }
         var tile = PK_Utils.PK_CreateContainer(ground, selected!.transform.position, null, true);
         pay?.Invoke();
-        Onboarding.TownEvents.Raise(Onboarding.TownEvents.TileCleared);
+        Onboarding.TownEvents.Raise(sold ? Onboarding.TownEvents.BuildingSold : Onboarding.TownEvents.TileCleared);
         SetActive(HV_GameBoard.canvasObjectFloat, false);
         HV_GameBoard.ResetSelectedObject(tile);
         SetActive(HV_GameBoard.canvasObjectFloat, true);

@@ -11,11 +11,20 @@ namespace Quillmoor.Game.Social;
 /// <summary>
 /// Another player's profile card: picture, name, rank and points, with buttons to ask them to be friends
 /// (which turns into a dull "Pending Request" at once), to end a friendship, to write them a postcard, and to close.
+/// While the request waits, the open card asks every few seconds whether it was answered: accepted, it shows
+/// the two as friends; declined, the add button comes back.
 /// </summary>
 public class HV_SocialProfileCard : HV_UIBase
 {
     public const string Path = "Canvas/Canvas_SocialProfileCard";
     public const string PendingText = "Pending Request";
+    /// <summary>The labels and the tooltip the card's template gives its buttons.</summary>
+    public const string AddText = "Add Friend";
+    public const string RemoveText = "Remove Friend";
+    public const string AddTooltip = "Ask this player to be friends";
+
+    /// <summary>How often (game seconds) an open card whose request waits asks whether it was answered.</summary>
+    public const float AnswerCheckSeconds = 3;
 
     public UiButton? closeButton;
     public UiButton? addButton;
@@ -27,6 +36,11 @@ public class HV_SocialProfileCard : HV_UIBase
     public UiImage? addFriendImage;
     public UiButton? removeFriendButton;
     public UsersResponse usersResponse = new();
+
+    /// <summary>The player's request to this card's player waits for an answer.</summary>
+    public bool pending;
+    private bool asking;
+    private float sinceCheck;
 
     /// <summary>Makes an inactive card for <paramref name="user"/> with the add or the remove button shown;
     /// the caller activates it.</summary>
@@ -65,6 +79,81 @@ public class HV_SocialProfileCard : HV_UIBase
         GetProfilePic(PictureID(usersResponse), image);
     }
 
+    protected override void Update()
+    {
+        if (!pending || asking)
+        {
+            return;
+        }
+        sinceCheck += Clock.deltaTime;
+        if (sinceCheck < AnswerCheckSeconds || HV_GameBoard.DBComponent is not { } requests)
+        {
+            return;
+        }
+        sinceCheck = 0;
+        asking = true;
+        requests.GetUsers(HV_GameBoard.playerID, OwnRecordAnswered, false);
+    }
+
+    // The player's own record names its friends: an accepted request shows there first.
+    private void OwnRecordAnswered(UsersResponse? own)
+    {
+        if (!SceneObject.Alive(this))
+        {
+            return;
+        }
+        if (own != null)
+        {
+            HV_GameBoard.userData = own;
+            if (IsFriendOf(own))
+            {
+                asking = false;
+                ShowFriend();
+                return;
+            }
+        }
+        if (HV_GameBoard.DBComponent is { } requests)
+        {
+            requests.GetSentRequests(HV_GameBoard.playerID, SentRequestsAnswered, false);
+        }
+        else
+        {
+            asking = false;
+        }
+    }
+
+    private void SentRequestsAnswered(List<RequestsResponse>? sent)
+    {
+        if (!SceneObject.Alive(this))
+        {
+            return;
+        }
+        asking = false;
+        // Neither a friend nor asked any more: the request was declined.
+        if (pending && sent != null && !sent.Any(r => r.receiverID == usersResponse.playerID))
+        {
+            ShowAddButton(waiting: false);
+        }
+    }
+
+    private bool IsFriendOf(UsersResponse own) => own.friends.Split(',').Contains(usersResponse.playerID);
+
+    /// <summary>The two are friends now: the remove button replaces the add button.</summary>
+    public void ShowFriend()
+    {
+        pending = false;
+        addButton?.gameObject.SetActive(false);
+        if (removeFriendButton == null)
+        {
+            return;
+        }
+        if (TownParts.Label(removeFriendButton) is { } label)
+        {
+            label.text = RemoveText;
+        }
+        removeFriendButton.gameObject.SetActive(true);
+    }
+
     public int GetRank()
     {
         var users = HV_GameBoard.usersResponseList;
@@ -78,21 +167,25 @@ public class HV_SocialProfileCard : HV_UIBase
         return users.Count + 1;
     }
 
-    public void SetToPending()
+    public void SetToPending() => ShowAddButton(waiting: true);
+
+    /// <summary>The add button as it stands while a request waits (dull "Pending Request") or when one may be sent.</summary>
+    private void ShowAddButton(bool waiting)
     {
         if (addButton == null)
         {
             return;
         }
-        addButton.interactable = false;
-        addButton.tooltip = "Your friend request waits for an answer";
+        pending = waiting;
+        addButton.interactable = !waiting;
+        addButton.tooltip = waiting ? "Your friend request waits for an answer" : AddTooltip;
         if (TownParts.Label(addButton) is { } label)
         {
-            label.text = PendingText;
+            label.text = waiting ? PendingText : AddText;
         }
         if (addFriendImage != null)
         {
-            addFriendImage.material = UiMaterial.Dulled;
+            addFriendImage.material = waiting ? UiMaterial.Dulled : null;
         }
     }
 

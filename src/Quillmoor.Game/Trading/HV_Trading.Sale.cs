@@ -75,7 +75,7 @@ public static partial class HV_Trading
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.Sale, craft, order.quantity);
             if (order.buyerID == CityBuyerID)
             {
-                Onboarding.TownEvents.Raise(Onboarding.TownEvents.CitySale, craft);
+                Onboarding.TownEvents.Raise(Onboarding.TownEvents.CitySale, order.buyerName);
             }
             ShowVessels();
             confirmed?.Invoke();

@@ -185,8 +185,8 @@ public static partial class HV_GameBoard
 
     /// <summary>
     /// Throws the saved town away: resets the readiness flags and the paths, makes the first-sale hint due
-    /// again, deletes the player file and the town map (with their backups) and asks the server to reset
-    /// the player's record.
+    /// again, deletes the player file and the town map (with their backups), starts the goals from the first
+    /// and asks the server to reset the player's record.
     /// </summary>
     public static void ResetPlayer()
     {
@@ -197,6 +197,7 @@ public static partial class HV_GameBoard
         DeleteSave(playerDataPath);
         DeleteSave(playerMapPath);
         TownSave.Delete(playerMapPath);
+        Onboarding.GoalChain.StartAnew();
         DBComponent?.ResetUsers(playerID);
     }
 

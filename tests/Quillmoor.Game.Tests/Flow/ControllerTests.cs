@@ -310,6 +310,26 @@ public class ControllerTests : IDisposable
         HV_GameBoard.loadNotice = "";
     }
 
+    [Theory]
+    [InlineData("GetVersionGames")]
+    [InlineData("GetCurrentGames")]
+    public void A_start_whose_question_fails_asks_it_again_instead_of_waiting_for_good(string failing)
+    {
+        server.Answer("GetVersionGames", 200, "7");
+        server.Answer("GetCurrentGames", 200, """{"gameID":"g1","status":"active","secondsRemaining":600}""");
+        server.Answer(failing, 500, "store unavailable");
+        start.sceneState = HV_Start.SceneState.StartReset;
+        FramesUntil(() => server.Received.Any(r => r.Contains(failing, StringComparison.Ordinal)));
+        RunFrames(seconds: 1);
+        Assert.Equal(HV_Start.SceneState.Wait, start.sceneState);
+
+        server.Answer(failing, 200, failing == "GetVersionGames" ? "7" : """{"gameID":"g1","status":"active","secondsRemaining":600}""");
+        FramesUntil(() => start.sceneState != HV_Start.SceneState.Wait);
+
+        Assert.Equal(HV_Start.SceneState.Reset, start.sceneState);
+        Assert.Equal(2, server.Received.Count(r => r.Contains(failing, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_practice_game_joins_with_its_own_clock_and_a_finished_game_ends_at_once()
     {
@@ -367,6 +387,18 @@ public class ControllerTests : IDisposable
         {
             GameLoop.RunFrame(Frame);
         }
+    }
+
+    /// <summary>Runs whole engine frames, with a moment between them for the answers (a bounded real-time wait), until the condition holds.</summary>
+    private static void FramesUntil(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!condition() && DateTime.UtcNow < until)
+        {
+            GameLoop.RunFrame(Frame);
+            Thread.Sleep(10);
+        }
+        Assert.True(condition());
     }
 
     /// <summary>Runs whole engine frames, letting each frame's requests be answered before the next.</summary>

@@ -69,6 +69,32 @@ public class WorldTownMenuTests : TownScreenTest
         Assert.Contains("stranger", HV_GameBoard.playerData.sentRequests);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_request_answered_since_it_was_sent_shows_on_the_towns_menu(bool accepted)
+    {
+        HV_GameBoard.playerData.sentRequests.Add("stranger");
+        server.Answer("GetUsers", 200, $$"""{"playerID":"me","name":"Ashford","friends":"{{(accepted ? "pal,stranger" : "pal")}}"}""");
+        server.Answer("GetSentRequests", 200, "[]");
+
+        TouchTown(Other);
+        Assert.Equal("Pending...", TownPartsLabel(Menu.friendButton!));
+        RunRequests();
+        RunRequests();
+
+        Assert.DoesNotContain("stranger", HV_GameBoard.playerData.sentRequests);
+        if (accepted)
+        {
+            Assert.False(Shown(Menu.friendButton));
+            Assert.Contains("stranger", HV_GameBoard.userData!.friends);
+        }
+        else
+        {
+            Assert.Equal(("Add Friend", true), (TownPartsLabel(Menu.friendButton!), Menu.friendButton!.interactable));
+        }
+    }
+
     [Fact]
     public void Asking_a_player_for_friendship_again_keeps_one_entry_of_the_request()
     {

@@ -16,7 +16,7 @@ internal static class OnboardingTables
         Hint(2, "StorageFull", "A storage is full, so work stops there: sell goods at a trade building or build more storage."),
         Hint(3, "LabourUnpaid", "Cash can't pay the labour bill, so workers rest at home. Sell goods to pay them again."),
         Hint(4, "BuyOrderPosted", "Your buy order is on the market: other players' trucks and boats can now sell to you."),
-        Hint(5, "CitySale", "Sold to The City! When the vehicle is back, the cash waits over your trade building: tap it."),
+        Hint(5, "CitySale", "Sold to {subject}! When the vehicle is back, the cash waits over your trade building: tap it."),
         Hint(6, "VesselSeen", "A trade vehicle is on its way. Press M or the map button to watch it travel."),
         Hint(7, "FriendRequest", "Someone would like to be your friend: open Friends to answer."),
         Hint(8, "PostcardReceived", "A postcard arrived! Open it from the HUD to read it and reply."),
@@ -27,6 +27,8 @@ internal static class OnboardingTables
         Hint(13, "DeliveryArrived", "Your goods have arrived: press Accept on the trade bar to store them."),
         Hint(14, "SellOpened", "Pick goods on the left, then a buyer: each row shows the trip's time and gas."),
         Hint(15, "TileCleared", "Cleared! The tile is free for something new."),
+        // One hint for a freed tile, worded for the way it was freed.
+        Hint(15, "BuildingSold", "Sold! Its price is in your wallet and the tile is free for something new."),
         Hint(16, "GoalDone", "Goal reached and rewarded! The next goal waits on the card."),
         Hint(17, "LeaderboardOpened", "Players of this game by points. Sales to The City earn points."),
         Hint(18, "RunwayShort", "Your cash covers only a few minutes of labour: sell some goods soon."),
