@@ -120,6 +120,7 @@ public static class GameServer
         services.AddSingleton<FriendOperations>();
         services.AddSingleton<BuyOrderOperations>();
         services.AddSingleton<ActiveOrderOperations>();
+        services.AddSingleton<Towns.TownOperations>();
         Messaging.Messaging.Add(services, options);
 
         var app = builder.Build();
@@ -136,6 +137,7 @@ public static class GameServer
         app.Services.GetRequiredService<FriendOperations>().Map(app);
         app.Services.GetRequiredService<BuyOrderOperations>().Map(app);
         app.Services.GetRequiredService<ActiveOrderOperations>().Map(app);
+        app.Services.GetRequiredService<Towns.TownOperations>().Map(app);
         Messaging.Messaging.Map(app);
         app.MapServerTelemetry();
         app.MapGet(HealthPath, (StoreHealth health) => health.AnswerAsync());

@@ -83,6 +83,8 @@ public static class GameBoot
             // An autosave may still be on its way to the disk.
             HV_GameBoard.FinishSaves();
         }
+        // The last save goes to the server at once rather than after the upload interval.
+        World.Saves.TownUploader.Current.Finish(TimeSpan.FromSeconds(5));
     }
 
     private static void BuildStartScene(Scene scene) => new SceneObject("AuthUser").AddComponent<AuthUser>();

@@ -47,11 +47,17 @@ public static partial class HV_GameBoard
     public static void FinishSaves() => SaveWriter.Current.Flush();
 
     /// <summary>What one save writes: copies of the town's records and the player record, with their paths.</summary>
-    private sealed record SaveSnapshot(string mapPath, Dictionary<Vector3, GameData> map, string playerPath, PlayerData player, bool encode)
+    private sealed record SaveSnapshot(
+        string mapPath, Dictionary<Vector3, GameData> map, string playerPath, PlayerData player, bool encode, TownUploader.Target? upload)
     {
-        public void Write() => TownSave.Write(
-            mapPath, keepBackup => PK_Utils.WriteSave(mapPath, map, encode, keepBackup),
-            playerPath, keepBackup => PK_Utils.WriteSave(playerPath, player, encode, keepBackup));
+        public void Write()
+        {
+            TownSave.Write(
+                mapPath, keepBackup => PK_Utils.WriteSave(mapPath, map, encode, keepBackup),
+                playerPath, keepBackup => PK_Utils.WriteSave(playerPath, player, encode, keepBackup));
+            // The server keeps a copy of what is now on disk (sent in the background, at most once an interval).
+            TownUploader.Offer(upload, map, player);
+        }
     }
 
     private static SaveSnapshot TakeSaveSnapshot()
@@ -61,7 +67,7 @@ public static partial class HV_GameBoard
         {
             map[position] = record.Snapshot();
         }
-        return new SaveSnapshot(playerMapPath, map, playerDataPath, playerData.Snapshot(), EncodeSaves());
+        return new SaveSnapshot(playerMapPath, map, playerDataPath, playerData.Snapshot(), EncodeSaves(), TownUploader.ForBoard());
     }
 
     private static void ReportScore()

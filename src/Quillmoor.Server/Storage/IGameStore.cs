@@ -111,6 +111,17 @@ internal interface IGameStore : IDisposable
     /// <summary>Removes every transaction and answers what was removed.</summary>
     Task<IReadOnlyList<TransactionsResponse>> DeleteAllTransactionsAsync();
 
+    // Saved towns
+    /// <summary>Stores the upload as the player's newest town when it names the stored version (0 when none is stored).</summary>
+    Task<TownSaveResult> SaveTownAsync(TownUpload upload);
+    /// <summary>The player's newest town, with its bytes when <paramref name="withTown"/>; none when none is stored.</summary>
+    Task<StoredTown?> GetTownAsync(string playerID, bool withTown);
+    /// <summary>Makes the device the holder of the player's newest town (a new version unless it held it) and answers the town.</summary>
+    Task<StoredTown?> ClaimTownAsync(string playerID, string deviceID);
+    /// <summary>The cash of the player's last upload and the income booked since; none before the first upload.</summary>
+    Task<TownWallet?> GetTownWalletAsync(string playerID);
+    Task<long> CountTownsAsync();
+
     // Messaging history
     /// <summary>Appends a message to the channel's history, keeping only its latest <paramref name="keep"/>, of which
     /// at most <paramref name="keepPerSender"/> from the message's sender.</summary>

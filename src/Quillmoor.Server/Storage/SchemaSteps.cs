@@ -6,7 +6,7 @@ namespace Quillmoor.Server.Storage;
 /// </summary>
 internal static class SchemaSteps
 {
-    /// <summary>"{serial}" stands for the store's auto-numbered primary key column type.</summary>
+    /// <summary>"{serial}" stands for the store's auto-numbered primary key column type, "{blob}" for its column of bytes.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
         """
@@ -132,6 +132,20 @@ internal static class SchemaSteps
                 WHERE t.playerID = players.playerID AND t.gameID = players.gameID AND t.type = 'seller' AND t.buyerID = 'The City'), 0),
             bookedIncome = COALESCE((SELECT SUM(t.tradePrice) FROM transactions t
                 WHERE t.playerID = players.playerID AND t.gameID = players.gameID AND t.type = 'seller'), 0);
+        """,
+        // The newest saved town of each player, as its game uploaded it (compressed), with the version each upload
+        // must name, the device that holds it, and the wallet and booked income at the upload.
+        """
+        CREATE TABLE towns (
+            playerID TEXT PRIMARY KEY,
+            gameID TEXT NOT NULL,
+            version BIGINT NOT NULL,
+            deviceID TEXT NOT NULL,
+            contentHash TEXT NOT NULL,
+            town {blob} NOT NULL,
+            currency BIGINT NOT NULL,
+            incomeAtUpload BIGINT NOT NULL,
+            savedAt BIGINT NOT NULL);
         """,
     ];
 }

@@ -29,6 +29,9 @@ internal abstract partial class SqlGameStore : IGameStore
     /// <summary>Column type of an auto-numbered primary key.</summary>
     protected abstract string SerialColumn { get; }
 
+    /// <summary>Column type of bytes.</summary>
+    protected abstract string BlobColumn { get; }
+
     protected abstract DbConnection CreateConnection();
 
     public StoreVersions Versions { get; } = new();
@@ -64,7 +67,7 @@ internal abstract partial class SqlGameStore : IGameStore
             var version = await c.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version", transaction: t) ?? 0;
             for (var step = version; step < SchemaSteps.All.Count; step++)
             {
-                await c.ExecuteAsync(SchemaSteps.All[step].Replace("{serial}", SerialColumn), transaction: t);
+                await c.ExecuteAsync(SchemaSteps.All[step].Replace("{serial}", SerialColumn).Replace("{blob}", BlobColumn), transaction: t);
                 await c.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@version)", new { version = step + 1 }, t);
             }
             return 0;
@@ -208,12 +211,13 @@ internal abstract partial class SqlGameStore : IGameStore
             DELETE FROM friendships WHERE playerID = @playerID OR friendID = @playerID;
             DELETE FROM friend_requests WHERE senderID = @playerID OR receiverID = @playerID;
             DELETE FROM buy_orders WHERE buyerID = @playerID;
+            DELETE FROM towns WHERE playerID = @playerID;
             DELETE FROM players WHERE playerID = @playerID;
             """, new { playerID }, t), change: StoreChange.Players | StoreChange.Requests);
 
     public Task DeleteAllPlayersAsync() =>
         WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM players;", transaction: t), change: StoreChange.Players | StoreChange.Requests);
+            "DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM towns; DELETE FROM players;", transaction: t), change: StoreChange.Players | StoreChange.Requests);
 
     // Friends
 
