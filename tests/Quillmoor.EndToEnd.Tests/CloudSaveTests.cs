@@ -54,3 +54,73 @@ public class CloudSaveTests
         return (SavedTowns.ParseVersion(answer.Headers.ETag?.ToString())!.Value, JObject.Parse(new StreamReader(gzip).ReadToEnd()));
     }
 }
+
+/// <summary>A recovery code on a new device brings the newest town as it was, and the old device is told and offered a choice.</summary>
+public class BringMyTownTests
+{
+    [Fact]
+    public void A_new_device_opens_the_town_as_it_was_and_the_old_one_is_told_and_may_take_the_newer_town()
+    {
+        using var session = new GameSession(townUploadInterval: TimeSpan.Zero);
+        var oldDevice = session.First;
+        session.FoundTown("Elm Rise");
+        HV_GameBoard.playerData.data.Currency = 777;
+        HV_GameBoard.needsSave = true;
+        GameSession.Controller.DoSave();
+        session.RunUntil(() => CloudSaveTests.Stored(session) is { } t && (float)t.Document["player"]!["data"]!["Currency"]! == 777,
+            "the town reaching the server", maxFrames: 600);
+        var town = Summary();
+        var code = HV_GameBoard.playerToken;
+        var owner = HV_GameBoard.playerData.uuid;
+        var oldDeviceID = HV_GameBoard.DeviceID;
+        oldDevice.Close();
+
+        var newDevice = session.AddPlayer("new device");
+        using (newDevice.Enter())
+        {
+            session.RunUntil(() => GameSession.State == HV_Start.SceneState.NewPlayer && HV_GameBoard.worldReady, "the new device's first start");
+            var entry = QM_RecoveryEntry.Open()!;
+            entry.codeInput!.text = code;
+            entry.takeButtonClicked();
+            session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready && HV_GameBoard.restoreMode, "the town brought along being restored");
+
+            Assert.Equal((owner, "Elm Rise", 777f), (HV_GameBoard.playerData.uuid, HV_GameBoard.playerData.name, HV_GameBoard.playerData.data.Currency));
+            Assert.Equal(town, Summary());
+            Assert.NotEqual(oldDeviceID, HV_GameBoard.DeviceID);
+
+            // The new device plays on and quits; its save is the newest.
+            HV_GameBoard.playerData.data.Currency = 555;
+            HV_GameBoard.needsSave = true;
+            GameBoot.Leave();
+            Assert.Equal(555f, (float)CloudSaveTests.Stored(session)!.Value.Document["player"]!["data"]!["Currency"]!);
+        }
+        newDevice.Close();
+
+        // The old device's copy may not trade any more: the server says why.
+        using (var http = new HttpClient())
+        using (var report = new HttpRequestMessage(HttpMethod.Get, session.Server.BaseUrl + "/" + WireUrls.UpdateUsers(
+            new ScoreUpdate { playerID = owner, currency = 777, points = 0 })))
+        {
+            report.Headers.Add(PlayerTokens.Header, code);
+            report.Headers.Add(SavedTowns.DeviceHeader, oldDeviceID);
+            using var refused = http.Send(report);
+            Assert.Equal((System.Net.HttpStatusCode.Conflict, SavedTowns.SavedElsewhere),
+                (refused.StatusCode, new StreamReader(refused.Content.ReadAsStream()).ReadToEnd()));
+        }
+
+        oldDevice.Start();
+        oldDevice.MakeCurrent();
+        session.RunUntil(() => Quillmoor.Engine.Core.SceneObject.FindObjectOfType<QM_TownElsewhere>() != null, "the old device being told");
+        Assert.Equal(777f, HV_GameBoard.playerData.data.Currency);
+        Quillmoor.Engine.Core.SceneObject.FindObjectOfType<QM_TownElsewhere>()!.takeButtonClicked();
+        session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready && HV_GameBoard.playerData.data.Currency == 555,
+            "the newer town replacing the old device's copy");
+        Assert.Equal(town, Summary());
+        Assert.False(TownUploader.Current.SavedElsewhere);
+    }
+
+    /// <summary>What stands where in the current player's town, with the goods each holds.</summary>
+    private static string Summary() => string.Join("\n", HV_GameBoard.positionGameDataDict
+        .OrderBy(p => p.Key.X).ThenBy(p => p.Key.Z)
+        .Select(p => $"{p.Key} {p.Value.type} {string.Join(",", p.Value.craftList)}"));
+}

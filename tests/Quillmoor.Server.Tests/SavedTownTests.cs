@@ -95,8 +95,8 @@ public sealed class SavedTownTests : ServerTest
     }
 
     /// <summary>A save pair as the game uploads it: the town map and the player file; <paramref name="mark"/> tells saves apart.</summary>
-    internal static string Town(UsersResponse player, float cash, string mark) =>
-        $$$$"""{"map":{"(0.0, 0.0, 0.0)":{"type":"Town_Hall","craftName":"{{{{mark}}}}"}},"player":{"name":"{{{{player.name}}}}","uuid":"{{{{player.playerID}}}}","gameID":"{{{{player.gameID}}}}","data":{"Currency":{{{{cash}}}},"Gold":0,"Points":0}}}""";
+    internal static string Town(UsersResponse player, float cash, string mark, int waiting = 0) =>
+        $$$$"""{"map":{"(0.0, 0.0, 0.0)":{"type":"Town_Hall","craftName":"{{{{mark}}}}","amountCashWaiting":{{{{waiting}}}}}},"player":{"name":"{{{{player.name}}}}","uuid":"{{{{player.playerID}}}}","gameID":"{{{{player.gameID}}}}","data":{"Currency":{{{{cash}}}},"Gold":0,"Points":0}}}""";
 
     internal static byte[] Pack(string town)
     {

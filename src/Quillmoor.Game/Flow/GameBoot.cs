@@ -98,6 +98,7 @@ public static class GameBoot
         board.AddComponent<HV_Start>();
         board.AddComponent<HV_InternetChecker>();
         board.AddComponent<ForceFrameRate>();
+        board.AddComponent<TownHolderWatch>();
         // Creates the player's data folder on its first start, before the first save needs it.
         board.AddComponent<World.Saves.QM_OnboardLoader>();
         board.SetActive(true);

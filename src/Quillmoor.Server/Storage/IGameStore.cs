@@ -76,6 +76,10 @@ internal interface IGameStore : IDisposable
     // Buy orders
     /// <summary>False when an order with the id exists.</summary>
     Task<bool> AddBuyOrderAsync(BuyOrdersResponse order, long placedAt);
+    /// <summary>Adds the order only when the buyer's town can pay its price: its cash at its last upload (or
+    /// <paramref name="startCash"/> before the first), plus what the server booked for it since, less the buy orders it
+    /// placed since; not added (Funds none) when an order with the id exists.</summary>
+    Task<PaidOrder> AddPaidBuyOrderAsync(BuyOrdersResponse order, long placedAt, long startCash);
     Task<BuyOrdersResponse?> GetBuyOrderAsync(string orderID);
     Task<IReadOnlyList<BuyOrdersResponse>> GetBuyOrdersAsync(BuyOrderFilter filter);
     Task DeleteBuyOrderAsync(string orderID);
@@ -118,8 +122,8 @@ internal interface IGameStore : IDisposable
     Task<StoredTown?> GetTownAsync(string playerID, bool withTown);
     /// <summary>Makes the device the holder of the player's newest town (a new version unless it held it) and answers the town.</summary>
     Task<StoredTown?> ClaimTownAsync(string playerID, string deviceID);
-    /// <summary>The cash of the player's last upload and the income booked since; none before the first upload.</summary>
-    Task<TownWallet?> GetTownWalletAsync(string playerID);
+    /// <summary>The cash the player's town can still spend on buy orders (see <see cref="AddPaidBuyOrderAsync"/>).</summary>
+    Task<long> GetFundsAsync(string playerID, long startCash);
     Task<long> CountTownsAsync();
 
     // Messaging history

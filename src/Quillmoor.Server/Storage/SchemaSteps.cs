@@ -134,7 +134,8 @@ internal static class SchemaSteps
                 WHERE t.playerID = players.playerID AND t.gameID = players.gameID AND t.type = 'seller'), 0);
         """,
         // The newest saved town of each player, as its game uploaded it (compressed), with the version each upload
-        // must name, the device that holds it, and the wallet and booked income at the upload.
+        // must name, the device that holds it, and its wallet beside what the server had booked for it then; and
+        // what each player's buy orders have cost, so an order is taken only when the buyer's town can pay it.
         """
         CREATE TABLE towns (
             playerID TEXT PRIMARY KEY,
@@ -145,7 +146,10 @@ internal static class SchemaSteps
             town {blob} NOT NULL,
             currency BIGINT NOT NULL,
             incomeAtUpload BIGINT NOT NULL,
+            refundsAtUpload BIGINT NOT NULL,
+            spentAtUpload BIGINT NOT NULL,
             savedAt BIGINT NOT NULL);
+        ALTER TABLE players ADD COLUMN bookedSpent BIGINT NOT NULL DEFAULT 0;
         """,
     ];
 }

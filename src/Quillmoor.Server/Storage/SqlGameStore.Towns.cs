@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Dapper;
 
 namespace Quillmoor.Server.Storage;
@@ -15,19 +16,31 @@ internal abstract partial class SqlGameStore
         {
             var stored = await c.QuerySingleOrDefaultAsync<TownRow>(
                 "SELECT playerID, gameID, version, deviceID, contentHash FROM towns WHERE playerID = @PlayerID", upload, t);
-            var income = await c.ExecuteScalarAsync<long?>(
-                "SELECT bookedIncome FROM players WHERE playerID = @PlayerID", upload, t) ?? 0;
+            // What the town had received by the time it was saved: income and refunds its game has confirmed (the
+            // rest counts as booked since), and every buy order it placed.
+            var booked = await c.QuerySingleOrDefaultAsync<BookedAtUpload>(
+                """
+                SELECT p.bookedIncome - COALESCE((SELECT SUM(x.tradePrice) FROM transactions x
+                        WHERE x.playerID = p.playerID AND x.gameID = p.gameID AND x.type = @seller AND x.handedOut = 0), 0) AS income,
+                    COALESCE((SELECT SUM(x.tradePrice) FROM transactions x
+                        WHERE x.playerID = p.playerID AND x.gameID = p.gameID AND x.type = @refund AND x.handedOut = 1), 0) AS refunds,
+                    p.bookedSpent AS spent
+                FROM players p WHERE p.playerID = @PlayerID
+                """,
+                new { upload.PlayerID, seller = Wire.Records.TransactionsResponse.Seller, refund = Wire.Records.TransactionsResponse.Refund }, t)
+                ?? new BookedAtUpload();
             var values = new
             {
-                upload.PlayerID, upload.GameID, upload.DeviceID, upload.ContentHash, upload.Town, upload.Currency, income,
-                upload.SavedAt, upload.BasedOn, version = (stored?.version ?? 0) + 1,
+                upload.PlayerID, upload.GameID, upload.DeviceID, upload.ContentHash, upload.Town, upload.Currency, booked.income,
+                booked.refunds, booked.spent, upload.SavedAt, upload.BasedOn, version = (stored?.version ?? 0) + 1,
             };
             if (stored is null && upload.BasedOn == 0)
             {
                 await c.ExecuteAsync(
                     """
-                    INSERT INTO towns (playerID, gameID, version, deviceID, contentHash, town, currency, incomeAtUpload, savedAt)
-                    VALUES (@PlayerID, @GameID, @version, @DeviceID, @ContentHash, @Town, @Currency, @income, @SavedAt)
+                    INSERT INTO towns (playerID, gameID, version, deviceID, contentHash, town, currency, incomeAtUpload, refundsAtUpload,
+                        spentAtUpload, savedAt)
+                    VALUES (@PlayerID, @GameID, @version, @DeviceID, @ContentHash, @Town, @Currency, @income, @refunds, @spent, @SavedAt)
                     """, values, t);
                 return new TownSaveResult(TownSaveFate.Saved, values.version);
             }
@@ -36,7 +49,7 @@ internal abstract partial class SqlGameStore
                 await c.ExecuteAsync(
                     """
                     UPDATE towns SET gameID = @GameID, version = @version, deviceID = @DeviceID, contentHash = @ContentHash, town = @Town,
-                        currency = @Currency, incomeAtUpload = @income, savedAt = @SavedAt
+                        currency = @Currency, incomeAtUpload = @income, refundsAtUpload = @refunds, spentAtUpload = @spent, savedAt = @SavedAt
                     WHERE playerID = @PlayerID AND version = @BasedOn
                     """, values, t);
                 return new TownSaveResult(TownSaveFate.Saved, values.version);
@@ -69,12 +82,45 @@ internal abstract partial class SqlGameStore
                 "SELECT " + TownColumns + " FROM towns WHERE playerID = @playerID", new { playerID }, t))?.ToStored();
         });
 
-    public Task<TownWallet?> GetTownWalletAsync(string playerID) =>
-        ReadAsync(c => c.QuerySingleOrDefaultAsync<TownWallet?>(
+    /// <summary>
+    /// The cash the player's town can still spend on buy orders: its cash (with the cash waiting at its buildings)
+    /// at its last upload, or <paramref name="startCash"/> before the first, plus the income and refunds the server
+    /// booked for it that the upload did not hold yet, less the buy orders placed since.
+    /// </summary>
+    private static Task<long> FundsAsync(DbConnection c, DbTransaction t, string playerID, long startCash) =>
+        c.ExecuteScalarAsync<long>(
             """
-            SELECT t.currency AS Currency, p.bookedIncome - t.incomeAtUpload AS BookedSince
-            FROM towns t JOIN players p ON p.playerID = t.playerID WHERE t.playerID = @playerID
-            """, new { playerID }));
+            SELECT COALESCE(w.currency, @startCash)
+                + p.bookedIncome - COALESCE(w.incomeAtUpload, 0)
+                + COALESCE((SELECT SUM(x.tradePrice) FROM transactions x
+                    WHERE x.playerID = p.playerID AND x.gameID = p.gameID AND x.type = @refund), 0) - COALESCE(w.refundsAtUpload, 0)
+                - (p.bookedSpent - COALESCE(w.spentAtUpload, 0))
+            FROM players p LEFT JOIN towns w ON w.playerID = p.playerID WHERE p.playerID = @playerID
+            """,
+            new { playerID, startCash, refund = Wire.Records.TransactionsResponse.Refund }, t);
+
+    public Task<long> GetFundsAsync(string playerID, long startCash) =>
+        WriteAsync((c, t) => FundsAsync(c, t, playerID, startCash), commitWhen: _ => false);
+
+    public Task<PaidOrder> AddPaidBuyOrderAsync(Wire.Records.BuyOrdersResponse order, long placedAt, long startCash) =>
+        WriteAsync(async (c, t) =>
+        {
+            // Booking the price first locks the buyer's row, so two orders of one buyer are judged one after the other.
+            await c.ExecuteAsync("UPDATE players SET bookedSpent = bookedSpent + @price WHERE playerID = @buyerID", new { order.price, order.buyerID }, t);
+            var left = await FundsAsync(c, t, order.buyerID, startCash);
+            if (left < 0)
+            {
+                return new PaidOrder(false, left + order.price);
+            }
+            return new PaidOrder(await InsertBuyOrderAsync(c, t, order, placedAt), null);
+        }, commitWhen: r => r.Added);
+
+    private sealed class BookedAtUpload
+    {
+        public long income { get; set; }
+        public long refunds { get; set; }
+        public long spent { get; set; }
+    }
 
     public Task<long> CountTownsAsync() => ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM towns"));
 

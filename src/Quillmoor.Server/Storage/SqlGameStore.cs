@@ -280,7 +280,10 @@ internal abstract partial class SqlGameStore : IGameStore
     // Buy orders
 
     public Task<bool> AddBuyOrderAsync(BuyOrdersResponse order, long placedAt) =>
-        WriteAsync(async (c, t) => await c.ExecuteAsync(
+        WriteAsync((c, t) => InsertBuyOrderAsync(c, t, order, placedAt));
+
+    private static async Task<bool> InsertBuyOrderAsync(DbConnection c, DbTransaction t, BuyOrdersResponse order, long placedAt) =>
+        await c.ExecuteAsync(
             $"""
             INSERT INTO buy_orders ({BuyOrderColumns}, placedAt)
             SELECT @gameID, @buyerID, @buyerName, @buyerBuildingID, @orderID, @buildingType, @data, @craft, @quantity, @price,
@@ -293,7 +296,7 @@ internal abstract partial class SqlGameStore : IGameStore
                 order.gameID, order.buyerID, order.buyerName, order.buyerBuildingID, order.orderID, order.buildingType, order.data,
                 order.craft, order.quantity, order.price, order.vehicleType,
                 buyerTradePosition = Vector3Text.Write(order.buyerTradePosition), placedAt,
-            }, t) == 1);
+            }, t) == 1;
 
     public Task<BuyOrdersResponse?> GetBuyOrderAsync(string orderID) =>
         ReadAsync(c => c.QuerySingleOrDefaultAsync<BuyOrdersResponse>(

@@ -24,5 +24,5 @@ internal enum TownSaveFate
 /// <summary>The fate of an upload with the version stored after it.</summary>
 internal sealed record TownSaveResult(TownSaveFate Fate, long Version);
 
-/// <summary>The cash a player's town held at its last upload and the income the server booked for it since.</summary>
-internal sealed record TownWallet(long Currency, long BookedSince);
+/// <summary>A buy order taken, or refused because the buyer's town can spend only <paramref name="Funds"/>.</summary>
+internal sealed record PaidOrder(bool Added, long? Funds);

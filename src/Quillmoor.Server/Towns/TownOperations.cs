@@ -25,7 +25,7 @@ internal sealed class TownOperations(IGameStore store, PlayerProof proof, Server
 
     private async Task<IResult> Upload(HttpRequest request)
     {
-        var playerID = await proof.ProvenPlayerAsync(request);
+        var playerID = await proof.ProvenPlayerAsync(request, fromAnyDevice: true);
         var device = DeviceOf(request);
         var basedOn = request.Headers.IfMatch.Count == 0
             ? throw new RefusedException(StatusCodes.Status428PreconditionRequired, "If-Match missing: name the version the town was built on")
@@ -54,7 +54,9 @@ internal sealed class TownOperations(IGameStore store, PlayerProof proof, Server
         {
             throw RefusedException.Conflict("the town belongs to another game");
         }
-        var currency = float.IsFinite(player.data.Currency) ? (long)Math.Clamp(MathF.Floor(player.data.Currency), int.MinValue, int.MaxValue) : 0;
+        // The town's cash is its wallet and what waits at its buildings to be collected.
+        var currency = (float.IsFinite(player.data.Currency) ? (long)Math.Clamp(MathF.Floor(player.data.Currency), int.MinValue, int.MaxValue) : 0)
+            + (saved.map?.Values.Sum(o => (long)Math.Max(0, o?.amountCashWaiting ?? 0)) ?? 0);
         var result = await store.SaveTownAsync(new TownUpload(
             playerID, record.gameID, device, basedOn, Convert.ToHexString(SHA256.HashData(town)), compressed, currency, clock.NowTicks));
         request.HttpContext.Response.Headers.ETag = SavedTowns.Version(result.Version);
@@ -69,7 +71,7 @@ internal sealed class TownOperations(IGameStore store, PlayerProof proof, Server
     /// <summary>The newest town (gzip) under its version; with "claim=1" the asking device holds it from now on.</summary>
     private async Task<IResult> Download(HttpRequest request)
     {
-        var playerID = await proof.ProvenPlayerAsync(request);
+        var playerID = await proof.ProvenPlayerAsync(request, fromAnyDevice: true);
         var claim = request.Query[SavedTowns.ClaimKey].ToString() == "1";
         var town = claim ? await store.ClaimTownAsync(playerID, DeviceOf(request)) : await store.GetTownAsync(playerID, withTown: true);
         if (town is null)
@@ -82,7 +84,7 @@ internal sealed class TownOperations(IGameStore store, PlayerProof proof, Server
 
     private async Task<IResult> Holder(HttpRequest request)
     {
-        var playerID = await proof.ProvenPlayerAsync(request);
+        var playerID = await proof.ProvenPlayerAsync(request, fromAnyDevice: true);
         var device = DeviceOf(request);
         var town = await store.GetTownAsync(playerID, withTown: false);
         return WireAnswer.Json(new TownHolder { version = town?.Version ?? 0, thisDevice = town is null || town.DeviceID == device });

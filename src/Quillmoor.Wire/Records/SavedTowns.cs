@@ -55,11 +55,22 @@ public static class SavedTowns
 
 /// <summary>
 /// The document of a stored town as the server reads it: of the save pair it looks only into the player file's
-/// id, game and wallet; everything else the pair holds travels through untouched.
+/// id, game and wallet and the cash waiting at the town's buildings; everything else the pair holds travels
+/// through untouched.
 /// </summary>
 public sealed class SavedTown
 {
+    /// <summary>The town map: its records by position text.</summary>
+    public Dictionary<string, SavedTownObject?> map = new();
+
     public SavedTownPlayer player = new();
+}
+
+/// <summary>What the server reads of one placed object's record.</summary>
+public sealed class SavedTownObject
+{
+    /// <summary>Cash from a sale waiting to be collected at the building.</summary>
+    public int amountCashWaiting;
 }
 
 /// <summary>What the server reads of a saved player file.</summary>

@@ -44,6 +44,9 @@ public sealed class TownUploader
     /// <summary>Uploads and acting requests start again (this device took the newest town, or claimed it back).</summary>
     public void HoldsNewest() => savedElsewhere = false;
 
+    /// <summary>The server said another device holds the newest save: no more uploads until the player chooses.</summary>
+    public void MarkSavedElsewhere() => savedElsewhere = true;
+
     /// <summary>Whether an upload is waiting or on its way.</summary>
     public bool Busy
     {
