@@ -35,6 +35,16 @@ public class CloudSaveTests
         town = Stored(session)!.Value;
         Assert.Equal((2, 4321f), (town.Version, (float)town.Document["player"]!["data"]!["Currency"]!));
         Assert.False(TownUploader.Current.Busy);
+
+        // A save that changed nothing is not sent again.
+        HV_GameBoard.needsSave = true;
+        GameSession.Controller.DoSave();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (TownUploader.Current.Busy && waited.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(10);
+        }
+        Assert.Equal(2, Stored(session)!.Value.Version);
     }
 
     /// <summary>The town the server keeps for the current player, as the server answers it; none while it keeps none.</summary>

@@ -117,6 +117,14 @@ public sealed class TownUploader
     {
         while (true)
         {
+            lock (gate)
+            {
+                if (waiting == null || savedElsewhere)
+                {
+                    busy = false;
+                    return;
+                }
+            }
             var due = lastSentAt == long.MinValue ? TimeSpan.Zero : interval - System.Diagnostics.Stopwatch.GetElapsedTime(lastSentAt);
             if (due > TimeSpan.Zero && !hurry.IsCancellationRequested)
             {
