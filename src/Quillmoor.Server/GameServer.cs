@@ -121,6 +121,7 @@ public static class GameServer
         services.AddSingleton<FriendOperations>();
         services.AddSingleton<BuyOrderOperations>();
         services.AddSingleton<ActiveOrderOperations>();
+        services.AddSingleton<Towns.TownOperations>();
         Messaging.Messaging.Add(services, options);
         Prices.PriceHistoryOperations.Add(services);
 
@@ -138,6 +139,7 @@ public static class GameServer
         app.Services.GetRequiredService<FriendOperations>().Map(app);
         app.Services.GetRequiredService<BuyOrderOperations>().Map(app);
         app.Services.GetRequiredService<ActiveOrderOperations>().Map(app);
+        app.Services.GetRequiredService<Towns.TownOperations>().Map(app);
         Messaging.Messaging.Map(app);
         Prices.PriceHistoryOperations.Map(app);
         app.MapServerTelemetry();

@@ -83,6 +83,10 @@ public sealed class GameServerOptions
     /// keeps a claimed fortune off the screens that show it.</summary>
     public int CashAllowance { get; set; } = 100_000;
 
+    /// <summary>The cash a new town starts with (the game's new-player data): what a player may spend on buy orders
+    /// before its game has uploaded its town, with what the server booked for it since.</summary>
+    public long StartCash { get; set; } = 300;
+
     /// <summary>Addresses of load balancers in front of the server, separated by ";": requests through them count
     /// for the client address they name in "X-Forwarded-For". Empty trusts no such header.</summary>
     public string TrustedProxies { get; set; } = "";

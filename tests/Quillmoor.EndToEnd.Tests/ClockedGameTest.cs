@@ -13,7 +13,8 @@ public abstract class ClockedGameTest : IDisposable
 
     protected ClockedGameTest(bool throughFaultyLink = false)
     {
-        session = new GameSession(new GameServerOptions { Clock = clock }, throughFaultyLink: throughFaultyLink);
+        // Each save reaches the server at once, so the server judges the town the test just made.
+        session = new GameSession(new GameServerOptions { Clock = clock }, throughFaultyLink: throughFaultyLink, townUploadInterval: TimeSpan.Zero);
     }
 
     public virtual void Dispose()

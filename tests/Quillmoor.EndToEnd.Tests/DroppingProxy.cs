@@ -61,10 +61,20 @@ public sealed class DroppingProxy : IDisposable
     {
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, context.Request.RawUrl!.TrimStart('/'));
-            if (context.Request.Headers[PlayerTokens.Header] is { } token)
+            using var request = new HttpRequestMessage(new HttpMethod(context.Request.HttpMethod), context.Request.RawUrl!.TrimStart('/'));
+            if (context.Request.HasEntityBody)
             {
-                request.Headers.Add(PlayerTokens.Header, token);
+                // An upload of the town passes on as it came.
+                using var upload = new MemoryStream();
+                await context.Request.InputStream.CopyToAsync(upload);
+                request.Content = new ByteArrayContent(upload.ToArray());
+            }
+            foreach (var name in new[] { PlayerTokens.Header, SavedTowns.DeviceHeader })
+            {
+                if (context.Request.Headers[name] is { } value)
+                {
+                    request.Headers.Add(name, value);
+                }
             }
             using var answer = await server.SendAsync(request);
             var body = await answer.Content.ReadAsByteArrayAsync();

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using Quillmoor.Wire.Records;
 
 namespace Quillmoor.EndToEnd.Tests;
 
@@ -108,7 +109,7 @@ public sealed class FaultyLink : IDisposable
         var operation = context.Request.Url!.AbsolutePath.Trim('/');
         try
         {
-            if (context.Request.HttpMethod != "GET" || operation.StartsWith("messaging", StringComparison.Ordinal))
+            if ((context.Request.HttpMethod != "GET" && operation != SavedTowns.UploadPath) || operation.StartsWith("messaging", StringComparison.Ordinal))
             {
                 Answer(context, 404, []);
                 return;
@@ -119,7 +120,14 @@ public sealed class FaultyLink : IDisposable
                 Answer(context, 500, "server fault"u8.ToArray());
                 return;
             }
-            using var request = new HttpRequestMessage(HttpMethod.Get, serverUrl + context.Request.RawUrl);
+            using var request = new HttpRequestMessage(new HttpMethod(context.Request.HttpMethod), serverUrl + context.Request.RawUrl);
+            if (context.Request.HasEntityBody)
+            {
+                // An upload of the town passes on as it came.
+                using var upload = new MemoryStream();
+                await context.Request.InputStream.CopyToAsync(upload);
+                request.Content = new ByteArrayContent(upload.ToArray());
+            }
             foreach (var name in context.Request.Headers.AllKeys)
             {
                 // Answers travel unpacked, so that the link can pass them on byte for byte.

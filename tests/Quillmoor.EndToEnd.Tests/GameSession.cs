@@ -21,7 +21,8 @@ public sealed class GameSession : IDisposable
 
     private readonly GameServerOptions startOptions;
 
-    public GameSession(GameServerOptions? serverOptions = null, bool practice = false, bool throughFaultyLink = false)
+    public GameSession(
+        GameServerOptions? serverOptions = null, bool practice = false, bool throughFaultyLink = false, TimeSpan? townUploadInterval = null)
     {
         Log.ToConsole = false;
         DataPath = Path.Combine(Path.GetTempPath(), "quillmoor-e2e-" + Guid.NewGuid().ToString("N"));
@@ -43,6 +44,7 @@ public sealed class GameSession : IDisposable
             Clock = options.Clock,
             MessagingSubscribeKey = SubscribeKey,
             MessagingPublishKey = PublishKey,
+            TownUploadInterval = townUploadInterval ?? TimeSpan.FromMinutes(1),
         };
         First = AddPlayer("player");
         First.MakeCurrent();

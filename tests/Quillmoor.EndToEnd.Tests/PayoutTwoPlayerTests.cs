@@ -38,21 +38,7 @@ public sealed class PayoutTwoPlayerTests : ClockedGameTest
     }
 
     /// <summary>Ann bids for a truck load of Gasoline; answers the order the server stored, once she has paid for it.</summary>
-    private BuyOrdersResponse Bid(GameClient ann)
-    {
-        BuyOrdersResponse? stored = null;
-        using (ann.Enter())
-        {
-            var depot = TradeSession.TradeBuilding();
-            HV_GameBoard.DBComponent!.CreateBuyOrder(HV_Trading.Gasoline, "Truck", Price, depot.gameData.worldTradePosition, depot.gameData.buildingID, order =>
-            {
-                HV_Trading.SubtractPriceFromBuyer(order);
-                stored = order;
-            });
-        }
-        session.RunUntil(() => stored != null, "the buy order being stored");
-        return stored!;
-    }
+    private BuyOrdersResponse Bid(GameClient ann) => TradeSession.BidForGasoline(session, ann, Price);
 
     /// <summary>Ben sends his truck with the load for Ann's order (the request goes out with the next frame).</summary>
     private static void Sell(GameClient ben, HV_GameObject benDepot, BuyOrdersResponse order)

@@ -49,11 +49,12 @@ public sealed class ScoreBookTests : IDisposable
         Thread.Sleep(1100);
 
         // Ben, speaking raw HTTP with his own secret, claims a fortune in points: during the game and after it.
-        var (benID, benToken) = ben.Run(() => (HV_GameBoard.playerID, HV_GameBoard.playerToken));
-        Assert.Equal(HttpStatusCode.OK, Report(benID, benToken, 999));
+        // (from his own device, which holds his town on the server).
+        var (benID, benToken, benDevice) = ben.Run(() => (HV_GameBoard.playerID, HV_GameBoard.playerToken, HV_GameBoard.DeviceID));
+        Assert.Equal(HttpStatusCode.OK, Report(benID, benToken, benDevice, 999));
         Assert.Equal(0, Stored(benID).points);
         clock.Now = clock.Now.AddSeconds(900);
-        Assert.Equal(HttpStatusCode.Conflict, Report(benID, benToken, 999));
+        Assert.Equal(HttpStatusCode.Conflict, Report(benID, benToken, benDevice, 999));
 
         using (ann.Enter())
         {
@@ -67,12 +68,13 @@ public sealed class ScoreBookTests : IDisposable
         Assert.Equal((annID, points), (winner.playerID, winner.points));
     }
 
-    private HttpStatusCode Report(string playerID, string token, int points)
+    private HttpStatusCode Report(string playerID, string token, string device, int points)
     {
         using var http = new HttpClient();
         using var request = new HttpRequestMessage(HttpMethod.Get,
             session.Server.BaseUrl + "/" + WireUrls.UpdateUsers(new ScoreUpdate { playerID = playerID, points = points, currency = 1_000_000_000 }));
         request.Headers.Add(PlayerTokens.Header, token);
+        request.Headers.Add(SavedTowns.DeviceHeader, device);
         return http.Send(request).StatusCode;
     }
 

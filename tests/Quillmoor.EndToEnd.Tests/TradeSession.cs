@@ -57,9 +57,30 @@ public static class TradeSession
         return (ann, ben);
     }
 
-    /// <summary><paramref name="buyer"/> bids <paramref name="price"/> for a truck load of Gasoline from its depot and pays the price the server stored.</summary>
+    /// <summary>
+    /// Gives <paramref name="buyer"/>'s town the cash a bid of <paramref name="price"/> needs, when it has less, and waits
+    /// until the server keeps the town so saved: the server takes only buy orders the buyer's town can pay.
+    /// </summary>
+    public static void FundTown(GameSession session, GameClient buyer, int price)
+    {
+        if (buyer.Run(() => HV_GameBoard.playerData.data.Currency) >= price)
+        {
+            return;
+        }
+        using (buyer.Enter())
+        {
+            HV_GameBoard.playerData.data.Currency = price;
+            HV_GameBoard.needsSave = true;
+            GameSession.Controller.DoSave();
+        }
+        session.RunUntil(() => !buyer.Run(() => Quillmoor.Game.World.Saves.TownUploader.Current.Busy), "the buyer's town reaching the server");
+    }
+
+    /// <summary><paramref name="buyer"/> bids <paramref name="price"/> for a truck load of Gasoline from its depot and pays the price
+    /// the server stored (its town given the cash first, <see cref="FundTown"/>).</summary>
     public static BuyOrdersResponse BidForGasoline(GameSession session, GameClient buyer, int price)
     {
+        FundTown(session, buyer, price);
         BuyOrdersResponse? stored = null;
         using (buyer.Enter())
         {

@@ -99,6 +99,7 @@ public sealed class PlayerTradeTests : ClockedGameTest
         var (ann, ben) = TradeSession.AnnAndBen(session);
 
         // Ann bids for a truck load of Gasoline and pays the price the server stored.
+        TradeSession.FundTown(session, ann, 900);
         var (annCash, annGas) = ann.Run(() => (HV_GameBoard.playerData.data.Currency, HV_Trading.TownStock(HV_Trading.Gasoline)));
         var order = TradeSession.BidForGasoline(session, ann, 900);
         Assert.Equal(annCash - 900, ann.Run(() => HV_GameBoard.playerData.data.Currency));

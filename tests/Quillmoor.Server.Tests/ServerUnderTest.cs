@@ -66,6 +66,8 @@ public sealed class ServerUnderTest : IAsyncDisposable
             MessagingSubscribeKey = SubscribeKey,
             MessagingPublishKey = PublishKey,
             Clock = clock,
+            // The tests of the market place orders far beyond a new town's cash; the wallet's own tests set it back.
+            StartCash = long.MaxValue / 4,
             MinimumLogLevel = log is null ? LogLevel.Warning : LogLevel.Information,
             ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
         };

@@ -154,6 +154,8 @@ public partial class HV_DBRequests
             if ((token ?? HV_GameBoard.playerToken) is { Length: > 0 } proof)
             {
                 webRequest.SetRequestHeader(PlayerTokens.Header, proof);
+                // Which copy of the town speaks: the server takes acting requests only from the one holding the newest save.
+                webRequest.SetRequestHeader(SavedTowns.DeviceHeader, HV_GameBoard.DeviceID);
             }
             webRequest.SendWebRequest();
             step = Waiting;

@@ -37,6 +37,10 @@ public partial class HV_DBRequests : Component
     {
         serverAnswering = !answer.isNetworkError;
         serverInTrouble = answer.responseCode == 503 && answer.text == WireWords.StoreUnavailable;
+        if (answer.responseCode == 409 && answer.text == SavedTowns.SavedElsewhere)
+        {
+            World.Saves.TownUploader.Current.MarkSavedElsewhere();
+        }
         if (!serverAnswering)
         {
             lastConnectionError = answer.error;

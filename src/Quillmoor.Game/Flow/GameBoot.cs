@@ -92,6 +92,8 @@ public static class GameBoot
             // An autosave may still be on its way to the disk.
             HV_GameBoard.FinishSaves();
         }
+        // The last save goes to the server at once rather than after the upload interval.
+        World.Saves.TownUploader.Current.Finish(TimeSpan.FromSeconds(5));
         if (!Engine.Messaging.MessagingClient.CloseAll(ConnectionsCloseWithin))
         {
             Log.Info("The messaging hub did not let go of every connection in time");
@@ -109,6 +111,7 @@ public static class GameBoot
         board.AddComponent<HV_Start>();
         board.AddComponent<HV_InternetChecker>();
         board.AddComponent<ForceFrameRate>();
+        board.AddComponent<TownHolderWatch>();
         // Creates the player's data folder on its first start, before the first save needs it.
         board.AddComponent<World.Saves.QM_OnboardLoader>();
         board.SetActive(true);

@@ -35,6 +35,9 @@ public sealed class GameClients
     /// <summary>The wall clock every client added from now on reads; the system's when none.</summary>
     public TimeProvider? Clock { get; set; }
 
+    /// <summary>The shortest time between two uploads of each player's town.</summary>
+    public TimeSpan TownUploadInterval { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Adds a player with a data folder of its own and starts its game.</summary>
     public GameClient Add(string profile, bool practice = false)
     {
@@ -50,6 +53,7 @@ public sealed class GameClients
             MessagingSubscribeKey = MessagingSubscribeKey,
             MessagingPublishKey = MessagingPublishKey,
             Clock = Clock,
+            TownUploadInterval = TownUploadInterval,
         });
         clients.Add(client);
         client.Start();

@@ -23,4 +23,7 @@ public sealed record GameLaunchOptions
 
     /// <summary>The wall clock the delivery timers read against the server's stamps; the system's when none.</summary>
     public TimeProvider? Clock { get; init; }
+
+    /// <summary>The shortest time between two uploads of the town to the server (the last one, on quitting, goes at once).</summary>
+    public TimeSpan TownUploadInterval { get; init; } = TimeSpan.FromMinutes(1);
 }

@@ -11,7 +11,9 @@ namespace Quillmoor.Game.Flow;
 /// <summary>
 /// A new device's way to take a town along: the player enters (or pastes) the recovery code shown on the
 /// other device; the game finds the town, lets the server confirm the code is that player's, keeps it and
-/// takes the town over through the place check of its tile, as a returning player would.
+/// downloads the newest town the server keeps for it, which opens exactly as it was on the other device (and this
+/// device holds it from now on); a player without a town on the server is taken over through the place check of its
+/// tile, as a returning player would.
 /// </summary>
 public class QM_RecoveryEntry : Component
 {
@@ -22,6 +24,7 @@ public class QM_RecoveryEntry : Component
     public const string NoTown = "No town was found for this code.";
     public const string GameOver = "That town stood in a game that is over. Found a new town here.";
     public const string WrongCode = "This code does not open that town.";
+    public const string NoAnswer = "The game server did not answer. Try again in a moment.";
 
     public UiTextInput? codeInput;
     public UiText? noteText;
@@ -99,9 +102,34 @@ public class QM_RecoveryEntry : Component
         }
         else
         {
+            // The town the server keeps comes first: taking it proves the code, and this device holds it from now on.
+            StartCoroutine(ClaimTown(player));
+        }
+    }
+
+    private System.Collections.IEnumerator ClaimTown(UsersResponse player)
+    {
+        var answer = World.Saves.TownTransfer.Claim(request!.host, trying, HV_GameBoard.DeviceID);
+        yield return answer;
+        var taken = World.Saves.TownTransfer.ReadClaim(answer);
+        if (taken.Town != null && taken.Town.Player.uuid == player.playerID)
+        {
+            HV_GameBoard.KeepPlayerToken(trying);
+            HV_GameBoard.KeepTakenTown(taken.Town, taken.Version);
+            Log.Notice("Brought the town along from the server");
+            closeButtonClicked();
+            HV_GameBoard.OpenTakenTown();
+        }
+        else if (taken.None)
+        {
+            // No town kept for the player (it never saved one on the server): the record is taken over as before.
             // The score goes back unchanged: the server answers only when the code is this player's.
             var score = new ScoreUpdate { playerID = player.playerID, currency = player.currency, points = player.points };
             request!.ProvePlayer(score, trying, Proven, () => Failed(WrongCode));
+        }
+        else
+        {
+            Failed(taken.Status is 401 or 403 ? WrongCode : NoAnswer);
         }
     }
 

@@ -25,6 +25,7 @@ public static class FlowScreens
         Resources.RegisterTemplate(ChooseLocationScreen.Path, ChooseLocationScreen.Build);
         Resources.RegisterTemplate(QM_RecoveryEntry.Path, RecoveryScreens.BuildEntry);
         Resources.RegisterTemplate(QM_PlayerCard.Path, RecoveryScreens.BuildPlayerCard);
+        Resources.RegisterTemplate(QM_TownElsewhere.Path, RecoveryScreens.BuildTownElsewhere);
         if (!GameBoot.SceneBuilders.Contains(AddChooseLocationPrompt))
         {
             GameBoot.SceneBuilders.Add(AddChooseLocationPrompt);

@@ -66,4 +66,19 @@ public static class RecoveryScreens
         screen.pasteButton = UiFactory.Button(row, "PasteButton", "Paste");
         screen.takeButton = UiFactory.Button(row, "TakeButton", "Take my town", accent: true);
     }
+
+    public static void BuildTownElsewhere(SceneObject root)
+    {
+        ScreenParts.Canvas(root, sortOrder: 45);
+        ScreenParts.Backdrop(root, Dim);
+        var screen = root.AddComponent<QM_TownElsewhere>();
+        var card = ScreenParts.Card(root, "Card", new Vector2(0.5f, 0.5f)).gameObject;
+
+        ScreenParts.Title(card, QM_TownElsewhere.Message);
+        ScreenParts.Body(card, "Question", QM_TownElsewhere.Question);
+        screen.noteText = ScreenParts.Body(card, "Note", "");
+        var row = ScreenParts.ButtonRow(card);
+        screen.keepButton = UiFactory.Button(row, "KeepButton", "Keep playing here");
+        screen.takeButton = UiFactory.Button(row, "TakeButton", "Take the newer town", accent: true);
+    }
 }

@@ -50,11 +50,18 @@ public static partial class HV_GameBoard
     /// What one save writes: copies of the town's records and the player record, with their paths and what the
     /// client knows of the folder's save. Writing it reads nothing else, so a worker thread can write it.
     /// </summary>
-    private sealed record SaveSnapshot(TownSave.Folder folder, string mapPath, Dictionary<Vector3, GameData> map, string playerPath, PlayerData player, bool encode)
+    private sealed record SaveSnapshot(
+        TownSave.Folder folder, string mapPath, Dictionary<Vector3, GameData> map, string playerPath, PlayerData player, bool encode,
+        TownUploader.Target? upload)
     {
-        public void Write() => folder.Write(
-            keepBackup => PK_Utils.WriteSave(mapPath, map, encode, keepBackup),
-            keepBackup => PK_Utils.WriteSave(playerPath, player, encode, keepBackup));
+        public void Write()
+        {
+            folder.Write(
+                keepBackup => PK_Utils.WriteSave(mapPath, map, encode, keepBackup),
+                keepBackup => PK_Utils.WriteSave(playerPath, player, encode, keepBackup));
+            // The server keeps a copy of what is now on disk (sent in the background, at most once an interval).
+            TownUploader.Offer(upload, map, player);
+        }
     }
 
     private static SaveSnapshot TakeSaveSnapshot()
@@ -64,7 +71,7 @@ public static partial class HV_GameBoard
         {
             map[position] = record.Snapshot();
         }
-        return new SaveSnapshot(TownSave.For(playerMapPath), playerMapPath, map, playerDataPath, playerData.Snapshot(), EncodeSaves());
+        return new SaveSnapshot(TownSave.For(playerMapPath), playerMapPath, map, playerDataPath, playerData.Snapshot(), EncodeSaves(), TownUploader.ForBoard());
     }
 
     private static void ReportScore()

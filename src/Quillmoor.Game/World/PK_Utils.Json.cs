@@ -168,6 +168,12 @@ public static partial class PK_Utils
         return SaveSerializer.Deserialize<T>(bson);
     }
 
+    /// <summary>A record as the save files hold it, for a document that carries saves (the server's copy).</summary>
+    internal static JToken ToSaveJson(object data) => JToken.FromObject(data, SaveSerializer);
+
+    /// <summary>A record back from <see cref="ToSaveJson"/>; none for a missing member.</summary>
+    internal static T? FromSaveJson<T>(JToken? json) where T : class => json is null or { Type: JTokenType.Null } ? null : json.ToObject<T>(SaveSerializer);
+
     private static JsonSerializer CreateSaveSerializer()
     {
         var settings = GameJson.Create(Formatting.Indented);

@@ -8,8 +8,12 @@ namespace Quillmoor.Server.Market;
 
 /// <summary>Buy orders: posted by a player of a running game, open until a seller takes them or they are cancelled.</summary>
 internal sealed class BuyOrderOperations(
-    IGameStore store, GameSchedule schedule, LoadChecks loads, ServerClock clock, OperatorGate gate, PlayerProof proof)
+    IGameStore store, GameSchedule schedule, LoadChecks loads, ServerClock clock, OperatorGate gate, PlayerProof proof,
+    GameServerOptions options)
 {
+    /// <summary>The refusal of an order whose price the buyer's town cannot pay.</summary>
+    public const string NotCovered = "the buyer's town cannot pay this order";
+
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/" + WirePaths.CreateBuyOrders, CreateBuyOrder).RequireRateLimiting(RateLimits.Writes);
@@ -29,7 +33,8 @@ internal sealed class BuyOrderOperations(
 
     /// <summary>
     /// Stores the order under the buyer's own name and answers the stored copy, whose price the buyer then
-    /// pays; an empty body (nothing to pay) when an order with the id exists.
+    /// pays; an empty body (nothing to pay) when an order with the id exists. The price must be covered by what
+    /// the buyer's town can spend (<see cref="IGameStore.AddPaidBuyOrderAsync"/>): the server keeps the wallet.
     /// </summary>
     private async Task<IResult> CreateBuyOrder(HttpRequest request)
     {
@@ -64,7 +69,12 @@ internal sealed class BuyOrderOperations(
             throw RefusedException.Unknown("buyer in this game");
         }
         order.buyerName = buyer.name;
-        return await store.AddBuyOrderAsync(order, clock.NowTicks) ? WireAnswer.Json(order) : WireAnswer.Empty;
+        var paid = await store.AddPaidBuyOrderAsync(order, clock.NowTicks, options.StartCash);
+        if (paid.Funds is { } funds)
+        {
+            throw RefusedException.Conflict($"{NotCovered} ({Math.Max(0, funds)} to spend)");
+        }
+        return paid.Added ? WireAnswer.Json(order) : WireAnswer.Empty;
     }
 
     /// <summary>

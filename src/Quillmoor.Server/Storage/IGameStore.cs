@@ -76,6 +76,10 @@ internal interface IGameStore : IDisposable
     // Buy orders
     /// <summary>False when an order with the id exists.</summary>
     Task<bool> AddBuyOrderAsync(BuyOrdersResponse order, long placedAt);
+    /// <summary>Adds the order only when the buyer's town can pay its price: its cash at its last upload (or
+    /// <paramref name="startCash"/> before the first), plus what the server booked for it since, less the buy orders it
+    /// placed since; not added (Funds none) when an order with the id exists.</summary>
+    Task<PaidOrder> AddPaidBuyOrderAsync(BuyOrdersResponse order, long placedAt, long startCash);
     Task<BuyOrdersResponse?> GetBuyOrderAsync(string orderID);
     Task<IReadOnlyList<BuyOrdersResponse>> GetBuyOrdersAsync(BuyOrderFilter filter);
     Task DeleteBuyOrderAsync(string orderID);
@@ -110,6 +114,17 @@ internal interface IGameStore : IDisposable
     Task ConfirmTransactionsAsync(string gameID, string playerID, IReadOnlyList<string> orderIDs);
     /// <summary>Removes every transaction and answers what was removed.</summary>
     Task<IReadOnlyList<TransactionsResponse>> DeleteAllTransactionsAsync();
+
+    // Saved towns
+    /// <summary>Stores the upload as the player's newest town when it names the stored version (0 when none is stored).</summary>
+    Task<TownSaveResult> SaveTownAsync(TownUpload upload);
+    /// <summary>The player's newest town, with its bytes when <paramref name="withTown"/>; none when none is stored.</summary>
+    Task<StoredTown?> GetTownAsync(string playerID, bool withTown);
+    /// <summary>Makes the device the holder of the player's newest town (a new version unless it held it) and answers the town.</summary>
+    Task<StoredTown?> ClaimTownAsync(string playerID, string deviceID);
+    /// <summary>The cash the player's town can still spend on buy orders (see <see cref="AddPaidBuyOrderAsync"/>).</summary>
+    Task<long> GetFundsAsync(string playerID, long startCash);
+    Task<long> CountTownsAsync();
 
     // Messaging history
     /// <summary>Appends a message to the channel's history, keeping only its latest <paramref name="keep"/>, of which

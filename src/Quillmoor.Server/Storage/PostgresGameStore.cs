@@ -20,6 +20,8 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
 
     protected override string SerialColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
 
+    protected override string BlobColumn => "BYTEA";
+
     protected override DbConnection CreateConnection() => source.CreateConnection();
 
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) =>

@@ -6,7 +6,7 @@ namespace Quillmoor.Server.Storage;
 /// </summary>
 internal static class SchemaSteps
 {
-    /// <summary>"{serial}" stands for the store's auto-numbered primary key column type.</summary>
+    /// <summary>"{serial}" stands for the store's auto-numbered primary key column type, "{blob}" for its column of bytes.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
         """
@@ -132,6 +132,24 @@ internal static class SchemaSteps
                 WHERE t.playerID = players.playerID AND t.gameID = players.gameID AND t.type = 'seller' AND t.buyerID = 'The City'), 0),
             bookedIncome = COALESCE((SELECT SUM(t.tradePrice) FROM transactions t
                 WHERE t.playerID = players.playerID AND t.gameID = players.gameID AND t.type = 'seller'), 0);
+        """,
+        // The newest saved town of each player, as its game uploaded it (compressed), with the version each upload
+        // must name, the device that holds it, and its wallet beside what the server had booked for it then; and
+        // what each player's buy orders have cost, so an order is taken only when the buyer's town can pay it.
+        """
+        CREATE TABLE towns (
+            playerID TEXT PRIMARY KEY,
+            gameID TEXT NOT NULL,
+            version BIGINT NOT NULL,
+            deviceID TEXT NOT NULL,
+            contentHash TEXT NOT NULL,
+            town {blob} NOT NULL,
+            currency BIGINT NOT NULL,
+            incomeAtUpload BIGINT NOT NULL,
+            refundsAtUpload BIGINT NOT NULL,
+            spentAtUpload BIGINT NOT NULL,
+            savedAt BIGINT NOT NULL);
+        ALTER TABLE players ADD COLUMN bookedSpent BIGINT NOT NULL DEFAULT 0;
         """,
     ];
 }

@@ -29,6 +29,9 @@ internal abstract partial class SqlGameStore : IGameStore
     /// <summary>Column type of an auto-numbered primary key.</summary>
     protected abstract string SerialColumn { get; }
 
+    /// <summary>Column type of bytes.</summary>
+    protected abstract string BlobColumn { get; }
+
     protected abstract DbConnection CreateConnection();
 
     public StoreVersions Versions { get; } = new();
@@ -64,7 +67,7 @@ internal abstract partial class SqlGameStore : IGameStore
             var version = await c.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version", transaction: t) ?? 0;
             for (var step = version; step < SchemaSteps.All.Count; step++)
             {
-                await c.ExecuteAsync(SchemaSteps.All[step].Replace("{serial}", SerialColumn), transaction: t);
+                await c.ExecuteAsync(SchemaSteps.All[step].Replace("{serial}", SerialColumn).Replace("{blob}", BlobColumn), transaction: t);
                 await c.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@version)", new { version = step + 1 }, t);
             }
             return 0;
@@ -208,12 +211,13 @@ internal abstract partial class SqlGameStore : IGameStore
             DELETE FROM friendships WHERE playerID = @playerID OR friendID = @playerID;
             DELETE FROM friend_requests WHERE senderID = @playerID OR receiverID = @playerID;
             DELETE FROM buy_orders WHERE buyerID = @playerID;
+            DELETE FROM towns WHERE playerID = @playerID;
             DELETE FROM players WHERE playerID = @playerID;
             """, new { playerID }, t), change: StoreChange.Players | StoreChange.Requests);
 
     public Task DeleteAllPlayersAsync() =>
         WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM players;", transaction: t), change: StoreChange.Players | StoreChange.Requests);
+            "DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM towns; DELETE FROM players;", transaction: t), change: StoreChange.Players | StoreChange.Requests);
 
     // Friends
 
@@ -276,7 +280,10 @@ internal abstract partial class SqlGameStore : IGameStore
     // Buy orders
 
     public Task<bool> AddBuyOrderAsync(BuyOrdersResponse order, long placedAt) =>
-        WriteAsync(async (c, t) => await c.ExecuteAsync(
+        WriteAsync((c, t) => InsertBuyOrderAsync(c, t, order, placedAt));
+
+    private static async Task<bool> InsertBuyOrderAsync(DbConnection c, DbTransaction t, BuyOrdersResponse order, long placedAt) =>
+        await c.ExecuteAsync(
             $"""
             INSERT INTO buy_orders ({BuyOrderColumns}, placedAt)
             SELECT @gameID, @buyerID, @buyerName, @buyerBuildingID, @orderID, @buildingType, @data, @craft, @quantity, @price,
@@ -289,7 +296,7 @@ internal abstract partial class SqlGameStore : IGameStore
                 order.gameID, order.buyerID, order.buyerName, order.buyerBuildingID, order.orderID, order.buildingType, order.data,
                 order.craft, order.quantity, order.price, order.vehicleType,
                 buyerTradePosition = Vector3Text.Write(order.buyerTradePosition), placedAt,
-            }, t) == 1);
+            }, t) == 1;
 
     public Task<BuyOrdersResponse?> GetBuyOrderAsync(string orderID) =>
         ReadAsync(c => c.QuerySingleOrDefaultAsync<BuyOrdersResponse>(

@@ -44,6 +44,8 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     protected override string SerialColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
+    protected override string BlobColumn => "BLOB";
+
     protected override DbConnection CreateConnection() => new SqliteConnection(connectionString);
 
     protected override Task ConfigureAsync(DbConnection connection) =>

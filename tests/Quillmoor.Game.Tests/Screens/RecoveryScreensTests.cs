@@ -24,11 +24,14 @@ public class RecoveryScreensTests : FlowScreenTest
     {
         server.Answer("GetUsers", 200, gameID.Length == 0 ? "" : Record(gameID));
         server.Answer("UpdateUsers", proofStatus, proofBody);
+        // The server keeps no town for the player, or refuses the code when asked for it.
+        server.Answer(SavedTowns.DownloadPath, proofStatus == 403 ? 403 : 404, proofStatus == 403 ? proofBody : "unknown saved town");
         var entry = QM_RecoveryEntry.Open()!;
         Frames();
 
         TypeInto(entry.codeInput!, why == "no code" ? "hello" : Code);
         Tap(entry.takeButton!);
+        RunRequests();
         RunRequests();
 
         Assert.Equal(note, entry.noteText!.text);
@@ -43,6 +46,7 @@ public class RecoveryScreensTests : FlowScreenTest
         server.Answer("GetUsers", 200, Record("g7"));
         server.Answer("UpdateUsers", 200, Record("g7"));
         server.Answer("CheckUsers", 200, Record("g7"));
+        server.Answer(SavedTowns.DownloadPath, 404, "unknown saved town");
         var tile = new SceneObject("Chosen tile");
         tile.transform.position = Chosen;
         HV_GameBoard.positionDict[Chosen] = tile;
@@ -53,6 +57,7 @@ public class RecoveryScreensTests : FlowScreenTest
 
         Tap(entry.pasteButton!);
         Tap(entry.takeButton!);
+        RunRequests();
         RunRequests();
         RunRequests();
 

@@ -1,0 +1,145 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using Quillmoor.Server.Games;
+using Quillmoor.Server.Hosting;
+using Quillmoor.Server.Players;
+using Quillmoor.Server.Storage;
+using Quillmoor.Wire.Json;
+using Quillmoor.Wire.Records;
+
+namespace Quillmoor.Server.Towns;
+
+/// <summary>
+/// The towns kept on the server: each player's game uploads its save pair, the server keeps the newest (an
+/// upload must name the version it was built on, so a late or repeated one never replaces a newer save), and a
+/// device that brings the town along with the recovery code downloads it and becomes its holder.
+/// </summary>
+internal sealed class TownOperations(IGameStore store, PlayerProof proof, ServerClock clock)
+{
+    public void Map(IEndpointRouteBuilder app)
+    {
+        app.MapPost("/" + SavedTowns.UploadPath, Upload).RequireRateLimiting(RateLimits.Writes);
+        app.MapGet("/" + SavedTowns.DownloadPath, Download).RequireRateLimiting(RateLimits.Writes);
+        app.MapGet("/" + SavedTowns.HolderPath, Holder);
+    }
+
+    private async Task<IResult> Upload(HttpRequest request)
+    {
+        var playerID = await proof.ProvenPlayerAsync(request, fromAnyDevice: true);
+        var device = DeviceOf(request);
+        var basedOn = request.Headers.IfMatch.Count == 0
+            ? throw new RefusedException(StatusCodes.Status428PreconditionRequired, "If-Match missing: name the version the town was built on")
+            : SavedTowns.ParseVersion(request.Headers.IfMatch.ToString()) ?? throw RefusedException.Bad("If-Match names no version");
+        var compressed = await ReadBoundedAsync(request.Body, SavedTowns.MaxCompressedBytes, request.HttpContext.RequestAborted);
+        var town = Unpack(compressed);
+        SavedTown? saved;
+        try
+        {
+            saved = GameJson.Deserialize<SavedTown>(System.Text.Encoding.UTF8.GetString(town));
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            saved = null;
+        }
+        if (saved?.player is not { } player)
+        {
+            throw RefusedException.Bad("the upload is no saved town");
+        }
+        if (player.uuid != playerID)
+        {
+            throw new RefusedException(StatusCodes.Status403Forbidden, "the town is another player's");
+        }
+        var record = await store.GetPlayerAsync(playerID) ?? throw RefusedException.Unknown("player");
+        if (player.gameID != record.gameID)
+        {
+            throw RefusedException.Conflict("the town belongs to another game");
+        }
+        // The town's cash is its wallet and what waits at its buildings to be collected.
+        var currency = (float.IsFinite(player.data.Currency) ? (long)Math.Clamp(MathF.Floor(player.data.Currency), int.MinValue, int.MaxValue) : 0)
+            + (saved.map?.Values.Sum(o => (long)Math.Max(0, o?.amountCashWaiting ?? 0)) ?? 0);
+        var result = await store.SaveTownAsync(new TownUpload(
+            playerID, record.gameID, device, basedOn, Convert.ToHexString(SHA256.HashData(town)), compressed, currency, clock.NowTicks));
+        request.HttpContext.Response.Headers.ETag = SavedTowns.Version(result.Version);
+        return result.Fate switch
+        {
+            TownSaveFate.Saved or TownSaveFate.AlreadyStored => WireAnswer.Word(WireWords.Ok),
+            TownSaveFate.Elsewhere => Results.Text(SavedTowns.SavedElsewhere, "text/plain", statusCode: StatusCodes.Status412PreconditionFailed),
+            _ => Results.Text(SavedTowns.Stale, "text/plain", statusCode: StatusCodes.Status412PreconditionFailed),
+        };
+    }
+
+    /// <summary>The newest town (gzip) under its version; with "claim=1" the asking device holds it from now on.</summary>
+    private async Task<IResult> Download(HttpRequest request)
+    {
+        var playerID = await proof.ProvenPlayerAsync(request, fromAnyDevice: true);
+        var claim = request.Query[SavedTowns.ClaimKey].ToString() == "1";
+        var town = claim ? await store.ClaimTownAsync(playerID, DeviceOf(request)) : await store.GetTownAsync(playerID, withTown: true);
+        if (town is null)
+        {
+            throw RefusedException.Unknown("saved town");
+        }
+        request.HttpContext.Response.Headers.ETag = SavedTowns.Version(town.Version);
+        return Results.Bytes(town.Town, "application/gzip");
+    }
+
+    private async Task<IResult> Holder(HttpRequest request)
+    {
+        var playerID = await proof.ProvenPlayerAsync(request, fromAnyDevice: true);
+        var device = DeviceOf(request);
+        var town = await store.GetTownAsync(playerID, withTown: false);
+        return WireAnswer.Json(new TownHolder { version = town?.Version ?? 0, thisDevice = town is null || town.DeviceID == device });
+    }
+
+    /// <summary>The device id a request names: letters, digits, "-" and "_", as the game makes them.</summary>
+    public static string DeviceOf(HttpRequest request)
+    {
+        var device = request.Headers[SavedTowns.DeviceHeader].ToString().Trim();
+        return device.Length is > 0 and <= WireLimits.Id && device.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')
+            ? device
+            : throw RefusedException.Bad(SavedTowns.DeviceHeader + " missing or bad");
+    }
+
+    private static async Task<byte[]> ReadBoundedAsync(Stream body, int limit, CancellationToken cancel)
+    {
+        using var copy = new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        int read;
+        while ((read = await body.ReadAsync(buffer, cancel)) > 0)
+        {
+            if (copy.Length + read > limit)
+            {
+                throw TooLarge(limit);
+            }
+            copy.Write(buffer, 0, read);
+        }
+        return copy.ToArray();
+    }
+
+    /// <summary>The town unpacked, never more than the limit: a small upload may not unpack into a huge one.</summary>
+    private static byte[] Unpack(byte[] compressed)
+    {
+        try
+        {
+            using var gzip = new GZipStream(new MemoryStream(compressed), CompressionMode.Decompress);
+            using var town = new MemoryStream();
+            var buffer = new byte[64 * 1024];
+            int read;
+            while ((read = gzip.Read(buffer)) > 0)
+            {
+                if (town.Length + read > SavedTowns.MaxTownBytes)
+                {
+                    throw TooLarge(SavedTowns.MaxTownBytes);
+                }
+                town.Write(buffer, 0, read);
+            }
+            return town.ToArray();
+        }
+        catch (InvalidDataException)
+        {
+            throw RefusedException.Bad("the upload is not gzip");
+        }
+    }
+
+    private static RefusedException TooLarge(int limit) =>
+        new(StatusCodes.Status413PayloadTooLarge, $"{SavedTowns.TooLarge} (at most {limit / (1024 * 1024)} MiB)");
+}

@@ -1,0 +1,99 @@
+namespace Quillmoor.Wire.Records;
+
+/// <summary>
+/// A town kept on the server: the town map and the player file of one save pair, as one JSON document
+/// (<see cref="SavedTown"/>) compressed with gzip. Each upload names, under "If-Match", the version of the stored
+/// town it was built on ("0" for a player's first upload); the server keeps it only when that is still the
+/// newest, answers the new version under "ETag", and the device that sent the newest save is the one that may
+/// trade for the player.
+/// </summary>
+public static class SavedTowns
+{
+    /// <summary>POST: the body is the gzip-compressed <see cref="SavedTown"/>.</summary>
+    public const string UploadPath = "UploadTown";
+
+    /// <summary>GET: answers the newest stored town (gzip) with its version, and with <see cref="ClaimKey"/> "1"
+    /// makes the asking device the town's holder.</summary>
+    public const string DownloadPath = "DownloadTown";
+
+    /// <summary>GET: answers who holds the newest save (<see cref="TownHolder"/>) without the town.</summary>
+    public const string HolderPath = "TownHolder";
+
+    public const string ClaimKey = "claim";
+
+    /// <summary>A random id a device keeps for itself (never part of the town): which copy of a town sent a request.</summary>
+    public const string DeviceHeader = "X-Device-ID";
+
+    /// <summary>The refusal of an upload or an acting request from a device that does not hold the newest save.</summary>
+    public const string SavedElsewhere = "a newer town was saved on another device";
+
+    /// <summary>The refusal of an upload built on a version that is no longer the newest, from the device that holds it.</summary>
+    public const string Stale = "a newer save of this town is stored";
+
+    /// <summary>The longest compressed upload the server takes.</summary>
+    public const int MaxCompressedBytes = 4 * 1024 * 1024;
+
+    /// <summary>The longest town the server unpacks.</summary>
+    public const int MaxTownBytes = 32 * 1024 * 1024;
+
+    public const string TooLarge = "town too large";
+
+    public static string Version(long version) => "\"" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\"";
+
+    /// <summary>The version an "If-Match" or "ETag" text names; none when it names none.</summary>
+    public static long? ParseVersion(string? text)
+    {
+        var bare = (text ?? "").Trim();
+        if (bare.StartsWith("W/", StringComparison.Ordinal))
+        {
+            bare = bare[2..];
+        }
+        bare = bare.Trim('"');
+        return long.TryParse(bare, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+    }
+}
+
+/// <summary>
+/// The document of a stored town as the server reads it: of the save pair it looks only into the player file's
+/// id, game and wallet and the cash waiting at the town's buildings; everything else the pair holds travels
+/// through untouched.
+/// </summary>
+public sealed class SavedTown
+{
+    /// <summary>The town map: its records by position text.</summary>
+    public Dictionary<string, SavedTownObject?> map = new();
+
+    public SavedTownPlayer player = new();
+}
+
+/// <summary>What the server reads of one placed object's record.</summary>
+public sealed class SavedTownObject
+{
+    /// <summary>Cash from a sale waiting to be collected at the building.</summary>
+    public int amountCashWaiting;
+}
+
+/// <summary>What the server reads of a saved player file.</summary>
+public sealed class SavedTownPlayer
+{
+    public string uuid = "";
+    public string gameID = "";
+    public SavedTownWallet data = new();
+}
+
+/// <summary>The wallet of a saved player file.</summary>
+public sealed class SavedTownWallet
+{
+    public float Currency;
+    public float Points;
+}
+
+/// <summary>Who holds the newest stored save of a player's town.</summary>
+public sealed class TownHolder
+{
+    /// <summary>The stored version; 0 when no town is stored.</summary>
+    public long version;
+
+    /// <summary>Whether the asking device sent (or claimed) the newest save.</summary>
+    public bool thisDevice;
+}
