@@ -107,6 +107,8 @@ public static class GameServer
             });
         });
         services.AddSingleton<PollCache>();
+        services.AddSingleton<ChangesAnswer>();
+        services.AddHostedService<ChangeLogTrim>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
         services.AddSingleton<StoreOutage>();

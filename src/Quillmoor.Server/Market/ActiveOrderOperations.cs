@@ -12,13 +12,19 @@ namespace Quillmoor.Server.Market;
 /// </summary>
 internal sealed class ActiveOrderOperations(
     IGameStore store, PollCache deliveries, GameSchedule schedule, LoadChecks loads, DeliveryTime delivery, ServerClock clock,
-    OperatorGate gate, PlayerProof proof, TradeRouteChecks routes)
+    OperatorGate gate, PlayerProof proof, TradeRouteChecks routes, ChangesAnswer changes)
 {
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/" + WirePaths.CreateActiveOrders, CreateActiveOrder).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.GetGameActiveOrders, (HttpRequest r) =>
-            PolledAnswer.WhenRead(deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID))));
+        {
+            var gameID = WireQuery.Text(r, WireKeys.GameID);
+            var since = ChangesAnswer.Since(r);
+            return since is null
+                ? PolledAnswer.WhenRead(deliveries.GameDeliveriesAsync(gameID))
+                : changes.AnswerAsync(deliveries.GameDeliveriesAsync(gameID), since, PolledList.Deliveries, gameID, o => o.orderID);
+        });
         app.MapGet("/" + WirePaths.GetPlayerActiveOrders, async (HttpRequest r) =>
         {
             var buyerID = WireQuery.Text(r, WireKeys.BuyerID);

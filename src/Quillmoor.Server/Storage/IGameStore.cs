@@ -111,6 +111,15 @@ internal interface IGameStore : IDisposable
     /// <summary>Removes every transaction and answers what was removed.</summary>
     Task<IReadOnlyList<TransactionsResponse>> DeleteAllTransactionsAsync();
 
+    // Changes of the polled lists
+    /// <summary>Where the change log stands: the latest change's number and the horizon up to which it was trimmed.</summary>
+    Task<ChangeVersion> GetChangeVersionAsync();
+    /// <summary>The ids of the game's <paramref name="list"/> rows that changed after <paramref name="after"/> up to
+    /// <paramref name="upTo"/>; "everything" when the log no longer tells.</summary>
+    Task<ChangedItems> GetChangedItemsAsync(string list, string gameID, long after, long upTo);
+    /// <summary>Drops the changes noted before the time (UTC ticks), moving the horizon past them; answers how many.</summary>
+    Task<int> TrimChangesAsync(long changedBefore);
+
     // Messaging history
     /// <summary>Appends a message to the channel's history, keeping only its latest <paramref name="keep"/>, of which
     /// at most <paramref name="keepPerSender"/> from the message's sender.</summary>

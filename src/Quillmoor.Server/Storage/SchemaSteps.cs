@@ -133,5 +133,19 @@ internal static class SchemaSteps
             bookedIncome = COALESCE((SELECT SUM(t.tradePrice) FROM transactions t
                 WHERE t.playerID = players.playerID AND t.gameID = players.gameID AND t.type = 'seller'), 0);
         """,
+        // The change log behind the polls that answer what changed since a version: which rows of which game's list
+        // each write changed, numbered in commit order; changes up to the horizon were trimmed.
+        """
+        CREATE TABLE list_changes (
+            seq {serial},
+            list TEXT NOT NULL,
+            gameID TEXT NOT NULL,
+            itemID TEXT NOT NULL,
+            changedAt BIGINT NOT NULL);
+        CREATE INDEX list_changes_game ON list_changes (list, gameID, seq);
+        CREATE INDEX list_changes_at ON list_changes (changedAt);
+        CREATE TABLE list_changes_horizon (horizon BIGINT NOT NULL);
+        INSERT INTO list_changes_horizon (horizon) VALUES (0);
+        """,
     ];
 }

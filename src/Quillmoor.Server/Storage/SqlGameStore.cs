@@ -133,6 +133,7 @@ internal abstract partial class SqlGameStore : IGameStore
                 }, t);
             if (added == 1)
             {
+                await NoteChangeAsync(c, t, PolledList.Players, player.gameID, player.playerID);
                 return JoinResult.Joined;
             }
             if (await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM players WHERE playerID = @playerID", new { player.playerID }, t) > 0)
@@ -203,17 +204,43 @@ internal abstract partial class SqlGameStore : IGameStore
         });
 
     public Task DeletePlayerAsync(string playerID) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            """
-            DELETE FROM friendships WHERE playerID = @playerID OR friendID = @playerID;
-            DELETE FROM friend_requests WHERE senderID = @playerID OR receiverID = @playerID;
-            DELETE FROM buy_orders WHERE buyerID = @playerID;
-            DELETE FROM players WHERE playerID = @playerID;
-            """, new { playerID }, t), change: StoreChange.Players | StoreChange.Requests);
+        WriteAsync(async (c, t) =>
+        {
+            // The player leaves its game's list, and its friends' rows lose it from their friends.
+            var friendIDs = (await c.QueryAsync<string>("SELECT friendID FROM friendships WHERE playerID = @playerID", new { playerID }, t)).AsList();
+            await NotePlayersChangedAsync(c, t, [playerID, .. friendIDs]);
+            var orders = (await c.QueryAsync<(string GameID, string OrderID)>(
+                "DELETE FROM buy_orders WHERE buyerID = @playerID RETURNING gameID, orderID", new { playerID }, t)).AsList();
+            foreach (var game in orders.GroupBy(o => o.GameID))
+            {
+                await NoteChangesAsync(c, t, PolledList.BuyOrders, game.Key, game.Select(o => o.OrderID));
+            }
+            return await c.ExecuteAsync(
+                """
+                DELETE FROM friendships WHERE playerID = @playerID OR friendID = @playerID;
+                DELETE FROM friend_requests WHERE senderID = @playerID OR receiverID = @playerID;
+                DELETE FROM players WHERE playerID = @playerID;
+                """, new { playerID }, t);
+        }, change: StoreChange.Players | StoreChange.Requests | StoreChange.BuyOrders);
 
     public Task DeleteAllPlayersAsync() =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM players;", transaction: t), change: StoreChange.Players | StoreChange.Requests);
+        WriteAsync(async (c, t) =>
+        {
+            await NoteEverythingChangedAsync(c, t, PolledList.Players);
+            return await c.ExecuteAsync("DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM players;", transaction: t);
+        }, change: StoreChange.Players | StoreChange.Requests);
+
+    /// <summary>Notes the rows of the players named (those that exist, in their own games) as changed.</summary>
+    private async Task NotePlayersChangedAsync(DbConnection c, DbTransaction t, IReadOnlyList<string> playerIDs)
+    {
+        foreach (var playerID in playerIDs.Distinct())
+        {
+            if (await c.QuerySingleOrDefaultAsync<string?>("SELECT gameID FROM players WHERE playerID = @playerID", new { playerID }, t) is { } gameID)
+            {
+                await NoteChangeAsync(c, t, PolledList.Players, gameID, playerID);
+            }
+        }
+    }
 
     // Friends
 
@@ -222,11 +249,19 @@ internal abstract partial class SqlGameStore : IGameStore
             "SELECT COUNT(*) FROM friendships WHERE playerID = @playerID AND friendID = @otherID", new { playerID, otherID }) > 0);
 
     public Task RemoveFriendshipAsync(string playerID, string otherID) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            """
-            DELETE FROM friendships WHERE (playerID = @playerID AND friendID = @otherID)
-                                       OR (playerID = @otherID AND friendID = @playerID)
-            """, new { playerID, otherID }, t), change: StoreChange.Players);
+        WriteAsync(async (c, t) =>
+        {
+            var removed = await c.ExecuteAsync(
+                """
+                DELETE FROM friendships WHERE (playerID = @playerID AND friendID = @otherID)
+                                           OR (playerID = @otherID AND friendID = @playerID)
+                """, new { playerID, otherID }, t);
+            if (removed > 0)
+            {
+                await NotePlayersChangedAsync(c, t, [playerID, otherID]);
+            }
+            return removed;
+        }, change: StoreChange.Players);
 
     public Task AddRequestAsync(RequestsResponse request) =>
         WriteAsync((c, t) => c.ExecuteAsync(
@@ -266,6 +301,7 @@ internal abstract partial class SqlGameStore : IGameStore
                 DELETE FROM friend_requests WHERE (senderID = @Sender AND receiverID = @Receiver)
                                                OR (senderID = @Receiver AND receiverID = @Sender);
                 """, new { p.Sender, p.Receiver }, t);
+            await NotePlayersChangedAsync(c, t, [p.Sender, p.Receiver]);
             return true;
         }, change: StoreChange.Players | StoreChange.Requests);
 
@@ -289,7 +325,15 @@ internal abstract partial class SqlGameStore : IGameStore
                 order.gameID, order.buyerID, order.buyerName, order.buyerBuildingID, order.orderID, order.buildingType, order.data,
                 order.craft, order.quantity, order.price, order.vehicleType,
                 buyerTradePosition = Vector3Text.Write(order.buyerTradePosition), placedAt,
-            }, t) == 1);
+            }, t) == 1 && await NotedAsync(NoteChangeAsync(c, t, PolledList.BuyOrders, order.gameID, order.orderID)),
+            change: StoreChange.BuyOrders);
+
+    /// <summary>True once the change is noted, so a condition can note what it found.</summary>
+    private static async Task<bool> NotedAsync(Task noting)
+    {
+        await noting;
+        return true;
+    }
 
     public Task<BuyOrdersResponse?> GetBuyOrderAsync(string orderID) =>
         ReadAsync(c => c.QuerySingleOrDefaultAsync<BuyOrdersResponse>(
@@ -304,10 +348,26 @@ internal abstract partial class SqlGameStore : IGameStore
             """, filter)).AsList());
 
     public Task DeleteBuyOrderAsync(string orderID) =>
-        WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM buy_orders WHERE orderID = @orderID", new { orderID }, t));
+        DeleteOrderAsync("DELETE FROM buy_orders WHERE orderID = @orderID RETURNING gameID", orderID, PolledList.BuyOrders, StoreChange.BuyOrders);
+
+    /// <summary>Deletes one order by a statement that answers its game, noting the change of that game's list.</summary>
+    private Task DeleteOrderAsync(string deleteReturningGame, string orderID, string list, StoreChange change) =>
+        WriteAsync(async (c, t) =>
+        {
+            var gameID = await c.QuerySingleOrDefaultAsync<string?>(deleteReturningGame, new { orderID }, t);
+            if (gameID is not null)
+            {
+                await NoteChangeAsync(c, t, list, gameID, orderID);
+            }
+            return 0;
+        }, change: change);
 
     public Task DeleteAllBuyOrdersAsync() =>
-        WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM buy_orders", transaction: t));
+        WriteAsync(async (c, t) =>
+        {
+            await NoteEverythingChangedAsync(c, t, PolledList.BuyOrders);
+            return await c.ExecuteAsync("DELETE FROM buy_orders", transaction: t);
+        }, change: StoreChange.BuyOrders);
 
     // Active orders
 
@@ -338,6 +398,10 @@ internal abstract partial class SqlGameStore : IGameStore
             {
                 return DeliveryStart.BuyOrderGone;
             }
+            if (takesBuyOrder)
+            {
+                await NoteChangeAsync(c, t, PolledList.BuyOrders, order.gameID, order.orderID);
+            }
             var added = await c.ExecuteAsync(
                 $"""
                 INSERT INTO active_orders ({ActiveOrderColumns}, finished)
@@ -352,8 +416,13 @@ internal abstract partial class SqlGameStore : IGameStore
                     order.time, sellerTradePosition = Vector3Text.Write(order.sellerTradePosition),
                     buyerTradePosition = Vector3Text.Write(order.buyerTradePosition), order.distance, order.vehicleType, order.status,
                 }, t);
-            return added == 1 ? DeliveryStart.Started : DeliveryStart.Duplicate;
-        }, started => started == DeliveryStart.Started, StoreChange.Deliveries);
+            if (added != 1)
+            {
+                return DeliveryStart.Duplicate;
+            }
+            await NoteChangeAsync(c, t, PolledList.Deliveries, order.gameID, order.orderID);
+            return DeliveryStart.Started;
+        }, started => started == DeliveryStart.Started, StoreChange.Deliveries | StoreChange.BuyOrders);
 
     public Task<StoredActiveOrder?> GetActiveOrderAsync(string orderID) =>
         ReadAsync(async c =>
@@ -376,12 +445,14 @@ internal abstract partial class SqlGameStore : IGameStore
     public Task<bool> FinishDeliveryAsync(string orderID, IReadOnlyList<TransactionsResponse> transactions) =>
         WriteAsync(async (c, t) =>
         {
-            if (await c.ExecuteAsync(
-                    "UPDATE active_orders SET finished = 1, status = @status WHERE orderID = @orderID AND finished = 0",
-                    new { orderID, status = ActiveOrdersResponse.Finished }, t) == 0)
+            var gameID = await c.QuerySingleOrDefaultAsync<string?>(
+                "UPDATE active_orders SET finished = 1, status = @status WHERE orderID = @orderID AND finished = 0 RETURNING gameID",
+                new { orderID, status = ActiveOrdersResponse.Finished }, t);
+            if (gameID is null)
             {
                 return false;
             }
+            await NoteChangeAsync(c, t, PolledList.Deliveries, gameID, orderID);
             foreach (var x in transactions)
             {
                 await c.ExecuteAsync(
@@ -397,16 +468,25 @@ internal abstract partial class SqlGameStore : IGameStore
         }, change: StoreChange.Deliveries);
 
     public Task DeleteActiveOrderAsync(string orderID) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM active_orders WHERE orderID = @orderID AND finished = 0", new { orderID }, t), change: StoreChange.Deliveries);
+        DeleteOrderAsync("DELETE FROM active_orders WHERE orderID = @orderID AND finished = 0 RETURNING gameID", orderID,
+            PolledList.Deliveries, StoreChange.Deliveries);
 
     public Task DeleteSellerBuildingActiveOrdersAsync(string gameID, string buildingID) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM active_orders WHERE gameID = @gameID AND sellerBuildingID = @buildingID AND finished = 0",
-            new { gameID, buildingID }, t), change: StoreChange.Deliveries);
+        WriteAsync(async (c, t) =>
+        {
+            var orderIDs = await c.QueryAsync<string>(
+                "DELETE FROM active_orders WHERE gameID = @gameID AND sellerBuildingID = @buildingID AND finished = 0 RETURNING orderID",
+                new { gameID, buildingID }, t);
+            await NoteChangesAsync(c, t, PolledList.Deliveries, gameID, orderIDs);
+            return 0;
+        }, change: StoreChange.Deliveries);
 
     public Task DeleteAllActiveOrdersAsync() =>
-        WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM active_orders", transaction: t), change: StoreChange.Deliveries);
+        WriteAsync(async (c, t) =>
+        {
+            await NoteEverythingChangedAsync(c, t, PolledList.Deliveries);
+            return await c.ExecuteAsync("DELETE FROM active_orders", transaction: t);
+        }, change: StoreChange.Deliveries);
 
     // Transactions
 
