@@ -121,9 +121,9 @@ internal interface IGameStore : IDisposable
     Task<int> TrimChangesAsync(long changedBefore);
 
     // Messaging history
-    /// <summary>Appends a message to the channel's history, keeping only its latest <paramref name="keep"/>, of which
-    /// at most <paramref name="keepPerSender"/> from the message's sender.</summary>
-    Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep, int keepPerSender);
+    /// <summary>Appends messages to their channels' histories in one commit, in the order given, keeping only each
+    /// channel's latest <paramref name="keep"/>, of which at most <paramref name="keepPerSender"/> from one sender.</summary>
+    Task AddMessagesAsync(IReadOnlyList<(string Channel, Wire.Messaging.HistoryEntry Message)> messages, int keep, int keepPerSender);
     /// <summary>The channel's latest <paramref name="count"/> messages, oldest first.</summary>
     Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count);
 }

@@ -46,6 +46,9 @@ internal abstract partial class SqlGameStore : IGameStore
     protected virtual Task LockSellerBuildingAsync(DbConnection connection, DbTransaction transaction, ActiveOrdersResponse order) =>
         Task.CompletedTask;
 
+    /// <summary>Settings of each connection, made as it opens.</summary>
+    protected virtual Task OpenedAsync(DbConnection connection) => Task.CompletedTask;
+
     /// <summary>Store-wide settings made once before the schema.</summary>
     protected virtual Task ConfigureAsync(DbConnection connection) => Task.CompletedTask;
 
@@ -518,21 +521,35 @@ internal abstract partial class SqlGameStore : IGameStore
 
     // Messaging history
 
-    public Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep, int keepPerSender) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            """
-            INSERT INTO messages (channel, timetoken, senderID, senderName, messageID, message)
-            VALUES (@channel, @timetoken, @senderID, @senderName, @messageID, @message);
-            DELETE FROM messages WHERE channel = @channel AND senderID = @senderID AND seq NOT IN
-                (SELECT seq FROM messages WHERE channel = @channel AND senderID = @senderID ORDER BY seq DESC LIMIT @keepPerSender);
-            DELETE FROM messages WHERE channel = @channel AND seq NOT IN
-                (SELECT seq FROM messages WHERE channel = @channel ORDER BY seq DESC LIMIT @keep);
-            """,
-            new
-            {
-                channel, message.timetoken, message.entry.senderID, message.entry.senderName, message.entry.messageID,
-                message = message.entry.message, keep, keepPerSender,
-            }, t));
+    public Task AddMessagesAsync(IReadOnlyList<(string Channel, Wire.Messaging.HistoryEntry Message)> messages, int keep, int keepPerSender) =>
+        WriteAsync(async (c, t) =>
+        {
+            await c.ExecuteAsync(
+                """
+                INSERT INTO messages (channel, timetoken, senderID, senderName, messageID, message)
+                VALUES (@channel, @timetoken, @senderID, @senderName, @messageID, @message)
+                """,
+                messages.Select(m => new
+                {
+                    channel = m.Channel, m.Message.timetoken, m.Message.entry.senderID, m.Message.entry.senderName, m.Message.entry.messageID,
+                    message = m.Message.entry.message,
+                }), t);
+            // Each inbox and each of its senders is trimmed once for the whole batch.
+            await c.ExecuteAsync(
+                """
+                DELETE FROM messages WHERE channel = @channel AND senderID = @senderID AND seq NOT IN
+                    (SELECT seq FROM messages WHERE channel = @channel AND senderID = @senderID ORDER BY seq DESC LIMIT @keepPerSender)
+                """,
+                messages.Select(m => (m.Channel, m.Message.entry.senderID)).Distinct()
+                    .Select(p => new { channel = p.Channel, senderID = p.senderID, keepPerSender }), t);
+            await c.ExecuteAsync(
+                """
+                DELETE FROM messages WHERE channel = @channel AND seq NOT IN
+                    (SELECT seq FROM messages WHERE channel = @channel ORDER BY seq DESC LIMIT @keep)
+                """,
+                messages.Select(m => m.Channel).Distinct().Select(channel => new { channel, keep }), t);
+            return 0;
+        });
 
     public Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count) =>
         ReadAsync<IReadOnlyList<Wire.Messaging.HistoryEntry>>(async c =>
@@ -567,6 +584,7 @@ internal abstract partial class SqlGameStore : IGameStore
         try
         {
             await connection.OpenAsync();
+            await OpenedAsync(connection);
             return connection;
         }
         catch
