@@ -19,6 +19,10 @@ internal sealed class ChangesAnswer(IGameStore store)
     /// meets only a few.</summary>
     private const int KeptVersions = 64;
 
+    private const int MaxJournals = 1000;
+
+    private readonly ConcurrentDictionary<(string List, string GameID), ChangeJournal> journals = new();
+
     /// <summary>The version held that a request names, or null for a request that asks the old way (the full list).</summary>
     public static long? Since(HttpRequest request)
     {
@@ -73,7 +77,14 @@ internal sealed class ChangesAnswer(IGameStore store)
         var changes = new ListChanges<T> { version = at.Version };
         if (held < at.Version)
         {
-            var changed = await store.GetChangedItemsAsync(list, gameID, held, at.Version);
+            if (journals.Count >= MaxJournals && !journals.ContainsKey((list, gameID)))
+            {
+                // Asking for made-up games cannot fill the memory.
+                journals.Clear();
+            }
+            var journal = journals.GetOrAdd((list, gameID), _ => new ChangeJournal());
+            await journal.CatchUpAsync(store, list, gameID, at.Version);
+            var changed = journal.Between(held, at.Version) ?? await store.GetChangedItemsAsync(list, gameID, held, at.Version);
             if (changed.Everything)
             {
                 return Full(snapshot);

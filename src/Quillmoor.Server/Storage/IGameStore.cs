@@ -117,6 +117,9 @@ internal interface IGameStore : IDisposable
     /// <summary>The ids of the game's <paramref name="list"/> rows that changed after <paramref name="after"/> up to
     /// <paramref name="upTo"/>; "everything" when the log no longer tells.</summary>
     Task<ChangedItems> GetChangedItemsAsync(string list, string gameID, long after, long upTo);
+    /// <summary>The changes of the game's <paramref name="list"/> after <paramref name="after"/> up to <paramref name="upTo"/>,
+    /// in order, each with its number (the whole list's changes under <see cref="PolledList.Everything"/>).</summary>
+    Task<IReadOnlyList<(long Seq, string ItemID)>> GetChangesAsync(string list, string gameID, long after, long upTo);
     /// <summary>Drops the changes noted before the time (UTC ticks), moving the horizon past them; answers how many.</summary>
     Task<int> TrimChangesAsync(long changedBefore);
 

@@ -57,6 +57,14 @@ internal abstract partial class SqlGameStore
                 Everything: after < horizon || ids.Contains(PolledList.Everything));
         });
 
+    public Task<IReadOnlyList<(long Seq, string ItemID)>> GetChangesAsync(string list, string gameID, long after, long upTo) =>
+        ReadAsync<IReadOnlyList<(long Seq, string ItemID)>>(async c => (await c.QueryAsync<(long Seq, string ItemID)>(
+            """
+            SELECT seq, itemID FROM list_changes
+            WHERE list = @list AND (gameID = @gameID OR gameID = @everything) AND seq > @after AND seq <= @upTo
+            ORDER BY seq
+            """, new { list, gameID, everything = PolledList.Everything, after, upTo })).AsList());
+
     public Task<int> TrimChangesAsync(long changedBefore) =>
         WriteAsync(async (c, t) =>
         {

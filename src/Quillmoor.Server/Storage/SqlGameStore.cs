@@ -46,7 +46,7 @@ internal abstract partial class SqlGameStore : IGameStore
     protected virtual Task LockSellerBuildingAsync(DbConnection connection, DbTransaction transaction, ActiveOrdersResponse order) =>
         Task.CompletedTask;
 
-    /// <summary>Settings of each connection, made as it opens.</summary>
+    /// <summary>Settings of each connection that writes, made as it opens.</summary>
     protected virtual Task OpenedAsync(DbConnection connection) => Task.CompletedTask;
 
     /// <summary>Store-wide settings made once before the schema.</summary>
@@ -578,13 +578,16 @@ internal abstract partial class SqlGameStore : IGameStore
 
     // Connections
 
-    private async Task<DbConnection> OpenAsync()
+    private async Task<DbConnection> OpenAsync(bool forWrite = false)
     {
         var connection = CreateConnection();
         try
         {
             await connection.OpenAsync();
-            await OpenedAsync(connection);
+            if (forWrite)
+            {
+                await OpenedAsync(connection);
+            }
             return connection;
         }
         catch
@@ -621,7 +624,7 @@ internal abstract partial class SqlGameStore : IGameStore
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         using var timed = new Timed(() => RoundTrip?.Invoke("write", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds));
         using var gate = await EnterWriteAsync();
-        await using var connection = await OpenAsync();
+        await using var connection = await OpenAsync(forWrite: true);
         await using var transaction = await connection.BeginTransactionAsync();
         var result = await write(connection, transaction);
         if (commitWhen is null || commitWhen(result))

@@ -51,7 +51,7 @@ internal sealed class SqliteGameStore : SqlGameStore
 
     protected override DbConnection CreateConnection() => new SqliteConnection(connectionString);
 
-    /// <summary>How far a commit is synced is a setting of each connection.</summary>
+    /// <summary>How far a commit is synced is a setting of each connection; only writers commit anything.</summary>
     protected override Task OpenedAsync(DbConnection connection) => connection.ExecuteAsync(synchronous);
 
     protected override Task ConfigureAsync(DbConnection connection) =>
