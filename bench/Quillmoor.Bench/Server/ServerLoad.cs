@@ -242,6 +242,20 @@ public static class ServerLoad
             (firstBytes > 0 ? $"; first whole lists {firstBytes / 1024.0 / players.Count:0.0} KB/player once" : ""));
         return (log.Count / seconds, log, late, sales, bytes, allSent);
 
+        // Waits for the send's time on the schedule and notes how late it came.
+        async Task TurnAsync(TimeSpan next)
+        {
+            var wait = next - clock.Elapsed;
+            if (wait > TimeSpan.Zero)
+            {
+                await Task.Delay(wait);
+            }
+            if (next >= from)
+            {
+                late.Add(Math.Max(0, (clock.Elapsed - next).Ticks) * Stopwatch.Frequency / TimeSpan.TicksPerSecond);
+            }
+        }
+
         // As the game's client polls a kept list: the version of the last answer goes with the next poll.
         async Task PollChanges(double period, string path)
         {
@@ -250,15 +264,7 @@ public static class ServerLoad
             var step = TimeSpan.FromSeconds(period);
             while (next < until)
             {
-                var wait = next - clock.Elapsed;
-                if (wait > TimeSpan.Zero)
-                {
-                    await Task.Delay(wait);
-                }
-                if (next >= from)
-                {
-                    late.Add(Math.Max(0, (clock.Elapsed - next).Ticks) * Stopwatch.Frequency / TimeSpan.TicksPerSecond);
-                }
+                await TurnAsync(next);
                 // The first answer is the whole list, once per session: its bytes are counted apart.
                 var body = await Send(path + "&since=" + held.ToString(CultureInfo.InvariantCulture), next >= from, countBytes: held != 0);
                 if (VersionOf(body) is { } version)
@@ -276,15 +282,7 @@ public static class ServerLoad
             var sent = new List<Task>();
             while (next < until)
             {
-                var wait = next - clock.Elapsed;
-                if (wait > TimeSpan.Zero)
-                {
-                    await Task.Delay(wait);
-                }
-                if (next >= from)
-                {
-                    late.Add(Math.Max(0, (clock.Elapsed - next).Ticks) * Stopwatch.Frequency / TimeSpan.TicksPerSecond);
-                }
+                await TurnAsync(next);
                 sent.Add(Send(path, next >= from));
                 next += step;
             }
