@@ -70,12 +70,14 @@ public static class ServerLoad
             var players = new List<(string ID, string Token, int Cell)>();
             var firstCell = GameJson.Deserialize<List<UsersResponse>>(await http.GetStringAsync(WireUrls.GetGameUsers(gameID)))!.Count;
             var best = 0;
+            // The versions each player holds, kept from step to step as a game keeps them: only new players start from nothing.
+            var held = new System.Collections.Concurrent.ConcurrentDictionary<string, long>();
             var generatorLimited = false;
             foreach (var count in steps)
             {
                 await SeatAsync(http, gameID, players, count, firstCell);
                 var allocatedBefore = ServerAllocations.Read(allocations);
-                var (rate, log, late, sales, bytes, sent) = await MeasureAsync(http, gameID, players, buildings, seconds, changes);
+                var (rate, log, late, sales, bytes, sent) = await MeasureAsync(http, gameID, players, buildings, seconds, changes, held);
                 var allocated = ServerAllocations.Read(allocations) - allocatedBefore;
                 var perPlayerMinute = bytes / 1024.0 / count / (seconds + Warmup) * 60;
                 var allocText = allocations is null ? "-" : (allocated / 1024.0 / Math.Max(1, sent)).ToString("0.0", CultureInfo.InvariantCulture);
@@ -193,7 +195,8 @@ public static class ServerLoad
     }
 
     private static async Task<(double Rate, LatencyLog Log, LatencyLog Late, int Sales, long Bytes, long Sent)> MeasureAsync(
-        HttpClient http, string gameID, List<(string ID, string Token, int Cell)> players, int buildings, int seconds, bool changes)
+        HttpClient http, string gameID, List<(string ID, string Token, int Cell)> players, int buildings, int seconds, bool changes,
+        System.Collections.Concurrent.ConcurrentDictionary<string, long> heldVersions)
     {
         const double warmup = Warmup;
         long bytes = 0;
@@ -214,8 +217,8 @@ public static class ServerLoad
             var (player, token, cell) = players[p];
             if (changes)
             {
-                loops.Add(PollChanges(5, WireUrls.GetGameActiveOrders(gameID)));
-                loops.Add(PollChanges(10, WireUrls.GetGameUsers(gameID)));
+                loops.Add(PollChanges(5, WireUrls.GetGameActiveOrders(gameID), player));
+                loops.Add(PollChanges(10, WireUrls.GetGameUsers(gameID), player));
                 loops.Add(Poll(60, WireUrls.GetGameLeadersUsers(gameID) + "&playerID=" + Uri.EscapeDataString(player)));
             }
             else
@@ -257,9 +260,10 @@ public static class ServerLoad
         }
 
         // As the game's client polls a kept list: the version of the last answer goes with the next poll.
-        async Task PollChanges(double period, string path)
+        async Task PollChanges(double period, string path, string player)
         {
-            long held = 0;
+            var key = player + " " + path;
+            var held = heldVersions.GetValueOrDefault(key);
             var next = TimeSpan.FromSeconds(random.NextDouble() * period);
             var step = TimeSpan.FromSeconds(period);
             while (next < until)
@@ -270,6 +274,7 @@ public static class ServerLoad
                 if (VersionOf(body) is { } version)
                 {
                     held = version;
+                    heldVersions[key] = version;
                 }
                 next += step;
             }
