@@ -147,7 +147,7 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
             // which a client then hears about twice, never not at all).
             var change = await store.GetChangeVersionAsync();
             var items = await read(key);
-            return new PollSnapshot<T>(items, GameJson.Serialize(items), version, readAt, change);
+            return new PollSnapshot<T>(items, version, readAt, change);
         }
     }
 }
