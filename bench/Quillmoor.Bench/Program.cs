@@ -28,6 +28,7 @@ public static class Program
             case "server-restarts":
                 return ServerRestarts.RunAsync(args[1..]).GetAwaiter().GetResult();
             case "server-child":
+                ServerAllocations.WriteWhileRunning();
                 Quillmoor.Server.GameServer.Run(args[1..]);
                 return 0;
             case "save-kills-child":

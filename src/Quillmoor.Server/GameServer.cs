@@ -108,6 +108,9 @@ public static class GameServer
             });
         });
         services.AddSingleton<PollCache>();
+        services.AddSingleton<ChangesAnswer>();
+        services.AddSingleton<SellerBuildingIndex>();
+        services.AddHostedService<ChangeLogTrim>();
         services.AddSingleton<GameSchedule>();
         services.AddSingleton<OperatorGate>();
         services.AddSingleton<StoreOutage>();

@@ -48,6 +48,15 @@ public sealed class GameServerOptions
     /// behind other servers sharing the store; this server's own joins and deliveries show at once.</summary>
     public int PollCacheMilliseconds { get; set; } = 1000;
 
+    /// <summary>How long the store keeps the changes of the polled lists: a client that holds a list older than this
+    /// gets the whole list again.</summary>
+    public int ChangesKeptSeconds { get; set; } = 600;
+
+    /// <summary>SQLite syncs its log to the disk at every commit (true) instead of at checkpoints (false, the default):
+    /// a killed server loses nothing it committed either way; only a power cut or an OS crash can take the last
+    /// commits before a checkpoint when this is off.</summary>
+    public bool SqliteFullSync { get; set; }
+
     /// <summary>Open client connections; more are closed as they come (a game keeps one or two open).</summary>
     public int MaxConnections { get; set; } = 20_000;
 

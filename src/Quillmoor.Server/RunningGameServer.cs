@@ -20,6 +20,9 @@ public sealed class RunningGameServer : IAsyncDisposable, IDisposable
     /// <summary>Done once the server's first reads of its store (see <see cref="GameServer.StartAsync"/>) have ended.</summary>
     public Task WarmedUp => warming;
 
+    /// <summary>The server's services, for tests and benchmarks that reach past the wire.</summary>
+    internal IServiceProvider Services => app.Services;
+
     /// <summary>Stops taking requests, lets the ones under way finish and closes the store.</summary>
     public ValueTask DisposeAsync() => StopAsync(null);
 

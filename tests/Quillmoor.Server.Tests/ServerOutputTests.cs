@@ -33,7 +33,7 @@ public sealed partial class ServerOutputTests : IDisposable
     }
 
     /// <summary>The server project's own output folder of the configuration these tests were built in.</summary>
-    private static string OutputFolder()
+    internal static string OutputFolder()
     {
         var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var (framework, configuration) = (testOutput.Name, testOutput.Parent!.Name);
@@ -128,110 +128,5 @@ public sealed partial class ServerOutputTests : IDisposable
         var town = map.tileData.First(t => objects.TryGetValue(t.type, out var row) && row.TownOk).position;
         var city = map.tileData.First(t => objects.TryGetValue(t.type, out var row) && row.Class == "City").position;
         return (town, city);
-    }
-
-    /// <summary>The built server in a process of its own, its lines kept.</summary>
-    private sealed partial class ServerProcess : IDisposable
-    {
-        private readonly Process process;
-        private readonly TaskCompletionSource<string> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private readonly List<string> output = new();
-        private readonly List<string> errors = new();
-
-        private ServerProcess(Process process)
-        {
-            this.process = process;
-        }
-
-        public IReadOnlyList<string> Output
-        {
-            get
-            {
-                lock (output)
-                {
-                    return output.ToList();
-                }
-            }
-        }
-
-        public IReadOnlyList<string> Errors
-        {
-            get
-            {
-                lock (errors)
-                {
-                    return errors.ToList();
-                }
-            }
-        }
-
-        public static ServerProcess Start(string outputFolder, string workFolder, params string[] settings)
-        {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                WorkingDirectory = workFolder,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                StandardOutputEncoding = Encoding.UTF8,
-            };
-            foreach (var arg in new[] { Path.Combine(outputFolder, "Quillmoor.Server.dll"), "--urls", "http://127.0.0.1:0",
-                         "--Server:ConnectionString=Data Source=" + Path.Combine(workFolder, "server-" + Guid.NewGuid().ToString("N") + ".db") }
-                         .Concat(settings))
-            {
-                start.ArgumentList.Add(arg);
-            }
-            var server = new ServerProcess(new Process { StartInfo = start });
-            server.process.OutputDataReceived += (_, line) => server.Heard(line.Data, server.output);
-            server.process.ErrorDataReceived += (_, line) => server.Heard(line.Data, server.errors);
-            server.process.Start();
-            server.process.BeginOutputReadLine();
-            server.process.BeginErrorReadLine();
-            return server;
-        }
-
-        /// <summary>The address the server answers at, once it says so.</summary>
-        public async Task<string> ListeningAsync()
-        {
-            var done = await Task.WhenAny(listening.Task, process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
-            Assert.True(done == listening.Task, "the server did not start: " + string.Join("\n", Output.Concat(Errors)));
-            return listening.Task.Result;
-        }
-
-        public async Task<int> ExitAsync()
-        {
-            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await process.WaitForExitAsync(patience.Token);
-            return process.ExitCode;
-        }
-
-        private void Heard(string? line, List<string> lines)
-        {
-            if (line is null)
-            {
-                return;
-            }
-            lock (lines)
-            {
-                lines.Add(line);
-            }
-            if (AnsweringAt().Match(line) is { Success: true } said)
-            {
-                listening.TrySetResult(said.Groups[1].Value);
-            }
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
-            }
-            process.Dispose();
-        }
-
-        [GeneratedRegex(@"Game server answering at (http://\S+)")]
-        private static partial Regex AnsweringAt();
     }
 }

@@ -16,10 +16,14 @@ namespace Quillmoor.Bench.Server;
 /// caches as in play), and reports requests per second and latencies for rising numbers of players, the most
 /// players sustained with p99 at most 50 ms, and whether the load generator kept its own schedule (when it
 /// did not, the server was not the limit and the figures are a floor). Polls carry no If-None-Match, so each
-/// answer is a full one. Run it again against the same server: it seats its players after those already there.
+/// answer is a full one unless --changes true, where each player asks the players list and the deliveries for what
+/// changed since the version it holds, as the game does, and the leaders (with every save, once a minute) as the best
+/// hundred and its own rank. It counts the body bytes answered per player and minute, and with --alloc-file (written
+/// by a "server-child" server started with QUILLMOOR_BENCH_ALLOC_FILE) the server's allocation per request.
+/// Run it again against the same server: it seats its players after those already there.
 /// <code>
 /// dotnet run -c Release --project bench/Quillmoor.Bench -- server-load [--players 500,1000,2000]
-///     [--seconds 15] [--buildings 1] [--url http://127.0.0.1:5080] [--write-world DIR]
+///     [--seconds 15] [--buildings 1] [--url http://127.0.0.1:5080] [--write-world DIR] [--changes true] [--alloc-file F]
 /// </code>
 /// Without --url it starts a server in this process on a temporary SQLite file. A server of its own needs
 /// the world this tool writes with --write-world DIR (start it with --Server:DataFolder=DIR).
@@ -43,6 +47,8 @@ public static class ServerLoad
         var steps = settings.Text("players", "500,1000,2000,3000,4000").Split(',').Select(int.Parse).ToArray();
         var seconds = settings.Int("seconds", 15);
         var buildings = settings.Int("buildings", 1);
+        var changes = settings.Text("changes", "false") == "true";
+        var allocations = settings.TryGet("alloc-file", out var allocFile) ? allocFile : null;
 
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-load-" + Guid.NewGuid().ToString("N"));
         RunningGameServer? own = null;
@@ -58,20 +64,28 @@ public static class ServerLoad
             var gameID = await BenchServer.CurrentGameAsync(http);
             Console.WriteLine($"Server {url} ({(own is null ? "its own process" : "in this process")}), game {gameID}, " +
                 $"{buildings} trade building(s) a player, {seconds} s a step, {Environment.ProcessorCount} cores");
-            Console.WriteLine("players  requests/s  p50 ms  p99 ms  max ms  failed  sales  generator late p99 ms");
+            Console.WriteLine((changes ? "Polls ask for changes since the version held" : "Polls ask for the whole lists") +
+                (allocations is null ? "" : "; server allocation read from " + allocations));
+            Console.WriteLine("players  requests/s  p50 ms  p99 ms  max ms  failed  sales  KB/player/min  KB/request alloc  generator late p99 ms");
             var players = new List<(string ID, string Token, int Cell)>();
             var firstCell = GameJson.Deserialize<List<UsersResponse>>(await http.GetStringAsync(WireUrls.GetGameUsers(gameID)))!.Count;
             var best = 0;
+            // The versions each player holds, kept from step to step as a game keeps them: only new players start from nothing.
+            var held = new System.Collections.Concurrent.ConcurrentDictionary<string, long>();
             var generatorLimited = false;
             foreach (var count in steps)
             {
                 await SeatAsync(http, gameID, players, count, firstCell);
-                var (rate, log, late, sales) = await MeasureAsync(http, gameID, players, buildings, seconds);
+                var allocatedBefore = ServerAllocations.Read(allocations);
+                var (rate, log, late, sales, bytes, sent) = await MeasureAsync(http, gameID, players, buildings, seconds, changes, held);
+                var allocated = ServerAllocations.Read(allocations) - allocatedBefore;
+                var perPlayerMinute = bytes / 1024.0 / count / (seconds + Warmup) * 60;
+                var allocText = allocations is null ? "-" : (allocated / 1024.0 / Math.Max(1, sent)).ToString("0.0", CultureInfo.InvariantCulture);
                 var p99 = log.Percentile(0.99);
                 var lateP99 = late.Percentile(0.99);
                 bool behind = lateP99 > LateMilliseconds;
                 generatorLimited |= behind;
-                Console.WriteLine($"{count,7}  {rate,10:0}  {log.Percentile(0.5),6:0.0}  {p99,6:0.0}  {log.Percentile(1),6:0.0}  {log.Failures,6}  {sales,5}  {lateP99,8:0.0}{(behind ? "  (generator behind)" : "")}");
+                Console.WriteLine($"{count,7}  {rate,10:0}  {log.Percentile(0.5),6:0.0}  {p99,6:0.0}  {log.Percentile(1),6:0.0}  {log.Failures,6}  {sales,5}  {perPlayerMinute,13:0.0}  {allocText,16}  {lateP99,8:0.0}{(behind ? "  (generator behind)" : "")}");
                 if (p99 <= GoalMilliseconds && log.Failures == 0 && !behind)
                 {
                     best = count;
@@ -162,10 +176,33 @@ public static class ServerLoad
     /// do, and how late each send was against its schedule is kept. Every tenth player's building has a trade
     /// running, and every 10 s that player takes its delivery off the road and starts a new sale.
     /// </summary>
-    private static async Task<(double Rate, LatencyLog Log, LatencyLog Late, int Sales)> MeasureAsync(
-        HttpClient http, string gameID, List<(string ID, string Token, int Cell)> players, int buildings, int seconds)
+    private const double Warmup = 3;
+
+    /// <summary>The version a changes answer begins with ({"version":N,...}), read without parsing the rest.</summary>
+    private static long? VersionOf(byte[]? body)
     {
-        const double warmup = 3;
+        const string start = "{\"version\":";
+        if (body is null || body.Length <= start.Length || System.Text.Encoding.ASCII.GetString(body, 0, start.Length) != start)
+        {
+            return null;
+        }
+        long version = 0;
+        for (var i = start.Length; i < body.Length && body[i] is >= (byte)'0' and <= (byte)'9'; i++)
+        {
+            version = version * 10 + (body[i] - '0');
+        }
+        return version;
+    }
+
+    private static async Task<(double Rate, LatencyLog Log, LatencyLog Late, int Sales, long Bytes, long Sent)> MeasureAsync(
+        HttpClient http, string gameID, List<(string ID, string Token, int Cell)> players, int buildings, int seconds, bool changes,
+        System.Collections.Concurrent.ConcurrentDictionary<string, long> heldVersions)
+    {
+        const double warmup = Warmup;
+        long bytes = 0;
+        long firstBytes = 0;
+        var routeBytes = new System.Collections.Concurrent.ConcurrentDictionary<string, long>();
+        long allSent = 0;
         var expected = (int)(players.Count * (1.3 + 0.1 * buildings) * (seconds + warmup) * 1.5) + 1000;
         var log = new LatencyLog(expected);
         var late = new LatencyLog(expected);
@@ -178,8 +215,18 @@ public static class ServerLoad
         for (var p = 0; p < players.Count; p++)
         {
             var (player, token, cell) = players[p];
-            loops.Add(Poll(5, WireUrls.GetGameActiveOrders(gameID)));
-            loops.Add(Poll(10, WireUrls.GetGameUsers(gameID)));
+            if (changes)
+            {
+                loops.Add(PollChanges(5, WireUrls.GetGameActiveOrders(gameID), player));
+                loops.Add(PollChanges(10, WireUrls.GetGameUsers(gameID), player));
+                loops.Add(Poll(60, WireUrls.GetGameLeadersUsers(gameID) + "&playerID=" + Uri.EscapeDataString(player)));
+            }
+            else
+            {
+                loops.Add(Poll(5, WireUrls.GetGameActiveOrders(gameID)));
+                loops.Add(Poll(10, WireUrls.GetGameUsers(gameID)));
+                loops.Add(Poll(60, WireUrls.GetGameLeadersUsers(gameID)));
+            }
             loops.Add(Poll(3, WireUrls.GetCurrentGames()));
             loops.Add(Poll(3, WireUrls.GetRequests(player)));
             if (p % 10 == 0)
@@ -192,7 +239,46 @@ public static class ServerLoad
             }
         }
         await Task.WhenAll(loops);
-        return (log.Count / seconds, log, late, sales);
+        var minutes = (seconds + warmup) / 60;
+        Console.WriteLine("         KB/player/min by route: " + string.Join(", ", routeBytes.OrderByDescending(r => r.Value)
+            .Select(r => r.Key + " " + (r.Value / 1024.0 / players.Count / minutes).ToString("0.0", CultureInfo.InvariantCulture))) +
+            (firstBytes > 0 ? $"; first whole lists {firstBytes / 1024.0 / players.Count:0.0} KB/player once" : ""));
+        return (log.Count / seconds, log, late, sales, bytes, allSent);
+
+        // Waits for the send's time on the schedule and notes how late it came.
+        async Task TurnAsync(TimeSpan next)
+        {
+            var wait = next - clock.Elapsed;
+            if (wait > TimeSpan.Zero)
+            {
+                await Task.Delay(wait);
+            }
+            if (next >= from)
+            {
+                late.Add(Math.Max(0, (clock.Elapsed - next).Ticks) * Stopwatch.Frequency / TimeSpan.TicksPerSecond);
+            }
+        }
+
+        // As the game's client polls a kept list: the version of the last answer goes with the next poll.
+        async Task PollChanges(double period, string path, string player)
+        {
+            var key = player + " " + path;
+            var held = heldVersions.GetValueOrDefault(key);
+            var next = TimeSpan.FromSeconds(random.NextDouble() * period);
+            var step = TimeSpan.FromSeconds(period);
+            while (next < until)
+            {
+                await TurnAsync(next);
+                // The first answer is the whole list, once per session: its bytes are counted apart.
+                var body = await Send(path + "&since=" + held.ToString(CultureInfo.InvariantCulture), next >= from, countBytes: held != 0);
+                if (VersionOf(body) is { } version)
+                {
+                    held = version;
+                    heldVersions[key] = version;
+                }
+                next += step;
+            }
+        }
 
         async Task Poll(double period, string path)
         {
@@ -201,15 +287,7 @@ public static class ServerLoad
             var sent = new List<Task>();
             while (next < until)
             {
-                var wait = next - clock.Elapsed;
-                if (wait > TimeSpan.Zero)
-                {
-                    await Task.Delay(wait);
-                }
-                if (next >= from)
-                {
-                    late.Add(Math.Max(0, (clock.Elapsed - next).Ticks) * Stopwatch.Frequency / TimeSpan.TicksPerSecond);
-                }
+                await TurnAsync(next);
                 sent.Add(Send(path, next >= from));
                 next += step;
             }
@@ -241,16 +319,22 @@ public static class ServerLoad
             }
         }
 
-        async Task Send(string path, bool counted)
+        async Task<byte[]?> Send(string path, bool counted, bool countBytes = true)
         {
             var started = Stopwatch.GetTimestamp();
+            Interlocked.Increment(ref allSent);
             try
             {
                 using var response = await http.GetAsync(path);
-                await response.Content.ReadAsByteArrayAsync();
+                var body = await response.Content.ReadAsByteArrayAsync();
+                Interlocked.Add(ref countBytes ? ref bytes : ref firstBytes, body.Length);
+                if (countBytes)
+                {
+                    routeBytes.AddOrUpdate(path[..path.IndexOf('?')], body.Length, (_, sum) => sum + body.Length);
+                }
                 if (!counted)
                 {
-                    return;
+                    return response.IsSuccessStatusCode ? body : null;
                 }
                 if (response.IsSuccessStatusCode)
                 {
@@ -260,10 +344,12 @@ public static class ServerLoad
                 {
                     log.Fail();
                 }
+                return response.IsSuccessStatusCode ? body : null;
             }
             catch (HttpRequestException) when (counted)
             {
                 log.Fail();
+                return null;
             }
         }
     }

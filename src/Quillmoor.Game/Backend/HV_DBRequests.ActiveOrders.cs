@@ -90,8 +90,12 @@ public partial class HV_DBRequests
         };
 
     /// <summary>The game's active orders; null for an empty answer.</summary>
-    public void GetGameActiveOrders(string gameID, GetActiveOrdersCallback callback, bool log) =>
-        Run(GetGameActiveOrdersHttp(Url(WireUrls.GetGameActiveOrders(gameID)), callback, log));
+    /// <summary>The game's deliveries on the road, oldest first, kept in step from what changed since this client's last poll.</summary>
+    public void GetGameActiveOrders(string gameID, GetActiveOrdersCallback callback, bool log)
+    {
+        var kept = KeptDeliveries(gameID);
+        Run(ChangesTask(Url(WireUrls.GetGameActiveOrders(gameID, kept.Version)), kept, list => callback(list), () => callback(null), log));
+    }
 
     public IEnumerator GetGameActiveOrdersHttp(string url, GetActiveOrdersCallback callback, bool log) =>
         ReadTask<List<ActiveOrdersResponse>>(url, log, callback.Invoke, NullWhen.EmptyBody);

@@ -52,8 +52,12 @@ public partial class HV_DBRequests
         ReadTask<BuyOrdersResponse>(url, log, callback.Invoke, NullWhen.EmptyBody, startLine: ShortStartLine);
 
     /// <summary>The game's buy orders; null for an empty answer.</summary>
-    public void GetGameBuyOrders(string gameID, GetBuyOrdersCallback callback, bool log) =>
-        Run(GetGameBuyOrdersHttp(Url(WireUrls.GetGameBuyOrders(gameID)), callback, log));
+    /// <summary>The game's open buy orders, kept in step from what changed since this client's last poll.</summary>
+    public void GetGameBuyOrders(string gameID, GetBuyOrdersCallback callback, bool log)
+    {
+        var kept = KeptBuyOrders(gameID);
+        Run(ChangesTask(Url(WireUrls.GetGameBuyOrders(gameID, kept.Version)), kept, list => callback(list), () => callback(null), log));
+    }
 
     public IEnumerator GetGameBuyOrdersHttp(string url, GetBuyOrdersCallback callback, bool log) =>
         ReadTask<List<BuyOrdersResponse>>(url, log, callback.Invoke, NullWhen.EmptyBody);

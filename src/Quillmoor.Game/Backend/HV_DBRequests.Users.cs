@@ -72,9 +72,14 @@ public partial class HV_DBRequests
     public IEnumerator UpdateUsersHttp(string url, GetUserCallback callback, bool log) =>
         ReadTask<UsersResponse>(url, log, callback.Invoke, NullWhen.EmptyBody, LogRule.AlwaysOff);
 
-    /// <summary>The players of a game; an empty answer gives an empty list.</summary>
-    public void GetGameUsers(string gameID, GetUsersCallback callback, bool log) =>
-        Run(GetGameUsersHttp(Url(WireUrls.GetGameUsers(gameID)), callback, log));
+    /// <summary>The players of a game, best first, kept in step from what changed since this client's last poll.</summary>
+    public void GetGameUsers(string gameID, GetUsersCallback callback, bool log)
+    {
+        var kept = KeptPlayers(gameID);
+        Run(ChangesTask(Url(WireUrls.GetGameUsers(gameID, kept.Version)), kept, list => callback(list), () => callback(new List<UsersResponse>()), log));
+    }
+
+    /// <summary>The whole list asked the old way; an empty answer gives an empty list.</summary>
 
     public IEnumerator GetGameUsersHttp(string url, GetUsersCallback callback, bool log) => UserListTask(url, callback, log);
 

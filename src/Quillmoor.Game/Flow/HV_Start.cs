@@ -269,7 +269,7 @@ public partial class HV_Start : Component
             timeSinceSave = 0;
             HV_GameBoard.needsSave = false;
             SaveOrRetry(inBackground: true);
-            DBComponent?.GetGameLeadersUsers(HV_GameBoard.gameID, HV_GameBoard.UpdateLeaderboards, true);
+            DBComponent?.GetGameLeadersTop(HV_GameBoard.gameID, HV_GameBoard.playerID, HV_GameBoard.UpdateLeaderboards, true);
         }
 
         timeSinceTradeUpdate += deltaTime;

@@ -9,7 +9,7 @@ namespace Quillmoor.Server.Hosting;
 /// gzip (compressed once per read of the list). The body goes as UTF-8 made once, with its length, so a poll
 /// neither encodes it again nor pays for chunked framing. The wire's bodies stay as they are.
 /// </summary>
-internal sealed class PolledAnswer(byte[] body, string etag, ICompressedOnce? compressed) : IResult
+internal sealed class PolledAnswer(byte[] body, string? etag, ICompressedOnce? compressed) : IResult
 {
     /// <summary>Answers shorter than this go as they are: compressing them would cost more than it saves.</summary>
     public const int CompressFrom = 2048;
@@ -17,6 +17,21 @@ internal sealed class PolledAnswer(byte[] body, string etag, ICompressedOnce? co
     public static PolledAnswer Of(string json) => new(Encoding.UTF8.GetBytes(json), EntityTags.Of(json), null);
 
     public static PolledAnswer Of<T>(PollSnapshot<T> snapshot) => new(snapshot.Utf8, snapshot.ETag, snapshot);
+
+    /// <summary>An answer without an entity tag (one that depends on what the client said it holds), compressed
+    /// once when it is large.</summary>
+    public static PolledAnswer Unversioned(string json)
+    {
+        var body = Encoding.UTF8.GetBytes(json);
+        return new(body, null, body.Length >= CompressFrom ? new CompressedOnce(body) : null);
+    }
+
+    private sealed class CompressedOnce(byte[] body) : ICompressedOnce
+    {
+        private byte[]? gzipped;
+
+        public byte[] Gzipped => gzipped ??= PollSnapshot<object>.Compress(body);
+    }
 
     /// <summary>The answer once the list is read; a list kept in memory is answered at once, without a task of
     /// its own for the answer.</summary>
@@ -28,12 +43,15 @@ internal sealed class PolledAnswer(byte[] body, string etag, ICompressedOnce? co
     public Task ExecuteAsync(HttpContext context)
     {
         var response = context.Response;
-        response.Headers.ETag = etag;
         response.Headers.CacheControl = "no-cache";
-        if (context.Request.Headers.IfNoneMatch.ToString() == etag)
+        if (etag is not null)
         {
-            response.StatusCode = StatusCodes.Status304NotModified;
-            return Task.CompletedTask;
+            response.Headers.ETag = etag;
+            if (context.Request.Headers.IfNoneMatch.ToString() == etag)
+            {
+                response.StatusCode = StatusCodes.Status304NotModified;
+                return Task.CompletedTask;
+            }
         }
         response.ContentType = "application/json";
         var sent = body;

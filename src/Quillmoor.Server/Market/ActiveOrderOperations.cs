@@ -12,13 +12,20 @@ namespace Quillmoor.Server.Market;
 /// </summary>
 internal sealed class ActiveOrderOperations(
     IGameStore store, PollCache deliveries, GameSchedule schedule, LoadChecks loads, DeliveryTime delivery, ServerClock clock,
-    OperatorGate gate, PlayerProof proof, TradeRouteChecks routes)
+    OperatorGate gate, PlayerProof proof, TradeRouteChecks routes, ChangesAnswer changes,
+    SellerBuildingIndex sellerBuildings)
 {
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/" + WirePaths.CreateActiveOrders, CreateActiveOrder).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.GetGameActiveOrders, (HttpRequest r) =>
-            PolledAnswer.WhenRead(deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID))));
+        {
+            var gameID = WireQuery.Text(r, WireKeys.GameID);
+            var since = ChangesAnswer.Since(r);
+            return since is null
+                ? PolledAnswer.WhenRead(deliveries.GameDeliveriesAsync(gameID))
+                : changes.AnswerAsync(deliveries.GameDeliveriesAsync(gameID), since, PolledList.Deliveries, gameID, o => o.orderID);
+        });
         app.MapGet("/" + WirePaths.GetPlayerActiveOrders, async (HttpRequest r) =>
         {
             var buyerID = WireQuery.Text(r, WireKeys.BuyerID);
@@ -32,8 +39,9 @@ internal sealed class ActiveOrderOperations(
         app.MapGet("/" + WirePaths.GetSellerBuildingActiveOrders, async (HttpRequest r) =>
         {
             var (sellerID, buildingID) = (WireQuery.Text(r, WireKeys.SellerID), WireQuery.Text(r, WireKeys.BuildingID));
-            var onTheRoad = await deliveries.GameDeliveriesAsync(WireQuery.Text(r, WireKeys.GameID));
-            return SellerBuildingIndex.Latest(onTheRoad, sellerID, buildingID) ?? WireAnswer.Empty;
+            var gameID = WireQuery.Text(r, WireKeys.GameID);
+            var onTheRoad = await deliveries.GameDeliveriesAsync(gameID);
+            return await sellerBuildings.LatestAsync(onTheRoad, gameID, sellerID, buildingID) ?? WireAnswer.Empty;
         });
         app.MapGet("/" + WirePaths.FinishActiveOrders, FinishActiveOrder).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.DeleteActiveOrders, DeleteActiveOrder).RequireRateLimiting(RateLimits.Writes);

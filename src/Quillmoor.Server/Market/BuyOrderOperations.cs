@@ -9,7 +9,7 @@ namespace Quillmoor.Server.Market;
 /// <summary>Buy orders: posted by a player of a running game, open until a seller takes them or they are cancelled.</summary>
 internal sealed class BuyOrderOperations(
     IGameStore store, GameSchedule schedule, LoadChecks loads, ServerClock clock, OperatorGate gate, PlayerProof proof,
-    GameServerOptions options)
+    GameServerOptions options, PollCache polls, ChangesAnswer changes)
 {
     /// <summary>The refusal of an order whose price the buyer's town cannot pay.</summary>
     public const string NotCovered = "the buyer's town cannot pay this order";
@@ -17,8 +17,11 @@ internal sealed class BuyOrderOperations(
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/" + WirePaths.CreateBuyOrders, CreateBuyOrder).RequireRateLimiting(RateLimits.Writes);
-        app.MapGet("/" + WirePaths.GetGameBuyOrders, async (HttpRequest r) =>
-            WireAnswer.Json(await store.GetBuyOrdersAsync(new BuyOrderFilter(WireQuery.Text(r, WireKeys.GameID)))));
+        app.MapGet("/" + WirePaths.GetGameBuyOrders, (HttpRequest r) =>
+        {
+            var gameID = WireQuery.Text(r, WireKeys.GameID);
+            return changes.AnswerAsync(polls.GameBuyOrdersAsync(gameID), ChangesAnswer.Since(r), PolledList.BuyOrders, gameID, o => o.orderID);
+        });
         app.MapGet("/" + WirePaths.GetPlayerBuyOrders, async (HttpRequest r) =>
             WireAnswer.Json(await store.GetBuyOrdersAsync(new BuyOrderFilter(
                 WireQuery.Text(r, WireKeys.GameID), BuyerID: WireQuery.Text(r, WireKeys.BuyerID)))));

@@ -17,6 +17,8 @@ internal static class Messaging
         services.AddSingleton<ChannelPresence>();
         services.AddSingleton<HubRefusals>();
         services.AddSingleton<PublishLimit>();
+        services.AddSingleton<PostcardWriter>();
+        services.AddSingleton<PlayerNames>();
         services.AddSingleton(new MessageClock(options.Clock));
         var signalR = services.AddSignalR(hub =>
             {

@@ -18,7 +18,7 @@ namespace Quillmoor.Server.Messaging;
 /// </summary>
 internal sealed class MessagingHub(
     IGameStore store, PlayerProof proof, GameServerOptions options, MessageClock clock, ChannelPresence presence,
-    PublishLimit limit, Status.ServerActivity activity, ILogger<MessagingHub> log) : Hub
+    PublishLimit limit, Status.ServerActivity activity, PostcardWriter writer, PlayerNames names, ILogger<MessagingHub> log) : Hub
 {
     public const string NotConfigured = "configure the client with the subscribe key first";
     public const string WrongSubscribeKey = "subscribe key not accepted";
@@ -84,9 +84,8 @@ internal sealed class MessagingHub(
         Check(message.message.Length is > 0 and <= Message.MaxLength, $"a postcard holds 1 to {Message.MaxLength} characters");
         Check(message.messageID.Length is > 0 and <= WireLimits.Id + WireLimits.DisplayName, "message id missing or too long");
         Check(channel is { Length: > 0 and <= WireLimits.Id }, "no such inbox");
-        var sender = await store.GetPlayerAsync(message.senderID);
-        var addressee = await store.GetPlayerAsync(channel);
-        Check(addressee is not null, "no such inbox");
+        var senderName = await names.FindAsync(message.senderID);
+        Check(await names.FindAsync(channel) is not null, "no such inbox");
         var stored = new HistoryEntry
         {
             timetoken = clock.Next(),
@@ -94,12 +93,13 @@ internal sealed class MessagingHub(
             {
                 senderID = message.senderID,
                 // The name the server knows the sender by, so no one signs a postcard with another's name.
-                senderName = sender?.name ?? "",
+                senderName = senderName ?? "",
                 messageID = message.messageID,
                 message = message.message,
             },
         };
-        await store.AddMessageAsync(channel, stored, MessagingHubNames.HistoryLimit, KeptPerSender);
+        // Acknowledged (and handed to the listeners) only once committed with its batch.
+        await writer.StoreAsync(channel, stored);
         activity.MessagePosted();
         await Clients.Group(Group(channel)).SendAsync(MessagingHubNames.MessageEvent, channel, stored.entry, stored.timetoken);
         return stored.timetoken;

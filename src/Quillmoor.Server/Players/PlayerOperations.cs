@@ -12,7 +12,7 @@ namespace Quillmoor.Server.Players;
 /// </summary>
 internal sealed class PlayerOperations(
     IGameStore store, PollCache games, GameSchedule schedule, GameDataLoad data, OperatorGate gate, PlayerProof proof,
-    GameServerOptions options)
+    GameServerOptions options, ChangesAnswer changes)
 {
     private TownPlaces places => data.Value.Places;
 
@@ -25,7 +25,7 @@ internal sealed class PlayerOperations(
             WireAnswer.JsonOrEmpty(await store.GetPlayerAsync(WireQuery.Text(r, WireKeys.PlayerID))));
         app.MapGet("/" + WirePaths.UpdateUsers, UpdateUsers).RequireRateLimiting(RateLimits.Writes);
         app.MapGet("/" + WirePaths.GetGameUsers, GamePlayers);
-        app.MapGet("/" + WirePaths.GetGameLeadersUsers, GamePlayers);
+        app.MapGet("/" + WirePaths.GetGameLeadersUsers, GameLeaders);
         // Every player of every game with ids and pictures: an operator's tool, no game flow asks for it.
         app.MapGet("/" + WirePaths.GetAllUsers, async (HttpRequest r) =>
         {
@@ -144,8 +144,27 @@ internal sealed class PlayerOperations(
         return WireAnswer.JsonOrEmpty(await store.UpdateScoreAsync(score, Math.Max(0, options.CashAllowance)));
     }
 
-    private ValueTask<PolledAnswer> GamePlayers(HttpRequest request) =>
-        PolledAnswer.WhenRead(games.GamePlayersAsync(WireQuery.Text(request, WireKeys.GameID)));
+    /// <summary>The game's players, best first; with "since", what changed since the version the client holds.</summary>
+    private ValueTask<PolledAnswer> GamePlayers(HttpRequest request)
+    {
+        var gameID = WireQuery.Text(request, WireKeys.GameID);
+        var since = ChangesAnswer.Since(request);
+        return since is null
+            ? PolledAnswer.WhenRead(games.GamePlayersAsync(gameID))
+            : changes.AnswerAsync(games.GamePlayersAsync(gameID), since, PolledList.Players, gameID, p => p.playerID);
+    }
+
+    /// <summary>The whole list, as it always was; with a player id, the best players and that player's own rank and row.</summary>
+    private async ValueTask<IResult> GameLeaders(HttpRequest request)
+    {
+        var playerID = WireQuery.Optional(request, WireKeys.PlayerID);
+        if (playerID.Length == 0)
+        {
+            return await GamePlayers(request);
+        }
+        var players = await games.GamePlayersAsync(WireQuery.Text(request, WireKeys.GameID));
+        return PolledAnswer.Unversioned(players.Derive(LeaderBoard.Of).For(playerID));
+    }
 
     /// <summary>
     /// Frees the player's place and name for a new town. The record of a game that is over stays as that

@@ -4,7 +4,7 @@ namespace Quillmoor.Server.Storage;
 internal static class GameStores
 {
     public static IGameStore Create(GameServerOptions options) =>
-        IsPostgres(options) ? new PostgresGameStore(options.ConnectionString) : new SqliteGameStore(options.ConnectionString);
+        IsPostgres(options) ? new PostgresGameStore(options.ConnectionString) : new SqliteGameStore(options.ConnectionString, options.SqliteFullSync);
 
     /// <summary>Whether the settings choose PostgreSQL.</summary>
     public static bool IsPostgres(GameServerOptions options) =>

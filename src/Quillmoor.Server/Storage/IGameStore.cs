@@ -126,10 +126,22 @@ internal interface IGameStore : IDisposable
     Task<long> GetFundsAsync(string playerID, long startCash);
     Task<long> CountTownsAsync();
 
+    // Changes of the polled lists
+    /// <summary>Where the change log stands: the latest change's number and the horizon up to which it was trimmed.</summary>
+    Task<ChangeVersion> GetChangeVersionAsync();
+    /// <summary>The ids of the game's <paramref name="list"/> rows that changed after <paramref name="after"/> up to
+    /// <paramref name="upTo"/>; "everything" when the log no longer tells.</summary>
+    Task<ChangedItems> GetChangedItemsAsync(string list, string gameID, long after, long upTo);
+    /// <summary>The changes of the game's <paramref name="list"/> after <paramref name="after"/> up to <paramref name="upTo"/>,
+    /// in order, each with its number (the whole list's changes under <see cref="PolledList.Everything"/>).</summary>
+    Task<IReadOnlyList<(long Seq, string ItemID)>> GetChangesAsync(string list, string gameID, long after, long upTo);
+    /// <summary>Drops the changes noted before the time (UTC ticks), moving the horizon past them; answers how many.</summary>
+    Task<int> TrimChangesAsync(long changedBefore);
+
     // Messaging history
-    /// <summary>Appends a message to the channel's history, keeping only its latest <paramref name="keep"/>, of which
-    /// at most <paramref name="keepPerSender"/> from the message's sender.</summary>
-    Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep, int keepPerSender);
+    /// <summary>Appends messages to their channels' histories in one commit, in the order given, keeping only each
+    /// channel's latest <paramref name="keep"/>, of which at most <paramref name="keepPerSender"/> from one sender.</summary>
+    Task AddMessagesAsync(IReadOnlyList<(string Channel, Wire.Messaging.HistoryEntry Message)> messages, int keep, int keepPerSender);
     /// <summary>The channel's latest <paramref name="count"/> messages, oldest first.</summary>
     Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count);
 

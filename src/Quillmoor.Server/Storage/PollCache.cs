@@ -16,11 +16,13 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
     private readonly ConcurrentDictionary<string, Slot<UsersResponse>> players = new();
     private readonly ConcurrentDictionary<string, Slot<ActiveOrdersResponse>> deliveries = new();
     private readonly ConcurrentDictionary<string, Slot<RequestsResponse>> received = new();
+    private readonly ConcurrentDictionary<string, Slot<BuyOrdersResponse>> buyOrders = new();
 
     // The reads, made once: a poll that finds its list kept allocates nothing to say how it would read it.
     private readonly Func<string, Task<IReadOnlyList<UsersResponse>>> readPlayers = store.GetGamePlayersAsync;
     private readonly Func<string, Task<IReadOnlyList<ActiveOrdersResponse>>> readDeliveries = store.GetActiveOrdersAsync;
     private readonly Func<string, Task<IReadOnlyList<RequestsResponse>>> readReceived = store.GetReceivedRequestsAsync;
+    private readonly Func<string, Task<IReadOnlyList<BuyOrdersResponse>>> readBuyOrders = gameID => store.GetBuyOrdersAsync(new BuyOrderFilter(gameID));
 
     /// <summary>The game's players best first.</summary>
     public Task<PollSnapshot<UsersResponse>> GamePlayersAsync(string gameID) =>
@@ -29,6 +31,10 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
     /// <summary>The game's deliveries on the road, oldest first.</summary>
     public Task<PollSnapshot<ActiveOrdersResponse>> GameDeliveriesAsync(string gameID) =>
         GetAsync(deliveries, gameID, store.Versions.Deliveries, readDeliveries);
+
+    /// <summary>The game's open buy orders, oldest first.</summary>
+    public Task<PollSnapshot<BuyOrdersResponse>> GameBuyOrdersAsync(string gameID) =>
+        GetAsync(buyOrders, gameID, store.Versions.BuyOrders, readBuyOrders);
 
     /// <summary>
     /// The friend requests waiting for <paramref name="receiverID"/>, oldest first. Read again as soon as this
@@ -45,7 +51,7 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
             }
             slot = received.GetOrAdd(receiverID, _ => new Slot<RequestsResponse>());
         }
-        return slot.GetAsync(receiverID, store.Versions.Requests, Fresh, readReceived);
+        return slot.GetAsync(receiverID, store.Versions.Requests, Fresh, readReceived, store);
     }
 
     /// <summary>Receivers whose requests are kept at most; past it the kept ones are dropped and read again.</summary>
@@ -54,16 +60,16 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
     /// <summary>Only the games the schedule knows are kept, so asking for made-up ids cannot fill the memory.</summary>
     private Task<PollSnapshot<T>> GetAsync<T>(
         ConcurrentDictionary<string, Slot<T>> slots, string gameID, long version, Func<string, Task<IReadOnlyList<T>>> read) =>
-        slots.TryGetValue(gameID, out var slot) ? slot.GetAsync(gameID, version, Fresh, read) : GetNewAsync(slots, gameID, version, read);
+        slots.TryGetValue(gameID, out var slot) ? slot.GetAsync(gameID, version, Fresh, read, store) : GetNewAsync(slots, gameID, version, read);
 
     private async Task<PollSnapshot<T>> GetNewAsync<T>(
         ConcurrentDictionary<string, Slot<T>> slots, string gameID, long version, Func<string, Task<IReadOnlyList<T>>> read)
     {
         if (await schedule.FindAsync(gameID) is null)
         {
-            return await Slot<T>.ReadAsync(gameID, version, read);
+            return await Slot<T>.ReadAsync(gameID, version, read, store);
         }
-        return await slots.GetOrAdd(gameID, _ => new Slot<T>()).GetAsync(gameID, version, Fresh, read);
+        return await slots.GetOrAdd(gameID, _ => new Slot<T>()).GetAsync(gameID, version, Fresh, read, store);
     }
 
     /// <summary>Lists read before this moment (in <see cref="Environment.TickCount64"/> milliseconds) are stale.</summary>
@@ -78,14 +84,16 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
         private Task<PollSnapshot<T>>? reading;
         private long readingVersion;
 
-        public Task<PollSnapshot<T>> GetAsync(string key, long version, long freshAfter, Func<string, Task<IReadOnlyList<T>>> read) =>
+        public Task<PollSnapshot<T>> GetAsync(
+            string key, long version, long freshAfter, Func<string, Task<IReadOnlyList<T>>> read, IGameStore store) =>
             // Most polls find the kept list fresh: they take no lock and make nothing new.
-            current is { } kept && Holds(kept.Result, version, freshAfter) ? kept : GetInTurnAsync(key, version, freshAfter, read);
+            current is { } kept && Holds(kept.Result, version, freshAfter) ? kept : GetInTurnAsync(key, version, freshAfter, read, store);
 
         private static bool Holds(PollSnapshot<T> snapshot, long version, long freshAfter) =>
             snapshot.Version == version && snapshot.ReadAt > freshAfter;
 
-        private async Task<PollSnapshot<T>> GetInTurnAsync(string key, long version, long freshAfter, Func<string, Task<IReadOnlyList<T>>> read)
+        private async Task<PollSnapshot<T>> GetInTurnAsync(
+            string key, long version, long freshAfter, Func<string, Task<IReadOnlyList<T>>> read, IGameStore store)
         {
             Task<PollSnapshot<T>> task;
             lock (gate)
@@ -97,7 +105,7 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
                 if (reading is null || readingVersion != version)
                 {
                     readingVersion = version;
-                    reading = ReadAsync(key, version, read);
+                    reading = ReadAsync(key, version, read, store);
                 }
                 task = reading;
             }
@@ -131,11 +139,15 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
             }
         }
 
-        public static async Task<PollSnapshot<T>> ReadAsync(string key, long version, Func<string, Task<IReadOnlyList<T>>> read)
+        public static async Task<PollSnapshot<T>> ReadAsync(
+            string key, long version, Func<string, Task<IReadOnlyList<T>>> read, IGameStore store)
         {
             var readAt = Environment.TickCount64;
+            // The log's place first: the list read after it holds every change up to it (and perhaps a few more,
+            // which a client then hears about twice, never not at all).
+            var change = await store.GetChangeVersionAsync();
             var items = await read(key);
-            return new PollSnapshot<T>(items, GameJson.Serialize(items), version, readAt);
+            return new PollSnapshot<T>(items, version, readAt, change);
         }
     }
 }

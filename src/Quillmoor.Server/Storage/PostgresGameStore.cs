@@ -34,5 +34,11 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SellerBuildingLock, hashtext(@building))",
             new { SellerBuildingLock, building = order.gameID + "\n" + order.sellerID + "\n" + order.sellerBuildingID }, transaction);
 
+    /// <summary>An arbitrary number naming the lock a write holds from noting its changes until it commits.</summary>
+    private const long ChangeLogLock = 7_116_053_001;
+
+    protected override Task LockChangeLogAsync(DbConnection connection, DbTransaction transaction) =>
+        connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@ChangeLogLock)", new { ChangeLogLock }, transaction);
+
     public override void Dispose() => source.Dispose();
 }

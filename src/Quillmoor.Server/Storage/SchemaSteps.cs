@@ -151,5 +151,19 @@ internal static class SchemaSteps
             savedAt BIGINT NOT NULL);
         ALTER TABLE players ADD COLUMN bookedSpent BIGINT NOT NULL DEFAULT 0;
         """,
+        // The change log behind the polls that answer what changed since a version: which rows of which game's list
+        // each write changed, numbered in commit order; changes up to the horizon were trimmed.
+        """
+        CREATE TABLE list_changes (
+            seq {serial},
+            list TEXT NOT NULL,
+            gameID TEXT NOT NULL,
+            itemID TEXT NOT NULL,
+            changedAt BIGINT NOT NULL);
+        CREATE INDEX list_changes_game ON list_changes (list, gameID, seq);
+        CREATE INDEX list_changes_at ON list_changes (changedAt);
+        CREATE TABLE list_changes_horizon (horizon BIGINT NOT NULL);
+        INSERT INTO list_changes_horizon (horizon) VALUES (0);
+        """,
     ];
 }

@@ -14,14 +14,26 @@ internal abstract partial class SqlGameStore
     {
         // A report may carry fewer points than the book (a reset town starts again at 0), never more; cash can be
         // earned in the town too (labour saved, buildings sold back), so it gets the allowance beyond the income.
-        var changed = await WriteAsync((c, t) => c.ExecuteAsync(
-            """
-            UPDATE players SET
-                points = CASE WHEN @points < bookedPoints THEN @points ELSE bookedPoints END,
-                currency = CASE WHEN @currency < bookedIncome + @cashAllowance THEN @currency ELSE bookedIncome + @cashAllowance END
-            WHERE playerID = @playerID
-            """,
-            new { score.currency, score.points, score.playerID, cashAllowance }, t));
+        var changed = await WriteAsync(async (c, t) =>
+        {
+            var before = await c.QuerySingleOrDefaultAsync<(string GameID, int Points)?>(
+                "SELECT gameID, points FROM players WHERE playerID = @playerID", new { score.playerID }, t);
+            var after = await c.QuerySingleOrDefaultAsync<int?>(
+                """
+                UPDATE players SET
+                    points = CASE WHEN @points < bookedPoints THEN @points ELSE bookedPoints END,
+                    currency = CASE WHEN @currency < bookedIncome + @cashAllowance THEN @currency ELSE bookedIncome + @cashAllowance END
+                WHERE playerID = @playerID
+                RETURNING points
+                """,
+                new { score.currency, score.points, score.playerID, cashAllowance }, t);
+            // Every save reports the cash, which only the player sees: the game's list changes with the points alone.
+            if (before is { } was && after is { } now && now != was.Points)
+            {
+                await NoteChangeAsync(c, t, PolledList.Players, was.GameID, score.playerID);
+            }
+            return after is null ? 0 : 1;
+        });
         return changed == 1 ? await GetPlayerAsync(score.playerID) : null;
     }
 

@@ -15,6 +15,7 @@ internal abstract partial class SqlGameStore
                 new { orderID, buyerID }, t);
             if (deleted is not null)
             {
+                await NoteChangeAsync(c, t, PolledList.BuyOrders, deleted.gameID, deleted.orderID);
                 await BookRefundAsync(c, t, deleted);
                 return CancelFate.Deleted;
             }
@@ -28,7 +29,7 @@ internal abstract partial class SqlGameStore
             return await c.ExecuteScalarAsync<long>(
                 "SELECT COUNT(*) FROM active_orders WHERE orderID = @orderID AND buyerID = @buyerID", new { orderID, buyerID }, t) > 0
                 ? CancelFate.Taken : CancelFate.Gone;
-        });
+        }, change: StoreChange.BuyOrders);
 
     public Task<IReadOnlyList<string>> DeleteBuyerBuildingBuyOrdersAsync(string gameID, string buildingID) =>
         WriteAsync<IReadOnlyList<string>>(async (c, t) =>
@@ -40,8 +41,9 @@ internal abstract partial class SqlGameStore
             {
                 await BookRefundAsync(c, t, order);
             }
+            await NoteChangesAsync(c, t, PolledList.BuyOrders, gameID, deleted.Select(o => o.orderID));
             return deleted.Select(o => o.orderID).ToList();
-        });
+        }, change: StoreChange.BuyOrders);
 
     /// <summary>The order's price, booked back to its buyer once (one refund per order).</summary>
     private static Task BookRefundAsync(DbConnection c, DbTransaction t, BuyOrdersResponse order) =>

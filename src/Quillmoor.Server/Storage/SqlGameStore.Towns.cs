@@ -113,7 +113,7 @@ internal abstract partial class SqlGameStore
                 return new PaidOrder(false, left + order.price);
             }
             return new PaidOrder(await InsertBuyOrderAsync(c, t, order, placedAt), null);
-        }, commitWhen: r => r.Added);
+        }, commitWhen: r => r.Added, change: StoreChange.BuyOrders);
 
     private sealed class BookedAtUpload
     {

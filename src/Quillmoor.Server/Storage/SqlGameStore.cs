@@ -49,6 +49,9 @@ internal abstract partial class SqlGameStore : IGameStore
     protected virtual Task LockSellerBuildingAsync(DbConnection connection, DbTransaction transaction, ActiveOrdersResponse order) =>
         Task.CompletedTask;
 
+    /// <summary>Settings of each connection that writes, made as it opens.</summary>
+    protected virtual Task OpenedAsync(DbConnection connection) => Task.CompletedTask;
+
     /// <summary>Store-wide settings made once before the schema.</summary>
     protected virtual Task ConfigureAsync(DbConnection connection) => Task.CompletedTask;
 
@@ -136,6 +139,7 @@ internal abstract partial class SqlGameStore : IGameStore
                 }, t);
             if (added == 1)
             {
+                await NoteChangeAsync(c, t, PolledList.Players, player.gameID, player.playerID);
                 return JoinResult.Joined;
             }
             if (await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM players WHERE playerID = @playerID", new { player.playerID }, t) > 0)
@@ -206,18 +210,44 @@ internal abstract partial class SqlGameStore : IGameStore
         });
 
     public Task DeletePlayerAsync(string playerID) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            """
-            DELETE FROM friendships WHERE playerID = @playerID OR friendID = @playerID;
-            DELETE FROM friend_requests WHERE senderID = @playerID OR receiverID = @playerID;
-            DELETE FROM buy_orders WHERE buyerID = @playerID;
-            DELETE FROM towns WHERE playerID = @playerID;
-            DELETE FROM players WHERE playerID = @playerID;
-            """, new { playerID }, t), change: StoreChange.Players | StoreChange.Requests);
+        WriteAsync(async (c, t) =>
+        {
+            // The player leaves its game's list, and its friends' rows lose it from their friends.
+            var friendIDs = (await c.QueryAsync<string>("SELECT friendID FROM friendships WHERE playerID = @playerID", new { playerID }, t)).AsList();
+            await NotePlayersChangedAsync(c, t, [playerID, .. friendIDs]);
+            var orders = (await c.QueryAsync<(string GameID, string OrderID)>(
+                "DELETE FROM buy_orders WHERE buyerID = @playerID RETURNING gameID, orderID", new { playerID }, t)).AsList();
+            foreach (var game in orders.GroupBy(o => o.GameID))
+            {
+                await NoteChangesAsync(c, t, PolledList.BuyOrders, game.Key, game.Select(o => o.OrderID));
+            }
+            return await c.ExecuteAsync(
+                """
+                DELETE FROM friendships WHERE playerID = @playerID OR friendID = @playerID;
+                DELETE FROM friend_requests WHERE senderID = @playerID OR receiverID = @playerID;
+                DELETE FROM towns WHERE playerID = @playerID;
+                DELETE FROM players WHERE playerID = @playerID;
+                """, new { playerID }, t);
+        }, change: StoreChange.Players | StoreChange.Requests | StoreChange.BuyOrders);
 
     public Task DeleteAllPlayersAsync() =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM towns; DELETE FROM players;", transaction: t), change: StoreChange.Players | StoreChange.Requests);
+        WriteAsync(async (c, t) =>
+        {
+            await NoteEverythingChangedAsync(c, t, PolledList.Players);
+            return await c.ExecuteAsync("DELETE FROM friendships; DELETE FROM friend_requests; DELETE FROM towns; DELETE FROM players;", transaction: t);
+        }, change: StoreChange.Players | StoreChange.Requests);
+
+    /// <summary>Notes the rows of the players named (those that exist, in their own games) as changed.</summary>
+    private async Task NotePlayersChangedAsync(DbConnection c, DbTransaction t, IReadOnlyList<string> playerIDs)
+    {
+        foreach (var playerID in playerIDs.Distinct())
+        {
+            if (await c.QuerySingleOrDefaultAsync<string?>("SELECT gameID FROM players WHERE playerID = @playerID", new { playerID }, t) is { } gameID)
+            {
+                await NoteChangeAsync(c, t, PolledList.Players, gameID, playerID);
+            }
+        }
+    }
 
     // Friends
 
@@ -226,11 +256,19 @@ internal abstract partial class SqlGameStore : IGameStore
             "SELECT COUNT(*) FROM friendships WHERE playerID = @playerID AND friendID = @otherID", new { playerID, otherID }) > 0);
 
     public Task RemoveFriendshipAsync(string playerID, string otherID) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            """
-            DELETE FROM friendships WHERE (playerID = @playerID AND friendID = @otherID)
-                                       OR (playerID = @otherID AND friendID = @playerID)
-            """, new { playerID, otherID }, t), change: StoreChange.Players);
+        WriteAsync(async (c, t) =>
+        {
+            var removed = await c.ExecuteAsync(
+                """
+                DELETE FROM friendships WHERE (playerID = @playerID AND friendID = @otherID)
+                                           OR (playerID = @otherID AND friendID = @playerID)
+                """, new { playerID, otherID }, t);
+            if (removed > 0)
+            {
+                await NotePlayersChangedAsync(c, t, [playerID, otherID]);
+            }
+            return removed;
+        }, change: StoreChange.Players);
 
     public Task AddRequestAsync(RequestsResponse request) =>
         WriteAsync((c, t) => c.ExecuteAsync(
@@ -270,6 +308,7 @@ internal abstract partial class SqlGameStore : IGameStore
                 DELETE FROM friend_requests WHERE (senderID = @Sender AND receiverID = @Receiver)
                                                OR (senderID = @Receiver AND receiverID = @Sender);
                 """, new { p.Sender, p.Receiver }, t);
+            await NotePlayersChangedAsync(c, t, [p.Sender, p.Receiver]);
             return true;
         }, change: StoreChange.Players | StoreChange.Requests);
 
@@ -280,9 +319,9 @@ internal abstract partial class SqlGameStore : IGameStore
     // Buy orders
 
     public Task<bool> AddBuyOrderAsync(BuyOrdersResponse order, long placedAt) =>
-        WriteAsync((c, t) => InsertBuyOrderAsync(c, t, order, placedAt));
+        WriteAsync((c, t) => InsertBuyOrderAsync(c, t, order, placedAt), change: StoreChange.BuyOrders);
 
-    private static async Task<bool> InsertBuyOrderAsync(DbConnection c, DbTransaction t, BuyOrdersResponse order, long placedAt) =>
+    private async Task<bool> InsertBuyOrderAsync(DbConnection c, DbTransaction t, BuyOrdersResponse order, long placedAt) =>
         await c.ExecuteAsync(
             $"""
             INSERT INTO buy_orders ({BuyOrderColumns}, placedAt)
@@ -296,7 +335,14 @@ internal abstract partial class SqlGameStore : IGameStore
                 order.gameID, order.buyerID, order.buyerName, order.buyerBuildingID, order.orderID, order.buildingType, order.data,
                 order.craft, order.quantity, order.price, order.vehicleType,
                 buyerTradePosition = Vector3Text.Write(order.buyerTradePosition), placedAt,
-            }, t) == 1;
+            }, t) == 1 && await NotedAsync(NoteChangeAsync(c, t, PolledList.BuyOrders, order.gameID, order.orderID));
+
+    /// <summary>True once the change is noted, so a condition can note what it found.</summary>
+    private static async Task<bool> NotedAsync(Task noting)
+    {
+        await noting;
+        return true;
+    }
 
     public Task<BuyOrdersResponse?> GetBuyOrderAsync(string orderID) =>
         ReadAsync(c => c.QuerySingleOrDefaultAsync<BuyOrdersResponse>(
@@ -311,10 +357,26 @@ internal abstract partial class SqlGameStore : IGameStore
             """, filter)).AsList());
 
     public Task DeleteBuyOrderAsync(string orderID) =>
-        WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM buy_orders WHERE orderID = @orderID", new { orderID }, t));
+        DeleteOrderAsync("DELETE FROM buy_orders WHERE orderID = @orderID RETURNING gameID", orderID, PolledList.BuyOrders, StoreChange.BuyOrders);
+
+    /// <summary>Deletes one order by a statement that answers its game, noting the change of that game's list.</summary>
+    private Task DeleteOrderAsync(string deleteReturningGame, string orderID, string list, StoreChange change) =>
+        WriteAsync(async (c, t) =>
+        {
+            var gameID = await c.QuerySingleOrDefaultAsync<string?>(deleteReturningGame, new { orderID }, t);
+            if (gameID is not null)
+            {
+                await NoteChangeAsync(c, t, list, gameID, orderID);
+            }
+            return 0;
+        }, change: change);
 
     public Task DeleteAllBuyOrdersAsync() =>
-        WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM buy_orders", transaction: t));
+        WriteAsync(async (c, t) =>
+        {
+            await NoteEverythingChangedAsync(c, t, PolledList.BuyOrders);
+            return await c.ExecuteAsync("DELETE FROM buy_orders", transaction: t);
+        }, change: StoreChange.BuyOrders);
 
     // Active orders
 
@@ -345,6 +407,10 @@ internal abstract partial class SqlGameStore : IGameStore
             {
                 return DeliveryStart.BuyOrderGone;
             }
+            if (takesBuyOrder)
+            {
+                await NoteChangeAsync(c, t, PolledList.BuyOrders, order.gameID, order.orderID);
+            }
             var added = await c.ExecuteAsync(
                 $"""
                 INSERT INTO active_orders ({ActiveOrderColumns}, finished)
@@ -359,8 +425,13 @@ internal abstract partial class SqlGameStore : IGameStore
                     order.time, sellerTradePosition = Vector3Text.Write(order.sellerTradePosition),
                     buyerTradePosition = Vector3Text.Write(order.buyerTradePosition), order.distance, order.vehicleType, order.status,
                 }, t);
-            return added == 1 ? DeliveryStart.Started : DeliveryStart.Duplicate;
-        }, started => started == DeliveryStart.Started, StoreChange.Deliveries);
+            if (added != 1)
+            {
+                return DeliveryStart.Duplicate;
+            }
+            await NoteChangeAsync(c, t, PolledList.Deliveries, order.gameID, order.orderID);
+            return DeliveryStart.Started;
+        }, started => started == DeliveryStart.Started, StoreChange.Deliveries | StoreChange.BuyOrders);
 
     public Task<StoredActiveOrder?> GetActiveOrderAsync(string orderID) =>
         ReadAsync(async c =>
@@ -383,12 +454,14 @@ internal abstract partial class SqlGameStore : IGameStore
     public Task<bool> FinishDeliveryAsync(string orderID, IReadOnlyList<TransactionsResponse> transactions) =>
         WriteAsync(async (c, t) =>
         {
-            if (await c.ExecuteAsync(
-                    "UPDATE active_orders SET finished = 1, status = @status WHERE orderID = @orderID AND finished = 0",
-                    new { orderID, status = ActiveOrdersResponse.Finished }, t) == 0)
+            var gameID = await c.QuerySingleOrDefaultAsync<string?>(
+                "UPDATE active_orders SET finished = 1, status = @status WHERE orderID = @orderID AND finished = 0 RETURNING gameID",
+                new { orderID, status = ActiveOrdersResponse.Finished }, t);
+            if (gameID is null)
             {
                 return false;
             }
+            await NoteChangeAsync(c, t, PolledList.Deliveries, gameID, orderID);
             foreach (var x in transactions)
             {
                 await c.ExecuteAsync(
@@ -404,16 +477,25 @@ internal abstract partial class SqlGameStore : IGameStore
         }, change: StoreChange.Deliveries);
 
     public Task DeleteActiveOrderAsync(string orderID) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM active_orders WHERE orderID = @orderID AND finished = 0", new { orderID }, t), change: StoreChange.Deliveries);
+        DeleteOrderAsync("DELETE FROM active_orders WHERE orderID = @orderID AND finished = 0 RETURNING gameID", orderID,
+            PolledList.Deliveries, StoreChange.Deliveries);
 
     public Task DeleteSellerBuildingActiveOrdersAsync(string gameID, string buildingID) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            "DELETE FROM active_orders WHERE gameID = @gameID AND sellerBuildingID = @buildingID AND finished = 0",
-            new { gameID, buildingID }, t), change: StoreChange.Deliveries);
+        WriteAsync(async (c, t) =>
+        {
+            var orderIDs = await c.QueryAsync<string>(
+                "DELETE FROM active_orders WHERE gameID = @gameID AND sellerBuildingID = @buildingID AND finished = 0 RETURNING orderID",
+                new { gameID, buildingID }, t);
+            await NoteChangesAsync(c, t, PolledList.Deliveries, gameID, orderIDs);
+            return 0;
+        }, change: StoreChange.Deliveries);
 
     public Task DeleteAllActiveOrdersAsync() =>
-        WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM active_orders", transaction: t), change: StoreChange.Deliveries);
+        WriteAsync(async (c, t) =>
+        {
+            await NoteEverythingChangedAsync(c, t, PolledList.Deliveries);
+            return await c.ExecuteAsync("DELETE FROM active_orders", transaction: t);
+        }, change: StoreChange.Deliveries);
 
     // Transactions
 
@@ -445,21 +527,35 @@ internal abstract partial class SqlGameStore : IGameStore
 
     // Messaging history
 
-    public Task AddMessageAsync(string channel, Wire.Messaging.HistoryEntry message, int keep, int keepPerSender) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
-            """
-            INSERT INTO messages (channel, timetoken, senderID, senderName, messageID, message)
-            VALUES (@channel, @timetoken, @senderID, @senderName, @messageID, @message);
-            DELETE FROM messages WHERE channel = @channel AND senderID = @senderID AND seq NOT IN
-                (SELECT seq FROM messages WHERE channel = @channel AND senderID = @senderID ORDER BY seq DESC LIMIT @keepPerSender);
-            DELETE FROM messages WHERE channel = @channel AND seq NOT IN
-                (SELECT seq FROM messages WHERE channel = @channel ORDER BY seq DESC LIMIT @keep);
-            """,
-            new
-            {
-                channel, message.timetoken, message.entry.senderID, message.entry.senderName, message.entry.messageID,
-                message = message.entry.message, keep, keepPerSender,
-            }, t));
+    public Task AddMessagesAsync(IReadOnlyList<(string Channel, Wire.Messaging.HistoryEntry Message)> messages, int keep, int keepPerSender) =>
+        WriteAsync(async (c, t) =>
+        {
+            await c.ExecuteAsync(
+                """
+                INSERT INTO messages (channel, timetoken, senderID, senderName, messageID, message)
+                VALUES (@channel, @timetoken, @senderID, @senderName, @messageID, @message)
+                """,
+                messages.Select(m => new
+                {
+                    channel = m.Channel, m.Message.timetoken, m.Message.entry.senderID, m.Message.entry.senderName, m.Message.entry.messageID,
+                    message = m.Message.entry.message,
+                }), t);
+            // Each inbox and each of its senders is trimmed once for the whole batch.
+            await c.ExecuteAsync(
+                """
+                DELETE FROM messages WHERE channel = @channel AND senderID = @senderID AND seq NOT IN
+                    (SELECT seq FROM messages WHERE channel = @channel AND senderID = @senderID ORDER BY seq DESC LIMIT @keepPerSender)
+                """,
+                messages.Select(m => (m.Channel, m.Message.entry.senderID)).Distinct()
+                    .Select(p => new { channel = p.Channel, senderID = p.senderID, keepPerSender }), t);
+            await c.ExecuteAsync(
+                """
+                DELETE FROM messages WHERE channel = @channel AND seq NOT IN
+                    (SELECT seq FROM messages WHERE channel = @channel ORDER BY seq DESC LIMIT @keep)
+                """,
+                messages.Select(m => m.Channel).Distinct().Select(channel => new { channel, keep }), t);
+            return 0;
+        });
 
     public Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count) =>
         ReadAsync<IReadOnlyList<Wire.Messaging.HistoryEntry>>(async c =>
@@ -488,12 +584,16 @@ internal abstract partial class SqlGameStore : IGameStore
 
     // Connections
 
-    private async Task<DbConnection> OpenAsync()
+    private async Task<DbConnection> OpenAsync(bool forWrite = false)
     {
         var connection = CreateConnection();
         try
         {
             await connection.OpenAsync();
+            if (forWrite)
+            {
+                await OpenedAsync(connection);
+            }
             return connection;
         }
         catch
@@ -530,7 +630,7 @@ internal abstract partial class SqlGameStore : IGameStore
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         using var timed = new Timed(() => RoundTrip?.Invoke("write", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds));
         using var gate = await EnterWriteAsync();
-        await using var connection = await OpenAsync();
+        await using var connection = await OpenAsync(forWrite: true);
         await using var transaction = await connection.BeginTransactionAsync();
         var result = await write(connection, transaction);
         if (commitWhen is null || commitWhen(result))

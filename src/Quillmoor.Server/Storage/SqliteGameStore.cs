@@ -6,15 +6,20 @@ namespace Quillmoor.Server.Storage;
 
 /// <summary>
 /// The store in one SQLite file in write-ahead-log mode: readers never wait for the writer, and the writers
-/// of this process take turns, so no request meets a locked database.
+/// of this process take turns, so no request meets a locked database. The log is synced to the disk at each
+/// checkpoint, not at each commit (synchronous=NORMAL), unless full sync is asked for: a commit then costs no
+/// wait for the disk, and survives a killed process; a power cut can lose the commits since the last checkpoint.
 /// </summary>
 internal sealed class SqliteGameStore : SqlGameStore
 {
     private readonly string connectionString;
     private readonly SemaphoreSlim writer = new(1, 1);
 
-    public SqliteGameStore(string connectionString)
+    private readonly string synchronous;
+
+    public SqliteGameStore(string connectionString, bool fullSync = false)
     {
+        synchronous = fullSync ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL";
         var builder = new SqliteConnectionStringBuilder(connectionString) { Pooling = true };
         if (builder.Mode is SqliteOpenMode.ReadWriteCreate && builder.DataSource.Length > 0 && builder.DataSource != ":memory:")
         {
@@ -47,6 +52,9 @@ internal sealed class SqliteGameStore : SqlGameStore
     protected override string BlobColumn => "BLOB";
 
     protected override DbConnection CreateConnection() => new SqliteConnection(connectionString);
+
+    /// <summary>How far a commit is synced is a setting of each connection; only writers commit anything.</summary>
+    protected override Task OpenedAsync(DbConnection connection) => connection.ExecuteAsync(synchronous);
 
     protected override Task ConfigureAsync(DbConnection connection) =>
         connection.ExecuteAsync("PRAGMA journal_mode = WAL");

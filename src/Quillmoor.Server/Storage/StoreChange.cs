@@ -8,4 +8,5 @@ internal enum StoreChange
     Players = 1,
     Deliveries = 2,
     Requests = 4,
+    BuyOrders = 8,
 }

@@ -9,6 +9,7 @@ internal sealed class StoreVersions
     private long players;
     private long deliveries;
     private long requests;
+    private long buyOrders;
 
     public long Players => Interlocked.Read(ref players);
 
@@ -16,6 +17,9 @@ internal sealed class StoreVersions
 
     /// <summary>Friend requests sent, accepted, declined or dropped with a player.</summary>
     public long Requests => Interlocked.Read(ref requests);
+
+    /// <summary>Buy orders posted, taken, cancelled or dropped.</summary>
+    public long BuyOrders => Interlocked.Read(ref buyOrders);
 
     public void Changed(StoreChange change)
     {
@@ -30,6 +34,10 @@ internal sealed class StoreVersions
         if (change.HasFlag(StoreChange.Requests))
         {
             Interlocked.Increment(ref requests);
+        }
+        if (change.HasFlag(StoreChange.BuyOrders))
+        {
+            Interlocked.Increment(ref buyOrders);
         }
     }
 }

@@ -19,4 +19,6 @@ public static class WireKeys
     public const string SellerID = "sellerID";
     public const string BuildingID = "buildingID";
     public const string OrderID = "orderID";
+    /// <summary>The version of a polled list the client holds: the answer is what changed since (0: none held).</summary>
+    public const string Since = "since";
 }

@@ -15,6 +15,8 @@ public static class WireUrls
 
     private static string Json(object value) => Q(GameJson.Serialize(value));
 
+    private static string Since(long version) => "&since=" + version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     // Players
     public static string CheckUsers(PlaceCheck data) => "CheckUsers?data=" + Json(data);
     public static string CheckCreateUsers(UsersResponse data) => "CheckCreateUsers?data=" + Json(data);
@@ -22,6 +24,8 @@ public static class WireUrls
     public static string GetUsers(string playerID) => "GetUsers?playerID=" + Q(playerID);
     public static string UpdateUsers(ScoreUpdate data) => "UpdateUsers?data=" + Json(data);
     public static string GetGameUsers(string gameID) => "GetGameUsers?gameID=" + Q(gameID);
+    /// <summary>The game's players as what changed since the version held (0: none), answered as <see cref="ListChanges{T}"/>.</summary>
+    public static string GetGameUsers(string gameID, long since) => GetGameUsers(gameID) + Since(since);
     public static string GetAllUsers() => "GetAllUsers?";
     public static string GetDataFromFacebookIDUsers(string facebookID) => "GetDataFromFacebookIDUsers?facebookID=" + Q(facebookID);
     public static string CheckPositionUsers(string gameID, Vector3 position) =>
@@ -51,6 +55,8 @@ public static class WireUrls
     public static string GetVersionGames() => "GetVersionGames?";
     public static string UpdateGames(GameUpdate update) => "UpdateGames?data=" + Json(update);
     public static string GetGameLeadersUsers(string gameID) => "GetGameLeadersUsers?gameID=" + Q(gameID);
+    /// <summary>The game's best players and the asking player's own rank and row, answered as <see cref="LeadersTop"/>.</summary>
+    public static string GetGameLeadersUsers(string gameID, string playerID) => GetGameLeadersUsers(gameID) + "&playerID=" + Q(playerID);
     /// <summary>The same path as <see cref="GetGameLeadersUsers"/>, read as leader records.</summary>
     public static string GetGameLeaders(string gameID) => GetGameLeadersUsers(gameID);
     public static string GetLeaderGames(string gameID) => "GetLeaderGames?gameID=" + Q(gameID);
@@ -59,6 +65,8 @@ public static class WireUrls
     // Buy orders
     public static string CreateBuyOrders(BuyOrdersResponse data) => "CreateBuyOrders?data=" + Json(data);
     public static string GetGameBuyOrders(string gameID) => "GetGameBuyOrders?gameID=" + Q(gameID);
+    /// <summary>The game's open buy orders as what changed since the version held (0: none).</summary>
+    public static string GetGameBuyOrders(string gameID, long since) => GetGameBuyOrders(gameID) + Since(since);
     public static string GetPlayerBuyOrders(string gameID, string buyerID) =>
         "GetPlayerBuyOrders?buyerID=" + Q(buyerID) + "&gameID=" + Q(gameID);
     public static string GetBuyerBuildingBuyOrders(string gameID, string buildingID, string buyerID) =>
@@ -72,6 +80,8 @@ public static class WireUrls
     // Active orders
     public static string CreateActiveOrders(ActiveOrdersResponse data) => "CreateActiveOrders?data=" + Json(data);
     public static string GetGameActiveOrders(string gameID) => "GetGameActiveOrders?gameID=" + Q(gameID);
+    /// <summary>The game's deliveries on the road as what changed since the version held (0: none).</summary>
+    public static string GetGameActiveOrders(string gameID, long since) => GetGameActiveOrders(gameID) + Since(since);
     public static string GetPlayerActiveOrders(string gameID, string buyerID) =>
         "GetPlayerActiveOrders?buyerID=" + Q(buyerID) + "&gameID=" + Q(gameID);
     public static string GetBuyerBuildingActiveOrders(string gameID, string buildingID, string buyerID) =>

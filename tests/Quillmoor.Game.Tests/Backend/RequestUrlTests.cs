@@ -10,7 +10,7 @@ public class RequestUrlTests : ClientTest
     private static readonly Dictionary<string, (Action<HV_DBRequests> call, string target)> PlainCases = new()
     {
         ["GetUsers"] = (c => c.GetUsers("p&1 ë", _ => { }, true), "/GetUsers?playerID=p%261%20%C3%AB"),
-        ["GetGameUsers"] = (c => c.GetGameUsers("g 1", _ => { }, true), "/GetGameUsers?gameID=g%201"),
+        ["GetGameUsers"] = (c => c.GetGameUsers("g 1", _ => { }, true), "/GetGameUsers?gameID=g%201&since=0"),
         ["GetAllUsers"] = (c => c.GetAllUsers(() => { }, true), "/GetAllUsers?"),
         ["GetDataFromFacebookIDUsers"] = (c => c.GetDataFromFacebookIDUsers("fb#1?", _ => { }, true), "/GetDataFromFacebookIDUsers?facebookID=fb%231%3F"),
         ["CheckPositionUsers"] = (c => c.CheckPositionUsers("g 1", new Vector3(1.5f, 0f, -2f), () => { }, () => { }, true),
@@ -37,7 +37,7 @@ public class RequestUrlTests : ClientTest
         ["GetGameLeaders"] = (c => c.GetGameLeaders("g1", _ => { }, true), "/GetGameLeadersUsers?gameID=g1"),
         ["GetLeaderGames"] = (c => c.GetLeaderGames("g1", _ => { }, true), "/GetLeaderGames?gameID=g1"),
         ["GetPreviousWinnerLeaders"] = (c => c.GetPreviousWinnerLeaders(_ => { }, true), "/GetPreviousWinnerLeaders?"),
-        ["GetGameBuyOrders"] = (c => c.GetGameBuyOrders("g1", _ => { }, true), "/GetGameBuyOrders?gameID=g1"),
+        ["GetGameBuyOrders"] = (c => c.GetGameBuyOrders("g1", _ => { }, true), "/GetGameBuyOrders?gameID=g1&since=0"),
         ["GetPlayerBuyOrders"] = (c => c.GetPlayerBuyOrders("g1", "b1", _ => { }, true), "/GetPlayerBuyOrders?buyerID=b1&gameID=g1"),
         ["GetBuyerBuildingBuyOrders"] = (c => c.GetBuyerBuildingBuyOrders("g1", "h1", "b1", _ => { }, true),
             "/GetBuyerBuildingBuyOrders?buyerID=b1&buildingID=h1&gameID=g1"),
@@ -45,7 +45,7 @@ public class RequestUrlTests : ClientTest
         ["DeleteBuyerBuildingBuyOrders"] = (c => c.DeleteBuyerBuildingBuyOrders("g1", "h 1", () => { }, true),
             "/DeleteBuyerBuildingBuyOrders?&buildingID=h%201&gameID=g1"),
         ["DeleteAllBuyOrders"] = (c => c.DeleteAllBuyOrders(), "/DeleteAllBuyOrders"),
-        ["GetGameActiveOrders"] = (c => c.GetGameActiveOrders("g1", _ => { }, true), "/GetGameActiveOrders?gameID=g1"),
+        ["GetGameActiveOrders"] = (c => c.GetGameActiveOrders("g1", _ => { }, true), "/GetGameActiveOrders?gameID=g1&since=0"),
         ["GetPlayerActiveOrders"] = (c => c.GetPlayerActiveOrders("g1", "b1", _ => { }, true), "/GetPlayerActiveOrders?buyerID=b1&gameID=g1"),
         ["GetBuyerBuildingActiveOrders"] = (c => c.GetBuyerBuildingActiveOrders("g1", "h1", "b1", _ => { }, true),
             "/GetBuyerBuildingActiveOrders?buyerID=b1&buildingID=h1&gameID=g1"),

@@ -77,7 +77,7 @@ public class FlowNoticeScreensTests : FlowScreenTest
         var loader = ShowLoader();
         RunRequests();
 
-        Assert.Contains("/GetGameUsers?gameID=g6", server.Received);
+        Assert.Contains("/GetGameUsers?gameID=g6&since=0", server.Received);
         Assert.Equal(("Tamsin", "12500", "T"), (loader.leaderName!.text, loader.leaderAmount!.text, loader.leaderInitial!.text));
         Assert.True(loader.leaderCard!.activeSelf);
 

@@ -76,7 +76,7 @@ public class LeaderboardScreenTests : FlowScreenTest
         Assert.Equal(30, rows.Count);
         Assert.Equal(new[] { 6 }, rows.Select((r, i) => (r, i)).Where(x => x.r.itemBackgroundImage!.color == HV_CanvasLeaderboard.OwnRowColor).Select(x => x.i));
         Assert.False(board.selfObj!.activeSelf);
-        Assert.Single(Sent("GetGameUsers"), u => u.EndsWith("gameID=g7", StringComparison.Ordinal));
+        Assert.Single(Sent("GetGameUsers"), u => u.EndsWith("gameID=g7&since=0", StringComparison.Ordinal));
         // Every row shows a picture, drawn from the player's id while no picture service is set.
         Assert.All(rows, r => Assert.NotNull(r.playerImage!.sprite));
     }
