@@ -123,7 +123,8 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
         {
             Frame();
         }
-        Assert.True(condition(), $"{what} did not happen within {wallTime.TotalSeconds:0} s for {Current}; its controller is in {State}");
+        Assert.True(condition(), $"{what} did not happen within {wallTime.TotalSeconds:0} s for {Current}; its controller is in {State}\n"
+            + string.Join("\n", Current.Lines.TakeLast(60)));
     }
 
     public void RunSeconds(float seconds)

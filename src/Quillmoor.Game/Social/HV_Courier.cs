@@ -176,7 +176,8 @@ public class HV_Courier : Component
 
     public IEnumerator GetHistoryAsync()
     {
-        yield return new WaitForSeconds(HistoryDelaySeconds);
+        // Unscaled: an inbox that reconnects while the game stands still for a missing server still fetches.
+        yield return new WaitForSecondsRealtime(HistoryDelaySeconds);
         GetHistory();
     }
 
