@@ -378,6 +378,40 @@ public partial class HV_Unit
 
     private static string ObjectType(HV_Craft craft) => (craft.component ?? craft.GetComponent<HV_GameObject>())?.type ?? "";
 
+    /// <summary>
+    /// Somewhere takes <paramref name="craftName"/> now: the home or another building that requires it, or a
+    /// storage with room for its kind. Nothing is targeted or claimed.
+    /// </summary>
+    public bool HasPlaceFor(string craftName)
+    {
+        if (HV_GameBoard.needsDict.TryGetValue(craftName, out var needs))
+        {
+            foreach (var need in needs)
+            {
+                if (SceneObject.Alive(need) && need.gameObject.activeInHierarchy && need.reqDict.ContainsKey(craftName)
+                    && (need == homeCraftComponent || unitClass != "Animal"))
+                {
+                    return true;
+                }
+            }
+        }
+        if (unitClass == "Animal")
+        {
+            return false;
+        }
+        string craftClass = HV_GameBoard.craftsData.TryGetValue(craftName, out var row) ? row.Class : "";
+        foreach (var storage in SceneObject.FindObjectsOfType(storageScratch))
+        {
+            var craft = storage.craftComponent ?? storage.GetComponent<HV_Craft>();
+            if (craft != null && !storage.isUnit && storage.gameObject.activeInHierarchy && craft.craftList.Count < storage.Capacity
+                && TakesKind(storage.storageType, craftName, craftClass))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static bool TakesKind(string kinds, string craftName, string craftClass) =>
         HV_Storage.HasKind(kinds, craftName) || (craftClass != "" && HV_Storage.HasKind(kinds, craftClass));
 

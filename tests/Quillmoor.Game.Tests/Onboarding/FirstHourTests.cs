@@ -116,6 +116,44 @@ public class FirstHourTests : TownScreenTest
         Assert.Null(again.Current);
     }
 
+    [Fact]
+    public void A_goal_whose_deed_the_town_did_earlier_is_credited_and_completes_when_it_comes_up_also_after_a_restart()
+    {
+        world.Craft("Salt", craftClass: "Crop");
+        world.Craft("Flour", craftClass: "Crafted");
+        world.Data.File("Goals/GoalsData.json", JsonConvert.SerializeObject(new[]
+        {
+            new HV_GoalsData { Goal = "Grow", Text = "Grow 2 crops", Event = TownEvents.CraftMade, Subject = "Crop", Count = 2, RewardCash = 40 },
+            new HV_GoalsData { Goal = "Collect", Text = "Collect your cash", Event = TownEvents.CashCollected, Count = 1, RewardGold = 2 },
+            new HV_GoalsData { Goal = "Mill", Text = "Make 3 flour or lumber", Event = TownEvents.CraftMade, Subject = "Flour,Lumber", Count = 3, RewardCash = 10 },
+        }));
+        HV_GameBoard.playerData.data.Currency = 100;
+        HV_GameBoard.playerData.data.Gold = 0;
+        var host = Onboarding();
+        var goals = host.GetComponent<GoalChain>()!;
+
+        // Done while the first goal is shown: cash collected, and flour, which is no crop.
+        TownEvents.Raise(TownEvents.CashCollected);
+        TownEvents.Raise(TownEvents.CraftMade, "Flour");
+        TownEvents.Raise(TownEvents.CraftMade, "Flour");
+        Assert.Equal((0, 0), (goals.state.goal, goals.state.progress));
+        // Salt is a crop: the class named by the goal takes it.
+        TownEvents.Raise(TownEvents.CraftMade, "Salt");
+        TownEvents.Raise(TownEvents.CraftMade, "Salt");
+        // The collection done earlier meets the second goal as it comes up; the flour made earlier counts for the third.
+        Assert.Equal((2, 2, 140f, 2f), (goals.state.goal, goals.state.progress, HV_GameBoard.playerData.data.Currency, HV_GameBoard.playerData.data.Gold));
+
+        // The deeds are kept with the progress: after a restart the earlier flour still counts.
+        SceneObject.Destroy(host);
+        Frames(1);
+        var again = Onboarding().GetComponent<GoalChain>()!;
+        Frames(1);
+        Assert.Equal(("Mill", 2), (again.Current!.Goal, again.state.progress));
+        TownEvents.Raise(TownEvents.CraftMade, "Flour");
+        Assert.Null(again.Current);
+        Assert.Equal(150f, HV_GameBoard.playerData.data.Currency);
+    }
+
     [Theory]
     [InlineData(300, 24, 12, false)]
     [InlineData(23, 24, 0, true)]

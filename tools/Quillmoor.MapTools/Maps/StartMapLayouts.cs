@@ -34,7 +34,10 @@ internal static class StartMapLayouts
         ['X'] = "Marsh",
     };
 
-    /// <summary>Plains: wheat around two wells, farmers, a wind mill grinding flour, silo and storehouse.</summary>
+    /// <summary>
+    /// Plains: wheat around two wells, farmers, a wind mill grinding flour, silo and storehouse. Every start town
+    /// has an oil seep with free ground beside it, so gasoline for the trips can be made at home (pump, refinery).
+    /// </summary>
     public static readonly string[] Plains =
     {
         "TT.....TT.....TT",
@@ -47,7 +50,7 @@ internal static class StartMapLayouts
         "..============..",
         "....S..=..H.....",
         ".......=........",
-        "...R...=W.......",
+        "...R...=W..o....",
         ".......=........",
         ".......=....T...",
         "..T....=........",
@@ -55,7 +58,7 @@ internal static class StartMapLayouts
         "......D=........",
     };
 
-    /// <summary>Forest: tree farms for the lumberjacks, a lumber mill, and a small wheat patch by a well.</summary>
+    /// <summary>Forest: tree farms for the lumberjacks, a lumber mill, a small wheat patch by a well, an oil seep.</summary>
     public static readonly string[] Forest =
     {
         "TTTT....TTT..TTT",
@@ -68,7 +71,7 @@ internal static class StartMapLayouts
         "..============..",
         "....W..=..S.....",
         ".......=........",
-        "..P....=..T.....",
+        "..P....=..T.o...",
         ".......=........",
         ".T.....=.....TT.",
         "TT.....=......TT",
