@@ -185,6 +185,47 @@ public class FirstHourTests : TownScreenTest
     }
 
     [Fact]
+    public void The_goods_panel_shows_each_storage_kinds_fill_and_the_hud_warns_of_full_storage_standing_buildings_and_no_gas()
+    {
+        HV_GameBoard.playerData.data.Currency = 500;
+        world.Craft("Wheat", craftClass: "Crop");
+        world.Craft("Gasoline", craftClass: "Produced");
+        world.Object("Silo", "Crop", 3, objectClass: "Storage").InStore = true;
+        world.Object("Warehouse", "Produced,Gasoline", 5, objectClass: "Storage");
+        world.Object("Wheat_Field", "ActiveCrafter", 1, "Wheat");
+        var silo = world.Place("Silo", 10, 10);
+        var warehouse = world.Place("Warehouse", 30, 10);
+        var field = world.Place("Wheat_Field", 20, 10);
+        silo.craftComponent!.Add("Wheat", 2);
+        warehouse.craftComponent!.Add("Gasoline", 1);
+        Frames(20);
+
+        Assert.Equal("Gasoline 1/5\nCrop 2/3\nProduced 1/5", Hud.HUDCrafts!.fillText!.text);
+        Assert.Equal(UiTheme.InkSoft, Hud.HUDCrafts.fillText.color);
+        Assert.False(Hud.cashWarning!.activeSelf);
+
+        silo.craftComponent.Add("Wheat", 1);
+        field.craftComponent!.Add("Wheat", 1);
+        Frames(20);
+        Assert.Equal("Gasoline 1/5\nCrop 3/3\nProduced 1/5", Hud.HUDCrafts.fillText.text);
+        Assert.Equal(UiTheme.Loss, Hud.HUDCrafts.fillText.color);
+        Assert.True(Hud.cashWarning.activeSelf);
+        Assert.Equal("Storage full: Crop 3/3. 1 building stands still. Sell a load at your trade building or build a Silo.", Hud.cashWarningText!.text);
+
+        // A town with a trade building and no gasoline is told how to get some first.
+        world.Object("Trade_Depot", objectClass: "Trade");
+        var depot = world.Place("Trade_Depot", 40, 10);
+        if (!HV_GameBoard.tradeBuildings.Contains(depot))
+        {
+            HV_GameBoard.tradeBuildings.Add(depot);
+        }
+        warehouse.craftComponent.Remove("Gasoline", false);
+        Frames(20);
+        Assert.Equal(TownAlerts.OutOfGas(refinery: false), Hud.cashWarningText.text);
+        Assert.Contains("Oil Pump", Hud.cashWarningText.text);
+    }
+
+    [Fact]
     public void A_building_says_in_plain_words_why_it_is_not_working()
     {
         world.Craft("Wheat");
