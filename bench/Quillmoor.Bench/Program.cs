@@ -9,7 +9,8 @@ namespace Quillmoor.Bench;
 /// the load tool that polls a game server as many players do, with "postcard-load" the messaging hub's,
 /// "server-throughput" for requests per second of single polls, "frame-allocations" for what a full town's
 /// frames allocate, "returning-player NAME" to found a town under a desktop profile, or "world-map" for the
-/// window's frames on the world map (with deliveries on the road).
+/// window's frames on the world map (with deliveries on the road), or "economy-hours TERRAIN [HOURS]" for a start
+/// town's first game hours played by the end-to-end tests' sensible player.
 /// </summary>
 public static class Program
 {
@@ -38,6 +39,8 @@ public static class Program
                 return Play.ReturningPlayer.Run(args[1..]);
             case "world-map":
                 return Play.WorldMapFrames.Run(args[1..]);
+            case "economy-hours":
+                return Play.EconomyHours.Run(args[1..]);
             case "postcard-load":
                 return PostcardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
         }

@@ -380,7 +380,8 @@ public partial class HV_Unit
 
     /// <summary>
     /// Somewhere takes <paramref name="craftName"/> now: the home or another building that requires it, or a
-    /// storage with room for its kind. Nothing is targeted or claimed.
+    /// storage with room for its kind that the loads other workers already carry there do not fill. Nothing is
+    /// targeted or claimed.
     /// </summary>
     public bool HasPlaceFor(string craftName)
     {
@@ -400,17 +401,34 @@ public partial class HV_Unit
             return false;
         }
         string craftClass = HV_GameBoard.craftsData.TryGetValue(craftName, out var row) ? row.Class : "";
+        int room = 0;
         foreach (var storage in SceneObject.FindObjectsOfType(storageScratch))
         {
             var craft = storage.craftComponent ?? storage.GetComponent<HV_Craft>();
             if (craft != null && !storage.isUnit && storage.gameObject.activeInHierarchy && craft.craftList.Count < storage.Capacity
                 && TakesKind(storage.storageType, craftName, craftClass))
             {
-                return true;
+                room += storage.Capacity - craft.craftList.Count;
             }
         }
-        return false;
+        if (room == 0)
+        {
+            return false;
+        }
+        foreach (var carrier in SceneObject.FindObjectsOfType(unitScratch))
+        {
+            if (carrier != this && carrier.IsCarrying && SameKind(carrier.craftComponent!.name, craftName, craftClass) && --room == 0)
+            {
+                return false;
+            }
+        }
+        return true;
     }
+
+    private readonly List<HV_Unit> unitScratch = new();
+
+    private static bool SameKind(string carried, string craftName, string craftClass) =>
+        carried == craftName || (craftClass != "" && HV_GameBoard.craftsData.TryGetValue(carried, out var row) && row.Class == craftClass);
 
     private static bool TakesKind(string kinds, string craftName, string craftClass) =>
         HV_Storage.HasKind(kinds, craftName) || (craftClass != "" && HV_Storage.HasKind(kinds, craftClass));

@@ -13,6 +13,7 @@ internal static class StartMapLayouts
         ['='] = "Dirt_Road",
         ['D'] = "Trade_Depot",
         ['W'] = "Warehouse",
+        ['G'] = "Fuel_Storage",
         ['S'] = "Silo",
         ['H'] = "Storehouse",
         ['F'] = "Farm_House",
@@ -58,7 +59,10 @@ internal static class StartMapLayouts
         "......D=........",
     };
 
-    /// <summary>Forest: tree farms for the lumberjacks, a lumber mill, a small wheat patch by a well, an oil seep.</summary>
+    /// <summary>
+    /// Forest: tree farms for the lumberjacks, a lumber mill, a small wheat patch by a well, an oil seep, and a
+    /// fuel storage beside the warehouse, since the wood soon fills the warehouse and the gasoline needs room.
+    /// </summary>
     public static readonly string[] Forest =
     {
         "TTTT....TTT..TTT",
@@ -69,7 +73,7 @@ internal static class StartMapLayouts
         "................",
         "....J...U...F...",
         "..============..",
-        "....W..=..S.....",
+        "....WG.=..S.....",
         ".......=........",
         "..P....=..T.o...",
         ".......=........",
