@@ -43,6 +43,8 @@ public abstract class TownEconomyTests(ITestOutputHelper output, string terrain)
         // Goods are kept where they were made rather than thrown away.
         int made = tally.made.Where(m => m.Key != "Water").Sum(m => m.Value);
         Assert.True(tally.dropped * 10 < made, $"{tally.dropped} of {made} goods made were thrown away");
+        // Every goal of the first hour can be met on every terrain.
+        Assert.True(player.GoalsDoneMinute != null, "the goal card still asks: " + Quillmoor.Engine.Core.SceneObject.FindObjectOfType<Game.Onboarding.GoalChain>()?.Current?.Text);
         Assert.True(TownPlayer.TownValue() >= 2.5f * player.StartValue, $"the town's value went from {player.StartValue} to {TownPlayer.TownValue()}");
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.StateMachines;
+using Quillmoor.Game.Onboarding;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.Screens;
 using Quillmoor.Game.Store;
@@ -50,6 +51,14 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
     private readonly List<(string Type, Vector3 Cell)> bought = new();
     private int unpaidSeconds;
 
+    /// <summary>The game minute at which the goal card had nothing more to ask, once it has.</summary>
+    public int? GoalsDoneMinute { get; private set; }
+
+    /// <summary>The price the player offers for a load of gasoline when the goal card asks for a buy order.</summary>
+    public const int BuyOrderPrice = 400;
+
+    private bool orderPosted;
+
     /// <summary>Buildings the player sold to pay its labour again (the HUD's way out).</summary>
     public List<string> SoldBuildings { get; } = new();
     private int second;
@@ -86,6 +95,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
                 }
                 else if (HV_GameBoard.laborCostsPaid)
                 {
+                    FollowGoalCard();
                     BuildOne();
                 }
             }
@@ -114,7 +124,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         return string.Create(CultureInfo.InvariantCulture,
             $"{terrain}: earned/labour {tally.earned:n0} / {tally.labourPaid:n0}; value ×{TownValue() / StartValue:0.0} ({StartValue:n0} → {TownValue():n0}); gas {gas}; " +
             $"minutes unable to sell (no gas / no goods) {MinutesNoGas} / {MinutesNoGoods}; dropped {tally.dropped} of {made} made ({Percent(tally.dropped, made)}); labour unpaid {unpaid}; " +
-            $"{Sales} sales ({string.Join(", ", Sold.OrderByDescending(s => s.Value).Select(s => s.Value + "× " + s.Key))}); built {string.Join(", ", Built)}")
+            $"goal chain done {(GoalsDoneMinute is int g ? "by minute " + g : "not yet")}; {Sales} sales ({string.Join(", ", Sold.OrderByDescending(s => s.Value).Select(s => s.Value + "× " + s.Key))}); built {string.Join(", ", Built)}")
             + (SoldBuildings.Count > 0 ? "; sold to pay labour " + string.Join(", ", SoldBuildings) : "");
     }
 
@@ -362,6 +372,29 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
             .Where(c => row.EdgeRequirements == "None" || NextTo(c, row.EdgeRequirements) || HV_GameBoard.GetNeighbors4(5, c, HV_GameBoard.positionGameDataDict)
                 .Any(n => HV_GameBoard.objectsData.TryGetValue(n, out var r) && r.EdgeClass == row.EdgeRequirements));
         return near is { } at ? cells.OrderBy(c => (c - at).LengthSquared()).Cast<Vector3?>().FirstOrDefault() : cells.Cast<Vector3?>().FirstOrDefault();
+    }
+
+    // The card's deeds the player would not do by itself: a buy order, for the gasoline its trips burn.
+    private void FollowGoalCard()
+    {
+        var chain = SceneObject.FindObjectOfType<GoalChain>();
+        if (chain == null || !chain.goals.Any())
+        {
+            return;
+        }
+        if (chain.Current == null)
+        {
+            GoalsDoneMinute ??= second / 60;
+            return;
+        }
+        var first = TradeBuildings().FirstOrDefault();
+        if (chain.Current.Event == TownEvents.BuyOrderPosted && !orderPosted && first != null
+            && HV_GameBoard.playerData.data.Currency >= BuyOrderPrice + RunwayKept * HV_GameBoard.getTotalLaborCost())
+        {
+            orderPosted = true;
+            HV_GameBoard.DBComponent?.CreateBuyOrder(HV_Trading.Gasoline, HV_GameBoard.TradeTypeDict[first.type].vehicleType, BuyOrderPrice,
+                first.gameData.worldTradePosition, first.gameData.buildingID, HV_Trading.SubtractPriceFromBuyer);
+        }
     }
 
     /// <summary>
