@@ -60,6 +60,11 @@ public sealed class GoalChain : Component
             return;
         }
         state = Load();
+        if (state.deeds.counts.Count == 0 && state.progress > 0 && Current is { } kept)
+        {
+            // A progress file from before deeds were counted: its progress stands as the goal's deeds.
+            state.deeds.Record(kept.Event, kept.Subject.Split(',')[0], state.progress);
+        }
         int shown = state.goal;
         CompleteWhatIsMet();
         if (state.goal != shown)
