@@ -229,8 +229,9 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         {
             return;
         }
-        // Still short with a pump and a refinery: a second pump on the same seep.
-        if ((gasoline < GasReserveTrips && Count("Oil_Pump") < 2) && Want("Oil_Pump", FreeCell("Oil_Pump", c => NextTo(c, "Oil_Seep"))))
+        // Still short with a pump and a refinery: more pumps on the same seep (a pump waits while its worker
+        // carries the oil away, so one alone keeps a refinery only half busy).
+        if ((gasoline < GasReserveTrips && Count("Oil_Pump") < 3) && Want("Oil_Pump", FreeCell("Oil_Pump", c => NextTo(c, "Oil_Seep"))))
         {
             return;
         }
