@@ -379,29 +379,29 @@ public partial class HV_Unit
     private static string ObjectType(HV_Craft craft) => (craft.component ?? craft.GetComponent<HV_GameObject>())?.type ?? "";
 
     /// <summary>
-    /// Somewhere takes <paramref name="craftName"/> now: the home or another building that requires it, or a
-    /// storage with room for its kind that the loads other workers already carry there do not fill. Nothing is
-    /// targeted or claimed.
+    /// Somewhere takes <paramref name="craftName"/> now: the home or another building that still requires it, or
+    /// a storage with room for its kind, and the loads other workers already carry do not take up all of it.
+    /// Nothing is targeted or claimed.
     /// </summary>
     public bool HasPlaceFor(string craftName)
     {
+        int room = 0;
         if (HV_GameBoard.needsDict.TryGetValue(craftName, out var needs))
         {
             foreach (var need in needs)
             {
-                if (SceneObject.Alive(need) && need.gameObject.activeInHierarchy && need.reqDict.ContainsKey(craftName)
+                if (SceneObject.Alive(need) && need.gameObject.activeInHierarchy && need.reqDict.TryGetValue(craftName, out int wanted)
                     && (need == homeCraftComponent || unitClass != "Animal"))
                 {
-                    return true;
+                    room += Math.Max(1, wanted);
                 }
             }
         }
         if (unitClass == "Animal")
         {
-            return false;
+            return room > 0;
         }
         string craftClass = HV_GameBoard.craftsData.TryGetValue(craftName, out var row) ? row.Class : "";
-        int room = 0;
         foreach (var storage in SceneObject.FindObjectsOfType(storageScratch))
         {
             var craft = storage.craftComponent ?? storage.GetComponent<HV_Craft>();
