@@ -154,6 +154,18 @@ public class FirstHourTests : TownScreenTest
         Assert.Equal(150f, HV_GameBoard.playerData.data.Currency);
     }
 
+    [Fact]
+    public void Progress_kept_from_before_deeds_were_counted_still_counts_towards_the_goal()
+    {
+        HV_GameBoard.playerData.data.Currency = 100;
+        PlayerSideFile.Write(GoalProgress.FileName, new { goal = 0, progress = 1, folded = false }, "Goal progress");
+        var goals = Onboarding().GetComponent<GoalChain>()!;
+        Assert.Equal((0, 1), (goals.state.goal, goals.state.progress));
+
+        TownEvents.Raise(TownEvents.CraftMade, "Wheat");
+        Assert.Equal((1, 140f), (goals.state.goal, HV_GameBoard.playerData.data.Currency));
+    }
+
     [Theory]
     [InlineData(300, 24, 12, false)]
     [InlineData(23, 24, 0, true)]
