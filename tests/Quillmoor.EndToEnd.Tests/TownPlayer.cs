@@ -16,7 +16,7 @@ namespace Quillmoor.EndToEnd.Tests;
 /// A player of a freshly founded start town, with the choices a sensible person makes and nothing cleverer:
 /// whenever a trade building's vehicle is home it sends the dearest full load the storages hold to the nearest
 /// city, never selling the gasoline that fuels the next trips; it collects the cash as it arrives; and it builds,
-/// one at a time and only while five minutes of labour stay in the wallet: an oil pump on the seep and a
+/// one at a time and only while eight minutes of labour stay in the wallet: an oil pump on the seep and a
 /// refinery once the gasoline runs low, then more trade buildings on the trade edge while it has goods waiting,
 /// then storage for a kind that is full. Through the real server (the test's clock moves with game time); it
 /// counts what the issue of the first day's economy asks for.
@@ -27,7 +27,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
     public const int GasReserveTrips = 10;
 
     /// <summary>Minutes of labour the player keeps in the wallet when it builds.</summary>
-    public const int RunwayKept = 5;
+    public const int RunwayKept = 8;
 
     /// <summary>Trade buildings the player runs at most.</summary>
     public const int TradeBuildingsWanted = 4;
@@ -212,8 +212,6 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
     // storage while loads wait, carriers while goods wait in their makers, then more fields.
     private void BuildOne()
     {
-        float bill = HV_GameBoard.getTotalLaborCost();
-        bool Affords(string type) => HV_GameBoard.playerData.data.Currency >= HV_GameBoard.objectsData[type].BuildCost + RunwayKept * (bill + HV_GameBoard.objectsData[type].LaborCost);
         int gasoline = HV_Trading.TownStock(HV_Trading.Gasoline);
         bool lowGas = gasoline < 25;
         if ((lowGas && !Has("Oil_Pump")) && Want("Oil_Pump", FreeCell("Oil_Pump", c => NextTo(c, "Oil_Seep"))))
@@ -332,13 +330,18 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         {
             return false;
         }
-        float bill = HV_GameBoard.getTotalLaborCost();
-        var row = HV_GameBoard.objectsData[type];
-        if (HV_GameBoard.playerData.data.Currency >= row.BuildCost + RunwayKept * (bill + row.LaborCost))
+        if (Affords(type))
         {
             Buy(type, at);
         }
         return true;
+    }
+
+    // Its price leaves the labour of the next minutes, with its own, in the wallet.
+    private static bool Affords(string type)
+    {
+        var row = HV_GameBoard.objectsData[type];
+        return HV_GameBoard.playerData.data.Currency >= row.BuildCost + RunwayKept * (HV_GameBoard.getTotalLaborCost() + row.LaborCost);
     }
 
     private static bool Has(string type) => Count(type) > 0;
@@ -399,11 +402,23 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
     }
 
     /// <summary>
-    /// The banner's way out of unpaid labour: sells the newest building with a labour bill back for its price
-    /// (through the object menu's sell), so the cash pays the smaller bill and the workers come back.
+    /// The banner's way out of unpaid labour: sells the newest building with a labour bill back for half its
+    /// price (through the object menu's sell), so the cash pays the smaller bill and the workers come back.
     /// </summary>
     private void SellNewestBuilding()
     {
+        if (bought.Count == 0 || bought.All(b => HV_GameBoard.objectsData[b.Type].LaborCost <= 0))
+        {
+            // Nothing of its own left to sell: a start building with a labour bill, the dearest refund first,
+            // never the trade buildings that sell the goods.
+            var start = HV_GameBoard.positionGameDataDict.Values
+                .Where(d => HV_GameBoard.objectsData.TryGetValue(d.type, out var r) && r.LaborCost > 0 && r.Class != "Trade" && r.DestroyCost > 0)
+                .OrderByDescending(d => HV_GameBoard.objectsData[d.type].DestroyCost).FirstOrDefault();
+            if (start != null)
+            {
+                bought.Add((start.type, start.position));
+            }
+        }
         for (int i = bought.Count - 1; i >= 0; i--)
         {
             var (type, cell) = bought[i];
