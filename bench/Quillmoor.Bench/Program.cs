@@ -10,8 +10,9 @@ namespace Quillmoor.Bench;
 /// ("postcard-flood" for one player flooding it beside players at a game's pace),
 /// "server-throughput" for requests per second of single polls, "frame-allocations" for what a full town's
 /// frames allocate, "returning-player NAME" to found a town under a desktop profile, "world-map" for the
-/// window's frames on the world map (with deliveries on the road), or "startup" for a returning player's start
-/// and memory beside a bare window.
+/// window's frames on the world map (with deliveries on the road), "startup" for a returning player's start
+/// and memory beside a bare window, or "economy-hours TERRAIN [HOURS]" for a start town's first game hours
+/// played by the end-to-end tests' sensible player.
 /// </summary>
 public static class Program
 {
@@ -43,6 +44,8 @@ public static class Program
                 return Play.WorldMapFrames.Run(args[1..]);
             case "startup":
                 return Startup.StartupFigures.Run(args[1..]);
+            case "economy-hours":
+                return Play.EconomyHours.Run(args[1..]);
             case "postcard-load":
                 return PostcardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
             case "postcard-flood":

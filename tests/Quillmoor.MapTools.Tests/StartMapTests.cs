@@ -70,6 +70,21 @@ public class StartMapTests
 
     [Theory]
     [MemberData(nameof(ShippedData.StartMaps), MemberType = typeof(ShippedData))]
+    public void Every_start_town_can_make_its_own_gasoline_from_an_oil_pump_it_can_place(string letter, string direction)
+    {
+        var town = Town(ShippedData.StartMap(letter, direction));
+        var pump = Economy.Objects["Oil_Pump"];
+        // The pump goes on bare ground (or replaces the start's own pump) beside a tile of its edge requirement.
+        bool Free((int K, int J) c) => town.TryGetValue(c, out var t) && (Economy.Objects[t].Class == "Nature" && Economy.Objects[t].NavType == "Ground" && t != pump.EdgeRequirements || t == "Oil_Pump");
+        var seeps = town.Where(kv => kv.Value == pump.EdgeRequirements).Select(kv => kv.Key).ToList();
+        Assert.Contains(seeps, s => Step.Values.Any(d => Free((s.K + d.Dk, s.J + d.Dj))));
+        // What the pump makes, a refinery turns into the gasoline the trips burn.
+        Assert.Contains(Economy.Objects.Values, o => o.InStore && ShippedData.Split(o.Crafts).Contains("Gasoline")
+            && ShippedData.Requirements(Economy.Crafts["Gasoline"]).All(r => ShippedData.Split(pump.Crafts).Contains(r.Name)));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedData.StartMaps), MemberType = typeof(ShippedData))]
     public void A_first_chain_makes_carries_and_stores_goods_without_the_players_help(string letter, string direction)
     {
         var town = Town(ShippedData.StartMap(letter, direction));

@@ -8,8 +8,10 @@ namespace Quillmoor.Game.Onboarding;
 /// <summary>
 /// The goals of the first hour, one at a time in the table's order: the town events count towards the
 /// current goal; when it is met its reward goes into the wallet once, the card celebrates, and the next goal
-/// comes up. Progress lives in its own file beside the player file, so a restart carries on where it was; a
-/// town thrown away takes its progress with it (<see cref="StartAnew"/>).
+/// comes up. Every deed the town does is counted, also while another goal is shown, so a goal whose deed was
+/// done earlier is credited (and completes) as soon as it comes up. Progress lives in its own file beside the
+/// player file, so a restart carries on where it was; a town thrown away takes its progress with it
+/// (<see cref="StartAnew"/>).
 /// </summary>
 public sealed class GoalChain : Component
 {
@@ -62,37 +64,74 @@ public sealed class GoalChain : Component
         }
     }
 
+    /// <summary>Game seconds between two writes of deeds that no shown goal counted.</summary>
+    public const float DeedsSaveSeconds = 10;
+
+    private bool deedsUnsaved;
+    private float sinceDeedsSaved;
+
     protected override void Update()
     {
-        if (!HV_GameBoard.townReady || card != null)
+        if (!HV_GameBoard.townReady)
         {
             return;
         }
+        if (card != null)
+        {
+            sinceDeedsSaved += Clock.deltaTime;
+            if (deedsUnsaved && sinceDeedsSaved >= DeedsSaveSeconds)
+            {
+                Save();
+            }
+            return;
+        }
         state = Load();
+        if (state.deeds.counts.Count == 0 && state.progress > 0 && Current is { } kept)
+        {
+            // A progress file from before deeds were counted: its progress stands as the goal's deeds.
+            state.deeds.Record(kept.Event, kept.Subject.Split(',')[0], state.progress);
+        }
+        int shown = state.goal;
+        CompleteWhatIsMet();
+        if (state.goal != shown)
+        {
+            Save();
+        }
         card = PK_Utils.InstantiateResource(GoalCard.Path, default, null, false, true)?.GetComponent<GoalCard>();
         card?.Bind(this);
     }
 
     private void Heard(string name, string subject, int amount)
     {
-        if (Current is not { } goal || goal.Event != name || (goal.Subject.Length > 0 && goal.Subject != subject))
+        bool counted = state.deeds.Record(name, subject, amount);
+        if (Current is not { } goal || !GoalDeeds.Concerns(goal, name, subject))
         {
+            // Deeds of goals not yet shown are written now and then, not at every craft.
+            deedsUnsaved |= counted;
             return;
         }
-        // A reached figure (points) counts as it stands; everything else adds up.
-        int progress = name == TownEvents.PointsReached ? Math.Max(state.progress, amount) : state.progress + amount;
+        int progress = state.deeds.Credit(goal);
         if (progress == state.progress && progress < goal.Count)
         {
             // The points are told four times a second: an unchanged figure writes no file.
             return;
         }
         state.progress = progress;
-        if (state.progress >= goal.Count)
+        CompleteWhatIsMet();
+        Save();
+        card?.Refresh();
+    }
+
+    /// <summary>
+    /// Credits the goal now shown with what this town did before it came up, and completes it (and the ones
+    /// after it) while the deeds already meet it.
+    /// </summary>
+    private void CompleteWhatIsMet()
+    {
+        while (Current is { } goal && (state.progress = state.deeds.Credit(goal)) >= goal.Count)
         {
             Complete(goal);
         }
-        Save();
-        card?.Refresh();
     }
 
     private void Complete(HV_GoalsData goal)
@@ -116,5 +155,10 @@ public sealed class GoalChain : Component
 
     private static GoalProgress Load() => PlayerSideFile.Read<GoalProgress>(GoalProgress.FileName, "Goal progress") ?? new GoalProgress();
 
-    private void Save() => PlayerSideFile.Write(GoalProgress.FileName, state, "Goal progress");
+    private void Save()
+    {
+        deedsUnsaved = false;
+        sinceDeedsSaved = 0;
+        PlayerSideFile.Write(GoalProgress.FileName, state, "Goal progress");
+    }
 }

@@ -12,4 +12,7 @@ public sealed class GoalProgress
     public int progress;
 
     public bool folded;
+
+    /// <summary>What this town has done so far, by event and subject, for goals that come up later.</summary>
+    public GoalDeeds deeds = new();
 }

@@ -175,7 +175,7 @@ public class HV_CanvasHud : Social.HV_UIBase
         {
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.RunwayShort);
         }
-        var warning = HV_GameBoard.townReady ? CashWarning(cash, bill) : null;
+        var warning = HV_GameBoard.townReady ? CashWarning(cash, bill) ?? TownAlerts.Current() : null;
         if (cashWarning != null && cashWarning.activeSelf != (warning != null))
         {
             cashWarning.SetActive(warning != null);

@@ -157,6 +157,7 @@ public static class HudScreen
         title.gameObject.AddComponent<UiLayoutElement>().flexibleWidth = 1;
         var toggle = TownParts.Button(header, "Toggle", "\u2191", "Hide the goods in storage", 36, 32);
         var crafts = panel.gameObject.AddComponent<QM_HUDCrafts>();
+        crafts.fillText = ScreenParts.Small(panel.gameObject, "Fill", "");
         var items = UiFactory.Rect(panel.gameObject, "Items").gameObject;
         ScreenParts.Column(items, 0, 4);
         crafts.listParent = items;

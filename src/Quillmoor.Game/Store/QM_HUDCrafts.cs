@@ -4,7 +4,10 @@ using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Store;
 
-/// <summary>The HUD's list of the goods in the town's storages, in name order, with their counts; it can be collapsed.</summary>
+/// <summary>
+/// The HUD's list of the goods in the town's storages, in name order, with their counts, under how full each
+/// kind of storage is ("Crop 63/70", red when full); it can be collapsed.
+/// </summary>
 public class QM_HUDCrafts : Component
 {
     public const string ItemPath = "UI/HUDCraftItem";
@@ -16,6 +19,9 @@ public class QM_HUDCrafts : Component
     public SceneObject? laborObject;
     public QM_HUDCraftExpandCollapse? collapseExpandToggle;
 
+    /// <summary>One line per storage kind: what its storages hold of what they can hold.</summary>
+    public Engine.UI.UiText? fillText;
+
     private readonly List<string> names = new();
 
     public void UpdateCrafts()
@@ -24,6 +30,7 @@ public class QM_HUDCrafts : Component
         {
             return;
         }
+        WriteFill();
         var counts = HV_GameBoard.getAllCraftCountInStorage();
         names.Clear();
         names.AddRange(counts.Keys);
@@ -47,6 +54,21 @@ public class QM_HUDCrafts : Component
         {
             HUDItemList[i].SetCraft(names[i], counts[names[i]]);
         }
+    }
+
+    private void WriteFill()
+    {
+        if (fillText == null)
+        {
+            return;
+        }
+        var fills = Production.StorageFill.ByKind();
+        var text = string.Join("\n", fills);
+        if (fillText.text != text)
+        {
+            fillText.text = text;
+        }
+        fillText.color = fills.Any(f => f.Full) ? Engine.UI.UiTheme.Loss : Engine.UI.UiTheme.InkSoft;
     }
 
     public void ShowHUDObjects()

@@ -161,18 +161,23 @@ public class HV_UISellItem : Component
         return null;
     }
 
+    /// <summary>The warning of a sale that leaves the town few trips' worth of gasoline, or null.</summary>
+    public string? GasWarning() => order == null ? null
+        : GasReserve.SaleWarning(ScreenFormat.Underscored(order.craft), Count(HV_Trading.SaleStorages(), HV_Trading.Gasoline), order.quantity, (int)gasRequirement);
+
     private void UpdateSellState()
     {
         var shortage = Shortage();
+        var note = shortage ?? GasWarning();
         if (sellButton != null)
         {
             sellButton.interactable = shortage == null;
-            sellButton.tooltip = shortage ?? "Send one load to " + order?.buyerName;
+            sellButton.tooltip = note ?? "Send one load to " + order?.buyerName;
         }
         if (reasonText != null)
         {
-            reasonText.text = shortage ?? "";
-            reasonText.gameObject.SetActive(shortage != null);
+            reasonText.text = note ?? "";
+            reasonText.gameObject.SetActive(note != null);
         }
     }
 

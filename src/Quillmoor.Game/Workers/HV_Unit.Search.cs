@@ -378,6 +378,58 @@ public partial class HV_Unit
 
     private static string ObjectType(HV_Craft craft) => (craft.component ?? craft.GetComponent<HV_GameObject>())?.type ?? "";
 
+    /// <summary>
+    /// Somewhere takes <paramref name="craftName"/> now: the home or another building that still requires it, or
+    /// a storage with room for its kind, and the loads other workers already carry do not take up all of it.
+    /// Nothing is targeted or claimed.
+    /// </summary>
+    public bool HasPlaceFor(string craftName)
+    {
+        int room = 0;
+        if (HV_GameBoard.needsDict.TryGetValue(craftName, out var needs))
+        {
+            foreach (var need in needs)
+            {
+                if (SceneObject.Alive(need) && need.gameObject.activeInHierarchy && need.reqDict.TryGetValue(craftName, out int wanted)
+                    && (need == homeCraftComponent || unitClass != "Animal"))
+                {
+                    room += Math.Max(1, wanted);
+                }
+            }
+        }
+        if (unitClass == "Animal")
+        {
+            return room > 0;
+        }
+        string craftClass = HV_GameBoard.craftsData.TryGetValue(craftName, out var row) ? row.Class : "";
+        foreach (var storage in SceneObject.FindObjectsOfType(storageScratch))
+        {
+            var craft = storage.craftComponent ?? storage.GetComponent<HV_Craft>();
+            if (craft != null && !storage.isUnit && storage.gameObject.activeInHierarchy && craft.craftList.Count < storage.Capacity
+                && TakesKind(storage.storageType, craftName, craftClass))
+            {
+                room += storage.Capacity - craft.craftList.Count;
+            }
+        }
+        if (room == 0)
+        {
+            return false;
+        }
+        foreach (var carrier in SceneObject.FindObjectsOfType(unitScratch))
+        {
+            if (carrier != this && carrier.IsCarrying && SameKind(carrier.craftComponent!.name, craftName, craftClass) && --room == 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private readonly List<HV_Unit> unitScratch = new();
+
+    private static bool SameKind(string carried, string craftName, string craftClass) =>
+        carried == craftName || (craftClass != "" && HV_GameBoard.craftsData.TryGetValue(carried, out var row) && row.Class == craftClass);
+
     private static bool TakesKind(string kinds, string craftName, string craftClass) =>
         HV_Storage.HasKind(kinds, craftName) || (craftClass != "" && HV_Storage.HasKind(kinds, craftClass));
 

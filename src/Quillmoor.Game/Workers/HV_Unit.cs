@@ -481,6 +481,17 @@ public partial class HV_Unit : Component, QM_IClaimer
         {
             return false;
         }
+        if (!HasPlaceFor(targetCraftName))
+        {
+            // Goods with nowhere to go stay where they were made (the maker waits) rather than being carried off
+            // and thrown away.
+            if (targetCraft != null && targetCraft.claimedBy == this)
+            {
+                targetCraft.claimedBy = null;
+            }
+            targetCraft = null;
+            return false;
+        }
         GoTo(targetPosition, pickUpAction);
         return true;
     }
@@ -615,7 +626,8 @@ public partial class HV_Unit : Component, QM_IClaimer
         if (IsCarrying)
         {
             drops++;
-            craftComponent!.ShowLoss(craftComponent.craftList.Count, craftComponent.name);
+            HV_GameBoard.tally.dropped += craftComponent!.craftList.Count;
+            craftComponent.ShowLoss(craftComponent.craftList.Count, craftComponent.name);
         }
         craftComponent?.nukeCraft();
         Get();

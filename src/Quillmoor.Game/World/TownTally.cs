@@ -12,6 +12,9 @@ public sealed class TownTally
     public float earned;
     public float labourPaid;
 
+    /// <summary>Goods thrown away: carried by a worker that found nowhere to take them, or went home unpaid.</summary>
+    public int dropped;
+
     public void Made(string craft, int quantity)
     {
         made.TryGetValue(craft, out var count);
@@ -20,6 +23,6 @@ public sealed class TownTally
 
     public TownTally Copy() => new()
     {
-        made = new Dictionary<string, int>(made), sold = sold, bought = bought, earned = earned, labourPaid = labourPaid,
+        made = new Dictionary<string, int>(made), sold = sold, bought = bought, earned = earned, labourPaid = labourPaid, dropped = dropped,
     };
 }

@@ -229,6 +229,56 @@ public class FirstHourTests : TownScreenTest
         Assert.Null(again.Current);
     }
 
+    [Fact]
+    public void A_goal_whose_deed_the_town_did_earlier_is_credited_and_completes_when_it_comes_up_also_after_a_restart()
+    {
+        world.Craft("Salt", craftClass: "Crop");
+        world.Craft("Flour", craftClass: "Crafted");
+        world.Data.File("Goals/GoalsData.json", JsonConvert.SerializeObject(new[]
+        {
+            new HV_GoalsData { Goal = "Grow", Text = "Grow 2 crops", Event = TownEvents.CraftMade, Subject = "Crop", Count = 2, RewardCash = 40 },
+            new HV_GoalsData { Goal = "Collect", Text = "Collect your cash", Event = TownEvents.CashCollected, Count = 1, RewardGold = 2 },
+            new HV_GoalsData { Goal = "Mill", Text = "Make 3 flour or lumber", Event = TownEvents.CraftMade, Subject = "Flour,Lumber", Count = 3, RewardCash = 10 },
+        }));
+        HV_GameBoard.playerData.data.Currency = 100;
+        HV_GameBoard.playerData.data.Gold = 0;
+        var host = Onboarding();
+        var goals = host.GetComponent<GoalChain>()!;
+
+        // Done while the first goal is shown: cash collected, and flour, which is no crop.
+        TownEvents.Raise(TownEvents.CashCollected);
+        TownEvents.Raise(TownEvents.CraftMade, "Flour");
+        TownEvents.Raise(TownEvents.CraftMade, "Flour");
+        Assert.Equal((0, 0), (goals.state.goal, goals.state.progress));
+        // Salt is a crop: the class named by the goal takes it.
+        TownEvents.Raise(TownEvents.CraftMade, "Salt");
+        TownEvents.Raise(TownEvents.CraftMade, "Salt");
+        // The collection done earlier meets the second goal as it comes up; the flour made earlier counts for the third.
+        Assert.Equal((2, 2, 140f, 2f), (goals.state.goal, goals.state.progress, HV_GameBoard.playerData.data.Currency, HV_GameBoard.playerData.data.Gold));
+
+        // The deeds are kept with the progress: after a restart the earlier flour still counts.
+        SceneObject.Destroy(host);
+        Frames(1);
+        var again = Onboarding().GetComponent<GoalChain>()!;
+        Frames(1);
+        Assert.Equal(("Mill", 2), (again.Current!.Goal, again.state.progress));
+        TownEvents.Raise(TownEvents.CraftMade, "Flour");
+        Assert.Null(again.Current);
+        Assert.Equal(150f, HV_GameBoard.playerData.data.Currency);
+    }
+
+    [Fact]
+    public void Progress_kept_from_before_deeds_were_counted_still_counts_towards_the_goal()
+    {
+        HV_GameBoard.playerData.data.Currency = 100;
+        PlayerSideFile.Write(GoalProgress.FileName, new { goal = 0, progress = 1, folded = false }, "Goal progress");
+        var goals = Onboarding().GetComponent<GoalChain>()!;
+        Assert.Equal((0, 1), (goals.state.goal, goals.state.progress));
+
+        TownEvents.Raise(TownEvents.CraftMade, "Wheat");
+        Assert.Equal((1, 140f), (goals.state.goal, HV_GameBoard.playerData.data.Currency));
+    }
+
     [Theory]
     [InlineData(300, 24, 12, false)]
     [InlineData(23, 24, 0, true)]
@@ -257,6 +307,47 @@ public class FirstHourTests : TownScreenTest
         Frames(20);
         Assert.Equal("(20 min)", Hud.runwayText.text);
         Assert.False(Hud.cashWarning.activeSelf);
+    }
+
+    [Fact]
+    public void The_goods_panel_shows_each_storage_kinds_fill_and_the_hud_warns_of_full_storage_standing_buildings_and_no_gas()
+    {
+        HV_GameBoard.playerData.data.Currency = 500;
+        world.Craft("Wheat", craftClass: "Crop");
+        world.Craft("Gasoline", craftClass: "Produced");
+        world.Object("Silo", "Crop", 3, objectClass: "Storage").InStore = true;
+        world.Object("Warehouse", "Produced,Gasoline", 5, objectClass: "Storage");
+        world.Object("Wheat_Field", "ActiveCrafter", 1, "Wheat");
+        var silo = world.Place("Silo", 10, 10);
+        var warehouse = world.Place("Warehouse", 30, 10);
+        var field = world.Place("Wheat_Field", 20, 10);
+        silo.craftComponent!.Add("Wheat", 2);
+        warehouse.craftComponent!.Add("Gasoline", 1);
+        Frames(20);
+
+        Assert.Equal("Gasoline 1/5\nCrop 2/3\nProduced 1/5", Hud.HUDCrafts!.fillText!.text);
+        Assert.Equal(UiTheme.InkSoft, Hud.HUDCrafts.fillText.color);
+        Assert.False(Hud.cashWarning!.activeSelf);
+
+        silo.craftComponent.Add("Wheat", 1);
+        field.craftComponent!.Add("Wheat", 1);
+        Frames(20);
+        Assert.Equal("Gasoline 1/5\nCrop 3/3\nProduced 1/5", Hud.HUDCrafts.fillText.text);
+        Assert.Equal(UiTheme.Loss, Hud.HUDCrafts.fillText.color);
+        Assert.True(Hud.cashWarning.activeSelf);
+        Assert.Equal("Storage full: Crop 3/3. 1 building stands still. Sell a load at your trade building or build a Silo.", Hud.cashWarningText!.text);
+
+        // A town with a trade building and no gasoline is told how to get some first.
+        world.Object("Trade_Depot", objectClass: "Trade");
+        var depot = world.Place("Trade_Depot", 40, 10);
+        if (!HV_GameBoard.tradeBuildings.Contains(depot))
+        {
+            HV_GameBoard.tradeBuildings.Add(depot);
+        }
+        warehouse.craftComponent.Remove("Gasoline", false);
+        Frames(20);
+        Assert.Equal(TownAlerts.OutOfGas(refinery: false), Hud.cashWarningText.text);
+        Assert.Contains("Oil Pump", Hud.cashWarningText.text);
     }
 
     [Fact]

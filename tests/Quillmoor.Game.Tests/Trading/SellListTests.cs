@@ -266,9 +266,12 @@ public class SellListTests : TradeScreenTest
     }
 
     [Theory]
-    [InlineData(12, false)]
-    [InlineData(13, true)]
-    public void A_gasoline_load_needs_its_trip_gas_on_top(int gasoline, bool offered)
+    [InlineData(12, false, "Needs 13 Gasoline (load and trip), you have 12")]
+    [InlineData(13, true, "Careful: this sells your last Gasoline. No trip can leave after it until you make or buy more.")]
+    [InlineData(19, true, "Careful: this leaves 6 Gasoline, fuel for only 2 more trips.")]
+    [InlineData(16, true, "Careful: this leaves 3 Gasoline, fuel for only 1 more trip.")]
+    [InlineData(43, true, null)]
+    public void A_gasoline_load_needs_its_trip_gas_on_top_and_warns_when_it_leaves_few_trips(int gasoline, bool offered, string? note)
     {
         store.Add("Gasoline", gasoline);
 
@@ -278,7 +281,21 @@ public class SellListTests : TradeScreenTest
         var london = Rows.Single();
         Assert.Equal(("London", "3"), (london.buyerName!.text, london.gasCostText!.text));
         Assert.Equal(offered, london.sellButton!.interactable);
-        Assert.Equal(!offered, london.reasonText!.gameObject.activeSelf);
+        Assert.Equal(note != null, london.reasonText!.gameObject.activeSelf);
+        Assert.Equal(note ?? "", london.reasonText.text);
+    }
+
+    [Fact]
+    public void Other_goods_never_carry_the_gasoline_warning()
+    {
+        store.Add("Wheat", 10);
+        store.Add("Gasoline", 3);
+        OpenTrade(sell: true);
+        RunRequests();
+
+        var london = Rows.Single(r => r.buyerName!.text == "London");
+        Assert.True(london.sellButton!.interactable);
+        Assert.False(london.reasonText!.gameObject.activeSelf);
     }
 
     [Fact]

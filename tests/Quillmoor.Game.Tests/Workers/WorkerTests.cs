@@ -57,7 +57,7 @@ public class WorkerTests
         town.Build(
             "..W...W",
             ".......",
-            "H......");
+            "H.....S");
         var near = WorkerTown.CraftAt(2, 0);
         var far = WorkerTown.CraftAt(6, 0);
         near.Add("Wheat");
@@ -301,7 +301,7 @@ public class WorkerTests
         town.Build(
             "###....",
             "#H#.=.W",
-            "###....",
+            "###...S",
             "......=");
         WorkerTown.CraftAt(6, 1).Add("Wheat");
         var unit = town.Worker("Farmer", 1, 1, 3, 3);
@@ -378,6 +378,28 @@ public class WorkerTests
         var unit = town.Worker("Farmer", 0, 0, 0, 0);
 
         Assert.Equal(allowed, unit.canTargetItem(objectType));
+    }
+
+    [Fact]
+    public void A_worker_leaves_goods_in_their_field_while_no_storage_has_room_and_fetches_them_once_one_has()
+    {
+        using var town = new WorkerTown();
+        town.Build("HW.S");
+        var field = WorkerTown.CraftAt(1, 0);
+        var silo = WorkerTown.CraftAt(3, 0);
+        field.Add("Wheat");
+        for (int i = 0; i < 10; i++)
+        {
+            silo.Add("Wheat");
+        }
+        town.Run(5);
+
+        Assert.Equal((1, 10, 0), (field.craftList.Count, silo.craftList.Count, HV_GameBoard.tally.dropped));
+        Assert.Null(field.claimedBy);
+
+        Assert.True(silo.Remove("Wheat", false));
+        Assert.True(town.RunUntil(() => field.craftList.Count == 0 && silo.craftList.Count == 10, 20));
+        Assert.Equal(0, HV_GameBoard.tally.dropped);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ internal static class StartMapLayouts
         ['='] = "Dirt_Road",
         ['D'] = "Trade_Depot",
         ['W'] = "Warehouse",
+        ['G'] = "Fuel_Storage",
         ['S'] = "Silo",
         ['H'] = "Storehouse",
         ['F'] = "Farm_House",
@@ -34,7 +35,10 @@ internal static class StartMapLayouts
         ['X'] = "Marsh",
     };
 
-    /// <summary>Plains: wheat around two wells, farmers, a wind mill grinding flour, silo and storehouse.</summary>
+    /// <summary>
+    /// Plains: wheat around two wells, farmers, a wind mill grinding flour, silo and storehouse. Every start town
+    /// has an oil seep with free ground beside it, so gasoline for the trips can be made at home (pump, refinery).
+    /// </summary>
     public static readonly string[] Plains =
     {
         "TT.....TT.....TT",
@@ -47,7 +51,7 @@ internal static class StartMapLayouts
         "..============..",
         "....S..=..H.....",
         ".......=........",
-        "...R...=W.......",
+        "...R...=W..o....",
         ".......=........",
         ".......=....T...",
         "..T....=........",
@@ -55,7 +59,10 @@ internal static class StartMapLayouts
         "......D=........",
     };
 
-    /// <summary>Forest: tree farms for the lumberjacks, a lumber mill, and a small wheat patch by a well.</summary>
+    /// <summary>
+    /// Forest: tree farms for the lumberjacks, a lumber mill, a small wheat patch by a well, an oil seep, and a
+    /// fuel storage beside the warehouse, since the wood soon fills the warehouse and the gasoline needs room.
+    /// </summary>
     public static readonly string[] Forest =
     {
         "TTTT....TTT..TTT",
@@ -66,9 +73,9 @@ internal static class StartMapLayouts
         "................",
         "....J...U...F...",
         "..============..",
-        "....W..=..S.....",
+        "....WG.=..S.....",
         ".......=........",
-        "..P....=..T.....",
+        "..P....=..T.o...",
         ".......=........",
         ".T.....=.....TT.",
         "TT.....=......TT",

@@ -56,7 +56,9 @@ internal static class CraftRows
         Add("Water", "Auto", 3, "#4FA3D9", "Water", "Drawing Water", "None", 20);
         Add("Wood", "Auto", 10, "#8A5A3B", "Wood", "Growing Wood", "Shade", 50);
         Add("Iron", "Auto", 16, "#7F8A93", "Produced", "Digging Iron", "None", 40);
-        Add("Oil", "Auto", 15, "#2B2B2B", "Produced", "Pumping Oil", "None", 35);
+        // A pump makes three oil a minute; a refinery turns six into two gasoline, the fuel of two trips, so two
+        // pumps and a refinery keep two trade buildings on the road.
+        Add("Oil", "Auto", 15, "#2B2B2B", "Produced", "Pumping Oil", "None", 20);
 
         // Animal goods.
         Add("Eggs", "Auto", 55, "#F3E3C3", "Crop", "Laying Eggs", "Pollution", 60, ("Feed", 1), ("Water", 1));
@@ -70,7 +72,7 @@ internal static class CraftRows
         Add("Lumber", "Auto", 50, "#C08A52", "Wood", "Sawing Lumber", "None", 75, ("Wood", 2));
         Add("Fabric", "Chosen", 85, "#6C8FD6", "Crafted", "Weaving Fabric", "None", 90, ("Cotton", 3));
         Add("Power", "Auto", 38, "#F5D033", "Produced", "Making Power", "None", 40, ("Oil", 1));
-        Add("Gasoline", "Auto", 70, "#D9472B", "Produced", "Refining Gasoline", "None", 60, ("Oil", 2));
+        Add("Gasoline", "Auto", 70, "#D9472B", "Produced", "Refining Gasoline", "None", 30, ("Oil", 2));
         Add("Steel", "Chosen", 170, "#A9B4BE", "Produced", "Smelting Steel", "None", 150, ("Iron", 2), ("Power", 1));
 
         // Deep goods.

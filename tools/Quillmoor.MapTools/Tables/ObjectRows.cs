@@ -86,7 +86,7 @@ internal static class ObjectRows
         Add(Town("Paved_Road", "Roads", "#6E6E6E", "A paved road."), r => Road(r, 40));
 
         // Trade: each building sends its vehicle to other players and to the cities.
-        Add(Town("Trade_Depot", "Trade", "#3F6FB5", "Sends a Truck of ten goods by road. Must stand next to a road."), r => Trade(r, "Truck", 6, 500, 5, "Road", "Land,Road"));
+        Add(Town("Trade_Depot", "Trade", "#3F6FB5", "Sends a Truck of twenty goods by road. Must stand next to a road and at the town's edge, where the trucks leave."), r => Trade(r, "Truck", 6, 500, 5, "Road", "Land,Road"));
         Add(Town("Trade_Pier", "Trade", "#2E7DA8", "Sends a Boat of twenty goods by water. Must stand next to water."), r => Trade(r, "Boat", 8, 700, 6, "Water", "Water,Land,Road"));
         Add(Town("Freight_Pier", "Trade", "#1F5F8B", "Sends a Freight Boat of fifty goods by water. Must stand next to water."), r => Trade(r, "Freight_Boat", 16, 2500, 20, "Water", "Water,Land,Road"));
         Add(Town("Air_Cargo", "Trade", "#6F7F96", "Flies a Cargo Jet of fifteen goods over land and sea. Must stand next to a road."), r => Trade(r, "Cargo_Jet", 24, 5000, 40, "Road", "Land,Road"));

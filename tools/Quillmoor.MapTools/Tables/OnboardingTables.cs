@@ -4,7 +4,7 @@ namespace Quillmoor.MapTools.Tables;
 
 /// <summary>
 /// The first hour's tables: one friendly line for each first-time moment (onboarding flags 0 to 18), and the
-/// chain of goals with small rewards — together about one start map's labour for ten minutes, so they help
+/// chain of goals with small rewards (a goal's subject names goods or a class of goods, comma-separated) — together about one start map's labour for ten minutes, so they help
 /// a new town along without changing the economy.
 /// </summary>
 internal static class OnboardingTables
@@ -36,8 +36,9 @@ internal static class OnboardingTables
 
     public static List<HV_GoalsData> Goals() =>
     [
-        Goal("Grow_Wheat", "Grow 10 wheat on your fields", "CraftMade", "Wheat", 10, cash: 40),
-        Goal("Mill_Flour", "Mill 3 flour at the wind mill", "CraftMade", "Flour", 3, cash: 40),
+        // Every start town can meet each goal: its fields grow crops, and its mill or pump makes flour, lumber or oil.
+        Goal("Grow_Crops", "Grow 10 crops on your fields", "CraftMade", "Crop", 10, cash: 40),
+        Goal("Make_Goods", "Make 3 goods at your mill or pump (flour, lumber or oil)", "CraftMade", "Flour,Lumber,Oil", 3, cash: 40),
         Goal("Sell_To_City", "Sell a load to The City from your trade building", "CitySale", "", 1, cash: 60),
         Goal("Collect_Cash", "Tap your trade building to collect the cash waiting there", "CashCollected", "", 1, cash: 40),
         Goal("Build_Something", "Build something from the store", "PurchaseMade", "", 1, gold: 2),
