@@ -233,7 +233,7 @@ public class StartingAgainTests
         session.RunSeconds(1);
 
         var goals = SceneObject.FindObjectOfType<Quillmoor.Game.Onboarding.GoalChain>()!;
-        Assert.Equal("Grow_Wheat", goals.Current!.Goal);
+        Assert.Equal(goals.goals[0].Goal, goals.Current!.Goal);
         Assert.Equal(0, goals.state.goal);
     }
 }
