@@ -129,7 +129,7 @@ public class HV_CanvasTrade : Component, ITradeScreen
     private void RefreshWallet()
     {
         SetText(currencyText, ScreenFormat.Amount(HV_GameBoard.playerData.data.Currency));
-        SetText(gasText, HV_GameBoard.getTotalCraftCountInStorage("Gasoline").ToString(System.Globalization.CultureInfo.CurrentCulture));
+        SetText(gasText, HV_GameBoard.getTotalCraftCountInStorage(HV_Trading.Gasoline).ToString(System.Globalization.CultureInfo.CurrentCulture));
     }
 
     /// <summary>Asks for the player's open buy orders; the answer replaces the rows when it differs.</summary>

@@ -164,8 +164,7 @@ public class HV_CanvasTradeInventory : Component
         var color = disabledPalette?.cantAffordColor ?? UiTheme.Loss;
         foreach (var row in rows)
         {
-            bool short_ = row.craft == "Gasoline" ? row.count < capacity + gas : row.count < capacity;
-            row.Mark(short_, color);
+            row.Mark(row.count < HV_Trading.TakenBySale(row.craft, capacity, gas).goods, color);
         }
     }
 

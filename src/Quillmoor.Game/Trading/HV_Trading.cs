@@ -21,6 +21,12 @@ public static partial class HV_Trading
         get => Slot.Current;
     }
 
+    /// <summary>The trading state of the client <paramref name="owner"/> was made in, on any thread.</summary>
+    internal static HV_TradingState Of(Component owner) => Slot.Of(owner);
+
+    /// <summary>The trading state of <paramref name="client"/>, for code handed its client.</summary>
+    internal static HV_TradingState In(EngineContext client) => Slot.In(client);
+
     public const string CityBuyerID = BuyOrdersResponse.TheCity;
 
     /// <summary>The scene object that carries the trade HUD.</summary>

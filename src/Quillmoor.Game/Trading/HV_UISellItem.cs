@@ -146,17 +146,16 @@ public class HV_UISellItem : Component
         var storages = HV_Trading.SaleStorages();
         int n = Count(storages, craft);
         int g = Count(storages, HV_Trading.Gasoline);
-        if (craft == "Gasoline")
+        var (goods, tripGas) = HV_Trading.TakenBySale(craft, q, gas);
+        if (n < goods)
         {
-            return g >= q + gas ? null : string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} Gasoline (load and trip), you have {1:n0}", q + gas, g);
+            return craft == HV_Trading.Gasoline
+                ? string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} Gasoline (load and trip), you have {1:n0}", goods, n)
+                : string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} {1}, you have {2:n0}", goods, ScreenFormat.Spaced(craft), n);
         }
-        if (n < q)
+        if (g < tripGas)
         {
-            return string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} {1}, you have {2:n0}", q, ScreenFormat.Spaced(craft), n);
-        }
-        if (g < gas)
-        {
-            return string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} Gasoline for the trip, you have {1:n0}", gas, g);
+            return string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} Gasoline for the trip, you have {1:n0}", tripGas, g);
         }
         return null;
     }
