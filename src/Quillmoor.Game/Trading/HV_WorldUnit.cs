@@ -14,6 +14,8 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public class HV_WorldUnit : Component
 {
+    private HV_TradingState Trading => HV_Trading.Of(this);
+
     /// <summary>Seconds between completion checks.</summary>
     public const float CompleteCheckInterval = 1f;
 
@@ -96,7 +98,7 @@ public class HV_WorldUnit : Component
 
     protected override void Update()
     {
-        MoveAlongPath(HV_Trading.utcNow());
+        MoveAlongPath(Trading.utcNow());
         completeCheckTimer += Clock.deltaTime;
         if (completeCheckTimer < CompleteCheckInterval)
         {
