@@ -49,7 +49,7 @@ public class HV_TradeHudItem : Component
             activateAcceptOrder();
             return;
         }
-        oTimer = HV_Trading.GetOrderTimer(order);
+        oTimer = HV_Trading.GetOrderTimer(this, order);
         if (timeSlider != null)
         {
             timeSlider.minValue = 0;
@@ -80,7 +80,7 @@ public class HV_TradeHudItem : Component
             return;
         }
         timer = 0;
-        oTimer = HV_Trading.GetOrderTimer(orderData);
+        oTimer = HV_Trading.GetOrderTimer(this, orderData);
         if (oTimer.totalTimeSeconds - oTimer.elapsedTimeSeconds < 0)
         {
             if (orderData.buyerID != Board.playerData.uuid)

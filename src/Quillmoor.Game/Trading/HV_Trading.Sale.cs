@@ -59,15 +59,16 @@ public static partial class HV_Trading
         var taken = new List<(HV_Craft holder, string craft, int count)>();
         Take(storages, craft, goods, at, taken);
         Take(storages, Gasoline, gas, at, taken);
-        HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
+        var board = HV_GameBoard.Of(building);
+        board.gasQuantity = HV_GameBoard.GetAllGas();
         var sale = new UnsettledSale
         {
             sale = Backend.HV_DBRequests.SaleOf(order, building.gameData.worldTradePosition, building.gameData.buildingID),
             gas = gasRequirement,
         };
-        var pending = new PendingSale(sale, taken, () =>
+        var pending = new PendingSale(building.Context, sale, taken, () =>
         {
-            HV_GameBoard.tally.sold += order.quantity;
+            board.tally.sold += order.quantity;
             Ledger.TradeLog.SaleSent(order, building.gameData.buildingID);
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.Sale, craft, order.quantity);
             if (order.buyerID == CityBuyerID)
@@ -94,7 +95,7 @@ public static partial class HV_Trading
             }
             else
             {
-                new PendingSale(record, new(), ShowVessels).Start();
+                new PendingSale(EngineContext.Current, record, new(), ShowVessels).Start();
             }
         }
     }

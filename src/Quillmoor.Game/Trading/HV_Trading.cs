@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Tables;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Trading;
@@ -77,10 +78,16 @@ public static partial class HV_Trading
     /// Where the order stands at <paramref name="nowUtc"/>. Its <c>distance</c> is out and back, so the whole
     /// time is distance / speed; a vehicle the tables give no speed is over at once.
     /// </summary>
-    public static OrderTimer GetOrderTimer(ActiveOrdersResponse order, DateTime nowUtc)
+    public static OrderTimer GetOrderTimer(ActiveOrdersResponse order, DateTime nowUtc) => TimerOf(order, nowUtc, HV_GameBoard.TradeTypeDict);
+
+    /// <summary>Where the order stands now, on the clock and the tables of the client <paramref name="owner"/> was made in.</summary>
+    internal static OrderTimer GetOrderTimer(Component owner, ActiveOrdersResponse order) =>
+        TimerOf(order, Of(owner).utcNow(), HV_GameBoard.Of(owner).TradeTypeDict);
+
+    private static OrderTimer TimerOf(ActiveOrdersResponse order, DateTime nowUtc, Dictionary<string, TradeType> tradeTypes)
     {
         var start = DateTime.UnixEpoch.AddSeconds(order.time);
-        float speed = TravelSpeedOf(order.vehicleType);
+        float speed = TravelSpeedOf(tradeTypes, order.vehicleType);
         var timer = new OrderTimer
         {
             elapsedTimeSeconds = (int)(nowUtc - start).TotalSeconds,
@@ -93,8 +100,10 @@ public static partial class HV_Trading
     }
 
     /// <summary>The vehicle's travel speed from its trade type; 0 when the tables do not know it.</summary>
-    public static float TravelSpeedOf(string vehicleType) =>
-        HV_GameBoard.TradeTypeDict.TryGetValue(vehicleType, out var tradeType) ? tradeType.travelSpeed : 0f;
+    public static float TravelSpeedOf(string vehicleType) => TravelSpeedOf(HV_GameBoard.TradeTypeDict, vehicleType);
+
+    private static float TravelSpeedOf(Dictionary<string, TradeType> tradeTypes, string vehicleType) =>
+        tradeTypes.TryGetValue(vehicleType, out var tradeType) ? tradeType.travelSpeed : 0f;
 
     /// <summary>
     /// Gasoline for a trip of <paramref name="length"/> world units: one unit per 5 world units per unit of the

@@ -105,7 +105,7 @@ public class HV_WorldUnit : Component
             return;
         }
         completeCheckTimer = 0;
-        orderTimer = HV_Trading.GetOrderTimer(order);
+        orderTimer = HV_Trading.GetOrderTimer(this, order);
         if (orderTimer.timeRemainingSeconds <= 0 && !finished)
         {
             finished = true;
@@ -113,7 +113,7 @@ public class HV_WorldUnit : Component
             {
                 Log.Info("Vessel " + orderID + " is back");
             }
-            HV_Trading.FinishDelivery(order);
+            HV_Trading.FinishDelivery(this);
             SceneObject.Destroy(gameObject);
         }
     }
