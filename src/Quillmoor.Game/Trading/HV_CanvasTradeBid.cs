@@ -228,7 +228,7 @@ public partial class HV_CanvasTradeBid : Component
         var tradeScreen = gameObject.GetComponentInParent<HV_CanvasTrade>();
         Board.DBComponent?.CreateBuyOrder(craft, vehicleType, amount, building.gameData.worldTradePosition, building.gameData.buildingID, stored =>
         {
-            HV_Trading.SubtractPriceFromBuyer(stored);
+            HV_Trading.SubtractPriceFromBuyer(this, stored);
             // The new order shows among the open ones at once rather than at the next refresh.
             if (stored != null && tradeScreen != null && SceneObject.Alive(tradeScreen) && tradeScreen.gameObject.activeInHierarchy)
             {

@@ -107,7 +107,7 @@ public class HV_TradeHudItem : Component
         }
         var waiting = Board.playerData.waitingDeliveries;
         bool arrivedNow = !waiting.Any(o => o.orderID == orderData.orderID);
-        if (arrivedNow && HV_Trading.DeliveryTakenIn(orderData.orderID))
+        if (arrivedNow && HV_Trading.DeliveryTakenIn(Board, orderData.orderID))
         {
             // Taken in and accepted before (through another entry, or as the server's booking): never twice.
             DestroyAndRemoveFromParentList();

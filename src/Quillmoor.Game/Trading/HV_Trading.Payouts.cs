@@ -228,5 +228,7 @@ public static partial class HV_Trading
     }
 
     /// <summary>Whether the town has taken in the delivery of this order before (it waited, or was accepted).</summary>
-    public static bool DeliveryTakenIn(string orderID) => HV_GameBoard.playerData.processedTransactions.Contains(orderID);
+    public static bool DeliveryTakenIn(string orderID) => DeliveryTakenIn(HV_GameBoard.Board, orderID);
+
+    internal static bool DeliveryTakenIn(HV_BoardState board, string orderID) => board.playerData.processedTransactions.Contains(orderID);
 }

@@ -52,7 +52,12 @@ public static partial class HV_Trading
     public static List<ActiveOrdersResponse> activeOrders { get => Trading.activeOrders; set => Trading.activeOrders = value; }
 
     /// <summary>Pays for a buy order the server has stored: its stored price leaves the player's cash. No record, no payment.</summary>
-    public static void SubtractPriceFromBuyer(BuyOrdersResponse? order)
+    public static void SubtractPriceFromBuyer(BuyOrdersResponse? order) => PayBuyOrder(HV_GameBoard.Board, null, order);
+
+    /// <summary>Pays for a buy order the server has stored, from the town of the client <paramref name="buyer"/> was made in.</summary>
+    internal static void SubtractPriceFromBuyer(Component buyer, BuyOrdersResponse? order) => PayBuyOrder(HV_GameBoard.Of(buyer), buyer, order);
+
+    private static void PayBuyOrder(HV_BoardState board, Component? buyer, BuyOrdersResponse? order)
     {
         if (order == null)
         {
@@ -62,10 +67,17 @@ public static partial class HV_Trading
         {
             Log.Info("subtracting " + order.price);
         }
-        HV_GameBoard.playerData.data.Currency -= order.price;
+        board.playerData.data.Currency -= order.price;
         Ledger.TradeLog.BuyOrderPosted(order);
         HV_GameBoard.SaveAfterChange();
-        Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuyOrderPosted, order.craft);
+        if (buyer != null)
+        {
+            Onboarding.TownEvents.Raise(buyer, Onboarding.TownEvents.BuyOrderPosted, order.craft);
+        }
+        else
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuyOrderPosted, order.craft);
+        }
     }
 
     /// <summary>Points of a sale to the city: 1 up to a price of 1000, else a point per whole 1000.</summary>
@@ -109,9 +121,14 @@ public static partial class HV_Trading
     /// Gasoline for a trip of <paramref name="length"/> world units: one unit per 5 world units per unit of the
     /// vehicle's <c>GasReq</c>, and at least 1.
     /// </summary>
-    public static int getGasCost(string vehicleType, float length)
+    public static int getGasCost(string vehicleType, float length) => GasCost(HV_GameBoard.unitsData, vehicleType, length);
+
+    /// <summary>Gasoline for a trip on the tables of the client <paramref name="owner"/> was made in.</summary>
+    internal static int getGasCost(Component owner, string vehicleType, float length) => GasCost(HV_GameBoard.Of(owner).unitsData, vehicleType, length);
+
+    private static int GasCost(Dictionary<string, HV_UnitsData> unitsData, string vehicleType, float length)
     {
-        var found = HV_GameBoard.unitsData.TryGetValue(vehicleType, out var unit);
+        var found = unitsData.TryGetValue(vehicleType, out var unit);
         float gasReq = found ? unit!.GasReq : 0f;
         if (debug)
         {

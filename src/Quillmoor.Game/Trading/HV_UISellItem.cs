@@ -84,7 +84,7 @@ public class HV_UISellItem : Component
             Log.Info("totalseconds is " + seconds);
         }
         SetText(durationSeconds, TripTime(seconds));
-        gasRequirement = HV_Trading.getGasCost(order.vehicleType, distanceFloat);
+        gasRequirement = HV_Trading.getGasCost(this, order.vehicleType, distanceFloat);
         SetText(gasCostText, ((int)gasRequirement).ToString(CultureInfo.CurrentCulture));
         SetText(buyerName, order.buyerName);
         SetText(itemPrice, ScreenFormat.Amount(order.price));
