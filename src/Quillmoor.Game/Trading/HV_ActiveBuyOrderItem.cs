@@ -76,7 +76,7 @@ public class HV_ActiveBuyOrderItem : Component
             cancelButton.interactable = false;
         }
         var cancelling = order;
-        HV_Trading.CancelBuyOrder(cancelling, fate =>
+        HV_Trading.CancelBuyOrder(HV_GameBoard.Of(this), cancelling, fate =>
         {
             if (!SceneObject.Alive(this))
             {

@@ -14,6 +14,8 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public class HV_CanvasTrade : Component, ITradeScreen
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string BuyMode = "buy";
     public const string SellMode = "sell";
     public const string OrderRowPath = "UI/ActiveBuyOrderItem";
@@ -69,13 +71,13 @@ public class HV_CanvasTrade : Component, ITradeScreen
     public void Show()
     {
         StateMachineGlobals.SetBool("FullScreenUI", true);
-        HV_GameBoard.canvasObjectMenu?.SetActive(false);
+        Board.canvasObjectMenu?.SetActive(false);
         RefreshWallet();
-        var building = HV_GameBoard.selectedObjectComponent;
+        var building = Board.selectedObjectComponent;
         var type = building?.type ?? "";
         SetText(buildingName, ScreenFormat.Spaced(type));
         var vehicle = VehicleKey(type);
-        int capacity = HV_GameBoard.unitsData.TryGetValue(vehicle, out var unit) ? (int)unit.Capacity : 0;
+        int capacity = Board.unitsData.TryGetValue(vehicle, out var unit) ? (int)unit.Capacity : 0;
         SetText(priceHeader, "PRICE FOR " + capacity);
         if (vehicleImage != null)
         {
@@ -128,16 +130,16 @@ public class HV_CanvasTrade : Component, ITradeScreen
 
     private void RefreshWallet()
     {
-        SetText(currencyText, ScreenFormat.Amount(HV_GameBoard.playerData.data.Currency));
-        SetText(gasText, HV_GameBoard.getTotalCraftCountInStorage("Gasoline").ToString(System.Globalization.CultureInfo.CurrentCulture));
+        SetText(currencyText, ScreenFormat.Amount(Board.playerData.data.Currency));
+        SetText(gasText, HV_GameBoard.getTotalCraftCountInStorage(HV_Trading.Gasoline).ToString(System.Globalization.CultureInfo.CurrentCulture));
     }
 
     /// <summary>Asks for the player's open buy orders; the answer replaces the rows when it differs.</summary>
     public void FetchOrders()
     {
         timer = 0;
-        Log.Info("Player ID " + HV_GameBoard.playerID);
-        HV_GameBoard.DBComponent?.GetPlayerBuyOrders(HV_GameBoard.gameID, HV_GameBoard.playerID, ShowOrders, false);
+        Log.Info("Player ID " + Board.playerID);
+        Board.DBComponent?.GetPlayerBuyOrders(Board.gameID, Board.playerID, ShowOrders, false);
     }
 
     public void ShowOrders(List<BuyOrdersResponse>? orders)
@@ -194,7 +196,7 @@ public class HV_CanvasTrade : Component, ITradeScreen
     {
         StateMachineGlobals.SetBool("FullScreenUI", false);
         gameObject.SetActive(false);
-        HV_GameBoard.canvasObjectMenu?.SetActive(true);
+        Board.canvasObjectMenu?.SetActive(true);
     }
 
     private static void SetText(UiText? label, string value)

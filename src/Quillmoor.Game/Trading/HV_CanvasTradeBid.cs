@@ -16,6 +16,8 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public partial class HV_CanvasTradeBid : Component
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string Path = "Canvas/Canvas_TradeBid";
 
     /// <summary>Most digits a price may have.</summary>
@@ -52,7 +54,7 @@ public partial class HV_CanvasTradeBid : Component
         {
             normalInputTextColor = price.textComponent.color;
         }
-        var building = HV_GameBoard.selectedObjectComponent;
+        var building = Board.selectedObjectComponent;
         var buildingType = building?.type ?? "";
         if (iconHeader != null)
         {
@@ -76,9 +78,9 @@ public partial class HV_CanvasTradeBid : Component
         {
             bgImage.enabled = true;
         }
-        HV_GameBoard.TradeTypeDict.TryGetValue(buildingType, out var tradeType);
-        int capacity = HV_GameBoard.unitsData.TryGetValue(tradeType?.vehicleType ?? "", out var unit) ? (int)unit.Capacity : 0;
-        float cityPrice = HV_GameBoard.craftsData.TryGetValue(craft, out var craftRow) ? craftRow.CityPrice : 0;
+        Board.TradeTypeDict.TryGetValue(buildingType, out var tradeType);
+        int capacity = Board.unitsData.TryGetValue(tradeType?.vehicleType ?? "", out var unit) ? (int)unit.Capacity : 0;
+        float cityPrice = Board.craftsData.TryGetValue(craft, out var craftRow) ? craftRow.CityPrice : 0;
         if (marketPriceText != null)
         {
             marketPriceText.text = ScreenFormat.Amount((int)(capacity * (int)cityPrice));
@@ -129,7 +131,7 @@ public partial class HV_CanvasTradeBid : Component
         string shown = ScreenFormat.Amount(amount);
         price.SetTextWithoutNotify(shown);
         price.caretPosition = caret + (shown.Length - lengthBefore);
-        if (HV_GameBoard.playerData.data.Currency < amount)
+        if (Board.playerData.data.Currency < amount)
         {
             if (orderButtonEnabled)
             {
@@ -211,8 +213,8 @@ public partial class HV_CanvasTradeBid : Component
     /// <summary>Posts the buy order for one load at the typed price and closes the screen.</summary>
     public void PlaceOrderClicked()
     {
-        var building = HV_GameBoard.selectedObjectComponent;
-        quantity = building != null && HV_GameBoard.TradeTypeDict.TryGetValue(building.type, out var tradeType) ? tradeType.capacity : 0;
+        var building = Board.selectedObjectComponent;
+        quantity = building != null && Board.TradeTypeDict.TryGetValue(building.type, out var tradeType) ? tradeType.capacity : 0;
         var text = price?.text ?? "";
         if (quantity == 0 || text == "" || building == null || !orderButtonEnabled)
         {
@@ -224,9 +226,9 @@ public partial class HV_CanvasTradeBid : Component
         }
         int amount = ReadPrice(text.Replace(CultureInfo.CurrentCulture.NumberFormat.NumberGroupSeparator, "", StringComparison.Ordinal));
         var tradeScreen = gameObject.GetComponentInParent<HV_CanvasTrade>();
-        HV_GameBoard.DBComponent?.CreateBuyOrder(craft, vehicleType, amount, building.gameData.worldTradePosition, building.gameData.buildingID, stored =>
+        Board.DBComponent?.CreateBuyOrder(craft, vehicleType, amount, building.gameData.worldTradePosition, building.gameData.buildingID, stored =>
         {
-            HV_Trading.SubtractPriceFromBuyer(stored);
+            HV_Trading.SubtractPriceFromBuyer(this, stored);
             // The new order shows among the open ones at once rather than at the next refresh.
             if (stored != null && tradeScreen != null && SceneObject.Alive(tradeScreen) && tradeScreen.gameObject.activeInHierarchy)
             {

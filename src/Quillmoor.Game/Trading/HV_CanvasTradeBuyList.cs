@@ -6,6 +6,8 @@ namespace Quillmoor.Game.Trading;
 /// <summary>Every craft of the tables, in table order, each a row that opens the bid screen.</summary>
 public class HV_CanvasTradeBuyList : Component
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string RowPath = "UI/BuyItem";
 
     /// <summary>Where the rows go; the list's own object when not set.</summary>
@@ -18,7 +20,7 @@ public class HV_CanvasTradeBuyList : Component
     {
         Log.Info("Getting Craft List");
         var parent = listParent ?? gameObject;
-        foreach (var craft in HV_GameBoard.craftsData.Keys)
+        foreach (var craft in Board.craftsData.Keys)
         {
             var row = PK_Utils.InstantiateResource(RowPath, parent.transform.position, parent, true, false);
             var item = row?.GetComponent<HV_UIBuyItem>();

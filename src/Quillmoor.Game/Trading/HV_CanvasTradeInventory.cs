@@ -17,6 +17,8 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public class HV_CanvasTradeInventory : Component
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string RowPath = "UI/InventoryItem";
 
     public UiText? note;
@@ -38,7 +40,7 @@ public class HV_CanvasTradeInventory : Component
 
     protected override void OnEnable()
     {
-        selectedObj = HV_GameBoard.selectedObjectComponent;
+        selectedObj = Board.selectedObjectComponent;
         disabledPalette = HV_UIStoreDisabledButtonPalette.Find(debug);
         if (debug)
         {
@@ -158,14 +160,13 @@ public class HV_CanvasTradeInventory : Component
     private void MarkLoads()
     {
         var vehicle = HV_CanvasTrade.VehicleKey(selectedObj?.type ?? "");
-        HV_GameBoard.unitsData.TryGetValue(vehicle, out var unit);
+        Board.unitsData.TryGetValue(vehicle, out var unit);
         float capacity = unit?.Capacity ?? 0;
         float gas = unit?.GasReq ?? 0;
         var color = disabledPalette?.cantAffordColor ?? UiTheme.Loss;
         foreach (var row in rows)
         {
-            bool short_ = row.craft == "Gasoline" ? row.count < capacity + gas : row.count < capacity;
-            row.Mark(short_, color);
+            row.Mark(row.count < HV_Trading.TakenBySale(row.craft, capacity, gas).goods, color);
         }
     }
 

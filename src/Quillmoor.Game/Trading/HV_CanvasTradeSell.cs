@@ -13,6 +13,8 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public class HV_CanvasTradeSell : Component
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string RowPath = "UI/SellItem";
     public const string LoadingSuffix = "- Loading Orders...";
 
@@ -99,8 +101,8 @@ public class HV_CanvasTradeSell : Component
     /// <summary>Lists the orders for <see cref="craftType"/>: the cities' at once, the players' when the market answers.</summary>
     public void Refresh()
     {
-        var building = HV_GameBoard.selectedObjectComponent;
-        if (building == null || !HV_GameBoard.TradeTypeDict.TryGetValue(building.type, out var tradeType))
+        var building = Board.selectedObjectComponent;
+        if (building == null || !Board.TradeTypeDict.TryGetValue(building.type, out var tradeType))
         {
             return;
         }
@@ -127,11 +129,11 @@ public class HV_CanvasTradeSell : Component
         emptyNote?.gameObject.SetActive(false);
         if (debug)
         {
-            Log.Info(HV_GameBoard.cityObj == null ? "City Object Is Null" : "City Object Found. Position : " + HV_GameBoard.cityObj.transform.position);
+            Log.Info(Board.cityObj == null ? "City Object Is Null" : "City Object Found. Position : " + Board.cityObj.transform.position);
         }
         var key = ScreenFormat.Underscored(craftType);
         var tradePosition = building.gameData.worldTradePosition;
-        foreach (var city in HV_GameBoard.cityObjList)
+        foreach (var city in Board.cityObjList)
         {
             if (!SceneObject.Alive(city))
             {
@@ -147,9 +149,9 @@ public class HV_CanvasTradeSell : Component
                 }
                 continue;
             }
-            if (!HV_GameBoard.pathableCityList.Contains(city))
+            if (!Board.pathableCityList.Contains(city))
             {
-                HV_GameBoard.pathableCityList.Add(city);
+                Board.pathableCityList.Add(city);
             }
             var order = new BuyOrdersResponse
             {
@@ -161,7 +163,7 @@ public class HV_CanvasTradeSell : Component
                 buyerTradePosition = found.position,
                 distance = 2 * found.distance,
                 buyerName = cityName,
-                gameID = HV_GameBoard.gameID,
+                gameID = Board.gameID,
                 quantity = tradeType.capacity,
                 price = CityLoadPrice(tradeType.capacity, key),
                 orderID = Guid.NewGuid().ToString(),
@@ -169,12 +171,12 @@ public class HV_CanvasTradeSell : Component
             order.time = TripSeconds(order.distance);
             buyOrders.Add(order);
         }
-        if (HV_GameBoard.DBComponent == null)
+        if (Board.DBComponent == null)
         {
             ShowRows(number);
             return;
         }
-        HV_GameBoard.DBComponent.GetGameBuyOrders(HV_GameBoard.gameID, orders => AddPlayerOrders(number, orders), false);
+        Board.DBComponent.GetGameBuyOrders(Board.gameID, orders => AddPlayerOrders(number, orders), false);
     }
 
     /// <summary>What "The City" pays for a load of <paramref name="quantity"/> units of <paramref name="craft"/>.</summary>
@@ -186,18 +188,18 @@ public class HV_CanvasTradeSell : Component
     /// <summary>The players' open orders for the craft that the building's vehicle reaches, measured out and back.</summary>
     public void AddPlayerOrders(int number, List<BuyOrdersResponse>? orders)
     {
-        var building = HV_GameBoard.selectedObjectComponent;
+        var building = Board.selectedObjectComponent;
         if (number != refreshNumber || orders == null || building == null || !SceneObject.Alive(gameObject))
         {
             return;
         }
         var key = ScreenFormat.Underscored(craftType);
-        var vehicle = HV_GameBoard.objectsData.TryGetValue(building.type, out var row) ? row.UnitType : "";
-        HV_GameBoard.TradeTypeDict.TryGetValue(building.type, out var tradeType);
+        var vehicle = Board.objectsData.TryGetValue(building.type, out var row) ? row.UnitType : "";
+        Board.TradeTypeDict.TryGetValue(building.type, out var tradeType);
         var tradePosition = building.gameData.worldTradePosition;
         foreach (var order in orders)
         {
-            if (order.status != "" || order.craft != key || order.buyerID == HV_GameBoard.playerData.uuid || order.vehicleType != vehicle)
+            if (order.status != "" || order.craft != key || order.buyerID == Board.playerData.uuid || order.vehicleType != vehicle)
             {
                 continue;
             }
@@ -205,7 +207,7 @@ public class HV_CanvasTradeSell : Component
             {
                 continue;
             }
-            int mask = HV_GameBoard.TradeTypeDict.TryGetValue(order.vehicleType, out var orderVehicle) ? orderVehicle.areaMask : tradeType?.areaMask ?? 0;
+            int mask = Board.TradeTypeDict.TryGetValue(order.vehicleType, out var orderVehicle) ? orderVehicle.areaMask : tradeType?.areaMask ?? 0;
             var path = HV_Trading.GetPath(tradePosition, order.buyerTradePosition, mask);
             order.distance = 2 * HV_Trading.GetPathLength(path);
             order.time = TripSeconds(order.distance);

@@ -11,6 +11,8 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public class HV_TradeHud : Component, ITradeHud
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>The name of the strip's object, by which the market poll finds it.</summary>
     public const string ObjectName = HV_Trading.TradeHudObjectName;
     public const string ItemPath = "UI/TradeHudItem";
@@ -26,7 +28,7 @@ public class HV_TradeHud : Component, ITradeHud
     protected override void Start()
     {
         ordersList ??= new List<string>();
-        foreach (var waiting in HV_GameBoard.playerData.waitingDeliveries.ToList())
+        foreach (var waiting in Board.playerData.waitingDeliveries.ToList())
         {
             // Known from the start, so the poll does not make a second entry for a delivery already waiting.
             if (!ordersList.Contains(waiting.orderID))

@@ -15,6 +15,8 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public class HV_TradeHudItem : Component
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string DialogPath = "Canvas/Canvas_TradeAcceptDialog";
 
     public ActiveOrdersResponse? orderData;
@@ -37,7 +39,7 @@ public class HV_TradeHudItem : Component
     {
         orderData = order;
         dialogTemplate ??= Resources.LoadTemplate(DialogPath);
-        bool selling = order.sellerID == HV_GameBoard.playerID;
+        bool selling = order.sellerID == Board.playerID;
         if (vehicleImage != null)
         {
             vehicleImage.sprite = HV_GameBoard.LoadPortraitSprite(selling ? order.vehicleType : ScreenFormat.Underscored(order.craft));
@@ -47,7 +49,7 @@ public class HV_TradeHudItem : Component
             activateAcceptOrder();
             return;
         }
-        oTimer = HV_Trading.GetOrderTimer(order);
+        oTimer = HV_Trading.GetOrderTimer(this, order);
         if (timeSlider != null)
         {
             timeSlider.minValue = 0;
@@ -78,10 +80,10 @@ public class HV_TradeHudItem : Component
             return;
         }
         timer = 0;
-        oTimer = HV_Trading.GetOrderTimer(orderData);
+        oTimer = HV_Trading.GetOrderTimer(this, orderData);
         if (oTimer.totalTimeSeconds - oTimer.elapsedTimeSeconds < 0)
         {
-            if (orderData.buyerID != HV_GameBoard.playerData.uuid)
+            if (orderData.buyerID != Board.playerData.uuid)
             {
                 DestroyAndRemoveFromParentList();
                 return;
@@ -103,9 +105,9 @@ public class HV_TradeHudItem : Component
         {
             return;
         }
-        var waiting = HV_GameBoard.playerData.waitingDeliveries;
+        var waiting = Board.playerData.waitingDeliveries;
         bool arrivedNow = !waiting.Any(o => o.orderID == orderData.orderID);
-        if (arrivedNow && HV_Trading.DeliveryTakenIn(orderData.orderID))
+        if (arrivedNow && HV_Trading.DeliveryTakenIn(Board, orderData.orderID))
         {
             // Taken in and accepted before (through another entry, or as the server's booking): never twice.
             DestroyAndRemoveFromParentList();
@@ -115,7 +117,7 @@ public class HV_TradeHudItem : Component
         {
             waiting.Add(orderData);
             // Kept with the town, so the server's booking of this delivery does not bring it a second time.
-            HV_GameBoard.playerData.processedTransactions.Add(orderData.orderID);
+            Board.playerData.processedTransactions.Add(orderData.orderID);
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.DeliveryArrived, orderData.craft, orderData.quantity);
         }
         Ledger.TradeLog.DeliveryArrived(orderData);
@@ -143,15 +145,15 @@ public class HV_TradeHudItem : Component
     /// Saves now when the town stands, else at the next autosave: a delivery restored at start-up comes back
     /// before the town does, and a save then would write a town without its buildings.
     /// </summary>
-    private static void SaveWhenTownStands()
+    private void SaveWhenTownStands()
     {
-        if (HV_GameBoard.townReady)
+        if (Board.townReady)
         {
             HV_GameBoard.SaveAfterChange();
         }
         else
         {
-            HV_GameBoard.needsSave = true;
+            Board.needsSave = true;
         }
     }
 
@@ -189,20 +191,20 @@ public class HV_TradeHudItem : Component
     /// <summary>Goods can be accepted once the town that takes them stands.</summary>
     private void UpdateAcceptState()
     {
-        if (acceptOrderButton != null && acceptOrderButton.interactable != HV_GameBoard.townReady)
+        if (acceptOrderButton != null && acceptOrderButton.interactable != Board.townReady)
         {
-            acceptOrderButton.interactable = HV_GameBoard.townReady;
+            acceptOrderButton.interactable = Board.townReady;
         }
     }
 
     /// <summary>Puts the goods into the buyer's storages, forgets the waiting delivery and shows who sent it.</summary>
     public void acceptOrderButtonClicked()
     {
-        if (orderData == null || !acceptActive || !HV_GameBoard.townReady)
+        if (orderData == null || !acceptActive || !Board.townReady)
         {
             return;
         }
-        if (!HV_GameBoard.playerData.waitingDeliveries.Any(o => o.orderID == orderData.orderID))
+        if (!Board.playerData.waitingDeliveries.Any(o => o.orderID == orderData.orderID))
         {
             // Accepted already through another entry: the goods came once.
             acceptActive = false;
@@ -231,9 +233,9 @@ public class HV_TradeHudItem : Component
             return;
         }
         building?.AddTradeCraft(craft, orderData.quantity);
-        HV_GameBoard.tally.bought += orderData.quantity;
+        Board.tally.bought += orderData.quantity;
         Ledger.TradeLog.DeliveryAccepted(orderData);
-        var waiting = HV_GameBoard.playerData.waitingDeliveries;
+        var waiting = Board.playerData.waitingDeliveries;
         int at = waiting.FindIndex(o => o.orderID == orderData.orderID);
         if (at >= 0)
         {

@@ -19,14 +19,18 @@ public static partial class HV_Trading
     /// cancel is sent). <paramref name="fate"/> hears the server's word ("deleted", "taken", "gone"), or none
     /// when the request failed and the order may be cancelled again.
     /// </summary>
-    public static void CancelBuyOrder(BuyOrdersResponse order, Action<string?>? fate = null)
+    public static void CancelBuyOrder(BuyOrdersResponse order, Action<string?>? fate = null) => CancelBuyOrder(HV_GameBoard.Board, order, fate);
+
+    /// <summary>Cancels one of the player's open buy orders through the server client of <paramref name="board"/>'s game.</summary>
+    internal static void CancelBuyOrder(HV_BoardState board, BuyOrdersResponse order, Action<string?>? fate = null)
     {
-        if (HV_GameBoard.DBComponent == null)
+        var db = board.DBComponent;
+        if (db == null)
         {
             fate?.Invoke(null);
             return;
         }
-        HV_GameBoard.DBComponent.CancelBuyOrders(order.orderID, word =>
+        db.CancelBuyOrders(order.orderID, word =>
         {
             if (word == WireWords.Deleted)
             {
@@ -228,5 +232,7 @@ public static partial class HV_Trading
     }
 
     /// <summary>Whether the town has taken in the delivery of this order before (it waited, or was accepted).</summary>
-    public static bool DeliveryTakenIn(string orderID) => HV_GameBoard.playerData.processedTransactions.Contains(orderID);
+    public static bool DeliveryTakenIn(string orderID) => DeliveryTakenIn(HV_GameBoard.Board, orderID);
+
+    internal static bool DeliveryTakenIn(HV_BoardState board, string orderID) => board.playerData.processedTransactions.Contains(orderID);
 }

@@ -2,6 +2,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
+using Quillmoor.Game.World.Tables;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Trading;
@@ -13,7 +14,15 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public static partial class HV_Trading
 {
-    public const string Gasoline = "Gasoline";
+    public const string Gasoline = TableWords.Gasoline;
+
+    /// <summary>
+    /// What one sale of <paramref name="load"/> units of <paramref name="craft"/> takes from the town: sold
+    /// gasoline pays its own trip, so its load and its <paramref name="tripGas"/> come from the same stock;
+    /// any other load takes its goods and, apart from them, the trip's gasoline.
+    /// </summary>
+    public static (T goods, T gas) TakenBySale<T>(string craft, T load, T tripGas) where T : System.Numerics.INumber<T> =>
+        craft == Gasoline ? (load + tripGas, T.Zero) : (load, tripGas);
 
     /// <summary>
     /// Sells <paramref name="order"/> from trade building <paramref name="building"/>, with
@@ -35,42 +44,31 @@ public static partial class HV_Trading
             Log.Info("Total Available Craft is " + n);
             Log.Info("Total Available Fuel is " + g);
         }
-        // Gasoline sold also pays its own trip, so it needs the load and the gas together.
-        if (craft == Gasoline && n < q + gasRequirement)
+        var (goods, gas) = TakenBySale(craft, q, gasRequirement);
+        if (n < goods)
         {
-            Log.Info("Not Enough Craft Resources to Sell (Gasoline) :" + n + "/" + (q + gasRequirement));
+            Log.Info((craft == Gasoline ? "Not Enough Craft Resources to Sell (Gasoline) :" : "Not Enough Craft Resources to Sell:") + n + "/" + goods);
             return false;
         }
-        if (n < q)
+        if (g < gas)
         {
-            Log.Info("Not Enough Craft Resources to Sell:" + n + "/" + q);
-            return false;
-        }
-        if (gasRequirement > g)
-        {
-            Log.Info("Not Enough Fuel to Sell " + g + "/" + gasRequirement);
+            Log.Info("Not Enough Fuel to Sell " + g + "/" + gas);
             return false;
         }
         var at = building.transform.position;
         var taken = new List<(HV_Craft holder, string craft, int count)>();
-        if (craft == Gasoline)
-        {
-            Take(storages, Gasoline, q + gasRequirement, at, taken);
-        }
-        else
-        {
-            Take(storages, craft, q, at, taken);
-            Take(storages, Gasoline, gasRequirement, at, taken);
-        }
-        HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
+        Take(storages, craft, goods, at, taken);
+        Take(storages, Gasoline, gas, at, taken);
+        var board = HV_GameBoard.Of(building);
+        board.gasQuantity = HV_GameBoard.GetAllGas();
         var sale = new UnsettledSale
         {
             sale = Backend.HV_DBRequests.SaleOf(order, building.gameData.worldTradePosition, building.gameData.buildingID),
             gas = gasRequirement,
         };
-        var pending = new PendingSale(sale, taken, () =>
+        var pending = new PendingSale(building.Context, sale, taken, () =>
         {
-            HV_GameBoard.tally.sold += order.quantity;
+            board.tally.sold += order.quantity;
             Ledger.TradeLog.SaleSent(order, building.gameData.buildingID);
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.Sale, craft, order.quantity);
             if (order.buyerID == CityBuyerID)
@@ -97,7 +95,7 @@ public static partial class HV_Trading
             }
             else
             {
-                new PendingSale(record, new(), ShowVessels).Start();
+                new PendingSale(EngineContext.Current, record, new(), ShowVessels).Start();
             }
         }
     }
@@ -111,7 +109,7 @@ public static partial class HV_Trading
         var storages = new List<HV_Storage>();
         foreach (var storage in SceneObject.FindObjectsOfType<HV_Storage>(true))
         {
-            if (storage.storageType is "ActiveCrafter" or "None" || storage.GetComponent<HV_GameObject>() == null
+            if (storage.storageType is TableWords.ActiveCrafter or TableWords.None || storage.GetComponent<HV_GameObject>() == null
                 || storage.GetComponent<HV_WorldUnit>() != null || storage.GetComponent<Workers.HV_Unit>() != null)
             {
                 continue;

@@ -88,9 +88,10 @@ public static partial class HV_Trading
 
     internal static void ForgetVessel(HV_WorldUnit vessel)
     {
-        if (vesselsByOrder.TryGetValue(vessel.orderID, out var known) && known == vessel)
+        var vessels = Of(vessel).vesselsByOrder;
+        if (vessels.TryGetValue(vessel.orderID, out var known) && known == vessel)
         {
-            vesselsByOrder.Remove(vessel.orderID);
+            vessels.Remove(vessel.orderID);
         }
     }
 
@@ -171,7 +172,7 @@ public static partial class HV_Trading
         {
             Log.Info("sending driveaway to order building ID:" + order.sellerBuildingID);
         }
-        foreach (var building in SellerBuildings(order))
+        foreach (var building in SellerBuildings(HV_GameBoard.Board, order))
         {
             Log.Info("setting to active");
             SendToVehicle(building, DriveAwayEvent, order.craft);
@@ -184,7 +185,7 @@ public static partial class HV_Trading
     public static void IsAway(ActiveOrdersResponse order)
     {
         Log.Info("is away");
-        foreach (var building in SellerBuildings(order))
+        foreach (var building in SellerBuildings(HV_GameBoard.Board, order))
         {
             building.gameData.tradeStatus = "Active";
             building.StoreDataForSave();
@@ -196,27 +197,32 @@ public static partial class HV_Trading
     /// The delivery's time is over: the server is told (and books it once, however many clients tell it), the
     /// player's transactions are fetched and paid, and the seller's vehicle comes home.
     /// </summary>
-    public static void FinishDelivery(ActiveOrdersResponse order)
+    public static void FinishDelivery(ActiveOrdersResponse order) => FinishDelivery(HV_GameBoard.Board, Trading, order);
+
+    /// <summary>The vessel's delivery is over: finished for the client the vessel was made in.</summary>
+    internal static void FinishDelivery(HV_WorldUnit vessel) => FinishDelivery(HV_GameBoard.Of(vessel), Of(vessel), vessel.order);
+
+    private static void FinishDelivery(HV_BoardState board, HV_TradingState trading, ActiveOrdersResponse order)
     {
-        if (debug)
+        if (trading.debug)
         {
             Log.Info("finished delivery");
         }
-        HV_GameBoard.DBComponent?.FinishActiveOrders(order.orderID, GetTransactions, true);
-        foreach (var building in SellerBuildings(order))
+        board.DBComponent?.FinishActiveOrders(order.orderID, GetTransactions, true);
+        foreach (var building in SellerBuildings(board, order))
         {
             SendToVehicle(building, ComeHomeEvent, null);
             building.gameData.tradeStatus = "";
             building.StoreDataForSave();
         }
-        HV_GameBoard.needsSave = true;
+        board.needsSave = true;
     }
 
     // Only the seller has the building, so on other clients this finds nothing.
-    private static List<HV_GameObject> SellerBuildings(ActiveOrdersResponse order)
+    private static List<HV_GameObject> SellerBuildings(HV_BoardState board, ActiveOrdersResponse order)
     {
         var found = new List<HV_GameObject>();
-        foreach (var building in HV_GameBoard.tradeBuildings)
+        foreach (var building in board.tradeBuildings)
         {
             if (SceneObject.Alive(building) && building.gameData.buildingID == order.sellerBuildingID)
             {

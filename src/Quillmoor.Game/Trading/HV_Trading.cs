@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Tables;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Trading;
@@ -20,6 +21,12 @@ public static partial class HV_Trading
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => Slot.Current;
     }
+
+    /// <summary>The trading state of the client <paramref name="owner"/> was made in, on any thread.</summary>
+    internal static HV_TradingState Of(Component owner) => Slot.Of(owner);
+
+    /// <summary>The trading state of <paramref name="client"/>, for code handed its client.</summary>
+    internal static HV_TradingState In(EngineContext client) => Slot.In(client);
 
     public const string CityBuyerID = BuyOrdersResponse.TheCity;
 
@@ -45,7 +52,12 @@ public static partial class HV_Trading
     public static List<ActiveOrdersResponse> activeOrders { get => Trading.activeOrders; set => Trading.activeOrders = value; }
 
     /// <summary>Pays for a buy order the server has stored: its stored price leaves the player's cash. No record, no payment.</summary>
-    public static void SubtractPriceFromBuyer(BuyOrdersResponse? order)
+    public static void SubtractPriceFromBuyer(BuyOrdersResponse? order) => PayBuyOrder(HV_GameBoard.Board, null, order);
+
+    /// <summary>Pays for a buy order the server has stored, from the town of the client <paramref name="buyer"/> was made in.</summary>
+    internal static void SubtractPriceFromBuyer(Component buyer, BuyOrdersResponse? order) => PayBuyOrder(HV_GameBoard.Of(buyer), buyer, order);
+
+    private static void PayBuyOrder(HV_BoardState board, Component? buyer, BuyOrdersResponse? order)
     {
         if (order == null)
         {
@@ -55,10 +67,17 @@ public static partial class HV_Trading
         {
             Log.Info("subtracting " + order.price);
         }
-        HV_GameBoard.playerData.data.Currency -= order.price;
+        board.playerData.data.Currency -= order.price;
         Ledger.TradeLog.BuyOrderPosted(order);
         HV_GameBoard.SaveAfterChange();
-        Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuyOrderPosted, order.craft);
+        if (buyer != null)
+        {
+            Onboarding.TownEvents.Raise(buyer, Onboarding.TownEvents.BuyOrderPosted, order.craft);
+        }
+        else
+        {
+            Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuyOrderPosted, order.craft);
+        }
     }
 
     /// <summary>Points of a sale to the city: 1 up to a price of 1000, else a point per whole 1000.</summary>
@@ -71,10 +90,16 @@ public static partial class HV_Trading
     /// Where the order stands at <paramref name="nowUtc"/>. Its <c>distance</c> is out and back, so the whole
     /// time is distance / speed; a vehicle the tables give no speed is over at once.
     /// </summary>
-    public static OrderTimer GetOrderTimer(ActiveOrdersResponse order, DateTime nowUtc)
+    public static OrderTimer GetOrderTimer(ActiveOrdersResponse order, DateTime nowUtc) => TimerOf(order, nowUtc, HV_GameBoard.TradeTypeDict);
+
+    /// <summary>Where the order stands now, on the clock and the tables of the client <paramref name="owner"/> was made in.</summary>
+    internal static OrderTimer GetOrderTimer(Component owner, ActiveOrdersResponse order) =>
+        TimerOf(order, Of(owner).utcNow(), HV_GameBoard.Of(owner).TradeTypeDict);
+
+    private static OrderTimer TimerOf(ActiveOrdersResponse order, DateTime nowUtc, Dictionary<string, TradeType> tradeTypes)
     {
         var start = DateTime.UnixEpoch.AddSeconds(order.time);
-        float speed = TravelSpeedOf(order.vehicleType);
+        float speed = TravelSpeedOf(tradeTypes, order.vehicleType);
         var timer = new OrderTimer
         {
             elapsedTimeSeconds = (int)(nowUtc - start).TotalSeconds,
@@ -87,16 +112,23 @@ public static partial class HV_Trading
     }
 
     /// <summary>The vehicle's travel speed from its trade type; 0 when the tables do not know it.</summary>
-    public static float TravelSpeedOf(string vehicleType) =>
-        HV_GameBoard.TradeTypeDict.TryGetValue(vehicleType, out var tradeType) ? tradeType.travelSpeed : 0f;
+    public static float TravelSpeedOf(string vehicleType) => TravelSpeedOf(HV_GameBoard.TradeTypeDict, vehicleType);
+
+    private static float TravelSpeedOf(Dictionary<string, TradeType> tradeTypes, string vehicleType) =>
+        tradeTypes.TryGetValue(vehicleType, out var tradeType) ? tradeType.travelSpeed : 0f;
 
     /// <summary>
     /// Gasoline for a trip of <paramref name="length"/> world units: one unit per 5 world units per unit of the
     /// vehicle's <c>GasReq</c>, and at least 1.
     /// </summary>
-    public static int getGasCost(string vehicleType, float length)
+    public static int getGasCost(string vehicleType, float length) => GasCost(HV_GameBoard.unitsData, vehicleType, length);
+
+    /// <summary>Gasoline for a trip on the tables of the client <paramref name="owner"/> was made in.</summary>
+    internal static int getGasCost(Component owner, string vehicleType, float length) => GasCost(HV_GameBoard.Of(owner).unitsData, vehicleType, length);
+
+    private static int GasCost(Dictionary<string, HV_UnitsData> unitsData, string vehicleType, float length)
     {
-        var found = HV_GameBoard.unitsData.TryGetValue(vehicleType, out var unit);
+        var found = unitsData.TryGetValue(vehicleType, out var unit);
         float gasReq = found ? unit!.GasReq : 0f;
         if (debug)
         {

@@ -8,6 +8,8 @@ namespace Quillmoor.Game.Trading;
 /// <summary>One craft in the buy list: its name and icon; a tap opens the bid screen for it.</summary>
 public class HV_UIBuyItem : Component
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public UiText? itemText;
     public UiImage? itemImage;
     public UiButton? buyButton;
@@ -33,7 +35,7 @@ public class HV_UIBuyItem : Component
 
     public void BuyClicked()
     {
-        var parent = tradeScreen ?? HV_GameBoard.canvasTrade;
+        var parent = tradeScreen ?? Board.canvasTrade;
         var obj = PK_Utils.InstantiateResource(HV_CanvasTradeBid.Path, parent?.transform.position ?? default, parent, true, false);
         var bid = obj?.GetComponent<HV_CanvasTradeBid>();
         if (bid == null)

@@ -17,6 +17,8 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public class HV_UISellItem : Component
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string BlimpPath = "FX/VFX_FirstSaleBlimp";
 
     /// <summary>The onboarding flag that is set until the player's first sale.</summary>
@@ -54,15 +56,15 @@ public class HV_UISellItem : Component
         {
             return;
         }
-        var building = HV_GameBoard.selectedObjectComponent;
+        var building = Board.selectedObjectComponent;
         // An order of a building type this town does not know travels with the selling building's vehicle.
-        if (HV_GameBoard.TradeTypeDict.TryGetValue(order.buildingType, out var tradeType)
-            || (building != null && HV_GameBoard.TradeTypeDict.TryGetValue(building.type, out tradeType)))
+        if (Board.TradeTypeDict.TryGetValue(order.buildingType, out var tradeType)
+            || (building != null && Board.TradeTypeDict.TryGetValue(building.type, out tradeType)))
         {
             tradeQuantity = tradeType.capacity;
             speedPerSecond = tradeType.travelSpeed;
         }
-        tradeUnit = building != null && HV_GameBoard.objectsData.TryGetValue(building.type, out var row) ? row.UnitType : order.vehicleType;
+        tradeUnit = building != null && Board.objectsData.TryGetValue(building.type, out var row) ? row.UnitType : order.vehicleType;
         if (itemImage != null)
         {
             itemImage.sprite = HV_GameBoard.LoadPortraitSprite(tradeUnit);
@@ -82,7 +84,7 @@ public class HV_UISellItem : Component
             Log.Info("totalseconds is " + seconds);
         }
         SetText(durationSeconds, TripTime(seconds));
-        gasRequirement = HV_Trading.getGasCost(order.vehicleType, distanceFloat);
+        gasRequirement = HV_Trading.getGasCost(this, order.vehicleType, distanceFloat);
         SetText(gasCostText, ((int)gasRequirement).ToString(CultureInfo.CurrentCulture));
         SetText(buyerName, order.buyerName);
         SetText(itemPrice, ScreenFormat.Amount(order.price));
@@ -146,17 +148,16 @@ public class HV_UISellItem : Component
         var storages = HV_Trading.SaleStorages();
         int n = Count(storages, craft);
         int g = Count(storages, HV_Trading.Gasoline);
-        if (craft == "Gasoline")
+        var (goods, tripGas) = HV_Trading.TakenBySale(craft, q, gas);
+        if (n < goods)
         {
-            return g >= q + gas ? null : string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} Gasoline (load and trip), you have {1:n0}", q + gas, g);
+            return craft == HV_Trading.Gasoline
+                ? string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} Gasoline (load and trip), you have {1:n0}", goods, n)
+                : string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} {1}, you have {2:n0}", goods, ScreenFormat.Spaced(craft), n);
         }
-        if (n < q)
+        if (g < tripGas)
         {
-            return string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} {1}, you have {2:n0}", q, ScreenFormat.Spaced(craft), n);
-        }
-        if (g < gas)
-        {
-            return string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} Gasoline for the trip, you have {1:n0}", gas, g);
+            return string.Format(CultureInfo.CurrentCulture, "Needs {0:n0} Gasoline for the trip, you have {1:n0}", tripGas, g);
         }
         return null;
     }
@@ -184,7 +185,7 @@ public class HV_UISellItem : Component
     /// <summary>Sends the load: the goods and the trip's gas leave the town's storages and the active order goes to the market.</summary>
     public void SellClicked()
     {
-        var building = HV_GameBoard.selectedObjectComponent;
+        var building = Board.selectedObjectComponent;
         if (order == null || building == null || Shortage() != null)
         {
             return;
@@ -200,9 +201,9 @@ public class HV_UISellItem : Component
             return;
         }
         Log.Info("distance float is " + distanceFloat);
-        HV_GameBoard.canvasTrade?.SetActive(false);
+        Board.canvasTrade?.SetActive(false);
         StateMachineGlobals.SetBool("FullScreenUI", false);
-        var flags = HV_GameBoard.onBoardData.onBoardFlags;
+        var flags = Board.onBoardData.onBoardFlags;
         if (flags.Length > FirstSaleFlag && flags[FirstSaleFlag])
         {
             Log.Info("First Time Selling ");
@@ -220,9 +221,9 @@ public class HV_UISellItem : Component
     }
 
     /// <summary>The server has the sale (the vessel is on its way): the object menu shows the building's new state.</summary>
-    public static void SaleConfirmed()
+    public void SaleConfirmed()
     {
-        var menu = HV_GameBoard.canvasObjectMenu;
+        var menu = Board.canvasObjectMenu;
         if (menu != null)
         {
             menu.SetActive(false);

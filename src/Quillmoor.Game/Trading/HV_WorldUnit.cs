@@ -14,6 +14,8 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public class HV_WorldUnit : Component
 {
+    private HV_TradingState Trading => HV_Trading.Of(this);
+
     /// <summary>Seconds between completion checks.</summary>
     public const float CompleteCheckInterval = 1f;
 
@@ -96,14 +98,14 @@ public class HV_WorldUnit : Component
 
     protected override void Update()
     {
-        MoveAlongPath(HV_Trading.utcNow());
+        MoveAlongPath(Trading.utcNow());
         completeCheckTimer += Clock.deltaTime;
         if (completeCheckTimer < CompleteCheckInterval)
         {
             return;
         }
         completeCheckTimer = 0;
-        orderTimer = HV_Trading.GetOrderTimer(order);
+        orderTimer = HV_Trading.GetOrderTimer(this, order);
         if (orderTimer.timeRemainingSeconds <= 0 && !finished)
         {
             finished = true;
@@ -111,7 +113,7 @@ public class HV_WorldUnit : Component
             {
                 Log.Info("Vessel " + orderID + " is back");
             }
-            HV_Trading.FinishDelivery(order);
+            HV_Trading.FinishDelivery(this);
             SceneObject.Destroy(gameObject);
         }
     }

@@ -20,6 +20,7 @@ internal sealed class PendingSale
 
     internal const float LongestWait = 60f;
 
+    private readonly EngineContext owner;
     private readonly UnsettledSale record;
     private readonly List<(HV_Craft holder, string craft, int count)> taken;
     private readonly Action confirmed;
@@ -29,14 +30,20 @@ internal sealed class PendingSale
 
     /// <param name="taken">Where the goods came from, to put them back there; empty for a sale of an earlier start,
     /// whose goods go back beside its trade building.</param>
-    public PendingSale(UnsettledSale record, List<(HV_Craft holder, string craft, int count)> taken, Action confirmed)
+    /// <param name="owner">The client whose town the goods left.</param>
+    public PendingSale(EngineContext owner, UnsettledSale record, List<(HV_Craft holder, string craft, int count)> taken, Action confirmed)
     {
+        this.owner = owner;
         this.record = record;
         this.taken = taken;
         this.confirmed = confirmed;
     }
 
     private ActiveOrdersResponse sale => record.sale;
+
+    private HV_BoardState Board => HV_GameBoard.In(owner);
+
+    private HV_TradingState Trading => HV_Trading.In(owner);
 
     /// <summary>
     /// Keeps the sale among the unsettled ones and sends it; a new sale is first saved with the town it emptied,
@@ -45,12 +52,12 @@ internal sealed class PendingSale
     /// </summary>
     public bool Start()
     {
-        HV_Trading.Trading.pendingSales[sale.orderID] = this;
-        var unsettled = HV_GameBoard.playerData.unsettledSales;
+        Trading.pendingSales[sale.orderID] = this;
+        var unsettled = Board.playerData.unsettledSales;
         if (!unsettled.Contains(record))
         {
             unsettled.Add(record);
-            HV_GameBoard.needsSave = true;
+            Board.needsSave = true;
             Flow.HV_Start.mainController?.DoSave();
         }
         return Send();
@@ -67,7 +74,7 @@ internal sealed class PendingSale
 
     private bool Send()
     {
-        var db = HV_GameBoard.DBComponent;
+        var db = Board.DBComponent;
         if (db == null)
         {
             if (tries == 0)
@@ -107,9 +114,9 @@ internal sealed class PendingSale
             return;
         }
         settled = true;
-        HV_Trading.Trading.pendingSales.Remove(sale.orderID);
-        HV_GameBoard.playerData.unsettledSales.Remove(record);
-        HV_GameBoard.needsSave = true;
+        Trading.pendingSales.Remove(sale.orderID);
+        Board.playerData.unsettledSales.Remove(record);
+        Board.needsSave = true;
         if (!wasTaken)
         {
             GiveBack();
@@ -126,8 +133,8 @@ internal sealed class PendingSale
     private void GiveBack()
     {
         Log.Info("The sale " + sale.orderID + " was not taken; its goods and gas go back to the storages");
-        var building = HV_GameBoard.tradeBuildings.FirstOrDefault(b => SceneObject.Alive(b) && b.gameData.buildingID == sale.sellerBuildingID)
-            ?? HV_GameBoard.tradeBuildings.FirstOrDefault(b => SceneObject.Alive(b));
+        var building = Board.tradeBuildings.FirstOrDefault(b => SceneObject.Alive(b) && b.gameData.buildingID == sale.sellerBuildingID)
+            ?? Board.tradeBuildings.FirstOrDefault(b => SceneObject.Alive(b));
         var goods = taken.Count > 0 ? taken
             : [(null!, sale.craft.Replace(' ', '_'), sale.quantity), (null!, HV_Trading.Gasoline, record.gas)];
         foreach (var (holder, craft, count) in goods)
@@ -141,6 +148,6 @@ internal sealed class PendingSale
                 building.AddTradeCraft(craft, count);
             }
         }
-        HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
+        Board.gasQuantity = HV_GameBoard.GetAllGas();
     }
 }

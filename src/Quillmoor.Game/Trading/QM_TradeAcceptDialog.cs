@@ -14,6 +14,8 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public class QM_TradeAcceptDialog : Component
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string PostcardPath = "Canvas/Canvas_PostcardSend";
 
     public ActiveOrdersResponse? orderData;
@@ -42,7 +44,7 @@ public class QM_TradeAcceptDialog : Component
         }
         SetText(playerName, order.sellerName);
         UsersResponse? seller = null;
-        foreach (var user in HV_GameBoard.usersResponseList)
+        foreach (var user in Board.usersResponseList)
         {
             if (user.playerID == order.sellerID)
             {
@@ -58,8 +60,8 @@ public class QM_TradeAcceptDialog : Component
         closeButton?.onClick.AddListener(Close);
         postcardButton?.onClick.RemoveAllListeners();
         postcardButton?.onClick.AddListener(PostcardClicked);
-        var friends = (HV_GameBoard.userData?.friends ?? "").Split(',');
-        bool known = friends.Contains(order.sellerID) || HV_GameBoard.playerData.sentRequests.Contains(order.sellerID);
+        var friends = (Board.userData?.friends ?? "").Split(',');
+        bool known = friends.Contains(order.sellerID) || Board.playerData.sentRequests.Contains(order.sellerID);
         if (friendButton != null)
         {
             friendButton.gameObject.SetActive(!known);
@@ -85,10 +87,10 @@ public class QM_TradeAcceptDialog : Component
             return;
         }
         Log.Info("Friend Button Clicked");
-        HV_GameBoard.DBComponent?.CreateRequests(orderData.sellerID, HV_GameBoard.playerID, HV_GameBoard.userData?.name ?? "", FriendRequestSent, true);
-        if (!HV_GameBoard.playerData.sentRequests.Contains(orderData.sellerID))
+        Board.DBComponent?.CreateRequests(orderData.sellerID, Board.playerID, Board.userData?.name ?? "", FriendRequestSent, true);
+        if (!Board.playerData.sentRequests.Contains(orderData.sellerID))
         {
-            HV_GameBoard.playerData.sentRequests.Add(orderData.sellerID);
+            Board.playerData.sentRequests.Add(orderData.sellerID);
         }
         friendButton?.gameObject.SetActive(false);
     }
@@ -101,7 +103,7 @@ public class QM_TradeAcceptDialog : Component
         Log.Info("Post Card Button Clicked");
         if (orderData != null)
         {
-            Social.HV_PostCardSend.Open(transform.position, orderData.sellerName, orderData.sellerID, HV_GameBoard.userData?.name ?? HV_GameBoard.playerData.name);
+            Social.HV_PostCardSend.Open(transform.position, orderData.sellerName, orderData.sellerID, Board.userData?.name ?? Board.playerData.name);
         }
     }
 

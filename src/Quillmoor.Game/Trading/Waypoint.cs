@@ -10,6 +10,8 @@ namespace Quillmoor.Game.Trading;
 /// </summary>
 public class Waypoint : Component
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string Tag = "Waypoint";
 
     /// <summary>Nodes reachable in one step.</summary>
@@ -38,7 +40,7 @@ public class Waypoint : Component
 
     protected override void Update()
     {
-        if (setup || !HV_GameBoard.worldReady)
+        if (setup || !Board.worldReady)
         {
             return;
         }
@@ -46,11 +48,11 @@ public class Waypoint : Component
         var here = transform.position;
         if (navType == "WorldOpen")
         {
-            HV_GameBoard.worldOpenNavList.Add(here);
+            Board.worldOpenNavList.Add(here);
         }
         else if (navType == "WorldWater")
         {
-            HV_GameBoard.worldWaterNavList.Add(here);
+            Board.worldWaterNavList.Add(here);
         }
         if (component != null)
         {

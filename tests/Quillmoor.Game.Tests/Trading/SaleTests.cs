@@ -51,6 +51,23 @@ public sealed class SaleTests : IDisposable
         Assert.Single(market.Sent("GetGameActiveOrders?gameID=g1"));
     }
 
+    /// <summary>Sold gasoline pays its own trip: its load and its trip's gas leave the same stock, and a refusal gives both back.</summary>
+    [Theory]
+    [InlineData(200, 0)]
+    [InlineData(409, 5)]
+    public void A_gasoline_load_takes_its_trip_gas_from_the_same_stock(int status, int gasLeft)
+    {
+        market.Server.Answer("CreateActiveOrders", status, status == 200 ? "{\"orderID\":\"sale-1\"}" : "refused");
+        var order = CityOrder();
+        (order.craft, order.quantity) = ("Gasoline", 3);
+
+        Assert.True(HV_Trading.SellToOrder(order, depot, 2));
+        Assert.Equal((12, 0), Stock());
+        market.RunRequests();
+
+        Assert.Equal((12, gasLeft), Stock());
+    }
+
     [Theory]
     [InlineData(400)]
     [InlineData(403)]

@@ -47,6 +47,26 @@ public sealed class VesselTests : IDisposable
         Assert.Equal((1, ""), (Events("COME HOME"), depot.gameData.tradeStatus));
     }
 
+    /// <summary>A vessel reads its own client's clock, tables and vessels, also while another client's code runs on the thread.</summary>
+    [Fact]
+    public void A_vessel_times_and_forgets_its_delivery_in_its_own_client_inside_another_clients_scope()
+    {
+        market.Depot("depot-1");
+        HV_Trading.UpdateTradeVessels(new List<ActiveOrdersResponse> { market.Order("o1", distance: 100, secondsAgo: 4) });
+        var vessel = HV_Trading.FindVessel("o1")!;
+        var other = new EngineContext("other");
+
+        OrderTimer timer;
+        using (other.Enter())
+        {
+            timer = HV_Trading.GetOrderTimer(vessel, vessel.order);
+            HV_Trading.ForgetVessel(vessel);
+        }
+
+        Assert.Equal((10, 6), (timer.totalTimeSeconds, timer.timeRemainingSeconds));
+        Assert.Null(HV_Trading.FindVessel("o1"));
+    }
+
     [Fact]
     public void A_vessel_draws_its_road_on_the_map_keeps_big_enough_to_see_when_zoomed_out_and_takes_its_road_along_when_home()
     {
