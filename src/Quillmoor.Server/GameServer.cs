@@ -121,11 +121,13 @@ public static class GameServer
         services.AddSingleton<BuyOrderOperations>();
         services.AddSingleton<ActiveOrderOperations>();
         Messaging.Messaging.Add(services, options);
+        Cluster.ClusterServices.Add(services, options);
 
         var app = builder.Build();
         // The data files are read and the store is prepared from now on, while the routes are mapped and the host starts.
         app.Services.GetRequiredService<GameDataLoad>();
         var preparing = Task.Run(() => app.Services.GetRequiredService<IGameStore>().PrepareAsync());
+        Cluster.ClusterServices.Start(app);
         // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
         app.UseMiddleware<LoadShedding>();
         ClientAddresses.Use(app, options);

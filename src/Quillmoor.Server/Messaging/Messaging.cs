@@ -34,8 +34,7 @@ internal static class Messaging
     }
 
     /// <summary>The backplane serves instances that share a store; one SQLite file has only one server.</summary>
-    public static bool UsesBackplane(GameServerOptions options) =>
-        options.RedisConnectionString.Trim().Length > 0 && GameStores.IsPostgres(options);
+    public static bool UsesBackplane(GameServerOptions options) => Cluster.ClusterServices.Joined(options);
 
     public static void Map(WebApplication app) => app.MapHub<MessagingHub>(MessagingHubNames.Path);
 }

@@ -1,0 +1,108 @@
+using StackExchange.Redis;
+
+namespace Quillmoor.Server.Cluster;
+
+/// <summary>
+/// This instance's one connection to the Redis that the instances sharing a store tell each other things
+/// over. It connects in the background and keeps reconnecting by itself; nothing waits for it: while Redis is
+/// away, what goes over it is skipped (each user says what that costs) and the instance serves on alone.
+/// </summary>
+internal sealed class RedisLink : IAsyncDisposable
+{
+    /// <summary>Prefix of every channel and key the game's instances use.</summary>
+    public const string Prefix = "quillmoor:";
+
+    private readonly Task<ConnectionMultiplexer> connecting;
+    private readonly ILogger log;
+
+    public RedisLink(GameServerOptions options, ILogger<RedisLink> log)
+    {
+        this.log = log;
+        var configuration = ConfigurationOptions.Parse(options.RedisConnectionString);
+        // A Redis down at start is reached once it is up; commands never queue up waiting for it.
+        configuration.AbortOnConnectFail = false;
+        configuration.BacklogPolicy = BacklogPolicy.FailFast;
+        configuration.ConnectTimeout = 2000;
+        configuration.ReconnectRetryPolicy = new LinearRetry(1000);
+        connecting = ConnectionMultiplexer.ConnectAsync(configuration);
+        _ = connecting.ContinueWith(done =>
+        {
+            if (done.Exception is { } fault)
+            {
+                log.LogError("Redis cannot be used: {Fault}", fault.GetBaseException().Message);
+                return;
+            }
+            done.Result.ConnectionFailed += (_, failed) =>
+                log.LogWarning("Redis is away ({Failure}): this instance serves alone until it is back", failed.FailureType);
+            done.Result.ConnectionRestored += (_, _) => log.LogInformation("Redis is back: instances hear each other again");
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>A tag of this instance, different on every start, so that it can tell its own messages from others'.</summary>
+    public string Instance { get; } = Guid.NewGuid().ToString("N")[..12];
+
+    /// <summary>The connection once it is made (it may be away at the moment); none while the first attempt runs.</summary>
+    public ConnectionMultiplexer? Connection => connecting.IsCompletedSuccessfully ? connecting.Result : null;
+
+    /// <summary>Whether Redis answers now.</summary>
+    public bool IsUp => Connection is { IsConnected: true };
+
+    /// <summary>The connection, waiting for its first attempt.</summary>
+    public Task<ConnectionMultiplexer> ConnectedAsync() => connecting;
+
+    /// <summary>Sends <paramref name="message"/> to every instance listening on the channel, without waiting; skipped
+    /// while Redis is away.</summary>
+    public void Publish(string channel, string message)
+    {
+        if (Connection is { IsConnected: true } redis)
+        {
+            try
+            {
+                redis.GetSubscriber().Publish(RedisChannel.Literal(Prefix + channel), message, CommandFlags.FireAndForget);
+            }
+            catch (RedisException fault)
+            {
+                log.LogDebug("Not published on {Channel}: {Fault}", channel, fault.Message);
+            }
+        }
+    }
+
+    /// <summary>Calls <paramref name="heard"/> with every message another instance publishes on the channel; the
+    /// subscription is kept across Redis going away and coming back.</summary>
+    public async Task SubscribeAsync(string channel, Action<string> heard)
+    {
+        var redis = await connecting;
+        var name = RedisChannel.Literal(Prefix + channel);
+        Action<RedisChannel, RedisValue> handler = (_, message) => heard(message.ToString());
+        while (true)
+        {
+            try
+            {
+                await redis.GetSubscriber().SubscribeAsync(name, handler);
+                return;
+            }
+            catch (RedisException)
+            {
+                // Away at start. The attempt leaves the handler registered, so it is taken off before the next
+                // attempt: each message is heard once.
+                try
+                {
+                    await redis.GetSubscriber().UnsubscribeAsync(name, handler, CommandFlags.FireAndForget);
+                }
+                catch (RedisException)
+                {
+                }
+                await Task.Delay(1000);
+            }
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (await connecting.ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : null, TaskScheduler.Default) is { } redis)
+        {
+            await redis.CloseAsync();
+            redis.Dispose();
+        }
+    }
+}
