@@ -126,8 +126,8 @@ public static class GameServer
         var app = builder.Build();
         // The data files are read and the store is prepared from now on, while the routes are mapped and the host starts.
         app.Services.GetRequiredService<GameDataLoad>();
-        var preparing = Task.Run(() => app.Services.GetRequiredService<IGameStore>().PrepareAsync());
-        Cluster.ClusterServices.Start(app);
+        var preparing = Task.WhenAll(
+            Task.Run(() => app.Services.GetRequiredService<IGameStore>().PrepareAsync()), Cluster.ClusterServices.JoinAsync(app));
         // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
         app.UseMiddleware<LoadShedding>();
         ClientAddresses.Use(app, options);

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.SignalR;
 using Quillmoor.Server.Storage;
 
 namespace Quillmoor.Server.Cluster;
@@ -22,11 +23,19 @@ internal static class ClusterServices
         services.AddSingleton<StoreChangeFeed>();
     }
 
-    public static void Start(WebApplication app)
+    /// <summary>How long a starting instance waits to hear the others before it answers anyway (Redis may be away).</summary>
+    private static readonly TimeSpan JoinWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>Listens to the other instances; done once it hears them, or after <see cref="JoinWait"/> while Redis is away.</summary>
+    public static async Task JoinAsync(WebApplication app)
     {
-        if (app.Services.GetService<StoreChangeFeed>() is { } feed)
+        if (app.Services.GetService<StoreChangeFeed>() is not { } feed)
         {
-            feed.Start();
+            return;
         }
+        var listening = Task.WhenAll(
+            feed.StartAsync(),
+            ((Messaging.RelayedHubLifetimeManager)app.Services.GetRequiredService<HubLifetimeManager<Messaging.MessagingHub>>()).Listening);
+        await Task.WhenAny(listening, Task.Delay(JoinWait));
     }
 }

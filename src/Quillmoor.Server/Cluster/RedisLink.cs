@@ -9,8 +9,10 @@ namespace Quillmoor.Server.Cluster;
 /// </summary>
 internal sealed class RedisLink : IAsyncDisposable
 {
-    /// <summary>Prefix of every channel and key the game's instances use.</summary>
-    public const string Prefix = "quillmoor:";
+    /// <summary>Prefix of every channel and key of the instances sharing this store: one Redis may serve several
+    /// worlds, each named by where its database lives (its host, port and name, hashed), which keeps their channels
+    /// and limits apart.</summary>
+    public string Prefix { get; }
 
     private readonly Task<ConnectionMultiplexer> connecting;
     private readonly ILogger log;
@@ -18,6 +20,7 @@ internal sealed class RedisLink : IAsyncDisposable
     public RedisLink(GameServerOptions options, ILogger<RedisLink> log)
     {
         this.log = log;
+        Prefix = "quillmoor:" + World(options.ConnectionString) + ":";
         var configuration = ConfigurationOptions.Parse(options.RedisConnectionString);
         // A Redis down at start is reached once it is up; commands never queue up waiting for it.
         configuration.AbortOnConnectFail = false;
@@ -36,6 +39,13 @@ internal sealed class RedisLink : IAsyncDisposable
                 log.LogWarning("Redis is away ({Failure}): this instance serves alone until it is back", failed.FailureType);
             done.Result.ConnectionRestored += (_, _) => log.LogInformation("Redis is back: instances hear each other again");
         }, TaskScheduler.Default);
+    }
+
+    private static string World(string connectionString)
+    {
+        var store = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+        var where = $"{store.Host}|{store.Port}|{store.Database}";
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(where)))[..12];
     }
 
     /// <summary>A tag of this instance, different on every start, so that it can tell its own messages from others'.</summary>

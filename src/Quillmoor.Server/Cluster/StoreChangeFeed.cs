@@ -13,11 +13,12 @@ internal sealed class StoreChangeFeed(RedisLink redis, IGameStore store)
 {
     private const string Channel = "store-changes";
 
-    public void Start()
+    /// <summary>Starts telling and listening; done once the others can be heard.</summary>
+    public Task StartAsync()
     {
         store.Versions.Committed += change =>
             redis.Publish(Channel, redis.Instance + ":" + ((int)change).ToString(CultureInfo.InvariantCulture));
-        _ = redis.SubscribeAsync(Channel, message =>
+        return redis.SubscribeAsync(Channel, message =>
         {
             var split = message.IndexOf(':');
             if (split > 0 && message[..split] != redis.Instance &&

@@ -26,8 +26,11 @@ internal sealed class RelayedHubLifetimeManager : DefaultHubLifetimeManager<Mess
     {
         this.redis = redis;
         this.log = log;
-        _ = redis.SubscribeAsync(Channel, Heard);
+        Listening = redis.SubscribeAsync(Channel, Heard);
     }
+
+    /// <summary>Done once the other instances' messages are heard.</summary>
+    public Task Listening { get; }
 
     public override async Task SendAllAsync(string methodName, object?[] args, CancellationToken cancellationToken = default)
     {
