@@ -199,6 +199,38 @@ public sealed class ScaleOutTests : IAsyncLifetime
         Assert.InRange(published, Burst, Burst + 1);
     }
 
+    [RedisFact]
+    public async Task Each_status_page_and_metrics_say_how_many_instances_serve_and_count_a_player_once()
+    {
+        var ada = await first.JoinAsync("Ada", 0f);
+        // Ada asks both instances: online on each, one player of the whole world.
+        await first.GetAsync(WireUrls.GetUsers(ada.playerID), asPlayer: ada);
+        await second.GetAsync(WireUrls.GetUsers(ada.playerID), asPlayer: ada);
+
+        foreach (var instance in new[] { first, second })
+        {
+            await StatusWithinAsync(instance, """<td id="instances">2, 2 healthy</td>""");
+            await StatusWithinAsync(instance, """<td id="all-players-online">1</td>""");
+            var metrics = await instance.GetAsync("metrics");
+            Assert.Matches(@"quillmoor_instances_serving(_ratio)?(\{[^}]*\})? 2", metrics.Body);
+        }
+
+        await second.Server.DisposeAsync();
+        await StatusWithinAsync(first, """<td id="instances">1, 1 healthy</td>""");
+    }
+
+    /// <summary>Reads the status page until it shows <paramref name="row"/> (its figures are read at most every few seconds).</summary>
+    private static async Task StatusWithinAsync(ServerUnderTest instance, string row)
+    {
+        var watch = Stopwatch.StartNew();
+        string page;
+        while (!(page = (await instance.GetAsync("status")).Body).Contains(row, StringComparison.Ordinal))
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), $"the status page shows no {row}: {page}");
+            await Task.Delay(200);
+        }
+    }
+
     /// <summary>Polls <paramref name="url"/> on the second instance (or <paramref name="on"/>) until
     /// <paramref name="holds"/>; fails unless it held within <see cref="Crossing"/>.</summary>
     private async Task<T> ListedWithinAsync<T>(string url, Func<T, bool> holds, ServerUnderTest? on = null)

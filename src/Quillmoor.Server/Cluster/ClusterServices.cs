@@ -5,8 +5,8 @@ namespace Quillmoor.Server.Cluster;
 
 /// <summary>
 /// What joins the instances sharing one PostgreSQL store into one world, over the Redis named in
-/// <see cref="GameServerOptions.RedisConnectionString"/>: the change feed of the poll caches (and the messaging
-/// hub's backplane, added with the hub). One SQLite file has only one server, which needs none of it.
+/// <see cref="GameServerOptions.RedisConnectionString"/>: the change feed of the poll caches, the roll of instances
+/// for the status page, the shared limits (and the messaging hub's relay, added with the hub). One SQLite file has only one server, which needs none of it.
 /// </summary>
 internal static class ClusterServices
 {
@@ -21,6 +21,8 @@ internal static class ClusterServices
         }
         services.AddSingleton<RedisLink>();
         services.AddSingleton<StoreChangeFeed>();
+        services.AddSingleton<InstanceRoster>();
+        services.AddHostedService(sp => sp.GetRequiredService<InstanceRoster>());
     }
 
     /// <summary>How long a starting instance waits to hear the others before it answers anyway (Redis may be away).</summary>
