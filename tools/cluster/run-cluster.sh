@@ -3,7 +3,8 @@
 # their own, N game server instances on loopback ports, and nginx in front of them, all from Debian's packages
 # (installed when missing).
 #
-#   tools/cluster/run-cluster.sh start [N]   # N instances (2 by default) behind nginx; prints the address to play on
+#   tools/cluster/run-cluster.sh start [N] [SETTING...]   # N instances (2 by default) behind nginx; prints the address
+#                                            # to play on; settings such as --Server:GameLengthSeconds=600 go to every instance
 #   tools/cluster/run-cluster.sh status      # each instance's /health, and what runs
 #   tools/cluster/run-cluster.sh kill I      # kill -9 instance I (a drill: nginx sends its clients to the others)
 #   tools/cluster/run-cluster.sh revive I    # starts instance I again on its port
@@ -13,7 +14,8 @@
 # Everything lives in QUILLMOOR_CLUSTER_DIR (/tmp/quillmoor-cluster by default). Ports are free ones found at
 # start unless QUILLMOOR_CLUSTER_PORT names the balancer's (the instances and the stores take the ports after
 # it). QUILLMOOR_CLUSTER_CORES=2 pins each instance to 2 cores of its own (taskset), counting from core
-# QUILLMOOR_CLUSTER_FIRST_CORE (0). Only 127.0.0.1 is ever listened on.
+# QUILLMOOR_CLUSTER_FIRST_CORE (0); QUILLMOOR_CLUSTER_NGINX_CORES (a taskset list) pins nginx. Only 127.0.0.1 is
+# ever listened on.
 set -euo pipefail
 
 here="$(cd "$(dirname "$0")" && pwd)"
@@ -115,6 +117,7 @@ start_instance() {
   fi
   (
     cd "$dir/server"
+    mapfile -t settings <"$dir/server-settings"
     Server__ConnectionString="Host=127.0.0.1;Port=$PG_PORT;Database=quillmoor;Username=quillmoor;Password=$(cat "$dir/postgres-password");Maximum Pool Size=100" \
     Server__RedisConnectionString="127.0.0.1:$REDIS_PORT" \
     Server__InstanceName="instance $i" \
@@ -122,7 +125,7 @@ start_instance() {
     Server__MessagingSubscribeKey="$(sed -n 1p "$dir/messaging-keys")" \
     Server__MessagingPublishKey="$(sed -n 2p "$dir/messaging-keys")" \
     Server__MinimumLogLevel="${QUILLMOOR_CLUSTER_LOG_LEVEL:-Warning}" \
-    exec "${pin[@]}" dotnet Quillmoor.Server.dll --urls "http://127.0.0.1:$port" >>"$dir/logs/instance-$i.log" 2>&1
+    exec "${pin[@]}" dotnet Quillmoor.Server.dll --urls "http://127.0.0.1:$port" "${settings[@]}" >>"$dir/logs/instance-$i.log" 2>&1
   ) &
   echo $! >"$dir/instance-$i.pid"
 }
@@ -195,13 +198,16 @@ start_nginx() {
   if alive "$dir/nginx/nginx.pid"; then
     nginx -p "$dir/nginx" -c "$dir/nginx/nginx.conf" -s reload 2>/dev/null
   else
-    nginx -p "$dir/nginx" -c "$dir/nginx/nginx.conf" 2>>"$dir/logs/nginx-error.log"
+    local pin=()
+    [ -z "${QUILLMOOR_CLUSTER_NGINX_CORES:-}" ] || pin=(taskset -c "$QUILLMOOR_CLUSTER_NGINX_CORES")
+    "${pin[@]}" nginx -p "$dir/nginx" -c "$dir/nginx/nginx.conf" 2>>"$dir/logs/nginx-error.log"
   fi
   say "nginx on 127.0.0.1:$NGINX_PORT in front of $INSTANCES instance(s)"
 }
 
 start() {
   local n=${1:-2}
+  shift || true
   [[ "$n" =~ ^[1-9][0-9]*$ ]] || fail "the number of instances must be a positive number"
   install_missing
   mkdir -p "$dir/logs"
@@ -231,6 +237,8 @@ INSTANCES=$n
 CORES=$CORES
 FIRST_CORE=$FIRST_CORE
 EOF
+  # The settings given at start stay for every later start of an instance (revive).
+  if (($#)) || [ ! -f "$dir/server-settings" ]; then printf '%s\n' "$@" | grep -v '^$' >"$dir/server-settings" || true; fi
   if [ ! -f "$dir/messaging-keys" ]; then
     (umask 077; { echo "sub-$(head -c 24 /dev/urandom | base64 | tr -d '/+=')"; echo "pub-$(head -c 24 /dev/urandom | base64 | tr -d '/+=')"; } >"$dir/messaging-keys")
   fi
@@ -310,7 +318,7 @@ stop() {
 }
 
 case "${1:-}" in
-  start) start "${2:-2}" ;;
+  start) shift; start "$@" ;;
   status) status ;;
   kill) kill_instance "${2:-}" ;;
   revive) revive_instance "${2:-}" ;;
