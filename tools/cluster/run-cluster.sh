@@ -48,6 +48,17 @@ free_port() {
   echo "$port"
 }
 
+# The first of $2 free ports in a row at or after $1.
+free_ports_from() {
+  local port=$1 k
+  while true; do
+    port=$(free_port "$port")
+    for ((k = 1; k < $2; k++)); do port_free $((port + k)) || break; done
+    ((k >= $2)) && { echo "$port"; return; }
+    port=$((port + k + 1))
+  done
+}
+
 pg_bin() { ls -d /usr/lib/postgresql/*/bin | sort -V | tail -1; }
 
 # PostgreSQL refuses to run as root: as root the cluster belongs to the postgres user.
@@ -93,7 +104,9 @@ start_redis() {
   if alive "$dir/redis.pid"; then return; fi
   redis-server --port "$REDIS_PORT" --bind 127.0.0.1 --save '' --appendonly no --daemonize yes \
     --pidfile "$dir/redis.pid" --logfile "$dir/logs/redis.log" >/dev/null
-  for _ in $(seq 50); do redis-cli -p "$REDIS_PORT" ping 2>/dev/null | grep -q PONG && break; sleep 0.1; done
+  local up=""
+  for _ in $(seq 50); do redis-cli -p "$REDIS_PORT" ping 2>/dev/null | grep -q PONG && { up=1; break; }; sleep 0.1; done
+  [ -n "$up" ] || fail "Redis did not start on 127.0.0.1:$REDIS_PORT (see $dir/logs/redis.log)"
   say "Redis on 127.0.0.1:$REDIS_PORT"
 }
 
@@ -215,11 +228,12 @@ start() {
     read_state
     alive "$dir/nginx/nginx.pid" && [ "$INSTANCES" != "$n" ] && fail "a cluster of $INSTANCES instances runs; stop it first"
   else
-    local base=${QUILLMOOR_CLUSTER_PORT:-$((20000 + RANDOM % 30000))}
+    # Below the kernel's range of ports for outgoing connections (32768 and up), which another program may take at any moment.
+    local base=${QUILLMOOR_CLUSTER_PORT:-$((20000 + RANDOM % 12000))}
     NGINX_PORT=$(free_port "$base")
     PG_PORT=$(free_port $((NGINX_PORT + 1)))
     REDIS_PORT=$(free_port $((PG_PORT + 1)))
-    FIRST_INSTANCE_PORT=$((REDIS_PORT + 1))
+    FIRST_INSTANCE_PORT=$(free_ports_from $((REDIS_PORT + 1)) "$n")
   fi
   INSTANCES=$n
   CORES=${QUILLMOOR_CLUSTER_CORES:-${CORES:-}}

@@ -16,6 +16,7 @@ internal sealed class RedisLink : IAsyncDisposable
 
     private readonly Task<ConnectionMultiplexer> connecting;
     private readonly ILogger log;
+    private int away;
 
     public RedisLink(GameServerOptions options, ILogger<RedisLink> log)
     {
@@ -26,6 +27,9 @@ internal sealed class RedisLink : IAsyncDisposable
         configuration.AbortOnConnectFail = false;
         configuration.BacklogPolicy = BacklogPolicy.FailFast;
         configuration.ConnectTimeout = 2000;
+        // A Redis that hangs holds a limited write up for a second at most, then the instance's own bucket decides.
+        configuration.AsyncTimeout = 1000;
+        configuration.SyncTimeout = 1000;
         configuration.ReconnectRetryPolicy = new LinearRetry(1000);
         connecting = ConnectionMultiplexer.ConnectAsync(configuration);
         _ = connecting.ContinueWith(done =>
@@ -35,9 +39,21 @@ internal sealed class RedisLink : IAsyncDisposable
                 log.LogError("Redis cannot be used: {Fault}", fault.GetBaseException().Message);
                 return;
             }
+            // Said once when Redis goes and once when it is back, however many connections and attempts fail between.
             done.Result.ConnectionFailed += (_, failed) =>
-                log.LogWarning("Redis is away ({Failure}): this instance serves alone until it is back", failed.FailureType);
-            done.Result.ConnectionRestored += (_, _) => log.LogInformation("Redis is back: instances hear each other again");
+            {
+                if (Interlocked.Exchange(ref away, 1) == 0)
+                {
+                    log.LogWarning("Redis is away ({Failure}): this instance serves alone until it is back", failed.FailureType);
+                }
+            };
+            done.Result.ConnectionRestored += (_, _) =>
+            {
+                if (done.Result.IsConnected && Interlocked.Exchange(ref away, 0) == 1)
+                {
+                    log.LogWarning("Redis is back: the instances hear each other again");
+                }
+            };
         }, TaskScheduler.Default);
     }
 
@@ -53,12 +69,6 @@ internal sealed class RedisLink : IAsyncDisposable
 
     /// <summary>The connection once it is made (it may be away at the moment); none while the first attempt runs.</summary>
     public ConnectionMultiplexer? Connection => connecting.IsCompletedSuccessfully ? connecting.Result : null;
-
-    /// <summary>Whether Redis answers now.</summary>
-    public bool IsUp => Connection is { IsConnected: true };
-
-    /// <summary>The connection, waiting for its first attempt.</summary>
-    public Task<ConnectionMultiplexer> ConnectedAsync() => connecting;
 
     /// <summary>Sends <paramref name="message"/> to every instance listening on the channel, without waiting; skipped
     /// while Redis is away.</summary>
