@@ -72,6 +72,23 @@ public sealed class ScaleOutTests : IAsyncLifetime
     }
 
     [RedisFact]
+    public async Task Players_joining_through_both_instances_at_once_get_one_place_and_one_name_each()
+    {
+        // Eight joins race for one cell, and eight for another under one name on other cells.
+        var samePlace = Enumerable.Range(0, 8).Select(i => (i % 2 == 0 ? first : second).GetAsync(WireUrls.CheckCreateUsers(
+            new UsersResponse { gameID = "1", name = "Place" + i, playerID = "id_place_" + i, position = new Vector3(0, 0, 100) })));
+        var sameName = Enumerable.Range(0, 8).Select(i => (i % 2 == 0 ? first : second).GetAsync(WireUrls.CheckCreateUsers(
+            new UsersResponse { gameID = "1", name = "Twin", playerID = "id_name_" + i, position = new Vector3(i % 2 == 0 ? 5 : 20, 0, 100) })));
+        var answers = await Task.WhenAll(samePlace.Concat(sameName));
+
+        Assert.Single(answers.Take(8), a => a.Token is not null);
+        Assert.Single(answers.Skip(8), a => a.Token is not null);
+        var players = await second.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1"));
+        Assert.Equal(2, players.Count);
+        Assert.Single(players, p => p.name == "Twin");
+    }
+
+    [RedisFact]
     public async Task Orders_finished_through_both_instances_at_once_are_booked_once_each()
     {
         var seller = await first.JoinAsync("Seller", 0f);
