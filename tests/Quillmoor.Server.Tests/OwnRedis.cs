@@ -70,7 +70,8 @@ public sealed class OwnRedis : IDisposable
 
     public void Dispose() => Stop();
 
-    private static int FreePort()
+    /// <summary>A loopback port nothing listens on now.</summary>
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
