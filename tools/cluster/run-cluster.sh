@@ -179,10 +179,12 @@ http {
   scgi_temp_path $dir/nginx/temp/scgi;
   map \$http_upgrade \$connection_upgrade { default upgrade; '' ''; }
   upstream quillmoor {
-$servers    keepalive 256;
+$servers    keepalive 1024;
+    keepalive_requests 100000;
   }
   server {
-    listen 127.0.0.1:$NGINX_PORT;
+    # A crowd of players connecting at once waits in the queue instead of retrying a second later.
+    listen 127.0.0.1:$NGINX_PORT backlog=8192;
     proxy_http_version 1.1;
     proxy_set_header Host \$host;
     proxy_set_header X-Forwarded-For \$remote_addr;
