@@ -42,9 +42,11 @@ public sealed class InstanceKillTests
         await HealthyAsync(http, doomed);
 
         var acknowledged = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // The kill comes once the instance has acknowledged a few writes, in the middle of the others.
+        var underWay = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var writes = Enumerable.Range(0, 200).Select(async i =>
         {
-            await Task.Delay(i * 2);
+            await Task.Delay(i * 10);
             var order = new BuyOrdersResponse
             {
                 gameID = "1", buyerID = buyer.playerID, buyerName = "whoever", buyerBuildingID = "depot-b", orderID = "killed-" + i,
@@ -57,6 +59,10 @@ public sealed class InstanceKillTests
                 if (answer.IsSuccessStatusCode)
                 {
                     acknowledged.Add(order.orderID);
+                    if (acknowledged.Count >= 5)
+                    {
+                        underWay.TrySetResult();
+                    }
                 }
             }
             catch (Exception fault) when (fault is HttpRequestException or TaskCanceledException)
@@ -64,7 +70,7 @@ public sealed class InstanceKillTests
                 // Killed before it answered: not acknowledged, so the game sends it again.
             }
         }).ToList();
-        await Task.Delay(150);
+        await Task.WhenAny(underWay.Task, Task.Delay(TimeSpan.FromSeconds(30)));
         doomed.Kill();
         await Task.WhenAll(writes);
 
