@@ -127,11 +127,13 @@ public static class GameServer
         services.AddSingleton<Towns.TownOperations>();
         Messaging.Messaging.Add(services, options);
         Prices.PriceHistoryOperations.Add(services);
+        Cluster.ClusterServices.Add(services, options);
 
         var app = builder.Build();
         // The data files are read and the store is prepared from now on, while the routes are mapped and the host starts.
         app.Services.GetRequiredService<GameDataLoad>();
-        var preparing = Task.Run(() => app.Services.GetRequiredService<IGameStore>().PrepareAsync());
+        var preparing = Task.WhenAll(
+            Task.Run(() => app.Services.GetRequiredService<IGameStore>().PrepareAsync()), Cluster.ClusterServices.JoinAsync(app));
         // Turned-away requests are answered before the request log: a crowd costs one counted line, not one each.
         app.UseMiddleware<LoadShedding>();
         ClientAddresses.Use(app, options);

@@ -117,6 +117,10 @@ public sealed class GameServerOptions
     /// instance sharing it deliver each other's messages over this Redis. Empty keeps the hub to this instance.</summary>
     public string RedisConnectionString { get; set; } = "";
 
+    /// <summary>How this instance is named on the status pages of a cluster ("instance 2"); empty names it by its
+    /// process and a random tag. Never a host or an address.</summary>
+    public string InstanceName { get; set; } = "";
+
     /// <summary>
     /// The server is handed over as soon as it listens, while it may still be reading the game's data files;
     /// what needs them (town places, trade checks) waits for them. An embedding game sets it, so that its first

@@ -21,14 +21,37 @@ public sealed class ServerUnderTest : IAsyncDisposable
 
     private readonly string folder;
     private readonly TestDatabase database;
+    private readonly bool ownsStore;
 
-    private ServerUnderTest(RunningGameServer server, ManualClock clock, string folder, TestDatabase database)
+    private ServerUnderTest(RunningGameServer server, ManualClock clock, string folder, TestDatabase database, bool ownsStore = true)
     {
         Server = server;
         Clock = clock;
         this.folder = folder;
         this.database = database;
+        this.ownsStore = ownsStore;
         Http = new HttpClient { BaseAddress = new Uri(server.BaseUrl + "/") };
+    }
+
+    /// <summary>Another instance on this one's store, clock and settings, as behind a load balancer; it knows the
+    /// same players' secrets. Disposing it stops only that instance.</summary>
+    public async Task<ServerUnderTest> StartSiblingAsync(Action<GameServerOptions>? configure = null)
+    {
+        var options = Copy(Options);
+        configure?.Invoke(options);
+        var sibling = new ServerUnderTest(await GameServer.StartAsync(options), Clock, folder, database, ownsStore: false) { Options = options };
+        sibling.Tokens = Tokens;
+        return sibling;
+    }
+
+    private static GameServerOptions Copy(GameServerOptions options)
+    {
+        var copy = new GameServerOptions();
+        foreach (var property in typeof(GameServerOptions).GetProperties().Where(p => p.CanWrite))
+        {
+            property.SetValue(copy, property.GetValue(options));
+        }
+        return copy;
     }
 
     public RunningGameServer Server { get; }
@@ -43,7 +66,7 @@ public sealed class ServerUnderTest : IAsyncDisposable
     public HttpClient Http { get; }
 
     /// <summary>The secret each player got when it joined, by player id.</summary>
-    public ConcurrentDictionary<string, string> Tokens { get; } = new();
+    public ConcurrentDictionary<string, string> Tokens { get; private set; } = new();
 
     public static async Task<ServerUnderTest> StartAsync(
         string store = StoreKind.Sqlite, bool withWorld = true, bool withUnits = true, LogCapture? log = null,
@@ -123,6 +146,10 @@ public sealed class ServerUnderTest : IAsyncDisposable
     {
         Http.Dispose();
         await Server.DisposeAsync();
+        if (!ownsStore)
+        {
+            return;
+        }
         await database.DisposeAsync();
         try
         {

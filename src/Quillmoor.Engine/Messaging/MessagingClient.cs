@@ -38,6 +38,10 @@ public sealed class MessagingClient : IDisposable
         var builder = new HubConnectionBuilder()
             .WithUrl(configuration.HubUrl, http =>
             {
+                // One WebSocket request and no negotiation before it: behind a load balancer that spreads
+                // requests over several server instances, any instance can take the whole connection.
+                http.SkipNegotiation = true;
+                http.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets;
                 if (configuration.PlayerToken.Length > 0)
                 {
                     http.Headers[configuration.ProofHeader] = configuration.PlayerToken;

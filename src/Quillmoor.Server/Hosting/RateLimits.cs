@@ -1,5 +1,6 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
+using Quillmoor.Server.Cluster;
 using Quillmoor.Server.Players;
 using Quillmoor.Wire.Records;
 
@@ -9,7 +10,9 @@ namespace Quillmoor.Server.Hosting;
 /// Ceilings per client address, so one machine cannot flood the server with new players or writes, and per
 /// player beside them, so one player's secret gets no more room from many addresses: beyond them the server
 /// answers 429 with a short text. A game's own mix stays far below them (it writes a score every few seconds
-/// and a trade now and then); polls of the public lists are not limited here.
+/// and a trade now and then); polls of the public lists are not limited here. Instances sharing a store over
+/// Redis draw on one bucket per address and per player together (<see cref="Cluster.SharedTokenBucket"/>), so a
+/// balancer spreading a client's requests gives it no more room.
 /// </summary>
 internal static class RateLimits
 {
@@ -20,6 +23,8 @@ internal static class RateLimits
     public const string Writes = "writes";
 
     public const string Refusal = "too many requests";
+
+    private const string PlayerWrites = "player-writes";
 
     /// <summary>Writes any client sends for the whole game, not for its player: every client that shows a
     /// vessel finishes its delivery, so one client may finish many players' deliveries at one moment.</summary>
@@ -34,14 +39,13 @@ internal static class RateLimits
                 rejected.HttpContext.Response.ContentType = "text/plain; charset=utf-8";
                 return new ValueTask(rejected.HttpContext.Response.WriteAsync(Refusal, cancel));
             };
-            limits.AddPolicy(SignUps, http => RateLimitPartition.GetTokenBucketLimiter(Address(http), _ =>
-                Bucket(options.SignUpsPerMinute, options.SignUpsPerMinute, TimeSpan.FromMinutes(1))));
-            limits.AddPolicy(Writes, http => RateLimitPartition.GetTokenBucketLimiter(Address(http), _ =>
-                Bucket(options.WritesPerSecond, options.WritesPerSecond, TimeSpan.FromSeconds(1))));
+            limits.AddPolicy(SignUps, http => TokenBuckets.For(Redis(http), SignUps, Address(http),
+                options.SignUpsPerMinute, options.SignUpsPerMinute, TimeSpan.FromMinutes(1)));
+            limits.AddPolicy(Writes, http => TokenBuckets.For(Redis(http), Writes, Address(http),
+                options.WritesPerSecond, options.WritesPerSecond, TimeSpan.FromSeconds(1)));
             // Applied to every request on top of its route's policy; only writes for a player draw on it.
             limits.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http => PlayerOfWrite(http) is { } player
-                ? RateLimitPartition.GetTokenBucketLimiter(player, _ =>
-                    Bucket(options.PlayerWriteBurst, options.PlayerWritesPerSecond, TimeSpan.FromSeconds(1)))
+                ? TokenBuckets.For(Redis(http), PlayerWrites, player, options.PlayerWriteBurst, options.PlayerWritesPerSecond, TimeSpan.FromSeconds(1))
                 : RateLimitPartition.GetNoLimiter(""));
         });
 
@@ -57,15 +61,7 @@ internal static class RateLimits
         return secret.Length is > 0 and <= PlayerSecrets.MaxLength ? PlayerSecrets.PlayerOf(secret) : null;
     }
 
-    /// <summary>Up to <paramref name="burst"/> at once, refilled by <paramref name="perPeriod"/> each period; nothing waits in a queue.</summary>
-    private static TokenBucketRateLimiterOptions Bucket(int burst, int perPeriod, TimeSpan period) => new()
-    {
-        TokenLimit = Math.Max(1, burst),
-        TokensPerPeriod = Math.Max(1, perPeriod),
-        ReplenishmentPeriod = period,
-        QueueLimit = 0,
-        AutoReplenishment = true,
-    };
+    private static RedisLink? Redis(HttpContext http) => http.RequestServices.GetService<RedisLink>();
 
     private static string Address(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "";
 }

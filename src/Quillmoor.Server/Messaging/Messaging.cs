@@ -1,12 +1,12 @@
 using Microsoft.AspNetCore.SignalR;
 using Quillmoor.Server.Storage;
 using Quillmoor.Wire.Messaging;
-using StackExchange.Redis;
 
 namespace Quillmoor.Server.Messaging;
 
 /// <summary>Puts the messaging hub into the server: SignalR with the game's JSON (plain fields), and with a
-/// PostgreSQL store and a Redis connection string, the Redis backplane that joins the hubs of every instance.</summary>
+/// PostgreSQL store and a Redis connection string, the relay over Redis that joins the hubs of every instance
+/// (<see cref="RelayedHubLifetimeManager"/>).</summary>
 internal static class Messaging
 {
     /// <summary>Largest message a client may send the hub: a postcard with its names and ids, with room to spare.</summary>
@@ -20,7 +20,7 @@ internal static class Messaging
         services.AddSingleton<PostcardWriter>();
         services.AddSingleton<PlayerNames>();
         services.AddSingleton(new MessageClock(options.Clock));
-        var signalR = services.AddSignalR(hub =>
+        services.AddSignalR(hub =>
             {
                 hub.MaximumReceiveMessageSize = MaxClientMessageBytes;
                 hub.EnableDetailedErrors = false;
@@ -30,14 +30,12 @@ internal static class Messaging
             .AddJsonProtocol(json => json.PayloadSerializerOptions.IncludeFields = true);
         if (UsesBackplane(options))
         {
-            signalR.AddStackExchangeRedis(options.RedisConnectionString,
-                redis => redis.Configuration.ChannelPrefix = RedisChannel.Literal("quillmoor-messaging"));
+            services.AddSingleton<HubLifetimeManager<MessagingHub>, RelayedHubLifetimeManager>();
         }
     }
 
     /// <summary>The backplane serves instances that share a store; one SQLite file has only one server.</summary>
-    public static bool UsesBackplane(GameServerOptions options) =>
-        options.RedisConnectionString.Trim().Length > 0 && GameStores.IsPostgres(options);
+    public static bool UsesBackplane(GameServerOptions options) => Cluster.ClusterServices.Joined(options);
 
     public static void Map(WebApplication app) => app.MapHub<MessagingHub>(MessagingHubNames.Path);
 }

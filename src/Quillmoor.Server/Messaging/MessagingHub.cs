@@ -80,7 +80,7 @@ internal sealed class MessagingHub(
             throw new HubException("no message");
         }
         await RequireOwnAsync(message.senderID, NotYourName);
-        Check(limit.Allows(message.senderID), limit.Refusal);
+        Check(await limit.AllowsAsync(message.senderID), limit.Refusal);
         Check(message.message.Length is > 0 and <= Message.MaxLength, $"a postcard holds 1 to {Message.MaxLength} characters");
         Check(message.messageID.Length is > 0 and <= WireLimits.Id + WireLimits.DisplayName, "message id missing or too long");
         Check(channel is { Length: > 0 and <= WireLimits.Id }, "no such inbox");

@@ -65,6 +65,12 @@ internal sealed class ServerActivity(TimeProvider clock)
         }
     }
 
+    /// <summary>The players who asked for anything at or after <paramref name="unixSeconds"/> (of this server's clock).</summary>
+    public List<string> SeenSince(long unixSeconds) => lastSeen.Where(p => p.Value >= unixSeconds).Select(p => p.Key).ToList();
+
+    /// <summary>This server's clock in whole seconds, as <see cref="SeenSince"/> counts them.</summary>
+    public long NowSeconds => Now;
+
     public int TradesLastMinute => trades.LastMinute(Now);
 
     public int MessagesLastMinute => messages.LastMinute(Now);

@@ -39,6 +39,12 @@ internal sealed class ServerMetrics
             "Open buy orders of the running game");
         meter.CreateObservableGauge("quillmoor.orders.active", () => Figure(figures, s => s.ActiveOrders), "{order}",
             "Deliveries on the road in the running game");
+        meter.CreateObservableGauge("quillmoor.instances.serving", () => Figure(figures, s => s.Cluster?.Serving ?? 1), "{instance}",
+            "Instances sharing this one's store that were heard in the last seconds (1 alone)");
+        meter.CreateObservableGauge("quillmoor.instances.healthy", () => Figure(figures, s => s.Cluster?.Healthy ?? (s.StoreHealthy ? 1 : 0)),
+            "{instance}", "Serving instances whose store answers");
+        meter.CreateObservableGauge("quillmoor.players.online.all", () => Figure(figures, s => s.Cluster?.PlayersOnline ?? s.PlayersOnline),
+            "{player}", "Players who asked any instance for anything in the last five minutes, each counted once");
         meter.CreateObservableGauge("quillmoor.store.healthy", () => Figure(figures, s => s.StoreHealthy ? 1 : 0), null,
             "1 while the store answers");
     }

@@ -18,14 +18,18 @@ internal sealed record StatusSnapshot(
     string StoreKind,
     bool StoreHealthy,
     double StorePingMs,
-    DateTimeOffset ReadAt);
+    DateTimeOffset ReadAt,
+    Cluster.ClusterView? Cluster = null);
 
 /// <summary>
 /// Reads the figures of the status page, at most once every few seconds however often the page or the
 /// metrics scraper asks, so watching the server costs the store next to nothing.
 /// </summary>
+/// <remarks>With other instances sharing the store, the reading carries the roll of instances and the world's own
+/// figures as this instance last heard them (<see cref="Cluster.InstanceRoster"/>).</remarks>
 internal sealed class StatusFigures(
-    IGameStore store, StoreHealth health, GameSchedule schedule, PollCache polls, ServerActivity activity, TimeProvider clock)
+    IGameStore store, StoreHealth health, GameSchedule schedule, PollCache polls, ServerActivity activity, TimeProvider clock,
+    Cluster.InstanceRoster? roster = null)
 {
     public static readonly TimeSpan Freshness = TimeSpan.FromSeconds(5);
 
@@ -33,9 +37,16 @@ internal sealed class StatusFigures(
     private StatusSnapshot? latest;
 
     /// <summary>The latest reading without waiting; none before the first.</summary>
-    public StatusSnapshot? Latest => latest;
+    public StatusSnapshot? Latest => WithRoll(latest);
 
-    public async Task<StatusSnapshot> ReadAsync()
+    /// <summary>The store's figures of the latest reading, with the roll of instances as last heard (it is read
+    /// every second anyway).</summary>
+    public async Task<StatusSnapshot> ReadAsync() => WithRoll(await ReadStoreAsync())!;
+
+    private StatusSnapshot? WithRoll(StatusSnapshot? snapshot) =>
+        snapshot is null || roster is null ? snapshot : snapshot with { Cluster = roster.Latest };
+
+    private async Task<StatusSnapshot> ReadStoreAsync()
     {
         if (latest is { } fresh && clock.GetUtcNow() - fresh.ReadAt < Freshness)
         {

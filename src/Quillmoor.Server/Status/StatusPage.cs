@@ -40,10 +40,31 @@ internal static class StatusPage
         Row(html, "Deliveries on the road", Count(s.ActiveOrders), id: "active-orders");
         Row(html, "Sales in the last minute", Count(s.TradesPerMinute), id: "trades-per-minute");
         Row(html, "Postcards in the last minute", Count(s.MessagesPerMinute), id: "messages-per-minute");
+        if (s.Cluster is { } cluster)
+        {
+            Instances(html, cluster);
+        }
         html.Append("</table><p><small>Read at ")
             .Append(s.ReadAt.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture))
             .Append(" UTC; this page reloads every ").Append(RefreshSeconds).Append(" s.</small></p></body></html>");
         return html.ToString();
+    }
+
+    /// <summary>The world behind the balancer: how many instances serve, which are healthy, and its own figures.</summary>
+    private static void Instances(StringBuilder html, Cluster.ClusterView cluster)
+    {
+        html.Append("</table><h2>All instances</h2><table>");
+        Row(html, "Instances serving", $"{Count(cluster.Serving)}, {Count(cluster.Healthy)} healthy", id: "instances");
+        Row(html, "Players online (last 5 minutes)", Count(cluster.PlayersOnline), id: "all-players-online");
+        Row(html, "Sales in the last minute", Count(cluster.TradesPerMinute), id: "all-trades-per-minute");
+        Row(html, "Postcards in the last minute", Count(cluster.MessagesPerMinute), id: "all-messages-per-minute");
+        foreach (var instance in cluster.Instances)
+        {
+            var state = !instance.Serving ? $"<span class=\"bad\">silent for {instance.SilentSeconds} s</span>"
+                : instance.Healthy ? "<span class=\"ok\">healthy</span>" : "<span class=\"bad\">store unavailable</span>";
+            Row(html, instance.Name + (instance.This ? " (this page)" : ""),
+                state + $" <small>({Count(instance.PlayersOnline)} players online)</small>", raw: true);
+        }
     }
 
     private static string Count(int value) => value.ToString("n0", CultureInfo.InvariantCulture);

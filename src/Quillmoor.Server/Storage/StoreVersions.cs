@@ -1,8 +1,9 @@
 namespace Quillmoor.Server.Storage;
 
 /// <summary>
-/// Counts the committed changes of this server to the players of the games (who stands where, friendships)
-/// and to the deliveries on the road, so answers built from them can be kept until they change.
+/// Counts the committed changes to the players of the games (who stands where, friendships), to the deliveries
+/// on the road and to friend requests, so answers built from them can be kept until they change: this server's
+/// own, and those other instances sharing the store tell it of.
 /// </summary>
 internal sealed class StoreVersions
 {
@@ -21,7 +22,21 @@ internal sealed class StoreVersions
     /// <summary>Buy orders posted, taken, cancelled or dropped.</summary>
     public long BuyOrders => Interlocked.Read(ref buyOrders);
 
+    /// <summary>Raised after each change this server committed, for the other instances.</summary>
+    public event Action<StoreChange>? Committed;
+
+    /// <summary>A change this server committed.</summary>
     public void Changed(StoreChange change)
+    {
+        Heard(change);
+        if (change != StoreChange.None)
+        {
+            Committed?.Invoke(change);
+        }
+    }
+
+    /// <summary>A change another instance committed to the shared store.</summary>
+    public void Heard(StoreChange change)
     {
         if (change.HasFlag(StoreChange.Players))
         {
