@@ -99,6 +99,8 @@ public sealed class InstanceKillTests
         start.Environment["Server__RequiredVersion"] = like.RequiredVersion.ToString();
         start.Environment["Server__WritesPerSecond"] = "10000";
         start.Environment["Server__PlayerWriteBurst"] = "10000";
+        // The buyer has no town uploaded: its orders are judged against the start cash both instances share.
+        start.Environment["Server__StartCash"] = like.StartCash.ToString();
         start.Environment["Server__MinimumLogLevel"] = "Warning";
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
