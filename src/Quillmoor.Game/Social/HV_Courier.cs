@@ -20,6 +20,9 @@ public class HV_Courier : Component
     /// <summary>How long after a connection the history is fetched.</summary>
     public const float HistoryDelaySeconds = 5;
 
+    /// <summary>How long a history fetch may go unanswered (its client closed under it, say) before it is asked again.</summary>
+    public const float HistoryAnswerSeconds = 20;
+
     public UiButton? publishButton;
     public MessagingConfiguration clientConfiguration = new();
     public MessagingClient? courier;
@@ -35,6 +38,9 @@ public class HV_Courier : Component
     public List<MessagingHistoryEntry> historyList = new();
     public bool debug;
     public bool historyReady;
+
+    // Real time of the fetch still waiting for its answer; negative while none waits.
+    private float historyAskedAt = -1;
 
     protected override void OnEnable()
     {
@@ -135,8 +141,18 @@ public class HV_Courier : Component
         });
     }
 
+    protected override void Update()
+    {
+        if (historyAskedAt >= 0 && Clock.realtimeSinceStartup - historyAskedAt > HistoryAnswerSeconds && courier != null)
+        {
+            Log.Info("The inbox's history fetch went unanswered; asking again");
+            GetHistory();
+        }
+    }
+
     public void GetHistory()
     {
+        historyAskedAt = courier == null ? -1 : Clock.realtimeSinceStartup;
         historyList.Clear();
         if (debug)
         {
@@ -145,6 +161,7 @@ public class HV_Courier : Component
         var channel = subscribeChannel;
         courier?.History(channel, MessagingHubNames.HistoryLimit, (entries, status) =>
         {
+            historyAskedAt = -1;
             if (status.Error || entries == null)
             {
                 Log.Info(string.Format("History Error: {0} {1} {2}", status.StatusCode, status.ErrorData, status.Category));
