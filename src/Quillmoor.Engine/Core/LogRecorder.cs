@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Quillmoor.Engine.Core;
 
 /// <summary>
@@ -8,6 +9,9 @@ namespace Quillmoor.Engine.Core;
 public sealed class LogRecorder : IDisposable
 {
     private readonly List<(LogLevel Level, string Line)> lines = new();
+    // The texts alone, as a list that is never changed once read: tests ask for it every frame, so it is taken
+    // as it stands instead of copied.
+    private ImmutableList<string> texts = ImmutableList<string>.Empty;
     private readonly List<EngineContext> followed = new();
 
     /// <summary>Records the current client's lines.</summary>
@@ -18,17 +22,8 @@ public sealed class LogRecorder : IDisposable
 
     public LogRecorder(EngineContext client) => Follow(client);
 
-    /// <summary>Every line so far, oldest first.</summary>
-    public List<string> Lines
-    {
-        get
-        {
-            lock (lines)
-            {
-                return lines.ConvertAll(l => l.Line);
-            }
-        }
-    }
+    /// <summary>Every line so far, oldest first (lines logged later do not change it).</summary>
+    public IReadOnlyList<string> Lines => Volatile.Read(ref texts);
 
     public List<string> Errors => At(LogLevel.Error);
 
@@ -88,6 +83,7 @@ public sealed class LogRecorder : IDisposable
         lock (lines)
         {
             lines.Add((level, line));
+            Volatile.Write(ref texts, texts.Add(line));
         }
     }
 }

@@ -131,7 +131,7 @@ public class WorldLoadTests : IDisposable
             }
 
             string expected = text == null ? "FileNotFoundException: Missing world map" : text == "null" ? "InvalidDataException: Empty world map" : "JsonSerializationException";
-            bool Failed() => log.Lines.Exists(l => l.Contains(" task: " + expected, StringComparison.Ordinal));
+            bool Failed() => log.Lines.Any(l => l.Contains(" task: " + expected, StringComparison.Ordinal));
 
             LoadWorld(controller, Failed);
             GameLoop.RunFrame(0.1f);

@@ -38,7 +38,7 @@ public sealed class ProductionWorld : IDisposable
     /// <summary>The throw-away data folder, for tables a test writes itself.</summary>
     public GameTestData Data => data;
 
-    public List<string> Lines => log.Lines;
+    public IReadOnlyList<string> Lines => log.Lines;
 
     /// <summary>An object type: its row, and logic and content templates with a placed object, a craft making <paramref name="craft"/> and a storage.</summary>
     public HV_ObjectsData Object(string type, string storageType = "None", float capacity = 0, string craft = "", string objectClass = "Building", bool unit = false)
