@@ -154,17 +154,18 @@ public sealed class PayoutTwoPlayerTests : ClockedGameTest
     public void A_payout_whose_answer_is_dropped_is_paid_exactly_once()
     {
         session.FoundTown("Ash Vale");
-        using var proxy = new DroppingProxy(session.Server.BaseUrl);
-        HV_GameBoard.DBComponent!.host = proxy.BaseUrl;
+        using var link = new FaultyLink(session.Server.BaseUrl);
+        HV_GameBoard.DBComponent!.host = link.Url;
         var building = TradeSession.TradeBuilding();
         var order = TradeSession.CityOrder(building, HV_Trading.Gasoline);
         Assert.True(HV_Trading.SellToOrder(order, building, TradeSession.Gas(order)));
         session.RunUntil(() => HV_Trading.FindVessel(order.orderID) != null, "the vessel on the world map");
 
         // The server hands the payout out twice and both answers are lost on the way.
-        proxy.Drop(WirePaths.GetOpenTransactions, 2);
+        var handedOut = link.PassedOn(WirePaths.GetOpenTransactions);
+        link.Break(WirePaths.GetOpenTransactions, LinkFault.LoseAnswer, LinkFault.LoseAnswer);
         clock.Now = clock.Now.AddMinutes(10);
-        session.RunUntil(() => proxy.Dropped == 2, "two answers dropped");
+        session.RunUntil(() => link.PassedOn(WirePaths.GetOpenTransactions) == handedOut + 2, "two answers dropped");
         Assert.False(building.gameData.hasCashWaiting);
 
         // The next market poll asks again and pays; later polls and a new start pay nothing more.
