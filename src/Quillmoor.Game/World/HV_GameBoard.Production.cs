@@ -115,16 +115,19 @@ public static partial class HV_GameBoard
     /// Saves at once after a change the player must not lose (cash left or collected). A save that fails is
     /// logged and left to the autosave, so the change that asked for it still stands.
     /// </summary>
-    public static void SaveAfterChange()
+    public static void SaveAfterChange() => SaveAfterChange(Board);
+
+    /// <summary>Saves <paramref name="board"/>'s town at once after a change, as <see cref="SaveAfterChange()"/>.</summary>
+    internal static void SaveAfterChange(HV_BoardState board)
     {
         try
         {
-            Save();
+            Save(board);
         }
         catch (Exception ex)
         {
             Log.Exception(ex, "Saving after a change failed; the autosave tries again");
-            needsSave = true;
+            board.needsSave = true;
         }
     }
 
