@@ -15,14 +15,18 @@ public static partial class HV_GameBoard
     public static Vector3 GetVectorFromPositions(int x, int y) => new(x, 0, y);
 
     /// <summary>The type of the cell 5 units away in <paramref name="direction"/>, or the neighbouring world tile beyond the map.</summary>
-    public static string GetTownNeighbor(string direction, Vector3 position, Dictionary<Vector3, GameData> dictToSearch, bool debug)
+    public static string GetTownNeighbor(string direction, Vector3 position, Dictionary<Vector3, GameData> dictToSearch, bool debug) =>
+        GetTownNeighbor(Board, direction, position, dictToSearch, debug);
+
+    /// <summary>As <see cref="GetTownNeighbor(string, Vector3, Dictionary{Vector3, GameData}, bool)"/>, beside <paramref name="board"/>'s town.</summary>
+    internal static string GetTownNeighbor(HV_BoardState board, string direction, Vector3 position, Dictionary<Vector3, GameData> dictToSearch, bool debug)
     {
         if (!TownStep(direction, out var step, out int neighborIndex))
         {
             return "";
         }
-        checkVector = position + step;
-        if (dictToSearch.TryGetValue(checkVector, out var record))
+        var cell = board.checkVector = position + step;
+        if (dictToSearch.TryGetValue(cell, out var record))
         {
             if (debug)
             {
@@ -30,7 +34,7 @@ public static partial class HV_GameBoard
             }
             return record.type;
         }
-        var edge = NeighborEntry(neighborIndex);
+        var edge = NeighborEntry(board, neighborIndex);
         if (debug)
         {
             Log.Info("Neighbor " + direction + " Edge, Getting " + edge);
@@ -49,7 +53,7 @@ public static partial class HV_GameBoard
         foreach (var (step, entry) in sides)
         {
             checkVector = position + step;
-            result.Add(dictToSearch.TryGetValue(checkVector, out var record) ? record.type : NeighborEntry(entry));
+            result.Add(dictToSearch.TryGetValue(checkVector, out var record) ? record.type : NeighborEntry(Board, entry));
         }
         return result;
     }
@@ -103,9 +107,9 @@ public static partial class HV_GameBoard
         return neighborIndex >= 0;
     }
 
-    private static string NeighborEntry(int index)
+    private static string NeighborEntry(HV_BoardState board, int index)
     {
-        var list = playerData.neighborList;
+        var list = board.playerData.neighborList;
         return index < list.Count ? list[index] : "";
     }
 }
