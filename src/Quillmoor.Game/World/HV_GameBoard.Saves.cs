@@ -256,7 +256,7 @@ public static partial class HV_GameBoard
     /// <summary>Path of the onboarding file, from the settings' data folder.</summary>
     public static string OnboardPath() => OnboardPath(Board);
 
-    private static string OnboardPath(HV_BoardState board) => Device.PersistentDataPath + "/" + GetDataFolder(board) + OnboardFile;
+    internal static string OnboardPath(HV_BoardState board) => Device.PersistentDataPath + "/" + GetDataFolder(board) + OnboardFile;
 
     /// <summary>Whether saves are BSON; the settings are loaded if nothing has loaded them yet.</summary>
     private static bool EncodeSaves() => EncodeSaves(Board);
