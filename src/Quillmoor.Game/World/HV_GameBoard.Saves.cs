@@ -81,7 +81,7 @@ public static partial class HV_GameBoard
             map[position] = record.Snapshot();
         }
         return new SaveSnapshot(
-            TownSave.For(board.playerMapPath), board.playerMapPath, map, board.playerDataPath, board.playerData.Snapshot(), EncodeSaves(board),
+            TownSave.For(board.client, board.playerMapPath), board.playerMapPath, map, board.playerDataPath, board.playerData.Snapshot(), EncodeSaves(board),
             TownUploader.ForBoard(board));
     }
 
@@ -122,7 +122,7 @@ public static partial class HV_GameBoard
         var encode = EncodeSaves(board);
         var path = board.playerDataPath;
         var player = board.playerData;
-        TownSave.For(board.playerMapPath).WritePlayer(keepBackup => PK_Utils.WriteSave(path, player, encode, keepBackup));
+        TownSave.For(board.client, board.playerMapPath).WritePlayer(keepBackup => PK_Utils.WriteSave(path, player, encode, keepBackup));
     }
 
     /// <summary>
