@@ -43,7 +43,11 @@ public static partial class HV_GameBoard
     }
 
     /// <summary>The types of the cells <paramref name="offset"/> units to the South, East, North and West.</summary>
-    public static List<string> GetNeighbors4(float offset, Vector3 position, Dictionary<Vector3, GameData> dictToSearch)
+    public static List<string> GetNeighbors4(float offset, Vector3 position, Dictionary<Vector3, GameData> dictToSearch) =>
+        GetNeighbors4(Board, offset, position, dictToSearch);
+
+    /// <summary>As <see cref="GetNeighbors4(float, Vector3, Dictionary{Vector3, GameData})"/>, beside <paramref name="board"/>'s town.</summary>
+    internal static List<string> GetNeighbors4(HV_BoardState board, float offset, Vector3 position, Dictionary<Vector3, GameData> dictToSearch)
     {
         var result = new List<string>(4);
         (Vector3 step, int entry)[] sides =
@@ -52,8 +56,8 @@ public static partial class HV_GameBoard
         };
         foreach (var (step, entry) in sides)
         {
-            checkVector = position + step;
-            result.Add(dictToSearch.TryGetValue(checkVector, out var record) ? record.type : NeighborEntry(Board, entry));
+            var cell = board.checkVector = position + step;
+            result.Add(dictToSearch.TryGetValue(cell, out var record) ? record.type : NeighborEntry(board, entry));
         }
         return result;
     }
