@@ -112,6 +112,7 @@ public static class GameServer
         services.AddSingleton<SellerBuildingIndex>();
         services.AddHostedService<ChangeLogTrim>();
         services.AddSingleton<GameSchedule>();
+        services.AddSingleton<IKnownGames>(provider => provider.GetRequiredService<GameSchedule>());
         services.AddSingleton<OperatorGate>();
         services.AddSingleton<StoreOutage>();
         services.AddSingleton<PlayerProof>();

@@ -30,21 +30,23 @@ public static class TaskRunner
         }
         if (handle.Advance())
         {
-            Started.Add(handle);
+            // The owner's client runs the rest, also when the task was started inside another client's scope.
+            Slot.Of(owner).Started.Add(handle);
         }
         return handle;
     }
 
     internal static void StopAll(Component owner)
     {
-        foreach (var t in Running)
+        var tasks = Slot.Of(owner);
+        foreach (var t in tasks.Running)
         {
             if (t.Owner == owner)
             {
                 t.Stop();
             }
         }
-        foreach (var t in Started)
+        foreach (var t in tasks.Started)
         {
             if (t.Owner == owner)
             {

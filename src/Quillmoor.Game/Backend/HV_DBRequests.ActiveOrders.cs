@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.World;
+using Quillmoor.Game.World.Saves;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Backend;
@@ -17,7 +18,7 @@ public partial class HV_DBRequests
     /// </summary>
     public ActiveOrdersResponse CreateActiveOrder(BuyOrdersResponse buyOrder, Vector3 sellerTradePosition, string buildingID, Callback callback)
     {
-        var order = ActiveOrderFor(buyOrder, sellerTradePosition, buildingID);
+        var order = SaleOf(Board.playerData, buyOrder, sellerTradePosition, buildingID);
         CreateActiveOrders(order, callback, true);
         return order;
     }
@@ -25,7 +26,7 @@ public partial class HV_DBRequests
     /// <summary>The active order that takes <paramref name="buyOrder"/> for the player's trade building
     /// <paramref name="buildingID"/>, whose vehicle starts at <paramref name="sellerTradePosition"/>; not sent yet.</summary>
     public static ActiveOrdersResponse SaleOf(BuyOrdersResponse buyOrder, Vector3 sellerTradePosition, string buildingID) =>
-        ActiveOrderFor(buyOrder, sellerTradePosition, buildingID);
+        SaleOf(HV_GameBoard.playerData, buyOrder, sellerTradePosition, buildingID);
 
     /// <summary>
     /// Sends a sale and says what became of it: <paramref name="taken"/> when the server answers with the
@@ -147,7 +148,7 @@ public partial class HV_DBRequests
     public IEnumerator DeleteAllActiveOrdersHttp(string url, bool log) => UnansweredTask(url, log);
 
     /// <summary>The active order that takes <paramref name="buyOrder"/> for the player's building <paramref name="buildingID"/>.</summary>
-    private static ActiveOrdersResponse ActiveOrderFor(BuyOrdersResponse buyOrder, Vector3 sellerTradePosition, string buildingID) => new()
+    internal static ActiveOrdersResponse SaleOf(PlayerData seller, BuyOrdersResponse buyOrder, Vector3 sellerTradePosition, string buildingID) => new()
     {
         gameID = buyOrder.gameID,
         buyerID = buyOrder.buyerID,
@@ -162,8 +163,8 @@ public partial class HV_DBRequests
         distance = buyOrder.distance,
         sellerBuildingID = buildingID,
         sellerTradePosition = sellerTradePosition,
-        sellerID = HV_GameBoard.playerData.uuid,
-        sellerName = HV_GameBoard.playerData.name,
+        sellerID = seller.uuid,
+        sellerName = seller.name,
     };
 
     /// <summary>A position as the log shows it: "(x, y, z)" with one decimal place.</summary>

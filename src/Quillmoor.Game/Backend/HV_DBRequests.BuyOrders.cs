@@ -17,25 +17,26 @@ public partial class HV_DBRequests
     /// </summary>
     public BuyOrdersResponse CreateBuyOrder(string craft, string vehicleType, int price, Vector3 buyerTradePosition, string buildingID, GetBuyOrderCallback callback)
     {
+        var board = Board;
         var order = new BuyOrdersResponse
         {
             vehicleType = vehicleType,
             orderID = Guid.NewGuid().ToString(),
             price = price,
-            gameID = HV_GameBoard.gameID,
-            buyerID = HV_GameBoard.playerData.uuid,
-            buyerName = HV_GameBoard.playerData.name,
+            gameID = board.gameID,
+            buyerID = board.playerData.uuid,
+            buyerName = board.playerData.name,
             buyerTradePosition = buyerTradePosition,
             buyerBuildingID = buildingID,
             craft = craft,
         };
-        if (!HV_GameBoard.unitsData.TryGetValue(vehicleType, out var unit))
+        if (!board.unitsData.TryGetValue(vehicleType, out var unit))
         {
             Log.Error("HV_DBRequests.CreateBuyOrder: no unit data for vehicle : " + vehicleType + "; the order is not sent");
             return order;
         }
         order.buildingType = unit.Home;
-        if (!HV_GameBoard.TradeTypeDict.TryGetValue(unit.Home, out var tradeType))
+        if (!board.TradeTypeDict.TryGetValue(unit.Home, out var tradeType))
         {
             Log.Error("HV_DBRequests.CreateBuyOrder: no trade type for building : " + unit.Home + "; the order is not sent");
             return order;

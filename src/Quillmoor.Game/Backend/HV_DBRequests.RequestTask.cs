@@ -90,6 +90,9 @@ public partial class HV_DBRequests
         /// <summary>The client that runs the task; it hears whether the server answered.</summary>
         public HV_DBRequests? client { get; set; }
 
+        /// <summary>The board of the client that runs the task (the current client's for a task run by hand).</summary>
+        private HV_BoardState Board => client is { } runner ? runner.Board : HV_GameBoard.Board;
+
         public object? Current { get; private set; }
 
         public bool MoveNext()
@@ -102,7 +105,7 @@ public partial class HV_DBRequests
                         LogRule.AlwaysOn => true,
                         LogRule.AlwaysOff => false,
                         LogRule.CallOnly => callLog,
-                        _ => HV_GameBoard.log && callLog,
+                        _ => Board.log && callLog,
                     };
                     if (log)
                     {
@@ -151,11 +154,12 @@ public partial class HV_DBRequests
             tries++;
             webRequest = WebRequest.Get(url);
             // The player's proof rides in a header, so no URL or body changes and no log line shows it.
-            if ((token ?? HV_GameBoard.playerToken) is { Length: > 0 } proof)
+            var board = Board;
+            if ((token ?? board.playerToken) is { Length: > 0 } proof)
             {
                 webRequest.SetRequestHeader(PlayerTokens.Header, proof);
                 // Which copy of the town speaks: the server takes acting requests only from the one holding the newest save.
-                webRequest.SetRequestHeader(SavedTowns.DeviceHeader, HV_GameBoard.DeviceID);
+                webRequest.SetRequestHeader(SavedTowns.DeviceHeader, HV_GameBoard.DeviceIDOf(board));
             }
             webRequest.SendWebRequest();
             step = Waiting;
@@ -206,7 +210,7 @@ public partial class HV_DBRequests
             if (answer.GetResponseHeader(PlayerTokens.Header) is { Length: > 0 } handedOut)
             {
                 // A sign-up: the new player's secret, kept before anyone hears of the new player.
-                HV_GameBoard.KeepPlayerToken(handedOut);
+                HV_GameBoard.KeepPlayerToken(Board, handedOut);
             }
             if (log && !bareErrorLine)
             {

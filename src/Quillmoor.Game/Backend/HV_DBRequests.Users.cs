@@ -94,12 +94,12 @@ public partial class HV_DBRequests
         {
             onEmptyBody = () =>
             {
-                HV_GameBoard.usersResponseList = new List<UsersResponse>();
+                Board.usersResponseList = new List<UsersResponse>();
                 callback();
             },
             onBody = body =>
             {
-                HV_GameBoard.usersResponseList = Decode<List<UsersResponse>>(body) ?? new List<UsersResponse>();
+                Board.usersResponseList = Decode<List<UsersResponse>>(body) ?? new List<UsersResponse>();
                 callback();
             },
         };

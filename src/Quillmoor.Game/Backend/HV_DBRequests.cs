@@ -1,6 +1,7 @@
 using System.Collections;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Web;
+using Quillmoor.Game.World;
 using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Backend;
@@ -29,6 +30,9 @@ public partial class HV_DBRequests : Component
     /// it works. The connectivity watch reads it.</summary>
     public bool serverInTrouble;
 
+    /// <summary>The board of this client's own game client: whose player the requests speak for.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>Asks the server something cheap whose answer only tells that it answers again.</summary>
     public void ProbeServer() => GetVersionGames(_ => { }, true);
 
@@ -39,7 +43,7 @@ public partial class HV_DBRequests : Component
         serverInTrouble = answer.responseCode == 503 && answer.text == WireWords.StoreUnavailable;
         if (answer.responseCode == 409 && answer.text == SavedTowns.SavedElsewhere)
         {
-            World.Saves.TownUploader.Current.MarkSavedElsewhere();
+            World.Saves.TownUploader.In(Context).MarkSavedElsewhere();
         }
         if (!serverAnswering)
         {

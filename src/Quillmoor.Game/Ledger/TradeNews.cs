@@ -15,6 +15,9 @@ namespace Quillmoor.Game.Ledger;
 /// </summary>
 public sealed class TradeNews : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const float SettleSeconds = 10f;
 
     public UiText? title;
@@ -47,9 +50,11 @@ public sealed class TradeNews : Component
     protected override void OnDestroy() => TradeLog.Forget(heard);
 
     /// <summary>Whether the player sees the town now: it stands, the window has focus and nothing covers it.</summary>
-    public static bool Looking()
+    public static bool Looking() => Looking(HV_GameBoard.Board);
+
+    private static bool Looking(HV_BoardState board)
     {
-        if (!HV_GameBoard.townReady || !Device.HasFocus() || StateMachineGlobals.GetBool("FullScreenUI"))
+        if (!board.townReady || !Device.HasFocus() || StateMachineGlobals.GetBool("FullScreenUI"))
         {
             return false;
         }
@@ -61,7 +66,7 @@ public sealed class TradeNews : Component
 
     private void Heard(TradeLogEntry entry)
     {
-        if (!TradeNewsWording.IsNews(entry) || (Settled && Looking() && !Showing))
+        if (!TradeNewsWording.IsNews(entry) || (Settled && Looking(Board) && !Showing))
         {
             return;
         }
@@ -77,7 +82,7 @@ public sealed class TradeNews : Component
 
     protected override void Update()
     {
-        readyFor = HV_GameBoard.townReady ? readyFor + Clock.unscaledDeltaTime : 0;
+        readyFor = Board.townReady ? readyFor + Clock.unscaledDeltaTime : 0;
         if (!Settled)
         {
             return;

@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Audio;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Onboarding;
 
@@ -11,6 +12,9 @@ namespace Quillmoor.Game.Onboarding;
 /// </summary>
 public sealed class GameSounds : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string Tap = "Sounds/tap";
     public const string Purchase = "Sounds/purchase";
     public const string Craft = "Sounds/craft";
@@ -37,7 +41,7 @@ public sealed class GameSounds : Component
     protected override void Update()
     {
         sinceCraft += Clock.unscaledDeltaTime;
-        if (!preferencesRead && World.HV_GameBoard.playerDataPath.Length > 0)
+        if (!preferencesRead && Board.playerDataPath.Length > 0)
         {
             preferencesRead = true;
             PlayerPreferences.LoadAndApply();

@@ -15,6 +15,9 @@ namespace Quillmoor.Game.Onboarding;
 /// </summary>
 public sealed class GoalChain : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string TablePath = "Data/Goals/GoalsData";
 
     public List<HV_GoalsData> goals = new();
@@ -72,7 +75,7 @@ public sealed class GoalChain : Component
 
     protected override void Update()
     {
-        if (!HV_GameBoard.townReady)
+        if (!Board.townReady)
         {
             return;
         }
@@ -136,10 +139,10 @@ public sealed class GoalChain : Component
 
     private void Complete(HV_GoalsData goal)
     {
-        var wallet = HV_GameBoard.playerData.data;
+        var wallet = Board.playerData.data;
         wallet.Currency += goal.RewardCash;
         wallet.Gold += goal.RewardGold;
-        HV_GameBoard.needsSave = true;
+        Board.needsSave = true;
         state.goal++;
         state.progress = 0;
         Log.Info("Goal reached: " + goal.Goal);

@@ -16,6 +16,9 @@ namespace Quillmoor.Game.Onboarding;
 /// </summary>
 public sealed class HintPlacement : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>Widths the card tries, widest first (canvas units); the narrow ones put the button under the line.</summary>
     public static readonly float[] Widths = { 700, 560, 440, 340, 280, 240 };
 
@@ -235,9 +238,9 @@ public sealed class HintPlacement : Component
     }
 
     /// <summary>The selected object's place on the screen: the box of its tile up to a house's height.</summary>
-    private static Rect? SelectedBox()
+    private Rect? SelectedBox()
     {
-        var selected = HV_GameBoard.selectedObject;
+        var selected = Board.selectedObject;
         var camera = EngineCamera.main;
         if (selected == null || !SceneObject.Alive(selected) || !selected.activeInHierarchy || camera == null)
         {

@@ -47,7 +47,7 @@ public sealed class OnboardingHints : Component
                 continue;
             }
             Card()?.Show(Worded(hint.Text, subject));
-            HV_GameBoard.setOnBoardFlag(hint.Flag, false);
+            HV_GameBoard.setOnBoardFlag(Board, hint.Flag, false);
         }
     }
 

@@ -7,6 +7,9 @@ namespace Quillmoor.Game.Production;
 /// <summary>A crop field's capacity, read from the wheat field row.</summary>
 public class HV_Crop : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public string type = "";
 
     public HV_ObjectsData? data;
@@ -23,7 +26,7 @@ public class HV_Crop : Component
 
     public void LoadData()
     {
-        if (HV_GameBoard.objectsData.TryGetValue(type, out var row))
+        if (Board.objectsData.TryGetValue(type, out var row))
         {
             data = row;
             Capacity = (int)row.Capacity;

@@ -19,13 +19,14 @@ public partial class HV_GameObject
     public bool CanPathToCity() => CanPathToCityTruck() || CanPathToCityByBoat();
 
     /// <summary>A road path from this tile to any city marker.</summary>
-    public bool CanPathToCityTruck() => HV_GameBoard.CanPathToCityByTruckFrom(transform.position);
+    public bool CanPathToCityTruck() => HV_GameBoard.CanPathToCityByTruckFrom(Board, transform.position);
 
     /// <summary>A water path from a tile beside this one (south, east, north, west) to the water beside any city marker.</summary>
     public bool CanPathToCityByBoat()
     {
         var p = transform.position;
-        return HV_GameBoard.CanPathToCityByBoatFrom(p + new Vector3(0, 0, -Cell)) || HV_GameBoard.CanPathToCityByBoatFrom(p + new Vector3(Cell, 0, 0))
-            || HV_GameBoard.CanPathToCityByBoatFrom(p + new Vector3(0, 0, Cell)) || HV_GameBoard.CanPathToCityByBoatFrom(p + new Vector3(-Cell, 0, 0));
+        var board = Board;
+        return HV_GameBoard.CanPathToCityByBoatFrom(board, p + new Vector3(0, 0, -Cell)) || HV_GameBoard.CanPathToCityByBoatFrom(board, p + new Vector3(Cell, 0, 0))
+            || HV_GameBoard.CanPathToCityByBoatFrom(board, p + new Vector3(0, 0, Cell)) || HV_GameBoard.CanPathToCityByBoatFrom(board, p + new Vector3(-Cell, 0, 0));
     }
 }

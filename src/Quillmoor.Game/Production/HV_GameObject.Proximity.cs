@@ -11,7 +11,7 @@ namespace Quillmoor.Game.Production;
 public partial class HV_GameObject
 {
     // Objects reached by the emission under way; each is reached once, at its innermost ring.
-    private static HashSet<SceneObject> Reached => GameObjects.Reached;
+    private HashSet<SceneObject> Reached => GameObjects.Reached;
 
     public bool emitsEffect() => Row is { } row && row.ProximityEmit != "None" && row.ProximityEmit != "";
 
@@ -80,7 +80,7 @@ public partial class HV_GameObject
                             continue;
                         }
                         // Town cells only: the world-tile stand-in must not answer for (or unregister) a town object.
-                        if (!HV_GameBoard.positionDict.TryGetValue(centre + new Vector3(Cell * dx, 0, Cell * dz), out var found) || found == null)
+                        if (!Board.positionDict.TryGetValue(centre + new Vector3(Cell * dx, 0, Cell * dz), out var found) || found == null)
                         {
                             continue;
                         }
@@ -109,7 +109,7 @@ public partial class HV_GameObject
     {
         proxEffects ??= new Dictionary<string, int>();
         proxEffects[effect] = proxEffects.GetValueOrDefault(effect) + strength;
-        if (addCraft && HV_GameBoard.craftsData.ContainsKey(effect))
+        if (addCraft && Board.craftsData.ContainsKey(effect))
         {
             var craft = craftComponent ?? GetComponent<HV_Craft>();
             craft?.addToReqs(effect, strength);
@@ -144,7 +144,7 @@ public partial class HV_GameObject
             return 0;
         }
         var craft = craftComponent ?? GetComponent<HV_Craft>();
-        if (craft == null || !HV_GameBoard.craftsData.TryGetValue(craft.name, out var row) || row.ProximityPenalty == "None")
+        if (craft == null || !Board.craftsData.TryGetValue(craft.name, out var row) || row.ProximityPenalty == "None")
         {
             return 0;
         }

@@ -17,12 +17,12 @@ public partial class HV_GameObject
     /// <summary>True when the neighbour on <paramref name="direction"/> is of type <paramref name="name"/> or of that edge class.</summary>
     public bool matchNeighborNameOrClass(string direction, Dictionary<Vector3, GameData> table, string name)
     {
-        var neighbour = HV_GameBoard.GetTownNeighbor(direction, CurrentCell(), table, debug);
+        var neighbour = HV_GameBoard.GetTownNeighbor(Board, direction, CurrentCell(), table, debug);
         if (neighbour == name)
         {
             return true;
         }
-        return HV_GameBoard.objectsData.TryGetValue(neighbour, out var row) && row.EdgeClass == name;
+        return Board.objectsData.TryGetValue(neighbour, out var row) && row.EdgeClass == name;
     }
 
     /// <summary>
@@ -44,7 +44,7 @@ public partial class HV_GameObject
                 if (turn != 0f)
                 {
                     transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f) * transform.rotation;
-                    HV_GameBoard.needsSave = true;
+                    Board.needsSave = true;
                 }
                 gameData.rotation = transform.eulerAngles;
                 if (debug)
@@ -66,7 +66,7 @@ public partial class HV_GameObject
         {
             foreach (var (direction, turn) in TurnOrder)
             {
-                if (HV_GameBoard.GetTownNeighbor(direction, CurrentCell(), table, debug) == requirement)
+                if (HV_GameBoard.GetTownNeighbor(Board, direction, CurrentCell(), table, debug) == requirement)
                 {
                     transform.localEulerAngles = new Vector3(0, turn, 0);
                     return;

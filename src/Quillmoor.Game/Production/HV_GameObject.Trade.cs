@@ -27,24 +27,24 @@ public partial class HV_GameObject
         {
             gameData.buildingID = PK_Utils.GetShortGuid(10);
         }
-        if (!HV_GameBoard.tradeBuildings.Contains(this))
+        if (!Board.tradeBuildings.Contains(this))
         {
-            HV_GameBoard.tradeBuildings.Add(this);
+            Board.tradeBuildings.Add(this);
         }
-        var world = new Vector3(HV_GameBoard.playerData.xpos, 0, HV_GameBoard.playerData.zpos);
+        var world = new Vector3(Board.playerData.xpos, 0, Board.playerData.zpos);
         var cell = CurrentCell();
         // North, east, south, west: the last free side in this order wins.
         Vector3[] sides = { new(0, 0, Cell), new(Cell, 0, 0), new(0, 0, -Cell), new(-Cell, 0, 0) };
         foreach (var side in sides)
         {
-            if (!HV_GameBoard.positionGameDataDict.ContainsKey(cell + side))
+            if (!Board.positionGameDataDict.ContainsKey(cell + side))
             {
                 gameData.worldTradePosition = world + side;
             }
         }
         if (debug)
         {
-            var selected = HV_GameBoard.selectedObjectComponent?.gameData;
+            var selected = Board.selectedObjectComponent?.gameData;
             Log.Info("Trade Status:" + selected?.tradeStatus);
             Log.Info("Trade Position:" + selected?.worldTradePosition);
         }
@@ -109,9 +109,9 @@ public partial class HV_GameObject
     }
 
     /// <summary>The storages with room that take <paramref name="craft"/> or its class.</summary>
-    private static List<HV_Storage> TradeStoragesFor(string craft)
+    private List<HV_Storage> TradeStoragesFor(string craft)
     {
-        var craftClass = HV_GameBoard.craftsData.TryGetValue(craft, out var craftRow) ? craftRow.Class : null;
+        var craftClass = Board.craftsData.TryGetValue(craft, out var craftRow) ? craftRow.Class : null;
         var candidates = new List<HV_Storage>();
         foreach (var storage in SceneObject.FindObjectsOfType<HV_Storage>())
         {
@@ -143,7 +143,7 @@ public partial class HV_GameObject
             gameData.hasCashWaiting = true;
             spawnCashWaitingIcon();
         }
-        HV_GameBoard.SaveAfterChange();
+        HV_GameBoard.SaveAfterChange(Board);
     }
 
     /// <summary>Moves waiting cash and points into the player's wallet; nothing happens when none waits.</summary>
@@ -155,13 +155,13 @@ public partial class HV_GameObject
         }
         gameData.hasCashWaiting = false;
         Onboarding.TownEvents.Raise(Onboarding.TownEvents.CashCollected, type, gameData.amountCashWaiting);
-        var wallet = HV_GameBoard.playerData.data;
+        var wallet = Board.playerData.data;
         wallet.Currency += gameData.amountCashWaiting;
         wallet.Points += gameData.amountPointsWaiting;
         gameData.amountCashWaiting = 0;
         gameData.amountPointsWaiting = 0;
         DestroyCashWaitingIcon();
-        HV_GameBoard.SaveAfterChange();
+        HV_GameBoard.SaveAfterChange(Board);
     }
 
     /// <summary>Shows the cash marker 10 units above the building.</summary>

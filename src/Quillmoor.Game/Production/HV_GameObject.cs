@@ -21,12 +21,11 @@ public partial class HV_GameObject : Component
 {
     private static readonly ContextSlot<HV_GameObjectShared> Slot = new(() => new());
 
-    /// <summary>The current client's share of the class-wide members (world surface, scratch sets).</summary>
-    private static HV_GameObjectShared GameObjects
-    {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => Slot.Current;
-    }
+    /// <summary>This object's client's share of the class-wide members (scratch sets).</summary>
+    private HV_GameObjectShared GameObjects => Slot.Of(this);
+
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
 
     /// <summary>Set-up has finished; a craft reset saves the record only of a ready object.</summary>
     public bool isReady;
@@ -77,7 +76,7 @@ public partial class HV_GameObject : Component
     private const float Cell = 5f;
 
     /// <summary>The object's row in the objects table, or none.</summary>
-    public HV_ObjectsData? Row => HV_GameBoard.objectsData.GetValueOrDefault(type);
+    public HV_ObjectsData? Row => Board.objectsData.GetValueOrDefault(type);
 
     protected override void Start()
     {
@@ -125,16 +124,16 @@ public partial class HV_GameObject : Component
 
         RegisterAtPosition();
         var row = Row;
-        var records = row?.Class == "World" ? HV_GameBoard.worldPositionGameDataDict : HV_GameBoard.positionGameDataDict;
+        var records = row?.Class == "World" ? Board.worldPositionGameDataDict : Board.positionGameDataDict;
         records[gameObjectPosition] = gameData;
-        if (row?.Class == "Trade" && !HV_GameBoard.tradeBuildings.Contains(this))
+        if (row?.Class == "Trade" && !Board.tradeBuildings.Contains(this))
         {
-            HV_GameBoard.tradeBuildings.Add(this);
+            Board.tradeBuildings.Add(this);
         }
-        HV_GameBoard.activeObjects++;
-        if (HV_GameBoard.townReady && row != null && row.NavType != "None")
+        Board.activeObjects++;
+        if (Board.townReady && row != null && row.NavType != "None")
         {
-            HV_GameBoard.RebuildTownNavigation();
+            HV_GameBoard.RebuildTownNavigation(Board);
         }
         if (gameData.hasCashWaiting)
         {
@@ -145,7 +144,7 @@ public partial class HV_GameObject : Component
 
     private void RegisterAtPosition()
     {
-        var cells = HV_GameBoard.positionDict;
+        var cells = Board.positionDict;
         if (!cells.TryGetValue(gameObjectPosition, out var existing))
         {
             cells.Add(gameObjectPosition, gameObject);
@@ -162,11 +161,11 @@ public partial class HV_GameObject : Component
             var old = SceneObject.Alive(existing) ? existing.GetComponent<HV_GameObject>() : null;
             if (old != null)
             {
-                HV_GameBoard.RemoveObject(old);
+                HV_GameBoard.RemoveObject(Board, old);
             }
         }
         cells[gameObjectPosition] = gameObject;
-        HV_GameBoard.needsSave = true;
+        Board.needsSave = true;
     }
 
     /// <summary>The cell under the object now: x and z rounded to whole numbers (halves to even), y = 0.</summary>
@@ -186,7 +185,7 @@ public partial class HV_GameObject : Component
     public void SetUpNeighbors()
     {
         var p = transform.position;
-        var cells = HV_GameBoard.positionDict;
+        var cells = Board.positionDict;
         if (cells.TryGetValue(new Vector3(p.X, 0, p.Z + Cell), out var n))
         {
             north = n;
@@ -231,18 +230,18 @@ public partial class HV_GameObject : Component
             }
             else
             {
-                HV_GameBoard.positionGameDataDict[gameData.position] = gameData;
+                Board.positionGameDataDict[gameData.position] = gameData;
             }
         }
-        HV_GameBoard.needsSave = true;
+        Board.needsSave = true;
     }
 
     /// <summary>The object has just become the selected object: collect cash, refresh the object screens.</summary>
     public void isTouched()
     {
-        SetScreen(HV_GameBoard.canvasObjectMenu, false);
-        SetScreen(HV_GameBoard.canvasObjectFloat, false);
-        SetScreen(HV_GameBoard.canvasCraftSelector, false);
+        SetScreen(Board.canvasObjectMenu, false);
+        SetScreen(Board.canvasObjectFloat, false);
+        SetScreen(Board.canvasCraftSelector, false);
         var row = Row;
         if (row?.Class == "Trade")
         {
@@ -257,11 +256,11 @@ public partial class HV_GameObject : Component
             return;
         }
         objectClass = row.Class;
-        if (HV_GameBoard.townReady && objectClass is not ("World" or "Nature" or "Roads" or "City"))
+        if (Board.townReady && objectClass is not ("World" or "Nature" or "Roads" or "City"))
         {
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.BuildingTapped, type);
         }
-        if (!HV_GameBoard.newPlayerReady && objectClass is "World" or "City" && type != "Town")
+        if (!Board.newPlayerReady && objectClass is "World" or "City" && type != "Town")
         {
             string why = WhyNoTownHere();
             HV_CanvasChooseLocation.SayWhyNot(why);
@@ -270,19 +269,19 @@ public partial class HV_GameObject : Component
                 OpenLocationConfirm();
             }
         }
-        if (HV_CanvasChooseLocation.ChoosingPlace() && type == "Town" && HV_GameBoard.IsPlayerTown(transform.position))
+        if (HV_CanvasChooseLocation.ChoosingPlace() && type == "Town" && HV_GameBoard.IsPlayerTown(Board, transform.position))
         {
             // A player's town: the place check tells whether it is this device's own player's, to take back.
-            HV_CanvasNamePlayer.Open(transform.position, HV_GameBoard.WorldTerrainAt(transform.position), transform.position);
+            HV_CanvasNamePlayer.Open(transform.position, HV_GameBoard.WorldTerrainAt(Board, transform.position), transform.position);
             return;
         }
         if (objectClass != "World" || type == "Town")
         {
-            SetScreen(HV_GameBoard.canvasObjectMenu, false);
-            SetScreen(HV_GameBoard.canvasObjectMenu, true);
+            SetScreen(Board.canvasObjectMenu, false);
+            SetScreen(Board.canvasObjectMenu, true);
         }
-        SetScreen(HV_GameBoard.canvasObjectFloat, false);
-        SetScreen(HV_GameBoard.canvasObjectFloat, true);
+        SetScreen(Board.canvasObjectFloat, false);
+        SetScreen(Board.canvasObjectFloat, true);
     }
 
     /// <summary>Asks the new player whether to found the town on this world tile.</summary>

@@ -7,6 +7,9 @@ namespace Quillmoor.Game.Production;
 /// <summary>Exposes to screens and state machines whether labour is paid and when the next payment is due.</summary>
 public class HV_LaborReporter : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public bool laborPaid;
 
     /// <summary>Seconds until the next labour payment.</summary>
@@ -14,7 +17,7 @@ public class HV_LaborReporter : Component
 
     protected override void Update()
     {
-        laborPaid = HV_GameBoard.laborCostsPaid;
+        laborPaid = Board.laborCostsPaid;
         timeUntilNextCheck = HV_Start.laborInterval - HV_Start.laborTimer;
     }
 }

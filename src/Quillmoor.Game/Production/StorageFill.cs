@@ -16,10 +16,13 @@ public static class StorageFill
     }
 
     /// <summary>Every kind that a storage of the town keeps, in the registry's order; a storage of two kinds counts in both.</summary>
-    public static List<Fill> ByKind()
+    public static List<Fill> ByKind() => ByKind(HV_GameBoard.Board);
+
+    /// <summary>The fill of <paramref name="board"/>'s town, as <see cref="ByKind()"/>.</summary>
+    internal static List<Fill> ByKind(HV_BoardState board)
     {
         var fills = new List<Fill>();
-        foreach (var (kind, storages) in HV_GameBoard.storageTypes.StorageDict)
+        foreach (var (kind, storages) in board.storageTypes.StorageDict)
         {
             if (kind == "ActiveCrafter")
             {
@@ -43,15 +46,18 @@ public static class StorageFill
     }
 
     /// <summary>A building that requires <paramref name="craftName"/>, or a storage with room for it, takes it now.</summary>
-    public static bool RoomFor(string craftName)
+    public static bool RoomFor(string craftName) => RoomFor(HV_GameBoard.Board, craftName);
+
+    /// <summary>Whether <paramref name="board"/>'s town takes <paramref name="craftName"/> now, as <see cref="RoomFor(string)"/>.</summary>
+    internal static bool RoomFor(HV_BoardState board, string craftName)
     {
-        if (HV_GameBoard.needsDict.TryGetValue(craftName, out var needs)
+        if (board.needsDict.TryGetValue(craftName, out var needs)
             && needs.Any(n => SceneObject.Alive(n) && n.gameObject.activeInHierarchy && n.reqDict.ContainsKey(craftName)))
         {
             return true;
         }
-        string craftClass = HV_GameBoard.craftsData.TryGetValue(craftName, out var row) ? row.Class : "";
-        foreach (var (kind, storages) in HV_GameBoard.storageTypes.StorageDict)
+        string craftClass = board.craftsData.TryGetValue(craftName, out var row) ? row.Class : "";
+        foreach (var (kind, storages) in board.storageTypes.StorageDict)
         {
             if (kind == "ActiveCrafter" || (kind != craftName && kind != craftClass))
             {
@@ -66,12 +72,15 @@ public static class StorageFill
     }
 
     /// <summary>Makers holding a finished good that nothing in the town can take: they stand still until it goes.</summary>
-    public static int StandingStill()
+    public static int StandingStill() => StandingStill(HV_GameBoard.Board);
+
+    /// <summary>The makers of <paramref name="board"/>'s town that stand still, as <see cref="StandingStill()"/>.</summary>
+    internal static int StandingStill(HV_BoardState board)
     {
         int still = 0;
-        foreach (var maker in HV_GameBoard.storageTypes.ActiveCrafterStorage)
+        foreach (var maker in board.storageTypes.ActiveCrafterStorage)
         {
-            if (Counts(maker) && maker.craftComponent!.craftList.Count >= Math.Max(1, maker.Capacity) && !RoomFor(maker.craftComponent.craftList[0]))
+            if (Counts(maker) && maker.craftComponent!.craftList.Count >= Math.Max(1, maker.Capacity) && !RoomFor(board, maker.craftComponent.craftList[0]))
             {
                 still++;
             }

@@ -11,13 +11,14 @@ public static class WorkReasons
 {
     public static string? For(HV_GameObject building)
     {
+        var board = HV_GameBoard.Of(building);
         var row = building.Row;
         var craft = building.craftComponent;
         if (row == null || craft == null)
         {
             return null;
         }
-        if (row.LaborCost > 0 && !HV_GameBoard.laborCostsPaid)
+        if (row.LaborCost > 0 && !board.laborCostsPaid)
         {
             // Its vehicle still drives: selling a load from here is the way out.
             return row.Class == "Trade"
@@ -41,7 +42,7 @@ public static class WorkReasons
             }
             return null;
         }
-        if (row.Class == "Trade" && HV_GameBoard.gasQuantity <= 0)
+        if (row.Class == "Trade" && board.gasQuantity <= 0)
         {
             return "No gas: its vehicles cannot leave. Make or buy gasoline.";
         }

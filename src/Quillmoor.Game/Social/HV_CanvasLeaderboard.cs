@@ -53,9 +53,9 @@ public class HV_CanvasLeaderboard : HV_UIBase
             listenerAdded = true;
         }
         DBComponent = SceneObject.FindObjectOfType<HV_DBRequests>();
-        DBComponent?.GetGameUsers(HV_GameBoard.gameID, CreateLeaderBoard, false);
+        DBComponent?.GetGameUsers(Board.gameID, CreateLeaderBoard, false);
         ClearRows();
-        ShowWinner(HV_GameBoard.lastGameUsersList.Count > 0 ? HV_GameBoard.lastGameUsersList[0] : null);
+        ShowWinner(Board.lastGameUsersList.Count > 0 ? Board.lastGameUsersList[0] : null);
     }
 
     /// <summary>Fills the last-winner block; with none known it says so, without an empty picture frame or points.</summary>
@@ -80,7 +80,7 @@ public class HV_CanvasLeaderboard : HV_UIBase
         {
             gameTimerText.gameObject.SetActive(true);
             timer = 0;
-            gameTimerText.text = ScreenFormat.Countdown(HV_GameBoard.timeRemainingSpan);
+            gameTimerText.text = ScreenFormat.Countdown(Board.timeRemainingSpan);
         }
     }
 
@@ -97,7 +97,7 @@ public class HV_CanvasLeaderboard : HV_UIBase
         bool ownRowShown = false;
         foreach (var user in users)
         {
-            bool own = user.playerID == HV_GameBoard.playerData.uuid;
+            bool own = user.playerID == Board.playerData.uuid;
             if (own)
             {
                 selfRank = rank;
@@ -120,9 +120,9 @@ public class HV_CanvasLeaderboard : HV_UIBase
             rank++;
             row.SetActive(true);
         }
-        if (!ownRowShown && HV_GameBoard.newPlayerReady)
+        if (!ownRowShown && Board.newPlayerReady)
         {
-            DBComponent?.GetGameUsers(HV_GameBoard.gameID, popSelfDisplayCallBack, false);
+            DBComponent?.GetGameUsers(Board.gameID, popSelfDisplayCallBack, false);
         }
     }
 
@@ -133,13 +133,13 @@ public class HV_CanvasLeaderboard : HV_UIBase
         {
             return;
         }
-        int at = users.FindIndex(u => u.playerID == HV_GameBoard.playerData.uuid);
+        int at = users.FindIndex(u => u.playerID == Board.playerData.uuid);
         if (at >= 0)
         {
             selfRank = at + 1;
         }
-        SetText(selfNameText, HV_GameBoard.playerData.name);
-        SetText(selfAmountText, ScreenFormat.Amount(HV_GameBoard.playerData.data.Points));
+        SetText(selfNameText, Board.playerData.name);
+        SetText(selfAmountText, ScreenFormat.Amount(Board.playerData.data.Points));
         SetText(selfRankText, selfRank.ToString(System.Globalization.CultureInfo.InvariantCulture));
         selfObj?.SetActive(true);
     }

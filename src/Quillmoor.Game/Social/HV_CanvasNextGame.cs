@@ -63,7 +63,7 @@ public class HV_CanvasNextGame : HV_UIBase
         // Without an account sign-in the signed-in id is empty; the board keeps the player it knows.
         if (HV_AuthUser.playerID != "")
         {
-            HV_GameBoard.playerID = HV_AuthUser.playerID;
+            Board.playerID = HV_AuthUser.playerID;
         }
         DBComponent = SceneObject.FindObjectOfType<HV_DBRequests>();
         if (DBComponent == null)
@@ -72,7 +72,7 @@ public class HV_CanvasNextGame : HV_UIBase
             DBComponent = gameObject.AddComponent<HV_DBRequests>();
             DBComponent.host = GameBoot.Options.ServerUrl.TrimEnd('/');
         }
-        HV_GameBoard.DBComponent = DBComponent;
+        Board.DBComponent = DBComponent;
         selfStatus?.SetActive(false);
         SetText(timerHeader, Searching);
         if (!listenerAdded && friendsButton != null)
@@ -157,7 +157,7 @@ public class HV_CanvasNextGame : HV_UIBase
         {
             nextGameFound = true;
             SetText(timerHeader, StartsIn);
-            totalSeconds = HV_GameBoard.GetSpanTotalSecondsFromNow(nextGame.gameStart);
+            totalSeconds = HV_GameBoard.GetSpanTotalSecondsFrom(nextGame.gameStart, Board.utcNow());
             SetText(nextGameText, ScreenFormat.Countdown(TimeSpan.FromSeconds(Math.Max(0, totalSeconds))));
             waiting = false;
             checkTimer = 0;
@@ -185,7 +185,7 @@ public class HV_CanvasNextGame : HV_UIBase
         if (nextGame != null)
         {
             SetText(timerHeader, StartsIn);
-            totalSeconds = HV_GameBoard.GetSpanTotalSecondsFromNow(nextGame.gameStart);
+            totalSeconds = HV_GameBoard.GetSpanTotalSecondsFrom(nextGame.gameStart, Board.utcNow());
         }
         else
         {
@@ -244,7 +244,7 @@ public class HV_CanvasNextGame : HV_UIBase
     /// <summary>Where the player finished the last game, when the player played in it.</summary>
     private void ShowOwnPlace(List<UsersResponse> users)
     {
-        var me = HV_GameBoard.playerData.uuid != "" ? HV_GameBoard.playerData.uuid : HV_GameBoard.playerID;
+        var me = Board.playerData.uuid != "" ? Board.playerData.uuid : Board.playerID;
         int at = me == "" ? -1 : users.FindIndex(u => u.playerID == me);
         if (at < 0)
         {

@@ -17,6 +17,9 @@ namespace Quillmoor.Game.Social;
 /// </summary>
 public class HV_Courier : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>How long after a connection the history is fetched.</summary>
     public const float HistoryDelaySeconds = 5;
 
@@ -46,7 +49,7 @@ public class HV_Courier : Component
     {
         publishButton?.onClick.AddListener(Publish);
         getHistoryButton?.onClick.AddListener(GetHistory);
-        clientConfiguration = Configuration();
+        clientConfiguration = Configuration(Board);
         courier?.Dispose();
         courier = new MessagingClient(clientConfiguration);
         courier.AddListener(SubscribeCallback);
@@ -63,13 +66,16 @@ public class HV_Courier : Component
     }
 
     /// <summary>The client settings: the hub of the game's server, the deployment's keys and user id, the player's proof.</summary>
-    public static MessagingConfiguration Configuration() => new()
+    public static MessagingConfiguration Configuration() => Configuration(HV_GameBoard.Board);
+
+    /// <summary>The client settings for <paramref name="board"/>'s player.</summary>
+    internal static MessagingConfiguration Configuration(HV_BoardState board) => new()
     {
         HubUrl = GameBoot.Options.ServerUrl.TrimEnd('/') + MessagingHubNames.Path,
         SubscribeKey = GameBoot.Options.MessagingSubscribeKey,
         PublishKey = GameBoot.Options.MessagingPublishKey,
         UserId = GameBoot.Options.MessagingUserId,
-        PlayerToken = HV_GameBoard.playerToken,
+        PlayerToken = board.playerToken,
         ProofHeader = Wire.Records.PlayerTokens.Header,
         LogMessageBodies = true,
     };
@@ -171,12 +177,12 @@ public class HV_Courier : Component
                 historyList.Clear();
                 foreach (var entry in entries)
                 {
-                    if (channel == HV_GameBoard.playerID)
+                    if (channel == Board.playerID)
                     {
-                        Inbox.Keep(entry);
+                        Inbox.Keep(Board, entry);
                     }
                     var id = Field(entry, "messageID");
-                    if (entry.Entry is not IDictionary<string, object?> || id == null || HV_GameBoard.playerData.deletedMessages.Contains(id))
+                    if (entry.Entry is not IDictionary<string, object?> || id == null || Board.playerData.deletedMessages.Contains(id))
                     {
                         continue;
                     }

@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Messaging;
+using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Social;
 
@@ -24,7 +25,7 @@ public class HV_Courier2 : Component
     public void Init()
     {
         Log.Info("Starting");
-        var configuration = HV_Courier.Configuration();
+        var configuration = HV_Courier.Configuration(HV_GameBoard.Of(this));
         configuration.PresenceTimeoutSeconds = 60;
         configuration.PresenceHeartbeatSeconds = 30;
         courier = new MessagingClient(configuration);

@@ -46,11 +46,11 @@ public class HV_FriendItem : HV_UIBase
         waitingForResponse = true;
         if (facebookID != "")
         {
-            HV_GameBoard.DBComponent?.GetDataFromFacebookIDUsers(facebookID, UserCallback, true);
+            Board.DBComponent?.GetDataFromFacebookIDUsers(facebookID, UserCallback, true);
         }
         else
         {
-            HV_GameBoard.DBComponent?.GetSentRequests(HV_GameBoard.playerID, SentRequestCallBack, true);
+            Board.DBComponent?.GetSentRequests(Board.playerID, SentRequestCallBack, true);
         }
     }
 
@@ -88,7 +88,7 @@ public class HV_FriendItem : HV_UIBase
     }
 
     public void chatButtonClicked() =>
-        HV_PostCardSend.Open(transform.position, usersResponse.name, usersResponse.playerID, HV_GameBoard.playerData.name);
+        HV_PostCardSend.Open(transform.position, usersResponse.name, usersResponse.playerID, Board.playerData.name);
 
     private bool IsFriendRow => friendHeartIcon != null && friendHeartIcon.gameObject.activeSelf;
 }

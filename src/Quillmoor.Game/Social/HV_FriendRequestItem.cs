@@ -9,6 +9,9 @@ namespace Quillmoor.Game.Social;
 /// the server's answer refreshes both lists of the screen.</summary>
 public class HV_FriendRequestItem : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public UiImage? senderImage;
     public UiText? senderName;
     public UiButton? acceptButton;
@@ -34,13 +37,13 @@ public class HV_FriendRequestItem : Component
     public void acceptButtonClicked()
     {
         SceneObject.Destroy(gameObject);
-        HV_GameBoard.DBComponent?.AcceptRequests(request.requestID, GetRequests, true);
+        Board.DBComponent?.AcceptRequests(request.requestID, GetRequests, true);
     }
 
     public void declineButtonClicked()
     {
         SceneObject.Destroy(gameObject);
-        HV_GameBoard.DBComponent?.DeclineRequests(request.requestID, GetRequests, true);
+        Board.DBComponent?.DeclineRequests(request.requestID, GetRequests, true);
     }
 
     /// <summary>Refreshes the open friends screen; nothing when it was closed meanwhile.</summary>
@@ -51,7 +54,7 @@ public class HV_FriendRequestItem : Component
         {
             return;
         }
-        HV_GameBoard.DBComponent?.GetRequests(HV_GameBoard.playerID, RebuildReqestList, true);
+        Board.DBComponent?.GetRequests(Board.playerID, RebuildReqestList, true);
         screen.GetFriends();
     }
 

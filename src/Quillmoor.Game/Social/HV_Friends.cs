@@ -15,6 +15,9 @@ namespace Quillmoor.Game.Social;
 /// </summary>
 public class HV_Friends : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string Path = "Canvas/Canvas_Friends";
     public const string FriendItemPath = "UI/FriendItem";
     public const string RequestItemPath = "UI/FriendRequestItem";
@@ -49,7 +52,7 @@ public class HV_Friends : Component
     {
         friendObjList = new();
         friendRequestObjList = new();
-        HV_GameBoard.DBComponent?.GetRequests(HV_GameBoard.playerID, BuildRequestList, true);
+        Board.DBComponent?.GetRequests(Board.playerID, BuildRequestList, true);
         StateMachineGlobals.SetBool("FullScreenUI", true);
         sortName?.onClick.AddListener(SortByNameClicked);
         sortPoints?.onClick.AddListener(SortByPointsClicked);
@@ -78,7 +81,7 @@ public class HV_Friends : Component
 
     public void GetFriends()
     {
-        HV_GameBoard.DBComponent?.GetFriendsUsers(HV_GameBoard.playerID, BuildFriendList, true);
+        Board.DBComponent?.GetFriendsUsers(Board.playerID, BuildFriendList, true);
         Log.Info("Get Friends");
         DestroyObjectsFromList(friendObjList);
         friendObjList.Clear();
@@ -91,9 +94,9 @@ public class HV_Friends : Component
         {
             friendsData = friends;
             // The player's own record learns of friendships made elsewhere (the town menu reads it).
-            if (HV_GameBoard.userData != null)
+            if (Board.userData != null)
             {
-                HV_GameBoard.userData.friends = string.Join(",", friends.Select(f => f.playerID));
+                Board.userData.friends = string.Join(",", friends.Select(f => f.playerID));
             }
         }
         PopulateObjectsFromLists();
@@ -142,7 +145,7 @@ public class HV_Friends : Component
                 if (item.friendPoints != null)
                 {
                     // Points count only in the game they were made in.
-                    item.friendPoints.text = friend.gameID == HV_GameBoard.gameID ? friend.points.ToString(CultureInfo.InvariantCulture) : "0";
+                    item.friendPoints.text = friend.gameID == Board.gameID ? friend.points.ToString(CultureInfo.InvariantCulture) : "0";
                 }
                 item.fbIcon?.gameObject.SetActive(false);
                 item.friendHeartIcon?.gameObject.SetActive(true);

@@ -10,8 +10,11 @@ namespace Quillmoor.Game.Social;
 /// </summary>
 public class HV_LinkLoader : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private protected HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>The address this loader opens, from the game's settings.</summary>
-    public virtual string Url => HV_GameBoard.settings?.storePageUrl ?? "";
+    public virtual string Url => Board.settings?.storePageUrl ?? "";
 
     /// <summary>What the dialog calls the page when it cannot be opened.</summary>
     public virtual string PageName => "Store page";

@@ -5,7 +5,7 @@ namespace Quillmoor.Game.Social;
 /// <summary>Opens the terms of service.</summary>
 public class HV_LinkLoader_TOS : HV_LinkLoader
 {
-    public override string Url => HV_GameBoard.settings?.termsOfServiceUrl ?? "";
+    public override string Url => Board.settings?.termsOfServiceUrl ?? "";
 
     public override string PageName => "Terms of service";
 }

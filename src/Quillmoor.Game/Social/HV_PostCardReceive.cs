@@ -11,6 +11,9 @@ namespace Quillmoor.Game.Social;
 /// </summary>
 public class HV_PostCardReceive : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string Path = "Canvas/Canvas_PostcardReceive";
 
     public UiButton? nextButton;
@@ -52,10 +55,10 @@ public class HV_PostCardReceive : Component
         }
         postcardSenderID = HV_Courier.Field(entry, "senderID") ?? "";
         var id = HV_Courier.Field(entry, "messageID") ?? "";
-        if (!HV_GameBoard.playerData.deletedMessages.Contains(id))
+        if (!Board.playerData.deletedMessages.Contains(id))
         {
-            HV_GameBoard.playerData.deletedMessages.Add(id);
-            HV_GameBoard.SavePlayerData();
+            Board.playerData.deletedMessages.Add(id);
+            HV_GameBoard.SavePlayerData(Board);
         }
         list.RemoveAt(messageNumber);
         if (list.Count == 0)
@@ -72,7 +75,7 @@ public class HV_PostCardReceive : Component
         {
             return;
         }
-        HV_PostCardSend.Open(transform.position, postcardSenderName?.text ?? "", postcardSenderID, HV_GameBoard.userData?.name ?? HV_GameBoard.playerData.name);
+        HV_PostCardSend.Open(transform.position, postcardSenderName?.text ?? "", postcardSenderID, Board.userData?.name ?? Board.playerData.name);
     }
 
     public void closeButtonClicked()

@@ -11,6 +11,9 @@ namespace Quillmoor.Game.Social;
 /// </summary>
 public class HV_PostCardReceiveHud : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string CourierPath = "Courier";
     public const string CourierName = "Courier_main";
 
@@ -27,7 +30,7 @@ public class HV_PostCardReceiveHud : Component
 
     protected override void Update()
     {
-        if (HV_GameBoard.townReady && !courierSetup)
+        if (Board.townReady && !courierSetup)
         {
             Show(0);
             openReceiveButton?.onClick.AddListener(openReceiveButtonClicked);
@@ -35,10 +38,10 @@ public class HV_PostCardReceiveHud : Component
             if (inbox?.GetComponent<HV_Courier>() is { } made)
             {
                 inbox.name = CourierName;
-                made.subscribeChannel = HV_GameBoard.playerID;
+                made.subscribeChannel = Board.playerID;
                 made.clientID = "HUD";
-                made.senderID = HV_GameBoard.playerID;
-                made.senderName = HV_GameBoard.playerData.name;
+                made.senderID = Board.playerID;
+                made.senderName = Board.playerData.name;
                 made.publishButton?.gameObject.SetActive(false);
                 made.getHistoryButton?.gameObject.SetActive(false);
                 courier = made;

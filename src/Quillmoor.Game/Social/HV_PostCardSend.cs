@@ -15,6 +15,9 @@ namespace Quillmoor.Game.Social;
 /// </summary>
 public class HV_PostCardSend : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string Path = "Canvas/Canvas_PostcardSend";
     public const string ConfirmPath = "Canvas/Canvas_ConfirmPlayerAction";
 
@@ -58,7 +61,7 @@ public class HV_PostCardSend : Component
         if (writer.GetComponent<HV_Courier>() is { } courier)
         {
             courier.publishChannel = toPlayerID;
-            courier.senderID = HV_GameBoard.playerID;
+            courier.senderID = HV_GameBoard.Of(courier).playerID;
             courier.senderName = senderName;
         }
         writer.SetActive(true);

@@ -86,13 +86,13 @@ public class HV_SocialProfileCard : HV_UIBase
             return;
         }
         sinceCheck += Clock.deltaTime;
-        if (sinceCheck < AnswerCheckSeconds || HV_GameBoard.DBComponent is not { } requests)
+        if (sinceCheck < AnswerCheckSeconds || Board.DBComponent is not { } requests)
         {
             return;
         }
         sinceCheck = 0;
         asking = true;
-        requests.GetUsers(HV_GameBoard.playerID, OwnRecordAnswered, false);
+        requests.GetUsers(Board.playerID, OwnRecordAnswered, false);
     }
 
     // The player's own record names its friends: an accepted request shows there first.
@@ -104,7 +104,7 @@ public class HV_SocialProfileCard : HV_UIBase
         }
         if (own != null)
         {
-            HV_GameBoard.userData = own;
+            Board.userData = own;
             if (IsFriendOf(own))
             {
                 asking = false;
@@ -112,9 +112,9 @@ public class HV_SocialProfileCard : HV_UIBase
                 return;
             }
         }
-        if (HV_GameBoard.DBComponent is { } requests)
+        if (Board.DBComponent is { } requests)
         {
-            requests.GetSentRequests(HV_GameBoard.playerID, SentRequestsAnswered, false);
+            requests.GetSentRequests(Board.playerID, SentRequestsAnswered, false);
         }
         else
         {
@@ -156,7 +156,7 @@ public class HV_SocialProfileCard : HV_UIBase
 
     public int GetRank()
     {
-        var users = HV_GameBoard.usersResponseList;
+        var users = Board.usersResponseList;
         for (var i = 0; i < users.Count; i++)
         {
             if (users[i].playerID == usersResponse.playerID)
@@ -206,20 +206,20 @@ public class HV_SocialProfileCard : HV_UIBase
 
     public void addButtonClicked()
     {
-        HV_GameBoard.DBComponent?.CreateRequests(usersResponse.playerID, HV_GameBoard.playerID, HV_GameBoard.userData?.name ?? "", RequestSent, true);
+        Board.DBComponent?.CreateRequests(usersResponse.playerID, Board.playerID, Board.userData?.name ?? "", RequestSent, true);
         SetToPending();
     }
 
     public void removeButtonClicked()
     {
-        HV_GameBoard.DBComponent?.RemoveFriendUsers(HV_GameBoard.playerID, usersResponse.playerID, RemoveFriendCb, true);
+        Board.DBComponent?.RemoveFriendUsers(Board.playerID, usersResponse.playerID, RemoveFriendCb, true);
         addButton?.gameObject.SetActive(true);
         removeFriendButton?.gameObject.SetActive(false);
         SceneObject.Destroy(gameObject);
     }
 
     public void chatButtonClicked() =>
-        HV_PostCardSend.Open(transform.position, usersResponse.name, usersResponse.playerID, HV_GameBoard.userData?.name ?? HV_GameBoard.playerData.name);
+        HV_PostCardSend.Open(transform.position, usersResponse.name, usersResponse.playerID, Board.userData?.name ?? Board.playerData.name);
 
     public void closeButtonClicked()
     {

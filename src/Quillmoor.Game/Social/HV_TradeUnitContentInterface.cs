@@ -9,6 +9,9 @@ namespace Quillmoor.Game.Social;
 /// </summary>
 public class HV_TradeUnitContentInterface : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string Leader = "leader";
     public const string Player = "player";
     public const string Other = "other";
@@ -32,7 +35,7 @@ public class HV_TradeUnitContentInterface : Component
     /// <summary>Chooses the look for a unit owned by <paramref name="ownerID"/>; the leader look comes first.</summary>
     public void updateContent(string ownerID)
     {
-        var look = ownerID == HV_GameBoard.leaderID ? Leader : ownerID == HV_GameBoard.playerData.uuid ? Player : Other;
+        var look = ownerID == Board.leaderID ? Leader : ownerID == Board.playerData.uuid ? Player : Other;
         setContentObject(look);
     }
 

@@ -17,6 +17,9 @@ namespace Quillmoor.Game.Social;
 /// </summary>
 public abstract class HV_UIBase : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private protected HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>What follows the settings' base address; "{0}" is the id.</summary>
     public const string PictureQuery = "/{0}/picture?type=large&width=100&height=100";
 
@@ -26,12 +29,14 @@ public abstract class HV_UIBase : Component
     private static readonly ConcurrentDictionary<string, Sprite> downloaded = new(StringComparer.Ordinal);
     private static readonly ContextSlot<ConcurrentDictionary<string, float>> FailedAt = new(() => new(StringComparer.Ordinal));
 
-    private static ConcurrentDictionary<string, float> failedAt => FailedAt.Current;
+    private ConcurrentDictionary<string, float> failedAt => FailedAt.Of(this);
 
     /// <summary>The picture address for <paramref name="id"/>, or "" when the settings name no picture service.</summary>
-    public static string PictureUrl(string id)
+    public static string PictureUrl(string id) => PictureUrl(HV_GameBoard.Board, id);
+
+    private static string PictureUrl(HV_BoardState board, string id)
     {
-        var baseUrl = HV_GameBoard.settings?.profilePictureUrl ?? "";
+        var baseUrl = board.settings?.profilePictureUrl ?? "";
         // The id is one path segment whatever it holds: a "/" or "?" in it cannot reach another address.
         return baseUrl == "" || id == "" ? "" : baseUrl.TrimEnd('/') + string.Format(CultureInfo.InvariantCulture, PictureQuery, Uri.EscapeDataString(id));
     }
@@ -44,7 +49,7 @@ public abstract class HV_UIBase : Component
             return;
         }
         Log.Info(gameObject.name + "  is starting get profile with id " + id);
-        var url = PictureUrl(id);
+        var url = PictureUrl(Board, id);
         if (url != "" && downloaded.TryGetValue(url, out var known))
         {
             profileImage.sprite = known;

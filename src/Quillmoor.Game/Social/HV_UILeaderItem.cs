@@ -13,6 +13,9 @@ namespace Quillmoor.Game.Social;
 /// </summary>
 public class HV_UILeaderItem : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string ProfileCardPath = "Canvas/Canvas_SocialProfileCard";
 
     public UiText? playerNameText;
@@ -60,20 +63,20 @@ public class HV_UILeaderItem : Component
     public void buttonClicked()
     {
         SceneObject.Destroy(SceneObject.Find(CardName));
-        if (usersResponse.playerID == HV_GameBoard.playerID)
+        if (usersResponse.playerID == Board.playerID)
         {
             return;
         }
-        HV_GameBoard.DBComponent?.GetUsers(HV_GameBoard.playerID, GetUsersCallBack, true);
+        Board.DBComponent?.GetUsers(Board.playerID, GetUsersCallBack, true);
     }
 
     public void GetUsersCallBack(UsersResponse? user)
     {
         if (user != null)
         {
-            HV_GameBoard.userData = user;
+            Board.userData = user;
         }
-        HV_GameBoard.DBComponent?.GetSentRequests(HV_GameBoard.playerID, GetDataResponse, true);
+        Board.DBComponent?.GetSentRequests(Board.playerID, GetDataResponse, true);
     }
 
     /// <summary>Opens the card of the row's player: a friend's with the remove button, anyone else's with the
@@ -84,7 +87,7 @@ public class HV_UILeaderItem : Component
         {
             return;
         }
-        var isFriend = HV_GameBoard.userData?.friends.Contains(usersResponse.playerID) ?? false;
+        var isFriend = Board.userData?.friends.Contains(usersResponse.playerID) ?? false;
         var card = HV_SocialProfileCard.Create(transform.position, usersResponse, isFriend);
         if (card == null)
         {

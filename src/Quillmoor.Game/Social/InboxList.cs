@@ -12,6 +12,9 @@ namespace Quillmoor.Game.Social;
 /// </summary>
 public sealed class InboxList : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string EmptyNote = "No postcards yet. Players write to you from the world map, their profile or after a trade.";
 
     public UiButton? closeButton;
@@ -53,7 +56,7 @@ public sealed class InboxList : Component
 
     protected override void Update()
     {
-        var now = (Inbox.Cards.Count, Inbox.UnreadCount());
+        var now = (Inbox.CardsOf(Board).Count, Inbox.UnreadCount(Board));
         if (now != shownFor)
         {
             shownFor = now;
@@ -68,8 +71,8 @@ public sealed class InboxList : Component
             SceneObject.Destroy(row.gameObject);
         }
         rows.Clear();
-        var cards = Inbox.Cards;
-        int unread = Inbox.UnreadCount();
+        var cards = Inbox.CardsOf(Board);
+        int unread = Inbox.UnreadCount(Board);
         if (note != null)
         {
             note.text = cards.Count == 0 ? EmptyNote
@@ -112,7 +115,7 @@ public sealed class InboxList : Component
         {
             replyButton.interactable = card.senderID.Length > 0;
         }
-        Inbox.MarkRead(card, courier);
+        Inbox.MarkRead(Board, card, courier);
     }
 
     public void Reply()
@@ -121,7 +124,7 @@ public sealed class InboxList : Component
         {
             return;
         }
-        var name = HV_GameBoard.userData?.name is { Length: > 0 } own ? own : HV_GameBoard.playerData.name;
+        var name = Board.userData?.name is { Length: > 0 } own ? own : Board.playerData.name;
         HV_PostCardSend.Open(transform.position, openCard.senderName, openCard.senderID, name);
     }
 

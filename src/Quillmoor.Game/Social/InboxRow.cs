@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Social;
 
@@ -16,7 +17,7 @@ public sealed class InboxRow : Component
     public void Show(KeptPostcard shown, TimeZoneInfo zone, Action<KeptPostcard> open)
     {
         card = shown;
-        bool unread = !Inbox.IsRead(shown);
+        bool unread = !Inbox.IsRead(HV_GameBoard.Of(this), shown);
         // Hidden, not removed: read and unread rows keep their names in one column.
         if (unreadDot != null)
         {

@@ -13,6 +13,9 @@ namespace Quillmoor.Game.Social;
 /// </summary>
 public class NativeTextShare : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string Subject = "I challenge you to beat my high score in Quillmoor";
     public const string TextStart = "Get the Quillmoor app from the link below. \nCheers\n\n";
     public const string Copied = "Copied \u2014 paste it to a friend";
@@ -29,7 +32,9 @@ public class NativeTextShare : Component
     private bool listenerAdded;
 
     /// <summary>The whole text a friend receives: the subject, the text and the store page's address.</summary>
-    public static string ChallengeText() => Subject + "\n\n" + TextStart + (HV_GameBoard.settings?.storePageUrl ?? "");
+    public static string ChallengeText() => ChallengeText(HV_GameBoard.Board);
+
+    private static string ChallengeText(HV_BoardState board) => Subject + "\n\n" + TextStart + (board.settings?.storePageUrl ?? "");
 
     protected override void Start()
     {
@@ -58,7 +63,7 @@ public class NativeTextShare : Component
     public IEnumerator ShareTextInAnroid()
     {
         isProcessing = true;
-        var text = ChallengeText();
+        var text = ChallengeText(Board);
         if (Device.Shell.TrySetClipboardText(text))
         {
             Say(Copied);

@@ -13,6 +13,9 @@ namespace Quillmoor.Game.Store;
 /// </summary>
 public class HV_CanvasStore : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public UiText? mainCurrency;
     public UiText? secondaryCurrency;
     public UiButton? closeButton;
@@ -48,7 +51,7 @@ public class HV_CanvasStore : Component
 
     private void WriteWallet()
     {
-        var wallet = HV_GameBoard.playerData.data;
+        var wallet = Board.playerData.data;
         if (mainCurrency != null)
         {
             mainCurrency.text = ScreenFormat.Amount(wallet.Currency);
@@ -66,15 +69,18 @@ public class HV_CanvasStore : Component
     }
 
     /// <summary>The selected object when it is free ground of the town (where building replaces nothing), else none.</summary>
-    public static HV_GameObject? SelectedTile()
+    public static HV_GameObject? SelectedTile() => SelectedTile(HV_GameBoard.Board);
+
+    /// <summary>The selected free ground of <paramref name="board"/>'s town, as <see cref="SelectedTile()"/>.</summary>
+    internal static HV_GameObject? SelectedTile(HV_BoardState board)
     {
-        var selected = HV_GameBoard.selectedObjectComponent;
-        if (selected == null || !SceneObject.Alive(HV_GameBoard.selectedObject) || selected.gameObject != HV_GameBoard.selectedObject)
+        var selected = board.selectedObjectComponent;
+        if (selected == null || !SceneObject.Alive(board.selectedObject) || selected.gameObject != board.selectedObject)
         {
             return null;
         }
         // Any object of the town will do: a purchase takes its place (world tiles and workers are not on the town's grid).
-        return selected.Row != null && HV_GameBoard.positionDict.TryGetValue(selected.transform.position, out var onCell) && onCell == selected.gameObject
+        return selected.Row != null && board.positionDict.TryGetValue(selected.transform.position, out var onCell) && onCell == selected.gameObject
             ? selected : null;
     }
 

@@ -12,6 +12,9 @@ namespace Quillmoor.Game.Store;
 /// </summary>
 public class HV_OnClickCraftButton : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string StopText = "STOP CRAFTING";
 
     public UiText? craftText;
@@ -37,8 +40,8 @@ public class HV_OnClickCraftButton : Component
 
     protected override void Start()
     {
-        disabledPalette = HV_UIStoreDisabledButtonPalette.Find(true);
-        if (!HV_GameBoard.craftsData.TryGetValue(craftName, out var row))
+        disabledPalette = HV_UIStoreDisabledButtonPalette.Find(Board, true);
+        if (!Board.craftsData.TryGetValue(craftName, out var row))
         {
             return;
         }
@@ -149,9 +152,9 @@ public class HV_OnClickCraftButton : Component
 
     public void removeNeedsFromNeedsDict()
     {
-        var building = crafterGameObject?.name ?? HV_GameBoard.selectedObject?.name;
+        var building = crafterGameObject?.name ?? Board.selectedObject?.name;
         var emptied = new List<string>();
-        foreach (var (key, crafts) in HV_GameBoard.needsDict)
+        foreach (var (key, crafts) in Board.needsDict)
         {
             crafts.RemoveAll(c => !SceneObject.Alive(c) || c.gameObject.name == building);
             if (crafts.Count == 0)
@@ -161,7 +164,7 @@ public class HV_OnClickCraftButton : Component
         }
         foreach (var key in emptied)
         {
-            HV_GameBoard.needsDict.Remove(key);
+            Board.needsDict.Remove(key);
         }
     }
 
@@ -176,7 +179,7 @@ public class HV_OnClickCraftButton : Component
         craft.name = craftName;
         craft.ReloadData();
         craft.resetCraft();
-        HV_GameBoard.needsSave = true;
+        Board.needsSave = true;
         close();
     }
 
@@ -194,14 +197,14 @@ public class HV_OnClickCraftButton : Component
         craft.type = "";
         craft.reqDict.Clear();
         crafterGameObject!.GetComponent<HV_GameObject>()?.StoreDataForSave();
-        HV_GameBoard.needsSave = true;
+        Board.needsSave = true;
         close();
     }
 
     public void close()
     {
-        Screens.TileClearing.SetActive(HV_GameBoard.canvasCraftSelector, false);
-        Screens.TileClearing.SetActive(HV_GameBoard.canvasObjectFloat, false);
-        Screens.TileClearing.SetActive(HV_GameBoard.canvasObjectFloat, true);
+        Screens.TileClearing.SetActive(Board.canvasCraftSelector, false);
+        Screens.TileClearing.SetActive(Board.canvasObjectFloat, false);
+        Screens.TileClearing.SetActive(Board.canvasObjectFloat, true);
     }
 }

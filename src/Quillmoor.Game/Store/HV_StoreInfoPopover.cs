@@ -9,6 +9,9 @@ namespace Quillmoor.Game.Store;
 /// <summary>More about one object for sale: its description, its worker, what it crafts and how long, and the two prices.</summary>
 public class HV_StoreInfoPopover : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public string type = "";
     public UiText? nameText;
     public UiText? descriptionText;
@@ -39,7 +42,7 @@ public class HV_StoreInfoPopover : Component
         {
             nameText.text = ScreenFormat.Spaced(type);
         }
-        HV_GameBoard.objectsData.TryGetValue(type, out var row);
+        Board.objectsData.TryGetValue(type, out var row);
         if (descriptionText != null && row != null)
         {
             descriptionText.text = ScreenFormat.Spaced(row.Description);
@@ -55,7 +58,7 @@ public class HV_StoreInfoPopover : Component
         }
         else
         {
-            HV_GameBoard.unitsData.TryGetValue(unitType, out var unit);
+            Board.unitsData.TryGetValue(unitType, out var unit);
             if (npcClassText != null)
             {
                 npcClassText.text = unit == null ? "" : ScreenFormat.Spaced(unit.DescriptionClass);
@@ -121,7 +124,7 @@ public class HV_StoreInfoPopover : Component
             disableGoldButton();
             disableCashButton();
         }
-        if (HV_CanvasStore.SelectedTile() is not { } tile || HV_CanvasStore.NotToBuildOver(tile) != null)
+        if (HV_CanvasStore.SelectedTile(Board) is not { } tile || HV_CanvasStore.NotToBuildOver(tile) != null)
         {
             disableGoldButton();
             disableCashButton();

@@ -9,6 +9,9 @@ namespace Quillmoor.Game.Store;
 /// <summary>One craft line of the store's popover: the good, its time and whether neighbours change that time.</summary>
 public class HV_StoreInfoPopoverCraftInfo : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public UiText? craftNameText;
     public UiImage? craftImage;
     public UiText? timeText;
@@ -27,12 +30,12 @@ public class HV_StoreInfoPopoverCraftInfo : Component
         {
             craftImage.sprite = HV_GameBoard.LoadPortraitSprite(craftName);
         }
-        bool immune = HV_GameBoard.objectsData.TryGetValue(sourceObject, out var row) && row.ProximityImmune;
+        bool immune = Board.objectsData.TryGetValue(sourceObject, out var row) && row.ProximityImmune;
         if (clockImage != null)
         {
             clockImage.sprite = immune ? squareClock ?? Resources.LoadSprite("Sprites/UI/clock_square") : greenClock ?? Resources.LoadSprite("Sprites/UI/clock_green");
         }
-        if (timeText != null && HV_GameBoard.craftsData.TryGetValue(craftName, out var craft))
+        if (timeText != null && Board.craftsData.TryGetValue(craftName, out var craft))
         {
             timeText.text = ScreenFormat.Plain(craft.ProximityReverse ? craft.Time3 : craft.Time0) + "s";
         }

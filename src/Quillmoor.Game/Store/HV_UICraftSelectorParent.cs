@@ -7,6 +7,9 @@ namespace Quillmoor.Game.Store;
 /// <summary>The craft selector's list: one button per craft the building type lets the player choose.</summary>
 public class HV_UICraftSelectorParent : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string ButtonPath = "UI/OnClickCraftButton";
 
     public string type = "";
@@ -23,17 +26,17 @@ public class HV_UICraftSelectorParent : Component
             child.gameObject.SetActive(false);
             SceneObject.Destroy(child.gameObject);
         }
-        var selected = HV_GameBoard.selectedObject;
+        var selected = Board.selectedObject;
         Log.Info("Selected Object : " + (selected?.name ?? ""));
         Log.Info("Storage Type : " + (selected?.GetComponent<Production.HV_Craft>()?.storageType ?? ""));
-        if (!HV_GameBoard.objectsData.TryGetValue(type, out var row))
+        if (!Board.objectsData.TryGetValue(type, out var row))
         {
             return;
         }
         foreach (var entry in row.Crafts.Split(','))
         {
             var craft = entry.Trim().Replace(' ', '_');
-            if (!HV_GameBoard.craftsData.TryGetValue(craft, out var craftRow) || craftRow.Type != "Chosen")
+            if (!Board.craftsData.TryGetValue(craft, out var craftRow) || craftRow.Type != "Chosen")
             {
                 continue;
             }

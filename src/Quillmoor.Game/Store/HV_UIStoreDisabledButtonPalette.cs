@@ -10,6 +10,9 @@ namespace Quillmoor.Game.Store;
 /// </summary>
 public class HV_UIStoreDisabledButtonPalette : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>The name the command canvas carries in the scene.</summary>
     public const string CommanderName = "Canvas_Commander";
 
@@ -21,9 +24,13 @@ public class HV_UIStoreDisabledButtonPalette : Component
     public Color objectDisabledColor = Color.FromHex("#E9E3D8");
 
     /// <summary>The command canvas's palette; logs which part is missing when <paramref name="debug"/> is on.</summary>
-    public static HV_UIStoreDisabledButtonPalette? Find(bool debug, string missingCommander = "Could Not Find Commander")
+    public static HV_UIStoreDisabledButtonPalette? Find(bool debug, string missingCommander = "Could Not Find Commander") =>
+        Find(HV_GameBoard.Board, debug, missingCommander);
+
+    /// <summary>The palette of <paramref name="board"/>'s command canvas, as <see cref="Find(bool, string)"/>.</summary>
+    internal static HV_UIStoreDisabledButtonPalette? Find(HV_BoardState board, bool debug, string missingCommander = "Could Not Find Commander")
     {
-        var commander = SceneObject.Alive(HV_GameBoard.canvasCommander) ? HV_GameBoard.canvasCommander : SceneObject.Find(CommanderName);
+        var commander = SceneObject.Alive(board.canvasCommander) ? board.canvasCommander : SceneObject.Find(CommanderName);
         if (commander == null)
         {
             if (debug)

@@ -17,6 +17,9 @@ namespace Quillmoor.Game.Store;
 /// </summary>
 public class HV_UIStorePurchaseButton : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string PopoverPath = "Canvas/Canvas_StoreInfoPopover";
 
     /// <summary>The blue of the labour line.</summary>
@@ -57,7 +60,7 @@ public class HV_UIStorePurchaseButton : Component
 
     public void populateFromObjectsData(HV_ObjectsData row)
     {
-        disabledPalette = HV_UIStoreDisabledButtonPalette.Find(debug);
+        disabledPalette = HV_UIStoreDisabledButtonPalette.Find(Board, debug);
         if (name != null)
         {
             name.text = ScreenFormat.Spaced(row.Name);
@@ -93,7 +96,7 @@ public class HV_UIStorePurchaseButton : Component
             disableGoldButton();
             SetTooltip(purchaseButtonGold, "Not enough gold");
         }
-        var tile = HV_CanvasStore.SelectedTile();
+        var tile = HV_CanvasStore.SelectedTile(Board);
         // Nothing to build on, or something that must not be lost: buying now would pay for nothing.
         var refusal = tile == null ? "Select a tile of your town first" : HV_CanvasStore.NotToBuildOver(tile);
         if (refusal != null)
@@ -179,9 +182,9 @@ public class HV_UIStorePurchaseButton : Component
         }
     }
 
-    public bool playerGoldCanAfford() => HV_GameBoard.playerData.data.Gold >= priceGold;
+    public bool playerGoldCanAfford() => Board.playerData.data.Gold >= priceGold;
 
-    public bool playerCashCanAfford() => HV_GameBoard.playerData.data.Currency >= priceCash;
+    public bool playerCashCanAfford() => Board.playerData.data.Currency >= priceCash;
 
     public bool placementRequirementsMet()
     {
@@ -190,25 +193,25 @@ public class HV_UIStorePurchaseButton : Component
             return true;
         }
         setPositionToSelected();
-        return HV_GameBoard.objectsData.ContainsKey(type) && isValidPosition(type, position);
+        return Board.objectsData.ContainsKey(type) && isValidPosition(type, position);
     }
 
     public void setPositionToSelected()
     {
-        if (SceneObject.Alive(HV_GameBoard.selectedObject) && HV_GameBoard.selectedObject!.GetComponent<Production.HV_GameObject>() != null)
+        if (SceneObject.Alive(Board.selectedObject) && Board.selectedObject!.GetComponent<Production.HV_GameObject>() != null)
         {
-            position = HV_GameBoard.selectedObject.transform.position;
+            position = Board.selectedObject.transform.position;
         }
     }
 
     public bool isValidPosition(string objectType, Vector3 at)
     {
-        if (!HV_GameBoard.objectsData.TryGetValue(objectType, out var row) || row.EdgeRequirements == "None")
+        if (!Board.objectsData.TryGetValue(objectType, out var row) || row.EdgeRequirements == "None")
         {
             return true;
         }
         edgeList = row.EdgeRequirements.Split(':').ToList();
-        var neighbors = HV_GameBoard.GetNeighbors4(5, at, HV_GameBoard.positionGameDataDict);
+        var neighbors = HV_GameBoard.GetNeighbors4(Board, 5, at, Board.positionGameDataDict);
         string mode = edgeList.Count >= 2 && edgeList[1] is "OR" or "AND" ? edgeList[1] : "";
         if (mode == "")
         {
@@ -221,16 +224,16 @@ public class HV_UIStorePurchaseButton : Component
     public bool checkNeighborsByNameOrClass(List<string> neighbors, string requirement)
     {
         var wanted = ScreenFormat.Underscored(requirement);
-        if (HV_GameBoard.objectsData.ContainsKey(wanted))
+        if (Board.objectsData.ContainsKey(wanted))
         {
             return neighbors.Contains(wanted);
         }
-        return neighbors.Any(n => HV_GameBoard.objectsData.TryGetValue(n, out var row) && row.EdgeClass == wanted);
+        return neighbors.Any(n => Board.objectsData.TryGetValue(n, out var row) && row.EdgeClass == wanted);
     }
 
     public string formatRequirements()
     {
-        var requirements = HV_GameBoard.objectsData.TryGetValue(type, out var row) ? row.EdgeRequirements : edgeRequirements;
+        var requirements = Board.objectsData.TryGetValue(type, out var row) ? row.EdgeRequirements : edgeRequirements;
         return "Requires : " + requirements.Replace('_', ' ').Replace(':', ' ');
     }
 
@@ -258,7 +261,7 @@ public class HV_UIStorePurchaseButton : Component
 
     public void cashButtonClick()
     {
-        TileClearing.SetActive(HV_GameBoard.canvasObjectMenu, false);
+        TileClearing.SetActive(Board.canvasObjectMenu, false);
         if (!playerCashCanAfford())
         {
             if (debug)
@@ -271,12 +274,12 @@ public class HV_UIStorePurchaseButton : Component
         {
             return;
         }
-        BuyAfterAsking(() => HV_GameBoard.playerData.data.Currency -= priceCash);
+        BuyAfterAsking(() => Board.playerData.data.Currency -= priceCash);
     }
 
     public void goldButtonClick()
     {
-        TileClearing.SetActive(HV_GameBoard.canvasObjectMenu, false);
+        TileClearing.SetActive(Board.canvasObjectMenu, false);
         if (!playerGoldCanAfford())
         {
             if (debug)
@@ -289,7 +292,7 @@ public class HV_UIStorePurchaseButton : Component
         {
             return;
         }
-        BuyAfterAsking(() => HV_GameBoard.playerData.data.Gold -= priceGold);
+        BuyAfterAsking(() => Board.playerData.data.Gold -= priceGold);
     }
 
     /// <summary>
@@ -298,7 +301,7 @@ public class HV_UIStorePurchaseButton : Component
     /// </summary>
     private void BuyAfterAsking(Action pay)
     {
-        var tile = HV_CanvasStore.SelectedTile()!;
+        var tile = HV_CanvasStore.SelectedTile(Board)!;
         if (HV_CanvasStore.IsBareGround(tile))
         {
             PayAndPlace(pay);
@@ -321,8 +324,8 @@ public class HV_UIStorePurchaseButton : Component
     /// <summary>Pays and places, and offers to take the purchase back for a moment (what stood there, and the price).</summary>
     private void PayAndPlace(Action pay)
     {
-        var replaced = Undo.ShortUndo.RecordOf(HV_CanvasStore.SelectedTile());
-        var wallet = HV_GameBoard.playerData.data;
+        var replaced = Undo.ShortUndo.RecordOf(HV_CanvasStore.SelectedTile(Board));
+        var wallet = Board.playerData.data;
         var (cash, gold) = (wallet.Currency, wallet.Gold);
         pay();
         placeObject();
@@ -347,7 +350,7 @@ public class HV_UIStorePurchaseButton : Component
     /// <summary>Checked before paying, so a purchase that cannot be placed costs nothing.</summary>
     private bool CanPlaceHere()
     {
-        var selected = HV_CanvasStore.SelectedTile();
+        var selected = HV_CanvasStore.SelectedTile(Board);
         if (selected == null || HV_CanvasStore.NotToBuildOver(selected) != null)
         {
             if (debug)
@@ -356,7 +359,7 @@ public class HV_UIStorePurchaseButton : Component
             }
             return false;
         }
-        if (!HV_GameBoard.objectsData.ContainsKey(type) || !isValidPosition(type, selected.transform.position))
+        if (!Board.objectsData.ContainsKey(type) || !isValidPosition(type, selected.transform.position))
         {
             if (debug)
             {
@@ -383,7 +386,7 @@ public class HV_UIStorePurchaseButton : Component
 
     public void placeObject()
     {
-        var selected = HV_GameBoard.selectedObject;
+        var selected = Board.selectedObject;
         if (!SceneObject.Alive(selected) || selected!.GetComponent<Production.HV_GameObject>() == null)
         {
             if (debug)
@@ -393,7 +396,7 @@ public class HV_UIStorePurchaseButton : Component
             return;
         }
         position = selected.transform.position;
-        if (!HV_GameBoard.objectsData.TryGetValue(type, out var row) || !isValidPosition(type, position))
+        if (!Board.objectsData.TryGetValue(type, out var row) || !isValidPosition(type, position))
         {
             if (debug)
             {
@@ -407,21 +410,21 @@ public class HV_UIStorePurchaseButton : Component
             canvasStore.gameObject.SetActive(false);
         }
         StateMachineGlobals.SetBool("FullScreenUI", false);
-        TileClearing.SetActive(HV_GameBoard.canvasObjectFloat, false);
-        var placed = HV_GameBoard.ResetSelectedObject(newObject);
+        TileClearing.SetActive(Board.canvasObjectFloat, false);
+        var placed = HV_GameBoard.ResetSelectedObject(Board, newObject);
         var turns = row.RotateTo.Split(',');
         if (placed != null && turns[0] != "None")
         {
             foreach (var entry in turns)
             {
                 Log.Info("rotString Value : " + entry);
-                placed.RotateTo(HV_GameBoard.positionGameDataDict, entry, false);
+                placed.RotateTo(Board.positionGameDataDict, entry, false);
             }
         }
         newObject.SetActive(true);
         StateMachineGlobals.SetBool("PurchaseMade", !StateMachineGlobals.GetBool("PurchaseMade"));
-        HV_GameBoard.purchaseMade = !HV_GameBoard.purchaseMade;
-        HV_GameBoard.needsSave = true;
+        Board.purchaseMade = !Board.purchaseMade;
+        Board.needsSave = true;
         Onboarding.TownEvents.Raise(Onboarding.TownEvents.PurchaseMade, newObject.name);
     }
 }

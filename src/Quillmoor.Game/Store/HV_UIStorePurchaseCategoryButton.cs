@@ -11,6 +11,9 @@ namespace Quillmoor.Game.Store;
 /// </summary>
 public class HV_UIStorePurchaseCategoryButton : Component, IPointerEnterHandler, IPointerExitHandler
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string PurchaseButtonPath = "UI/StorePurchaseButton_New";
 
     public string className = "";
@@ -75,7 +78,7 @@ public class HV_UIStorePurchaseCategoryButton : Component, IPointerEnterHandler,
             child.gameObject.SetActive(false);
             SceneObject.Destroy(child.gameObject);
         }
-        var rows = HV_GameBoard.objectsData.Values
+        var rows = Board.objectsData.Values
             .Where(row => row.Class.Replace(" ", "", StringComparison.Ordinal) == category && row.InStore)
             .OrderBy(row => row.BuildCost);
         foreach (var row in rows)

@@ -19,7 +19,8 @@ public static class PlacementWarning
     /// <summary>The warning for <paramref name="type"/> on <paramref name="tile"/>; none when it could work there.</summary>
     public static string? For(string type, HV_GameObject tile)
     {
-        if (!HV_GameBoard.objectsData.TryGetValue(type, out var row) || row.Crafts is "None" or "")
+        var board = HV_GameBoard.Of(tile);
+        if (!board.objectsData.TryGetValue(type, out var row) || row.Crafts is "None" or "")
         {
             return null;
         }
@@ -27,11 +28,11 @@ public static class PlacementWarning
         foreach (var name in row.Crafts.Split(','))
         {
             var craft = ScreenFormat.Underscored(name.Trim());
-            if (!HV_GameBoard.craftsData.TryGetValue(craft, out var craftRow))
+            if (!board.craftsData.TryGetValue(craft, out var craftRow))
             {
                 continue;
             }
-            var missing = Requirements(craftRow).Where(good => OnlyFromNeighbours(good) && tile.getEffectValue(good) <= 0).ToList();
+            var missing = Requirements(craftRow).Where(good => OnlyFromNeighbours(board, good) && tile.getEffectValue(good) <= 0).ToList();
             if (missing.Count == 0)
             {
                 return null;
@@ -43,7 +44,7 @@ public static class PlacementWarning
             return null;
         }
         var goods = string.Join(" and ", firstMissing.Select(ScreenFormat.Spaced));
-        var sources = firstMissing.SelectMany(Sources).Distinct().Take(SourcesNamed).Select(ScreenFormat.Spaced).ToList();
+        var sources = firstMissing.SelectMany(good => Sources(board, good)).Distinct().Take(SourcesNamed).Select(ScreenFormat.Spaced).ToList();
         return sources.Count == 0 ? "Needs " + goods + ": none reaches this tile"
             : "Needs " + goods + ": build a " + string.Join(" or ", sources) + " nearby";
     }
@@ -60,23 +61,25 @@ public static class PlacementWarning
     }
 
     /// <summary>A good that some object gives off to its neighbours and that no worker fetches or carries from where it is made.</summary>
-    public static bool OnlyFromNeighbours(string good)
+    public static bool OnlyFromNeighbours(string good) => OnlyFromNeighbours(HV_GameBoard.Board, good);
+
+    private static bool OnlyFromNeighbours(HV_BoardState board, string good)
     {
-        if (!HV_GameBoard.objectsData.Values.Any(o => Emits(o, good)))
+        if (!board.objectsData.Values.Any(o => Emits(o, good)))
         {
             return false;
         }
-        var goodClass = HV_GameBoard.craftsData.TryGetValue(good, out var craft) ? craft.Class : "";
-        bool fetched = HV_GameBoard.behaviorsData.Values.Any(steps => steps.Any(s =>
+        var goodClass = board.craftsData.TryGetValue(good, out var craft) ? craft.Class : "";
+        bool fetched = board.behaviorsData.Values.Any(steps => steps.Any(s =>
             s.Behavior == "Fetch" && s.Target.Split(',').Any(t => t.Trim() == goodClass || t.Trim() == good)));
-        bool madeByWorkers = HV_GameBoard.objectsData.Values.Any(o => o.UnitType != "None" && o.UnitType != ""
+        bool madeByWorkers = board.objectsData.Values.Any(o => o.UnitType != "None" && o.UnitType != ""
             && o.Crafts.Split(',').Any(c => ScreenFormat.Underscored(c.Trim()) == good));
         return !fetched && !madeByWorkers;
     }
 
     /// <summary>What the store sells that gives <paramref name="good"/> off to its neighbours, cheapest first.</summary>
-    private static IEnumerable<string> Sources(string good) =>
-        HV_GameBoard.objectsData.Values.Where(o => o.InStore && Emits(o, good)).OrderBy(o => o.BuildCost).Select(o => o.Name);
+    private static IEnumerable<string> Sources(HV_BoardState board, string good) =>
+        board.objectsData.Values.Where(o => o.InStore && Emits(o, good)).OrderBy(o => o.BuildCost).Select(o => o.Name);
 
     private static bool Emits(Wire.Tables.HV_ObjectsData row, string effect) =>
         row.ProximityEmit is not ("None" or "") && row.ProximityDist >= 1 && row.ProximityEmit.Split(',').Any(e => e.Trim() == effect);

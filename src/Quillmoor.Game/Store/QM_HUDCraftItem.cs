@@ -8,6 +8,9 @@ namespace Quillmoor.Game.Store;
 /// <summary>One good in the HUD's list: its icon and how many the town holds.</summary>
 public class QM_HUDCraftItem : Component
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public string craftName = "";
     public int craftCount = -1;
     public UiText? craftCountText;

@@ -62,7 +62,7 @@ public class QM_HUDCrafts : Component
         {
             return;
         }
-        var fills = Production.StorageFill.ByKind();
+        var fills = Production.StorageFill.ByKind(HV_GameBoard.Of(this));
         var text = string.Join("\n", fills);
         if (fillText.text != text)
         {

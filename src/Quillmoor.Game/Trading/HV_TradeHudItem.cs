@@ -149,7 +149,7 @@ public class HV_TradeHudItem : Component
     {
         if (Board.townReady)
         {
-            HV_GameBoard.SaveAfterChange();
+            HV_GameBoard.SaveAfterChange(Board);
         }
         else
         {
@@ -170,7 +170,7 @@ public class HV_TradeHudItem : Component
             return;
         }
         timer = 0;
-        var building = HV_GameBoard.TradeBuildingForDelivery(orderData.buyerBuildingID);
+        var building = HV_GameBoard.TradeBuildingForDelivery(Board, orderData.buyerBuildingID);
         if (building == null || building.RoomForTradeCraft(ScreenFormat.Underscored(orderData.craft)) >= orderData.quantity)
         {
             noRoom = false;
@@ -212,12 +212,12 @@ public class HV_TradeHudItem : Component
             return;
         }
         var craft = ScreenFormat.Underscored(orderData.craft);
-        var building = HV_GameBoard.getTradeBuildingByID(orderData.buyerBuildingID);
+        var building = HV_GameBoard.getTradeBuildingByID(Board, orderData.buyerBuildingID);
         if (building == null)
         {
             Log.Info("could not find trade Object");
             // The goods go to another trade building of the player rather than being lost with a cleared one.
-            building = HV_GameBoard.TradeBuildingForDelivery(orderData.buyerBuildingID);
+            building = HV_GameBoard.TradeBuildingForDelivery(Board, orderData.buyerBuildingID);
         }
         if (building != null && building.RoomForTradeCraft(craft) < orderData.quantity)
         {

@@ -69,7 +69,7 @@ public static partial class HV_Trading
         }
         board.playerData.data.Currency -= order.price;
         Ledger.TradeLog.BuyOrderPosted(order);
-        HV_GameBoard.SaveAfterChange();
+        HV_GameBoard.SaveAfterChange(board);
         if (buyer != null)
         {
             Onboarding.TownEvents.Raise(buyer, Onboarding.TownEvents.BuyOrderPosted, order.craft);

@@ -148,6 +148,6 @@ internal sealed class PendingSale
                 building.AddTradeCraft(craft, count);
             }
         }
-        Board.gasQuantity = HV_GameBoard.GetAllGas();
+        Board.gasQuantity = HV_GameBoard.GetAllGas(Board);
     }
 }

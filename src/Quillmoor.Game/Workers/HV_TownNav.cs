@@ -27,7 +27,7 @@ public class HV_TownNav : Component
         }
     }
 
-    protected override void Update() => HV_GameBoard.RefreshWorldNavigation();
+    protected override void Update() => HV_GameBoard.RefreshWorldNavigation(Board);
 
     /// <summary>
     /// Makes the town's navigation object: named and tagged "TownNav", with a surface over the 16 × 16 tiles of

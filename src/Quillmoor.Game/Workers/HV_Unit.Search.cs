@@ -21,7 +21,7 @@ public partial class HV_Unit
     /// <summary>Whether the home needs <paramref name="craftName"/>: then the home is the delivery target.</summary>
     public ActionResult CheckHomeNeedForDeliver(string craftName)
     {
-        if (homeCraftComponent != null && HV_GameBoard.needsDict.TryGetValue(craftName, out var needs) && needs.Contains(homeCraftComponent))
+        if (homeCraftComponent != null && Board.needsDict.TryGetValue(craftName, out var needs) && needs.Contains(homeCraftComponent))
         {
             if (debug)
             {
@@ -43,7 +43,7 @@ public partial class HV_Unit
     /// <summary>The closest active building that still requires <paramref name="craftName"/>; no claim is placed.</summary>
     public ActionResult FindClosestNeedForDeliver(string craftName)
     {
-        if (!HV_GameBoard.needsDict.TryGetValue(craftName, out var needs))
+        if (!Board.needsDict.TryGetValue(craftName, out var needs))
         {
             return ActionResult.Failure;
         }
@@ -74,7 +74,7 @@ public partial class HV_Unit
     /// <summary>The closest active storage with room whose kinds take <paramref name="craftName"/> or its class.</summary>
     public ActionResult FindCraftStorage(string craftName)
     {
-        string craftClass = HV_GameBoard.craftsData.TryGetValue(craftName, out var row) ? row.Class : "";
+        string craftClass = Board.craftsData.TryGetValue(craftName, out var row) ? row.Class : "";
         var best = new Best();
         foreach (var storage in SceneObject.FindObjectsOfType(storageScratch))
         {
@@ -97,7 +97,7 @@ public partial class HV_Unit
     /// <summary>The closest maker or storage holding <paramref name="craftName"/> that the home may fetch from; it is claimed.</summary>
     public ActionResult FindCraftInMakerAndStorage(string craftName)
     {
-        if (!HV_GameBoard.craftObjectDict.TryGetValue(craftName, out var holders))
+        if (!Board.craftObjectDict.TryGetValue(craftName, out var holders))
         {
             if (debug)
             {
@@ -134,11 +134,11 @@ public partial class HV_Unit
     /// </summary>
     public ActionResult FindCraftInMaker(string craftOrClass)
     {
-        if (!HV_GameBoard.craftsData.ContainsKey(craftOrClass))
+        if (!Board.craftsData.ContainsKey(craftOrClass))
         {
             return FindCraftClassInMaker(craftOrClass);
         }
-        if (!HV_GameBoard.craftObjectDict.TryGetValue(craftOrClass, out var holders))
+        if (!Board.craftObjectDict.TryGetValue(craftOrClass, out var holders))
         {
             return ActionResult.Failure;
         }
@@ -161,9 +161,9 @@ public partial class HV_Unit
     public ActionResult FindCraftClassInMaker(string craftClass)
     {
         craftSearchObjects.Clear();
-        foreach (var (name, row) in HV_GameBoard.craftsData)
+        foreach (var (name, row) in Board.craftsData)
         {
-            if (row.Class == craftClass && HV_GameBoard.craftObjectDict.TryGetValue(name, out var holders))
+            if (row.Class == craftClass && Board.craftObjectDict.TryGetValue(name, out var holders))
             {
                 craftSearchObjects.AddRange(holders);
             }
@@ -179,7 +179,7 @@ public partial class HV_Unit
         }
         SetTarget(best, targetCraftName);
         best.claimedBy = this;
-        if (best.craftList.Count > 0 && HV_GameBoard.craftsData.TryGetValue(best.craftList[0], out var first) && first.Class == craftClass)
+        if (best.craftList.Count > 0 && Board.craftsData.TryGetValue(best.craftList[0], out var first) && first.Class == craftClass)
         {
             targetCraftName = best.craftList[0];
             return ActionResult.Success;
@@ -190,7 +190,7 @@ public partial class HV_Unit
     /// <summary>The closest holder of <paramref name="craftName"/>, each holder listed once per open need of it; no claim. No caller in the game.</summary>
     public ActionResult FindClosestNeedForPickup(string craftName)
     {
-        if (!HV_GameBoard.needsDict.TryGetValue(craftName, out var needs) || !HV_GameBoard.craftObjectDict.TryGetValue(craftName, out var holders))
+        if (!Board.needsDict.TryGetValue(craftName, out var needs) || !Board.craftObjectDict.TryGetValue(craftName, out var holders))
         {
             return ActionResult.Failure;
         }
@@ -291,7 +291,7 @@ public partial class HV_Unit
     public bool canTargetItem(string objectType)
     {
         var homeType = SceneObject.Alive(home) ? home!.GetComponent<HV_GameObject>()?.type ?? "" : "";
-        if (!HV_GameBoard.objectsData.TryGetValue(homeType, out var homeRow))
+        if (!Board.objectsData.TryGetValue(homeType, out var homeRow))
         {
             return false;
         }
@@ -299,7 +299,7 @@ public partial class HV_Unit
         {
             return true;
         }
-        string objectClass = HV_GameBoard.objectsData.TryGetValue(objectType, out var row) ? row.Class : "";
+        string objectClass = Board.objectsData.TryGetValue(objectType, out var row) ? row.Class : "";
         return HV_Storage.HasKind(homeRow.TargetTypes, objectType) || (objectClass != "" && HV_Storage.HasKind(homeRow.TargetTypes, objectClass));
     }
 
@@ -386,7 +386,7 @@ public partial class HV_Unit
     public bool HasPlaceFor(string craftName)
     {
         int room = 0;
-        if (HV_GameBoard.needsDict.TryGetValue(craftName, out var needs))
+        if (Board.needsDict.TryGetValue(craftName, out var needs))
         {
             foreach (var need in needs)
             {
@@ -401,7 +401,7 @@ public partial class HV_Unit
         {
             return room > 0;
         }
-        string craftClass = HV_GameBoard.craftsData.TryGetValue(craftName, out var row) ? row.Class : "";
+        string craftClass = Board.craftsData.TryGetValue(craftName, out var row) ? row.Class : "";
         foreach (var storage in SceneObject.FindObjectsOfType(storageScratch))
         {
             var craft = storage.craftComponent ?? storage.GetComponent<HV_Craft>();
@@ -427,8 +427,8 @@ public partial class HV_Unit
 
     private readonly List<HV_Unit> unitScratch = new();
 
-    private static bool SameKind(string carried, string craftName, string craftClass) =>
-        carried == craftName || (craftClass != "" && HV_GameBoard.craftsData.TryGetValue(carried, out var row) && row.Class == craftClass);
+    private bool SameKind(string carried, string craftName, string craftClass) =>
+        carried == craftName || (craftClass != "" && Board.craftsData.TryGetValue(carried, out var row) && row.Class == craftClass);
 
     private static bool TakesKind(string kinds, string craftName, string craftClass) =>
         HV_Storage.HasKind(kinds, craftName) || (craftClass != "" && HV_Storage.HasKind(kinds, craftClass));

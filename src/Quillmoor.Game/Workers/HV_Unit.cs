@@ -15,6 +15,9 @@ namespace Quillmoor.Game.Workers;
 /// </summary>
 public partial class HV_Unit : Component, QM_IClaimer
 {
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     /// <summary>Seconds between labour checks.</summary>
     public const float LaborCheckInterval = 0.5f;
 
@@ -172,7 +175,7 @@ public partial class HV_Unit : Component, QM_IClaimer
     /// <summary>Loads the unit's row and class from the units table.</summary>
     public void resetUnit()
     {
-        if (!HV_GameBoard.unitsData.TryGetValue(unitType, out var row))
+        if (!Board.unitsData.TryGetValue(unitType, out var row))
         {
             return;
         }
@@ -202,7 +205,7 @@ public partial class HV_Unit : Component, QM_IClaimer
 
     protected override void Update()
     {
-        if (!HV_GameBoard.townReady)
+        if (!Board.townReady)
         {
             return;
         }
@@ -217,7 +220,7 @@ public partial class HV_Unit : Component, QM_IClaimer
         if (laborTimer > LaborCheckInterval)
         {
             laborTimer = 0;
-            if (!HV_GameBoard.laborCostsPaid)
+            if (!Board.laborCostsPaid)
             {
                 // Unpaid workers drop what they carry and go home, where they stay until labour is paid again.
                 if (IsCarrying)
@@ -408,7 +411,7 @@ public partial class HV_Unit : Component, QM_IClaimer
     /// <summary>The unit's main decision: what to fetch next. While labour is unpaid it fetches nothing and stays home.</summary>
     public void Get()
     {
-        if (!HV_GameBoard.laborCostsPaid)
+        if (!Board.laborCostsPaid)
         {
             if (agentState == AgentState.AtHome)
             {
@@ -609,7 +612,7 @@ public partial class HV_Unit : Component, QM_IClaimer
     /// </summary>
     public void NukeCrafts()
     {
-        if (IsCarrying && HV_GameBoard.laborCostsPaid && FindDeliveryTarget(craftComponent!.name))
+        if (IsCarrying && Board.laborCostsPaid && FindDeliveryTarget(craftComponent!.name))
         {
             agentState = AgentState.Deliver;
             isDelivering = true;
@@ -626,7 +629,7 @@ public partial class HV_Unit : Component, QM_IClaimer
         if (IsCarrying)
         {
             drops++;
-            HV_GameBoard.tally.dropped += craftComponent!.craftList.Count;
+            Board.tally.dropped += craftComponent!.craftList.Count;
             craftComponent.ShowLoss(craftComponent.craftList.Count, craftComponent.name);
         }
         craftComponent?.nukeCraft();

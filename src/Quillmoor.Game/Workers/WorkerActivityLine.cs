@@ -43,7 +43,7 @@ public sealed class WorkerActivityLine : Component
 
     public void Refresh()
     {
-        var lines = Lines(HV_GameBoard.selectedObjectComponent?.GetComponent<HV_Home>());
+        var lines = Lines(HV_GameBoard.Of(this).selectedObjectComponent?.GetComponent<HV_Home>());
         if (text != null)
         {
             text.text = string.Join("\n", lines);

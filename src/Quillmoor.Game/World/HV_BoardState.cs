@@ -18,6 +18,11 @@ namespace Quillmoor.Game.World;
 /// </summary>
 internal sealed class HV_BoardState
 {
+    public HV_BoardState(EngineContext client) => this.client = client;
+
+    /// <summary>The client this board belongs to: what the board's operations reach the client's other state through.</summary>
+    public readonly EngineContext client;
+
     public bool log = true;
     public SceneObject? worldSelected;
     public UsersResponse? userData;

@@ -11,19 +11,19 @@ public static partial class HV_GameBoard
     private static readonly ContextSlot<DeviceState> DeviceSlot = new(() => new());
 
     /// <summary>The id this device sends with its requests (kept in <see cref="CloudSaveFile"/>), read once per data folder.</summary>
-    public static string DeviceID
+    public static string DeviceID => DeviceIDOf(Board);
+
+    /// <summary>The id <paramref name="board"/>'s device sends with its requests.</summary>
+    internal static string DeviceIDOf(HV_BoardState board)
     {
-        get
+        var state = DeviceSlot.In(board.client);
+        var folder = DataFolderPath(board);
+        if (state.folder != folder)
         {
-            var state = DeviceSlot.Current;
-            var folder = DataFolderPath();
-            if (state.folder != folder)
-            {
-                state.id = CloudSaveFile.Read(folder).deviceID;
-                state.folder = folder;
-            }
-            return state.id;
+            state.id = CloudSaveFile.Read(folder).deviceID;
+            state.folder = folder;
         }
+        return state.id;
     }
 
     /// <summary>

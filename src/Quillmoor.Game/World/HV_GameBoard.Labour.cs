@@ -37,10 +37,13 @@ public static partial class HV_GameBoard
     }
 
     /// <summary>Gasoline units held in produced-goods storages whose current craft is gasoline.</summary>
-    public static int GetAllGas()
+    public static int GetAllGas() => GetAllGas(Board);
+
+    /// <summary>Gasoline units held in <paramref name="board"/>'s town.</summary>
+    internal static int GetAllGas(HV_BoardState board)
     {
         int total = 0;
-        foreach (var storage in storageTypes.ProducedStorage)
+        foreach (var storage in board.storageTypes.ProducedStorage)
         {
             var craft = storage.craftComponent;
             // The stored list, not the last frame's count: right after a restore no frame has counted yet.
@@ -53,12 +56,15 @@ public static partial class HV_GameBoard
     }
 
     /// <summary>Takes one gasoline unit from the nearest produced-goods storage that holds gasoline.</summary>
-    public static void RemoveClosestGas(SceneObject gameObj)
+    public static void RemoveClosestGas(SceneObject gameObj) => RemoveClosestGas(Board, gameObj);
+
+    /// <summary>Takes one gasoline unit from the storage of <paramref name="board"/>'s town nearest to <paramref name="gameObj"/>.</summary>
+    internal static void RemoveClosestGas(HV_BoardState board, SceneObject gameObj)
     {
         HV_Storage? closest = null;
         float best = GasReach * GasReach;
         var from = gameObj.transform.position;
-        foreach (var storage in storageTypes.ProducedStorage)
+        foreach (var storage in board.storageTypes.ProducedStorage)
         {
             Log.Info("Checking storage:" + storage);
             var craft = storage.craftComponent;

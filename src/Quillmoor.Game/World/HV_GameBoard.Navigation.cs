@@ -28,11 +28,6 @@ public static partial class HV_GameBoard
     /// <summary>The waters of the world map: boats.</summary>
     public const int WaterMask = 1 << NavArea.Water;
 
-    private static NavSurface? worldSurface { get => Board.worldSurface; set => Board.worldSurface = value; }
-    private static Dictionary<Vector3, GameData>? worldSurfaceTiles { get => Board.worldSurfaceTiles; set => Board.worldSurfaceTiles = value; }
-    private static Dictionary<string, HV_ObjectsData>? worldSurfaceTable { get => Board.worldSurfaceTable; set => Board.worldSurfaceTable = value; }
-    private static int worldSurfaceTileCount { get => Board.worldSurfaceTileCount; set => Board.worldSurfaceTileCount = value; }
-
     /// <summary>
     /// Rebuilds the navigation surface of the object tagged <paramref name="tagName"/>: from scratch the first
     /// time, in place afterwards, from the navigation pieces now in the scene.
@@ -84,35 +79,37 @@ public static partial class HV_GameBoard
     /// The world map's surface, one cell per tile of <see cref="worldPositionGameDataDict"/>: built on first use
     /// and again whenever the tiles or the objects table were replaced or tiles were added. None without tiles.
     /// </summary>
-    public static NavSurface? WorldSurface
+    public static NavSurface? WorldSurface => WorldSurfaceOf(Board);
+
+    /// <summary>The world map's surface of <paramref name="board"/>, built as <see cref="WorldSurface"/> is.</summary>
+    internal static NavSurface? WorldSurfaceOf(HV_BoardState board)
     {
-        get
+        if (board.worldSurfaceTiles != board.worldPositionGameDataDict || board.worldSurfaceTable != board.objectsData
+            || board.worldSurfaceTileCount != board.worldPositionGameDataDict.Count)
         {
-            if (worldSurfaceTiles != worldPositionGameDataDict || worldSurfaceTable != objectsData
-                || worldSurfaceTileCount != worldPositionGameDataDict.Count)
-            {
-                BuildWorldNavigation();
-            }
-            return worldSurface;
+            BuildWorldNavigation(board);
         }
+        return board.worldSurface;
     }
 
     /// <summary>
     /// Builds the world map's surface from the world tiles now known. A tile's area follows its type's
     /// <c>NavType</c>: water for boats, open land (bridges included) as routes for trucks, everything else blocked.
     /// </summary>
-    public static void BuildWorldNavigation()
+    public static void BuildWorldNavigation() => BuildWorldNavigation(Board);
+
+    private static void BuildWorldNavigation(HV_BoardState board)
     {
-        worldSurfaceTiles = worldPositionGameDataDict;
-        worldSurfaceTable = objectsData;
-        worldSurfaceTileCount = worldPositionGameDataDict.Count;
-        worldSurface = null;
-        if (worldPositionGameDataDict.Count == 0)
+        board.worldSurfaceTiles = board.worldPositionGameDataDict;
+        board.worldSurfaceTable = board.objectsData;
+        board.worldSurfaceTileCount = board.worldPositionGameDataDict.Count;
+        board.worldSurface = null;
+        if (board.worldPositionGameDataDict.Count == 0)
         {
             return;
         }
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        foreach (var cell in worldPositionGameDataDict.Keys)
+        foreach (var cell in board.worldPositionGameDataDict.Keys)
         {
             minX = MathF.Min(minX, cell.X);
             minZ = MathF.Min(minZ, cell.Z);
@@ -123,21 +120,26 @@ public static partial class HV_GameBoard
         int height = (int)MathF.Round((maxZ - minZ) / TileSize) + 1;
         // Tiles sit on cell centres, so a tile's position is where its paths begin and end.
         var surface = new NavSurface(new Vector3(minX - TileSize / 2, 0, minZ - TileSize / 2), TileSize, width, height, NavArea.NotWalkable);
-        var stamps = new List<NavStamp>(worldPositionGameDataDict.Count);
-        foreach (var (cell, tile) in worldPositionGameDataDict)
+        var stamps = new List<NavStamp>(board.worldPositionGameDataDict.Count);
+        foreach (var (cell, tile) in board.worldPositionGameDataDict)
         {
-            stamps.Add(new NavStamp(cell, TileSize, TileSize, WorldTileArea(tile?.type ?? "")));
+            stamps.Add(new NavStamp(cell, TileSize, TileSize, WorldTileArea(board, tile?.type ?? "")));
         }
         surface.Build(stamps);
-        worldSurface = surface;
+        board.worldSurface = surface;
     }
 
     /// <summary>Rebuilds the world map's surface when its tiles changed since the last build; cheap otherwise.</summary>
     public static void RefreshWorldNavigation() => _ = WorldSurface;
 
+    /// <summary>Rebuilds <paramref name="board"/>'s world surface when its tiles changed.</summary>
+    internal static void RefreshWorldNavigation(HV_BoardState board) => _ = WorldSurfaceOf(board);
+
     /// <summary>The area of a world tile of <paramref name="type"/> on the world surface.</summary>
-    public static byte WorldTileArea(string type) =>
-        objectsData.TryGetValue(type, out var row) ? NavTypeArea(row.NavType) : NavArea.NotWalkable;
+    public static byte WorldTileArea(string type) => WorldTileArea(Board, type);
+
+    private static byte WorldTileArea(HV_BoardState board, string type) =>
+        board.objectsData.TryGetValue(type, out var row) ? NavTypeArea(row.NavType) : NavArea.NotWalkable;
 
     /// <summary>
     /// The area a navigation type stands for: "WorldWater" and "Water" are water (area 3), "WorldOpen" and "Road"
@@ -153,14 +155,17 @@ public static partial class HV_GameBoard
     };
 
     /// <summary>True when a truck (roads only, mask 32) can reach one of the cities from world position <paramref name="position"/>.</summary>
-    public static bool CanPathToCityByTruckFrom(Vector3 position)
+    public static bool CanPathToCityByTruckFrom(Vector3 position) => CanPathToCityByTruckFrom(Board, position);
+
+    /// <summary>As <see cref="CanPathToCityByTruckFrom(Vector3)"/>, on <paramref name="board"/>'s world map.</summary>
+    internal static bool CanPathToCityByTruckFrom(HV_BoardState board, Vector3 position)
     {
-        var surface = WorldSurface;
+        var surface = WorldSurfaceOf(board);
         if (surface == null)
         {
             return false;
         }
-        foreach (var city in cityObjList)
+        foreach (var city in board.cityObjList)
         {
             if (SceneObject.Alive(city) && surface.IsReachable(position, city.transform.position, RoadMask))
             {
@@ -174,14 +179,17 @@ public static partial class HV_GameBoard
     /// True when a boat (water only, mask 8) can reach the water next to one of the cities — one tile east, west,
     /// north or south of it — from world position <paramref name="position"/>.
     /// </summary>
-    public static bool CanPathToCityByBoatFrom(Vector3 position)
+    public static bool CanPathToCityByBoatFrom(Vector3 position) => CanPathToCityByBoatFrom(Board, position);
+
+    /// <summary>As <see cref="CanPathToCityByBoatFrom(Vector3)"/>, on <paramref name="board"/>'s world map.</summary>
+    internal static bool CanPathToCityByBoatFrom(HV_BoardState board, Vector3 position)
     {
-        var surface = WorldSurface;
+        var surface = WorldSurfaceOf(board);
         if (surface == null)
         {
             return false;
         }
-        foreach (var city in cityObjList)
+        foreach (var city in board.cityObjList)
         {
             if (!SceneObject.Alive(city))
             {

@@ -15,14 +15,18 @@ public static partial class HV_GameBoard
     public static Vector3 GetVectorFromPositions(int x, int y) => new(x, 0, y);
 
     /// <summary>The type of the cell 5 units away in <paramref name="direction"/>, or the neighbouring world tile beyond the map.</summary>
-    public static string GetTownNeighbor(string direction, Vector3 position, Dictionary<Vector3, GameData> dictToSearch, bool debug)
+    public static string GetTownNeighbor(string direction, Vector3 position, Dictionary<Vector3, GameData> dictToSearch, bool debug) =>
+        GetTownNeighbor(Board, direction, position, dictToSearch, debug);
+
+    /// <summary>As <see cref="GetTownNeighbor(string, Vector3, Dictionary{Vector3, GameData}, bool)"/>, beside <paramref name="board"/>'s town.</summary>
+    internal static string GetTownNeighbor(HV_BoardState board, string direction, Vector3 position, Dictionary<Vector3, GameData> dictToSearch, bool debug)
     {
         if (!TownStep(direction, out var step, out int neighborIndex))
         {
             return "";
         }
-        checkVector = position + step;
-        if (dictToSearch.TryGetValue(checkVector, out var record))
+        var cell = board.checkVector = position + step;
+        if (dictToSearch.TryGetValue(cell, out var record))
         {
             if (debug)
             {
@@ -30,7 +34,7 @@ public static partial class HV_GameBoard
             }
             return record.type;
         }
-        var edge = NeighborEntry(neighborIndex);
+        var edge = NeighborEntry(board, neighborIndex);
         if (debug)
         {
             Log.Info("Neighbor " + direction + " Edge, Getting " + edge);
@@ -39,7 +43,11 @@ public static partial class HV_GameBoard
     }
 
     /// <summary>The types of the cells <paramref name="offset"/> units to the South, East, North and West.</summary>
-    public static List<string> GetNeighbors4(float offset, Vector3 position, Dictionary<Vector3, GameData> dictToSearch)
+    public static List<string> GetNeighbors4(float offset, Vector3 position, Dictionary<Vector3, GameData> dictToSearch) =>
+        GetNeighbors4(Board, offset, position, dictToSearch);
+
+    /// <summary>As <see cref="GetNeighbors4(float, Vector3, Dictionary{Vector3, GameData})"/>, beside <paramref name="board"/>'s town.</summary>
+    internal static List<string> GetNeighbors4(HV_BoardState board, float offset, Vector3 position, Dictionary<Vector3, GameData> dictToSearch)
     {
         var result = new List<string>(4);
         (Vector3 step, int entry)[] sides =
@@ -48,8 +56,8 @@ public static partial class HV_GameBoard
         };
         foreach (var (step, entry) in sides)
         {
-            checkVector = position + step;
-            result.Add(dictToSearch.TryGetValue(checkVector, out var record) ? record.type : NeighborEntry(entry));
+            var cell = board.checkVector = position + step;
+            result.Add(dictToSearch.TryGetValue(cell, out var record) ? record.type : NeighborEntry(board, entry));
         }
         return result;
     }
@@ -103,9 +111,9 @@ public static partial class HV_GameBoard
         return neighborIndex >= 0;
     }
 
-    private static string NeighborEntry(int index)
+    private static string NeighborEntry(HV_BoardState board, int index)
     {
-        var list = playerData.neighborList;
+        var list = board.playerData.neighborList;
         return index < list.Count ? list[index] : "";
     }
 }

@@ -18,5 +18,8 @@ public static partial class HV_GameBoard
     }
 
     /// <summary>The player's data folder: the persistent data directory + "/" + the settings' folder.</summary>
-    public static string DataFolderPath() => Device.PersistentDataPath + "/" + playerFolder;
+    public static string DataFolderPath() => DataFolderPath(Board);
+
+    /// <summary>The data folder of <paramref name="board"/>'s player.</summary>
+    internal static string DataFolderPath(HV_BoardState board) => Device.PersistentDataPath + "/" + board.playerFolder;
 }

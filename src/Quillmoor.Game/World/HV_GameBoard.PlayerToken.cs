@@ -16,8 +16,13 @@ public static partial class HV_GameBoard
 
     public static string PlayerTokenPath() => DataFolderPath() + PlayerTokenFile;
 
+    private static string PlayerTokenPath(HV_BoardState board) => DataFolderPath(board) + PlayerTokenFile;
+
     /// <summary>Whether the device holds the secret of <paramref name="id"/>, and so may take that player's town.</summary>
-    public static bool HoldsTokenOf(string id) => id.Length > 0 && PlayerTokens.PlayerOf(playerToken) == id;
+    public static bool HoldsTokenOf(string id) => HoldsTokenOf(Board, id);
+
+    /// <summary>Whether <paramref name="board"/>'s device holds the secret of <paramref name="id"/>.</summary>
+    internal static bool HoldsTokenOf(HV_BoardState board, string id) => id.Length > 0 && PlayerTokens.PlayerOf(board.playerToken) == id;
 
     /// <summary>Reads the secret from the data folder; a missing or unreadable file leaves the device without one.</summary>
     public static void ReadPlayerToken()
@@ -34,15 +39,18 @@ public static partial class HV_GameBoard
     }
 
     /// <summary>Keeps a secret the server handed out (or the player entered), in memory and in its file.</summary>
-    public static void KeepPlayerToken(string token)
+    public static void KeepPlayerToken(string token) => KeepPlayerToken(Board, token);
+
+    /// <summary>Keeps a secret for <paramref name="board"/>'s player, in its memory and in its file.</summary>
+    internal static void KeepPlayerToken(HV_BoardState board, string token)
     {
         token = token.Trim();
-        if (token.Length == 0 || token == playerToken)
+        if (token.Length == 0 || token == board.playerToken)
         {
             return;
         }
-        playerToken = token;
-        var path = PlayerTokenPath();
+        board.playerToken = token;
+        var path = PlayerTokenPath(board);
         var temp = path + ".tmp";
         try
         {

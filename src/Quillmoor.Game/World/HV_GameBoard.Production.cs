@@ -60,25 +60,28 @@ public static partial class HV_GameBoard
     /// registries, its workers and content gone, the object switched off. The cell registries stay for the
     /// caller, who puts the new object there.
     /// </summary>
-    public static void RemoveObject(HV_GameObject component)
+    public static void RemoveObject(HV_GameObject component) => RemoveObject(Board, component);
+
+    /// <summary>Takes a placed object of <paramref name="board"/>'s town out of play, as <see cref="RemoveObject(HV_GameObject)"/>.</summary>
+    internal static void RemoveObject(HV_BoardState board, HV_GameObject component)
     {
         Log.Info("Removing " + component.gameObject);
         var craft = component.craftComponent ?? component.GetComponent<HV_Craft>();
         var storage = component.storageComponent ?? component.GetComponent<HV_Storage>();
         if (craft != null)
         {
-            RemoveFromAll(needsDict, craft);
+            RemoveFromAll(board.needsDict, craft, dropEmptied: true);
             // Every pickup list, not only the current craft's: a storage may be listed under several goods.
-            RemoveFromAll(craftObjectDict, craft);
+            RemoveFromAll(board.craftObjectDict, craft, dropEmptied: false);
         }
         if (storage != null)
         {
             // Every kind list it is in, so a removed fuel store no longer counts or gives gasoline.
-            storageTypes.RemoveEverywhere(storage);
+            board.storageTypes.RemoveEverywhere(storage);
         }
-        if (tradeBuildings.Remove(component))
+        if (board.tradeBuildings.Remove(component))
         {
-            RequestDeleteBuildingBuyOrders(gameID, component.gameData.buildingID);
+            RequestDeleteBuildingBuyOrders(board, board.gameID, component.gameData.buildingID);
         }
         component.RemoveOccupants();
         foreach (var child in component.transform.Children.ToArray())
@@ -92,12 +95,12 @@ public static partial class HV_GameBoard
         Log.Info("Active bool is " + (component.gameObject.activeSelf ? "True" : "False"));
     }
 
-    private static void RemoveFromAll(Dictionary<string, List<HV_Craft>> registry, HV_Craft craft)
+    private static void RemoveFromAll(Dictionary<string, List<HV_Craft>> registry, HV_Craft craft, bool dropEmptied)
     {
         List<string>? emptied = null;
         foreach (var (key, list) in registry)
         {
-            if (list.Remove(craft) && list.Count == 0 && registry == needsDict)
+            if (list.Remove(craft) && list.Count == 0 && dropEmptied)
             {
                 (emptied ??= new List<string>()).Add(key);
             }
@@ -106,7 +109,7 @@ public static partial class HV_GameBoard
         {
             foreach (var key in emptied)
             {
-                needsDict.Remove(key);
+                registry.Remove(key);
             }
         }
     }
@@ -115,21 +118,27 @@ public static partial class HV_GameBoard
     /// Saves at once after a change the player must not lose (cash left or collected). A save that fails is
     /// logged and left to the autosave, so the change that asked for it still stands.
     /// </summary>
-    public static void SaveAfterChange()
+    public static void SaveAfterChange() => SaveAfterChange(Board);
+
+    /// <summary>Saves <paramref name="board"/>'s town at once after a change, as <see cref="SaveAfterChange()"/>.</summary>
+    internal static void SaveAfterChange(HV_BoardState board)
     {
         try
         {
-            Save();
+            Save(board);
         }
         catch (Exception ex)
         {
             Log.Exception(ex, "Saving after a change failed; the autosave tries again");
-            needsSave = true;
+            board.needsSave = true;
         }
     }
 
     /// <summary>Rebuilds the town's walkable surface (tagged "TownNav") after a placement, so walkers see the new object.</summary>
-    public static void RebuildTownNavigation() => townNavigationRebuild?.Invoke();
+    public static void RebuildTownNavigation() => RebuildTownNavigation(Board);
+
+    /// <summary>Rebuilds the walkable surface of <paramref name="board"/>'s town.</summary>
+    internal static void RebuildTownNavigation(HV_BoardState board) => board.townNavigationRebuild?.Invoke();
 
     /// <summary>How the town's walkable surface is rebuilt: <see cref="RebuildTownSurface"/> unless a test counts the calls.</summary>
     public static Action? townNavigationRebuild { get => Board.townNavigationRebuild; set => Board.townNavigationRebuild = value; }
@@ -138,13 +147,15 @@ public static partial class HV_GameBoard
     /// Asks the game server to drop the buy orders a removed trade building had placed. The server books the
     /// refund of each open order it dropped, fetched once it answers; an order a seller took is on its way.
     /// </summary>
-    public static void RequestDeleteBuildingBuyOrders(string game, string buildingID)
+    public static void RequestDeleteBuildingBuyOrders(string game, string buildingID) => RequestDeleteBuildingBuyOrders(Board, game, buildingID);
+
+    private static void RequestDeleteBuildingBuyOrders(HV_BoardState board, string game, string buildingID)
     {
-        if (DBComponent == null)
+        if (board.DBComponent is not { } requests)
         {
             Log.Info("No request client to delete the buy orders of building " + buildingID);
             return;
         }
-        DBComponent.DeleteBuyerBuildingBuyOrders(game, buildingID, Quillmoor.Game.Trading.HV_Trading.GetTransactions, false);
+        requests.DeleteBuyerBuildingBuyOrders(game, buildingID, Quillmoor.Game.Trading.HV_Trading.GetTransactions, false);
     }
 }

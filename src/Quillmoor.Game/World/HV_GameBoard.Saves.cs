@@ -23,12 +23,15 @@ public static partial class HV_GameBoard
     /// the error. A save still being written in the background is waited for first, so two writes of one file
     /// never overlap.
     /// </summary>
-    public static void Save()
+    public static void Save() => Save(Board);
+
+    /// <summary>Saves <paramref name="board"/>'s town and player now, as <see cref="Save()"/>.</summary>
+    internal static void Save(HV_BoardState board)
     {
-        var snapshot = TakeSaveSnapshot();
-        SaveWriter.Current.Flush();
+        var snapshot = TakeSaveSnapshot(board);
+        SaveWriter.In(board.client).Flush();
         snapshot.Write();
-        ReportScore();
+        ReportScore(board);
     }
 
     /// <summary>
@@ -36,15 +39,21 @@ public static partial class HV_GameBoard
     /// are written on the client's <see cref="SaveWriter"/>. A failed write is told to <paramref name="failed"/>
     /// on the main thread in a later frame.
     /// </summary>
-    public static void SaveInBackground(Action<Exception> failed)
+    public static void SaveInBackground(Action<Exception> failed) => SaveInBackground(Board, failed);
+
+    /// <summary>Saves <paramref name="board"/>'s town on its own client's writer, as <see cref="SaveInBackground(Action{Exception})"/>.</summary>
+    internal static void SaveInBackground(HV_BoardState board, Action<Exception> failed)
     {
-        var snapshot = TakeSaveSnapshot();
-        SaveWriter.Current.Queue(snapshot.Write, failed);
-        ReportScore();
+        var snapshot = TakeSaveSnapshot(board);
+        SaveWriter.In(board.client).Queue(snapshot.Write, failed);
+        ReportScore(board);
     }
 
     /// <summary>Waits until every save queued in the background is on disk.</summary>
     public static void FinishSaves() => SaveWriter.Current.Flush();
+
+    /// <summary>Waits until every save of <paramref name="board"/>'s client queued in the background is on disk.</summary>
+    internal static void FinishSaves(HV_BoardState board) => SaveWriter.In(board.client).Flush();
 
     /// <summary>
     /// What one save writes: copies of the town's records and the player record, with their paths and what the
@@ -64,19 +73,23 @@ public static partial class HV_GameBoard
         }
     }
 
-    private static SaveSnapshot TakeSaveSnapshot()
+    private static SaveSnapshot TakeSaveSnapshot(HV_BoardState board)
     {
-        var map = new Dictionary<Vector3, GameData>(positionGameDataDict.Count);
-        foreach (var (position, record) in positionGameDataDict)
+        var map = new Dictionary<Vector3, GameData>(board.positionGameDataDict.Count);
+        foreach (var (position, record) in board.positionGameDataDict)
         {
             map[position] = record.Snapshot();
         }
-        return new SaveSnapshot(TownSave.For(playerMapPath), playerMapPath, map, playerDataPath, playerData.Snapshot(), EncodeSaves(), TownUploader.ForBoard());
+        return new SaveSnapshot(
+            TownSave.For(board.client, board.playerMapPath), board.playerMapPath, map, board.playerDataPath, board.playerData.Snapshot(), EncodeSaves(board),
+            TownUploader.ForBoard(board));
     }
 
-    private static void ReportScore()
+    private static void ReportScore(HV_BoardState board)
     {
-        if (!positionDict.TryGetValue(Vector3.Zero, out var originObject))
+        var playerData = board.playerData;
+        var userData = board.userData;
+        if (!board.positionDict.TryGetValue(Vector3.Zero, out var originObject))
         {
             Log.Warning("no key at origin");
         }
@@ -95,16 +108,21 @@ public static partial class HV_GameBoard
             userData.currency = score.currency;
             userData.points = score.points;
         }
-        DBComponent?.UpdateUsers(score, IgnoreScoreAnswer, false);
+        board.DBComponent?.UpdateUsers(score, IgnoreScoreAnswer, false);
     }
 
     /// <summary>Writes the player record to the player file, paired with the town map last saved (after any save
     /// still being written).</summary>
-    public static void SavePlayerData()
+    public static void SavePlayerData() => SavePlayerData(Board);
+
+    /// <summary>Writes <paramref name="board"/>'s player record to its player file, as <see cref="SavePlayerData()"/>.</summary>
+    internal static void SavePlayerData(HV_BoardState board)
     {
-        SaveWriter.Current.Flush();
-        var encode = EncodeSaves();
-        TownSave.For(playerMapPath).WritePlayer(keepBackup => PK_Utils.WriteSave(playerDataPath, playerData, encode, keepBackup));
+        FinishSaves(board);
+        var encode = EncodeSaves(board);
+        var path = board.playerDataPath;
+        var player = board.playerData;
+        TownSave.For(board.client, board.playerMapPath).WritePlayer(keepBackup => PK_Utils.WriteSave(path, player, encode, keepBackup));
     }
 
     /// <summary>
@@ -212,8 +230,12 @@ public static partial class HV_GameBoard
     /// Changes one onboarding flag and writes the onboarding file. An index outside the flags is logged and
     /// changes nothing; a flag that already has the value is left alone and nothing is written.
     /// </summary>
-    public static void setOnBoardFlag(int index, bool newValue)
+    public static void setOnBoardFlag(int index, bool newValue) => setOnBoardFlag(Board, index, newValue);
+
+    /// <summary>Changes one of <paramref name="board"/>'s onboarding flags, as <see cref="setOnBoardFlag(int, bool)"/>.</summary>
+    internal static void setOnBoardFlag(HV_BoardState board, int index, bool newValue)
     {
+        var onBoardData = board.onBoardData;
         var flags = onBoardData.onBoardFlags;
         if (index < 0 || index >= flags.Length)
         {
@@ -226,16 +248,20 @@ public static partial class HV_GameBoard
         }
         flags[index] = newValue;
         Log.Info("Onboard Flag at index [" + index + "] Set to " + (newValue ? "True" : "False"));
-        var path = OnboardPath();
+        var path = OnboardPath(board);
         Log.Info("Saving On boarding data to " + path);
         PK_Utils.WriteJson(path, onBoardData, false);
     }
 
     /// <summary>Path of the onboarding file, from the settings' data folder.</summary>
-    public static string OnboardPath() => Device.PersistentDataPath + "/" + GetDataFolder() + OnboardFile;
+    public static string OnboardPath() => OnboardPath(Board);
+
+    internal static string OnboardPath(HV_BoardState board) => Device.PersistentDataPath + "/" + GetDataFolder(board) + OnboardFile;
 
     /// <summary>Whether saves are BSON; the settings are loaded if nothing has loaded them yet.</summary>
-    private static bool EncodeSaves() => (settings ??= ReadTable<GameSettings>(SettingsPath)).encodePlayerData;
+    private static bool EncodeSaves() => EncodeSaves(Board);
+
+    private static bool EncodeSaves(HV_BoardState board) => (board.settings ??= ReadTable<GameSettings>(SettingsPath)).encodePlayerData;
 
     private static void DeleteSave(string path)
     {

@@ -77,22 +77,25 @@ public static partial class HV_GameBoard
     /// cell: the old one withdraws its emitted effects, the new one takes over the effects the old one
     /// received, emits its own as a new placement and is selected.
     /// </summary>
-    public static HV_GameObject? ResetSelectedObject(SceneObject? newObject)
+    public static HV_GameObject? ResetSelectedObject(SceneObject? newObject) => ResetSelectedObject(Board, newObject);
+
+    /// <summary>Hands <paramref name="board"/>'s selection to <paramref name="newObject"/>, as <see cref="ResetSelectedObject(SceneObject?)"/>.</summary>
+    internal static HV_GameObject? ResetSelectedObject(HV_BoardState board, SceneObject? newObject)
     {
-        var previous = selectedObjectComponent;
+        var previous = board.selectedObjectComponent;
         var received = previous?.proxEffects;
         previous?.removeProxEffects();
-        selectedObject = newObject;
+        board.selectedObject = newObject;
         if (newObject != null)
         {
-            selectedObjectComponent = newObject.GetComponent<HV_GameObject>();
-            if (selectedObjectComponent != null)
+            var placed = board.selectedObjectComponent = newObject.GetComponent<HV_GameObject>();
+            if (placed != null)
             {
-                selectedObjectComponent.proxEffects = received ?? selectedObjectComponent.proxEffects ?? new Dictionary<string, int>();
-                selectedObjectComponent.emitProxEffects(true);
-                selectedObjectComponent.isTouched();
+                placed.proxEffects = received ?? placed.proxEffects ?? new Dictionary<string, int>();
+                placed.emitProxEffects(true);
+                placed.isTouched();
             }
         }
-        return selectedObjectComponent;
+        return board.selectedObjectComponent;
     }
 }

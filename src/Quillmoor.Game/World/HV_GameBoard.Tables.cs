@@ -24,14 +24,17 @@ public static partial class HV_GameBoard
     public static bool forcePractice { get => Board.forcePractice; set => Board.forcePractice = value; }
 
     /// <summary>Loads the settings and answers the name of the player's data folder.</summary>
-    public static string GetDataFolder()
+    public static string GetDataFolder() => GetDataFolder(Board);
+
+    /// <summary>Loads <paramref name="board"/>'s settings and answers the name of its player's data folder.</summary>
+    internal static string GetDataFolder(HV_BoardState board)
     {
-        settings = ReadTable<GameSettings>(SettingsPath);
-        if (forcePractice)
+        var read = board.settings = ReadTable<GameSettings>(SettingsPath);
+        if (board.forcePractice)
         {
-            settings.live = false;
+            read.live = false;
         }
-        return settings.folder;
+        return read.folder;
     }
 
     /// <summary>Loads the tables in their order: store, objects, units, trade types, crafts, behaviours.</summary>

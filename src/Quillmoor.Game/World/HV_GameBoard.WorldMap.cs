@@ -30,8 +30,12 @@ public static partial class HV_GameBoard
     public static Dictionary<Vector3, string> worldTerrainDict { get => Board.worldTerrainDict; set => Board.worldTerrainDict = value; }
 
     /// <summary>The shipped type of the world tile at the cell; "" for a cell off the map.</summary>
-    public static string WorldTerrainAt(Vector3 cell) => worldTerrainDict.GetValueOrDefault(cell, "");
+    public static string WorldTerrainAt(Vector3 cell) => WorldTerrainAt(Board, cell);
+
+    internal static string WorldTerrainAt(HV_BoardState board, Vector3 cell) => board.worldTerrainDict.GetValueOrDefault(cell, "");
 
     /// <summary>Whether a player of the game (as last polled) has a town on the cell.</summary>
-    public static bool IsPlayerTown(Vector3 cell) => usersResponseList.Exists(u => u.position == cell);
+    public static bool IsPlayerTown(Vector3 cell) => IsPlayerTown(Board, cell);
+
+    internal static bool IsPlayerTown(HV_BoardState board, Vector3 cell) => board.usersResponseList.Exists(u => u.position == cell);
 }

@@ -21,7 +21,7 @@ namespace Quillmoor.Game.World;
 /// </summary>
 public static partial class HV_GameBoard
 {
-    private static readonly ContextSlot<HV_BoardState> Slot = new(() => new());
+    private static readonly ContextSlot<HV_BoardState> Slot = new(owner => new(owner));
 
     /// <summary>The current client's board (see <see cref="EngineContext.Current"/>): what the class-wide names read.</summary>
     internal static HV_BoardState Board

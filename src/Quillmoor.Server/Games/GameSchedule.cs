@@ -10,7 +10,7 @@ namespace Quillmoor.Server.Games;
 /// as soon as one starts, so the between-games screen can count down to it; a slot that passed while the
 /// server was down is skipped and the next game starts at once. The practice game "0" is always running.
 /// </summary>
-internal sealed class GameSchedule(IGameStore store, ServerClock clock, GameServerOptions options)
+internal sealed class GameSchedule(IGameStore store, ServerClock clock, GameServerOptions options) : IKnownGames
 {
     /// <summary>What the practice game's clock shows.</summary>
     public const int PracticeSeconds = 100_000;
@@ -56,6 +56,8 @@ internal sealed class GameSchedule(IGameStore store, ServerClock clock, GameServ
         var game = games.Find(id) ?? await store.GetGameAsync(id);
         return game is null ? null : Describe(game, now);
     }
+
+    public async Task<bool> KnowsAsync(string gameID) => await FindAsync(gameID) is not null;
 
     /// <summary>Refuses unless players may join and trade in the game now: the practice game or a running one.</summary>
     public async Task RequireRunningAsync(string gameID)

@@ -4,38 +4,12 @@ using System.Text;
 namespace Quillmoor.Server.Players;
 
 /// <summary>
-/// Display names are unique within a game by what a player sees on the leaderboard: regardless of case,
-/// of blanks around or doubled inside them, of the Unicode form they were typed in ("Ａ" and "A", "e" with a
-/// separate accent and "é") and of the Cyrillic and Greek letters drawn like Latin ones ("Аnn" with a Cyrillic
-/// "А"). Names with characters that draw nothing or turn the text around are refused. The name is stored
-/// and shown as typed; only the key compares.
+/// Names with characters that draw nothing or turn the text around are refused. The name is stored and shown
+/// as typed; names are unique within a game by their key (<see cref="Storage.DisplayNameKeys"/>), which the
+/// store compares.
 /// </summary>
 internal static class DisplayNames
 {
-    /// <summary>The name as it is compared for uniqueness.</summary>
-    public static string Key(string name)
-    {
-        // Decomposed first, so a look-alike capital with an accent ("Ё") meets its Latin twin ("Ë") when composed again.
-        var folded = name.Trim().Normalize(NormalizationForm.FormKD).ToLowerInvariant().ToUpperInvariant();
-        var key = new StringBuilder(folded.Length);
-        var blank = false;
-        foreach (var c in folded)
-        {
-            if (char.IsWhiteSpace(c))
-            {
-                blank = true;
-                continue;
-            }
-            if (blank)
-            {
-                key.Append(' ');
-                blank = false;
-            }
-            key.Append(LatinLookAlikes.TryGetValue(c, out var latin) ? latin : c);
-        }
-        return key.ToString().Normalize(NormalizationForm.FormC);
-    }
-
     /// <summary>Whether the name holds a character that is invisible, steers the writing direction or is no character at all.</summary>
     public static bool HasHiddenCharacters(string name)
     {
@@ -75,14 +49,4 @@ internal static class DisplayNames
             or 0x2800 // braille blank
             or (>= 0xFE00 and <= 0xFE0F) or (>= 0xE0100 and <= 0xE01EF); // variation selectors
     }
-
-    /// <summary>Capital Cyrillic and Greek letters drawn like a Latin capital.</summary>
-    private static readonly Dictionary<char, char> LatinLookAlikes = new()
-    {
-        ['А'] = 'A', ['В'] = 'B', ['Е'] = 'E', ['Ѕ'] = 'S', ['І'] = 'I', ['Ј'] = 'J', ['К'] = 'K', ['М'] = 'M',
-        ['Н'] = 'H', ['О'] = 'O', ['Р'] = 'P', ['С'] = 'C', ['Т'] = 'T', ['У'] = 'Y', ['Х'] = 'X', ['Ү'] = 'Y',
-        ['Һ'] = 'H', ['Ӏ'] = 'I', ['Ԁ'] = 'D', ['Ԛ'] = 'Q', ['Ԝ'] = 'W',
-        ['Α'] = 'A', ['Β'] = 'B', ['Ε'] = 'E', ['Ζ'] = 'Z', ['Η'] = 'H', ['Ι'] = 'I', ['Κ'] = 'K', ['Μ'] = 'M',
-        ['Ν'] = 'N', ['Ο'] = 'O', ['Ρ'] = 'P', ['Τ'] = 'T', ['Υ'] = 'Y', ['Χ'] = 'X',
-    };
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Quillmoor.Server.Games;
 using Quillmoor.Wire.Json;
 using Quillmoor.Wire.Records;
 
@@ -11,7 +10,7 @@ namespace Quillmoor.Server.Storage;
 /// changes who plays or what is on the road; score reports and other servers' changes show within
 /// <see cref="GameServerOptions.PollCacheMilliseconds"/>.
 /// </summary>
-internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameServerOptions options)
+internal sealed class PollCache(IGameStore store, IKnownGames games, GameServerOptions options)
 {
     private readonly ConcurrentDictionary<string, Slot<UsersResponse>> players = new();
     private readonly ConcurrentDictionary<string, Slot<ActiveOrdersResponse>> deliveries = new();
@@ -65,7 +64,7 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
     private async Task<PollSnapshot<T>> GetNewAsync<T>(
         ConcurrentDictionary<string, Slot<T>> slots, string gameID, long version, Func<string, Task<IReadOnlyList<T>>> read)
     {
-        if (await schedule.FindAsync(gameID) is null)
+        if (!await games.KnowsAsync(gameID))
         {
             return await Slot<T>.ReadAsync(gameID, version, read, store);
         }

@@ -1,6 +1,5 @@
 using System.Data.Common;
 using Dapper;
-using Quillmoor.Server.Players;
 using Quillmoor.Server.World;
 using Quillmoor.Wire.Records;
 
@@ -124,7 +123,7 @@ internal abstract partial class SqlGameStore : IGameStore
         WriteAsync(async (c, t) =>
         {
             var cell = WorldCell.Of(player.position);
-            var nameKey = DisplayNames.Key(player.name);
+            var nameKey = DisplayNameKeys.Key(player.name);
             var added = await c.ExecuteAsync(
                 """
                 INSERT INTO players (playerID, gameID, name, nameKey, currency, points, facebookID, picUrl, position, cellX, cellZ, joinedAt, secretHash)

@@ -184,6 +184,39 @@ public class ContextTests : EngineTest
         Assert.Equal((2, 0), (Tallies.In(a).count, Tallies.In(b).count));
     }
 
+    private static IEnumerator<object?> Steps(List<string> ran)
+    {
+        ran.Add("start " + EngineContext.Current.Name);
+        yield return null;
+        ran.Add("resumed " + EngineContext.Current.Name);
+    }
+
+    /// <summary>A task started, or stopped, inside another client's scope (a callback of one client handled while the
+    /// host runs another) belongs to the component's own client and goes on in that client's frames.</summary>
+    [Fact]
+    public void A_task_started_inside_another_clients_scope_runs_on_in_its_components_own_client()
+    {
+        var a = new EngineContext("a");
+        var b = new EngineContext("b");
+        var runs = a.Run(() => new SceneObject("Runs").AddComponent<Ticker>());
+        var stops = a.Run(() => new SceneObject("Stops").AddComponent<Ticker>());
+        var ran = new List<string>();
+        var stopped = new List<string>();
+
+        using (b.Enter())
+        {
+            runs.StartCoroutine(Steps(ran));
+            stops.StartCoroutine(Steps(stopped));
+            stops.StopAllCoroutines();
+        }
+        GameLoop.RunFrame(b, 0.1f);
+        GameLoop.RunFrame(a, 0.1f);
+        GameLoop.RunFrame(a, 0.1f);
+
+        Assert.Equal(new[] { "start b", "resumed a" }, ran);
+        Assert.Equal(new[] { "start b" }, stopped);
+    }
+
     [Fact]
     public void Clients_on_two_threads_at_once_each_see_only_their_own_scene_and_clock()
     {

@@ -54,6 +54,26 @@ public sealed class PlayerTokenTests : ClientTest, IDisposable
         Assert.DoesNotContain(InfoLines, l => l.Contains("abcdefghij"));
     }
 
+    /// <summary>A request asked while another client's code runs (a callback handled in its frame) still speaks for
+    /// the player of the client whose request client sends it.</summary>
+    [Fact]
+    public void A_request_sent_inside_another_clients_scope_carries_its_own_clients_secret()
+    {
+        HV_GameBoard.KeepPlayerToken(Secret);
+        var other = new EngineContext("other");
+        other.Run(() => HV_GameBoard.playerToken = "id_p2.zyxwvutsrqponmlkjihgfedcba765432");
+        var heard = new List<string>();
+
+        using (other.Enter())
+        {
+            client.GetGameUsers("g1", _ => heard.Add(EngineContext.Current.Name), true);
+        }
+        RunRequests();
+
+        Assert.Equal(Secret, Assert.Single(server.ReceivedHeader(PlayerTokens.Header)).value);
+        Assert.Single(heard);
+    }
+
     [Fact]
     public void A_device_without_a_secret_sends_no_header()
     {

@@ -36,6 +36,35 @@ public class BackgroundSaveTests : SaveTest
         Assert.Equal(Canonical(ReturningPlayer()), Canonical(HV_GameBoard.playerData));
     }
 
+    /// <summary>A save handed its board (work of one client done while another client's code runs) writes that
+    /// client's town on that client's writer and reports that client's score.</summary>
+    [Fact]
+    public void A_save_handed_its_board_writes_its_own_clients_town_inside_another_clients_scope()
+    {
+        CreateDataFolder();
+        HV_GameBoard.positionGameDataDict = BusyTown();
+        HV_GameBoard.playerData = ReturningPlayer();
+        var board = HV_GameBoard.Board;
+        var other = new EngineContext("other");
+        var failures = new List<Exception>();
+
+        using (other.Enter())
+        {
+            HV_GameBoard.SaveInBackground(board, failures.Add);
+            HV_GameBoard.FinishSaves(board);
+            HV_GameBoard.playerData.data.Currency += 7;
+            HV_GameBoard.SavePlayerData(board);
+            Assert.Empty(HV_GameBoard.positionGameDataDict);
+        }
+        HV_GameBoard.playerData = new();
+
+        Assert.Empty(failures);
+        AssertSameTown(BusyTown(), HV_GameBoard.ReadTownMap());
+        Assert.True(HV_GameBoard.ReadPlayerFile());
+        Assert.Equal(Canonical(ReturningPlayer()), Canonical(HV_GameBoard.playerData));
+        Assert.True(File.Exists(TownSave.SaveSetPath(MapPath)));
+    }
+
     [Fact]
     public void Writes_never_overlap_and_of_the_saves_waiting_only_the_newest_is_written()
     {

@@ -8,5 +8,5 @@ public class QM_OnBoardFlagSetter : Component
     public int flagIndex;
     public bool flagValue;
 
-    public void SetOnBoardFlag() => HV_GameBoard.setOnBoardFlag(flagIndex, flagValue);
+    public void SetOnBoardFlag() => HV_GameBoard.setOnBoardFlag(HV_GameBoard.Of(this), flagIndex, flagValue);
 }

@@ -8,11 +8,16 @@ namespace Quillmoor.Game.World.Saves;
 /// </summary>
 public class QM_OnboardLoader : Component
 {
-    protected override void Start() => LoadOnboardData();
+    /// <summary>The board of this object's own client.</summary>
+    private HV_BoardState Board => HV_GameBoard.Of(this);
 
-    public static void LoadOnboardData()
+    protected override void Start() => LoadOnboardData(Board);
+
+    public static void LoadOnboardData() => LoadOnboardData(HV_GameBoard.Board);
+
+    private static void LoadOnboardData(HV_BoardState board)
     {
-        var path = HV_GameBoard.OnboardPath();
+        var path = HV_GameBoard.OnboardPath(board);
         Log.Info("Checking On Board Data");
         if (SaveFile.Exists(path))
         {
@@ -20,14 +25,14 @@ public class QM_OnboardLoader : Component
             var saved = PK_Utils.ReadSave<OnBoardData>(path, false, FlagsProblem);
             if (saved != null)
             {
-                HV_GameBoard.onBoardData = saved;
+                board.onBoardData = saved;
                 return;
             }
         }
         Log.Info("No onboard data found. setting defaults");
         var defaults = new OnBoardData();
         Array.Fill(defaults.onBoardFlags, true);
-        HV_GameBoard.onBoardData = defaults;
+        board.onBoardData = defaults;
         PK_Utils.WriteJson(path, defaults, false);
     }
 

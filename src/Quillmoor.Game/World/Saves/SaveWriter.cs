@@ -25,6 +25,9 @@ public sealed class SaveWriter
     /// <summary>The current client's writer.</summary>
     public static SaveWriter Current => Slot.Current;
 
+    /// <summary>The writer of <paramref name="client"/>.</summary>
+    public static SaveWriter In(EngineContext client) => Slot.In(client);
+
     /// <summary>Whether a save is being written or waits to be.</summary>
     public bool Busy
     {

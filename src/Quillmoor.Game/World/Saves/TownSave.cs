@@ -107,7 +107,12 @@ public static class TownSave
     }
 
     /// <summary>The save of the folder of <paramref name="mapPath"/>, to write now or hand to a writer.</summary>
-    public static Folder For(string mapPath) => new(mapPath, KnownFor(mapPath), BetweenFiles);
+    public static Folder For(string mapPath) => For(Slot.Current, mapPath);
+
+    /// <summary>The save of the folder of <paramref name="mapPath"/> as <paramref name="client"/> knows it.</summary>
+    public static Folder For(EngineContext client, string mapPath) => For(Slot.In(client), mapPath);
+
+    private static Folder For(TownSaveState state, string mapPath) => new(mapPath, KnownFor(state.folders, mapPath), state.betweenFiles);
 
     /// <summary>
     /// Finds the newest pair the save list names whose map and player file are both on disk (each as the file
@@ -197,14 +202,14 @@ public static class TownSave
         return set?.pairs.Count > 0 && set.pairs.TrueForAll(p => p?.map != null && p.player != null) ? set : null;
     }
 
-    private static Known KnownFor(string mapPath)
+    private static Known KnownFor(Dictionary<string, Known> folders, string mapPath)
     {
         var folder = FolderKey(mapPath);
-        if (!Folders.TryGetValue(folder, out var known))
+        if (!folders.TryGetValue(folder, out var known))
         {
             // Nothing loaded in this run: nothing named to protect, each file keeps its previous copy as usual.
             known = new Known();
-            Folders[folder] = known;
+            folders[folder] = known;
         }
         return known;
     }

@@ -15,7 +15,7 @@ namespace Quillmoor.Game.World.Saves;
 public sealed class TownUploader
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
-    private static readonly ContextSlot<TownUploader> Slot = new(() => new TownUploader(EngineContext.Current));
+    private static readonly ContextSlot<TownUploader> Slot = new(owner => new TownUploader(owner));
 
     private readonly EngineContext owner;
     private readonly Lock gate = new();
@@ -31,6 +31,9 @@ public sealed class TownUploader
 
     /// <summary>The current client's uploader.</summary>
     public static TownUploader Current => Slot.Current;
+
+    /// <summary>The uploader of <paramref name="client"/>.</summary>
+    public static TownUploader In(EngineContext client) => Slot.In(client);
 
     /// <summary>One town waiting to be sent, with what sending it needs (read on the main thread).</summary>
     private sealed record Waiting(Dictionary<Vector3, GameData> Map, PlayerData Player, string Host, string Token, string Folder);
@@ -60,15 +63,18 @@ public sealed class TownUploader
     }
 
     /// <summary>The target of the current client's saves: none while it has no server or no secret to prove the player with.</summary>
-    public static Target? ForBoard()
+    public static Target? ForBoard() => ForBoard(HV_GameBoard.Board);
+
+    /// <summary>The target of <paramref name="board"/>'s saves, sent by its own client's uploader.</summary>
+    internal static Target? ForBoard(HV_BoardState board)
     {
-        var host = HV_GameBoard.DBComponent?.host ?? "";
-        var token = HV_GameBoard.playerToken;
-        if (host.Length == 0 || token.Length == 0 || PlayerTokens.PlayerOf(token) != HV_GameBoard.playerData.uuid)
+        var host = board.DBComponent?.host ?? "";
+        var token = board.playerToken;
+        if (host.Length == 0 || token.Length == 0 || PlayerTokens.PlayerOf(token) != board.playerData.uuid)
         {
             return null;
         }
-        return new Target(Current, host, token, HV_GameBoard.DataFolderPath(), Flow.GameBoot.Options.TownUploadInterval);
+        return new Target(In(board.client), host, token, HV_GameBoard.DataFolderPath(board), Flow.GameBoot.Options.TownUploadInterval);
     }
 
     /// <summary>
