@@ -79,6 +79,9 @@ public sealed class EngineContext
     /// <summary>The client a log line of this thread belongs to, found without any check: a log line never fails.</summary>
     internal static EngineContext LogOwner => threadFrame ?? Flowing.Value ?? Default;
 
+    /// <summary>Whether this client's scope is the one open on the calling thread.</summary>
+    internal bool IsEnteredHere => threadFrame == this;
+
     // Off the hot path: code outside a frame (tests, start-up), or a worker thread running a client's async work.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static EngineContext Unentered()

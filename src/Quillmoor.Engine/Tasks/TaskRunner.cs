@@ -28,12 +28,20 @@ public static class TaskRunner
             handle.Stop();
             return handle;
         }
-        if (handle.Advance())
+        // The task is its owner's client's work, also when another client's code starts it: its first step runs
+        // as that client and its client's frames run the rest.
+        var client = owner.Context;
+        if (client.IsEnteredHere ? handle.Advance() : FirstStepIn(client, handle))
         {
-            // The owner's client runs the rest, also when the task was started inside another client's scope.
-            Slot.Of(owner).Started.Add(handle);
+            Slot.In(client).Started.Add(handle);
         }
         return handle;
+    }
+
+    private static bool FirstStepIn(EngineContext client, TaskHandle handle)
+    {
+        using var scope = client.Enter();
+        return handle.Advance();
     }
 
     internal static void StopAll(Component owner)

@@ -29,8 +29,11 @@ public static class TradeLog
 
     /// <summary>Whether a trade of the player still runs through the building: an open buy order, a load on its
     /// way or a delivery waiting to be accepted.</summary>
-    public static bool Busy(string buildingID) =>
-        buildingID.Length > 0 && Entries.Exists(e => e.buildingID == buildingID && e.status is TradeStatus.Open or TradeStatus.OnItsWay or TradeStatus.Arrived);
+    public static bool Busy(string buildingID) => Busy(HV_GameBoard.Board, buildingID);
+
+    /// <summary>Whether a trade of <paramref name="board"/>'s town runs through the building <paramref name="buildingID"/>.</summary>
+    internal static bool Busy(HV_BoardState board, string buildingID) =>
+        buildingID.Length > 0 && board.playerData.tradeLog.Exists(e => e.buildingID == buildingID && e.status is TradeStatus.Open or TradeStatus.OnItsWay or TradeStatus.Arrived);
 
     public static TradeLogEntry? Find(string orderID, string side) =>
         Entries.FindLast(e => e.orderID == orderID && e.side == side);

@@ -25,23 +25,24 @@ public static class ShortUndo
     }
 
     /// <summary>The offer still open, if any.</summary>
-    public static UndoOffer? Current
+    public static UndoOffer? Current => CurrentIn(EngineContext.Current);
+
+    /// <summary>The offer still open in <paramref name="client"/>, if any.</summary>
+    internal static UndoOffer? CurrentIn(EngineContext client)
     {
-        get
+        var holder = Slot.In(client);
+        var offer = holder.offer;
+        if (offer == null)
         {
-            var offer = Slot.Current.offer;
-            if (offer == null)
-            {
-                return null;
-            }
-            var ended = Now > offer.until ? "time is up" : Refusal(offer);
-            if (ended != null)
-            {
-                Log.Info("No more undo of " + offer.what + ": " + ended);
-                Slot.Current.offer = offer = null;
-            }
-            return offer;
+            return null;
         }
+        var ended = Now > offer.until ? "time is up" : Refusal(HV_GameBoard.In(client), offer);
+        if (ended != null)
+        {
+            Log.Info("No more undo of " + offer.what + ": " + ended);
+            holder.offer = offer = null;
+        }
+        return offer;
     }
 
     /// <summary>Time left to take the offer, in whole seconds rounded up.</summary>
@@ -58,24 +59,24 @@ public static class ShortUndo
             return;
         }
         var type = made!.GetComponent<HV_GameObject>()?.type ?? before.type;
-        Offer(new UndoOffer
+        Offer(made.Context, new UndoOffer
         {
             what = ScreenFormat.Spaced(type) + " built", position = CellOf(made), before = before, made = made, cash = cash, gold = gold,
-            replaced = HV_GameBoard.positionDict.GetValueOrDefault(CellOf(made)),
+            replaced = HV_GameBoard.In(made.Context).positionDict.GetValueOrDefault(CellOf(made)),
         });
     }
 
     /// <summary>A building was just sold for <paramref name="paid"/>; <paramref name="tile"/> took its cell.</summary>
     public static void OfferSale(SceneObject? tile, GameData sold, float paid)
     {
-        if (!SceneObject.Alive(tile) || Busy(sold))
+        if (!SceneObject.Alive(tile) || Busy(HV_GameBoard.In(tile!.Context), sold))
         {
             return;
         }
-        Offer(new UndoOffer
+        Offer(tile.Context, new UndoOffer
         {
-            what = ScreenFormat.Spaced(sold.type) + " sold", position = CellOf(tile!), before = sold, made = tile, cash = -paid,
-            replaced = HV_GameBoard.positionDict.GetValueOrDefault(CellOf(tile!)),
+            what = ScreenFormat.Spaced(sold.type) + " sold", position = CellOf(tile), before = sold, made = tile, cash = -paid,
+            replaced = HV_GameBoard.In(tile.Context).positionDict.GetValueOrDefault(CellOf(tile)),
         });
     }
 
@@ -83,30 +84,32 @@ public static class ShortUndo
     private static Vector3 CellOf(SceneObject obj) =>
         new(MathF.Round(obj.transform.position.X, MidpointRounding.ToEven), 0, MathF.Round(obj.transform.position.Z, MidpointRounding.ToEven));
 
-    private static void Offer(UndoOffer offer)
+    private static void Offer(EngineContext client, UndoOffer offer)
     {
         offer.until = Now.AddSeconds(Seconds);
-        Slot.Current.offer = Refusal(offer) == null ? offer : null;
+        Slot.In(client).offer = Refusal(HV_GameBoard.In(client), offer) == null ? offer : null;
     }
 
     /// <summary>
     /// Why the offer cannot be taken now: what the change made is gone or replaced, a trade has begun through
     /// the building, or the sale's cash has been spent. None when it can.
     /// </summary>
-    public static string? Refusal(UndoOffer offer)
+    public static string? Refusal(UndoOffer offer) => Refusal(HV_GameBoard.Board, offer);
+
+    private static string? Refusal(HV_BoardState board, UndoOffer offer)
     {
-        HV_GameBoard.positionDict.TryGetValue(offer.position, out var standing);
+        board.positionDict.TryGetValue(offer.position, out var standing);
         // In the frame of the change the new object may not have taken its cell yet.
         bool settling = standing != null && standing == offer.replaced && offer.replaced != offer.made;
         if (!SceneObject.Alive(offer.made) || standing != offer.made && !settling)
         {
             return "It has changed since";
         }
-        if (offer.made!.GetComponent<HV_GameObject>() is { } made && Busy(made.gameData) || Busy(offer.before))
+        if (offer.made!.GetComponent<HV_GameObject>() is { } made && Busy(board, made.gameData) || Busy(board, offer.before))
         {
             return "A trade runs through it";
         }
-        var wallet = HV_GameBoard.playerData.data;
+        var wallet = board.playerData.data;
         if (wallet.Currency + offer.cash < 0 || wallet.Gold + offer.gold < 0)
         {
             return "The cash has been spent";
@@ -115,9 +118,9 @@ public static class ShortUndo
     }
 
     /// <summary>A trade building with a load on its way, cash waiting, an open buy order or a delivery waiting.</summary>
-    private static bool Busy(GameData record) =>
-        record.tradeStatus != "" || record.hasCashWaiting || Ledger.TradeLog.Busy(record.buildingID)
-        || record.buildingID.Length > 0 && HV_GameBoard.playerData.waitingDeliveries.Exists(d => d.buyerBuildingID == record.buildingID);
+    private static bool Busy(HV_BoardState board, GameData record) =>
+        record.tradeStatus != "" || record.hasCashWaiting || Ledger.TradeLog.Busy(board, record.buildingID)
+        || record.buildingID.Length > 0 && board.playerData.waitingDeliveries.Exists(d => d.buyerBuildingID == record.buildingID);
 
     /// <summary>Takes the open offer: what stood there comes back as it was, and the money with it. False when
     /// there is nothing to take back.</summary>

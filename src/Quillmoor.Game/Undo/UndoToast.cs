@@ -49,7 +49,7 @@ public sealed class UndoToast : Component
 
     protected override void Update()
     {
-        var offer = ShortUndo.Current;
+        var offer = ShortUndo.CurrentIn(Context);
         card?.SetActive(offer != null);
         if (offer == null)
         {

@@ -192,7 +192,8 @@ public class ContextTests : EngineTest
     }
 
     /// <summary>A task started, or stopped, inside another client's scope (a callback of one client handled while the
-    /// host runs another) belongs to the component's own client and goes on in that client's frames.</summary>
+    /// host runs another) belongs to the component's own client: its first step runs as that client and the rest in
+    /// that client's frames.</summary>
     [Fact]
     public void A_task_started_inside_another_clients_scope_runs_on_in_its_components_own_client()
     {
@@ -208,13 +209,14 @@ public class ContextTests : EngineTest
             runs.StartCoroutine(Steps(ran));
             stops.StartCoroutine(Steps(stopped));
             stops.StopAllCoroutines();
+            Assert.Same(b, EngineContext.Current);
         }
         GameLoop.RunFrame(b, 0.1f);
         GameLoop.RunFrame(a, 0.1f);
         GameLoop.RunFrame(a, 0.1f);
 
-        Assert.Equal(new[] { "start b", "resumed a" }, ran);
-        Assert.Equal(new[] { "start b" }, stopped);
+        Assert.Equal(new[] { "start a", "resumed a" }, ran);
+        Assert.Equal(new[] { "start a" }, stopped);
     }
 
     [Fact]
