@@ -17,6 +17,7 @@ public sealed class FakeGameServer : IDisposable
     private readonly ConcurrentDictionary<string, byte[]> fileAnswers = new();
     private readonly ConcurrentQueue<(string target, System.Collections.Specialized.NameValueCollection headers)> receivedHeaders = new();
     private readonly ConcurrentDictionary<string, (string name, string value)> answerHeaders = new();
+    private readonly ConcurrentDictionary<string, ManualResetEventSlim> holds = new();
     private readonly Task loop;
     private int answered;
 
@@ -51,6 +52,26 @@ public sealed class FakeGameServer : IDisposable
     /// <summary>Answers every path that begins with <paramref name="pathStart"/> with these bytes (a picture).</summary>
     public void AnswerFile(string pathStart, byte[] bytes) => fileAnswers[pathStart] = bytes;
 
+    /// <summary>
+    /// Holds back every answer of the path until the returned handle is disposed, so a test can act while a
+    /// request is surely still in flight however fast or slow the machine is.
+    /// </summary>
+    public IDisposable Hold(string path)
+    {
+        var gate = new ManualResetEventSlim();
+        holds[path] = gate;
+        return new Release(() =>
+        {
+            holds.TryRemove(path, out _);
+            gate.Set();
+        });
+    }
+
+    private sealed class Release(Action release) : IDisposable
+    {
+        public void Dispose() => release();
+    }
+
     /// <summary>Adds a header to every answer of the path.</summary>
     public void AnswerHeader(string path, string name, string value) => answerHeaders[path] = (name, value);
 
@@ -70,6 +91,10 @@ public sealed class FakeGameServer : IDisposable
 
     public void Dispose()
     {
+        foreach (var gate in holds.Values)
+        {
+            gate.Set();
+        }
         listener.Close();
         try
         {
@@ -110,6 +135,10 @@ public sealed class FakeGameServer : IDisposable
             received.Enqueue(request.RawUrl ?? "");
             receivedHeaders.Enqueue((request.RawUrl ?? "", new System.Collections.Specialized.NameValueCollection(request.Headers)));
             var path = request.Url!.AbsolutePath.TrimStart('/');
+            if (holds.TryGetValue(path, out var gate))
+            {
+                gate.Wait(TimeSpan.FromSeconds(30));
+            }
             var file = fileAnswers.FirstOrDefault(f => path.StartsWith(f.Key, StringComparison.Ordinal)).Value;
             var (status, body) = file != null ? (200, "") : Responder?.Invoke(request)
                 ?? (answers.TryGetValue(path, out var fixedAnswer) ? fixedAnswer : DefaultAnswer);

@@ -29,9 +29,12 @@ public class OpenOrdersTests : TradeScreenTest
         Assert.False(Trade.ordersNote!.gameObject.activeSelf);
 
         // Nothing comes back before the server answers, and a second tap while it is asked sends nothing.
-        Tap(row.cancelButton!);
-        row.CancelClicked();
-        Assert.Equal(700f, HV_GameBoard.playerData.data.Currency);
+        using (server.Hold(WirePaths.CancelBuyOrders))
+        {
+            Tap(row.cancelButton!);
+            row.CancelClicked();
+            Assert.Equal(700f, HV_GameBoard.playerData.data.Currency);
+        }
         RunRequests();
         RunRequests();
 

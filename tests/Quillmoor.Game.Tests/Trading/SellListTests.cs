@@ -149,9 +149,12 @@ public class SellListTests : TradeScreenTest
         OpenTrade(sell: true);
         RunRequests();
 
-        Tap(LiveAll<HV_CanvasInventoryItem>().Single(r => r.craft == "Flour").selectButton!);
-        Assert.Equal("Flour- Loading Orders...", Trade.sellList!.inventoryHeader!.text);
-        Assert.True(Trade.sellList.loadObj!.activeSelf);
+        using (server.Hold(WirePaths.GetGameBuyOrders))
+        {
+            Tap(LiveAll<HV_CanvasInventoryItem>().Single(r => r.craft == "Flour").selectButton!);
+            Assert.Equal("Flour- Loading Orders...", Trade.sellList!.inventoryHeader!.text);
+            Assert.True(Trade.sellList.loadObj!.activeSelf);
+        }
         RunRequests();
 
         Assert.Equal("Carl, London", Buyers);
