@@ -44,6 +44,11 @@ public class HV_UISellItem : Component
     public string blimpEffectPath = BlimpPath;
     public bool debug;
 
+    /// <summary>Says that this city is the best place for the load, or pays less lately; hidden otherwise.</summary>
+    public UiText? noteText;
+
+    public const string BestNote = "Best place for this load: the most for the trip";
+
     /// <summary>Says why the row cannot be sold now; hidden while it can.</summary>
     public UiText? reasonText;
     public HV_CanvasTradeSell? sellList;
@@ -87,7 +92,6 @@ public class HV_UISellItem : Component
         gasRequirement = HV_Trading.getGasCost(this, order.vehicleType, distanceFloat);
         SetText(gasCostText, ((int)gasRequirement).ToString(CultureInfo.CurrentCulture));
         SetText(buyerName, order.buyerName);
-        SetText(itemPrice, ScreenFormat.Amount(order.price));
         buildingID = order.buyerBuildingID;
         orderID = order.orderID;
         if (building != null && order.buildingType != building.type)
@@ -166,8 +170,34 @@ public class HV_UISellItem : Component
     public string? GasWarning() => order == null ? null
         : GasReserve.SaleWarning(ScreenFormat.Underscored(order.craft), Count(HV_Trading.SaleStorages(), HV_Trading.Gasoline), order.quantity, (int)gasRequirement);
 
+    /// <summary>A city's price moves while the list is open (it recovers as game time passes): the row shows it as it is now.</summary>
+    private void ShowPrice()
+    {
+        if (order == null)
+        {
+            return;
+        }
+        order.price = CityOrders.PriceNow(this, order);
+        SetText(itemPrice, ScreenFormat.Amount(order.price));
+        var notes = new List<string>();
+        if (sellList != null && sellList.suggested == order)
+        {
+            notes.Add(BestNote);
+        }
+        if (CityOrders.PercentBelowOwn(this, order) is var below and > 0)
+        {
+            notes.Add(string.Format(CultureInfo.CurrentCulture, "Pays {0}% less lately: loads of it were sold here", below));
+        }
+        if (noteText != null)
+        {
+            noteText.text = string.Join(" \u00b7 ", notes);
+            noteText.gameObject.SetActive(notes.Count > 0);
+        }
+    }
+
     private void UpdateSellState()
     {
+        ShowPrice();
         var shortage = Shortage();
         var note = shortage ?? GasWarning();
         if (sellButton != null)
