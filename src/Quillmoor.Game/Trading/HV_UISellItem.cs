@@ -49,6 +49,9 @@ public class HV_UISellItem : Component
 
     public const string BestNote = "Best place for this load: the most for the trip";
 
+    /// <summary>The row's height with one line under the buyer's; it grows for each further line shown.</summary>
+    public const float RowHeight = 70;
+
     /// <summary>Says why the row cannot be sold now; hidden while it can.</summary>
     public UiText? reasonText;
     public HV_CanvasTradeSell? sellList;
@@ -209,6 +212,19 @@ public class HV_UISellItem : Component
         {
             reasonText.text = note ?? "";
             reasonText.gameObject.SetActive(note != null);
+        }
+        FitHeight();
+    }
+
+    // The list stacks its rows by their own heights: a row with both its lines under the buyer's is taller.
+    private void FitHeight()
+    {
+        var rect = UiRect.Of(gameObject);
+        float width = rect.rect.width > 0 ? rect.rect.width : rect.sizeDelta.X;
+        float wanted = MathF.Max(RowHeight, UiLayout.PreferredHeight(rect, width));
+        if (MathF.Abs(rect.sizeDelta.Y - wanted) > 0.5f)
+        {
+            rect.sizeDelta = new System.Numerics.Vector2(rect.sizeDelta.X, wanted);
         }
     }
 

@@ -93,7 +93,7 @@ public static class TradeRows
         back.cornerRadius = 10;
         back.outlineColor = UiTheme.PanelEdge;
         ScreenParts.Column(root, 8, 2).padding = new UiPadding(8, 8, 6, 8);
-        UiRect.Of(root).sizeDelta = new Vector2(600, 70);
+        UiRect.Of(root).sizeDelta = new Vector2(600, HV_UISellItem.RowHeight);
         var item = root.AddComponent<HV_UISellItem>();
         var line = TownParts.Row(root, "Line", 8, 44);
         item.grid = line.GetComponent<UiHorizontalLayout>();
