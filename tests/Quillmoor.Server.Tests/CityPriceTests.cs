@@ -42,8 +42,8 @@ public sealed class CityPriceTests : IAsyncLifetime
         Assert.InRange(falling[0], (int)(1234 * (1 - CityPricing.Spread)), (int)(1234 * (1 + CityPricing.Spread)));
         for (int i = 1; i < falling.Count; i++)
         {
-            // About 3% less for each load.
-            Assert.InRange(falling[i], (int)(falling[i - 1] * 0.965), (int)(falling[i - 1] * 0.975));
+            // About 2% less for each load.
+            Assert.InRange(falling[i], (int)(falling[i - 1] * 0.975), (int)(falling[i - 1] * 0.985));
         }
         // Another good of the same city is untouched.
         Assert.Equal(OwnLoadPrice("Flour", 100f), (await SellAsync(server, seller, "f-0", "depot-f", "Flour")).price);

@@ -32,6 +32,9 @@ public sealed class CityPriceList
     /// <summary>Rows held for the game.</summary>
     public int Count => rows.Count;
 
+    /// <summary>Asks the server for what changed, unless it was asked a moment ago, for the game of <paramref name="owner"/>'s client.</summary>
+    public void Refresh(Component owner, Action? done = null) => Refresh(HV_GameBoard.Of(owner), done);
+
     /// <summary>Asks the server for what changed, unless it was asked a moment ago; <paramref name="done"/> runs once the
     /// copy is up to date (or the answer failed).</summary>
     internal void Refresh(HV_BoardState board, Action? done = null)

@@ -11,12 +11,16 @@ namespace Quillmoor.Game.Trading;
 /// The cities' side of the market for one trade building: one order per city its vehicle reaches, for one load of a
 /// good at what that city pays now (<see cref="CityPriceList"/>), and the city a load is best sent to. The trip and the
 /// price decide together: the best city brings the most money for the vehicle's time on the road once the trip's gas
-/// is counted at what the cities pay for gasoline, a trip counting at least <see cref="ShortestCountedTrip"/> seconds
-/// so that among near cities the price decides.
+/// is counted at what the cities pay for gasoline. A trip counts at least <see cref="ShortestCountedTrip"/> seconds, so
+/// that among near cities the price decides, while the town holds one load of the good; with further loads waiting
+/// (the vehicle's time runs short) at least <see cref="ShortestTripWithLoadsWaiting"/>.
 /// </summary>
 public static class CityOrders
 {
     public const int ShortestCountedTrip = 60;
+
+    /// <summary>The least a trip counts while the town holds further loads of the good: the quick trip that frees the vehicle wins.</summary>
+    public const int ShortestTripWithLoadsWaiting = 10;
 
     /// <summary>The cities' orders for a load of <paramref name="craft"/> from <paramref name="building"/>, each with its
     /// trip out and back; the cities reached are noted in the board's <c>pathableCityList</c>.</summary>
@@ -78,6 +82,11 @@ public static class CityOrders
     {
         var board = HV_GameBoard.Of(owner);
         float gasUnit = board.craftsData.TryGetValue(HV_Trading.Gasoline, out var gasoline) ? gasoline.CityPrice : 0;
+        var first = orders.FirstOrDefault(o => o.buyerID == BuyOrdersResponse.TheCity);
+        // With further loads waiting the vehicle's time is what runs short; with one, the goods.
+        int shortest = first != null && first.quantity > 0 && HV_Trading.TownStock(first.craft) >= 2 * first.quantity
+            ? ShortestTripWithLoadsWaiting
+            : ShortestCountedTrip;
         BuyOrdersResponse? best = null;
         double bestWorth = double.NegativeInfinity;
         foreach (var order in orders)
@@ -86,7 +95,7 @@ public static class CityOrders
             {
                 continue;
             }
-            double worth = Worth(order.price, HV_Trading.getGasCost(owner, order.vehicleType, order.distance) * gasUnit, order.time);
+            double worth = Worth(order.price, HV_Trading.getGasCost(owner, order.vehicleType, order.distance) * gasUnit, order.time, shortest);
             if (worth > bestWorth)
             {
                 (best, bestWorth) = (order, worth);
@@ -95,8 +104,9 @@ public static class CityOrders
         return best;
     }
 
-    /// <summary>What a load brings for each second of its vehicle's time: its price less its trip's gas.</summary>
-    public static double Worth(int price, float gasValue, int tripSeconds) => (price - gasValue) / Math.Max(ShortestCountedTrip, tripSeconds);
+    /// <summary>What a load brings for each second of its vehicle's time, a trip counting at least <paramref name="shortest"/>
+    /// seconds: its price less its trip's gas.</summary>
+    public static double Worth(int price, float gasValue, int tripSeconds, int shortest) => (price - gasValue) / Math.Max(shortest, tripSeconds);
 
     /// <summary>What the order's city pays for its load now (it recovers while the list is open); the order's price for a player's order.</summary>
     public static int PriceNow(Component owner, BuyOrdersResponse order) => order.buyerID != BuyOrdersResponse.TheCity

@@ -26,7 +26,8 @@ public sealed class CityPriceListTests : TradeScreenTest
         var oakland = new Engine.Core.SceneObject("Oakland");
         oakland.transform.position = OaklandPosition;
         HV_GameBoard.cityObjList.Add(oakland);
-        store.Add("Wheat", 30);
+        // One load of wheat: the goods run short, not the truck's time.
+        store.Add("Wheat", 10);
         store.Add("Gasoline", 20);
     }
 
@@ -53,13 +54,27 @@ public sealed class CityPriceListTests : TradeScreenTest
         OpenTrade(sell: true);
         RunRequests();
 
-        // 10 × 12 × 0.97^5 for London; Oakland its own 10 × 14.
-        Assert.Equal(("103", "140"), (Row("London").itemPrice!.text, Row("Oakland").itemPrice!.text));
-        Assert.Equal("Pays 14% less lately: loads of it were sold here", Row("London").noteText!.text);
+        // 10 × 12 × 0.98^5 for London; Oakland its own 10 × 14.
+        Assert.Equal(("108", "140"), (Row("London").itemPrice!.text, Row("Oakland").itemPrice!.text));
+        Assert.Equal("Pays 10% less lately: loads of it were sold here", Row("London").noteText!.text);
         // Both trips are short: the price decides.
         Assert.Equal("Oakland", Trade.sellList!.suggested!.buyerName);
         Assert.Equal(HV_UISellItem.BestNote, Row("Oakland").noteText!.text);
         Assert.EndsWith("gameID=g1&since=0", Sent(CityPrices.Path).Single());
+    }
+
+    [Fact]
+    public void With_further_loads_waiting_the_quicker_trip_is_the_best_place()
+    {
+        store.Add("Wheat", 20);
+        CitiesAnswer();
+
+        OpenTrade(sell: true);
+        RunRequests();
+
+        // London's 19 s trip frees the truck for the next load sooner than Oakland's 28 s, for a little less money.
+        Assert.Equal("London", Trade.sellList!.suggested!.buyerName);
+        Assert.StartsWith(HV_UISellItem.BestNote, Row("London").noteText!.text);
     }
 
     [Fact]
@@ -104,7 +119,7 @@ public sealed class CityPriceListTests : TradeScreenTest
         Tap(london.sellButton!);
         RunRequests();
 
-        Assert.Equal(103, SentData<ActiveOrdersResponse>(WirePaths.CreateActiveOrders).price);
+        Assert.Equal(108, SentData<ActiveOrdersResponse>(WirePaths.CreateActiveOrders).price);
         var logged = TradeLog.Find(orderID, TradeLogEntry.Sold)!;
         Assert.Equal(99, logged.price);
         HV_Trading.ProcessTransactions(new List<TransactionsResponse>
