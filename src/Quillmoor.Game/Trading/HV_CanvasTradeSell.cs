@@ -158,6 +158,11 @@ public class HV_CanvasTradeSell : Component
         }, false);
     }
 
+    /// <summary>What the tables say a city pays for a load of <paramref name="quantity"/> units of <paramref name="craft"/>
+    /// with nothing sold there lately; what a city pays now is <see cref="CityOrders.PriceNow"/>.</summary>
+    public static int CityLoadPrice(int quantity, string craft) =>
+        HV_GameBoard.craftsData.TryGetValue(ScreenFormat.Underscored(craft), out var row) ? (int)(quantity * row.CityPrice) : 0;
+
     private int TripSeconds(float distance) => speedPerSecond > 0 ? (int)(distance / speedPerSecond) : 0;
 
     /// <summary>The players' open orders for the craft that the building's vehicle reaches, measured out and back; false
