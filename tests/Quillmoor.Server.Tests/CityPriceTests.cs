@@ -19,10 +19,14 @@ public sealed class CityPriceTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 
-    private static async Task<(ServerUnderTest, UsersResponse)> StartAsync(string store)
+    private static async Task<(ServerUnderTest, UsersResponse)> StartAsync(string store, Action<GameServerOptions>? configure = null)
     {
         // A game long enough to watch the prices recover in.
-        var started = await ServerUnderTest.StartAsync(store, configure: o => (o.CityPricesFollowSales, o.GameLengthSeconds) = (true, 4 * 3600));
+        var started = await ServerUnderTest.StartAsync(store, configure: o =>
+        {
+            (o.CityPricesFollowSales, o.GameLengthSeconds) = (true, 4 * 3600);
+            configure?.Invoke(o);
+        });
         return (started, await started.JoinAsync("Seller", 5f));
     }
 
@@ -132,6 +136,27 @@ public sealed class CityPriceTests : IAsyncLifetime
         Assert.Equal(8, sold.Select(o => o.price).Distinct().Count());
         var wheat = (await market.JsonAsync<List<CityDemand>>(CityPrices.Path + "?gameID=1")).Single(r => r.craft == "Wheat");
         Assert.Equal(8, wheat.level, 6);
+    }
+
+    [RedisFact]
+    public async Task A_city_sale_through_one_instance_shows_in_the_rows_the_other_keeps_at_once()
+    {
+        // The other instance keeps what it read for a minute unless Redis tells it of a change.
+        var (first, s) = await StartAsync(StoreKind.Postgres, o => (o.RedisConnectionString, o.PollCacheMilliseconds) = (RedisFactAttribute.Redis!, 60_000));
+        await using var _ = first;
+        await using var second = await first.StartSiblingAsync();
+        async Task<double> WheatLevelAsync() =>
+            (await second.JsonAsync<List<CityDemand>>(CityPrices.Path + "?gameID=1")).Single(r => r.craft == "Wheat").level;
+        Assert.Equal(0, await WheatLevelAsync());
+
+        await SellAsync(first, s, "w-1", "depot-1");
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (await WheatLevelAsync() == 0 && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            await Task.Delay(50);
+        }
+        Assert.Equal(1, await WheatLevelAsync(), 6);
     }
 
     [Fact]
