@@ -27,11 +27,6 @@ public sealed class CityPriceList
 
     public static CityPriceList Of(Component owner) => Slot.Of(owner);
 
-    public static CityPriceList In(EngineContext client) => Slot.In(client);
-
-    /// <summary>Rows held for the game.</summary>
-    public int Count => rows.Count;
-
     /// <summary>Asks the server for what changed, unless it was asked a moment ago, for the game of <paramref name="owner"/>'s client.</summary>
     public void Refresh(Component owner, Action? done = null) => Refresh(HV_GameBoard.Of(owner), done);
 
