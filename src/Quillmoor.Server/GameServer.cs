@@ -120,6 +120,7 @@ public static class GameServer
         services.AddSingleton<LoadChecks>();
         services.AddSingleton<DeliveryTime>();
         services.AddSingleton<TradeRouteChecks>();
+        services.AddSingleton<CityPricing>();
         services.AddSingleton<GameOperations>();
         services.AddSingleton<PlayerOperations>();
         services.AddSingleton<FriendOperations>();
@@ -128,6 +129,7 @@ public static class GameServer
         services.AddSingleton<Towns.TownOperations>();
         Messaging.Messaging.Add(services, options);
         Prices.PriceHistoryOperations.Add(services);
+        Prices.CityPriceOperations.Add(services);
         Cluster.ClusterServices.Add(services, options);
 
         var app = builder.Build();
@@ -148,6 +150,7 @@ public static class GameServer
         app.Services.GetRequiredService<Towns.TownOperations>().Map(app);
         Messaging.Messaging.Map(app);
         Prices.PriceHistoryOperations.Map(app);
+        Prices.CityPriceOperations.Map(app);
         app.MapServerTelemetry();
         app.MapGet(HealthPath, (StoreHealth health) => health.AnswerAsync());
         app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(

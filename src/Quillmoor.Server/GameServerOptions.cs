@@ -40,6 +40,10 @@ public sealed class GameServerOptions
     /// <summary>Key that developer tools send in the "X-Operator-Key" header to wipe or rewrite data; empty turns them off.</summary>
     public string OperatorKey { get; set; } = "";
 
+    /// <summary>Each city pays its own price for each good, lower while that good was sold there lately (true, the
+    /// default); false pays every city the tables' price for every load, as before the cities had a demand.</summary>
+    public bool CityPricesFollowSales { get; set; } = true;
+
     /// <summary>How many seconds before the computed arrival a delivery may already be finished: covers the
     /// client's whole-second countdown and small clock differences between machines.</summary>
     public int DeliveryToleranceSeconds { get; set; } = 3;

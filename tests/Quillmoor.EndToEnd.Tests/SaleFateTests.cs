@@ -90,7 +90,7 @@ public sealed class SaleFateTests : ClockedGameTest
         var order = TradeSession.CityOrder(building, HV_Trading.Gasoline);
         if (!priced)
         {
-            order.price *= 3; // the server refuses it, once it hears it
+            order.buyerTradePosition = new System.Numerics.Vector3(-1000, 0, -1000); // no city there: the server refuses it, once it hears it
         }
         int gas = TradeSession.Gas(order);
         int before = HV_Trading.TownStock(HV_Trading.Gasoline);

@@ -167,7 +167,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
             {
                 continue;
             }
-            var order = TradeSession.CityOrder(building, craft.Name);
+            var order = TradeSession.BestCityOrder(building, craft.Name);
             int gas = TradeSession.Gas(order);
             int reserve = GasReserveTrips * gas;
             if (craft.Name == HV_Trading.Gasoline ? gasoline < tradeType.capacity + gas + reserve : gasoline < gas)

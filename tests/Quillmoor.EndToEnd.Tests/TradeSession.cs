@@ -18,27 +18,18 @@ public static class TradeSession
     }
 
     /// <summary>The order of the nearest city the building's vehicle reaches, for one load of <paramref name="craft"/>, priced as the sell list prices it.</summary>
-    public static BuyOrdersResponse CityOrder(HV_GameObject building, string craft)
+    public static BuyOrdersResponse CityOrder(HV_GameObject building, string craft) =>
+        CityOrders.For(building, craft).MinBy(o => o.distance)
+            ?? throw new InvalidOperationException("no city is reachable from " + building.gameData.worldTradePosition);
+
+    /// <summary>The order of the city the sell list marks as the best place for a load of <paramref name="craft"/>, at what the
+    /// cities pay by the client's copy of the server's rows (asked for again at most every few seconds, so a player that
+    /// sells often follows the prices).</summary>
+    public static BuyOrdersResponse BestCityOrder(HV_GameObject building, string craft)
     {
-        var tradeType = HV_GameBoard.TradeTypeDict[building.type];
-        BuyOrdersResponse? best = null;
-        foreach (var city in HV_GameBoard.cityObjList)
-        {
-            var found = HV_Trading.GetValidTradePosition(city.transform.position, building.gameData.worldTradePosition, tradeType.areaMask);
-            if (found.distance == ValidTradePosition.Unreachable || (best != null && best.distance <= 2 * found.distance))
-            {
-                continue;
-            }
-            best = new BuyOrdersResponse
-            {
-                gameID = HV_GameBoard.gameID, buyerID = BuyOrdersResponse.TheCity, buyerBuildingID = BuyOrdersResponse.TheCity,
-                buildingType = building.type, vehicleType = tradeType.vehicleType, craft = craft, quantity = tradeType.capacity,
-                buyerTradePosition = found.position, distance = 2 * found.distance, orderID = Guid.NewGuid().ToString(),
-                price = (int)(tradeType.capacity * HV_GameBoard.craftsData[craft].CityPrice),
-                buyerName = HV_GameBoard.worldPositionGameDataDict[city.transform.position].type.Replace('_', ' '),
-            };
-        }
-        return best ?? throw new InvalidOperationException("no city is reachable from " + building.gameData.worldTradePosition);
+        Game.Prices.CityPriceList.Of(building).Refresh(building);
+        return CityOrders.Best(building, CityOrders.For(building, craft))
+            ?? throw new InvalidOperationException("no city is reachable from " + building.gameData.worldTradePosition);
     }
 
     /// <summary>The gas the sell row asks for a trip of the order's length.</summary>

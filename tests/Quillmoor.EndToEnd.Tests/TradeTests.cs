@@ -49,7 +49,8 @@ public sealed class TradeTests : ClockedGameTest
         session.FoundTown("Ash Vale");
         var building = TradeSession.TradeBuilding();
         var order = TradeSession.CityOrder(building, "Gasoline");
-        order.price *= 3;
+        // The server sets the price itself, so a claimed price cannot make it refuse; no city stands beside this place.
+        order.buyerTradePosition = new System.Numerics.Vector3(-1000, 0, -1000);
         var before = GameSession.StoredGoods();
 
         Assert.True(HV_Trading.SellToOrder(order, building, TradeSession.Gas(order)));

@@ -200,22 +200,25 @@ public sealed class MarketTests : ServerTest
     }
 
     [Fact]
-    public async Task A_city_sale_is_priced_by_the_servers_tables_and_named_after_the_city_beside_the_buyer()
+    public async Task A_city_sale_is_priced_by_the_server_whatever_the_seller_claims_and_named_after_the_city_beside_the_buyer()
     {
         var honest = CitySale("city-1");
         honest.buyerName = "Atlantis";
         var started = await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(honest), seller);
         Assert.Equal((1234, "London"), (started.price, started.buyerName));
 
-        var greedy = CitySale("city-2", price: 1235);
-        Assert.Equal(HttpStatusCode.BadRequest, (await server.GetAsync(WireUrls.CreateActiveOrders(greedy), asPlayer: seller)).Status);
+        var greedy = CitySale("city-2", price: 5000);
+        greedy.sellerBuildingID = "depot-2";
+        Assert.Equal(1234, (await server.JsonAsync<ActiveOrdersResponse>(WireUrls.CreateActiveOrders(greedy), seller)).price);
         var unknownGood = CitySale("city-3");
+        unknownGood.sellerBuildingID = "depot-3";
         unknownGood.craft = "Gold_Bars";
         Assert.Equal(HttpStatusCode.BadRequest, (await server.GetAsync(WireUrls.CreateActiveOrders(unknownGood), asPlayer: seller)).Status);
 
         server.Clock.Advance(100);
         await server.GetAsync(WireUrls.FinishActiveOrders("city-1"));
-        Assert.Equal(1234, Assert.Single(await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID), seller)).tradePrice);
+        await server.GetAsync(WireUrls.FinishActiveOrders("city-2"));
+        Assert.Equal([1234, 1234], (await server.JsonAsync<List<TransactionsResponse>>(WireUrls.GetTransactions("1", seller.playerID), seller)).Select(t => t.tradePrice));
     }
 
     [Theory]

@@ -57,7 +57,7 @@ public sealed partial class ServerOutputTests : IDisposable
     }
 
     [Fact]
-    public async Task The_server_run_alone_judges_city_prices_by_its_own_crafts_table()
+    public async Task The_server_run_alone_prices_city_sales_by_its_own_crafts_table()
     {
         using var server = ServerProcess.Start(OutputFolder(), workFolder);
         var url = await server.ListeningAsync();
@@ -80,8 +80,9 @@ public sealed partial class ServerOutputTests : IDisposable
         request.Headers.Add(ServerUnderTest.TokenHeader, join.Headers.GetValues(ServerUnderTest.TokenHeader).Single());
         using var answer = await http.SendAsync(request);
 
-        Assert.Equal(System.Net.HttpStatusCode.BadRequest, answer.StatusCode);
-        Assert.StartsWith("the city pays ", await answer.Content.ReadAsStringAsync());
+        // One unit of wheat, which the tables price at 10, whatever the seller claims; the city's own price lies within 15 % of it.
+        Assert.Equal(System.Net.HttpStatusCode.OK, answer.StatusCode);
+        Assert.InRange(GameJson.Deserialize<ActiveOrdersResponse>(await answer.Content.ReadAsStringAsync())!.price, 8, 11);
         Assert.DoesNotContain(server.Output, l => l.Contains("not checked") || l.Contains("Missing "));
     }
 

@@ -91,6 +91,9 @@ public sealed class ServerUnderTest : IAsyncDisposable
             Clock = clock,
             // The tests of the market place orders far beyond a new town's cash; the wallet's own tests set it back.
             StartCash = long.MaxValue / 4,
+            // Most tests sell to the cities as a means, not as their subject: every city pays the tables' price for
+            // every load. The tests of the cities' demand turn it on.
+            CityPricesFollowSales = false,
             MinimumLogLevel = log is null ? LogLevel.Warning : LogLevel.Information,
             ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
         };

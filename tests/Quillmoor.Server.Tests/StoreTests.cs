@@ -131,6 +131,34 @@ public sealed class StoreTests : IAsyncLifetime
     }
 
     /// <summary>A store made by the first <paramref name="steps"/> schema steps holding the rows of <paramref name="rows"/>, opened by today's server.</summary>
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_city_sale_is_priced_from_the_stored_demand_it_then_moves_and_a_refused_one_moves_nothing(string kind)
+    {
+        var database = await TestDatabase.CreateAsync(kind, folder);
+        cleanup.Add(database);
+        var store = await ReopenAsync(database.ConnectionString);
+        CityDemand? seen = null;
+        CityPriceStep Step(double level) => new("London", stored => { seen = stored; return (900, level); });
+        ActiveOrdersResponse Sale(string orderID, int time) =>
+            new() { gameID = "1", orderID = orderID, sellerID = "id_s", sellerBuildingID = "d", buyerID = "The City", craft = "Wheat", time = time };
+
+        Assert.Equal(DeliveryStart.Started, await store.StartDeliveryAsync(Sale("c1", 1000), takesBuyOrder: false, cityPrice: Step(1.5)));
+        Assert.Null(seen);
+        // The building's one vehicle is out: the sale is not stored, and the demand stays as the first sale left it.
+        Assert.Equal(DeliveryStart.NoVehicle,
+            await store.StartDeliveryAsync(Sale("c2", 1010), takesBuyOrder: false, new RoadRoom(1, _ => true), Step(9)));
+        var second = Sale("c3", 1020);
+        second.sellerBuildingID = "d2";
+        Assert.Equal(DeliveryStart.Started, await store.StartDeliveryAsync(second, takesBuyOrder: false, cityPrice: Step(2.25)));
+
+        Assert.Equal(("London", "Wheat", 1.5, 1000), (seen!.city, seen.craft, seen.level, seen.at));
+        Assert.Equal(900, (await store.GetActiveOrderAsync("c3"))!.Order.price);
+        var row = Assert.Single(await (await ReopenAsync(database.ConnectionString)).GetCityDemandAsync("1"));
+        Assert.Equal(("London", "Wheat", 2.25, 1020), (row.city, row.craft, row.level, row.at));
+        Assert.Empty(await store.GetCityDemandAsync("2"));
+    }
+
     private async Task<IGameStore> OlderStoreAsync(string kind, int steps, string rows)
     {
         var database = await TestDatabase.CreateAsync(kind, folder);

@@ -42,11 +42,13 @@ public partial class HV_DBRequests
 
     /// <summary>A poll of a kept list: the answer's changes are applied, and the callback gets the whole list. A server
     /// that answers the old way (the whole list as an array, or an empty body) is read as it always was and holds no
-    /// version. An HTTP error calls nothing.</summary>
-    private static RequestTask ChangesTask<T>(string url, KeptList<T> kept, Action<List<T>> callback, Action onEmptyBody, bool log) =>
+    /// version. An HTTP error calls <paramref name="onHttpError"/>, or nothing.</summary>
+    private static RequestTask ChangesTask<T>(
+        string url, KeptList<T> kept, Action<List<T>> callback, Action onEmptyBody, bool log, Action? onHttpError = null) =>
         new(url, log)
         {
             onEmptyBody = onEmptyBody,
+            onHttpError = onHttpError,
             onBody = body =>
             {
                 var changes = body.TrimStart().StartsWith('[')

@@ -66,7 +66,10 @@ public sealed class BidPriceAdvice : Component
     {
         var craft = bid?.craft ?? "";
         var sales = PriceHistoryCache.Sales;
-        var (price, why) = PriceAdvice.Suggest(craft, Load(), sales);
+        var city = bid?.CityReference();
+        var (price, why) = city is { quantity: > 0 }
+            ? PriceAdvice.Suggest(craft, Load(), sales, (float)city.price / city.quantity, city.buyerName)
+            : PriceAdvice.Suggest(craft, Load(), sales);
         suggested = price;
         if (suggestedText != null)
         {

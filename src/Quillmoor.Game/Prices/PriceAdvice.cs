@@ -6,8 +6,8 @@ namespace Quillmoor.Game.Prices;
 
 /// <summary>
 /// What the price history says about one good: its latest sales, and the price to offer for a load. A seller
-/// takes the best offer it can reach, and the cities always buy at their fixed price; so a buy order must beat
-/// the city, and should match what players paid each other lately. Prices compare per unit, since loads of
+/// takes the best offer it can reach, and the cities always buy, at what they pay at the moment; so a buy order must
+/// beat the city, and should match what players paid each other lately. Prices compare per unit, since loads of
 /// different vehicles differ.
 /// </summary>
 public static class PriceAdvice
@@ -21,21 +21,29 @@ public static class PriceAdvice
     /// <summary>Suggested prices are whole tens.</summary>
     public const int Step = 10;
 
-    /// <summary>The price to offer for <paramref name="quantity"/> units of <paramref name="craft"/>, and why.</summary>
-    public static (int price, string why) Suggest(string craft, int quantity, IReadOnlyList<PriceSale> sales)
+    /// <summary>The price to offer for <paramref name="quantity"/> units of <paramref name="craft"/>, and why: against
+    /// what <paramref name="city"/> pays now for one unit (<paramref name="cityUnit"/>), or the tables' price where none is given.</summary>
+    public static (int price, string why) Suggest(string craft, int quantity, IReadOnlyList<PriceSale> sales, float? cityUnit = null, string city = "the city")
     {
-        float cityUnit = HV_GameBoard.craftsData.TryGetValue(ScreenFormat.Underscored(craft), out var row) ? row.CityPrice : 0;
+        return SuggestAgainst(craft, quantity, sales, cityUnit ?? TablesUnit(craft), city);
+    }
+
+    private static float TablesUnit(string craft) =>
+        HV_GameBoard.craftsData.TryGetValue(ScreenFormat.Underscored(craft), out var row) ? row.CityPrice : 0;
+
+    private static (int price, string why) SuggestAgainst(string craft, int quantity, IReadOnlyList<PriceSale> sales, float cityUnit, string city)
+    {
         var playerUnits = sales.Where(s => !s.city && s.quantity > 0 && ScreenFormat.Underscored(s.craft) == ScreenFormat.Underscored(craft))
             .TakeLast(SalesJudged).Select(s => (float)s.price / s.quantity).ToList();
         float beatCity = cityUnit * AboveCity;
         if (playerUnits.Count == 0)
         {
-            return (RoundUp(beatCity * quantity), "A little above the " + ScreenFormat.Amount((long)(int)(cityUnit * quantity)) + " the city pays, so sellers choose you");
+            return (RoundUp(beatCity * quantity), "A little above the " + ScreenFormat.Amount((long)(int)(cityUnit * quantity)) + " " + city + " pays, so sellers choose you");
         }
         float median = Median(playerUnits);
         if (median < beatCity)
         {
-            return (RoundUp(beatCity * quantity), "Players sold it for less, but the city pays " + ScreenFormat.Amount((long)(int)(cityUnit * quantity)) + ": offer a little more");
+            return (RoundUp(beatCity * quantity), "Players sold it for less, but " + city + " pays " + ScreenFormat.Amount((long)(int)(cityUnit * quantity)) + ": offer a little more");
         }
         return (RoundUp(median * quantity), "What players paid lately, over their last " + playerUnits.Count + (playerUnits.Count == 1 ? " sale" : " sales"));
     }

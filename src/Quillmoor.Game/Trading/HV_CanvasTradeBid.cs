@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Prices;
 using Quillmoor.Game.Screens;
 using Quillmoor.Game.Store;
 using Quillmoor.Game.World;
+using Quillmoor.Wire.Records;
 
 namespace Quillmoor.Game.Trading;
 
@@ -31,6 +33,9 @@ public partial class HV_CanvasTradeBid : Component
     public UiImage? orderCashIcon;
     public UiText? headerText;
     public UiText? marketPriceText;
+
+    /// <summary>Names the city whose price <see cref="marketPriceText"/> shows.</summary>
+    public UiText? marketCaption;
     public UiText? priceButtonDisplay;
     public UiText? textQuantity;
     public UiTextInput? price;
@@ -79,12 +84,14 @@ public partial class HV_CanvasTradeBid : Component
             bgImage.enabled = true;
         }
         Board.TradeTypeDict.TryGetValue(buildingType, out var tradeType);
-        int capacity = Board.unitsData.TryGetValue(tradeType?.vehicleType ?? "", out var unit) ? (int)unit.Capacity : 0;
-        float cityPrice = Board.craftsData.TryGetValue(craft, out var craftRow) ? craftRow.CityPrice : 0;
-        if (marketPriceText != null)
+        ShowCityPrice();
+        CityPriceList.Of(this).Refresh(Board, () =>
         {
-            marketPriceText.text = ScreenFormat.Amount((int)(capacity * (int)cityPrice));
-        }
+            if (SceneObject.Alive(this))
+            {
+                ShowCityPrice();
+            }
+        });
         if (headerText != null)
         {
             headerText.text = ScreenFormat.Spaced(craft);
@@ -96,6 +103,28 @@ public partial class HV_CanvasTradeBid : Component
         }
         parent?.SetActive(true);
         price?.ActivateInputField();
+    }
+
+    /// <summary>The city this building's load of the craft is best sent to, at what it pays now; none when no city is reached.</summary>
+    public BuyOrdersResponse? CityReference() =>
+        Board.selectedObjectComponent is { } building ? CityOrders.Best(this, CityOrders.For(building, craft)) : null;
+
+    /// <summary>What a city pays for the same load: the city the building's load is best sent to, else the tables' price.</summary>
+    private void ShowCityPrice()
+    {
+        var city = CityReference();
+        if (marketCaption != null)
+        {
+            marketCaption.text = (city?.buyerName ?? "The City") + " pays";
+        }
+        if (marketPriceText != null)
+        {
+            Board.TradeTypeDict.TryGetValue(Board.selectedObjectComponent?.type ?? "", out var tradeType);
+            int capacity = Board.unitsData.TryGetValue(tradeType?.vehicleType ?? "", out var unit) ? (int)unit.Capacity : 0;
+            float cityPrice = Board.craftsData.TryGetValue(craft, out var craftRow) ? craftRow.CityPrice : 0;
+            marketPriceText.text = ScreenFormat.Amount(city?.price ?? (int)(capacity * (int)cityPrice));
+        }
+        GetComponentInChildren<BidPriceAdvice>(true)?.Show();
     }
 
     /// <summary>

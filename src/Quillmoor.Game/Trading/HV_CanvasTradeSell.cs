@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Prices;
 using Quillmoor.Game.Screens;
 using Quillmoor.Game.World;
 using Quillmoor.Wire.Records;
@@ -8,8 +9,9 @@ namespace Quillmoor.Game.Trading;
 
 /// <summary>
 /// The sell list of the selected trade building for one craft: every open buy order of another player that
-/// the building's vehicle can reach, and one order of "The City" per reachable city, each row with its
-/// buyer, price, trip time and gas. Sorted by buyer, trip time or price, each toggled by its header.
+/// the building's vehicle can reach, and one order of "The City" per reachable city at what that city pays now,
+/// each row with its buyer, price, trip time and gas, the city a load is best sent to marked. Sorted by buyer,
+/// trip time or price, each toggled by its header.
 /// </summary>
 public class HV_CanvasTradeSell : Component
 {
@@ -31,6 +33,11 @@ public class HV_CanvasTradeSell : Component
     public float speedPerSecond;
     public bool firstLoad = true;
     public List<BuyOrdersResponse> buyOrders = new();
+
+    /// <summary>The city a load of the craft is best sent to (<see cref="CityOrders.Best"/>): its row says so.</summary>
+    public BuyOrdersResponse? suggested;
+
+    private List<BuyOrdersResponse> playerOrders = new();
     public bool debug;
 
     /// <summary>Where the rows go; the list's own object when not set.</summary>
@@ -131,67 +138,41 @@ public class HV_CanvasTradeSell : Component
         {
             Log.Info(Board.cityObj == null ? "City Object Is Null" : "City Object Found. Position : " + Board.cityObj.transform.position);
         }
-        var key = ScreenFormat.Underscored(craftType);
-        var tradePosition = building.gameData.worldTradePosition;
-        foreach (var city in Board.cityObjList)
+        // The cities' orders are made once both answers are in, at what the cities pay by then.
+        playerOrders = new List<BuyOrdersResponse>();
+        int waitingFor = Board.DBComponent == null ? 1 : 2;
+        void Answered()
         {
-            if (!SceneObject.Alive(city))
+            if (--waitingFor == 0)
             {
-                continue;
+                ShowRows(number);
             }
-            var found = HV_Trading.GetValidTradePosition(city.transform.position, tradePosition, tradeType.areaMask);
-            var cityName = WorldTownLabels.CityName(city);
-            if (found.distance == ValidTradePosition.Unreachable)
-            {
-                if (debug)
-                {
-                    Log.Info("skipping " + ScreenFormat.Underscored(cityName));
-                }
-                continue;
-            }
-            if (!Board.pathableCityList.Contains(city))
-            {
-                Board.pathableCityList.Add(city);
-            }
-            var order = new BuyOrdersResponse
-            {
-                buildingType = building.type,
-                vehicleType = tradeType.vehicleType,
-                buyerBuildingID = BuyOrdersResponse.TheCity,
-                buyerID = BuyOrdersResponse.TheCity,
-                craft = key,
-                buyerTradePosition = found.position,
-                distance = 2 * found.distance,
-                buyerName = cityName,
-                gameID = Board.gameID,
-                quantity = tradeType.capacity,
-                price = CityLoadPrice(tradeType.capacity, key),
-                orderID = Guid.NewGuid().ToString(),
-            };
-            order.time = TripSeconds(order.distance);
-            buyOrders.Add(order);
         }
-        if (Board.DBComponent == null)
+        CityPriceList.Of(this).Refresh(Board, Answered);
+        Board.DBComponent?.GetGameBuyOrders(Board.gameID, orders =>
         {
-            ShowRows(number);
-            return;
-        }
-        Board.DBComponent.GetGameBuyOrders(Board.gameID, orders => AddPlayerOrders(number, orders), false);
+            if (AddPlayerOrders(number, orders))
+            {
+                Answered();
+            }
+        }, false);
     }
 
-    /// <summary>What "The City" pays for a load of <paramref name="quantity"/> units of <paramref name="craft"/>.</summary>
+    /// <summary>What the tables say a city pays for a load of <paramref name="quantity"/> units of <paramref name="craft"/>
+    /// with nothing sold there lately; what a city pays now is <see cref="CityOrders.PriceNow"/>.</summary>
     public static int CityLoadPrice(int quantity, string craft) =>
         HV_GameBoard.craftsData.TryGetValue(ScreenFormat.Underscored(craft), out var row) ? (int)(quantity * row.CityPrice) : 0;
 
     private int TripSeconds(float distance) => speedPerSecond > 0 ? (int)(distance / speedPerSecond) : 0;
 
-    /// <summary>The players' open orders for the craft that the building's vehicle reaches, measured out and back.</summary>
-    public void AddPlayerOrders(int number, List<BuyOrdersResponse>? orders)
+    /// <summary>The players' open orders for the craft that the building's vehicle reaches, measured out and back; false
+    /// for an answer to an earlier refresh or no answer.</summary>
+    private bool AddPlayerOrders(int number, List<BuyOrdersResponse>? orders)
     {
         var building = Board.selectedObjectComponent;
         if (number != refreshNumber || orders == null || building == null || !SceneObject.Alive(gameObject))
         {
-            return;
+            return false;
         }
         var key = ScreenFormat.Underscored(craftType);
         var vehicle = Board.objectsData.TryGetValue(building.type, out var row) ? row.UnitType : "";
@@ -211,17 +192,21 @@ public class HV_CanvasTradeSell : Component
             var path = HV_Trading.GetPath(tradePosition, order.buyerTradePosition, mask);
             order.distance = 2 * HV_Trading.GetPathLength(path);
             order.time = TripSeconds(order.distance);
-            buyOrders.Add(order);
+            playerOrders.Add(order);
         }
-        ShowRows(number);
+        return true;
     }
 
     private void ShowRows(int number)
     {
-        if (number != refreshNumber)
+        var building = Board.selectedObjectComponent;
+        if (number != refreshNumber || building == null || !SceneObject.Alive(gameObject))
         {
             return;
         }
+        buyOrders = CityOrders.For(building, craftType, debug);
+        suggested = CityOrders.Best(this, buyOrders);
+        buyOrders.AddRange(playerOrders);
         var parent = listParent ?? gameObject;
         ClearRows();
         foreach (var order in Sort(buyOrders, sortMode))
@@ -248,6 +233,7 @@ public class HV_CanvasTradeSell : Component
         refreshNumber++;
         ClearRows();
         buyOrders = new List<BuyOrdersResponse>();
+        suggested = null;
         SetHeader("");
         loadObj?.SetActive(false);
         emptyNote?.gameObject.SetActive(false);

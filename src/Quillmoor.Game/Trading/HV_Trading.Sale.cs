@@ -27,9 +27,10 @@ public static partial class HV_Trading
     /// <summary>
     /// Sells <paramref name="order"/> from trade building <paramref name="building"/>, with
     /// <paramref name="gasRequirement"/> units of gasoline for the trip. False, with a line in the log and no
-    /// change, when the town has not enough goods or gas. Once the server confirms, the game's active orders are
-    /// fetched so the vessel shows at once, and <paramref name="confirmed"/> runs. When the server refuses it the
-    /// goods and gas are put back; while no answer settles it, the sale is sent again.
+    /// change, when the town has not enough goods or gas. Once the server confirms, the order takes the price the
+    /// server set (a city's price as the sale was stored), the game's active orders are fetched so the vessel shows
+    /// at once, and <paramref name="confirmed"/> runs. When the server refuses it the goods and gas are put back;
+    /// while no answer settles it, the sale is sent again.
     /// </summary>
     public static bool SellToOrder(BuyOrdersResponse order, HV_GameObject building, int gasRequirement, Action? confirmed = null)
     {
@@ -66,8 +67,9 @@ public static partial class HV_Trading
             sale = Backend.HV_DBRequests.SaleOf(order, building.gameData.worldTradePosition, building.gameData.buildingID),
             gas = gasRequirement,
         };
-        var pending = new PendingSale(building.Context, sale, taken, () =>
+        var pending = new PendingSale(building.Context, sale, taken, stored =>
         {
+            order.price = stored.price;
             board.tally.sold += order.quantity;
             Ledger.TradeLog.SaleSent(order, building.gameData.buildingID);
             Onboarding.TownEvents.Raise(Onboarding.TownEvents.Sale, craft, order.quantity);
@@ -95,7 +97,7 @@ public static partial class HV_Trading
             }
             else
             {
-                new PendingSale(EngineContext.Current, record, new(), ShowVessels).Start();
+                new PendingSale(EngineContext.Current, record, new(), _ => ShowVessels()).Start();
             }
         }
     }

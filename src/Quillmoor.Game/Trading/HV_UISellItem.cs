@@ -44,6 +44,14 @@ public class HV_UISellItem : Component
     public string blimpEffectPath = BlimpPath;
     public bool debug;
 
+    /// <summary>Says that this city is the best place for the load, or pays less lately; hidden otherwise.</summary>
+    public UiText? noteText;
+
+    public const string BestNote = "Best place for this load: the most for the trip";
+
+    /// <summary>The row's height with one line under the buyer's; it grows for each further line shown.</summary>
+    public const float RowHeight = 70;
+
     /// <summary>Says why the row cannot be sold now; hidden while it can.</summary>
     public UiText? reasonText;
     public HV_CanvasTradeSell? sellList;
@@ -87,7 +95,6 @@ public class HV_UISellItem : Component
         gasRequirement = HV_Trading.getGasCost(this, order.vehicleType, distanceFloat);
         SetText(gasCostText, ((int)gasRequirement).ToString(CultureInfo.CurrentCulture));
         SetText(buyerName, order.buyerName);
-        SetText(itemPrice, ScreenFormat.Amount(order.price));
         buildingID = order.buyerBuildingID;
         orderID = order.orderID;
         if (building != null && order.buildingType != building.type)
@@ -166,8 +173,34 @@ public class HV_UISellItem : Component
     public string? GasWarning() => order == null ? null
         : GasReserve.SaleWarning(ScreenFormat.Underscored(order.craft), Count(HV_Trading.SaleStorages(), HV_Trading.Gasoline), order.quantity, (int)gasRequirement);
 
+    /// <summary>A city's price moves while the list is open (it recovers as game time passes): the row shows it as it is now.</summary>
+    private void ShowPrice()
+    {
+        if (order == null)
+        {
+            return;
+        }
+        order.price = CityOrders.PriceNow(this, order);
+        SetText(itemPrice, ScreenFormat.Amount(order.price));
+        var notes = new List<string>();
+        if (sellList != null && sellList.suggested == order)
+        {
+            notes.Add(BestNote);
+        }
+        if (CityOrders.PercentBelowOwn(this, order) is var below and > 0)
+        {
+            notes.Add(string.Format(CultureInfo.CurrentCulture, "Pays {0}% less lately: loads of it were sold here", below));
+        }
+        if (noteText != null)
+        {
+            noteText.text = string.Join(" \u00b7 ", notes);
+            noteText.gameObject.SetActive(notes.Count > 0);
+        }
+    }
+
     private void UpdateSellState()
     {
+        ShowPrice();
         var shortage = Shortage();
         var note = shortage ?? GasWarning();
         if (sellButton != null)
@@ -179,6 +212,19 @@ public class HV_UISellItem : Component
         {
             reasonText.text = note ?? "";
             reasonText.gameObject.SetActive(note != null);
+        }
+        FitHeight();
+    }
+
+    // The list stacks its rows by their own heights: a row with both its lines under the buyer's is taller.
+    private void FitHeight()
+    {
+        var rect = UiRect.Of(gameObject);
+        float width = rect.rect.width > 0 ? rect.rect.width : rect.sizeDelta.X;
+        float wanted = MathF.Max(RowHeight, UiLayout.PreferredHeight(rect, width));
+        if (MathF.Abs(rect.sizeDelta.Y - wanted) > 0.5f)
+        {
+            rect.sizeDelta = new System.Numerics.Vector2(rect.sizeDelta.X, wanted);
         }
     }
 

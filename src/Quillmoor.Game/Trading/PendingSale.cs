@@ -23,7 +23,7 @@ internal sealed class PendingSale
     private readonly EngineContext owner;
     private readonly UnsettledSale record;
     private readonly List<(HV_Craft holder, string craft, int count)> taken;
-    private readonly Action confirmed;
+    private readonly Action<ActiveOrdersResponse> confirmed;
     private Backend.HV_DBRequests? askingOn;
     private int tries;
     private bool settled;
@@ -31,7 +31,9 @@ internal sealed class PendingSale
     /// <param name="taken">Where the goods came from, to put them back there; empty for a sale of an earlier start,
     /// whose goods go back beside its trade building.</param>
     /// <param name="owner">The client whose town the goods left.</param>
-    public PendingSale(EngineContext owner, UnsettledSale record, List<(HV_Craft holder, string craft, int count)> taken, Action confirmed)
+    /// <param name="confirmed">Runs once the server took the sale, with the delivery as it stored it (its price is the server's).</param>
+    public PendingSale(
+        EngineContext owner, UnsettledSale record, List<(HV_Craft holder, string craft, int count)> taken, Action<ActiveOrdersResponse> confirmed)
     {
         this.owner = owner;
         this.record = record;
@@ -79,13 +81,13 @@ internal sealed class PendingSale
         {
             if (tries == 0)
             {
-                Settle(wasTaken: false);
+                Settle(wasTaken: null);
             }
             return false;
         }
         tries++;
         askingOn = db;
-        db.SendSale(sale, Taken, () => Settle(wasTaken: false), () => AskAgain(db));
+        db.SendSale(sale, Taken, () => Settle(wasTaken: null), () => AskAgain(db));
         return true;
     }
 
@@ -104,10 +106,11 @@ internal sealed class PendingSale
         {
             HV_Trading.GetTransactions();
         }
-        Settle(wasTaken: true);
+        Settle(stored);
     }
 
-    private void Settle(bool wasTaken)
+    /// <param name="wasTaken">The delivery the server stored, or null when it did not take the sale.</param>
+    private void Settle(ActiveOrdersResponse? wasTaken)
     {
         if (settled)
         {
@@ -117,7 +120,7 @@ internal sealed class PendingSale
         Trading.pendingSales.Remove(sale.orderID);
         Board.playerData.unsettledSales.Remove(record);
         Board.needsSave = true;
-        if (!wasTaken)
+        if (wasTaken == null)
         {
             GiveBack();
             return;
@@ -126,7 +129,7 @@ internal sealed class PendingSale
         {
             Log.Info("The sale " + sale.orderID + " went through after all");
         }
-        confirmed();
+        confirmed(wasTaken);
     }
 
     /// <summary>Puts the goods and gas of a sale the server did not take back where they came from, or beside its building.</summary>

@@ -37,7 +37,7 @@ public static class TradeBidScreen
         bid.textQuantity.wrap = false;
         ScreenParts.Body(quantity, "Units", "units");
         var market = TownParts.Row(facts, "Market", 4, 28);
-        ScreenParts.Body(market, "Caption", "The City pays");
+        bid.marketCaption = ScreenParts.Body(market, "Caption", "The City pays");
         bid.marketPriceText = TownParts.Amount(market, "Price", TownParts.CashIcon, "0", UiTheme.BodySize, 22);
 
         Prices.BidPriceAdvice.Add(card, bid);

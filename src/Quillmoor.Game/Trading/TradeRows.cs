@@ -83,7 +83,8 @@ public static class TradeRows
 
     /// <summary>
     /// One buyer: vehicle icon, buyer's name, the price with its cash icon, the trip with its clock, the gas
-    /// with its icon, and Sell; a second line says what is missing when the load cannot be sent.
+    /// with its icon, and Sell; a line under it says when this city is the best place for the load or pays less
+    /// lately, another what is missing when the load cannot be sent.
     /// </summary>
     public static void BuildSellItem(SceneObject root)
     {
@@ -92,7 +93,7 @@ public static class TradeRows
         back.cornerRadius = 10;
         back.outlineColor = UiTheme.PanelEdge;
         ScreenParts.Column(root, 8, 2).padding = new UiPadding(8, 8, 6, 8);
-        UiRect.Of(root).sizeDelta = new Vector2(600, 70);
+        UiRect.Of(root).sizeDelta = new Vector2(600, HV_UISellItem.RowHeight);
         var item = root.AddComponent<HV_UISellItem>();
         var line = TownParts.Row(root, "Line", 8, 44);
         item.grid = line.GetComponent<UiHorizontalLayout>();
@@ -106,6 +107,9 @@ public static class TradeRows
         item.durationSeconds = Column(line, "Trip", ClockIcon, TradeScreen.TimeColumn);
         item.gasCostText = Column(line, "Gas", GasIcon, TradeScreen.GasColumn);
         item.sellButton = TownParts.Button(line, "SellButton", "Sell", "Send one load", TradeScreen.SellColumn, 40, accent: true);
+        item.noteText = ScreenParts.Small(root, "Note", "");
+        item.noteText.color = UiTheme.Clay;
+        item.noteText.gameObject.SetActive(false);
         item.reasonText = ScreenParts.Small(root, "Reason", "");
         item.reasonText.color = UiTheme.Loss;
         item.reasonText.gameObject.SetActive(false);

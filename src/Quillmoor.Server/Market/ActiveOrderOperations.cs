@@ -13,7 +13,7 @@ namespace Quillmoor.Server.Market;
 internal sealed class ActiveOrderOperations(
     IGameStore store, PollCache deliveries, GameSchedule schedule, LoadChecks loads, DeliveryTime delivery, ServerClock clock,
     OperatorGate gate, PlayerProof proof, TradeRouteChecks routes, ChangesAnswer changes,
-    SellerBuildingIndex sellerBuildings)
+    SellerBuildingIndex sellerBuildings, CityPricing cityPricing)
 {
     public void Map(IEndpointRouteBuilder app)
     {
@@ -64,7 +64,8 @@ internal sealed class ActiveOrderOperations(
     /// <summary>
     /// Starts a delivery stamped with the server's time. A sale to a player takes that player's open buy order
     /// off the market and carries the buy order's own terms, so an order is sold once and on the terms the
-    /// buyer paid for; a sale to a city is priced from the server's tables and its id may name no other order.
+    /// buyer paid for; a sale to a city is priced by the server (the city's demand for the good as the sale is
+    /// stored: a claimed price is not needed and never refused) and its id may name no other order.
     /// Either way the vehicle is the one of the trade building's type, one of the seller building's vehicles is
     /// at home, the vehicle sets off beside the seller's town and reaches the buyer, and the trip is at least
     /// the straight line out and back. The same sale sent again (its answer was lost) is answered with the
@@ -100,6 +101,7 @@ internal sealed class ActiveOrderOperations(
             return WireAnswer.Json(sentBefore);
         }
         var toCity = buyerID == BuyOrdersResponse.TheCity;
+        string? cityName = null;
         if (toCity)
         {
             loads.Check(data.craft, data.vehicleType, data.quantity, data.price);
@@ -111,10 +113,11 @@ internal sealed class ActiveOrderOperations(
             order.price = data.price;
             order.vehicleType = data.vehicleType;
             order.buyerTradePosition = WireChecks.Position(data.buyerTradePosition, "buyerTradePosition");
-            // The city and its price come from the server's own map and tables.
+            // The city comes from the server's own map; its price is set as the sale is stored.
             var city = routes.CheckCitySale(order);
-            order.buyerName = city.Length > 0 ? city
-                : WireChecks.Carried(data.buyerName, "buyerName", WireLimits.TypeName) is { Length: > 0 } claimed ? claimed : BuyOrdersResponse.TheCity;
+            order.buyerName = city?.Replace('_', ' ')
+                ?? (WireChecks.Carried(data.buyerName, "buyerName", WireLimits.TypeName) is { Length: > 0 } claimed ? claimed : BuyOrdersResponse.TheCity);
+            cityName = city ?? order.buyerName.Replace(' ', '_');
         }
         await schedule.RequireRunningAsync(gameID);
         var seller = await store.GetPlayerAsync(sellerID);
@@ -147,7 +150,8 @@ internal sealed class ActiveOrderOperations(
         order.distance = TradeRouteChecks.TripLength(order);
         var now = order.time = clock.Now;
         var room = new RoadRoom(loads.Vehicles(order.buildingType), o => !delivery.IsOver(o, now));
-        return await store.StartDeliveryAsync(order, takesBuyOrder: !toCity, room) switch
+        var cityPrice = cityName is null ? null : cityPricing.Step(cityName, order);
+        return await store.StartDeliveryAsync(order, takesBuyOrder: !toCity, room, cityPrice) switch
         {
             DeliveryStart.Started => WireAnswer.Json(order),
             DeliveryStart.Duplicate when await SameSaleAsync(order) is { } sent => WireAnswer.Json(sent),

@@ -7,7 +7,7 @@ namespace Quillmoor.Server.Market;
 
 /// <summary>
 /// What the server judges of a sale instead of taking the seller's word: the vehicle sets off beside the
-/// seller's own town, can reach the buyer over its areas, a city pays what the tables say, and the trip is
+/// seller's own town, can reach the buyer over its areas, sells a city only what the cities buy, and the trip is
 /// no shorter than the straight line out and back.
 /// </summary>
 internal sealed class TradeRouteChecks(GameDataLoad data)
@@ -38,26 +38,21 @@ internal sealed class TradeRouteChecks(GameDataLoad data)
     }
 
     /// <summary>
-    /// The city beside the buyer's trade position, whose name the order takes, and the price it pays for the
-    /// load: the vehicle's capacity × the good's city price, truncated, as the game shows it. A claimed price that
-    /// differs is refused.
+    /// The city beside the buyer's trade position, whose name the order takes and whose demand prices the load (its
+    /// name on the map, "New_York"); none when the map is unknown. A good the tables do not price is refused.
     /// </summary>
-    public string CheckCitySale(ActiveOrdersResponse order)
+    public string? CheckCitySale(ActiveOrdersResponse order)
     {
         string? city = null;
         if (routes.Known)
         {
             city = routes.CityBeside(order.buyerTradePosition) ?? throw RefusedException.Bad("no city beside the buyer's trade position");
         }
-        if (crafts.Known && vehicles.Capacity(order.vehicleType) is { } capacity)
+        if (crafts.Known && crafts.CityPrice(order.craft) is null)
         {
-            var unitPrice = crafts.CityPrice(order.craft) ?? throw RefusedException.Bad("the cities do not buy " + order.craft);
-            if (order.price != (int)(capacity * unitPrice))
-            {
-                throw RefusedException.Bad("the city pays " + (int)(capacity * unitPrice) + " for that load");
-            }
+            throw RefusedException.Bad("the cities do not buy " + order.craft);
         }
-        return city?.Replace('_', ' ') ?? "";
+        return city;
     }
 
     /// <summary>The trip length the delivery time counts: the claimed one, raised to the straight line out and back.</summary>

@@ -92,8 +92,9 @@ internal interface IGameStore : IDisposable
     // Active orders
     /// <summary>Stores the active order, taking its buy order off the market in the same step when
     /// <paramref name="takesBuyOrder"/> is set (otherwise its id must name no buy order), and only while the
-    /// seller's building has a vehicle left at home by <paramref name="room"/>.</summary>
-    Task<DeliveryStart> StartDeliveryAsync(ActiveOrdersResponse order, bool takesBuyOrder, RoadRoom? room = null);
+    /// seller's building has a vehicle left at home by <paramref name="room"/>. A city sale priced by
+    /// <paramref name="cityPrice"/> gets its price from the city's stored demand, which the sale moves in the same step.</summary>
+    Task<DeliveryStart> StartDeliveryAsync(ActiveOrdersResponse order, bool takesBuyOrder, RoadRoom? room = null, CityPriceStep? cityPrice = null);
     /// <summary>The order, finished or not.</summary>
     Task<StoredActiveOrder?> GetActiveOrderAsync(string orderID);
     /// <summary>The game's orders still on their way, oldest first.</summary>
@@ -146,6 +147,9 @@ internal interface IGameStore : IDisposable
     Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count);
 
     // Prices
+
+    /// <summary>The game's stored city demand (one row per city and good sold there), without the cities' own prices.</summary>
+    Task<IReadOnlyList<CityDemand>> GetCityDemandAsync(string gameID);
 
     /// <summary>The game's finished sales (the seller sides) booked after <paramref name="after"/>, oldest first.</summary>
     Task<IReadOnlyList<PriceSale>> GetSalesAsync(string gameID, long after, int limit);

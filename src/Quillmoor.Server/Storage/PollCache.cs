@@ -16,6 +16,7 @@ internal sealed class PollCache(IGameStore store, IKnownGames games, GameServerO
     private readonly ConcurrentDictionary<string, Slot<ActiveOrdersResponse>> deliveries = new();
     private readonly ConcurrentDictionary<string, Slot<RequestsResponse>> received = new();
     private readonly ConcurrentDictionary<string, Slot<BuyOrdersResponse>> buyOrders = new();
+    private readonly ConcurrentDictionary<string, Slot<CityDemand>> cityPrices = new();
 
     // The reads, made once: a poll that finds its list kept allocates nothing to say how it would read it.
     private readonly Func<string, Task<IReadOnlyList<UsersResponse>>> readPlayers = store.GetGamePlayersAsync;
@@ -34,6 +35,11 @@ internal sealed class PollCache(IGameStore store, IKnownGames games, GameServerO
     /// <summary>The game's open buy orders, oldest first.</summary>
     public Task<PollSnapshot<BuyOrdersResponse>> GameBuyOrdersAsync(string gameID) =>
         GetAsync(buyOrders, gameID, store.Versions.BuyOrders, readBuyOrders);
+
+    /// <summary>What the game's cities pay, read by <paramref name="read"/> (made once by the caller); read again as soon
+    /// as this server sells a load to a city.</summary>
+    public Task<PollSnapshot<CityDemand>> GameCityPricesAsync(string gameID, Func<string, Task<IReadOnlyList<CityDemand>>> read) =>
+        GetAsync(cityPrices, gameID, store.Versions.CityPrices, read);
 
     /// <summary>
     /// The friend requests waiting for <paramref name="receiverID"/>, oldest first. Read again as soon as this

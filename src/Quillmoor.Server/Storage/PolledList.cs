@@ -13,6 +13,9 @@ internal static class PolledList
     /// <summary>A game's open buy orders, by order id.</summary>
     public const string BuyOrders = "buyorders";
 
+    /// <summary>What a game's cities pay, by city and good (<see cref="Wire.Records.CityPrices.IdOf"/>).</summary>
+    public const string CityPrices = "cityprices";
+
     /// <summary>The item id of a change that touched the whole list (or every game's, as the game id): clients then
     /// get the full list.</summary>
     public const string Everything = "*";

@@ -34,6 +34,13 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SellerBuildingLock, hashtext(@building))",
             new { SellerBuildingLock, building = order.gameID + "\n" + order.sellerID + "\n" + order.sellerBuildingID }, transaction);
 
+    /// <summary>The class of the locks a city sale takes on its city's demand for its good, beside a hash of them.</summary>
+    private const int CityDemandLock = 7_116_054;
+
+    protected override Task LockCityDemandAsync(DbConnection connection, DbTransaction transaction, string gameID, string city, string craft) =>
+        connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@CityDemandLock, hashtext(@demand))",
+            new { CityDemandLock, demand = gameID + "\n" + city + "\n" + craft }, transaction);
+
     /// <summary>An arbitrary number naming the lock a write holds from noting its changes until it commits.</summary>
     private const long ChangeLogLock = 7_116_053_001;
 

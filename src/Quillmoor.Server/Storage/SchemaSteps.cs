@@ -165,5 +165,16 @@ internal static class SchemaSteps
         CREATE TABLE list_changes_horizon (horizon BIGINT NOT NULL);
         INSERT INTO list_changes_horizon (horizon) VALUES (0);
         """,
+        // What each city of a game pays for each good: the loads sold there lately, as they weighed when the last one
+        // was sold; a city and good never sold to has no row.
+        """
+        CREATE TABLE city_demand (
+            gameID TEXT NOT NULL,
+            city TEXT NOT NULL,
+            craft TEXT NOT NULL,
+            level DOUBLE PRECISION NOT NULL,
+            at BIGINT NOT NULL,
+            PRIMARY KEY (gameID, city, craft));
+        """,
     ];
 }

@@ -10,7 +10,7 @@ namespace Quillmoor.Server.Storage;
 internal abstract partial class SqlGameStore
 {
     private static readonly string[] Tables =
-        ["games", "players", "friendships", "friend_requests", "buy_orders", "active_orders", "transactions", "messages", "towns", "list_changes"];
+        ["games", "players", "friendships", "friend_requests", "buy_orders", "active_orders", "transactions", "messages", "towns", "list_changes", "city_demand"];
 
     public async Task<IReadOnlyList<string>> CheckHealthAsync()
     {

@@ -379,7 +379,7 @@ internal abstract partial class SqlGameStore : IGameStore
 
     // Active orders
 
-    public Task<DeliveryStart> StartDeliveryAsync(ActiveOrdersResponse order, bool takesBuyOrder, RoadRoom? room = null) =>
+    public Task<DeliveryStart> StartDeliveryAsync(ActiveOrdersResponse order, bool takesBuyOrder, RoadRoom? room = null, CityPriceStep? cityPrice = null) =>
         WriteAsync(async (c, t) =>
         {
             // One sale of a building at a time, so that two cannot both find its last vehicle at home.
@@ -410,6 +410,10 @@ internal abstract partial class SqlGameStore : IGameStore
             {
                 await NoteChangeAsync(c, t, PolledList.BuyOrders, order.gameID, order.orderID);
             }
+            if (cityPrice is not null)
+            {
+                order.price = await PriceCitySaleAsync(c, t, order, cityPrice);
+            }
             var added = await c.ExecuteAsync(
                 $"""
                 INSERT INTO active_orders ({ActiveOrderColumns}, finished)
@@ -430,7 +434,7 @@ internal abstract partial class SqlGameStore : IGameStore
             }
             await NoteChangeAsync(c, t, PolledList.Deliveries, order.gameID, order.orderID);
             return DeliveryStart.Started;
-        }, started => started == DeliveryStart.Started, StoreChange.Deliveries | StoreChange.BuyOrders);
+        }, started => started == DeliveryStart.Started, StoreChange.Deliveries | StoreChange.BuyOrders | (cityPrice is null ? StoreChange.None : StoreChange.CityPrices));
 
     public Task<StoredActiveOrder?> GetActiveOrderAsync(string orderID) =>
         ReadAsync(async c =>

@@ -9,4 +9,5 @@ internal enum StoreChange
     Deliveries = 2,
     Requests = 4,
     BuyOrders = 8,
+    CityPrices = 16,
 }

@@ -11,6 +11,7 @@ internal sealed class StoreVersions
     private long deliveries;
     private long requests;
     private long buyOrders;
+    private long cityPrices;
 
     public long Players => Interlocked.Read(ref players);
 
@@ -21,6 +22,9 @@ internal sealed class StoreVersions
 
     /// <summary>Buy orders posted, taken, cancelled or dropped.</summary>
     public long BuyOrders => Interlocked.Read(ref buyOrders);
+
+    /// <summary>Loads sold to the cities, which move what they pay.</summary>
+    public long CityPrices => Interlocked.Read(ref cityPrices);
 
     /// <summary>Raised after each change this server committed, for the other instances.</summary>
     public event Action<StoreChange>? Committed;
@@ -53,6 +57,10 @@ internal sealed class StoreVersions
         if (change.HasFlag(StoreChange.BuyOrders))
         {
             Interlocked.Increment(ref buyOrders);
+        }
+        if (change.HasFlag(StoreChange.CityPrices))
+        {
+            Interlocked.Increment(ref cityPrices);
         }
     }
 }

@@ -7,6 +7,9 @@ internal sealed class CraftTable(IReadOnlyDictionary<string, CraftRow>? crafts)
 
     /// <summary>What a city pays for one unit, when the table knows the good.</summary>
     public float? CityPrice(string craft) => crafts is not null && crafts.TryGetValue(craft, out var row) ? row.CityPrice : null;
+
+    /// <summary>The goods the cities buy, in the table's order.</summary>
+    public IEnumerable<string> Goods => crafts?.Keys ?? [];
 }
 
 /// <summary>The columns of a crafts-table row the server needs.</summary>

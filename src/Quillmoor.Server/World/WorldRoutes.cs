@@ -53,6 +53,9 @@ internal sealed class WorldRoutes
 
     public bool Known { get; }
 
+    /// <summary>The cities' names on the map ("New_York").</summary>
+    public IEnumerable<string> Cities => cities.Values;
+
     /// <summary>Whether a vehicle moving on the areas of <paramref name="areaMask"/> can go from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public bool IsReachable(Vector3 from, Vector3 to, int areaMask)
     {

@@ -70,7 +70,7 @@ public class TradeLogTests : TradeScreenTest
     {
         store.Add("Wheat", 10);
         store.Add("Gasoline", 5);
-        server.Answer(WirePaths.CreateActiveOrders, 200, "{\"orderID\":\"city-1\"}");
+        server.Answer(WirePaths.CreateActiveOrders, 200, "{\"orderID\":\"city-1\",\"price\":100}");
         server.Answer(WirePaths.GetGameActiveOrders, 200, "[]");
         var order = new BuyOrdersResponse
         {
