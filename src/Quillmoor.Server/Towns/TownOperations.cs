@@ -4,6 +4,7 @@ using Quillmoor.Server.Games;
 using Quillmoor.Server.Hosting;
 using Quillmoor.Server.Players;
 using Quillmoor.Server.Storage;
+using Quillmoor.Server.World;
 using Quillmoor.Wire.Json;
 using Quillmoor.Wire.Records;
 
@@ -14,7 +15,8 @@ namespace Quillmoor.Server.Towns;
 /// upload must name the version it was built on, so a late or repeated one never replaces a newer save), and a
 /// device that brings the town along with the recovery code downloads it and becomes its holder.
 /// </summary>
-internal sealed class TownOperations(IGameStore store, PlayerProof proof, ServerClock clock)
+internal sealed class TownOperations(
+    IGameStore store, PlayerProof proof, ServerClock clock, GameDataLoad data, TownJudgeCounts counts, ILogger<TownOperations> log)
 {
     public void Map(IEndpointRouteBuilder app)
     {
@@ -57,12 +59,29 @@ internal sealed class TownOperations(IGameStore store, PlayerProof proof, Server
         // The town's cash is its wallet and what waits at its buildings to be collected.
         var currency = (float.IsFinite(player.data.Currency) ? (long)Math.Clamp(MathF.Floor(player.data.Currency), int.MinValue, int.MaxValue) : 0)
             + (saved.map?.Values.Sum(o => (long)Math.Max(0, o?.amountCashWaiting ?? 0)) ?? 0);
+        var judge = new TownJudge(data.Value.Production, data.Value.Trade);
+        TownVerdict? verdict = null;
         var result = await store.SaveTownAsync(new TownUpload(
-            playerID, record.gameID, device, basedOn, Convert.ToHexString(SHA256.HashData(town)), compressed, currency, clock.NowTicks));
+            playerID, record.gameID, device, basedOn, Convert.ToHexString(SHA256.HashData(town)), compressed, currency, clock.NowTicks,
+            standing =>
+            {
+                var basis = standing is null ? null : TownBasisText.Read(standing.Basis);
+                var book = standing is null ? TownBook.None : new TownBook(standing.IncomeSince, standing.RefundsSince, standing.Delivered);
+                verdict = judge.Judge(basis, saved, currency, book, clock.Now);
+                return verdict.Fate == TownJudgement.Refused ? null : TownBasisText.Write(verdict.Basis);
+            }));
+        if (verdict is { Fate: not TownJudgement.Accepted } judged)
+        {
+            var what = judged.Fate == TownJudgement.Refused ? TownJudgeCounts.UploadsRefused : TownJudgeCounts.UploadsFlagged;
+            counts.Count(what, judged.Reason);
+            log.LogWarning("Town upload {What} ({Reason}): {Detail}", judged.Fate == TownJudgement.Refused ? "refused" : "flagged",
+                judged.Reason, judged.Detail);
+        }
         request.HttpContext.Response.Headers.ETag = SavedTowns.Version(result.Version);
         return result.Fate switch
         {
             TownSaveFate.Saved or TownSaveFate.AlreadyStored => WireAnswer.Word(WireWords.Ok),
+            TownSaveFate.Refused => Results.Text(SavedTowns.Refused + ": " + verdict?.Detail, "text/plain", statusCode: StatusCodes.Status422UnprocessableEntity),
             TownSaveFate.Elsewhere => Results.Text(SavedTowns.SavedElsewhere, "text/plain", statusCode: StatusCodes.Status412PreconditionFailed),
             _ => Results.Text(SavedTowns.Stale, "text/plain", statusCode: StatusCodes.Status412PreconditionFailed),
         };

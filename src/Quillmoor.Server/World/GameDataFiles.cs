@@ -38,7 +38,8 @@ internal static class GameDataFiles
         {
             log.LogInformation("Units table of {Units} rows read", units.Count);
         }
-        return new GameData(places, new VehicleTable(units), new WorldRoutes(map, objects), new CraftTable(crafts), new TradeBuildings(objects));
+        return new GameData(places, new VehicleTable(units), new WorldRoutes(map, objects), new CraftTable(crafts), new TradeBuildings(objects),
+            new ProductionTable(objects, crafts));
     }
 
     private sealed class Reader(string folder, ILogger log, bool required)
