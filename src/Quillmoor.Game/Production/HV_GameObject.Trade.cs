@@ -23,7 +23,8 @@ public partial class HV_GameObject
     /// <summary>Gives the building its id, lists it as a trade building and picks its place on the world map from its free sides.</summary>
     public void SetUpTradeBuilding()
     {
-        if (string.IsNullOrEmpty(gameData.buildingID))
+        bool fresh = string.IsNullOrEmpty(gameData.buildingID);
+        if (fresh)
         {
             gameData.buildingID = PK_Utils.GetShortGuid(10);
         }
@@ -49,6 +50,13 @@ public partial class HV_GameObject
             Log.Info("Trade Position:" + selected?.worldTradePosition);
         }
         StoreDataForSave();
+        if (fresh && HV_GameBoard.Of(this).townReady)
+        {
+            // New to the server: it judges the building's sales by the town it keeps, which must have it first.
+            World.Saves.TownUploader.Of(this).Hurry();
+            HV_GameBoard.Of(this).needsSave = true;
+            Flow.HV_Start.mainController?.DoSave();
+        }
     }
 
     /// <summary>

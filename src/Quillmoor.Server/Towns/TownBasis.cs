@@ -20,6 +20,10 @@ internal sealed class TownBasis
     /// <summary>How many of its buildings make each good (each may have one unit in the making).</summary>
     public Dictionary<string, int> makers = new(StringComparer.Ordinal);
 
+    /// <summary>The workers its buildings house: each may carry a unit of any good between two buildings, where no
+    /// save shows it.</summary>
+    public int workers;
+
     /// <summary>Each position's object type.</summary>
     public Dictionary<string, string> buildings = new(StringComparer.Ordinal);
 

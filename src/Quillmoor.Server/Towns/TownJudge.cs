@@ -25,10 +25,10 @@ internal sealed record TownVerdict(TownJudgement Fate, string Reason, string Det
 /// server booked for it since, plus what the buildings it sold gave back, less what those it built cost; no good may
 /// be stored beyond the basis's stock, plus what was delivered to it since, plus what every building of either
 /// town can make at its full rate in the time between. An upload beyond that by more than the tolerance is refused
-/// (the basis stays); within it, it is kept and flagged. The bound is generous on purpose: labour, buy orders and
+/// (the basis stays); goods beyond the usual pace but within it are kept and flagged. The bound is generous on purpose: labour, buy orders and
 /// the goods sold since are not taken off, so an honest town is never refused.
 /// </summary>
-internal sealed class TownJudge(ProductionTable table, TradeBuildings trade)
+internal sealed class TownJudge(ProductionTable table, TradeBuildings trade, long cashTolerance = TownJudge.CashTolerance)
 {
     /// <summary>Rates count twice: a long frame can run a building's timer up to twice as fast as the clock.</summary>
     public const double RateTolerance = 2;
@@ -36,10 +36,13 @@ internal sealed class TownJudge(ProductionTable table, TradeBuildings trade)
     /// <summary>Seconds of full-rate work allowed beyond the time between uploads (clocks, a save's age, the upload's trip).</summary>
     public const double GraceSeconds = 120;
 
-    /// <summary>Cash beyond the book a town may hold: the goals' rewards (240 in all) and rounding.</summary>
+    /// <summary>Cash beyond the book a town may hold by default (<see cref="GameServerOptions.TownCashTolerance"/>).</summary>
     public const long CashTolerance = 300;
 
     public const string CashReason = "cash beyond the book";
+
+    /// <summary>The good a trip burns beside its load.</summary>
+    public const string Gasoline = "Gasoline";
     public const string GoodsReason = "goods beyond production";
 
     public TownVerdict Judge(TownBasis? basis, SavedTown town, long cash, TownBook book, long now)
@@ -61,17 +64,19 @@ internal sealed class TownJudge(ProductionTable table, TradeBuildings trade)
         {
             allowed += basis.built.GetValueOrDefault(position) == type ? BuildCost(type) : table.SaleValue(type);
         }
-        if (cash > allowed + CashTolerance)
+        if (cash > allowed + cashTolerance)
         {
             return Verdict(TownJudgement.Refused, CashReason, $"the town holds {cash} cash, the book allows {allowed}", basis);
         }
-        string? flagged = cash > allowed ? $"the town holds {cash} cash, the book allows {allowed}" : null;
+        // Cash within the tolerance is the goals' rewards, which honest towns earn: only goods are flagged.
+        string? flagged = null;
+        var (rates, makers) = Between(basis, next);
         foreach (var (good, count) in next.goods)
         {
-            double rate = basis.rates.GetValueOrDefault(good) + next.rates.GetValueOrDefault(good);
-            long had = basis.goods.GetValueOrDefault(good) + book.Delivered.GetValueOrDefault(good);
+            double rate = rates.GetValueOrDefault(good);
+            long had = Had(basis, good) + book.Delivered.GetValueOrDefault(good);
             // One unit in the making per building that makes it, on top of the full rate.
-            long inMaking = basis.makers.GetValueOrDefault(good) + next.makers.GetValueOrDefault(good);
+            long inMaking = makers.GetValueOrDefault(good);
             long usual = had + (long)Math.Floor(rate * elapsed) + inMaking;
             long most = had + MostMade(rate, inMaking, elapsed);
             if (count > most)
@@ -86,8 +91,11 @@ internal sealed class TownJudge(ProductionTable table, TradeBuildings trade)
         }
         return flagged is null
             ? new TownVerdict(TownJudgement.Accepted, "", "", next)
-            : new TownVerdict(TownJudgement.Flagged, flagged.Contains("cash", StringComparison.Ordinal) ? CashReason : GoodsReason, flagged, next);
+            : new TownVerdict(TownJudgement.Flagged, GoodsReason, flagged, next);
     }
+
+    /// <summary>What the town held of the good: its stock, and a unit on the way with each of its workers.</summary>
+    public static long Had(TownBasis town, string good) => town.goods.GetValueOrDefault(good) + town.workers;
 
     /// <summary>The most units buildings making <paramref name="rate"/> units a second at full speed may add in the time, with the tolerance.</summary>
     public static long MostMade(double rate, long makers, long elapsedSeconds) =>
@@ -104,6 +112,7 @@ internal sealed class TownJudge(ProductionTable table, TradeBuildings trade)
                 continue;
             }
             basis.buildings[position] = record.type;
+            basis.workers += table.Workers(record.type);
             foreach (var good in record.craftList)
             {
                 if (!string.IsNullOrEmpty(good))
@@ -126,6 +135,10 @@ internal sealed class TownJudge(ProductionTable table, TradeBuildings trade)
             if (unsettled?.sale is { craft.Length: > 0, quantity: > 0 } sale)
             {
                 basis.goods[sale.craft] = basis.goods.GetValueOrDefault(sale.craft) + Math.Min(sale.quantity, 1_000_000);
+            }
+            if (unsettled is { gas: > 0 })
+            {
+                basis.goods[Gasoline] = basis.goods.GetValueOrDefault(Gasoline) + Math.Min(unsettled.gas, 1_000_000);
             }
         }
         if (before is not null)
@@ -151,6 +164,25 @@ internal sealed class TownJudge(ProductionTable table, TradeBuildings trade)
             }
         }
         return basis;
+    }
+
+    /// <summary>
+    /// What every building that stood in either town could make: a building in both counts once, one built or sold
+    /// between them counts for the whole time (it may have stood for all of it).
+    /// </summary>
+    private (Dictionary<string, double> Rates, Dictionary<string, int> Makers) Between(TownBasis basis, TownBasis next)
+    {
+        var rates = new Dictionary<string, double>(basis.rates, StringComparer.Ordinal);
+        var makers = new Dictionary<string, int>(basis.makers, StringComparer.Ordinal);
+        foreach (var type in next.built.Values)
+        {
+            foreach (var (good, seconds) in table.Makes(type))
+            {
+                rates[good] = rates.GetValueOrDefault(good) + 1 / (double)seconds;
+                makers[good] = makers.GetValueOrDefault(good) + 1;
+            }
+        }
+        return (rates, makers);
     }
 
     /// <summary>Nature tiles cost nothing: clearing a tile leaves the default one without a purchase.</summary>

@@ -16,7 +16,8 @@ namespace Quillmoor.Server.Towns;
 /// device that brings the town along with the recovery code downloads it and becomes its holder.
 /// </summary>
 internal sealed class TownOperations(
-    IGameStore store, PlayerProof proof, ServerClock clock, GameDataLoad data, TownJudgeCounts counts, ILogger<TownOperations> log)
+    IGameStore store, PlayerProof proof, ServerClock clock, GameDataLoad data, TownJudgeCounts counts, GameServerOptions options,
+    ILogger<TownOperations> log)
 {
     public void Map(IEndpointRouteBuilder app)
     {
@@ -33,20 +34,8 @@ internal sealed class TownOperations(
             ? throw new RefusedException(StatusCodes.Status428PreconditionRequired, "If-Match missing: name the version the town was built on")
             : SavedTowns.ParseVersion(request.Headers.IfMatch.ToString()) ?? throw RefusedException.Bad("If-Match names no version");
         var compressed = await ReadBoundedAsync(request.Body, SavedTowns.MaxCompressedBytes, request.HttpContext.RequestAborted);
-        var town = Unpack(compressed);
-        SavedTown? saved;
-        try
-        {
-            saved = GameJson.Deserialize<SavedTown>(System.Text.Encoding.UTF8.GetString(town));
-        }
-        catch (Newtonsoft.Json.JsonException)
-        {
-            saved = null;
-        }
-        if (saved?.player is not { } player)
-        {
-            throw RefusedException.Bad("the upload is no saved town");
-        }
+        var (saved, hash) = Read(compressed);
+        var player = saved.player;
         if (player.uuid != playerID)
         {
             throw new RefusedException(StatusCodes.Status403Forbidden, "the town is another player's");
@@ -56,20 +45,11 @@ internal sealed class TownOperations(
         {
             throw RefusedException.Conflict("the town belongs to another game");
         }
-        // The town's cash is its wallet and what waits at its buildings to be collected.
-        var currency = (float.IsFinite(player.data.Currency) ? (long)Math.Clamp(MathF.Floor(player.data.Currency), int.MinValue, int.MaxValue) : 0)
-            + (saved.map?.Values.Sum(o => (long)Math.Max(0, o?.amountCashWaiting ?? 0)) ?? 0);
-        var judge = new TownJudge(data.Value.Production, data.Value.Trade);
+        var currency = Cash(saved);
+        var judge = new TownJudge(data.Value.Production, data.Value.Trade, options.TownCashTolerance);
         TownVerdict? verdict = null;
         var result = await store.SaveTownAsync(new TownUpload(
-            playerID, record.gameID, device, basedOn, Convert.ToHexString(SHA256.HashData(town)), compressed, currency, clock.NowTicks,
-            standing =>
-            {
-                var basis = standing is null ? null : TownBasisText.Read(standing.Basis);
-                var book = standing is null ? TownBook.None : new TownBook(standing.IncomeSince, standing.RefundsSince, standing.Delivered);
-                verdict = judge.Judge(basis, saved, currency, book, clock.Now);
-                return verdict.Fate == TownJudgement.Refused ? null : TownBasisText.Write(verdict.Basis);
-            }));
+            playerID, record.gameID, device, basedOn, hash, compressed, currency, clock.NowTicks, standing => Judged(judge, standing, saved, currency, clock.Now, out verdict)));
         if (verdict is { Fate: not TownJudgement.Accepted } judged)
         {
             var what = judged.Fate == TownJudgement.Refused ? TownJudgeCounts.UploadsRefused : TownJudgeCounts.UploadsFlagged;
@@ -85,6 +65,40 @@ internal sealed class TownOperations(
             TownSaveFate.Elsewhere => Results.Text(SavedTowns.SavedElsewhere, "text/plain", statusCode: StatusCodes.Status412PreconditionFailed),
             _ => Results.Text(SavedTowns.Stale, "text/plain", statusCode: StatusCodes.Status412PreconditionFailed),
         };
+    }
+
+    /// <summary>The town an upload holds, with the hash of its text; refused when it is none.</summary>
+    public static (SavedTown Town, string Hash) Read(byte[] compressed)
+    {
+        var town = Unpack(compressed);
+        SavedTown? saved;
+        try
+        {
+            saved = GameJson.Deserialize<SavedTown>(System.Text.Encoding.UTF8.GetString(town));
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            saved = null;
+        }
+        if (saved?.player is null)
+        {
+            throw RefusedException.Bad("the upload is no saved town");
+        }
+        return (saved, Convert.ToHexString(SHA256.HashData(town)));
+    }
+
+    /// <summary>The town's cash: its wallet and what waits at its buildings to be collected.</summary>
+    public static long Cash(SavedTown saved) =>
+        (float.IsFinite(saved.player.data.Currency) ? (long)Math.Clamp(MathF.Floor(saved.player.data.Currency), int.MinValue, int.MaxValue) : 0)
+        + (saved.map?.Values.Sum(o => (long)Math.Max(0, o?.amountCashWaiting ?? 0)) ?? 0);
+
+    /// <summary>The store's question about an upload it would keep: the basis to keep with it, or none to refuse it.</summary>
+    public static string? Judged(TownJudge judge, TownStanding? standing, SavedTown saved, long cash, long now, out TownVerdict verdict)
+    {
+        var basis = standing is null ? null : TownBasisText.Read(standing.Basis);
+        var book = standing is null ? TownBook.None : new TownBook(standing.IncomeSince, standing.RefundsSince, standing.Delivered);
+        verdict = judge.Judge(basis, saved, cash, book, now);
+        return verdict.Fate == TownJudgement.Refused ? null : TownBasisText.Write(verdict.Basis);
     }
 
     /// <summary>The newest town (gzip) under its version; with "claim=1" the asking device holds it from now on.</summary>

@@ -27,7 +27,7 @@ internal sealed class TownSaleCheck(IGameStore store, TownJudgeCounts counts, Se
             throw Refuse(NoBuildingReason, $"the seller's town has no {sale.buildingType} {sale.sellerBuildingID}");
         }
         long elapsed = Math.Max(0, clock.Now - stored.SavedAt);
-        long had = basis.goods.GetValueOrDefault(sale.craft)
+        long had = TownJudge.Had(basis, sale.craft)
             + await store.GetDeliveredSinceAsync(sale.sellerID, sale.craft, stored.SavedAt - SqlGameStore.LongestTripSeconds);
         long most = had + TownJudge.MostMade(basis.rates.GetValueOrDefault(sale.craft), basis.makers.GetValueOrDefault(sale.craft), elapsed);
         long sold = await store.GetSoldSinceAsync(sale.sellerID, sale.craft, stored.SavedAt) + sale.quantity;

@@ -13,6 +13,8 @@ internal sealed class ProductionTable
 
     private const string NatureClass = "Nature";
 
+    private const string TradeClass = "Trade";
+
     private readonly Dictionary<string, BuildingRow> rows = new(StringComparer.Ordinal);
 
     public ProductionTable(IReadOnlyDictionary<string, HV_ObjectsData>? objects, IReadOnlyDictionary<string, CraftRow>? crafts)
@@ -34,7 +36,8 @@ internal sealed class ProductionTable
                     makes.Add((good, MathF.Max(ShortestCraftSeconds, fastest * (row.CraftTimeMod > 0 ? row.CraftTimeMod : 1))));
                 }
             }
-            rows[type] = new BuildingRow(row.Class, (long)MathF.Round(row.BuildCost), (long)MathF.Round(row.DestroyCost), makes);
+            int units = row.UnitType is { Length: > 0 } and not "None" && row.Class != TradeClass ? Math.Max(0, (int)row.UTValue) : 0;
+            rows[type] = new BuildingRow(row.Class, (long)MathF.Round(row.BuildCost), (long)MathF.Round(row.DestroyCost), makes, units);
         }
     }
 
@@ -52,5 +55,8 @@ internal sealed class ProductionTable
     /// <summary>The goods a building of the type can make, each with the fewest seconds one unit takes.</summary>
     public IReadOnlyList<(string Good, float Seconds)> Makes(string type) => rows.TryGetValue(type, out var row) ? row.Makes : [];
 
-    private sealed record BuildingRow(string Class, long BuildCost, long SaleValue, List<(string Good, float Seconds)> Makes);
+    /// <summary>How many workers a building of the type houses: each may be carrying a unit the town map does not show.</summary>
+    public int Workers(string type) => rows.TryGetValue(type, out var row) ? row.Workers : 0;
+
+    private sealed record BuildingRow(string Class, long BuildCost, long SaleValue, List<(string Good, float Seconds)> Makes, int Workers);
 }

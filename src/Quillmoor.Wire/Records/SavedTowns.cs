@@ -100,6 +100,9 @@ public sealed class SavedTownPlayer
 public sealed class SavedTownSale
 {
     public ActiveOrdersResponse sale = new();
+
+    /// <summary>Units of gasoline the trip took beside the load.</summary>
+    public int gas;
 }
 
 /// <summary>The wallet of a saved player file.</summary>
