@@ -7,7 +7,8 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.EndToEnd.Tests;
 
-/// <summary>The game sends its town to its server after a save that changed it, at most once a minute and at once on quitting.</summary>
+/// <summary>The game sends its town to its server after a save that changed it, at most once a minute and at once on quitting
+/// or when a trade building is new to the server.</summary>
 public class CloudSaveTests
 {
     [Fact]
@@ -45,6 +46,22 @@ public class CloudSaveTests
             Thread.Sleep(10);
         }
         Assert.Equal(2, Stored(session)!.Value.Version);
+    }
+
+    [Fact]
+    public void A_trade_building_new_to_the_server_goes_there_at_once_without_waiting_for_the_minute()
+    {
+        using var session = new GameSession();
+        session.FoundTown("Fern Hill");
+        session.RunUntil(() => Stored(session) is { Version: >= 1 }, "the first save reaching the server", maxFrames: 600);
+        var version = Stored(session)!.Value.Version;
+
+        var building = TradeSession.TradeBuilding();
+        session.RunUntil(() => Stored(session) is { } t && t.Version > version, "the town with the trade building reaching the server", maxFrames: 100);
+
+        var map = (JObject)Stored(session)!.Value.Document["map"]!;
+        Assert.Contains(map.Properties(), p => (string?)p.Value["buildingID"] == building.gameData.buildingID);
+        Assert.False(TownUploader.Current.Hurrying);
     }
 
     /// <summary>The town the server keeps for the current player, as the server answers it; none while it keeps none.</summary>

@@ -33,7 +33,7 @@ internal abstract partial class SqlGameStore
             var basis = "";
             if (kept && upload.Judge is not null)
             {
-                var judged = upload.Judge(stored is null ? null : await StandingAsync(c, t, upload.PlayerID));
+                var judged = upload.Judge(stored is null ? await FirstStandingAsync(c, t, upload.PlayerID) : await StandingAsync(c, t, upload.PlayerID));
                 if (judged is null)
                 {
                     return new TownSaveResult(TownSaveFate.Refused, stored?.version ?? 0);
@@ -92,12 +92,32 @@ internal abstract partial class SqlGameStore
             FROM towns w JOIN players p ON p.playerID = w.playerID WHERE w.playerID = @playerID
             """,
             new { playerID, refund = Wire.Records.TransactionsResponse.Refund }, t);
-        var delivered = await c.QueryAsync<(string Craft, long Quantity)>(
-            "SELECT craft, SUM(quantity) FROM active_orders WHERE buyerID = @playerID AND finished = 1 AND time >= @since GROUP BY craft",
-            new { playerID, since = UnixSeconds(row.savedAt) - LongestTripSeconds }, t);
-        return new TownStanding(row.basis, row.incomeSince, row.refundsSince,
-            delivered.ToDictionary(d => d.Craft, d => (int)Math.Min(d.Quantity, int.MaxValue), StringComparer.Ordinal));
+        return new TownStanding(row.basis, row.incomeSince, row.refundsSince, await DeliveredAsync(c, t, playerID, row.savedAt));
     }
+
+    /// <summary>What was booked for a player that has no town stored yet, since it joined; none for an unknown player.</summary>
+    private static async Task<TownStanding?> FirstStandingAsync(DbConnection c, DbTransaction? t, string playerID)
+    {
+        var row = await c.QuerySingleOrDefaultAsync<StandingRow>(
+            """
+            SELECT '' AS basis, p.joinedAt AS savedAt, p.bookedIncome AS incomeSince,
+                COALESCE((SELECT SUM(x.tradePrice) FROM transactions x
+                    WHERE x.playerID = p.playerID AND x.gameID = p.gameID AND x.type = @refund), 0) AS refundsSince
+            FROM players p WHERE p.playerID = @playerID
+            """,
+            new { playerID, refund = Wire.Records.TransactionsResponse.Refund }, t);
+        if (row is null)
+        {
+            return null;
+        }
+        return new TownStanding("", row.incomeSince, row.refundsSince, await DeliveredAsync(c, t, playerID, row.savedAt), First: true, JoinedAt: row.savedAt);
+    }
+
+    private static async Task<Dictionary<string, int>> DeliveredAsync(DbConnection c, DbTransaction? t, string playerID, long sinceTicks) =>
+        (await c.QueryAsync<(string Craft, long Quantity)>(
+            "SELECT craft, SUM(quantity) FROM active_orders WHERE buyerID = @playerID AND finished = 1 AND time >= @since GROUP BY craft",
+            new { playerID, since = UnixSeconds(sinceTicks) - LongestTripSeconds }, t))
+        .ToDictionary(d => d.Craft, d => (int)Math.Min(d.Quantity, int.MaxValue), StringComparer.Ordinal);
 
     /// <summary>The basis a player's stored town is judged by, with the server time (seconds) it was stored; none without a town.</summary>
     public Task<(string Basis, long SavedAt)?> GetTownBasisAsync(string playerID) =>

@@ -7,7 +7,7 @@ internal sealed record StoredTown(string PlayerID, string GameID, long Version, 
 /// <summary>
 /// One upload as the server took it apart: the version it was built on (0 for a first upload). <paramref name="Judge"/>
 /// is asked, in the store's transaction, about an upload that would be kept, with what the store knows of the town
-/// (none before its first); it answers the basis text to keep with the upload, or none to refuse it.
+/// (none when the player is unknown); it answers the basis text to keep with the upload, or none to refuse it.
 /// </summary>
 internal sealed record TownUpload(
     string PlayerID, string GameID, string DeviceID, long BasedOn, string ContentHash, byte[] Town, long Currency, long SavedAt,
@@ -18,7 +18,10 @@ internal sealed record TownUpload(
 /// the player since it was stored: income and refunds beyond those the upload held, and the goods, by craft, of the
 /// finished deliveries to it that set off at most <see cref="SqlGameStore.LongestTripSeconds"/> before it.
 /// </summary>
-internal sealed record TownStanding(string Basis, long IncomeSince, long RefundsSince, Dictionary<string, int> Delivered);
+/// <remarks>Before a player's first upload <paramref name="First"/> is set, the basis is empty, and what was booked counts
+/// from <paramref name="JoinedAt"/> (ticks), when the player founded its town.</remarks>
+internal sealed record TownStanding(
+    string Basis, long IncomeSince, long RefundsSince, Dictionary<string, int> Delivered, bool First = false, long JoinedAt = 0);
 
 /// <summary>What became of an upload.</summary>
 internal enum TownSaveFate

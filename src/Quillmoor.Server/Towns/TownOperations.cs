@@ -49,7 +49,8 @@ internal sealed class TownOperations(
         var judge = new TownJudge(data.Value.Production, data.Value.Trade, options.TownCashTolerance);
         TownVerdict? verdict = null;
         var result = await store.SaveTownAsync(new TownUpload(
-            playerID, record.gameID, device, basedOn, hash, compressed, currency, clock.NowTicks, standing => Judged(judge, standing, saved, currency, clock.Now, out verdict)));
+            playerID, record.gameID, device, basedOn, hash, compressed, currency, clock.NowTicks,
+            standing => Judged(judge, standing, saved, currency, clock.Now, out verdict, StartOf(record, saved))));
         if (verdict is { Fate: not TownJudgement.Accepted } judged)
         {
             var what = judged.Fate == TownJudgement.Refused ? TownJudgeCounts.UploadsRefused : TownJudgeCounts.UploadsFlagged;
@@ -93,13 +94,31 @@ internal sealed class TownOperations(
         + (saved.map?.Values.Sum(o => (long)Math.Max(0, o?.amountCashWaiting ?? 0)) ?? 0);
 
     /// <summary>The store's question about an upload it would keep: the basis to keep with it, or none to refuse it.</summary>
-    public static string? Judged(TownJudge judge, TownStanding? standing, SavedTown saved, long cash, long now, out TownVerdict verdict)
+    /// <remarks>A first upload is judged against <paramref name="start"/>, the start map it was founded from, with the
+    /// start cash, as of when the player joined.</remarks>
+    public static string? Judged(
+        TownJudge judge, TownStanding? standing, SavedTown saved, long cash, long now, out TownVerdict verdict, (SavedTown Town, long Cash)? start = null)
     {
-        var basis = standing is null ? null : TownBasisText.Read(standing.Basis);
+        var basis = standing is null ? null
+            : standing.First ? start is { } from ? judge.BasisOf(from.Town, from.Cash, UnixSeconds(standing.JoinedAt), before: null) : null
+            : TownBasisText.Read(standing.Basis);
         var book = standing is null ? TownBook.None : new TownBook(standing.IncomeSince, standing.RefundsSince, standing.Delivered);
         verdict = judge.Judge(basis, saved, cash, book, now);
         return verdict.Fate == TownJudgement.Refused ? null : TownBasisText.Write(verdict.Basis);
     }
+
+    /// <summary>
+    /// The start map the player's town was founded from: of the terrain of its tile on the world map (else the one its
+    /// file names) and of the trade side its file names, with the start cash; none where the server has no such map.
+    /// </summary>
+    private (SavedTown Town, long Cash)? StartOf(Wire.Records.UsersResponse player, SavedTown saved)
+    {
+        var game = data.Value;
+        var terrain = game.Places.TerrainAt(player.position) ?? saved.player.townBuiltOn;
+        return game.Starts.For(terrain, saved.player.tradeDirection) is { } town ? (town, options.StartCash) : null;
+    }
+
+    private static long UnixSeconds(long ticks) => (ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerSecond;
 
     /// <summary>The newest town (gzip) under its version; with "claim=1" the asking device holds it from now on.</summary>
     private async Task<IResult> Download(HttpRequest request)

@@ -92,6 +92,10 @@ public sealed class SavedTownPlayer
     public string gameID = "";
     public SavedTownWallet data = new();
 
+    /// <summary>The terrain and trade side the town was founded on, which name its start map.</summary>
+    public string townBuiltOn = "";
+    public string tradeDirection = "";
+
     /// <summary>Sales whose goods left the town without an answer yet; a refused one gives its load back.</summary>
     public List<SavedTownSale> unsettledSales = new();
 }
