@@ -24,7 +24,7 @@ public sealed class TownJudgeTests
     private static Dictionary<string, HV_ObjectsData> Objects => new()
     {
         ["Wheat_Field"] = new() { Name = "Wheat_Field", Class = "Farm", Crafts = "Wheat", CraftTimeMod = 1, BuildCost = 60, DestroyCost = 30 },
-        ["Trade_Depot"] = new() { Name = "Trade_Depot", Class = "Trade", Crafts = "None", BuildCost = 500, DestroyCost = 250, UnitType = "Truck", UTValue = 1 },
+        ["Trade_Depot"] = new() { Name = "Trade_Depot", Class = "Trade", Crafts = "None", BuildCost = 500, GoldCost = 5, DestroyCost = 250, UnitType = "Truck", UTValue = 1 },
         ["Grass"] = new() { Name = "Grass", Class = "Nature", Crafts = "None", BuildCost = 5 },
     };
 
@@ -89,10 +89,22 @@ public sealed class TownJudgeTests
         Assert.Equal((TownJudgement.Refused, TownJudge.CashReason), (boughtLater.Fate, boughtLater.Reason));
     }
 
+    [Fact]
+    public void A_building_bought_with_gold_costs_no_cash()
+    {
+        var basis = Judge.BasisOf(Town(Fields, wheat: 0, gold: 25), cash: 300, now: 1_000, before: null);
+
+        var withGold = Judge.Judge(basis, Town([.. Fields, "Trade_Depot"], 0, gold: 20), 300, TownBook.None, now: 1_060);
+        var withoutPaying = Judge.Judge(basis, Town([.. Fields, "Trade_Depot"], 0, gold: 25), 300, TownBook.None, now: 1_060);
+
+        Assert.Equal((TownJudgement.Accepted, TownJudgement.Refused), (withGold.Fate, withoutPaying.Fate));
+    }
+
     /// <summary>A town map with the buildings in a row, the wheat in the first, and a depot's id where it has one.</summary>
-    private static SavedTown Town(string[] buildings, int wheat)
+    private static SavedTown Town(string[] buildings, int wheat, int gold = 25)
     {
         var town = new SavedTown();
+        town.player.data.Gold = gold;
         for (int i = 0; i < buildings.Length; i++)
         {
             town.map[$"({i * 5}.0, 0.0, 0.0)"] = new SavedTownObject

@@ -76,6 +76,14 @@ public static class TownJudgeFigures
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"The server's work for one upload (unpacked, read, judged, stored): p50 {Percentile(upload, 50):0.00} ms, p99 {Percentile(upload, 99):0.00} ms"));
+            var basis = judge.BasisOf(TownOperations.Read(body).Town, 5_000, clock, null);
+            var reading = Timed(uploads, () =>
+            {
+                var (saved, _) = TownOperations.Read(body);
+                TownBasisText.Write(judge.Judge(TownBasisText.Read(TownBasisText.Write(basis)), saved, 5_000, TownBook.None, clock + 60).Basis);
+            });
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  of which unpacking, reading and judging it: p50 {reading.P50:0.00} ms, p99 {reading.P99:0.00} ms"));
 
             // The sale check: a truck load of gasoline from the town's depot, against the kept town and the sales since.
             var check = new TownSaleCheck(store, new TownJudgeCounts(), new ServerClock(new FixedClock(clock)));

@@ -52,10 +52,11 @@ public partial class HV_GameObject
         StoreDataForSave();
         if (fresh && HV_GameBoard.Of(this).townReady)
         {
-            // New to the server: it judges the building's sales by the town it keeps, which must have it first.
+            // New to the server: it judges the building's sales by the town it keeps, which must have it first. The
+            // autosave of a coming frame writes it (a save now could hold the price paid for a building placed this
+            // very moment but not yet its record), and that save goes to the server at once.
             World.Saves.TownUploader.Of(this).Hurry();
             HV_GameBoard.Of(this).needsSave = true;
-            Flow.HV_Start.mainController?.DoSave();
         }
     }
 

@@ -13,6 +13,9 @@ internal sealed class TownBasis
     /// <summary>The wallet with the cash waiting at the buildings.</summary>
     public long cash;
 
+    /// <summary>The gold in the wallet: what the town spent of it since paid for buildings instead of cash.</summary>
+    public long gold;
+
     public Dictionary<string, int> goods = new(StringComparer.Ordinal);
 
     public Dictionary<string, double> rates = new(StringComparer.Ordinal);

@@ -54,19 +54,35 @@ internal sealed class TownJudge(ProductionTable table, TradeBuildings trade, lon
             return new TownVerdict(TownJudgement.Accepted, "", "", next);
         }
         long elapsed = Math.Max(0, now - basis.savedAt);
-        long allowed = basis.cash + book.Income + book.Refunds;
-        foreach (var (position, type) in next.built)
+        long allowed = basis.cash + book.Income + book.Refunds, builtFor = 0, soldFor = 0;
+        // The gold spent since paid for buildings instead of cash: the dearest in cash first, as far as it goes.
+        long gold = Math.Max(0, basis.gold - next.gold);
+        foreach (var (position, type) in next.built.OrderByDescending(b => BuildCost(b.Value)))
         {
-            // A sale undone within seconds is bought back at the price it fetched.
-            allowed -= basis.sold.GetValueOrDefault(position) == type ? table.SaleValue(type) : BuildCost(type);
+            if (basis.sold.GetValueOrDefault(position) == type)
+            {
+                // A sale undone within seconds is bought back at the price it fetched.
+                builtFor += table.SaleValue(type);
+            }
+            else if (table.GoldCost(type) is var inGold and > 0 && inGold <= gold)
+            {
+                gold -= inGold;
+            }
+            else
+            {
+                builtFor += BuildCost(type);
+            }
         }
         foreach (var (position, type) in next.sold)
         {
-            allowed += basis.built.GetValueOrDefault(position) == type ? BuildCost(type) : table.SaleValue(type);
+            soldFor += basis.built.GetValueOrDefault(position) == type ? BuildCost(type) : table.SaleValue(type);
         }
+        allowed += soldFor - builtFor;
         if (cash > allowed + cashTolerance)
         {
-            return Verdict(TownJudgement.Refused, CashReason, $"the town holds {cash} cash, the book allows {allowed}", basis);
+            return Verdict(TownJudgement.Refused, CashReason, $"the town holds {cash} cash, the book allows {allowed} ({basis.cash} at the last upload, "
+                + $"{book.Income} income and {book.Refunds} refunds booked since, {soldFor} from {next.sold.Count} tiles sold or cleared, "
+                + $"{builtFor} for {next.built.Count} built)", basis);
         }
         // Cash within the tolerance is the goals' rewards, which honest towns earn: only goods are flagged.
         string? flagged = null;
@@ -104,7 +120,8 @@ internal sealed class TownJudge(ProductionTable table, TradeBuildings trade, lon
     /// <summary>The basis an upload makes when it is kept.</summary>
     public TownBasis BasisOf(SavedTown town, long cash, long now, TownBasis? before)
     {
-        var basis = new TownBasis { savedAt = now, cash = cash };
+        var gold = town.player.data.Gold;
+        var basis = new TownBasis { savedAt = now, cash = cash, gold = float.IsFinite(gold) ? (long)Math.Clamp(MathF.Floor(gold), 0, int.MaxValue) : 0 };
         foreach (var (position, record) in town.map)
         {
             if (record is null)

@@ -97,10 +97,10 @@ internal sealed class TownOperations(
     /// <remarks>A first upload is judged against <paramref name="start"/>, the start map it was founded from, with the
     /// start cash, as of when the player joined.</remarks>
     public static string? Judged(
-        TownJudge judge, TownStanding? standing, SavedTown saved, long cash, long now, out TownVerdict verdict, (SavedTown Town, long Cash)? start = null)
+        TownJudge judge, TownStanding? standing, SavedTown saved, long cash, long now, out TownVerdict verdict, StartTown? start = null)
     {
         var basis = standing is null ? null
-            : standing.First ? start is { } from ? judge.BasisOf(from.Town, from.Cash, UnixSeconds(standing.JoinedAt), before: null) : null
+            : standing.First ? start is { } from ? StartBasis(judge, from, standing.JoinedAt) : null
             : TownBasisText.Read(standing.Basis);
         var book = standing is null ? TownBook.None : new TownBook(standing.IncomeSince, standing.RefundsSince, standing.Delivered);
         verdict = judge.Judge(basis, saved, cash, book, now);
@@ -111,11 +111,21 @@ internal sealed class TownOperations(
     /// The start map the player's town was founded from: of the terrain of its tile on the world map (else the one its
     /// file names) and of the trade side its file names, with the start cash; none where the server has no such map.
     /// </summary>
-    private (SavedTown Town, long Cash)? StartOf(Wire.Records.UsersResponse player, SavedTown saved)
+    private StartTown? StartOf(Wire.Records.UsersResponse player, SavedTown saved)
     {
         var game = data.Value;
         var terrain = game.Places.TerrainAt(player.position) ?? saved.player.townBuiltOn;
-        return game.Starts.For(terrain, saved.player.tradeDirection) is { } town ? (town, options.StartCash) : null;
+        return game.Starts.For(terrain, saved.player.tradeDirection) is { } town ? new StartTown(town, options.StartCash, options.StartGold) : null;
+    }
+
+    /// <summary>A start map with the wallet a new town starts with.</summary>
+    public sealed record StartTown(SavedTown Town, long Cash, long Gold);
+
+    private static TownBasis StartBasis(TownJudge judge, StartTown start, long joinedTicks)
+    {
+        var basis = judge.BasisOf(start.Town, start.Cash, UnixSeconds(joinedTicks), before: null);
+        basis.gold = start.Gold;
+        return basis;
     }
 
     private static long UnixSeconds(long ticks) => (ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerSecond;

@@ -37,7 +37,8 @@ internal sealed class ProductionTable
                 }
             }
             int units = row.UnitType is { Length: > 0 } and not "None" && row.Class != TradeClass ? Math.Max(0, (int)row.UTValue) : 0;
-            rows[type] = new BuildingRow(row.Class, (long)MathF.Round(row.BuildCost), (long)MathF.Round(row.DestroyCost), makes, units);
+            rows[type] = new BuildingRow(row.Class, (long)MathF.Round(row.BuildCost), (long)MathF.Round(row.DestroyCost), makes, units,
+                (long)MathF.Round(row.GoldCost));
         }
     }
 
@@ -58,5 +59,9 @@ internal sealed class ProductionTable
     /// <summary>How many workers a building of the type houses: each may be carrying a unit the town map does not show.</summary>
     public int Workers(string type) => rows.TryGetValue(type, out var row) ? row.Workers : 0;
 
-    private sealed record BuildingRow(string Class, long BuildCost, long SaleValue, List<(string Good, float Seconds)> Makes, int Workers);
+    /// <summary>What building one costs in gold, the store's other price.</summary>
+    public long GoldCost(string type) => rows.TryGetValue(type, out var row) ? row.GoldCost : 0;
+
+    private sealed record BuildingRow(
+        string Class, long BuildCost, long SaleValue, List<(string Good, float Seconds)> Makes, int Workers, long GoldCost);
 }

@@ -113,6 +113,9 @@ public sealed class SavedTownSale
 public sealed class SavedTownWallet
 {
     public float Currency;
+
+    /// <summary>Gold, the store's other price: a building bought with it costs no cash.</summary>
+    public float Gold;
     public float Points;
 }
 
