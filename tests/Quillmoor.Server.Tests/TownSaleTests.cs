@@ -51,6 +51,9 @@ public sealed class TownSaleTests : ServerTest
         var status = (await towns.GetAsync("status")).Body;
         Assert.Contains($"{TownSaleCheck.NoBuildingReason}: 1", status);
         Assert.Contains($"{TownSaleCheck.BeyondStockReason}: 1", status);
+        var metrics = (await towns.GetAsync("metrics")).Body;
+        Assert.Matches(@"quillmoor_towns_judged_total\{[^}]*kind=""sales_refused""[^}]*reason=""no_such_trade_building""[^}]*\} 1", metrics);
+        Assert.Matches(@"quillmoor_towns_growth_outliers(_ratio)?(\{[^}]*\})? 0", metrics);
     }
 
     [Fact]
