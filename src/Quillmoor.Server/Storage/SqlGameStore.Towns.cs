@@ -33,7 +33,10 @@ internal abstract partial class SqlGameStore
             var basis = "";
             if (kept && upload.Judge is not null)
             {
-                var judged = upload.Judge(stored is null ? await FirstStandingAsync(c, t, upload.PlayerID) : await StandingAsync(c, t, upload.PlayerID));
+                // A town of a new game was founded afresh: it is judged as a first upload, not against the last game's town.
+                var judged = upload.Judge(stored is null || stored.gameID != upload.GameID
+                    ? await FirstStandingAsync(c, t, upload.PlayerID)
+                    : await StandingAsync(c, t, upload.PlayerID));
                 if (judged is null)
                 {
                     return new TownSaveResult(TownSaveFate.Refused, stored?.version ?? 0);
