@@ -12,7 +12,7 @@ namespace Quillmoor.Bench;
 /// frames allocate, "returning-player NAME" to found a town under a desktop profile, "world-map" for the
 /// window's frames on the world map (with deliveries on the road), "startup" for a returning player's start
 /// and memory beside a bare window, or "economy-hours TERRAIN [HOURS]" for a start town's first game hours
-/// played by the end-to-end tests' sensible player.
+/// played by the end-to-end tests' sensible player, or "town-judge" for what judging towns' uploads and sales costs.
 /// </summary>
 public static class Program
 {
@@ -50,6 +50,8 @@ public static class Program
                 return PostcardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
             case "postcard-flood":
                 return PostcardLoad.FloodAsync(args[1..]).GetAwaiter().GetResult();
+            case "town-judge":
+                return TownJudgeFigures.Run(args[1..]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

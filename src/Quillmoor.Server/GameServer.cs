@@ -127,6 +127,8 @@ public static class GameServer
         services.AddSingleton<BuyOrderOperations>();
         services.AddSingleton<ActiveOrderOperations>();
         services.AddSingleton<Towns.TownOperations>();
+        services.AddSingleton<Towns.TownJudgeCounts>();
+        services.AddSingleton<Towns.TownSaleCheck>();
         Messaging.Messaging.Add(services, options);
         Prices.PriceHistoryOperations.Add(services);
         Prices.CityPriceOperations.Add(services);

@@ -100,6 +100,16 @@ public sealed class GameServerOptions
     /// before its game has uploaded its town, with what the server booked for it since.</summary>
     public long StartCash { get; set; } = 300;
 
+    /// <summary>The gold a new town starts with (the game's new-player data): what its first buildings may be bought with
+    /// instead of cash.</summary>
+    public long StartGold { get; set; } = 25;
+
+    /// <summary>
+    /// Cash beyond what the book allows that a town's upload may hold and still be kept (the goals' rewards, 240 in
+    /// all, and rounding); an upload holding more is refused. Tests that hand a town cash raise it.
+    /// </summary>
+    public long TownCashTolerance { get; set; } = 300;
+
     /// <summary>Addresses of load balancers in front of the server, separated by ";": requests through them count
     /// for the client address they name in "X-Forwarded-For". Empty trusts no such header.</summary>
     public string TrustedProxies { get; set; } = "";

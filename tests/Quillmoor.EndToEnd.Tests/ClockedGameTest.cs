@@ -11,11 +11,20 @@ public abstract class ClockedGameTest : IDisposable
     protected readonly MovableClock clock = new();
     protected readonly GameSession session;
 
-    protected ClockedGameTest(bool throughFaultyLink = false)
+    /// <param name="fundsTowns">The test hands towns cash (<see cref="TradeSession.FundTown"/>), which the server lets their uploads hold.</param>
+    protected ClockedGameTest(bool throughFaultyLink = false, bool fundsTowns = false)
     {
         // Each save reaches the server at once, so the server judges the town the test just made.
-        session = new GameSession(new GameServerOptions { Clock = clock }, throughFaultyLink: throughFaultyLink, townUploadInterval: TimeSpan.Zero);
+        var options = new GameServerOptions { Clock = clock };
+        if (fundsTowns)
+        {
+            options.TownCashTolerance = FundedCash;
+        }
+        session = new GameSession(options, throughFaultyLink: throughFaultyLink, townUploadInterval: TimeSpan.Zero);
     }
+
+    /// <summary>More cash than any test hands a town.</summary>
+    public const long FundedCash = 1_000_000;
 
     public virtual void Dispose()
     {

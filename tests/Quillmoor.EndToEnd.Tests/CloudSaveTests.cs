@@ -7,7 +7,8 @@ using Quillmoor.Wire.Records;
 
 namespace Quillmoor.EndToEnd.Tests;
 
-/// <summary>The game sends its town to its server after a save that changed it, at most once a minute and at once on quitting.</summary>
+/// <summary>The game sends its town to its server after a save that changed it, at most once a minute and at once on quitting
+/// or when a trade building is new to the server.</summary>
 public class CloudSaveTests
 {
     [Fact]
@@ -25,7 +26,7 @@ public class CloudSaveTests
         Assert.NotNull(town.Document["sides"]![HV_GameBoard.OnboardFile]);
 
         // A save a few seconds later waits for the minute to pass...
-        HV_GameBoard.playerData.data.Currency = 4321;
+        HV_GameBoard.playerData.data.Currency = 421;
         HV_GameBoard.needsSave = true;
         GameSession.Controller.DoSave();
         session.RunSeconds(3);
@@ -33,7 +34,7 @@ public class CloudSaveTests
         // ...and quitting sends it at once.
         GameBoot.Leave();
         town = Stored(session)!.Value;
-        Assert.Equal((2, 4321f), (town.Version, (float)town.Document["player"]!["data"]!["Currency"]!));
+        Assert.Equal((2, 421f), (town.Version, (float)town.Document["player"]!["data"]!["Currency"]!));
         Assert.False(TownUploader.Current.Busy);
 
         // A save that changed nothing is not sent again.
@@ -45,6 +46,22 @@ public class CloudSaveTests
             Thread.Sleep(10);
         }
         Assert.Equal(2, Stored(session)!.Value.Version);
+    }
+
+    [Fact]
+    public void A_trade_building_new_to_the_server_goes_there_at_once_without_waiting_for_the_minute()
+    {
+        using var session = new GameSession();
+        session.FoundTown("Fern Hill");
+        session.RunUntil(() => Stored(session) is { Version: >= 1 }, "the first save reaching the server", maxFrames: 600);
+        var version = Stored(session)!.Value.Version;
+
+        var building = TradeSession.TradeBuilding();
+        session.RunUntil(() => Stored(session) is { } t && t.Version > version, "the town with the trade building reaching the server", maxFrames: 100);
+
+        var map = (JObject)Stored(session)!.Value.Document["map"]!;
+        Assert.Contains(map.Properties(), p => (string?)p.Value["buildingID"] == building.gameData.buildingID);
+        Assert.False(TownUploader.Current.Hurrying);
     }
 
     /// <summary>The town the server keeps for the current player, as the server answers it; none while it keeps none.</summary>
@@ -74,10 +91,10 @@ public class BringMyTownTests
         using var session = new GameSession(townUploadInterval: TimeSpan.Zero);
         var oldDevice = session.First;
         session.FoundTown("Elm Rise");
-        HV_GameBoard.playerData.data.Currency = 777;
+        HV_GameBoard.playerData.data.Currency = 477;
         HV_GameBoard.needsSave = true;
         GameSession.Controller.DoSave();
-        session.RunUntil(() => CloudSaveTests.Stored(session) is { } t && (float)t.Document["player"]!["data"]!["Currency"]! == 777,
+        session.RunUntil(() => CloudSaveTests.Stored(session) is { } t && (float)t.Document["player"]!["data"]!["Currency"]! == 477,
             "the town reaching the server", maxFrames: 600);
         var town = Summary();
         var code = HV_GameBoard.playerToken;
@@ -94,22 +111,22 @@ public class BringMyTownTests
             entry.takeButtonClicked();
             session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready && HV_GameBoard.restoreMode, "the town brought along being restored");
 
-            Assert.Equal((owner, "Elm Rise", 777f), (HV_GameBoard.playerData.uuid, HV_GameBoard.playerData.name, HV_GameBoard.playerData.data.Currency));
+            Assert.Equal((owner, "Elm Rise", 477f), (HV_GameBoard.playerData.uuid, HV_GameBoard.playerData.name, HV_GameBoard.playerData.data.Currency));
             Assert.Equal(town, Summary());
             Assert.NotEqual(oldDeviceID, HV_GameBoard.DeviceID);
 
             // The new device plays on and quits; its save is the newest.
-            HV_GameBoard.playerData.data.Currency = 555;
+            HV_GameBoard.playerData.data.Currency = 455;
             HV_GameBoard.needsSave = true;
             GameBoot.Leave();
-            Assert.Equal(555f, (float)CloudSaveTests.Stored(session)!.Value.Document["player"]!["data"]!["Currency"]!);
+            Assert.Equal(455f, (float)CloudSaveTests.Stored(session)!.Value.Document["player"]!["data"]!["Currency"]!);
         }
         newDevice.Close();
 
         // The old device's copy may not trade any more: the server says why.
         using (var http = new HttpClient())
         using (var report = new HttpRequestMessage(HttpMethod.Get, session.Server.BaseUrl + "/" + WireUrls.UpdateUsers(
-            new ScoreUpdate { playerID = owner, currency = 777, points = 0 })))
+            new ScoreUpdate { playerID = owner, currency = 477, points = 0 })))
         {
             report.Headers.Add(PlayerTokens.Header, code);
             report.Headers.Add(SavedTowns.DeviceHeader, oldDeviceID);
@@ -121,9 +138,9 @@ public class BringMyTownTests
         oldDevice.Start();
         oldDevice.MakeCurrent();
         session.RunUntil(() => Quillmoor.Engine.Core.SceneObject.FindObjectOfType<QM_TownElsewhere>() != null, "the old device being told");
-        Assert.Equal(777f, HV_GameBoard.playerData.data.Currency);
+        Assert.Equal(477f, HV_GameBoard.playerData.data.Currency);
         Quillmoor.Engine.Core.SceneObject.FindObjectOfType<QM_TownElsewhere>()!.takeButtonClicked();
-        session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready && HV_GameBoard.playerData.data.Currency == 555,
+        session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready && HV_GameBoard.playerData.data.Currency == 455,
             "the newer town replacing the old device's copy");
         Assert.Equal(town, Summary());
         Assert.False(TownUploader.Current.SavedElsewhere);

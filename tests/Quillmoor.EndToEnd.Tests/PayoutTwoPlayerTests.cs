@@ -12,7 +12,7 @@ namespace Quillmoor.EndToEnd.Tests;
 /// delivers and never both, a buyer whose game is closed for the whole trip finds its goods on its next start,
 /// and a payout whose answer is lost is paid exactly once.
 /// </summary>
-public sealed class PayoutTwoPlayerTests : ClockedGameTest
+public sealed class PayoutTwoPlayerTests() : ClockedGameTest(fundsTowns: true)
 {
     private const int Price = 900;
 

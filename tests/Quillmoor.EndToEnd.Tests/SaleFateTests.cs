@@ -18,7 +18,7 @@ public sealed class SaleFateTests : ClockedGameTest
     private const int Price = 900;
 
     public SaleFateTests()
-        : base(throughFaultyLink: true)
+        : base(throughFaultyLink: true, fundsTowns: true)
     {
     }
 

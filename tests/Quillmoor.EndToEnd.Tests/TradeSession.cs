@@ -14,6 +14,14 @@ public static class TradeSession
     {
         var building = HV_GameBoard.tradeBuildings.First(b => b.gameObject.activeInHierarchy);
         building.SetUpTradeBuilding();
+        // A building new to the server goes there with the next save at once, before its first sale, as a player's
+        // town does while the player picks a load: the tests that sell at once save and wait for it.
+        GameSession.Controller.DoSave();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Quillmoor.Game.World.Saves.TownUploader.Current.Hurrying && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(5);
+        }
         return building;
     }
 

@@ -92,7 +92,7 @@ public sealed class TradeTests : ClockedGameTest
 }
 
 /// <summary>Two players in one process on one server: one posts a buy order, the other sells to it.</summary>
-public sealed class PlayerTradeTests : ClockedGameTest
+public sealed class PlayerTradeTests() : ClockedGameTest(fundsTowns: true)
 {
     [Fact]
     public void A_player_sells_to_anothers_buy_order_both_see_the_vessel_the_seller_is_paid_once_and_the_goods_wait()

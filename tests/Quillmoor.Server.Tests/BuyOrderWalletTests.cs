@@ -25,7 +25,8 @@ public sealed class BuyOrderWalletTests
         Assert.Equal(HttpStatusCode.OK, (await OrderAsync(server, ada, "a3", 100)).Status);
 
         // The upload shows the 300 paid; a cancel books its refund, which the town can spend before it holds it.
-        SavedTownTests.Saved(await SavedTownTests.UploadAsync(server, ada, Laptop, 0, SavedTownTests.Town(ada, cash: 0, mark: "paid")));
+        SavedTownTests.Saved(await SavedTownTests.UploadAsync(server, ada, Laptop, 0, SavedTownTests.Town(ada, cash: 0, mark: "paid",
+            objects: SavedTownTests.Placed(1, "Trade_Depot", "depot-city-1", Enumerable.Repeat("Wheat", 10).ToArray()))));
         Assert.Equal(HttpStatusCode.Conflict, (await OrderAsync(server, ada, "a4", 1)).Status);
         Assert.Equal(WireWords.Deleted, (await ActAsync(server, ada, WireUrls.CancelBuyOrders("a3"))).Body);
         Assert.Equal(HttpStatusCode.Conflict, (await OrderAsync(server, ada, "a5", 101)).Status);
@@ -35,7 +36,8 @@ public sealed class BuyOrderWalletTests
         await SellWheatToTheCityAsync(server, ada, "city-1");
         Assert.Equal(HttpStatusCode.Conflict, (await OrderAsync(server, ada, "a7", 1235)).Status);
         Assert.Equal(HttpStatusCode.OK, (await OrderAsync(server, ada, "a8", 1234)).Status);
-        SavedTownTests.Saved(await SavedTownTests.UploadAsync(server, ada, Laptop, 1, SavedTownTests.Town(ada, cash: 40, mark: "later", waiting: 60)));
+        SavedTownTests.Saved(await SavedTownTests.UploadAsync(server, ada, Laptop, 1, SavedTownTests.Town(ada, cash: 40, mark: "later", waiting: 60,
+            objects: SavedTownTests.Placed(1, "Trade_Depot", "depot-city-1"))));
         // 40 + 60 held, the refund (not yet in the town) and the sale's income (not yet collected) booked since.
         Assert.Equal((HttpStatusCode.Conflict, $"{BuyOrderOperations.NotCovered} (1434 to spend)"), Said(await OrderAsync(server, ada, "a9", 1435)));
 

@@ -39,7 +39,8 @@ public static class Fixtures
           "Suburbs": {"Name":"Suburbs","Class":"World","NavType":"WorldOpen"},
           "London": {"Name":"London","Class":"City","NavType":"WorldOpen"},
           "Trade_Depot": {"Name":"Trade_Depot","Class":"Trade","UnitType":"Truck","UTValue":1},
-          "Trade_Pier": {"Name":"Trade_Pier","Class":"Trade","UnitType":"Boat","UTValue":1}
+          "Trade_Pier": {"Name":"Trade_Pier","Class":"Trade","UnitType":"Boat","UTValue":1},
+          "Wheat_Field": {"Name":"Wheat_Field","Class":"Farm","Crafts":"Wheat","CraftTimeMod":1,"BuildCost":60,"DestroyCost":30}
         }
         """;
 
@@ -51,10 +52,10 @@ public static class Fixtures
         }
         """;
 
-    /// <summary>What a city pays for one unit: a truck load of Wheat brings 1234.</summary>
+    /// <summary>What a city pays for one unit: a truck load of Wheat brings 1234; a wheat field grows a unit in 30 s at best.</summary>
     public const string Crafts = """
         {
-          "Wheat": {"Name":"Wheat","CityPrice":123.4},
+          "Wheat": {"Name":"Wheat","CityPrice":123.4,"Time0":30,"Time1":60,"Time2":90,"Time3":120},
           "Flour": {"Name":"Flour","CityPrice":100},
           "Bread": {"Name":"Bread","CityPrice":101},
           "Cake": {"Name":"Cake","CityPrice":102},

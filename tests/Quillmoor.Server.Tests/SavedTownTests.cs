@@ -94,9 +94,16 @@ public sealed class SavedTownTests : ServerTest
         Assert.Equal(("ok", "5"), Saved(await UploadAsync(server, ada, Laptop, 4, Town(ada, 270, "laptop's own"))));
     }
 
-    /// <summary>A save pair as the game uploads it: the town map and the player file; <paramref name="mark"/> tells saves apart.</summary>
-    internal static string Town(UsersResponse player, float cash, string mark, int waiting = 0) =>
-        $$$$"""{"map":{"(0.0, 0.0, 0.0)":{"type":"Town_Hall","craftName":"{{{{mark}}}}","amountCashWaiting":{{{{waiting}}}}}},"player":{"name":"{{{{player.name}}}}","uuid":"{{{{player.playerID}}}}","gameID":"{{{{player.gameID}}}}","data":{"Currency":{{{{cash}}}},"Gold":0,"Points":0}}}""";
+    /// <summary>A save pair as the game uploads it: the town map and the player file; <paramref name="mark"/> tells saves apart;
+    /// <paramref name="objects"/> are more records of the map (<see cref="Placed"/>).</summary>
+    internal static string Town(UsersResponse player, float cash, string mark, int waiting = 0, params string[] objects) =>
+        $$$$"""{"map":{"(0.0, 0.0, 0.0)":{"type":"Town_Hall","craftName":"{{{{mark}}}}","amountCashWaiting":{{{{waiting}}}}}{{{{string.Concat(objects.Select(o => "," + o))}}}}},"player":{"name":"{{{{player.name}}}}","uuid":"{{{{player.playerID}}}}","gameID":"{{{{player.gameID}}}}","data":{"Currency":{{{{cash}}}},"Gold":0,"Points":0}}}""";
+
+    /// <summary>One record of a town map: an object of the type at the cell, with its goods and the id it trades under.</summary>
+    internal static string Placed(int cell, string type, string buildingID = "", params string[] goods) =>
+        $$"""
+        "({{cell * 5}}.0, 0.0, 0.0)":{"type":"{{type}}","buildingID":"{{buildingID}}","craftList":[{{string.Join(",", goods.Select(g => "\"" + g + "\""))}}]}
+        """;
 
     internal static byte[] Pack(string town)
     {

@@ -23,7 +23,8 @@ public partial class HV_GameObject
     /// <summary>Gives the building its id, lists it as a trade building and picks its place on the world map from its free sides.</summary>
     public void SetUpTradeBuilding()
     {
-        if (string.IsNullOrEmpty(gameData.buildingID))
+        bool fresh = string.IsNullOrEmpty(gameData.buildingID);
+        if (fresh)
         {
             gameData.buildingID = PK_Utils.GetShortGuid(10);
         }
@@ -49,6 +50,14 @@ public partial class HV_GameObject
             Log.Info("Trade Position:" + selected?.worldTradePosition);
         }
         StoreDataForSave();
+        if (fresh && HV_GameBoard.Of(this).townReady)
+        {
+            // New to the server: it judges the building's sales by the town it keeps, which must have it first. The
+            // autosave of a coming frame writes it (a save now could hold the price paid for a building placed this
+            // very moment but not yet its record), and that save goes to the server at once.
+            World.Saves.TownUploader.Of(this).Hurry();
+            HV_GameBoard.Of(this).needsSave = true;
+        }
     }
 
     /// <summary>

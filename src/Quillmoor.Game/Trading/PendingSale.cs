@@ -20,12 +20,19 @@ internal sealed class PendingSale
 
     internal const float LongestWait = 60f;
 
+    /// <summary>Seconds a new sale waits, a step at a time and at most <see cref="LongestTownWait"/> in all, for the town
+    /// that has its new trade building to reach the server.</summary>
+    private const float TownWait = 0.25f;
+
+    private const float LongestTownWait = 10f;
+
     private readonly EngineContext owner;
     private readonly UnsettledSale record;
     private readonly List<(HV_Craft holder, string craft, int count)> taken;
     private readonly Action<ActiveOrdersResponse> confirmed;
     private Backend.HV_DBRequests? askingOn;
     private int tries;
+    private float waitedForTown;
     private bool settled;
 
     /// <param name="taken">Where the goods came from, to put them back there; empty for a sale of an earlier start,
@@ -84,6 +91,13 @@ internal sealed class PendingSale
                 Settle(wasTaken: null);
             }
             return false;
+        }
+        if (tries == 0 && waitedForTown < LongestTownWait && World.Saves.TownUploader.In(owner).Hurrying)
+        {
+            // The town with a trade building just built is on its way to the server, which judges the sale by it.
+            waitedForTown += TownWait;
+            db.After(TownWait, () => Send());
+            return true;
         }
         tries++;
         askingOn = db;

@@ -13,7 +13,7 @@ namespace Quillmoor.Server.Market;
 internal sealed class ActiveOrderOperations(
     IGameStore store, PollCache deliveries, GameSchedule schedule, LoadChecks loads, DeliveryTime delivery, ServerClock clock,
     OperatorGate gate, PlayerProof proof, TradeRouteChecks routes, ChangesAnswer changes,
-    SellerBuildingIndex sellerBuildings, CityPricing cityPricing)
+    SellerBuildingIndex sellerBuildings, CityPricing cityPricing, Towns.TownSaleCheck townSales)
 {
     public void Map(IEndpointRouteBuilder app)
     {
@@ -145,6 +145,7 @@ internal sealed class ActiveOrderOperations(
             order.buyerTradePosition = bought.buyerTradePosition;
             loads.CheckVehicle(order.buildingType, order.vehicleType);
         }
+        await townSales.CheckAsync(order);
         routes.CheckReachable(order);
         // No client can claim a trip shorter than the straight line out and back.
         order.distance = TradeRouteChecks.TripLength(order);

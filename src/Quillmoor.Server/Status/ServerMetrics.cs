@@ -45,9 +45,17 @@ internal sealed class ServerMetrics
             "{instance}", "Serving instances whose store answers");
         meter.CreateObservableGauge("quillmoor.players.online.all", () => Figure(figures, s => s.Cluster?.PlayersOnline ?? s.PlayersOnline),
             "{player}", "Players who asked any instance for anything in the last five minutes, each counted once");
+        meter.CreateObservableCounter("quillmoor.towns.judged", () => Judged(figures), "{judgement}",
+            "Town uploads refused and flagged and sales refused against the seller's town, by kind and reason");
+        meter.CreateObservableGauge("quillmoor.towns.growth.outliers", () => Figure(figures, s => s.GrowthOutliers), "{town}",
+            "Towns whose booked points per hour lie above the game's median plus five median absolute deviations");
         meter.CreateObservableGauge("quillmoor.store.healthy", () => Figure(figures, s => s.StoreHealthy ? 1 : 0), null,
             "1 while the store answers");
     }
+
+    private static IEnumerable<Measurement<long>> Judged(StatusFigures figures) =>
+        (figures.Latest?.Judged ?? []).Select(c => new Measurement<long>(c.Count,
+            new KeyValuePair<string, object?>("kind", c.What), new KeyValuePair<string, object?>("reason", c.Reason.Replace(' ', '_'))));
 
     /// <summary>Records one answered request; the operation is the path's first segment.</summary>
     public void Answered(string operation, int status, double elapsedMs, bool wasRefused)

@@ -19,7 +19,9 @@ internal sealed record StatusSnapshot(
     bool StoreHealthy,
     double StorePingMs,
     DateTimeOffset ReadAt,
-    Cluster.ClusterView? Cluster = null);
+    Cluster.ClusterView? Cluster = null,
+    IReadOnlyList<Towns.JudgedCount>? Judged = null,
+    int GrowthOutliers = 0);
 
 /// <summary>
 /// Reads the figures of the status page, at most once every few seconds however often the page or the
@@ -29,7 +31,7 @@ internal sealed record StatusSnapshot(
 /// figures as this instance last heard them (<see cref="Cluster.InstanceRoster"/>).</remarks>
 internal sealed class StatusFigures(
     IGameStore store, StoreHealth health, GameSchedule schedule, PollCache polls, ServerActivity activity, TimeProvider clock,
-    Cluster.InstanceRoster? roster = null)
+    Towns.TownJudgeCounts judged, Cluster.InstanceRoster? roster = null)
 {
     public static readonly TimeSpan Freshness = TimeSpan.FromSeconds(5);
 
@@ -44,7 +46,7 @@ internal sealed class StatusFigures(
     public async Task<StatusSnapshot> ReadAsync() => WithRoll(await ReadStoreAsync())!;
 
     private StatusSnapshot? WithRoll(StatusSnapshot? snapshot) =>
-        snapshot is null || roster is null ? snapshot : snapshot with { Cluster = roster.Latest };
+        snapshot is null ? null : snapshot with { Cluster = roster?.Latest ?? snapshot.Cluster, Judged = judged.Read() };
 
     private async Task<StatusSnapshot> ReadStoreAsync()
     {
@@ -72,7 +74,7 @@ internal sealed class StatusFigures(
     {
         var (healthy, pingMs) = await PingAsync();
         GamesResponse? current = null, next = null;
-        int towns = 0, buyOrders = 0, activeOrders = 0;
+        int towns = 0, buyOrders = 0, activeOrders = 0, outliers = 0;
         if (healthy)
         {
             try
@@ -84,6 +86,9 @@ internal sealed class StatusFigures(
                     towns = (await polls.GamePlayersAsync(running.gameID)).Items.Count;
                     buyOrders = (await store.GetBuyOrdersAsync(new BuyOrderFilter(running.gameID))).Count;
                     activeOrders = (await polls.GameDeliveriesAsync(running.gameID)).Items.Count;
+                    var now = clock.GetUtcNow().UtcTicks;
+                    outliers = Status.GrowthOutliers.Count(
+                        (await store.GetBookedPointsAsync(running.gameID)).ConvertAll(p => Status.GrowthOutliers.PerHour(p.Points, p.JoinedAt, now)));
                 }
             }
             catch (Exception)
@@ -93,7 +98,8 @@ internal sealed class StatusFigures(
         }
         return new StatusSnapshot(
             current, next, activity.PlayersOnline, towns, buyOrders, activeOrders, activity.TradesLastMinute,
-            activity.MessagesLastMinute, StoreKindOf(store.Description), healthy, pingMs, clock.GetUtcNow());
+            activity.MessagesLastMinute, StoreKindOf(store.Description), healthy, pingMs, clock.GetUtcNow(),
+            Judged: judged.Read(), GrowthOutliers: outliers);
     }
 
     private async Task<(bool Healthy, double Ms)> PingAsync()

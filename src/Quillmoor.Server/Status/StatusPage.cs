@@ -40,6 +40,7 @@ internal static class StatusPage
         Row(html, "Deliveries on the road", Count(s.ActiveOrders), id: "active-orders");
         Row(html, "Sales in the last minute", Count(s.TradesPerMinute), id: "trades-per-minute");
         Row(html, "Postcards in the last minute", Count(s.MessagesPerMinute), id: "messages-per-minute");
+        Judged(html, s);
         if (s.Cluster is { } cluster)
         {
             Instances(html, cluster);
@@ -65,6 +66,23 @@ internal static class StatusPage
             Row(html, instance.Name + (instance.This ? " (this page)" : ""),
                 state + $" <small>({Count(instance.PlayersOnline)} players online)</small>", raw: true);
         }
+    }
+
+    /// <summary>What this instance refused or flagged of towns' uploads and sales, by reason, and the towns growing far faster than the rest.</summary>
+    private static void Judged(StringBuilder html, StatusSnapshot s)
+    {
+        var judged = s.Judged ?? [];
+        Row(html, "Town uploads refused", Reasons(judged, Towns.TownJudgeCounts.UploadsRefused), id: "uploads-refused");
+        Row(html, "Town uploads flagged", Reasons(judged, Towns.TownJudgeCounts.UploadsFlagged), id: "uploads-flagged");
+        Row(html, "Sales refused against the town", Reasons(judged, Towns.TownJudgeCounts.SalesRefused), id: "sales-refused");
+        Row(html, "Towns growing far faster than the rest", Count(s.GrowthOutliers), id: "growth-outliers");
+    }
+
+    private static string Reasons(IReadOnlyList<Towns.JudgedCount> judged, string what)
+    {
+        var of = judged.Where(c => c.What == what).ToList();
+        return of.Count == 0 ? "0" : Count((int)Math.Min(int.MaxValue, of.Sum(c => c.Count)))
+            + " (" + string.Join(", ", of.Select(c => c.Reason + ": " + c.Count.ToString("n0", CultureInfo.InvariantCulture))) + ")";
     }
 
     private static string Count(int value) => value.ToString("n0", CultureInfo.InvariantCulture);

@@ -126,6 +126,14 @@ internal interface IGameStore : IDisposable
     /// <summary>The cash the player's town can still spend on buy orders (see <see cref="AddPaidBuyOrderAsync"/>).</summary>
     Task<long> GetFundsAsync(string playerID, long startCash);
     Task<long> CountTownsAsync();
+    /// <summary>The basis the player's stored town is judged by and when it was stored (server seconds); none without one.</summary>
+    Task<(string Basis, long SavedAt)?> GetTownBasisAsync(string playerID);
+    /// <summary>Units of the craft the seller's deliveries set off with since the time (server seconds).</summary>
+    Task<long> GetSoldSinceAsync(string sellerID, string craft, long since);
+    /// <summary>Units of the craft in finished deliveries to the buyer that set off since the time (server seconds).</summary>
+    Task<long> GetDeliveredSinceAsync(string buyerID, string craft, long since);
+    /// <summary>Each player's booked points in the game, with when it joined (ticks).</summary>
+    Task<List<(long Points, long JoinedAt)>> GetBookedPointsAsync(string gameID);
 
     // Changes of the polled lists
     /// <summary>Where the change log stands: the latest change's number and the horizon up to which it was trimmed.</summary>

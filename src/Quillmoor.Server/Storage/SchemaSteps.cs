@@ -176,5 +176,12 @@ internal static class SchemaSteps
             at BIGINT NOT NULL,
             PRIMARY KEY (gameID, city, craft));
         """,
+        // What each stored town is judged by (its last accepted upload, read once: goods, rates, trade buildings), and
+        // the sales of one seller by time, which a sale's check adds up since that upload.
+        """
+        ALTER TABLE towns ADD COLUMN basis TEXT NOT NULL DEFAULT '';
+        CREATE INDEX active_orders_seller_time ON active_orders (sellerID, time);
+        CREATE INDEX active_orders_buyer_time ON active_orders (buyerID, time);
+        """,
     ];
 }

@@ -29,18 +29,32 @@ internal abstract partial class SqlGameStore
                 """,
                 new { upload.PlayerID, seller = Wire.Records.TransactionsResponse.Seller, refund = Wire.Records.TransactionsResponse.Refund }, t)
                 ?? new BookedAtUpload();
+            var kept = (stored is null && upload.BasedOn == 0) || (stored is not null && stored.version == upload.BasedOn);
+            var basis = "";
+            if (kept && upload.Judge is not null)
+            {
+                // A town of a new game was founded afresh: it is judged as a first upload, not against the last game's town.
+                var judged = upload.Judge(stored is null || stored.gameID != upload.GameID
+                    ? await FirstStandingAsync(c, t, upload.PlayerID)
+                    : await StandingAsync(c, t, upload.PlayerID));
+                if (judged is null)
+                {
+                    return new TownSaveResult(TownSaveFate.Refused, stored?.version ?? 0);
+                }
+                basis = judged;
+            }
             var values = new
             {
                 upload.PlayerID, upload.GameID, upload.DeviceID, upload.ContentHash, upload.Town, upload.Currency, booked.income,
-                booked.refunds, booked.spent, upload.SavedAt, upload.BasedOn, version = (stored?.version ?? 0) + 1,
+                booked.refunds, booked.spent, upload.SavedAt, upload.BasedOn, version = (stored?.version ?? 0) + 1, basis,
             };
             if (stored is null && upload.BasedOn == 0)
             {
                 await c.ExecuteAsync(
                     """
                     INSERT INTO towns (playerID, gameID, version, deviceID, contentHash, town, currency, incomeAtUpload, refundsAtUpload,
-                        spentAtUpload, savedAt)
-                    VALUES (@PlayerID, @GameID, @version, @DeviceID, @ContentHash, @Town, @Currency, @income, @refunds, @spent, @SavedAt)
+                        spentAtUpload, savedAt, basis)
+                    VALUES (@PlayerID, @GameID, @version, @DeviceID, @ContentHash, @Town, @Currency, @income, @refunds, @spent, @SavedAt, @basis)
                     """, values, t);
                 return new TownSaveResult(TownSaveFate.Saved, values.version);
             }
@@ -49,7 +63,8 @@ internal abstract partial class SqlGameStore
                 await c.ExecuteAsync(
                     """
                     UPDATE towns SET gameID = @GameID, version = @version, deviceID = @DeviceID, contentHash = @ContentHash, town = @Town,
-                        currency = @Currency, incomeAtUpload = @income, refundsAtUpload = @refunds, spentAtUpload = @spent, savedAt = @SavedAt
+                        currency = @Currency, incomeAtUpload = @income, refundsAtUpload = @refunds, spentAtUpload = @spent, savedAt = @SavedAt,
+                        basis = @basis
                     WHERE playerID = @PlayerID AND version = @BasedOn
                     """, values, t);
                 return new TownSaveResult(TownSaveFate.Saved, values.version);
@@ -65,6 +80,80 @@ internal abstract partial class SqlGameStore
             }
             return new TownSaveResult(stored.contentHash == upload.ContentHash ? TownSaveFate.AlreadyStored : TownSaveFate.Stale, stored.version);
         });
+
+    /// <summary>Deliveries to a town count from this long before its basis was stored: they may arrive after it.</summary>
+    public const long LongestTripSeconds = 2 * 3600;
+
+    /// <summary>The stored town's basis and what was booked for the player since it was stored.</summary>
+    private static async Task<TownStanding> StandingAsync(DbConnection c, DbTransaction? t, string playerID)
+    {
+        var row = await c.QuerySingleAsync<StandingRow>(
+            """
+            SELECT w.basis, w.savedAt, p.bookedIncome - w.incomeAtUpload AS incomeSince,
+                COALESCE((SELECT SUM(x.tradePrice) FROM transactions x
+                    WHERE x.playerID = p.playerID AND x.gameID = p.gameID AND x.type = @refund), 0) - w.refundsAtUpload AS refundsSince
+            FROM towns w JOIN players p ON p.playerID = w.playerID WHERE w.playerID = @playerID
+            """,
+            new { playerID, refund = Wire.Records.TransactionsResponse.Refund }, t);
+        return new TownStanding(row.basis, row.incomeSince, row.refundsSince, await DeliveredAsync(c, t, playerID, row.savedAt));
+    }
+
+    /// <summary>What was booked for a player that has no town stored yet, since it joined; none for an unknown player.</summary>
+    private static async Task<TownStanding?> FirstStandingAsync(DbConnection c, DbTransaction? t, string playerID)
+    {
+        var row = await c.QuerySingleOrDefaultAsync<StandingRow>(
+            """
+            SELECT '' AS basis, p.joinedAt AS savedAt, p.bookedIncome AS incomeSince,
+                COALESCE((SELECT SUM(x.tradePrice) FROM transactions x
+                    WHERE x.playerID = p.playerID AND x.gameID = p.gameID AND x.type = @refund), 0) AS refundsSince
+            FROM players p WHERE p.playerID = @playerID
+            """,
+            new { playerID, refund = Wire.Records.TransactionsResponse.Refund }, t);
+        if (row is null)
+        {
+            return null;
+        }
+        return new TownStanding("", row.incomeSince, row.refundsSince, await DeliveredAsync(c, t, playerID, row.savedAt), First: true, JoinedAt: row.savedAt);
+    }
+
+    private static async Task<Dictionary<string, int>> DeliveredAsync(DbConnection c, DbTransaction? t, string playerID, long sinceTicks) =>
+        (await c.QueryAsync<(string Craft, long Quantity)>(
+            "SELECT craft, SUM(quantity) FROM active_orders WHERE buyerID = @playerID AND finished = 1 AND time >= @since GROUP BY craft",
+            new { playerID, since = UnixSeconds(sinceTicks) - LongestTripSeconds }, t))
+        .ToDictionary(d => d.Craft, d => (int)Math.Min(d.Quantity, int.MaxValue), StringComparer.Ordinal);
+
+    /// <summary>The basis a player's stored town is judged by, with the server time (seconds) it was stored; none without a town.</summary>
+    public Task<(string Basis, long SavedAt)?> GetTownBasisAsync(string playerID) =>
+        ReadAsync(async c => await c.QuerySingleOrDefaultAsync<(string Basis, long SavedAt)?>(
+            "SELECT basis, savedAt FROM towns WHERE playerID = @playerID", new { playerID }) is { } row
+            ? (row.Basis, UnixSeconds(row.SavedAt))
+            : ((string, long)?)null);
+
+    /// <summary>Units of the craft the seller set off with since the time (seconds), in any game.</summary>
+    public Task<long> GetSoldSinceAsync(string sellerID, string craft, long since) =>
+        ReadAsync(c => c.ExecuteScalarAsync<long>(
+            "SELECT COALESCE(SUM(quantity), 0) FROM active_orders WHERE sellerID = @sellerID AND time >= @since AND craft = @craft",
+            new { sellerID, since, craft }));
+
+    /// <summary>Units of the craft in the finished deliveries to the buyer that set off since the time (seconds).</summary>
+    public Task<long> GetDeliveredSinceAsync(string buyerID, string craft, long since) =>
+        ReadAsync(c => c.ExecuteScalarAsync<long>(
+            "SELECT COALESCE(SUM(quantity), 0) FROM active_orders WHERE buyerID = @buyerID AND time >= @since AND craft = @craft AND finished = 1",
+            new { buyerID, since, craft }));
+
+    public Task<List<(long Points, long JoinedAt)>> GetBookedPointsAsync(string gameID) =>
+        ReadAsync(async c => (await c.QueryAsync<(long Points, long JoinedAt)>(
+            "SELECT bookedPoints, joinedAt FROM players WHERE gameID = @gameID", new { gameID })).AsList());
+
+    private static long UnixSeconds(long ticks) => (ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerSecond;
+
+    private sealed class StandingRow
+    {
+        public string basis { get; set; } = "";
+        public long savedAt { get; set; }
+        public long incomeSince { get; set; }
+        public long refundsSince { get; set; }
+    }
 
     public Task<StoredTown?> GetTownAsync(string playerID, bool withTown) =>
         ReadAsync(async c => (await c.QuerySingleOrDefaultAsync<TownRow>(

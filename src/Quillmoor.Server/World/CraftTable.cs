@@ -17,4 +17,10 @@ internal sealed class CraftRow
 {
     public string Name = "";
     public float CityPrice;
+
+    /// <summary>Seconds one unit takes at each proximity penalty (0 to 3 and more).</summary>
+    public float Time0;
+    public float Time1;
+    public float Time2;
+    public float Time3;
 }

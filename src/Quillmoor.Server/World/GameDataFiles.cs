@@ -38,7 +38,19 @@ internal static class GameDataFiles
         {
             log.LogInformation("Units table of {Units} rows read", units.Count);
         }
-        return new GameData(places, new VehicleTable(units), new WorldRoutes(map, objects), new CraftTable(crafts), new TradeBuildings(objects));
+        return new GameData(places, new VehicleTable(units), new WorldRoutes(map, objects), new CraftTable(crafts), new TradeBuildings(objects),
+            new ProductionTable(objects, crafts), ReadStartTowns(folder, log));
+    }
+
+    /// <summary>The start maps: without them a town's first upload is its basis unjudged, which the log says once.</summary>
+    private static StartTowns ReadStartTowns(string folder, ILogger log)
+    {
+        var starts = StartTowns.Read(folder, path => log.LogDebug("No start map {Path}", path));
+        if (starts.Count == 0)
+        {
+            log.LogWarning("No start maps in {Folder}: a town's first upload is not judged", Path.Combine(folder, StartTowns.Folder));
+        }
+        return starts;
     }
 
     private sealed class Reader(string folder, ILogger log, bool required)

@@ -10,7 +10,7 @@ namespace Quillmoor.Server.World;
 /// </summary>
 internal sealed class TownPlaces
 {
-    private readonly Dictionary<WorldCell, Vector3> townTiles = new();
+    private readonly Dictionary<WorldCell, (Vector3 Position, string Type)> townTiles = new();
 
     public TownPlaces(WorldMapDataType? map, IReadOnlyDictionary<string, HV_ObjectsData>? objects)
     {
@@ -22,7 +22,7 @@ internal sealed class TownPlaces
         {
             if (objects.TryGetValue(tile.type, out var row) && row.TownOk)
             {
-                townTiles[WorldCell.Of(tile.position)] = tile.position;
+                townTiles[WorldCell.Of(tile.position)] = (tile.position, tile.type);
             }
         }
     }
@@ -30,6 +30,13 @@ internal sealed class TownPlaces
     public int Count => townTiles.Count;
 
     /// <summary>The tile's own position when a town may stand on the cell of <paramref name="position"/>.</summary>
-    public bool TryGetTownTile(Vector3 position, out Vector3 tilePosition) =>
-        townTiles.TryGetValue(WorldCell.Of(position), out tilePosition);
+    public bool TryGetTownTile(Vector3 position, out Vector3 tilePosition)
+    {
+        var found = townTiles.TryGetValue(WorldCell.Of(position), out var tile);
+        tilePosition = tile.Position;
+        return found;
+    }
+
+    /// <summary>The terrain (tile type) of the town tile at the position; none off the town tiles.</summary>
+    public string? TerrainAt(Vector3 position) => townTiles.TryGetValue(WorldCell.Of(position), out var tile) ? tile.Type : null;
 }

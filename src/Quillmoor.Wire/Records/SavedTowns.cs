@@ -38,6 +38,9 @@ public static class SavedTowns
 
     public const string TooLarge = "town too large";
 
+    /// <summary>The start of the refusal of an upload that holds what the town could not have come by since its last one.</summary>
+    public const string Refused = "the town cannot have come by this since its last upload";
+
     public static string Version(long version) => "\"" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\"";
 
     /// <summary>The version an "If-Match" or "ETag" text names; none when it names none.</summary>
@@ -54,9 +57,9 @@ public static class SavedTowns
 }
 
 /// <summary>
-/// The document of a stored town as the server reads it: of the save pair it looks only into the player file's
-/// id, game and wallet and the cash waiting at the town's buildings; everything else the pair holds travels
-/// through untouched.
+/// The document of a stored town as the server reads it: of the save pair it looks into the player file's id, game
+/// and wallet, its unsettled sales, and each placed object's type, stored goods, trade building id and the cash
+/// waiting at it (what it judges the town by); everything else the pair holds travels through untouched.
 /// </summary>
 public sealed class SavedTown
 {
@@ -69,6 +72,15 @@ public sealed class SavedTown
 /// <summary>What the server reads of one placed object's record.</summary>
 public sealed class SavedTownObject
 {
+    /// <summary>The objects-table row the object is.</summary>
+    public string type = "";
+
+    /// <summary>The goods stored in it, one name per unit.</summary>
+    public List<string> craftList = new();
+
+    /// <summary>The id a trade building sells under.</summary>
+    public string buildingID = "";
+
     /// <summary>Cash from a sale waiting to be collected at the building.</summary>
     public int amountCashWaiting;
 }
@@ -79,12 +91,31 @@ public sealed class SavedTownPlayer
     public string uuid = "";
     public string gameID = "";
     public SavedTownWallet data = new();
+
+    /// <summary>The terrain and trade side the town was founded on, which name its start map.</summary>
+    public string townBuiltOn = "";
+    public string tradeDirection = "";
+
+    /// <summary>Sales whose goods left the town without an answer yet; a refused one gives its load back.</summary>
+    public List<SavedTownSale> unsettledSales = new();
+}
+
+/// <summary>What the server reads of an unsettled sale: the load that may come back.</summary>
+public sealed class SavedTownSale
+{
+    public ActiveOrdersResponse sale = new();
+
+    /// <summary>Units of gasoline the trip took beside the load.</summary>
+    public int gas;
 }
 
 /// <summary>The wallet of a saved player file.</summary>
 public sealed class SavedTownWallet
 {
     public float Currency;
+
+    /// <summary>Gold, the store's other price: a building bought with it costs no cash.</summary>
+    public float Gold;
     public float Points;
 }
 

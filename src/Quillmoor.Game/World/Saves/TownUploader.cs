@@ -25,6 +25,10 @@ public sealed class TownUploader
     private long lastSentAt = long.MinValue;
     private Task running = Task.CompletedTask;
     private bool busy;
+    private long offered;
+    private long hurriedUntil;
+    private long hurriedAt;
+    private CancellationTokenSource? napping;
     private volatile bool savedElsewhere;
 
     private TownUploader(EngineContext owner) => this.owner = owner;
@@ -32,11 +36,18 @@ public sealed class TownUploader
     /// <summary>The current client's uploader.</summary>
     public static TownUploader Current => Slot.Current;
 
-    /// <summary>The uploader of <paramref name="client"/>.</summary>
-    public static TownUploader In(EngineContext client) => Slot.In(client);
+    /// <summary>The uploader of a component's own client.</summary>
+    public static TownUploader Of(Component owner) => Slot.Of(owner);
+
+    /// <summary>The uploader of the client handed over.</summary>
+    public static TownUploader In(EngineContext owner) => Slot.In(owner);
 
     /// <summary>One town waiting to be sent, with what sending it needs (read on the main thread).</summary>
-    private sealed record Waiting(Dictionary<Vector3, GameData> Map, PlayerData Player, string Host, string Token, string Folder);
+    private sealed record Waiting(Dictionary<Vector3, GameData> Map, PlayerData Player, string Host, string Token, string Folder)
+    {
+        /// <summary>The number of the offer, counted from the first.</summary>
+        public long Offer;
+    }
 
     /// <summary>What the uploader needs of the client, taken on its main thread with the save's snapshot.</summary>
     public sealed record Target(TownUploader Uploader, string Host, string Token, string Folder, TimeSpan Interval);
@@ -58,6 +69,35 @@ public sealed class TownUploader
             lock (gate)
             {
                 return busy;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The next town offered goes at once, whatever the interval: a trade building was built, and the server judges
+    /// its sales by the town it keeps, so that town must have it before its first sale (<see cref="Hurrying"/>).
+    /// </summary>
+    public void Hurry()
+    {
+        lock (gate)
+        {
+            hurriedUntil = offered + 1;
+            hurriedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            napping?.Cancel();
+        }
+    }
+
+    /// <summary>The longest a hurry lasts: a game with no server to send to (or a server away) holds no sale up for long.</summary>
+    public static readonly TimeSpan LongestHurry = TimeSpan.FromSeconds(15);
+
+    /// <summary>Whether a town offered after <see cref="Hurry"/> is still to be settled: a sale waits for it a moment.</summary>
+    public bool Hurrying
+    {
+        get
+        {
+            lock (gate)
+            {
+                return hurriedUntil > 0 && !savedElsewhere && System.Diagnostics.Stopwatch.GetElapsedTime(hurriedAt) < LongestHurry;
             }
         }
     }
@@ -94,7 +134,12 @@ public sealed class TownUploader
     {
         lock (gate)
         {
+            town.Offer = ++offered;
             waiting = town;
+            if (hurriedUntil > 0 && town.Offer >= hurriedUntil)
+            {
+                napping?.Cancel();
+            }
             if (busy)
             {
                 return;
@@ -131,16 +176,28 @@ public sealed class TownUploader
                     return;
                 }
             }
-            var due = lastSentAt == long.MinValue ? TimeSpan.Zero : interval - System.Diagnostics.Stopwatch.GetElapsedTime(lastSentAt);
+            CancellationTokenSource nap;
+            bool hurried;
+            lock (gate)
+            {
+                hurried = hurriedUntil > 0 && waiting?.Offer >= hurriedUntil;
+                napping?.Dispose();
+                nap = napping = CancellationTokenSource.CreateLinkedTokenSource(hurry.Token);
+            }
+            var due = lastSentAt == long.MinValue || hurried ? TimeSpan.Zero : interval - System.Diagnostics.Stopwatch.GetElapsedTime(lastSentAt);
             if (due > TimeSpan.Zero && !hurry.IsCancellationRequested)
             {
                 try
                 {
-                    await Task.Delay(due, hurry.Token).ConfigureAwait(false);
+                    await Task.Delay(due, nap.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {
-                    // Closing: send now.
+                    // Closing, or a hurried town came: look again.
+                    if (!hurry.IsCancellationRequested)
+                    {
+                        continue;
+                    }
                 }
             }
             Waiting? town;
@@ -160,11 +217,18 @@ public sealed class TownUploader
                 if (packed.Hash == lastStored)
                 {
                     // Nothing changed since the town the server keeps.
+                    EndHurry(town);
                     continue;
                 }
             }
             lastSentAt = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (!await SendAsync(town, packed).ConfigureAwait(false))
+            var sent = await SendAsync(town, packed).ConfigureAwait(false);
+            lock (gate)
+            {
+                // Stored or not, the hurried town had its chance: one that failed goes again after the interval.
+                EndHurry(town);
+            }
+            if (!sent)
             {
                 lock (gate)
                 {
@@ -180,6 +244,15 @@ public sealed class TownUploader
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>A town offered after <see cref="Hurry"/> is settled: no sale waits any more (called under the gate).</summary>
+    private void EndHurry(Waiting town)
+    {
+        if (hurriedUntil > 0 && town.Offer >= hurriedUntil)
+        {
+            hurriedUntil = 0;
         }
     }
 
