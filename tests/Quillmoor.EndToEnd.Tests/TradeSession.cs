@@ -18,28 +18,8 @@ public static class TradeSession
     }
 
     /// <summary>The order of the nearest city the building's vehicle reaches, for one load of <paramref name="craft"/>, priced as the sell list prices it.</summary>
-    public static BuyOrdersResponse CityOrder(HV_GameObject building, string craft)
-    {
-        var tradeType = HV_GameBoard.TradeTypeDict[building.type];
-        BuyOrdersResponse? best = null;
-        foreach (var city in HV_GameBoard.cityObjList)
-        {
-            var found = HV_Trading.GetValidTradePosition(city.transform.position, building.gameData.worldTradePosition, tradeType.areaMask);
-            if (found.distance == ValidTradePosition.Unreachable || (best != null && best.distance <= 2 * found.distance))
-            {
-                continue;
-            }
-            best = new BuyOrdersResponse
-            {
-                gameID = HV_GameBoard.gameID, buyerID = BuyOrdersResponse.TheCity, buyerBuildingID = BuyOrdersResponse.TheCity,
-                buildingType = building.type, vehicleType = tradeType.vehicleType, craft = craft, quantity = tradeType.capacity,
-                buyerTradePosition = found.position, distance = 2 * found.distance, orderID = Guid.NewGuid().ToString(),
-                price = (int)(tradeType.capacity * HV_GameBoard.craftsData[craft].CityPrice),
-                buyerName = HV_GameBoard.worldPositionGameDataDict[city.transform.position].type.Replace('_', ' '),
-            };
-        }
-        return best ?? throw new InvalidOperationException("no city is reachable from " + building.gameData.worldTradePosition);
-    }
+    public static BuyOrdersResponse CityOrder(HV_GameObject building, string craft) =>
+        Game.Traders.MarketOffers.CityOrder(building, craft) ?? throw new InvalidOperationException("no city is reachable from " + building.gameData.worldTradePosition);
 
     /// <summary>The gas the sell row asks for a trip of the order's length.</summary>
     public static int Gas(BuyOrdersResponse order) => HV_Trading.getGasCost(order.vehicleType, order.distance);

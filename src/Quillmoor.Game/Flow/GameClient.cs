@@ -66,12 +66,19 @@ public sealed class GameClient
     /// <summary>Closes the game as a player quitting it (or a device switched off): no frame runs, nothing more is sent.</summary>
     public void Close() => Closed = true;
 
-    /// <summary>Runs one frame of this client, unless its game is closed.</summary>
+    /// <summary>What plays this client between its frames (a computer trader's moves), run as this client after each frame.</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>Runs one frame of this client, then <see cref="AfterFrame"/>, unless its game is closed.</summary>
     public void Frame(float frameTime)
     {
         if (!Closed)
         {
             GameLoop.RunFrame(Context, frameTime);
+            if (AfterFrame is { } after)
+            {
+                Context.Run(after);
+            }
         }
     }
 

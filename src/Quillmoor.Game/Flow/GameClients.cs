@@ -38,8 +38,8 @@ public sealed class GameClients
     /// <summary>The shortest time between two uploads of each player's town.</summary>
     public TimeSpan TownUploadInterval { get; set; } = TimeSpan.FromMinutes(1);
 
-    /// <summary>Adds a player with a data folder of its own and starts its game.</summary>
-    public GameClient Add(string profile, bool practice = false)
+    /// <summary>Adds a player with a data folder of its own and starts its game; <paramref name="computer"/> for a computer trader's.</summary>
+    public GameClient Add(string profile, bool practice = false, bool computer = false)
     {
         if (clients.Any(c => c.Name == profile))
         {
@@ -54,6 +54,7 @@ public sealed class GameClients
             MessagingPublishKey = MessagingPublishKey,
             Clock = Clock,
             TownUploadInterval = TownUploadInterval,
+            Computer = computer,
         });
         clients.Add(client);
         client.Start();
