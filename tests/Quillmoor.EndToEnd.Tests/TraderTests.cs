@@ -3,7 +3,7 @@ using Quillmoor.Game.Flow;
 using Quillmoor.Game.Traders;
 using Quillmoor.Game.Trading;
 using Quillmoor.Game.World;
-using Quillmoor.Server;
+using Quillmoor.Wire.Records;
 using Xunit.Abstractions;
 
 namespace Quillmoor.EndToEnd.Tests;
@@ -12,46 +12,15 @@ namespace Quillmoor.EndToEnd.Tests;
 /// A lone player in the practice game with computer traders beside it, all in this process against the real
 /// server, whose clock moves with game time: what a person meets in a market nobody else plays.
 /// </summary>
-public sealed class TraderTests : IDisposable
+public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(practice: true)
 {
-    private readonly MovableClock clock = new();
-    private readonly GameSession session;
-    private readonly ITestOutputHelper output;
-
-    public TraderTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        session = new GameSession(new GameServerOptions { Clock = clock }, practice: true, townUploadInterval: TimeSpan.Zero);
-    }
-
-    public void Dispose() => session.Dispose();
-
-    private Trader AddTrader(int index)
-    {
-        var role = TraderRole.For(index);
-        return new Trader(session.Clients.Add("trader-" + index, practice: true, computer: true), role);
-    }
-
-    // Game time for every client, the clock moved with it.
-    private void Play(int seconds, Func<bool>? until = null)
-    {
-        for (int s = 0; s < seconds && until?.Invoke() != true; s++)
-        {
-            clock.Now = clock.Now.AddSeconds(1);
-            session.RunSeconds(1);
-        }
-    }
-
-    private static HV_TradeHud Strip() => SceneObject.Find(HV_TradeHud.ObjectName)!.GetComponent<HV_TradeHud>()!;
-
     [Fact]
     public void A_lone_players_gasoline_order_is_filled_by_the_refining_trader_within_a_few_minutes_and_goods_and_cash_balance()
     {
         var trader = AddTrader(0);
         session.FoundTown("Ann Ford");
         var started = clock.Now;
-        Play(120, () => trader.Client.Run(() => trader.Trading));
-        Assert.True(trader.Client.Run(() => trader.Trading), "the trader founded no town:\n" + string.Join("\n", trader.Client.Lines.TakeLast(40)));
+        UntilTrading(trader);
         Assert.Equal("Desert", trader.Client.Run(() => HV_GameBoard.playerData.townBuiltOn));
 
         var (traderGasBefore, traderCashBefore) = trader.Client.Run(() => (HV_Trading.TownStock(HV_Trading.Gasoline), HV_GameBoard.playerData.data.Currency));
@@ -74,5 +43,37 @@ public sealed class TraderTests : IDisposable
         output.WriteLine($"trader gas {traderGasBefore} -> {traderGasAfter}, cash {traderCashBefore} -> {traderCashAfter}");
         Assert.True(traderGasAfter <= traderGasBefore - order.quantity, "the trader's gasoline did not leave with the load");
         Assert.Equal(1, paidFor);
+    }
+
+}
+
+/// <summary>A player in the live game, a trader in the practice game beside it.</summary>
+public sealed class TraderOtherGameTests(ITestOutputHelper output) : TraderGameTest(practice: false)
+{
+    [Fact]
+    public void A_trader_keeps_to_a_persons_request_rate_and_acts_only_in_its_own_game()
+    {
+        session.FoundTown("Ann Ford");
+        var trader = AddTrader(0);
+        UntilTrading(trader);
+        var order = TradeSession.BidForGasoline(session, session.First, 1200);
+        Assert.NotEqual("0", order.gameID);
+
+        long sentBefore = Quillmoor.Engine.Web.WebRequest.SentIn(trader.Client.Context);
+        long writesBefore = trader.Budget.Writes;
+        const int Seconds = 600;
+        Play(Seconds);
+        double requests = (Quillmoor.Engine.Web.WebRequest.SentIn(trader.Client.Context) - sentBefore) / (double)Seconds;
+        double writes = (trader.Budget.Writes - writesBefore) / (double)Seconds;
+        output.WriteLine($"trader: {requests:0.00} requests/s, {writes:0.000} writes/s; {trader.Tally.CitySales} city sales, {trader.Tally.BidsPosted} bids");
+
+        Assert.True(trader.Tally.CitySales + trader.Tally.BidsPosted > 0, "the trader did nothing, so its pace says nothing");
+        Assert.InRange(requests, 0.1, RequestBudget.RequestsPerSecond);
+        Assert.InRange(writes, 0.001, RequestBudget.WritesPerSecond);
+        // Every request that names a game names the practice game; the live player's order is still open.
+        var games = trader.Client.Lines.SelectMany(l => System.Text.RegularExpressions.Regex.Matches(l, @"gameID(?:=|%22%3A%22)(\d+)").Select(m => m.Groups[1].Value)).ToHashSet();
+        Assert.Equal(new[] { "0" }, games.ToArray());
+        Assert.Equal(0, trader.Tally.OrdersFilled);
+        Assert.Contains(ServerBuyOrders(order.gameID), o => o.orderID == order.orderID && o.status == "");
     }
 }
