@@ -165,5 +165,10 @@ internal static class SchemaSteps
         CREATE TABLE list_changes_horizon (horizon BIGINT NOT NULL);
         INSERT INTO list_changes_horizon (horizon) VALUES (0);
         """,
+        // Computer traders say so when they register; they rank after every person, so none wins a game.
+        """
+        ALTER TABLE players ADD COLUMN computer INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX players_rank_people_first ON players (gameID, computer, points DESC, joinedAt);
+        """,
     ];
 }
