@@ -20,7 +20,7 @@ public sealed class TraderHostTests
         Assert.Equal(new[] { "practice-trader-1", "practice-trader-2" }, traders.Select(t => t.Client.Name));
         Assert.True(traders[0].Role.Refines);
         // Their towns stand on the world map of the player's game, each on a tile of its own.
-        session.RunUntilWithin(() => Game.World.HV_GameBoard.usersResponseList.Count(u => u.name.EndsWith(TraderRole.Mark, StringComparison.Ordinal)) == 2,
+        session.RunUntilWithin(() => Game.World.HV_GameBoard.usersResponseList.Count(u => u.name.EndsWith(ComputerPlayers.Mark, StringComparison.Ordinal)) == 2,
             "the player's game seeing both traders", TimeSpan.FromSeconds(30));
         Assert.Equal(3, Game.World.HV_GameBoard.usersResponseList.Select(u => u.position).Distinct().Count());
     }

@@ -50,7 +50,7 @@ public sealed partial class Trader
             yield break;
         }
         // A name another game's trader already took gets a number.
-        naming.nameInput.text = attempt == 0 ? Role.Name : Role.Name.Replace(TraderRole.Mark, " " + (attempt + 1) + TraderRole.Mark);
+        naming.nameInput.text = attempt == 0 ? Role.Name : Role.Name.Replace(ComputerPlayers.Mark, " " + (attempt + 1) + ComputerPlayers.Mark);
         naming.okButtonClicked();
         for (int i = 0; i < FoundingPatience && HV_Start.mainController?.sceneState != HV_Start.SceneState.Ready; i++)
         {

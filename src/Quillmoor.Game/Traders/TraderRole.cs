@@ -6,9 +6,6 @@ namespace Quillmoor.Game.Traders;
 /// </summary>
 public sealed record TraderRole(string Name, string Terrain, bool Refines)
 {
-    /// <summary>What every computer trader's name ends with, so nobody takes one for a person.</summary>
-    public const string Mark = " (computer)";
-
     private static readonly string[] Names = { "Ada", "Bram", "Cleo", "Dov", "Esme", "Finn", "Greta", "Hugo" };
 
     /// <summary>
@@ -16,6 +13,6 @@ public sealed record TraderRole(string Name, string Terrain, bool Refines)
     /// the others trade from the Plains and the Forest in turn.
     /// </summary>
     public static TraderRole For(int index) =>
-        new(Names[index % Names.Length] + (index >= Names.Length ? " " + (index / Names.Length + 1) : "") + " Trading" + Mark,
+        new(Names[index % Names.Length] + (index >= Names.Length ? " " + (index / Names.Length + 1) : "") + " Trading" + ComputerPlayers.Mark,
             index == 0 ? "Desert" : index % 2 == 1 ? "Plains" : "Forest", index == 0);
 }
