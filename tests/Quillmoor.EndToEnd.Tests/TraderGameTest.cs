@@ -48,11 +48,15 @@ public abstract class TraderGameTest : IDisposable
     }
 
     /// <summary>The game's buy orders as the server lists them to anyone.</summary>
-    protected List<BuyOrdersResponse> ServerBuyOrders(string gameID)
+    protected List<BuyOrdersResponse> ServerBuyOrders(string gameID) => ServerRead<List<BuyOrdersResponse>>(WireUrls.GetGameBuyOrders(gameID));
+
+    /// <summary>What the server answers anyone to <paramref name="url"/>.</summary>
+    protected T ServerRead<T>(string url)
+        where T : new()
     {
         using var http = new HttpClient();
-        var text = http.GetStringAsync(session.Server.BaseUrl.TrimEnd('/') + "/" + WireUrls.GetGameBuyOrders(gameID)).GetAwaiter().GetResult();
-        return Wire.Json.GameJson.Deserialize<List<BuyOrdersResponse>>(text) ?? new();
+        var text = http.GetStringAsync(session.Server.BaseUrl.TrimEnd('/') + "/" + url).GetAwaiter().GetResult();
+        return Wire.Json.GameJson.Deserialize<T>(text) ?? new T();
     }
 
     /// <summary>The current player's trade strip.</summary>

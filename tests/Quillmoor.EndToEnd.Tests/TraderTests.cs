@@ -45,6 +45,79 @@ public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(pract
         Assert.Equal(1, paidFor);
     }
 
+
+    [Fact]
+    public void A_players_load_sold_to_a_traders_bid_is_paid_once_and_the_trader_takes_the_goods_in()
+    {
+        var trader = AddTrader(0);
+        session.FoundTown("Ann Ford");
+        UntilTrading(trader);
+        var traderID = trader.Client.Run(() => HV_GameBoard.playerData.uuid);
+
+        // The Desert trader bids for the Plains' wheat; Ann's fields fill a load meanwhile.
+        BuyOrdersResponse? bid = null;
+        Play(900, () => (bid = ServerBuyOrders("0").FirstOrDefault(o => o.buyerID == traderID && o.craft == "Wheat" && o.status == "")) != null
+            && HV_Trading.TownStock("Wheat") >= bid.quantity);
+        Assert.NotNull(bid);
+        Assert.True(HV_Trading.TownStock("Wheat") >= bid.quantity, "Ann's town made no load of wheat");
+        var depot = TradeSession.TradeBuilding();
+        Assert.True(MarketOffers.MeasurePlayerOrder(bid, depot), "the trader's depot is out of Ann's trucks' reach");
+        Assert.True(HV_Trading.SellToOrder(bid, depot, TradeSession.Gas(bid)));
+
+        // Ann is paid the bid once, as cash waiting at her depot; nothing more comes later.
+        Play(900, () => depot.gameData.hasCashWaiting);
+        Assert.True(depot.gameData.hasCashWaiting, "Ann was not paid");
+        float cash = HV_GameBoard.playerData.data.Currency + HV_GameBoard.tally.labourPaid;
+        depot.isTouched();
+        Assert.Equal(cash + bid.price, HV_GameBoard.playerData.data.Currency + HV_GameBoard.tally.labourPaid, 0.5f);
+        Play(180);
+        Assert.False(depot.gameData.hasCashWaiting, "Ann was paid a second time");
+        Assert.Equal(1, HV_GameBoard.playerData.processedTransactions.Count(id => id == bid.orderID));
+        // The trader took the load in once (and may have sold it on), and counts its bid filled.
+        var (takenIn, waiting) = trader.Client.Run(() => (HV_GameBoard.playerData.processedTransactions.Count(id => id == bid.orderID),
+            HV_GameBoard.playerData.waitingDeliveries.Any(d => d.orderID == bid.orderID)));
+        Assert.Equal((1, false), (takenIn, waiting));
+        Assert.True(trader.Tally.BidsFilled >= 1);
+    }
+
+    [Fact]
+    public void A_server_restart_leaves_the_traders_town_and_open_bids_as_they_were_and_it_plays_on()
+    {
+        var trader = AddTrader(1);
+        session.FoundTown("Ann Ford");
+        UntilTrading(trader);
+        var traderID = trader.Client.Run(() => HV_GameBoard.playerData.uuid);
+        List<BuyOrdersResponse> Bids() => ServerBuyOrders("0").Where(o => o.buyerID == traderID && o.status == "").ToList();
+        Play(120, () => Bids().Count > 0);
+        var bids = Bids().Select(o => o.orderID).Order().ToList();
+        Assert.NotEmpty(bids);
+        var town = session.First.Run(() => HV_GameBoard.usersResponseList.Single(u => u.playerID == traderID));
+        Assert.True(town.computer);
+
+        session.RestartServer();
+        int posted = trader.Tally.BidsPosted;
+        Play(90);
+
+        Assert.Equal(bids, Bids().Select(o => o.orderID).Order().ToList());
+        Assert.Equal(posted, trader.Tally.BidsPosted);
+        var stored = ServerRead<UsersResponse>(WireUrls.GetUsers(traderID));
+        Assert.Equal((town.name, town.position, true), (stored.name, stored.position, stored.computer));
+        Assert.True(trader.Client.Run(() => trader.Trading), "the trader stopped after the restart");
+    }
+
+    [Fact]
+    public void With_traders_switched_off_the_practice_market_holds_only_what_the_player_put_there()
+    {
+        using var host = new TraderHost(session.Server.BaseUrl, Path.Combine(session.DataPath, "traders"), 0, practice: true);
+        session.FoundTown("Ann Ford");
+        var order = TradeSession.BidForGasoline(session, session.First, 900);
+        Play(300);
+
+        Assert.Empty(host.Clients.All);
+        Assert.Equal(new[] { order.orderID }, ServerBuyOrders("0").Select(o => o.orderID));
+        Assert.Equal(new[] { HV_GameBoard.playerData.uuid }, ServerRead<List<UsersResponse>>(WireUrls.GetGameUsers("0")).Select(u => u.playerID));
+        Assert.Empty(ServerRead<List<ActiveOrdersResponse>>(WireUrls.GetGameActiveOrders("0")));
+    }
 }
 
 /// <summary>A player in the live game, a trader in the practice game beside it.</summary>

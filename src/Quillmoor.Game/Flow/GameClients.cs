@@ -35,6 +35,9 @@ public sealed class GameClients
     /// <summary>The wall clock every client added from now on reads; the system's when none.</summary>
     public TimeProvider? Clock { get; set; }
 
+    /// <summary>Whether each client added from now on keeps every line it logs (tests read them back; hours of play would pile them up).</summary>
+    public bool RecordLines { get; set; } = true;
+
     /// <summary>The shortest time between two uploads of each player's town.</summary>
     public TimeSpan TownUploadInterval { get; set; } = TimeSpan.FromMinutes(1);
 
@@ -55,7 +58,7 @@ public sealed class GameClients
             Clock = Clock,
             TownUploadInterval = TownUploadInterval,
             Computer = computer,
-        });
+        }, RecordLines);
         clients.Add(client);
         client.Start();
         return client;

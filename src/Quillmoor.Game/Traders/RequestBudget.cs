@@ -47,7 +47,9 @@ public sealed class RequestBudget
         {
             last = now;
         }
-        requests -= sent - sentSeen;
+        // What the game sent by itself (the loading of a start) is owed at most a bucket deep: the trader waits
+        // for the game's own burst to pass, not for minutes after it.
+        requests = Math.Max(-RequestsPerSecond * BurstSeconds, requests - (sent - sentSeen));
         sentSeen = sent;
         if (busy > busySeen)
         {

@@ -32,9 +32,13 @@ public sealed partial class Trader
     private readonly BidBook bidBook = new();
     private readonly Dictionary<string, OpenBid> openBids = new();
     private List<BuyOrdersResponse>? orders;
+    private DateTime ordersReadAt;
     private DateTime nextOrdersRead;
     private int nextBidGood;
     private List<string>? bidGoods;
+
+    /// <summary>How long the server's cached lists may take to show a change.</summary>
+    private static readonly TimeSpan ListLag = TimeSpan.FromSeconds(3);
 
     private sealed record OpenBid(string Craft, int Price, DateTime Placed);
 
@@ -54,7 +58,15 @@ public sealed partial class Trader
         if (now >= nextOrdersRead && Budget.CanRead(now, 2) && HV_GameBoard.DBComponent is { } db)
         {
             nextOrdersRead = now + OrdersReadEvery;
-            db.GetGameBuyOrders(HV_GameBoard.gameID, list => orders = list ?? orders, false);
+            var asked = now;
+            db.GetGameBuyOrders(HV_GameBoard.gameID, list =>
+            {
+                if (list != null)
+                {
+                    orders = list;
+                    ordersReadAt = asked;
+                }
+            }, false);
         }
         if (Role.Refines && Count("Refinery") == 0 && Affords(HV_GameBoard.objectsData["Refinery"].BuildCost, HV_GameBoard.objectsData["Refinery"].LaborCost)
             && FreeCell("Refinery") is { } cell)
@@ -190,7 +202,13 @@ public sealed partial class Trader
         foreach (var (id, bid) in openBids.ToList())
         {
             int cityPrice = HV_CanvasTradeSell.CityLoadPrice(tradeType.capacity, bid.Craft);
-            if (!mine.TryGetValue(id, out var row) || row.status != "")
+            bool listed = mine.TryGetValue(id, out var row);
+            if (!listed && ordersReadAt <= bid.Placed + ListLag)
+            {
+                // Posted after the list was asked for (or just before, while the server's cached list had not caught up): not in it yet.
+                continue;
+            }
+            if (!listed || row!.status != "")
             {
                 openBids.Remove(id);
                 bidBook.Filled(bid.Craft, bid.Price, cityPrice, HV_Trading.TownStock(bid.Craft) / Math.Max(1, tradeType.capacity));
@@ -201,7 +219,7 @@ public sealed partial class Trader
             {
                 openBids.Remove(id);
                 Budget.Wrote();
-                HV_Trading.CancelBuyOrder(row, fate =>
+                HV_Trading.CancelBuyOrder(row!, fate =>
                 {
                     if (fate == Wire.Records.WireWords.Deleted)
                     {

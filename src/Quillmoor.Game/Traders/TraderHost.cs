@@ -25,7 +25,7 @@ public sealed class TraderHost : IDisposable
     {
         DataRoot = dataRoot;
         Count = count;
-        Clients = new GameClients(serverUrl, dataRoot, FrameTime);
+        Clients = new GameClients(serverUrl, dataRoot, FrameTime) { RecordLines = false };
         thread = new Thread(() => Run(practice)) { IsBackground = true, Name = "Computer traders" };
         thread.Start();
     }
@@ -80,6 +80,11 @@ public sealed class TraderHost : IDisposable
             {
                 stop.Token.WaitHandle.WaitOne(wait);
             }
+        }
+        foreach (var client in Clients.All)
+        {
+            // Each town saved as a person's on quitting, so the next start plays it on.
+            client.Run(GameBoot.Leave);
         }
     }
 
