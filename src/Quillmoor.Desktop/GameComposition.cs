@@ -83,7 +83,7 @@ public static class GameComposition
         if (count > 0)
         {
             // Beside the player's window, on a thread of their own, with their files in the player's data folder.
-            traders = new Game.Traders.TraderHost(serverUrl, Path.Combine(dataPath, "traders"), count, options.Practice);
+            traders = new Game.Traders.TraderHost(serverUrl, Path.Combine(dataPath, "traders"), count, options.Practice, keys);
             Log.Notice($"{count} computer traders play beside you (--traders 0 switches them off)");
         }
     }

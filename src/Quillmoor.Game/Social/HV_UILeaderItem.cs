@@ -36,7 +36,7 @@ public class HV_UILeaderItem : Component
             playerNameText.text = Traders.ComputerPlayers.ShownName(user);
             if (user.computer && !own)
             {
-                playerNameText.color = Color.FromHex(Traders.ComputerPlayers.Color);
+                playerNameText.color = Color.FromHex(Traders.ComputerPlayers.ListColor);
             }
         }
         if (own && itemBackgroundImage != null)

@@ -62,16 +62,21 @@ public sealed partial class Trader
         }
     }
 
-    // A free tile of the trader's terrain whose trucks reach a city, the nearer to a city the better; later
-    // tries (and later traders) take places further down the list, so traders founding at once rarely meet.
+    // A free tile of the trader's terrain whose trucks reach a city, the nearer to the people's towns the better
+    // (short trips to the players it trades with), to a city while nobody plays yet; later tries (and later
+    // traders) take places further down the list, so traders founding at once rarely meet.
     private Vector3? FreePlace(int attempt)
     {
         var taken = HV_GameBoard.usersResponseList.Select(u => u.position).ToHashSet();
-        var cities = HV_GameBoard.cityObjList.Where(SceneObject.Alive).Select(c => c!.transform.position).ToList();
-        float NearestCity(Vector3 p) => cities.Count == 0 ? 0 : cities.Min(c => Vector3.DistanceSquared(c, p));
+        var anchors = HV_GameBoard.usersResponseList.Where(u => !u.computer && u.gameID == HV_GameBoard.gameID).Select(u => u.position).ToList();
+        if (anchors.Count == 0)
+        {
+            anchors = HV_GameBoard.cityObjList.Where(SceneObject.Alive).Select(c => c!.transform.position).ToList();
+        }
+        float Nearness(Vector3 p) => anchors.Count == 0 ? 0 : anchors.Min(c => Vector3.DistanceSquared(c, p));
         return HV_GameBoard.worldPositionGameDataDict.Values
             .Where(t => t.type == Role.Terrain && !taken.Contains(t.position))
-            .OrderBy(t => NearestCity(t.position)).ThenBy(t => t.position.X).ThenBy(t => t.position.Z)
+            .OrderBy(t => Nearness(t.position)).ThenBy(t => t.position.X).ThenBy(t => t.position.Z)
             .Select(t => t.position)
             .Where(p => HV_GameBoard.CanPathToCityByTruckFrom(p) && HV_GameBoard.GetTradeDirection(p) != "")
             .Skip(attempt + (int)(Client.Name.Aggregate(0u, (h, c) => h * 31 + c) % 4))

@@ -20,12 +20,18 @@ public sealed class TraderHost : IDisposable
     private readonly List<Trader> traders = new();
     private readonly object gate = new();
 
-    /// <summary>Starts <paramref name="count"/> traders playing the game on <paramref name="serverUrl"/> (the practice game with <paramref name="practice"/>).</summary>
-    public TraderHost(string serverUrl, string dataRoot, int count, bool practice = false)
+    /// <summary>
+    /// Starts <paramref name="count"/> traders playing the game on <paramref name="serverUrl"/> (the practice game with
+    /// <paramref name="practice"/>), with the keys of the server's messaging hub when the program has them.
+    /// </summary>
+    public TraderHost(string serverUrl, string dataRoot, int count, bool practice = false, (string Subscribe, string Publish) messagingKeys = default)
     {
         DataRoot = dataRoot;
         Count = count;
-        Clients = new GameClients(serverUrl, dataRoot, FrameTime) { RecordLines = false };
+        Clients = new GameClients(serverUrl, dataRoot, FrameTime)
+        {
+            RecordLines = false, MessagingSubscribeKey = messagingKeys.Subscribe ?? "", MessagingPublishKey = messagingKeys.Publish ?? "",
+        };
         thread = new Thread(() => Run(practice)) { IsBackground = true, Name = "Computer traders" };
         thread.Start();
     }
