@@ -43,6 +43,11 @@ public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(pract
         output.WriteLine($"trader gas {traderGasBefore} -> {traderGasAfter}, cash {traderCashBefore} -> {traderCashAfter}");
         Assert.True(traderGasAfter <= traderGasBefore - order.quantity, "the trader's gasoline did not leave with the load");
         Assert.Equal(1, paidFor);
+
+        // With the cash of its sales the refining trader builds its refinery, so the market's gasoline does not end with its start stock.
+        Play(1800, () => trader.Client.Run(() => HV_GameBoard.positionGameDataDict.Values.Any(d => d.type == "Refinery")));
+        output.WriteLine($"refinery built {(clock.Now - started).TotalMinutes:0.0} game minutes after founding; trader cash {trader.Client.Run(() => HV_GameBoard.playerData.data.Currency):n0}, {trader.Tally.CitySales} city sales");
+        Assert.True(trader.Client.Run(() => HV_GameBoard.positionGameDataDict.Values.Any(d => d.type == "Refinery")), "the refining trader built no refinery");
     }
 
 
@@ -51,6 +56,7 @@ public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(pract
     {
         var trader = AddTrader(0);
         session.FoundTown("Ann Ford");
+        var founded = clock.Now;
         UntilTrading(trader);
         var traderID = trader.Client.Run(() => HV_GameBoard.playerData.uuid);
 
@@ -60,6 +66,7 @@ public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(pract
             && HV_Trading.TownStock("Wheat") >= bid.quantity);
         Assert.NotNull(bid);
         Assert.True(HV_Trading.TownStock("Wheat") >= bid.quantity, "Ann's town made no load of wheat");
+        output.WriteLine($"Ann could sell a load of wheat to the trader {(clock.Now - founded).TotalMinutes:0.0} game minutes after founding");
         var depot = TradeSession.TradeBuilding();
         Assert.True(MarketOffers.MeasurePlayerOrder(bid, depot), "the trader's depot is out of Ann's trucks' reach");
         Assert.True(HV_Trading.SellToOrder(bid, depot, TradeSession.Gas(bid)));
@@ -67,6 +74,7 @@ public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(pract
         // Ann is paid the bid once, as cash waiting at her depot; nothing more comes later.
         Play(900, () => depot.gameData.hasCashWaiting);
         Assert.True(depot.gameData.hasCashWaiting, "Ann was not paid");
+        output.WriteLine($"Ann's first sale to a trader was paid {(clock.Now - founded).TotalMinutes:0.0} game minutes after founding");
         float cash = HV_GameBoard.playerData.data.Currency + HV_GameBoard.tally.labourPaid;
         depot.isTouched();
         Assert.Equal(cash + bid.price, HV_GameBoard.playerData.data.Currency + HV_GameBoard.tally.labourPaid, 0.5f);
