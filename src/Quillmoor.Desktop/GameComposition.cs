@@ -14,6 +14,7 @@ public static class GameComposition
     private static RunningGameServer? embedded;
     private static Task<RunningGameServer>? starting;
     private static bool readingAhead;
+    private static Game.Traders.TraderHost? traders;
 
     /// <summary>
     /// Starts the embedded server (unless --server names one) and the reading of the game's data on worker
@@ -78,11 +79,20 @@ public static class GameComposition
         {
             Log.Notice($"A second player joins with: --profile second --server {serverUrl}");
         }
+        int count = options.TradersToStart(Environment.GetEnvironmentVariable(LaunchOptions.TradersSetting));
+        if (count > 0)
+        {
+            // Beside the player's window, on a thread of their own, with their files in the player's data folder.
+            traders = new Game.Traders.TraderHost(serverUrl, Path.Combine(dataPath, "traders"), count, options.Practice, keys);
+            Log.Notice($"{count} computer traders play beside you (--traders 0 switches them off)");
+        }
     }
 
     /// <summary>Saves what changed in the town and stops the embedded server, if one runs.</summary>
     public static void Stop()
     {
+        traders?.Dispose();
+        traders = null;
         GameBoot.Leave();
         if (starting != null)
         {

@@ -34,6 +34,26 @@ public sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Computer traders to run beside the embedded server in the game the player plays; none given takes the setting or <see cref="DefaultTraders"/>.</summary>
+    public int? Traders { get; init; }
+
+    /// <summary>The computer traders a game on the embedded server gets unless the player says otherwise.</summary>
+    public const int DefaultTraders = 2;
+
+    /// <summary>The environment setting of the number of computer traders (as --traders).</summary>
+    public const string TradersSetting = "QUILLMOOR_TRADERS";
+
+    /// <summary>
+    /// The computer traders to start: none on a shared server (its operator runs them), else --traders, the
+    /// setting when it is a number, or the default.
+    /// </summary>
+    public int TradersToStart(string? setting) =>
+        ServerUrl != null ? 0
+        : Traders ?? (int.TryParse(setting, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= MaxTraders ? n : DefaultTraders);
+
+    /// <summary>The most computer traders one window runs.</summary>
+    public const int MaxTraders = 8;
+
     public const string Usage = """
         Usage: Quillmoor [options]
           --server URL        join the game server at URL instead of the embedded one
@@ -47,6 +67,8 @@ public sealed record LaunchOptions
           --uncapped          draw as fast as possible instead of 60 frames per second
           --world-map         open the world map once the town stands
           --size WxH          open the window at this size, for example 720x1280 for a phone's shape
+          --traders N         computer traders playing beside you on the embedded server (default 2, or
+                              QUILLMOOR_TRADERS; 0 for none, at most 8)
           --help              show this text
         """;
 
@@ -131,6 +153,14 @@ public sealed record LaunchOptions
                     }
                     o = o with { ScreenshotFile = file };
                     break;
+                case "--traders":
+                    var traders = Value();
+                    if (traders == null || !int.TryParse(traders, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MaxTraders)
+                    {
+                        return (null, $"--traders needs a number of computer traders from 0 to {MaxTraders}, for example --traders 2");
+                    }
+                    o = o with { Traders = n };
+                    break;
                 default:
                     return (null, $"Unknown option {arg}; see --help");
             }
@@ -146,6 +176,10 @@ public sealed record LaunchOptions
         if (o.ServerUrl != null && o.Port != null)
         {
             return (null, "--port sets the embedded server's port; leave it out with --server");
+        }
+        if (o.ServerUrl != null && o.Traders is > 0)
+        {
+            return (null, "--traders runs computer traders beside the embedded server; a shared server's operator runs them with tools/Quillmoor.Traders");
         }
         if (o.ServerUrl != null && o.Practice)
         {

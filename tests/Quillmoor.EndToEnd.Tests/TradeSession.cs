@@ -33,12 +33,9 @@ public static class TradeSession
     /// <summary>The order of the city the sell list marks as the best place for a load of <paramref name="craft"/>, at what the
     /// cities pay by the client's copy of the server's rows (asked for again at most every few seconds, so a player that
     /// sells often follows the prices).</summary>
-    public static BuyOrdersResponse BestCityOrder(HV_GameObject building, string craft)
-    {
-        Game.Prices.CityPriceList.Of(building).Refresh(building);
-        return CityOrders.Best(building, CityOrders.For(building, craft))
+    public static BuyOrdersResponse BestCityOrder(HV_GameObject building, string craft) =>
+        Game.Traders.MarketOffers.CityOrder(building, craft)
             ?? throw new InvalidOperationException("no city is reachable from " + building.gameData.worldTradePosition);
-    }
 
     /// <summary>The gas the sell row asks for a trip of the order's length.</summary>
     public static int Gas(BuyOrdersResponse order) => HV_Trading.getGasCost(order.vehicleType, order.distance);

@@ -132,12 +132,12 @@ public sealed class ServerUnderTest : IAsyncDisposable
         return GameJson.Deserialize<T>(answer.Body)!;
     }
 
-    /// <summary>A new player of game "1" on the cell (x, 0, 100); its secret goes into <see cref="Tokens"/>.</summary>
-    public async Task<UsersResponse> JoinAsync(string name, float x, string gameID = "1")
+    /// <summary>A new player of game "1" on the cell (x, 0, 100), a computer trader's with <paramref name="computer"/>; its secret goes into <see cref="Tokens"/>.</summary>
+    public async Task<UsersResponse> JoinAsync(string name, float x, string gameID = "1", bool computer = false)
     {
         var answer = await GetAsync(WireUrls.CheckCreateUsers(new UsersResponse
         {
-            gameID = gameID, name = name, playerID = "id_" + Guid.NewGuid().ToString("N")[..15], position = new Vector3(x, 0, 100),
+            gameID = gameID, name = name, playerID = "id_" + Guid.NewGuid().ToString("N")[..15], position = new Vector3(x, 0, 100), computer = computer,
         }));
         Assert.True(answer.Ok && answer.Body != "", $"joining answered {answer.Status}: {answer.Body}");
         var player = GameJson.Deserialize<UsersResponse>(answer.Body)!;

@@ -61,7 +61,7 @@ public sealed class WireFormTests : ServerTest
         Assert.Equal(["gameID", "gameStart", "gameEnd", "gameDuration", "status", "secondsRemaining", "serverTime"], names);
         var ada = await server.GetAsync(WireUrls.CheckCreateUsers(new UsersResponse { gameID = "1", name = "Ada", position = new(0, 0, 100) }));
         Assert.Equal(
-            ["gameID", "playerID", "name", "currency", "points", "friends", "facebookID", "picUrl", "position"],
+            ["gameID", "playerID", "name", "currency", "points", "friends", "facebookID", "picUrl", "position", "computer"],
             JObject.Parse(ada.Body).Properties().Select(p => p.Name));
         Assert.Equal(["x", "y", "z"], ((JObject)JObject.Parse(ada.Body)["position"]!).Properties().Select(p => p.Name));
     }

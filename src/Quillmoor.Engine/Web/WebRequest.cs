@@ -71,6 +71,12 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>Requests <paramref name="context"/>'s client has sent that have not been answered (or failed) yet.</summary>
     public static int InFlightIn(EngineContext context) => Volatile.Read(ref Flights.In(context).count);
 
+    /// <summary>Requests <paramref name="context"/>'s client has sent since it was made, answered or not.</summary>
+    public static long SentIn(EngineContext context) => Interlocked.Read(ref Flights.In(context).sent);
+
+    /// <summary>Answers of "too many requests" (429) or "busy" (503) <paramref name="context"/>'s client has had since it was made.</summary>
+    public static long RefusedAsBusyIn(EngineContext context) => Interlocked.Read(ref Flights.In(context).busy);
+
     /// <summary>Adds a header to the request; set headers before sending.</summary>
     public void SetRequestHeader(string name, string value)
     {
@@ -92,6 +98,7 @@ public sealed class WebRequest : IWait, IDisposable
             // Counted for the client that sends it; the answer comes on a worker thread.
             counted = Flights.Current;
             Interlocked.Increment(ref counted.count);
+            Interlocked.Increment(ref counted.sent);
             running = Task.Run(Send);
         }
         return this;
@@ -146,6 +153,10 @@ public sealed class WebRequest : IWait, IDisposable
                 }
             }
             text = System.Text.Encoding.UTF8.GetString(data);
+            if (responseCode is 429 or 503 && counted != null)
+            {
+                Interlocked.Increment(ref counted.busy);
+            }
             if (responseCode >= 400)
             {
                 isHttpError = true;
@@ -171,5 +182,7 @@ public sealed class WebRequest : IWait, IDisposable
     private sealed class InFlightCount
     {
         public int count;
+        public long sent;
+        public long busy;
     }
 }

@@ -11,14 +11,15 @@ namespace Quillmoor.Game.Flow;
 /// </summary>
 public sealed class GameClient
 {
-    private readonly LogRecorder log;
+    private readonly LogRecorder? log;
 
-    public GameClient(string name, GameLaunchOptions options)
+    /// <summary>Makes the client; <paramref name="recordsLines"/> off for one that plays for hours (a computer trader), whose lines nobody reads back.</summary>
+    public GameClient(string name, GameLaunchOptions options, bool recordsLines = true)
     {
         Name = name;
         Options = options;
         Context = new EngineContext(name);
-        log = new LogRecorder(Context);
+        log = recordsLines ? new LogRecorder(Context) : null;
     }
 
     /// <summary>The player's profile name, which also names its context.</summary>
@@ -29,8 +30,8 @@ public sealed class GameClient
     /// <summary>The client's current context; a new one on every <see cref="Start"/>.</summary>
     public EngineContext Context { get; private set; }
 
-    /// <summary>Every line this client logged since it was made, across restarts.</summary>
-    public IReadOnlyList<string> Lines => log.Lines;
+    /// <summary>Every line this client logged since it was made, across restarts (none when it records none).</summary>
+    public IReadOnlyList<string> Lines => log?.Lines ?? Array.Empty<string>();
 
     /// <summary>Requests and other resumable tasks still running in this client.</summary>
     public int RunningTasks
@@ -50,7 +51,7 @@ public sealed class GameClient
     {
         Closed = false;
         Context = new EngineContext(Name);
-        log.Follow(Context);
+        log?.Follow(Context);
         using var scope = Context.Enter();
         if (Options.DataPath != "")
         {
@@ -66,12 +67,19 @@ public sealed class GameClient
     /// <summary>Closes the game as a player quitting it (or a device switched off): no frame runs, nothing more is sent.</summary>
     public void Close() => Closed = true;
 
-    /// <summary>Runs one frame of this client, unless its game is closed.</summary>
+    /// <summary>What plays this client between its frames (a computer trader's moves), run as this client after each frame.</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>Runs one frame of this client, then <see cref="AfterFrame"/>, unless its game is closed.</summary>
     public void Frame(float frameTime)
     {
         if (!Closed)
         {
             GameLoop.RunFrame(Context, frameTime);
+            if (AfterFrame is { } after)
+            {
+                Context.Run(after);
+            }
         }
     }
 

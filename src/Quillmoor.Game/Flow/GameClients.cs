@@ -35,11 +35,14 @@ public sealed class GameClients
     /// <summary>The wall clock every client added from now on reads; the system's when none.</summary>
     public TimeProvider? Clock { get; set; }
 
+    /// <summary>Whether each client added from now on keeps every line it logs (tests read them back; hours of play would pile them up).</summary>
+    public bool RecordLines { get; set; } = true;
+
     /// <summary>The shortest time between two uploads of each player's town.</summary>
     public TimeSpan TownUploadInterval { get; set; } = TimeSpan.FromMinutes(1);
 
-    /// <summary>Adds a player with a data folder of its own and starts its game.</summary>
-    public GameClient Add(string profile, bool practice = false)
+    /// <summary>Adds a player with a data folder of its own and starts its game; <paramref name="computer"/> for a computer trader's.</summary>
+    public GameClient Add(string profile, bool practice = false, bool computer = false)
     {
         if (clients.Any(c => c.Name == profile))
         {
@@ -54,7 +57,8 @@ public sealed class GameClients
             MessagingPublishKey = MessagingPublishKey,
             Clock = Clock,
             TownUploadInterval = TownUploadInterval,
-        });
+            Computer = computer,
+        }, RecordLines);
         clients.Add(client);
         client.Start();
         return client;

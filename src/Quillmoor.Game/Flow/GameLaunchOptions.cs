@@ -26,4 +26,7 @@ public sealed record GameLaunchOptions
 
     /// <summary>The shortest time between two uploads of the town to the server (the last one, on quitting, goes at once).</summary>
     public TimeSpan TownUploadInterval { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>The game is played by a computer trader, which registers its player as one so the server and every board can tell.</summary>
+    public bool Computer { get; init; }
 }

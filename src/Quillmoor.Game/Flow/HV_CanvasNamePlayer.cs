@@ -107,7 +107,7 @@ public class HV_CanvasNamePlayer : Component
             Note(BlankName);
             return;
         }
-        var user = new UsersResponse { name = name, gameID = HV_GameBoard.gameID, playerID = newPlayerID, position = spawnedFrom };
+        var user = new UsersResponse { name = name, gameID = HV_GameBoard.gameID, playerID = newPlayerID, position = spawnedFrom, computer = GameBoot.Options.Computer };
         // One sign-up at a time: a second press would ask for the same name again.
         SetOkInteractable(false);
         request?.CheckCreateUsers(user, CreateUsersSuccess, CreateUsersFail, true, CreateUsersError);

@@ -10,7 +10,7 @@ namespace Quillmoor.Game.Screens;
 /// <summary>
 /// Names the towns of the game's players and the cities on the world map: each town's name stands over its
 /// tile once the map is zoomed in far enough to read it, the player's own town wears a gold frame and its
-/// name at every zoom, so it is found at a glance, and every city carries the name the sell list gives it.
+/// name at every zoom, so it is found at a glance, a computer trader's town a frame and name of their own colour, and every city carries the name the sell list gives it.
 /// Names that would run together move a line or give way (the player's own first, then the cities).
 /// Follows the players' list of the world poll.
 /// </summary>
@@ -71,10 +71,10 @@ public sealed class WorldTownLabels : Component
                 continue;
             }
             bool own = user.playerID == HV_GameBoard.playerID;
-            var (marker, label) = TownOf(user.playerID);
+            var (marker, label) = TownOf(user.playerID, user.computer);
             marker.transform.position = user.position;
-            label.text = own ? user.name + " (you)" : user.name;
-            label.color = own ? OwnColor : OtherColor;
+            label.text = own ? Traders.ComputerPlayers.ShownName(user) + " (you)" : Traders.ComputerPlayers.ShownName(user);
+            label.color = own ? OwnColor : user.computer ? Traders.ComputerPlayers.Color : OtherColor;
             label.fontSize = own ? 24 : 18;
             label.keepsClear = true;
             label.priority = own ? OwnPriority : 0;
@@ -129,7 +129,7 @@ public sealed class WorldTownLabels : Component
         }
     }
 
-    private (SceneObject marker, WorldLabel label) TownOf(string playerID)
+    private (SceneObject marker, WorldLabel label) TownOf(string playerID, bool computer)
     {
         if (towns.TryGetValue(playerID, out var town) && SceneObject.Alive(town.marker))
         {
@@ -142,6 +142,13 @@ public sealed class WorldTownLabels : Component
             var frame = marker.AddComponent<Highlight>();
             frame.color = OwnColor;
             frame.footprint = HV_GameBoard.TileSize * 1.6f;
+        }
+        else if (computer)
+        {
+            // A computer trader's town wears a frame of its own colour, so it is told from a person's at a glance.
+            var frame = marker.AddComponent<Highlight>();
+            frame.color = Traders.ComputerPlayers.Color;
+            frame.footprint = HV_GameBoard.TileSize * 1.2f;
         }
         var text = new SceneObject("Name");
         text.transform.SetParent(marker.transform, false);

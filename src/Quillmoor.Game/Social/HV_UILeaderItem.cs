@@ -36,7 +36,11 @@ public class HV_UILeaderItem : Component
         usersResponse = user;
         if (playerNameText != null)
         {
-            playerNameText.text = user.name;
+            playerNameText.text = Traders.ComputerPlayers.ShownName(user);
+            if (user.computer && !own)
+            {
+                playerNameText.color = Color.FromHex(Traders.ComputerPlayers.ListColor);
+            }
         }
         if (own && itemBackgroundImage != null)
         {

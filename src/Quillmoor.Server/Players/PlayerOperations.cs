@@ -100,6 +100,7 @@ internal sealed class PlayerOperations(
             facebookID = WireChecks.Carried(data.facebookID, "facebookID", WireLimits.Id),
             picUrl = WireChecks.Carried(data.picUrl, "picUrl"),
             position = tile,
+            computer = data.computer,
         };
         if (!PlayerSecrets.FitsInSecret(player.playerID))
         {

@@ -183,5 +183,10 @@ internal static class SchemaSteps
         CREATE INDEX active_orders_seller_time ON active_orders (sellerID, time);
         CREATE INDEX active_orders_buyer_time ON active_orders (buyerID, time);
         """,
+        // Computer traders say so when they register; they rank after every person, so none wins a game.
+        """
+        ALTER TABLE players ADD COLUMN computer INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX players_rank_people_first ON players (gameID, computer, points DESC, joinedAt);
+        """,
     ];
 }

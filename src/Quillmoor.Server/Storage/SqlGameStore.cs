@@ -12,7 +12,10 @@ namespace Quillmoor.Server.Storage;
 /// </summary>
 internal abstract partial class SqlGameStore : IGameStore
 {
-    private const string PlayerColumns = "gameID, playerID, name, currency, points, facebookID, picUrl, position";
+    /// <summary>The order of a game's players: every person before every computer trader, then by points, the earliest first.</summary>
+    private const string PlayerRank = "computer, points DESC, joinedAt, playerID";
+
+    private const string PlayerColumns = "gameID, playerID, name, currency, points, facebookID, picUrl, position, computer <> 0 AS computer";
 
     private const string BuyOrderColumns =
         "gameID, buyerID, buyerName, buyerBuildingID, orderID, buildingType, data, craft, quantity, price, vehicleType, buyerTradePosition";
@@ -126,15 +129,15 @@ internal abstract partial class SqlGameStore : IGameStore
             var nameKey = DisplayNameKeys.Key(player.name);
             var added = await c.ExecuteAsync(
                 """
-                INSERT INTO players (playerID, gameID, name, nameKey, currency, points, facebookID, picUrl, position, cellX, cellZ, joinedAt, secretHash)
-                VALUES (@playerID, @gameID, @name, @nameKey, @currency, @points, @facebookID, @picUrl, @position, @cellX, @cellZ, @joinedAt, @secretHash)
+                INSERT INTO players (playerID, gameID, name, nameKey, currency, points, facebookID, picUrl, position, cellX, cellZ, joinedAt, secretHash, computer)
+                VALUES (@playerID, @gameID, @name, @nameKey, @currency, @points, @facebookID, @picUrl, @position, @cellX, @cellZ, @joinedAt, @secretHash, @computer)
                 ON CONFLICT DO NOTHING
                 """,
                 new
                 {
                     player.playerID, player.gameID, player.name, nameKey, player.currency, player.points, player.facebookID,
                     player.picUrl, position = Vector3Text.Write(player.position), cellX = cell.X, cellZ = cell.Z,
-                    joinedAt = DateTime.UtcNow.Ticks, secretHash,
+                    joinedAt = DateTime.UtcNow.Ticks, secretHash, computer = player.computer ? 1 : 0,
                 }, t);
             if (added == 1)
             {
@@ -178,13 +181,13 @@ internal abstract partial class SqlGameStore : IGameStore
 
     public Task<IReadOnlyList<UsersResponse>> GetGamePlayersAsync(string gameID) =>
         PlayersWithFriendsAsync(
-            $"SELECT {PlayerColumns} FROM players WHERE gameID = @gameID ORDER BY points DESC, joinedAt, playerID",
+            $"SELECT {PlayerColumns} FROM players WHERE gameID = @gameID ORDER BY {PlayerRank}",
             "SELECT f.playerID, f.friendID FROM friendships f JOIN players p ON p.playerID = f.playerID WHERE p.gameID = @gameID ORDER BY f.friendID",
             new { gameID });
 
     public Task<IReadOnlyList<UsersResponse>> GetAllPlayersAsync() =>
         PlayersWithFriendsAsync(
-            $"SELECT {PlayerColumns} FROM players ORDER BY gameID, points DESC, joinedAt, playerID",
+            $"SELECT {PlayerColumns} FROM players ORDER BY gameID, {PlayerRank}",
             "SELECT playerID, friendID FROM friendships ORDER BY friendID",
             null);
 

@@ -16,4 +16,6 @@ public class UsersResponse
     public string picUrl = "";
     /// <summary>The cell of the player's town on the world map.</summary>
     public Vector3 position;
+    /// <summary>The player is a computer trader: said by its game when it registers, kept on the player's record, shown on every board, never a game's winner.</summary>
+    public bool computer;
 }

@@ -61,8 +61,8 @@ public class RequestLogTests : ClientTest
         }),
         ["sign-up always logs"] = (false, 200, "", c => c.CheckCreateUsers(new UsersResponse { name = "Ann" }, _ => { }, () => { }, false), new[]
         {
-            "running http request:{host}/CheckCreateUsers?data=%7B%22gameID%22%3A%22%22%2C%22playerID%22%3A%22%22%2C%22name%22%3A%22Ann%22%2C%22currency%22%3A0%2C%22points%22%3A0%2C%22friends%22%3A%22%22%2C%22facebookID%22%3A%22%22%2C%22picUrl%22%3A%22%22%2C%22position%22%3A%7B%22x%22%3A0.0%2C%22y%22%3A0.0%2C%22z%22%3A0.0%7D%7D",
-            "{host}/CheckCreateUsers?data=%7B%22gameID%22%3A%22%22%2C%22playerID%22%3A%22%22%2C%22name%22%3A%22Ann%22%2C%22currency%22%3A0%2C%22points%22%3A0%2C%22friends%22%3A%22%22%2C%22facebookID%22%3A%22%22%2C%22picUrl%22%3A%22%22%2C%22position%22%3A%7B%22x%22%3A0.0%2C%22y%22%3A0.0%2C%22z%22%3A0.0%7D%7Dreturned : Success: ",
+            "running http request:{host}/CheckCreateUsers?data=%7B%22gameID%22%3A%22%22%2C%22playerID%22%3A%22%22%2C%22name%22%3A%22Ann%22%2C%22currency%22%3A0%2C%22points%22%3A0%2C%22friends%22%3A%22%22%2C%22facebookID%22%3A%22%22%2C%22picUrl%22%3A%22%22%2C%22position%22%3A%7B%22x%22%3A0.0%2C%22y%22%3A0.0%2C%22z%22%3A0.0%7D%2C%22computer%22%3Afalse%7D",
+            "{host}/CheckCreateUsers?data=%7B%22gameID%22%3A%22%22%2C%22playerID%22%3A%22%22%2C%22name%22%3A%22Ann%22%2C%22currency%22%3A0%2C%22points%22%3A0%2C%22friends%22%3A%22%22%2C%22facebookID%22%3A%22%22%2C%22picUrl%22%3A%22%22%2C%22position%22%3A%7B%22x%22%3A0.0%2C%22y%22%3A0.0%2C%22z%22%3A0.0%7D%2C%22computer%22%3Afalse%7Dreturned : Success: ",
         }),
         ["score report never logs"] = (true, 404, "", c => c.UpdateUsers(new ScoreUpdate(), _ => { }, true), Array.Empty<string>()),
         ["friends follow their own flag, on"] = (false, 200, "[]", c => c.GetFriendsUsers("p1", _ => { }, true), new[]

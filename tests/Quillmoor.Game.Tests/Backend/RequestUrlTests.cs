@@ -79,7 +79,7 @@ public class RequestUrlTests : ClientTest
 
     private const string PlayerJson =
         "{\"gameID\":\"g1\",\"playerID\":\"p1\",\"name\":\"Ann & \\\"Bo\\\" #1\",\"currency\":250,\"points\":3,\"friends\":\"p2,p3\","
-        + "\"facebookID\":\"\",\"picUrl\":\"\",\"position\":{\"x\":10.0,\"y\":0.0,\"z\":-5.0}}";
+        + "\"facebookID\":\"\",\"picUrl\":\"\",\"position\":{\"x\":10.0,\"y\":0.0,\"z\":-5.0},\"computer\":false}";
 
     private static readonly Dictionary<string, (Action<HV_DBRequests> call, string path, string json)> RecordCases = new()
     {

@@ -3,6 +3,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Rendering;
 using Quillmoor.Game.Screens;
 using Quillmoor.Game.Screens.Camera;
+using Quillmoor.Game.Traders;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 using Quillmoor.Wire.Records;
@@ -55,6 +56,19 @@ public class WorldTownLabelsTests : CameraTest
         labels.Refresh();
         Assert.True(Shown("them"));
         Assert.Equal("Birch End", labels.LabelOf("them")!.text);
+    }
+
+    [Fact]
+    public void A_computer_traders_town_carries_the_mark_and_a_frame_and_name_of_their_own_colour_whatever_name_it_registered()
+    {
+        HV_GameBoard.usersResponseList.Add(new() { gameID = "g1", playerID = "bot", name = "Bram Trading", position = new Vector3(1000, 0, 300), computer = true });
+        views.ShowWorld();
+        Zoom = 60;
+        labels.Refresh();
+
+        Assert.Equal(("Bram Trading (computer)", ComputerPlayers.Color), (labels.LabelOf("bot")!.text, labels.LabelOf("bot")!.color));
+        Assert.Equal(ComputerPlayers.Color, labels.MarkerOf("bot")!.GetComponent<Highlight>()!.color);
+        Assert.Equal(("Birch End", WorldTownLabels.OtherColor), (labels.LabelOf("them")!.text, labels.LabelOf("them")!.color));
     }
 
     [Fact]
