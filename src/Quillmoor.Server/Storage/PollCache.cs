@@ -6,10 +6,12 @@ using Quillmoor.Wire.Records;
 namespace Quillmoor.Server.Storage;
 
 /// <summary>
-/// Keeps the lists every client polls — a game's players, its deliveries on the road, and each player's
-/// friend requests — with their JSON text, so a thousand polls cost one read of the store. A list is read again as soon as this server
-/// changes who plays or what is on the road; score reports and other servers' changes show within
-/// <see cref="GameServerOptions.PollCacheMilliseconds"/>.
+/// Keeps the lists every client polls — a game's players, its deliveries on the road, its buy orders, and each
+/// player's friend requests — with their JSON text, so a thousand polls cost one read of the store. A list is brought
+/// up to date as soon as this server changes it: the store's change log names the rows that changed since the kept
+/// list, and only those are read again (the whole list when the log no longer reaches back, or too many changed).
+/// Score reports and other servers' changes show within <see cref="GameServerOptions.PollCacheMilliseconds"/>, after
+/// which the whole list is read again.
 /// </summary>
 internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameServerOptions options)
 {
@@ -19,10 +21,10 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
     private readonly ConcurrentDictionary<string, Slot<BuyOrdersResponse>> buyOrders = new();
 
     // The reads, made once: a poll that finds its list kept allocates nothing to say how it would read it.
-    private readonly Func<string, Task<IReadOnlyList<UsersResponse>>> readPlayers = store.GetGamePlayersAsync;
-    private readonly Func<string, Task<IReadOnlyList<ActiveOrdersResponse>>> readDeliveries = store.GetActiveOrdersAsync;
-    private readonly Func<string, Task<IReadOnlyList<RequestsResponse>>> readReceived = store.GetReceivedRequestsAsync;
-    private readonly Func<string, Task<IReadOnlyList<BuyOrdersResponse>>> readBuyOrders = gameID => store.GetBuyOrdersAsync(new BuyOrderFilter(gameID));
+    private readonly ListRead<UsersResponse> readPlayers = new(PolledShape.Players, null);
+    private readonly ListRead<ActiveOrdersResponse> readDeliveries = new(PolledShape.Deliveries, null);
+    private readonly ListRead<RequestsResponse> readReceived = new(null, store.GetReceivedRequestsAsync);
+    private readonly ListRead<BuyOrdersResponse> readBuyOrders = new(PolledShape.BuyOrders, null);
 
     /// <summary>The game's players best first.</summary>
     public Task<PollSnapshot<UsersResponse>> GamePlayersAsync(string gameID) =>
@@ -59,11 +61,11 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
 
     /// <summary>Only the games the schedule knows are kept, so asking for made-up ids cannot fill the memory.</summary>
     private Task<PollSnapshot<T>> GetAsync<T>(
-        ConcurrentDictionary<string, Slot<T>> slots, string gameID, long version, Func<string, Task<IReadOnlyList<T>>> read) =>
+        ConcurrentDictionary<string, Slot<T>> slots, string gameID, long version, ListRead<T> read) =>
         slots.TryGetValue(gameID, out var slot) ? slot.GetAsync(gameID, version, Fresh, read, store) : GetNewAsync(slots, gameID, version, read);
 
     private async Task<PollSnapshot<T>> GetNewAsync<T>(
-        ConcurrentDictionary<string, Slot<T>> slots, string gameID, long version, Func<string, Task<IReadOnlyList<T>>> read)
+        ConcurrentDictionary<string, Slot<T>> slots, string gameID, long version, ListRead<T> read)
     {
         if (await schedule.FindAsync(gameID) is null)
         {
@@ -75,8 +77,13 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
     /// <summary>Lists read before this moment (in <see cref="Environment.TickCount64"/> milliseconds) are stale.</summary>
     private long Fresh => Environment.TickCount64 - Math.Max(0, options.PollCacheMilliseconds);
 
+    /// <summary>How one kind of list is read: with its shape, whole or from a kept list and the rows that changed;
+    /// without one (friend requests), whole each time.</summary>
+    private sealed record ListRead<T>(PolledShape<T>? Shape, Func<string, Task<IReadOnlyList<T>>>? ReadAll);
+
     /// <summary>One cached list; of the polls that find it stale, one reads the store and the others wait for that read.
-    /// A read that fails is forgotten at once.</summary>
+    /// Reads follow one another, each taking in what changed since the list the one before left. A read that fails is
+    /// forgotten at once.</summary>
     private sealed class Slot<T>
     {
         private readonly Lock gate = new();
@@ -84,16 +91,14 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
         private Task<PollSnapshot<T>>? reading;
         private long readingVersion;
 
-        public Task<PollSnapshot<T>> GetAsync(
-            string key, long version, long freshAfter, Func<string, Task<IReadOnlyList<T>>> read, IGameStore store) =>
+        public Task<PollSnapshot<T>> GetAsync(string key, long version, long freshAfter, ListRead<T> read, IGameStore store) =>
             // Most polls find the kept list fresh: they take no lock and make nothing new.
             current is { } kept && Holds(kept.Result, version, freshAfter) ? kept : GetInTurnAsync(key, version, freshAfter, read, store);
 
         private static bool Holds(PollSnapshot<T> snapshot, long version, long freshAfter) =>
-            snapshot.Version == version && snapshot.ReadAt > freshAfter;
+            snapshot.Version >= version && snapshot.ReadAt > freshAfter;
 
-        private async Task<PollSnapshot<T>> GetInTurnAsync(
-            string key, long version, long freshAfter, Func<string, Task<IReadOnlyList<T>>> read, IGameStore store)
+        private async Task<PollSnapshot<T>> GetInTurnAsync(string key, long version, long freshAfter, ListRead<T> read, IGameStore store)
         {
             Task<PollSnapshot<T>> task;
             lock (gate)
@@ -102,10 +107,10 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
                 {
                     return kept.Result;
                 }
-                if (reading is null || readingVersion != version)
+                if (reading is null || readingVersion < version)
                 {
                     readingVersion = version;
-                    reading = ReadAsync(key, version, read, store);
+                    reading = ReadAfterAsync(reading, key, version, freshAfter, read, store);
                 }
                 task = reading;
             }
@@ -124,6 +129,25 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
             return snapshot;
         }
 
+        /// <summary>Waits for the read before (whose list it then builds on), then reads.</summary>
+        private async Task<PollSnapshot<T>> ReadAfterAsync(
+            Task<PollSnapshot<T>>? before, string key, long version, long freshAfter, ListRead<T> read, IGameStore store)
+        {
+            if (before is not null)
+            {
+                try
+                {
+                    await before;
+                }
+                catch
+                {
+                    // Its failure is its own polls'; this read starts afresh.
+                }
+            }
+            var basis = current is { IsCompletedSuccessfully: true } kept && kept.Result.ReadAt > freshAfter ? kept.Result : null;
+            return await ReadAsync(key, version, read, store, basis);
+        }
+
         private void Finish(Task<PollSnapshot<T>> task, PollSnapshot<T>? snapshot)
         {
             lock (gate)
@@ -131,23 +155,41 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
                 if (ReferenceEquals(reading, task))
                 {
                     reading = null;
-                    if (snapshot is not null)
-                    {
-                        current = Task.FromResult(snapshot);
-                    }
+                }
+                if (snapshot is not null && (current is not { } kept || kept.Result.Version <= snapshot.Version))
+                {
+                    current = Task.FromResult(snapshot);
                 }
             }
         }
 
-        public static async Task<PollSnapshot<T>> ReadAsync(
-            string key, long version, Func<string, Task<IReadOnlyList<T>>> read, IGameStore store)
+        /// <summary>The list as it stands: from <paramref name="basis"/> and the rows changed since, where it can.</summary>
+        public static async Task<PollSnapshot<T>> ReadAsync(string key, long version, ListRead<T> read, IGameStore store, PollSnapshot<T>? basis = null)
         {
             var readAt = Environment.TickCount64;
             // The log's place first: the list read after it holds every change up to it (and perhaps a few more,
             // which a client then hears about twice, never not at all).
             var change = await store.GetChangeVersionAsync();
-            var items = await read(key);
-            return new PollSnapshot<T>(items, version, readAt, change);
+            if (read.Shape is not { } shape)
+            {
+                return new PollSnapshot<T>(await read.ReadAll!(key), version, readAt, change);
+            }
+            if (basis?.Keys is not null && basis.Change.Version > 0 && basis.Change.Version >= change.Horizon && basis.Change.Version <= change.Version)
+            {
+                if (basis.Change.Version == change.Version)
+                {
+                    return new PollSnapshot<T>(basis, version, change);
+                }
+                var changed = await store.GetChangedItemsAsync(shape.List, key, basis.Change.Version, change.Version);
+                if (!changed.Everything && changed.ItemIDs.Count <= PolledShape.MostRowsByID)
+                {
+                    var rows = changed.ItemIDs.Count == 0 ? [] : await shape.ReadAsync(store, key, changed.ItemIDs);
+                    return KeptRows.Apply(basis, changed.ItemIDs, rows, shape, version, change);
+                }
+            }
+            var all = (await shape.ReadAsync(store, key, null)).ToArray();
+            Array.Sort(all, shape.Compare);
+            return KeptRows.Of(all, version, readAt, change);
         }
     }
 }
