@@ -20,7 +20,7 @@ internal sealed class ChangeJournal
     public long Start => Interlocked.Read(ref start);
 
     /// <summary>Reads the log's changes after what is held up to <paramref name="upTo"/>.</summary>
-    public async Task CatchUpAsync(IGameStore store, string list, string gameID, long upTo)
+    public async Task CatchUpAsync(IGameStore store, string list, string gameID, long upTo, ListStep? step = null)
     {
         if (Interlocked.Read(ref version) >= upTo)
         {
@@ -43,7 +43,8 @@ internal sealed class ChangeJournal
                 }
                 return;
             }
-            var changes = await store.GetChangesAsync(list, gameID, version, upTo);
+            // A kept list that took in the changes from where the journal stands tells them without a read.
+            var changes = step is not null && step.From == version ? step.Changes : await store.GetChangesAsync(list, gameID, version, upTo);
             lock (entries)
             {
                 entries.AddRange(changes);

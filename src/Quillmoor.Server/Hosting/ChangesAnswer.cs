@@ -56,7 +56,7 @@ internal sealed class ChangesAnswer(IGameStore store)
                 journals.Clear();
             }
             var journal = journals.GetOrAdd((list, gameID), static _ => new ChangeJournal());
-            await journal.CatchUpAsync(store, list, gameID, at.Version);
+            await journal.CatchUpAsync(store, list, gameID, at.Version, snapshot.Step);
             if (!journal.TryCollect(held, at.Version, changed, out var everything))
             {
                 var fromStore = await store.GetChangedItemsAsync(list, gameID, held, at.Version);

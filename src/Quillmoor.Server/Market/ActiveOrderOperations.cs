@@ -198,7 +198,7 @@ internal sealed class ActiveOrderOperations(
     {
         var (gameID, buildingID) = (WireQuery.Text(request, WireKeys.GameID), WireQuery.Text(request, WireKeys.BuildingID));
         var player = await proof.ProvenPlayerAsync(request);
-        if ((await store.GetActiveOrdersAsync(gameID)).Any(o => o.sellerBuildingID == buildingID && o.sellerID != player))
+        if (await store.HasOtherSellersDeliveriesAsync(gameID, buildingID, player))
         {
             throw RefusedException.Forbidden();
         }

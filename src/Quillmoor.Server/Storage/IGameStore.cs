@@ -109,6 +109,8 @@ internal interface IGameStore : IDisposable
     Task<bool> FinishDeliveryAsync(string orderID, IReadOnlyList<TransactionsResponse> transactions);
     Task DeleteActiveOrderAsync(string orderID);
     Task DeleteSellerBuildingActiveOrdersAsync(string gameID, string buildingID);
+    /// <summary>Whether a delivery on its way from the building is another seller's than <paramref name="sellerID"/>.</summary>
+    Task<bool> HasOtherSellersDeliveriesAsync(string gameID, string buildingID, string sellerID);
     Task DeleteAllActiveOrdersAsync();
 
     // Transactions

@@ -20,7 +20,7 @@ internal static class KeptRows
 
     public static PollSnapshot<T> Apply<T>(
         PollSnapshot<T> basis, IReadOnlySet<string> changedIDs, IReadOnlyList<Keyed<T>> rows, PolledShape<T> shape,
-        long version, ChangeVersion change)
+        long version, ChangeVersion change, ListStep step)
     {
         var fresh = rows.ToArray();
         Array.Sort(fresh, shape.Compare);
@@ -48,7 +48,7 @@ internal static class KeptRows
         {
             Add(fresh[next], null);
         }
-        return new PollSnapshot<T>(items, version, basis.ReadAt, change, keys.ToArray(), json.ToArray());
+        return new PollSnapshot<T>(items, version, basis.ReadAt, change, keys.ToArray(), json.ToArray(), step);
 
         void Add(Keyed<T> row, byte[]? text)
         {

@@ -180,11 +180,16 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
                 {
                     return new PollSnapshot<T>(basis, version, change);
                 }
-                var changed = await store.GetChangedItemsAsync(shape.List, key, basis.Change.Version, change.Version);
-                if (!changed.Everything && changed.ItemIDs.Count <= PolledShape.MostRowsByID)
+                var changes = await store.GetChangesAsync(shape.List, key, basis.Change.Version, change.Version);
+                var changed = new HashSet<string>(changes.Count, StringComparer.Ordinal);
+                foreach (var (_, itemID) in changes)
                 {
-                    var rows = changed.ItemIDs.Count == 0 ? [] : await shape.ReadAsync(store, key, changed.ItemIDs);
-                    return KeptRows.Apply(basis, changed.ItemIDs, rows, shape, version, change);
+                    changed.Add(itemID);
+                }
+                if (!changed.Contains(PolledList.Everything) && changed.Count <= PolledShape.MostRowsByID)
+                {
+                    var rows = changed.Count == 0 ? [] : await shape.ReadAsync(store, key, changed);
+                    return KeptRows.Apply(basis, changed, rows, shape, version, change, new ListStep(basis.Change.Version, changes));
                 }
             }
             var all = (await shape.ReadAsync(store, key, null)).ToArray();

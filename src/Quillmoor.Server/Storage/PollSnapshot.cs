@@ -24,8 +24,11 @@ internal sealed class PollSnapshot<T> : ICompressedOnce
     private byte[]? utf8;
     private byte[]? gzipped;
 
-    public PollSnapshot(IReadOnlyList<T> items, long version, long readAt, ChangeVersion change = default, long[]? keys = null, byte[]?[]? rowJson = null)
+    public PollSnapshot(
+        IReadOnlyList<T> items, long version, long readAt, ChangeVersion change = default, long[]? keys = null, byte[]?[]? rowJson = null,
+        ListStep? step = null)
     {
+        Step = step;
         Items = items;
         Version = version;
         ReadAt = readAt;
@@ -39,7 +42,7 @@ internal sealed class PollSnapshot<T> : ICompressedOnce
 
     /// <summary>The same rows under a newer version: nothing in them changed since <paramref name="basis"/> was read.</summary>
     public PollSnapshot(PollSnapshot<T> basis, long version, ChangeVersion change)
-        : this(basis.Items, version, basis.ReadAt, change, basis.Keys, basis.rowJson)
+        : this(basis.Items, version, basis.ReadAt, change, basis.Keys, basis.rowJson, new ListStep(basis.Change.Version, []))
     {
         json = basis.json;
         etag = basis.etag;
@@ -57,6 +60,10 @@ internal sealed class PollSnapshot<T> : ICompressedOnce
     public ChangeVersion Change { get; }
 
     public long[]? Keys { get; }
+
+    /// <summary>For a list made from the one before and the rows changed since: that list's place in the change log and
+    /// the changes taken in, so the answers that follow the log can follow this list instead of asking the store.</summary>
+    public ListStep? Step { get; }
 
     /// <summary>The row's JSON text in UTF-8.</summary>
     public byte[] RowJson(int index) => rowJson[index] ??= Encoding.UTF8.GetBytes(GameJson.Serialize(Items[index]));
