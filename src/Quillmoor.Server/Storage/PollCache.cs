@@ -21,10 +21,10 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
     private readonly ConcurrentDictionary<string, Slot<BuyOrdersResponse>> buyOrders = new();
 
     // The reads, made once: a poll that finds its list kept allocates nothing to say how it would read it.
-    private readonly ListRead<UsersResponse> readPlayers = new(PolledShape.Players, null);
-    private readonly ListRead<ActiveOrdersResponse> readDeliveries = new(PolledShape.Deliveries, null);
-    private readonly ListRead<RequestsResponse> readReceived = new(null, store.GetReceivedRequestsAsync);
-    private readonly ListRead<BuyOrdersResponse> readBuyOrders = new(PolledShape.BuyOrders, null);
+    private readonly ListRead<UsersResponse> readPlayers = new(PolledShape.Players, null, () => store.Versions.Players);
+    private readonly ListRead<ActiveOrdersResponse> readDeliveries = new(PolledShape.Deliveries, null, () => store.Versions.Deliveries);
+    private readonly ListRead<RequestsResponse> readReceived = new(null, store.GetReceivedRequestsAsync, () => store.Versions.Requests);
+    private readonly ListRead<BuyOrdersResponse> readBuyOrders = new(PolledShape.BuyOrders, null, () => store.Versions.BuyOrders);
 
     /// <summary>The game's players best first.</summary>
     public Task<PollSnapshot<UsersResponse>> GamePlayersAsync(string gameID) =>
@@ -79,17 +79,19 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
 
     /// <summary>How one kind of list is read: with its shape, whole or from a kept list and the rows that changed;
     /// without one (friend requests), whole each time.</summary>
-    private sealed record ListRead<T>(PolledShape<T>? Shape, Func<string, Task<IReadOnlyList<T>>>? ReadAll);
+    private sealed record ListRead<T>(PolledShape<T>? Shape, Func<string, Task<IReadOnlyList<T>>>? ReadAll, Func<long> Version);
 
     /// <summary>One cached list; of the polls that find it stale, one reads the store and the others wait for that read.
-    /// Reads follow one another, each taking in what changed since the list the one before left. A read that fails is
-    /// forgotten at once.</summary>
+    /// At most one read runs and one waits behind it, which all polls that need a newer list than the running read's
+    /// share: it takes the newest version when it starts and what changed since the list the read before left, so a
+    /// poll waits for two reads at most however fast the list changes. A read that fails is forgotten at once.</summary>
     private sealed class Slot<T>
     {
         private readonly Lock gate = new();
         private volatile Task<PollSnapshot<T>>? current; // completed: handed out as it is
         private Task<PollSnapshot<T>>? reading;
         private long readingVersion;
+        private Task<PollSnapshot<T>>? waiting;
 
         public Task<PollSnapshot<T>> GetAsync(string key, long version, long freshAfter, ListRead<T> read, IGameStore store) =>
             // Most polls find the kept list fresh: they take no lock and make nothing new.
@@ -107,12 +109,26 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
                 {
                     return kept.Result;
                 }
-                if (reading is null || readingVersion < version)
+                if (reading is not null && readingVersion >= version)
+                {
+                    task = reading;
+                }
+                else if (waiting is not null)
+                {
+                    task = waiting;
+                }
+                else if (reading is null)
                 {
                     readingVersion = version;
-                    reading = ReadAfterAsync(reading, key, version, freshAfter, read, store);
+                    // Off the gate: the store's reads may run long before they first wait.
+                    var basis = Basis(freshAfter);
+                    task = reading = Task.Run(() => ReadAsync(key, version, read, store, basis));
                 }
-                task = reading;
+                else
+                {
+                    var before = reading;
+                    task = waiting = Task.Run(() => ReadAfterAsync(before, key, freshAfter, read, store));
+                }
             }
             PollSnapshot<T> snapshot;
             try
@@ -129,23 +145,48 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
             return snapshot;
         }
 
-        /// <summary>Waits for the read before (whose list it then builds on), then reads.</summary>
-        private async Task<PollSnapshot<T>> ReadAfterAsync(
-            Task<PollSnapshot<T>>? before, string key, long version, long freshAfter, ListRead<T> read, IGameStore store)
+        /// <summary>The kept list a read may build on: one read whole within the time a list is kept.</summary>
+        private PollSnapshot<T>? Basis(long freshAfter) =>
+            current is { IsCompletedSuccessfully: true } kept && kept.Result.ReadAt > freshAfter ? kept.Result : null;
+
+        /// <summary>Waits for the running read, then reads at the newest version, from the list that read left.</summary>
+        private async Task<PollSnapshot<T>> ReadAfterAsync(Task<PollSnapshot<T>> before, string key, long freshAfter, ListRead<T> read, IGameStore store)
         {
-            if (before is not null)
+            try
             {
-                try
+                await before;
+            }
+            catch
+            {
+                // Its failure is its own polls'; this read starts afresh.
+            }
+            Task<PollSnapshot<T>> task;
+            lock (gate)
+            {
+                if (before.IsCompletedSuccessfully)
                 {
-                    await before;
+                    Keep(before.Result);
                 }
-                catch
+                // From here on the polls that need a newer list wait for the next read.
+                waiting = null;
+                var version = readingVersion = read.Version();
+                var basis = Basis(freshAfter);
+                task = reading = Task.Run(() => ReadAsync(key, version, read, store, basis));
+            }
+            try
+            {
+                return await task;
+            }
+            finally
+            {
+                lock (gate)
                 {
-                    // Its failure is its own polls'; this read starts afresh.
+                    if (ReferenceEquals(reading, task))
+                    {
+                        reading = null;
+                    }
                 }
             }
-            var basis = current is { IsCompletedSuccessfully: true } kept && kept.Result.ReadAt > freshAfter ? kept.Result : null;
-            return await ReadAsync(key, version, read, store, basis);
         }
 
         private void Finish(Task<PollSnapshot<T>> task, PollSnapshot<T>? snapshot)
@@ -156,10 +197,20 @@ internal sealed class PollCache(IGameStore store, GameSchedule schedule, GameSer
                 {
                     reading = null;
                 }
-                if (snapshot is not null && (current is not { } kept || kept.Result.Version <= snapshot.Version))
+                if (snapshot is not null)
                 {
-                    current = Task.FromResult(snapshot);
+                    Keep(snapshot);
                 }
+            }
+        }
+
+        /// <summary>Keeps the list unless a newer one is kept (under the gate).</summary>
+        private void Keep(PollSnapshot<T> snapshot)
+        {
+            if (current is not { } kept || kept.Result.Version < snapshot.Version ||
+                (kept.Result.Version == snapshot.Version && kept.Result.Change.Version <= snapshot.Change.Version))
+            {
+                current = Task.FromResult(snapshot);
             }
         }
 
