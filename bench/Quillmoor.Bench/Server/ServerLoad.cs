@@ -171,6 +171,13 @@ public static class ServerLoad
         return seated.ToDictionary(p => p.ID, p => p.Token);
     }
 
+    /// <summary>The vehicle of a player's first trade building is back and it starts its next sale, as in play.</summary>
+    internal static async Task TradeAgainAsync(HttpClient http, string gameID, string player, string token, int cell)
+    {
+        await PlayerRequests.GetAsync(http, token, WireUrls.DeleteSellerBuildingActiveOrders(gameID, Building(player, 0)));
+        await SellAsync(http, gameID, player, token, cell);
+    }
+
     /// <summary>A sale of a player's first trade building to the city, as the game starts one.</summary>
     private static Task<string> SellAsync(HttpClient http, string gameID, string player, string token, int cell)
     {

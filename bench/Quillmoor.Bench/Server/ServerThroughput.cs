@@ -120,7 +120,14 @@ public static class ServerThroughput
         using var seating = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 }) { BaseAddress = new Uri(server.BaseUrl + "/") };
         var gameID = await BenchServer.CurrentGameAsync(seating);
         var players = new List<string>();
-        await ServerLoad.SeatAsync(seating, gameID, players, playerCount);
+        var tokens = await ServerLoad.SeatAsync(seating, gameID, players, playerCount);
+        // A game that held the deliveries before every tenth player's vehicle came back and set off again.
+        var held = GameJson.Deserialize<ListChanges<ActiveOrdersResponse>>(
+            await seating.GetStringAsync(WireUrls.GetGameActiveOrders(gameID, 0)))!.version;
+        for (var i = 0; i < playerCount; i += 10)
+        {
+            await ServerLoad.TradeAgainAsync(seating, gameID, players[i], tokens[players[i]], i);
+        }
         // Every fifth player sent a friend request to the one before it.
         var asker = players[playerCount / 2];
         var receiver = players[4];
@@ -129,6 +136,7 @@ public static class ServerThroughput
             ("GetGameUsers", WireUrls.GetGameUsers(gameID)),
             ("GetGameLeadersUsers (own rank)", WireUrls.GetGameLeadersUsers(gameID, asker)),
             ("GetGameActiveOrders", WireUrls.GetGameActiveOrders(gameID)),
+            ("GetGameActiveOrders since", WireUrls.GetGameActiveOrders(gameID, held)),
             ("GetRequests", WireUrls.GetRequests(receiver)),
             ("GetCurrentGames", WireUrls.GetCurrentGames()),
         };
@@ -149,21 +157,29 @@ public static class ServerThroughput
             await RateAsync(http, url, 1);
         }
         var rates = urls.Select(_ => new List<double>()).ToArray();
+        var allocated = new long[urls.Length];
+        var answered = new double[urls.Length];
         for (var round = 0; round < rounds; round++)
         {
             for (var i = 0; i < urls.Length; i++)
             {
-                rates[i].Add(await RateAsync(http, urls[i], seconds));
+                var before = GC.GetTotalAllocatedBytes(precise: true);
+                var rate = await RateAsync(http, urls[i], seconds);
+                allocated[i] += GC.GetTotalAllocatedBytes(precise: true) - before;
+                answered[i] += rate * seconds;
+                rates[i].Add(rate);
             }
         }
         Console.WriteLine($"{Environment.ProcessorCount} cores, {Clients} clients, {rounds} rounds of {seconds} s, {playerCount} players; medians, the same bytes from a bare minimal API:");
-        Console.WriteLine("read                              bytes   game requests/s   bare requests/s   game / bare");
+        Console.WriteLine("(the client runs in this process: a request's allocation beyond the bare API's is the game server's own)");
+        Console.WriteLine("read                              bytes   game requests/s   bare requests/s   game / bare   KB allocated beyond bare");
         for (var i = 0; i + 1 < urls.Length; i += 2)
         {
             var name = reads[Array.FindIndex(reads, r => urls[i].EndsWith(r.Url, StringComparison.Ordinal))].Name;
             var (game, plain) = (Medians.Of(rates[i]), Medians.Of(rates[i + 1]));
             var size = bodies[Array.FindIndex(reads, r => r.Name == name)].Length;
-            Console.WriteLine($"{name,-32} {size,7}   {game,15:0}   {plain,15:0}   {game / plain,10:0.00}x");
+            var beyond = (allocated[i] / Math.Max(1, answered[i]) - allocated[i + 1] / Math.Max(1, answered[i + 1])) / 1024;
+            Console.WriteLine($"{name,-32} {size,7}   {game,15:0}   {plain,15:0}   {game / plain,10:0.00}x   {beyond,10:0.00}");
         }
         return 0;
     }

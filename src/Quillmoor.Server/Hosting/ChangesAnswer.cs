@@ -45,17 +45,14 @@ internal sealed class ChangesAnswer(IGameStore store)
         var at = snapshot.Change;
         if (held <= 0 || held < at.Horizon || held > at.Version)
         {
+            // The journal reaches back to the version handed out here, so the client's next poll is answered from it.
+            await JournalOf(list, gameID).CatchUpAsync(store, list, gameID, at.Version, snapshot.Step);
             return snapshot.Derive(FullAnswer<T>.Of).Answer;
         }
         using var changed = new ChangedRows();
         if (held < at.Version)
         {
-            if (journals.Count >= MaxJournals && !journals.ContainsKey((list, gameID)))
-            {
-                // Asking for made-up games cannot fill the memory.
-                journals.Clear();
-            }
-            var journal = journals.GetOrAdd((list, gameID), static _ => new ChangeJournal());
+            var journal = JournalOf(list, gameID);
             await journal.CatchUpAsync(store, list, gameID, at.Version, snapshot.Step);
             if (!journal.TryCollect(held, at.Version, changed, out var everything))
             {
@@ -72,6 +69,16 @@ internal sealed class ChangesAnswer(IGameStore store)
             }
         }
         return Write(snapshot, at.Version, changed.IDs, snapshot.Derive(s => new RowIndex<T>(s, idOf)));
+    }
+
+    private ChangeJournal JournalOf(string list, string gameID)
+    {
+        if (journals.Count >= MaxJournals && !journals.ContainsKey((list, gameID)))
+        {
+            // Asking for made-up games cannot fill the memory.
+            journals.Clear();
+        }
+        return journals.GetOrAdd((list, gameID), static _ => new ChangeJournal());
     }
 
     /// <summary>{"version":N,"full":false,"items":[the changed rows in the list's order],"removed":[the ids gone]}.</summary>
