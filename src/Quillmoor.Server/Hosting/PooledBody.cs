@@ -85,7 +85,4 @@ internal sealed class PooledBody : IResult
             buffer = [];
         }
     }
-
-    /// <summary>The text written, for tests.</summary>
-    public override string ToString() => Encoding.UTF8.GetString(buffer, 0, length);
 }
