@@ -11,7 +11,11 @@ namespace Quillmoor.Bench.Server;
 /// </summary>
 public static class LoadWorld
 {
+    /// <summary>Town sites in a row.</summary>
     public const int Side = 100;
+
+    /// <summary>Town sites a world holds unless told otherwise: a hundred rows.</summary>
+    public const int DefaultSites = Side * Side;
 
     /// <summary>The town site of a player: rows of sites with a road row north of each.</summary>
     public static (float X, float Z) Cell(int player) => (5f * (player % Side), 10f * (player / Side));
@@ -28,19 +32,21 @@ public static class LoadWorld
         return new System.Numerics.Vector3(x, 0, z + 5);
     }
 
-    public static void Write(string folder)
+    /// <summary>Writes a world of at least <paramref name="sites"/> town sites, in whole rows.</summary>
+    public static void Write(string folder, int sites = DefaultSites)
     {
+        var rows = (Math.Max(1, sites) + Side - 1) / Side;
         var map = new StringBuilder("{\"tileData\":[");
         void Tile(float x, float z, string type) => map.Append(map.Length > 13 ? "," : "").Append(CultureInfo.InvariantCulture,
             $"{{\"position\":{{\"x\":{x},\"y\":0,\"z\":{z}}},\"type\":\"{type}\"}}");
-        for (var i = 0; i < Side * Side; i++)
+        for (var i = 0; i < rows * Side; i++)
         {
             var (x, z) = Cell(i);
             Tile(x, z, "Plains");
             Tile(x, z + 5, "Load_Road");
         }
         // A road down the west side joins the road rows, and the city stands beside it.
-        for (var z = 0f; z < 10f * Side; z += 5f)
+        for (var z = 0f; z < 10f * rows; z += 5f)
         {
             Tile(-5, z, "Load_Road");
         }

@@ -5,6 +5,9 @@ internal static class PlayerRequests
 {
     private const string TokenHeader = "X-Player-Token";
 
+    /// <summary>The device every load player plays on: the one that stores its towns, so its other acts are taken.</summary>
+    public const string Device = "load-device";
+
     /// <summary>Joins and answers the stored record's text with the secret handed out.</summary>
     public static async Task<(string Body, string Token)> JoinAsync(HttpClient http, string url)
     {
@@ -18,6 +21,7 @@ internal static class PlayerRequests
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, url);
         request.Headers.Add(TokenHeader, token);
+        request.Headers.Add(Quillmoor.Wire.Records.SavedTowns.DeviceHeader, Device);
         using var response = await http.SendAsync(request);
         response.EnsureSuccessStatusCode();
         return await response.Content.ReadAsStringAsync();

@@ -26,7 +26,7 @@ public static partial class PostcardLoad
         var seconds = settings.Int("seconds", 10);
         // "off" lifts the publish limit, to see what the flood would cost without it.
         var limited = settings.Text("limits", "on") != "off";
-        return await WithPlayersAsync(playerCount, options =>
+        return await WithPlayersAsync(playerCount, bare: false, options =>
         {
             if (!limited)
             {

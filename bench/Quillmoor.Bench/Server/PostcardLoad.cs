@@ -19,8 +19,10 @@ namespace Quillmoor.Bench.Server;
 /// senders each publishing as soon as the last one was stored) for postcards per second.
 /// <code>
 /// dotnet run -c Release --project bench/Quillmoor.Bench -- postcard-load [--players 2000] [--rate 200]
-///     [--senders 64] [--seconds 10]
+///     [--senders 64] [--seconds 10] [--bare true]
 /// </code>
+/// With --bare true the same players and steps run against <see cref="BareHub"/> (one WAL insert per postcard and its
+/// delivery, nothing else) instead, for the yardstick the game's hub is measured by.
 /// It starts its own server in this process on a temporary SQLite file (loopback only), so the figures
 /// include the hub, the store's write of every postcard and the socket round trips, but not a real network
 /// between machines, nor the game's own frame loop that would pick the event up on its next frame.
@@ -37,8 +39,9 @@ public static partial class PostcardLoad
         var rate = settings.Int("rate", 200);
         var senders = settings.Int("senders", 64);
         var seconds = settings.Int("seconds", 10);
+        var bare = settings.Text("bare", "false") == "true";
         // The capacity of the hub, not one player's pace: every simulated player may publish flat out.
-        return await WithPlayersAsync(playerCount, options => options.MessagingPublishesPerSecond = options.MessagingPublishBurst = 1_000_000,
+        return await WithPlayersAsync(playerCount, bare, options => options.MessagingPublishesPerSecond = options.MessagingPublishBurst = 1_000_000,
             async players =>
             {
                 var random = new Random(11);
@@ -56,7 +59,7 @@ public static partial class PostcardLoad
 
     /// <summary>A server in this process on a temporary SQLite file with <paramref name="playerCount"/> players
     /// connected and listening to their inboxes, for the duration of <paramref name="measure"/>.</summary>
-    private static async Task<int> WithPlayersAsync(int playerCount, Action<GameServerOptions> limits, Func<List<Player>, Task> measure)
+    private static async Task<int> WithPlayersAsync(int playerCount, bool bare, Action<GameServerOptions> limits, Func<List<Player>, Task> measure)
     {
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-postcards-" + Guid.NewGuid().ToString("N"));
         LoadWorld.Write(folder);
@@ -67,12 +70,18 @@ public static partial class PostcardLoad
             limits(options);
         });
         var players = new List<Player>();
+        // The game server seats the players either way; with a bare hub their postcards go through that one.
+        var bareHub = bare ? await BareHub.StartAsync(Path.Combine(folder, "bare.db")) : null;
         try
         {
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = new Uri(server.BaseUrl + "/") };
             var gameID = await BenchServer.CurrentGameAsync(http);
             Console.WriteLine($"Server {server.BaseUrl} in this process, {Environment.ProcessorCount} cores; seating and connecting {playerCount} players...");
-            players = await ConnectAsync(http, server.BaseUrl, gameID, playerCount);
+            if (bareHub is not null)
+            {
+                Console.WriteLine("Postcards go through a bare hub at " + bareHub.Urls.First());
+            }
+            players = await ConnectAsync(http, bareHub?.Urls.First() ?? server.BaseUrl, gameID, playerCount);
             await measure(players);
             return 0;
         }
@@ -80,6 +89,10 @@ public static partial class PostcardLoad
         {
             await Task.WhenAll(players.Select(p => p.Connection.DisposeAsync().AsTask()));
             await server.DisposeAsync();
+            if (bareHub is not null)
+            {
+                await bareHub.DisposeAsync();
+            }
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Directory.Delete(folder, recursive: true);
         }
@@ -92,7 +105,7 @@ public static partial class PostcardLoad
     /// <summary>Current measuring window's log; the message events of every connection write into it.</summary>
     private static LatencyLog? current;
 
-    private static async Task<List<Player>> ConnectAsync(HttpClient http, string baseUrl, string gameID, int count)
+    private static async Task<List<Player>> ConnectAsync(HttpClient http, string hubUrl, string gameID, int count)
     {
         var players = new ConcurrentBag<(int, Player)>();
         using var gate = new SemaphoreSlim(32);
@@ -108,7 +121,7 @@ public static partial class PostcardLoad
                 }));
                 var id = GameJson.Deserialize<UsersResponse>(answer)!.playerID;
                 var connection = new HubConnectionBuilder()
-                    .WithUrl(baseUrl + MessagingHubNames.Path, o => o.Headers["X-Player-Token"] = token)
+                    .WithUrl(hubUrl + MessagingHubNames.Path, o => o.Headers["X-Player-Token"] = token)
                     .AddJsonProtocol(json => json.PayloadSerializerOptions.IncludeFields = true)
                     .Build();
                 connection.On<string, Message, long>(MessagingHubNames.MessageEvent, (_, message, _) =>

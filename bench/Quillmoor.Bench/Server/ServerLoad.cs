@@ -18,15 +18,20 @@ namespace Quillmoor.Bench.Server;
 /// did not, the server was not the limit and the figures are a floor). Polls carry no If-None-Match, so each
 /// answer is a full one unless --changes true, where each player asks the players list and the deliveries for what
 /// changed since the version it holds, as the game does, and the leaders (with every save, once a minute) as the best
-/// hundred and its own rank. It counts the body bytes answered per player and minute, and with --alloc-file (written
-/// by a "server-child" server started with QUILLMOOR_BENCH_ALLOC_FILE) the server's allocation per request.
+/// hundred and its own rank. With --uploads true every player also uploads its town once a minute (POST /UploadTown,
+/// a document of TownUpload.Objects records), and with --gzip true the polls take gzip answers as the game's client
+/// does. It counts the body bytes answered per player and minute (as JSON, before any compression), and with
+/// --alloc-file (written by a "server-child" server started with QUILLMOOR_BENCH_ALLOC_FILE) the server's allocation
+/// per request.
 /// Run it again against the same server: it seats its players after those already there.
 /// <code>
 /// dotnet run -c Release --project bench/Quillmoor.Bench -- server-load [--players 500,1000,2000]
 ///     [--seconds 15] [--buildings 1] [--url http://127.0.0.1:5080] [--write-world DIR] [--changes true] [--alloc-file F]
+///     [--uploads true] [--gzip true] [--sites 10000]
 /// </code>
 /// Without --url it starts a server in this process on a temporary SQLite file. A server of its own needs
-/// the world this tool writes with --write-world DIR (start it with --Server:DataFolder=DIR).
+/// the world this tool writes with --write-world DIR (start it with --Server:DataFolder=DIR); --sites sets how many
+/// town sites the world holds (10,000 by default), for runs that seat more players.
 /// </summary>
 public static class ServerLoad
 {
@@ -38,9 +43,10 @@ public static class ServerLoad
     public static async Task<int> RunAsync(string[] args)
     {
         var settings = CommandArguments.Parse(args);
+        var sites = settings.Int("sites", LoadWorld.DefaultSites);
         if (settings.TryGet("write-world", out var worldFolder))
         {
-            LoadWorld.Write(worldFolder);
+            LoadWorld.Write(worldFolder, sites);
             Console.WriteLine("World written to " + worldFolder);
             return 0;
         }
@@ -49,22 +55,29 @@ public static class ServerLoad
         var buildings = settings.Int("buildings", 1);
         var changes = settings.Text("changes", "false") == "true";
         var allocations = settings.TryGet("alloc-file", out var allocFile) ? allocFile : null;
+        var uploads = settings.Text("uploads", "false") == "true";
+        var gzip = settings.Text("gzip", "false") == "true";
 
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-load-" + Guid.NewGuid().ToString("N"));
         RunningGameServer? own = null;
         if (!settings.TryGet("url", out var url))
         {
-            LoadWorld.Write(folder);
+            LoadWorld.Write(folder, sites);
             own = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "load.db"), folder, LogLevel.Warning);
             url = own.BaseUrl;
         }
         try
         {
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 2048 }) { BaseAddress = new Uri(url.TrimEnd('/') + "/") };
+            using var http = new HttpClient(new SocketsHttpHandler
+            {
+                MaxConnectionsPerServer = 2048,
+                AutomaticDecompression = gzip ? System.Net.DecompressionMethods.All : System.Net.DecompressionMethods.None,
+            }) { BaseAddress = new Uri(url.TrimEnd('/') + "/") };
             var gameID = await BenchServer.CurrentGameAsync(http);
             Console.WriteLine($"Server {url} ({(own is null ? "its own process" : "in this process")}), game {gameID}, " +
                 $"{buildings} trade building(s) a player, {seconds} s a step, {Environment.ProcessorCount} cores");
             Console.WriteLine((changes ? "Polls ask for changes since the version held" : "Polls ask for the whole lists") +
+                (uploads ? "; every player uploads its town once a minute" : "") + (gzip ? "; answers taken in gzip" : "") +
                 (allocations is null ? "" : "; server allocation read from " + allocations));
             Console.WriteLine("players  requests/s  p50 ms  p99 ms  max ms  failed  sales  KB/player/min  KB/request alloc  generator late p99 ms");
             var players = new List<(string ID, string Token, int Cell)>();
@@ -77,7 +90,7 @@ public static class ServerLoad
             {
                 await SeatAsync(http, gameID, players, count, firstCell);
                 var allocatedBefore = ServerAllocations.Read(allocations);
-                var (rate, log, late, sales, bytes, sent) = await MeasureAsync(http, gameID, players, buildings, seconds, changes, held);
+                var (rate, log, late, sales, bytes, sent) = await MeasureAsync(http, gameID, players, buildings, seconds, changes, uploads, held);
                 var allocated = ServerAllocations.Read(allocations) - allocatedBefore;
                 var perPlayerMinute = bytes / 1024.0 / count / (seconds + Warmup) * 60;
                 var allocText = allocations is null ? "-" : (allocated / 1024.0 / Math.Max(1, sent)).ToString("0.0", CultureInfo.InvariantCulture);
@@ -158,6 +171,13 @@ public static class ServerLoad
         return seated.ToDictionary(p => p.ID, p => p.Token);
     }
 
+    /// <summary>The vehicle of a player's first trade building is back and it starts its next sale, as in play.</summary>
+    internal static async Task TradeAgainAsync(HttpClient http, string gameID, string player, string token, int cell)
+    {
+        await PlayerRequests.GetAsync(http, token, WireUrls.DeleteSellerBuildingActiveOrders(gameID, Building(player, 0)));
+        await SellAsync(http, gameID, player, token, cell);
+    }
+
     /// <summary>A sale of a player's first trade building to the city, as the game starts one.</summary>
     private static Task<string> SellAsync(HttpClient http, string gameID, string player, string token, int cell)
     {
@@ -196,7 +216,7 @@ public static class ServerLoad
 
     private static async Task<(double Rate, LatencyLog Log, LatencyLog Late, int Sales, long Bytes, long Sent)> MeasureAsync(
         HttpClient http, string gameID, List<(string ID, string Token, int Cell)> players, int buildings, int seconds, bool changes,
-        System.Collections.Concurrent.ConcurrentDictionary<string, long> heldVersions)
+        bool uploads, System.Collections.Concurrent.ConcurrentDictionary<string, long> heldVersions)
     {
         const double warmup = Warmup;
         long bytes = 0;
@@ -236,6 +256,10 @@ public static class ServerLoad
                     loops.Add(Poll(1, WireUrls.GetSellerBuildingActiveOrders(player, gameID, Building(player, b))));
                 }
                 loops.Add(Trade(player, token, cell));
+            }
+            if (uploads)
+            {
+                loops.Add(Upload(player, token));
             }
         }
         await Task.WhenAll(loops);
@@ -316,6 +340,33 @@ public static class ServerLoad
                     log.Fail();
                 }
                 next += TimeSpan.FromSeconds(10);
+            }
+        }
+
+        // The game sends its town after a save that changed it, at most once a minute, on the version it last stored.
+        async Task Upload(string player, string token)
+        {
+            var next = TimeSpan.FromSeconds(random.NextDouble() * 60);
+            var town = TownUpload.Document(player, gameID);
+            var stored = heldVersions.GetValueOrDefault("town " + player);
+            while (next < until)
+            {
+                await TurnAsync(next);
+                var started = Stopwatch.GetTimestamp();
+                var (ok, version) = await TownUpload.SendAsync(http, player, token, town, stored);
+                heldVersions["town " + player] = stored = version;
+                if (next >= from)
+                {
+                    if (ok)
+                    {
+                        log.Add(Stopwatch.GetTimestamp() - started);
+                    }
+                    else
+                    {
+                        log.Fail();
+                    }
+                }
+                next += TimeSpan.FromSeconds(60);
             }
         }
 

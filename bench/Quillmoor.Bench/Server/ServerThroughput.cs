@@ -15,9 +15,12 @@ namespace Quillmoor.Bench.Server;
 /// in (64 at once on loopback, client in this process), side by side and in turns, medians of the rounds:
 /// the same poll from a server logging at its shipped level ("Information", to this program's standard
 /// output, so send that to a file as a service's log goes) and from one logging at Warning; and the polls
-/// against a bare minimal API answering "[]". Ratios are the figures; times depend on the machine's load.
+/// against a bare minimal API answering "[]". With --compare true it measures instead each cached read of a game of
+/// --players players (300; every tenth with a delivery on the road, every fifth with a friend request) beside a bare
+/// minimal API answering the very bytes that read answered. Ratios are the figures; times depend on the machine's load.
 /// <code>
 /// dotnet run -c Release --project bench/Quillmoor.Bench -- server-throughput [--seconds 4] [--rounds 5] [--only GetRequests] > /tmp/server.log
+/// dotnet run -c Release --project bench/Quillmoor.Bench -- server-throughput --compare true [--players 300]
 /// </code>
 /// </summary>
 public static class ServerThroughput
@@ -33,6 +36,17 @@ public static class ServerThroughput
         LoadWorld.Write(folder);
         await using var shipped = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "shipped.db"), folder, LogLevel.Information);
         await using var quiet = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "quiet.db"), folder, LogLevel.Warning);
+        if (settings.Text("compare", "false") == "true")
+        {
+            try
+            {
+                return await CompareAsync(quiet, settings.Int("players", 300), seconds, rounds, settings);
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
         await using var bare = await StartBareAsync();
         try
         {
@@ -84,15 +98,90 @@ public static class ServerThroughput
         }
     }
 
-    private static async Task<WebApplication> StartBareAsync()
+    private static async Task<WebApplication> StartBareAsync(IReadOnlyList<byte[]>? bodies = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         var app = builder.Build();
         app.MapGet("/bare", () => Results.Text("[]", "application/json"));
+        for (var i = 0; i < (bodies?.Count ?? 0); i++)
+        {
+            var body = bodies![i];
+            app.MapGet("/bare/" + i, () => Results.Bytes(body, "application/json"));
+        }
         await app.StartAsync();
         return app;
+    }
+
+    /// <summary>Each cached read of the game beside a bare minimal API answering the same bytes.</summary>
+    private static async Task<int> CompareAsync(Quillmoor.Server.RunningGameServer server, int playerCount, int seconds, int rounds, CommandArguments settings)
+    {
+        using var seating = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 64 }) { BaseAddress = new Uri(server.BaseUrl + "/") };
+        var gameID = await BenchServer.CurrentGameAsync(seating);
+        var players = new List<string>();
+        var tokens = await ServerLoad.SeatAsync(seating, gameID, players, playerCount);
+        // A game that held the deliveries before every tenth player's vehicle came back and set off again.
+        var held = GameJson.Deserialize<ListChanges<ActiveOrdersResponse>>(
+            await seating.GetStringAsync(WireUrls.GetGameActiveOrders(gameID, 0)))!.version;
+        for (var i = 0; i < playerCount; i += 10)
+        {
+            await ServerLoad.TradeAgainAsync(seating, gameID, players[i], tokens[players[i]], i);
+        }
+        // Every fifth player sent a friend request to the one before it.
+        var asker = players[playerCount / 2];
+        var receiver = players[4];
+        var reads = new (string Name, string Url)[]
+        {
+            ("GetGameUsers", WireUrls.GetGameUsers(gameID)),
+            ("GetGameLeadersUsers (own rank)", WireUrls.GetGameLeadersUsers(gameID, asker)),
+            ("GetGameActiveOrders", WireUrls.GetGameActiveOrders(gameID)),
+            ("GetGameActiveOrders since", WireUrls.GetGameActiveOrders(gameID, held)),
+            ("GetRequests", WireUrls.GetRequests(receiver)),
+            ("GetCurrentGames", WireUrls.GetCurrentGames()),
+        };
+        var bodies = new List<byte[]>();
+        foreach (var read in reads)
+        {
+            bodies.Add(await seating.GetByteArrayAsync(read.Url));
+        }
+        await using var bare = await StartBareAsync(bodies);
+        var urls = reads.SelectMany((r, i) => new[] { server.BaseUrl + "/" + r.Url, bare.Urls.First() + "/bare/" + i }).ToArray();
+        if (settings.TryGet("only", out var only))
+        {
+            urls = urls.Where((_, i) => reads[i / 2].Name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToArray();
+        }
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients * 2 });
+        foreach (var url in urls)
+        {
+            await RateAsync(http, url, 1);
+        }
+        var rates = urls.Select(_ => new List<double>()).ToArray();
+        var allocated = new long[urls.Length];
+        var answered = new double[urls.Length];
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var i = 0; i < urls.Length; i++)
+            {
+                var before = GC.GetTotalAllocatedBytes(precise: true);
+                var rate = await RateAsync(http, urls[i], seconds);
+                allocated[i] += GC.GetTotalAllocatedBytes(precise: true) - before;
+                answered[i] += rate * seconds;
+                rates[i].Add(rate);
+            }
+        }
+        Console.WriteLine($"{Environment.ProcessorCount} cores, {Clients} clients, {rounds} rounds of {seconds} s, {playerCount} players; medians, the same bytes from a bare minimal API:");
+        Console.WriteLine("(the client runs in this process: a request's allocation beyond the bare API's is the game server's own)");
+        Console.WriteLine("read                              bytes   game requests/s   bare requests/s   game / bare   KB allocated beyond bare");
+        for (var i = 0; i + 1 < urls.Length; i += 2)
+        {
+            var name = reads[Array.FindIndex(reads, r => urls[i].EndsWith(r.Url, StringComparison.Ordinal))].Name;
+            var (game, plain) = (Medians.Of(rates[i]), Medians.Of(rates[i + 1]));
+            var size = bodies[Array.FindIndex(reads, r => r.Name == name)].Length;
+            var beyond = (allocated[i] / Math.Max(1, answered[i]) - allocated[i + 1] / Math.Max(1, answered[i + 1])) / 1024;
+            Console.WriteLine($"{name,-32} {size,7}   {game,15:0}   {plain,15:0}   {game / plain,10:0.00}x   {beyond,10:0.00}");
+        }
+        return 0;
     }
 
     /// <summary>A player with one friend request waiting, as the friend poll finds most players.</summary>

@@ -7,10 +7,12 @@ namespace Quillmoor.Server.Games;
 /// <summary>The game and version operations.</summary>
 internal sealed class GameOperations(GameSchedule schedule, GameServerOptions options, OperatorGate gate)
 {
+    private readonly CurrentGameAnswer currentGame = new();
+
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/" + WirePaths.GetGames, GetGames);
-        app.MapGet("/" + WirePaths.GetCurrentGames, async () => WireAnswer.JsonOrEmpty(await schedule.CurrentAsync()));
+        app.MapGet("/" + WirePaths.GetCurrentGames, async () => currentGame.For(await schedule.CurrentAsync()));
         app.MapGet("/" + WirePaths.GetLastGames, async () => WireAnswer.JsonOrEmpty(await schedule.LastFinishedAsync()));
         app.MapGet("/" + WirePaths.GetNextGames, async () => WireAnswer.JsonOrEmpty(await schedule.NextAsync()));
         app.MapGet("/" + WirePaths.GetVersionGames, () => WireAnswer.Json(options.RequiredVersion));

@@ -20,7 +20,7 @@ internal sealed class ChangeJournal
     public long Start => Interlocked.Read(ref start);
 
     /// <summary>Reads the log's changes after what is held up to <paramref name="upTo"/>.</summary>
-    public async Task CatchUpAsync(IGameStore store, string list, string gameID, long upTo)
+    public async Task CatchUpAsync(IGameStore store, string list, string gameID, long upTo, ListStep? step = null)
     {
         if (Interlocked.Read(ref version) >= upTo)
         {
@@ -43,7 +43,8 @@ internal sealed class ChangeJournal
                 }
                 return;
             }
-            var changes = await store.GetChangesAsync(list, gameID, version, upTo);
+            // A kept list that took in the changes from where the journal stands tells them without a read.
+            var changes = step is not null && step.From == version ? step.Changes : await store.GetChangesAsync(list, gameID, version, upTo);
             lock (entries)
             {
                 entries.AddRange(changes);
@@ -62,18 +63,18 @@ internal sealed class ChangeJournal
         }
     }
 
-    /// <summary>The ids changed after <paramref name="after"/> up to <paramref name="upTo"/>, or null when the journal
-    /// does not reach back that far or has not caught up that far.</summary>
-    public ChangedItems? Between(long after, long upTo)
+    /// <summary>The ids changed after <paramref name="after"/> up to <paramref name="upTo"/> (an id may come more than once)
+    /// added to <paramref name="ids"/>, or false when the journal does not reach back that far or has not caught up that
+    /// far. <paramref name="everything"/> tells of a change to the whole list.</summary>
+    public bool TryCollect(long after, long upTo, ChangedRows ids, out bool everything)
     {
+        everything = false;
         lock (entries)
         {
             if (after < start || start < 0 || upTo > version)
             {
-                return null;
+                return false;
             }
-            var ids = new HashSet<string>(StringComparer.Ordinal);
-            var everything = false;
             // Newest last: walk back from the end to the first change after the version held.
             for (var i = entries.Count - 1; i >= 0 && entries[i].Seq > after; i--)
             {
@@ -90,7 +91,7 @@ internal sealed class ChangeJournal
                     ids.Add(entries[i].ItemID);
                 }
             }
-            return new ChangedItems(ids, everything);
+            return true;
         }
     }
 }

@@ -20,11 +20,9 @@ internal sealed class PolledAnswer(byte[] body, string? etag, ICompressedOnce? c
 
     /// <summary>An answer without an entity tag (one that depends on what the client said it holds), compressed
     /// once when it is large.</summary>
-    public static PolledAnswer Unversioned(string json)
-    {
-        var body = Encoding.UTF8.GetBytes(json);
-        return new(body, null, body.Length >= CompressFrom ? new CompressedOnce(body) : null);
-    }
+    public static PolledAnswer Unversioned(string json) => Unversioned(Encoding.UTF8.GetBytes(json));
+
+    public static PolledAnswer Unversioned(byte[] body) => new(body, null, body.Length >= CompressFrom ? new CompressedOnce(body) : null);
 
     private sealed class CompressedOnce(byte[] body) : ICompressedOnce
     {
@@ -68,7 +66,7 @@ internal sealed class PolledAnswer(byte[] body, string? etag, ICompressedOnce? c
         return response.Body.WriteAsync(sent).AsTask();
     }
 
-    private static bool AcceptsGzip(HttpRequest request)
+    public static bool AcceptsGzip(HttpRequest request)
     {
         foreach (var value in request.Headers.AcceptEncoding)
         {

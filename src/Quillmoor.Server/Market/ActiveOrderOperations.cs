@@ -21,10 +21,7 @@ internal sealed class ActiveOrderOperations(
         app.MapGet("/" + WirePaths.GetGameActiveOrders, (HttpRequest r) =>
         {
             var gameID = WireQuery.Text(r, WireKeys.GameID);
-            var since = ChangesAnswer.Since(r);
-            return since is null
-                ? PolledAnswer.WhenRead(deliveries.GameDeliveriesAsync(gameID))
-                : changes.AnswerAsync(deliveries.GameDeliveriesAsync(gameID), since, PolledList.Deliveries, gameID, o => o.orderID);
+            return changes.AnswerAsync(deliveries.GameDeliveriesAsync(gameID), ChangesAnswer.Since(r), PolledList.Deliveries, gameID, o => o.orderID);
         });
         app.MapGet("/" + WirePaths.GetPlayerActiveOrders, async (HttpRequest r) =>
         {
@@ -206,7 +203,7 @@ internal sealed class ActiveOrderOperations(
     {
         var (gameID, buildingID) = (WireQuery.Text(request, WireKeys.GameID), WireQuery.Text(request, WireKeys.BuildingID));
         var player = await proof.ProvenPlayerAsync(request);
-        if ((await store.GetActiveOrdersAsync(gameID)).Any(o => o.sellerBuildingID == buildingID && o.sellerID != player))
+        if (await store.HasOtherSellersDeliveriesAsync(gameID, buildingID, player))
         {
             throw RefusedException.Forbidden();
         }

@@ -65,7 +65,13 @@ internal sealed class SellerBuildingIndex(IGameStore store)
                     return;
                 }
                 ChangedItems? changed = null;
-                if (Version > 0 && Version >= at.Horizon && Version < at.Version)
+                if (onTheRoad.Step is { } step && step.From == Version && Version > 0)
+                {
+                    // The kept list took in the changes from where the index stands.
+                    var ids = step.Changes.Select(c => c.ItemID).ToHashSet(StringComparer.Ordinal);
+                    changed = new ChangedItems(ids, ids.Contains(PolledList.Everything));
+                }
+                else if (Version > 0 && Version >= at.Horizon && Version < at.Version)
                 {
                     changed = await store.GetChangedItemsAsync(PolledList.Deliveries, gameID, Version, at.Version);
                 }

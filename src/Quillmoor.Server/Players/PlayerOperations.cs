@@ -146,13 +146,10 @@ internal sealed class PlayerOperations(
     }
 
     /// <summary>The game's players, best first; with "since", what changed since the version the client holds.</summary>
-    private ValueTask<PolledAnswer> GamePlayers(HttpRequest request)
+    private ValueTask<IResult> GamePlayers(HttpRequest request)
     {
         var gameID = WireQuery.Text(request, WireKeys.GameID);
-        var since = ChangesAnswer.Since(request);
-        return since is null
-            ? PolledAnswer.WhenRead(games.GamePlayersAsync(gameID))
-            : changes.AnswerAsync(games.GamePlayersAsync(gameID), since, PolledList.Players, gameID, p => p.playerID);
+        return changes.AnswerAsync(games.GamePlayersAsync(gameID), ChangesAnswer.Since(request), PolledList.Players, gameID, p => p.playerID);
     }
 
     /// <summary>The whole list, as it always was; with a player id, the best players and that player's own rank and row.</summary>
@@ -164,7 +161,7 @@ internal sealed class PlayerOperations(
             return await GamePlayers(request);
         }
         var players = await games.GamePlayersAsync(WireQuery.Text(request, WireKeys.GameID));
-        return PolledAnswer.Unversioned(players.Derive(LeaderBoard.Of).For(playerID));
+        return players.Derive(LeaderBoard.Of).For(playerID);
     }
 
     /// <summary>

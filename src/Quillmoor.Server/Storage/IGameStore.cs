@@ -51,6 +51,8 @@ internal interface IGameStore : IDisposable
     Task<UsersResponse?> GetPlayerAtAsync(string gameID, World.WorldCell cell);
     /// <summary>The players of a game, best first (most points, then who joined first).</summary>
     Task<IReadOnlyList<UsersResponse>> GetGamePlayersAsync(string gameID);
+    /// <summary>The game's players in no order, each with when it joined; only those named when <paramref name="playerIDs"/> is given.</summary>
+    Task<IReadOnlyList<Keyed<UsersResponse>>> GetGamePlayerRowsAsync(string gameID, IReadOnlyCollection<string>? playerIDs);
     Task<IReadOnlyList<UsersResponse>> GetAllPlayersAsync();
     Task<UsersResponse?> GetPlayerByFacebookIDAsync(string facebookID);
     /// <summary>Stores a reported score as far as the book bears it out: never more points than the player's
@@ -82,6 +84,8 @@ internal interface IGameStore : IDisposable
     Task<PaidOrder> AddPaidBuyOrderAsync(BuyOrdersResponse order, long placedAt, long startCash);
     Task<BuyOrdersResponse?> GetBuyOrderAsync(string orderID);
     Task<IReadOnlyList<BuyOrdersResponse>> GetBuyOrdersAsync(BuyOrderFilter filter);
+    /// <summary>The game's open buy orders in no order, each with when it was placed; only those named when <paramref name="orderIDs"/> is given.</summary>
+    Task<IReadOnlyList<Keyed<BuyOrdersResponse>>> GetBuyOrderRowsAsync(string gameID, IReadOnlyCollection<string>? orderIDs);
     Task DeleteBuyOrderAsync(string orderID);
     /// <summary>The buyer's cancel: takes the open order off the market and books its refund in one step.</summary>
     Task<CancelFate> CancelBuyOrderAsync(string orderID, string buyerID);
@@ -99,11 +103,15 @@ internal interface IGameStore : IDisposable
     Task<StoredActiveOrder?> GetActiveOrderAsync(string orderID);
     /// <summary>The game's orders still on their way, oldest first.</summary>
     Task<IReadOnlyList<ActiveOrdersResponse>> GetActiveOrdersAsync(string gameID);
+    /// <summary>The game's orders still on their way in no order; only those named when <paramref name="orderIDs"/> is given.</summary>
+    Task<IReadOnlyList<Keyed<ActiveOrdersResponse>>> GetActiveOrderRowsAsync(string gameID, IReadOnlyCollection<string>? orderIDs);
     /// <summary>Marks the order finished and books the transactions, once, with the seller's points and income:
     /// false when it was finished before.</summary>
     Task<bool> FinishDeliveryAsync(string orderID, IReadOnlyList<TransactionsResponse> transactions);
     Task DeleteActiveOrderAsync(string orderID);
     Task DeleteSellerBuildingActiveOrdersAsync(string gameID, string buildingID);
+    /// <summary>Whether a delivery on its way from the building is another seller's than <paramref name="sellerID"/>.</summary>
+    Task<bool> HasOtherSellersDeliveriesAsync(string gameID, string buildingID, string sellerID);
     Task DeleteAllActiveOrdersAsync();
 
     // Transactions

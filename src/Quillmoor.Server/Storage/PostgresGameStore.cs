@@ -15,6 +15,8 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
 
     private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
 
+    protected override string OneOf(string column, string list) => column + " = ANY(" + list + ")";
+
     public override string Description { get; } =
         new NpgsqlConnectionStringBuilder(connectionString) is var c ? $"PostgreSQL {c.Host}:{c.Port}/{c.Database}" : "";
 

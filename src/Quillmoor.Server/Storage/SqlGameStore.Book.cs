@@ -10,6 +10,8 @@ namespace Quillmoor.Server.Storage;
 /// </summary>
 internal abstract partial class SqlGameStore
 {
+    private const int PointsMoved = 2;
+
     public async Task<UsersResponse?> UpdateScoreAsync(ScoreUpdate score, int cashAllowance)
     {
         // A report may carry fewer points than the book (a reset town starts again at 0), never more; cash can be
@@ -31,10 +33,16 @@ internal abstract partial class SqlGameStore
             if (before is { } was && after is { } now && now != was.Points)
             {
                 await NoteChangeAsync(c, t, PolledList.Players, was.GameID, score.playerID);
+                return PointsMoved;
             }
             return after is null ? 0 : 1;
         });
-        return changed == 1 ? await GetPlayerAsync(score.playerID) : null;
+        if (changed == PointsMoved)
+        {
+            // The kept players lists take the new points in at once; a report of the cash alone changes nothing they show.
+            Versions.Changed(StoreChange.Players);
+        }
+        return changed > 0 ? await GetPlayerAsync(score.playerID) : null;
     }
 
     /// <summary>Adds each seller side's price, and the points of a sale to the city, to the seller's book.</summary>

@@ -486,6 +486,13 @@ internal abstract partial class SqlGameStore : IGameStore
         DeleteOrderAsync("DELETE FROM active_orders WHERE orderID = @orderID AND finished = 0 RETURNING gameID", orderID,
             PolledList.Deliveries, StoreChange.Deliveries);
 
+    public Task<bool> HasOtherSellersDeliveriesAsync(string gameID, string buildingID, string sellerID) =>
+        ReadAsync(async c => await c.ExecuteScalarAsync<long>(
+            """
+            SELECT COUNT(*) FROM active_orders
+            WHERE gameID = @gameID AND sellerBuildingID = @buildingID AND finished = 0 AND sellerID <> @sellerID
+            """, new { gameID, buildingID, sellerID }) > 0);
+
     public Task DeleteSellerBuildingActiveOrdersAsync(string gameID, string buildingID) =>
         WriteAsync(async (c, t) =>
         {
