@@ -97,6 +97,12 @@ public partial class HV_DBRequests
             switch (step)
             {
                 case NotStarted:
+                    if (client?.WaitingForServer() == true)
+                    {
+                        // Sent once the server has started; until then the game plays on without its answer.
+                        Current = null;
+                        return true;
+                    }
                     log = logRule switch
                     {
                         LogRule.AlwaysOn => true,
@@ -149,7 +155,7 @@ public partial class HV_DBRequests
         private void Send()
         {
             tries++;
-            webRequest = WebRequest.Get(url);
+            webRequest = WebRequest.Get(client?.Rebased(url) ?? url);
             // The player's proof rides in a header, so no URL or body changes and no log line shows it.
             if ((token ?? HV_GameBoard.playerToken) is { Length: > 0 } proof)
             {

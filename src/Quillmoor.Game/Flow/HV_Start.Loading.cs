@@ -53,13 +53,45 @@ public partial class HV_Start
         Log.Info(DebugPrefix + "Scene Reset");
         // The tables are read before anything is set up, so a damaged install stops here once instead of
         // setting the board and its screens up again every frame.
-        if (!TryLoadTables())
+        if (!boardSetUp)
         {
-            return;
+            if (!TryLoadTables())
+            {
+                return;
+            }
+            HV_GameBoard.Setup();
+            boardSetUp = true;
         }
-        HV_GameBoard.Setup();
         bool restoring = HV_GameBoard.restoreMode;
-        if (restoring && HV_GameBoard.gameID != "0" && HV_GameBoard.gameID != HV_GameBoard.playerData.gameID)
+        if (townAhead)
+        {
+            if (!restoring)
+            {
+                // The player file could not be read after all: the start waits for the game, as a new player's.
+                townAhead = false;
+                sceneState = SceneState.Wait;
+                if (gameAnswer is { } early)
+                {
+                    gameAnswer = null;
+                    GameResponse(early);
+                }
+                return;
+            }
+            // The town's own game, until the server says which game runs.
+            if (HV_GameBoard.settings!.live)
+            {
+                HV_GameBoard.gameID = HV_GameBoard.playerData.gameID;
+            }
+            if (gameAnswer != null)
+            {
+                ConfirmTownGame();
+                if (sceneState != SceneState.Reset)
+                {
+                    return;
+                }
+            }
+        }
+        else if (restoring && HV_GameBoard.gameID != "0" && HV_GameBoard.gameID != HV_GameBoard.playerData.gameID)
         {
             // A town saved in another game (or in the practice game) is not carried into this one.
             HV_GameBoard.ResetPlayer();
@@ -148,7 +180,8 @@ public partial class HV_Start
     private void PreloadTownWorld()
     {
         DebugLog("preload town world");
-        if (!getAllUsersDone)
+        // A town opened ahead of the server places the other players' towns when their list comes.
+        if (!getAllUsersDone && !townAhead)
         {
             return;
         }

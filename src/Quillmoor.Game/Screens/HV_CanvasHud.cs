@@ -17,6 +17,9 @@ public class HV_CanvasHud : Social.HV_UIBase
     public const string LeaderboardPath = "Canvas/Canvas_Leaderboard";
     public const string FriendsPath = "Canvas/Canvas_Friends";
 
+    /// <summary>Where the game's time left stands while the town plays before its server has answered.</summary>
+    public const string ConnectingText = "Connecting...";
+
     public UiText? currencyText;
     public UiText? goldText;
     public UiText? pointsText;
@@ -95,7 +98,7 @@ public class HV_CanvasHud : Social.HV_UIBase
             WriteWallet();
             if (gameTimer != null)
             {
-                gameTimer.text = ScreenFormat.Countdown(HV_GameBoard.timeRemainingSpan);
+                gameTimer.text = Flow.HV_Start.mainController is { gameKnown: false } ? ConnectingText : ScreenFormat.Countdown(HV_GameBoard.timeRemainingSpan);
             }
             HUDCrafts?.UpdateCrafts();
         }

@@ -46,8 +46,33 @@ public class HV_Courier : Component
     {
         publishButton?.onClick.AddListener(Publish);
         getHistoryButton?.onClick.AddListener(GetHistory);
-        clientConfiguration = Configuration();
         courier?.Dispose();
+        courier = null;
+        if (HV_GameBoard.Of(this).DBComponent?.WaitingForServer() == true)
+        {
+            // The game plays while its server still starts: the hub is joined once it answers.
+            StartCoroutine(ConnectOnceServerStarted());
+            return;
+        }
+        Connect();
+    }
+
+    private IEnumerator ConnectOnceServerStarted()
+    {
+        while (HV_GameBoard.Of(this).DBComponent?.WaitingForServer() == true)
+        {
+            yield return null;
+        }
+        // Switched off meanwhile, or connected by a later switch on.
+        if (isActiveAndEnabled && courier == null)
+        {
+            Connect();
+        }
+    }
+
+    private void Connect()
+    {
+        clientConfiguration = Configuration();
         courier = new MessagingClient(clientConfiguration);
         courier.AddListener(SubscribeCallback);
         courier.Subscribe(subscribeChannel == "" ? [] : [subscribeChannel]);
@@ -65,7 +90,8 @@ public class HV_Courier : Component
     /// <summary>The client settings: the hub of the game's server, the deployment's keys and user id, the player's proof.</summary>
     public static MessagingConfiguration Configuration() => new()
     {
-        HubUrl = GameBoot.Options.ServerUrl.TrimEnd('/') + MessagingHubNames.Path,
+        // The address the server answers on (an embedded one takes another port when its own is taken).
+        HubUrl = (HV_GameBoard.DBComponent?.host is { Length: > 0 } host ? host : GameBoot.Options.ServerUrl.TrimEnd('/')) + MessagingHubNames.Path,
         SubscribeKey = GameBoot.Options.MessagingSubscribeKey,
         PublishKey = GameBoot.Options.MessagingPublishKey,
         UserId = GameBoot.Options.MessagingUserId,

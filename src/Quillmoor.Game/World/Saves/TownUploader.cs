@@ -59,12 +59,13 @@ public sealed class TownUploader
         }
     }
 
-    /// <summary>The target of the current client's saves: none while it has no server or no secret to prove the player with.</summary>
+    /// <summary>The target of the current client's saves: none while it has no server (or one still starting) or no secret to prove the player with.</summary>
     public static Target? ForBoard()
     {
-        var host = HV_GameBoard.DBComponent?.host ?? "";
+        var requests = HV_GameBoard.DBComponent;
+        var host = requests?.host ?? "";
         var token = HV_GameBoard.playerToken;
-        if (host.Length == 0 || token.Length == 0 || PlayerTokens.PlayerOf(token) != HV_GameBoard.playerData.uuid)
+        if (host.Length == 0 || requests!.WaitingForServer() || token.Length == 0 || PlayerTokens.PlayerOf(token) != HV_GameBoard.playerData.uuid)
         {
             return null;
         }
