@@ -32,9 +32,11 @@ public class TownAheadOfServerTests
         return player;
     }
 
-    private static void RunUntil(GameClient player, Func<bool> condition, string what, int maxFrames = 600)
+    /// <summary>Runs the player's frames until the condition holds, for at most <paramref name="seconds"/> of wall time (the world map is read on a worker thread).</summary>
+    private static void RunUntil(GameClient player, Func<bool> condition, string what, double seconds = 60)
     {
-        for (int i = 0; i < maxFrames && !condition(); i++)
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition() && DateTime.UtcNow < until)
         {
             player.Frame(GameSession.FrameTime);
         }
@@ -66,10 +68,17 @@ public class TownAheadOfServerTests
         Assert.False(Notice().gameObject.activeSelf);
         var hud = SceneObject.FindObjectOfType<HV_CanvasHud>()!;
         Assert.Equal(HV_CanvasHud.ConnectingText, hud.gameTimer!.text);
+        Assert.Equal(HV_CanvasHud.ConnectingCaption, hud.gameTimerCaption!.text);
 
         starting.SetResult(session.Server.BaseUrl);
         RunUntil(player, () => GameSession.Controller.gameKnown && HV_GameBoard.usersResponseList.Count > 0, "the server's answers");
-        RunUntil(player, () => hud.gameTimer!.text != HV_CanvasHud.ConnectingText, "the game's time left on the HUD", maxFrames: 10);
+        for (int i = 0; i < 3; i++)
+        {
+            // The HUD writes its texts four times a second.
+            player.Frame(GameSession.FrameTime);
+        }
+        Assert.NotEqual(HV_CanvasHud.ConnectingText, hud.gameTimer!.text);
+        Assert.Equal(HV_CanvasHud.EndsInCaption, hud.gameTimerCaption!.text);
         Assert.Contains(HV_GameBoard.usersResponseList, u => u.playerID == HV_GameBoard.playerData.uuid);
         Assert.True(HV_GameBoard.secondsRemaining > 0);
         Assert.Equal(HV_Start.SceneState.Ready, GameSession.State);
@@ -86,7 +95,7 @@ public class TownAheadOfServerTests
         RunUntil(player, () => GameSession.State == HV_Start.SceneState.Ready, "the saved town standing");
 
         starting.SetException(new IOException("the port is taken"));
-        RunUntil(player, () => Notice().gameObject.activeSelf, "the server-away notice", maxFrames: 100);
+        RunUntil(player, () => Notice().gameObject.activeSelf, "the server-away notice", seconds: 20);
 
         Assert.Equal(ConnectionNotice.ServerAwayTitle, Notice().title!.text);
         Assert.Equal(0f, Clock.timeScale);

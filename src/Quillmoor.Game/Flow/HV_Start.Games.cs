@@ -17,8 +17,8 @@ public partial class HV_Start
     /// </summary>
     public bool townAhead;
 
-    /// <summary>The server has said how long the game runs; until then the game's clock does not count down.</summary>
-    public bool gameKnown;
+    /// <summary>The server has said how long the game runs (a town opened ahead of it waits for that); until then the game's clock does not count down.</summary>
+    public bool gameKnown = true;
 
     // The answer to the game question when it came before the board was set up.
     private GamesResponse? gameAnswer;
@@ -46,6 +46,7 @@ public partial class HV_Start
         }
         if (townAhead)
         {
+            gameKnown = false;
             ShowLoader();
             HV_GameBoard.activeGame = true;
             sceneState = SceneState.Reset;
@@ -136,7 +137,6 @@ public partial class HV_Start
             return;
         }
         ShowLoader();
-        gameKnown = true;
         HV_GameBoard.gameID = data.gameID;
         HV_GameBoard.gameStartSeconds = data.gameStart;
         HV_GameBoard.gameEndSeconds = data.gameEnd;

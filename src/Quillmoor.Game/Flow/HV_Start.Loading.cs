@@ -69,6 +69,7 @@ public partial class HV_Start
             {
                 // The player file could not be read after all: the start waits for the game, as a new player's.
                 townAhead = false;
+                gameKnown = true;
                 sceneState = SceneState.Wait;
                 if (gameAnswer is { } early)
                 {
@@ -353,7 +354,6 @@ public partial class HV_Start
     /// <summary>Reads and decodes the world map asset in the background (see <see cref="ReadWorldMap"/>) and creates its markers.</summary>
     public IEnumerator loadWorldDataAsync()
     {
-        var loadDict = new Dictionary<Vector3, GameData>();
         var (reading, stamp) = ReadWorldMap();
         while (!reading.IsCompleted)
         {
@@ -361,6 +361,10 @@ public partial class HV_Start
         }
         var asset = reading.GetAwaiter().GetResult();
         Ctx.keptWorldMap = stamp is { } read ? (asset, read) : null;
+        // Made at their full size at once: tens of thousands of tiles go in.
+        var loadDict = new Dictionary<Vector3, GameData>(asset.tileData.Count);
+        HV_GameBoard.worldTerrainDict.EnsureCapacity(asset.tileData.Count);
+        HV_GameBoard.worldPositionGameDataDict.EnsureCapacity(asset.tileData.Count);
         foreach (var tile in asset.tileData)
         {
             // A duplicate position fails the load.
@@ -383,11 +387,15 @@ public partial class HV_Start
         Log.Info("LoadWorld");
         var folder = SceneObject.Find("WorldTileFolder") ?? new SceneObject("WorldTileFolder");
         int count = 0;
-        foreach (var key in loadDict.Keys.ToList())
+        // Tens of thousands of tiles: the board's tables are read once per frame, and the tiles done are counted
+        // in before each frame ends.
+        var objects = HV_GameBoard.objectsData;
+        var tiles = HV_GameBoard.worldPositionGameDataDict;
+        int done = 0;
+        foreach (var (key, record) in loadDict.ToList())
         {
             count++;
-            var record = loadDict[key];
-            if (HV_GameBoard.objectsData.TryGetValue(record.type, out var row))
+            if (objects.TryGetValue(record.type, out var row))
             {
                 if (row.Class == "City")
                 {
@@ -403,7 +411,11 @@ public partial class HV_Start
                 if (LoadBudget.FrameIsFull(count, WorldTilesPerFrame, MostWorldTilesPerFrame))
                 {
                     count = 0;
+                    HV_GameBoard.activeObjects += done;
+                    done = 0;
                     yield return null;
+                    objects = HV_GameBoard.objectsData;
+                    tiles = HV_GameBoard.worldPositionGameDataDict;
                 }
             }
             if (record.type == "Town")
@@ -415,9 +427,10 @@ public partial class HV_Start
                     town.transform.SetParent(folder.transform, true);
                 }
             }
-            HV_GameBoard.worldPositionGameDataDict.TryAdd(key, record);
-            HV_GameBoard.activeObjects++;
+            tiles.TryAdd(key, record);
+            done++;
         }
+        HV_GameBoard.activeObjects += done;
     }
 
     /// <summary>
