@@ -31,7 +31,7 @@ public static class DesktopWindow
         }
         // The load's garbage is thrown away at once when the town is playable (below): until then no collection
         // stops a frame to sort what the load keeps from what it does not (most of it is kept).
-        bool noCollections = GC.TryStartNoGCRegion(LoadAllocations);
+        bool noCollections = NoCollectionsDuringLoad();
         // The embedded server starts and the game's data is read while the window opens and the fonts load.
         GameComposition.Begin(options, dataPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -181,6 +181,19 @@ public static class DesktopWindow
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    // A collector that cannot set so much aside (a small heap limit) runs as usual.
+    private static bool NoCollectionsDuringLoad()
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(LoadAllocations);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
