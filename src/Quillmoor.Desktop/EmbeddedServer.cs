@@ -80,6 +80,36 @@ public static class EmbeddedServer
         }
     }
 
+    /// <summary>
+    /// The port the server will listen on, known before it starts so the game can be handed its address at once:
+    /// <paramref name="port"/> when free, else (and for 0) one the system has free now. Only a port taken between
+    /// this look and the server's start moves the server elsewhere (its start answers the address it took).
+    /// </summary>
+    public static int Plan(int port)
+    {
+        if (port != 0 && IsFree(port))
+        {
+            return port;
+        }
+        if (port != 0)
+        {
+            Log.Warning($"Port {port} is taken; the embedded server takes a free port instead");
+        }
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        try
+        {
+            return ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        finally
+        {
+            probe.Stop();
+        }
+    }
+
+    /// <summary>The address of the embedded server on <paramref name="port"/>.</summary>
+    public static string UrlOf(int port) => "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
+
     private static bool IsFree(int port)
     {
         var probe = new TcpListener(IPAddress.Loopback, port);
@@ -102,7 +132,7 @@ public static class EmbeddedServer
     {
         var options = new GameServerOptions
         {
-            Urls = $"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}",
+            Urls = UrlOf(port),
             ConnectionString = "Data Source=" + Path.Combine(dataPath, "quillmoor-server.db"),
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
             MessagingSubscribeKey = messagingKeys.Subscribe ?? "",

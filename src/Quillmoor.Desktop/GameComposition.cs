@@ -13,13 +13,16 @@ public static class GameComposition
 {
     private static RunningGameServer? embedded;
     private static Task<RunningGameServer>? starting;
+    private static string plannedUrl = "";
     private static bool readingAhead;
     private static Game.Traders.TraderHost? traders;
+    private static readonly object tradersGate = new();
+    private static bool stopped;
 
     /// <summary>
     /// Starts the embedded server (unless --server names one) and the reading of the game's data on worker
-    /// threads, so that they get ready while the window opens and the fonts load; <see cref="Start"/> waits for
-    /// the server, the game's load for its data.
+    /// threads, so that they get ready while the window opens and the fonts load. The game does not wait for the
+    /// server: its requests do (see <see cref="GameLaunchOptions.ServerStarting"/>), the game's load waits for its data.
     /// </summary>
     public static void Begin(LaunchOptions options, string dataPath)
     {
@@ -30,12 +33,13 @@ public static class GameComposition
         }
         if (options.ServerUrl == null && starting == null)
         {
-            int port = EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting));
+            int port = EmbeddedServer.Plan(EmbeddedServer.ChoosePort(options.Port, Environment.GetEnvironmentVariable(EmbeddedServer.PortSetting)));
+            plannedUrl = EmbeddedServer.UrlOf(port);
             var keys = KeysFor(options, dataPath);
             starting = Task.Run(() =>
             {
                 var server = EmbeddedServer.Start(dataPath, port, keys);
-                // Its first answer is made ready before the game asks its first question.
+                // Its first answer is made ready before the game's first question goes out.
                 EmbeddedServer.WarmUp(server.BaseUrl);
                 return server;
             });
@@ -56,6 +60,7 @@ public static class GameComposition
     {
         var keys = KeysFor(options, dataPath);
         string serverUrl;
+        Task<string>? serverStarting = null;
         if (options.ServerUrl != null)
         {
             serverUrl = options.ServerUrl;
@@ -63,40 +68,86 @@ public static class GameComposition
         else
         {
             Begin(options, dataPath);
-            embedded = starting!.GetAwaiter().GetResult();
-            starting = null;
-            serverUrl = embedded.BaseUrl;
+            serverUrl = plannedUrl;
+            serverStarting = starting!.ContinueWith(AnswersOn, TaskScheduler.Default);
         }
         GameBoot.Configure(new GameLaunchOptions
         {
-            ServerUrl = serverUrl, Practice = options.Practice, DataPath = dataPath,
+            ServerUrl = serverUrl, ServerStarting = serverStarting, Practice = options.Practice, DataPath = dataPath,
             MessagingSubscribeKey = keys.Subscribe, MessagingPublishKey = keys.Publish,
         });
         GameBoot.Start();
         Log.Notice($"Game data in {dataPath}");
-        Log.Notice($"Playing on {serverUrl}");
-        if (embedded != null)
+        if (serverStarting == null)
         {
-            Log.Notice($"A second player joins with: --profile second --server {serverUrl}");
+            Log.Notice($"Playing on {serverUrl}");
+        }
+        lock (tradersGate)
+        {
+            stopped = false;
         }
         int count = options.TradersToStart(Environment.GetEnvironmentVariable(LaunchOptions.TradersSetting));
         if (count > 0)
         {
-            // Beside the player's window, on a thread of their own, with their files in the player's data folder.
-            traders = new Game.Traders.TraderHost(serverUrl, Path.Combine(dataPath, "traders"), count, options.Practice, keys);
-            Log.Notice($"{count} computer traders play beside you (--traders 0 switches them off)");
+            // Beside the player's window, on a thread of their own, with their files in the player's data folder; an
+            // embedded server still starting is waited for off the frame thread, so the player's town opens first.
+            void StartTraders(string url)
+            {
+                lock (tradersGate)
+                {
+                    if (stopped)
+                    {
+                        return;
+                    }
+                    traders = new Game.Traders.TraderHost(url, Path.Combine(dataPath, "traders"), count, options.Practice, keys);
+                }
+                Log.Notice($"{count} computer traders play beside you (--traders 0 switches them off)");
+            }
+            if (serverStarting == null)
+            {
+                StartTraders(serverUrl);
+            }
+            else
+            {
+                serverStarting.ContinueWith(t =>
+                {
+                    if (t.IsCompletedSuccessfully)
+                    {
+                        StartTraders(t.Result);
+                    }
+                }, TaskScheduler.Default);
+            }
         }
+    }
+
+    // The embedded server has started (its lines for the player are written now, whichever thread it started on)
+    // or failed to.
+    private static string AnswersOn(Task<RunningGameServer> started)
+    {
+        if (!started.IsCompletedSuccessfully)
+        {
+            Log.Error("The embedded server did not start: " + started.Exception?.GetBaseException().Message);
+            throw started.Exception?.GetBaseException() ?? new InvalidOperationException("The embedded server did not start");
+        }
+        string url = started.Result.BaseUrl;
+        Log.Notice($"Playing on {url}");
+        Log.Notice($"A second player joins with: --profile second --server {url}");
+        return url;
     }
 
     /// <summary>Saves what changed in the town and stops the embedded server, if one runs.</summary>
     public static void Stop()
     {
-        traders?.Dispose();
-        traders = null;
+        lock (tradersGate)
+        {
+            stopped = true;
+            traders?.Dispose();
+            traders = null;
+        }
         GameBoot.Leave();
         if (starting != null)
         {
-            // The window failed before the game began: the server started for it stops too.
+            // The server started for the game (or for a window that failed before the game began) stops too.
             try
             {
                 embedded = starting.GetAwaiter().GetResult();

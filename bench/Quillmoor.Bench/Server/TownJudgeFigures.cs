@@ -115,7 +115,7 @@ public static class TownJudgeFigures
         var (saved, hash) = TownOperations.Read(body);
         var cash = TownOperations.Cash(saved);
         TownVerdict? verdict = null;
-        var result = await store.SaveTownAsync(new TownUpload(
+        var result = await store.SaveTownAsync(new Quillmoor.Server.Storage.TownUpload(
             playerID, "1", "bench-device", basedOn, hash + now.ToString(CultureInfo.InvariantCulture), body, cash,
             DateTime.UnixEpoch.Ticks + now * TimeSpan.TicksPerSecond, standing => TownOperations.Judged(judge, standing, saved, cash, now, out verdict)));
         if (result.Fate != TownSaveFate.Saved)

@@ -17,6 +17,10 @@ public static class DesktopWindow
 {
     private const int WarmUpFrames = 30;
 
+    /// <summary>What the start may allocate before the town is playable without a collection (the process's
+    /// own threads, the embedded server's included; beyond it the collector runs as usual).</summary>
+    private const long LoadAllocations = 160L << 20;
+
     public static int Run(LaunchOptions options, string dataPath)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -25,6 +29,9 @@ public static class DesktopWindow
             Console.Error.WriteLine("No display to open the game window on; run it under a desktop, under xvfb-run, or with --headless");
             return 4;
         }
+        // The load's garbage is thrown away at once when the town is playable (below): until then no collection
+        // stops a frame to sort what the load keeps from what it does not (most of it is kept).
+        bool noCollections = NoCollectionsDuringLoad();
         // The embedded server starts and the game's data is read while the window opens and the fonts load.
         GameComposition.Begin(options, dataPath);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -130,6 +137,10 @@ public static class DesktopWindow
                     playable = true;
                     startup.Tell(frames);
                     // What the load read and decoded is garbage now: the heap gives its memory back at once.
+                    if (noCollections && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
+                    {
+                        GC.EndNoGCRegion();
+                    }
                     long paused = (long)GC.GetTotalPauseDuration().TotalMilliseconds;
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     Log.Info($"The heap gave back what the load left in {(long)GC.GetTotalPauseDuration().TotalMilliseconds - paused} ms");
@@ -170,6 +181,19 @@ public static class DesktopWindow
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    // A collector that cannot set so much aside (a small heap limit) runs as usual.
+    private static bool NoCollectionsDuringLoad()
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(LoadAllocations);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return false;
+        }
     }
 
     /// <summary>

@@ -56,7 +56,7 @@ public sealed class StartupTimeline
         Mark(lastState?.ToString() ?? "first frames");
         using var self = Process.GetCurrentProcess();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Playable {Now:0.000} s after the program started, at frame {frame}, {self.TotalProcessorTime.TotalSeconds:0.000} s of CPU; the start took: {line}"));
+            $"Playable {Now:0.000} s after the program started, at frame {frame}, {self.TotalProcessorTime.TotalSeconds:0.000} s of CPU ({System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} methods compiled at run time on the frames' thread in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds:0.000} s, {System.Runtime.JitInfo.GetCompiledMethodCount()} in all; {GC.CollectionCount(0)} collections paused it {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms); the start took: {line}"));
     }
 
     /// <summary>Writes what the process holds in memory now and at most so far, and the share the managed heap takes.</summary>

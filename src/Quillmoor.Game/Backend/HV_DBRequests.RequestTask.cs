@@ -100,6 +100,12 @@ public partial class HV_DBRequests
             switch (step)
             {
                 case NotStarted:
+                    if (client?.WaitingForServer() == true)
+                    {
+                        // Sent once the server has started; until then the game plays on without its answer.
+                        Current = null;
+                        return true;
+                    }
                     log = logRule switch
                     {
                         LogRule.AlwaysOn => true,
@@ -152,7 +158,7 @@ public partial class HV_DBRequests
         private void Send()
         {
             tries++;
-            webRequest = WebRequest.Get(url);
+            webRequest = WebRequest.Get(client?.Rebased(url) ?? url);
             // The player's proof rides in a header, so no URL or body changes and no log line shows it.
             var board = Board;
             if ((token ?? board.playerToken) is { Length: > 0 } proof)

@@ -33,6 +33,49 @@ public partial class HV_DBRequests : Component
     /// <summary>The board of this client's own game client: whose player the requests speak for.</summary>
     private HV_BoardState Board => HV_GameBoard.Of(this);
 
+    // The server while it still starts (the embedded one), and the address the requests were made for meanwhile.
+    private Task<string>? serverStarting;
+    private string plannedHost = "";
+
+    /// <summary>
+    /// The game plays on a server that is still starting (the program's embedded one): requests made meanwhile
+    /// wait for it instead of failing, and then go to the address it answers <paramref name="starting"/> with
+    /// (the one planned, unless its port was taken). A start that fails counts as a server that does not answer.
+    /// </summary>
+    public void WaitForServer(Task<string> starting)
+    {
+        serverStarting = starting;
+        plannedHost = host;
+    }
+
+    /// <summary>Whether the server is still starting; once it has, its address is taken (or its failure heard).</summary>
+    public bool WaitingForServer()
+    {
+        if (serverStarting == null)
+        {
+            return false;
+        }
+        if (!serverStarting.IsCompleted)
+        {
+            return true;
+        }
+        if (serverStarting.IsCompletedSuccessfully)
+        {
+            host = serverStarting.Result.TrimEnd('/');
+        }
+        else
+        {
+            serverAnswering = false;
+            lastConnectionError = serverStarting.Exception?.GetBaseException().Message ?? "it did not start";
+        }
+        serverStarting = null;
+        return false;
+    }
+
+    /// <summary>A request's URL made while the server was starting, moved to the address it started on.</summary>
+    private string Rebased(string url) =>
+        plannedHost.Length > 0 && plannedHost != host && url.StartsWith(plannedHost + "/", StringComparison.Ordinal) ? host + url[plannedHost.Length..] : url;
+
     /// <summary>Asks the server something cheap whose answer only tells that it answers again.</summary>
     public void ProbeServer() => GetVersionGames(_ => { }, true);
 

@@ -107,7 +107,12 @@ public static class GameBoot
         // The town's walkable surface; the board set-up finds it and rebuilds it once the town stands.
         Workers.HV_TownNav.Create();
         var board = new SceneObject("GameBoard", active: false);
-        board.AddComponent<HV_DBRequests>().host = Options.ServerUrl.TrimEnd('/');
+        var requests = board.AddComponent<HV_DBRequests>();
+        requests.host = Options.ServerUrl.TrimEnd('/');
+        if (Options.ServerStarting is { } starting)
+        {
+            requests.WaitForServer(starting);
+        }
         board.AddComponent<HV_Start>();
         board.AddComponent<HV_InternetChecker>();
         board.AddComponent<ForceFrameRate>();

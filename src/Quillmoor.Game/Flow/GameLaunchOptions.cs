@@ -6,6 +6,12 @@ public sealed record GameLaunchOptions
     /// <summary>Base URL of the game server ("http://127.0.0.1:5080").</summary>
     public string ServerUrl { get; init; } = "";
 
+    /// <summary>
+    /// The server still starting (the program's embedded one), with the address it answers on once it has; none
+    /// when it already answers. The game plays meanwhile: its requests wait for the server, a saved town opens at once.
+    /// </summary>
+    public Task<string>? ServerStarting { get; init; }
+
     /// <summary>Join the practice game "0" instead of the server's current game.</summary>
     public bool Practice { get; init; }
 

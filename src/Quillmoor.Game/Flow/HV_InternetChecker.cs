@@ -101,6 +101,11 @@ public class HV_InternetChecker : Component
         {
             return ConnectionProblem.NoNetwork;
         }
+        if (Requests?.WaitingForServer() == true)
+        {
+            // A server still starting is no missing server: the HUD says the game connects, and play goes on.
+            return ConnectionProblem.None;
+        }
         return Requests switch
         {
             { serverAnswering: false } => ConnectionProblem.ServerAway,

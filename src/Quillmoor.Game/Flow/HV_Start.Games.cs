@@ -10,11 +10,31 @@ public partial class HV_Start
     /// <summary>The practice game's clock, whatever the server says.</summary>
     public const int PracticeSeconds = 100000;
 
-    /// <summary>Start-up: data folder and paths, a fresh world record map, then the version (live) or the practice game.</summary>
+    /// <summary>
+    /// A returning player's town opens from its files before the server has answered which game runs (the
+    /// embedded server starts meanwhile): the answers fill in as they come, and one that says the town's game is
+    /// over, or that another game runs, ends or replaces it as at any time.
+    /// </summary>
+    public bool townAhead;
+
+    /// <summary>The server has said how long the game runs (a town opened ahead of it waits for that); until then the game's clock does not count down.</summary>
+    public bool gameKnown = true;
+
+    // The answer to the game question when it came before the board was set up.
+    private GamesResponse? gameAnswer;
+
+    // The board has been set up in this scene (a start that waits for the game after all does not set it up twice).
+    private bool boardSetUp;
+
+    /// <summary>Start-up: data folder and paths, a fresh world record map, then the version (live) or the practice game; a saved town loads meanwhile.</summary>
     private void StartReset()
     {
         HV_GameBoard.SetupProject();
         HV_GameBoard.worldPositionGameDataDict = new();
+        // Only the program's start opens the town ahead: a game scene loaded again (the next game, a town taken
+        // from another device) knows its server and waits for its answer as before.
+        townAhead = !Ctx.gameSceneOpened && World.Saves.SaveFile.Exists(HV_GameBoard.playerDataPath);
+        Ctx.gameSceneOpened = true;
         if (HV_GameBoard.settings!.live)
         {
             AskForGame(() => DBComponent?.GetVersionGames(CheckForUpdate, true, AskForGameSoon));
@@ -24,7 +44,28 @@ public partial class HV_Start
             HV_GameBoard.gameID = "0";
             AskForGame(() => DBComponent?.GetGames("0", GameResponse, true));
         }
-        sceneState = SceneState.Wait;
+        if (townAhead)
+        {
+            gameKnown = false;
+            ShowLoader();
+            HV_GameBoard.activeGame = true;
+            sceneState = SceneState.Reset;
+        }
+        else
+        {
+            sceneState = SceneState.Wait;
+        }
+    }
+
+    private bool loaderShown;
+
+    private void ShowLoader()
+    {
+        if (!loaderShown)
+        {
+            loaderShown = true;
+            PK_Utils.InstantiateResource("Canvas/Canvas_Loader", transform.position, null, false, true);
+        }
     }
 
     /// <summary>Answer to the start-up version request; an empty answer (0) also forces the upgrade.</summary>
@@ -33,10 +74,10 @@ public partial class HV_Start
         if (version == HV_GameBoard.settings?.version)
         {
             AskForGame(() => DBComponent?.GetCurrentGames(GameResponse, true, AskForGameSoon));
-            sceneState = SceneState.Wait;
         }
         else
         {
+            askForGame = null;
             sceneState = SceneState.ForceUpgrade;
         }
     }
@@ -85,7 +126,17 @@ public partial class HV_Start
             AskForGameSoon();
             return;
         }
-        PK_Utils.InstantiateResource("Canvas/Canvas_Loader", transform.position, null, false, true);
+        askForGame = null;
+        if (townAhead)
+        {
+            gameAnswer = data;
+            if (boardSetUp)
+            {
+                ConfirmTownGame();
+            }
+            return;
+        }
+        ShowLoader();
         HV_GameBoard.gameID = data.gameID;
         HV_GameBoard.gameStartSeconds = data.gameStart;
         HV_GameBoard.gameEndSeconds = data.gameEnd;
@@ -113,10 +164,43 @@ public partial class HV_Start
     private System.Collections.IEnumerator AskForGameAgain()
     {
         yield return new Engine.Tasks.WaitForSecondsRealtime(GameQuestionRetrySeconds);
-        if (sceneState == SceneState.Wait)
+        // Asked again while no answer came (the town may be loading or playing meanwhile).
+        askForGame?.Invoke();
+    }
+
+    /// <summary>
+    /// The game answer for a town that opened before it: the town's own game goes on with the server's clock; a
+    /// finished game ends; a town of another game is not carried into the one that runs (the scene starts anew).
+    /// </summary>
+    private void ConfirmTownGame()
+    {
+        var data = gameAnswer!;
+        gameAnswer = null;
+        HV_GameBoard.gameStartSeconds = data.gameStart;
+        HV_GameBoard.gameEndSeconds = data.gameEnd;
+        if (data.status == "finished")
         {
-            askForGame?.Invoke();
+            HV_GameBoard.activeGame = false;
+            sceneState = SceneState.GameOver;
+            return;
         }
+        if (data.status != "active")
+        {
+            return;
+        }
+        if (data.gameID != "0" && data.gameID != HV_GameBoard.playerData.gameID)
+        {
+            Log.Info($"The saved town belongs to game {HV_GameBoard.playerData.gameID}; game {data.gameID} runs now");
+            HV_GameBoard.ResetPlayer();
+            SceneLoader.LoadScene(1);
+            sceneState = SceneState.Wait;
+            return;
+        }
+        HV_GameBoard.gameID = data.gameID;
+        HV_GameBoard.activeGame = true;
+        HV_GameBoard.secondsRemaining = data.gameID == "0" ? PracticeSeconds : data.secondsRemaining;
+        HV_GameBoard.UpdateGameTimer();
+        gameKnown = true;
     }
 
     /// <summary>The periodic version check: a different non-zero version stops the game on the upgrade screen.</summary>

@@ -53,13 +53,46 @@ public partial class HV_Start
         Log.Info(DebugPrefix + "Scene Reset");
         // The tables are read before anything is set up, so a damaged install stops here once instead of
         // setting the board and its screens up again every frame.
-        if (!TryLoadTables())
+        if (!boardSetUp)
         {
-            return;
+            if (!TryLoadTables())
+            {
+                return;
+            }
+            HV_GameBoard.Setup();
+            boardSetUp = true;
         }
-        HV_GameBoard.Setup();
         bool restoring = HV_GameBoard.restoreMode;
-        if (restoring && HV_GameBoard.gameID != "0" && HV_GameBoard.gameID != HV_GameBoard.playerData.gameID)
+        if (townAhead)
+        {
+            if (!restoring)
+            {
+                // The player file could not be read after all: the start waits for the game, as a new player's.
+                townAhead = false;
+                gameKnown = true;
+                sceneState = SceneState.Wait;
+                if (gameAnswer is { } early)
+                {
+                    gameAnswer = null;
+                    GameResponse(early);
+                }
+                return;
+            }
+            // The town's own game, until the server says which game runs.
+            if (HV_GameBoard.settings!.live)
+            {
+                HV_GameBoard.gameID = HV_GameBoard.playerData.gameID;
+            }
+            if (gameAnswer != null)
+            {
+                ConfirmTownGame();
+                if (sceneState != SceneState.Reset)
+                {
+                    return;
+                }
+            }
+        }
+        else if (restoring && HV_GameBoard.gameID != "0" && HV_GameBoard.gameID != HV_GameBoard.playerData.gameID)
         {
             // A town saved in another game (or in the practice game) is not carried into this one.
             HV_GameBoard.ResetPlayer();
@@ -148,7 +181,8 @@ public partial class HV_Start
     private void PreloadTownWorld()
     {
         DebugLog("preload town world");
-        if (!getAllUsersDone)
+        // A town opened ahead of the server places the other players' towns when their list comes.
+        if (!getAllUsersDone && !townAhead)
         {
             return;
         }
@@ -320,7 +354,6 @@ public partial class HV_Start
     /// <summary>Reads and decodes the world map asset in the background (see <see cref="ReadWorldMap"/>) and creates its markers.</summary>
     public IEnumerator loadWorldDataAsync()
     {
-        var loadDict = new Dictionary<Vector3, GameData>();
         var (reading, stamp) = ReadWorldMap();
         while (!reading.IsCompleted)
         {
@@ -328,6 +361,10 @@ public partial class HV_Start
         }
         var asset = reading.GetAwaiter().GetResult();
         Ctx.keptWorldMap = stamp is { } read ? (asset, read) : null;
+        // Made at their full size at once: tens of thousands of tiles go in.
+        var loadDict = new Dictionary<Vector3, GameData>(asset.tileData.Count);
+        HV_GameBoard.worldTerrainDict.EnsureCapacity(asset.tileData.Count);
+        HV_GameBoard.worldPositionGameDataDict.EnsureCapacity(asset.tileData.Count);
         foreach (var tile in asset.tileData)
         {
             // A duplicate position fails the load.
@@ -350,11 +387,15 @@ public partial class HV_Start
         Log.Info("LoadWorld");
         var folder = SceneObject.Find("WorldTileFolder") ?? new SceneObject("WorldTileFolder");
         int count = 0;
-        foreach (var key in loadDict.Keys.ToList())
+        // Tens of thousands of tiles: the board's tables are read once per frame, and the tiles done are counted
+        // in before each frame ends.
+        var objects = HV_GameBoard.objectsData;
+        var tiles = HV_GameBoard.worldPositionGameDataDict;
+        int done = 0;
+        foreach (var (key, record) in loadDict.ToList())
         {
             count++;
-            var record = loadDict[key];
-            if (HV_GameBoard.objectsData.TryGetValue(record.type, out var row))
+            if (objects.TryGetValue(record.type, out var row))
             {
                 if (row.Class == "City")
                 {
@@ -370,7 +411,11 @@ public partial class HV_Start
                 if (LoadBudget.FrameIsFull(count, WorldTilesPerFrame, MostWorldTilesPerFrame))
                 {
                     count = 0;
+                    HV_GameBoard.activeObjects += done;
+                    done = 0;
                     yield return null;
+                    objects = HV_GameBoard.objectsData;
+                    tiles = HV_GameBoard.worldPositionGameDataDict;
                 }
             }
             if (record.type == "Town")
@@ -382,9 +427,10 @@ public partial class HV_Start
                     town.transform.SetParent(folder.transform, true);
                 }
             }
-            HV_GameBoard.worldPositionGameDataDict.TryAdd(key, record);
-            HV_GameBoard.activeObjects++;
+            tiles.TryAdd(key, record);
+            done++;
         }
+        HV_GameBoard.activeObjects += done;
     }
 
     /// <summary>

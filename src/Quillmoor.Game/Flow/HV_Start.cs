@@ -248,13 +248,14 @@ public partial class HV_Start : Component
     private void RunPeriodicTasks(float deltaTime)
     {
         gameTimer += deltaTime;
-        if (gameTimer > 1.0f)
+        // The game's time left counts down once the server has told it.
+        if (gameTimer > 1.0f && gameKnown)
         {
             gameTimer = 0;
             HV_GameBoard.secondsRemaining--;
             HV_GameBoard.UpdateGameTimer();
         }
-        if (HV_GameBoard.secondsRemaining < 0)
+        if (HV_GameBoard.secondsRemaining < 0 && gameKnown)
         {
             sceneState = SceneState.GameOver;
         }
@@ -347,6 +348,9 @@ internal sealed class HV_StartShared
     public float laborTimer;
     public float laborInterval = 60;
     public HV_Start? mainController;
+
+    /// <summary>The game scene has started once in this client.</summary>
+    public bool gameSceneOpened;
 
     /// <summary>The world map as the last load decoded it, with the stamp of the file it came from.</summary>
     public (Quillmoor.Wire.WorldMap.WorldMapDataType Map, (long, DateTime) Stamp)? keptWorldMap;

@@ -16,8 +16,9 @@ public class TownHolderWatch : Component
 
     protected override void Update()
     {
+        // A town that opened while its server still starts asks once the server has started.
         if (!asked && HV_GameBoard.townReady && HV_GameBoard.HoldsTokenOf(HV_GameBoard.playerData.uuid)
-            && HV_GameBoard.DBComponent?.host is { Length: > 0 } host)
+            && HV_GameBoard.DBComponent is { } requests && !requests.WaitingForServer() && requests.host is { Length: > 0 } host)
         {
             asked = true;
             StartCoroutine(AskHolder(host));

@@ -17,11 +17,19 @@ public class HV_CanvasHud : Social.HV_UIBase
     public const string LeaderboardPath = "Canvas/Canvas_Leaderboard";
     public const string FriendsPath = "Canvas/Canvas_Friends";
 
+    public const string EndsInCaption = "Ends in";
+
+    /// <summary>What stands in place of the game's time left ("Server connecting...") while the town plays before its server has answered.</summary>
+    public const string ConnectingCaption = "Server";
+
+    public const string ConnectingText = "connecting...";
+
     public UiText? currencyText;
     public UiText? goldText;
     public UiText? pointsText;
     public UiText? fuelText;
     public UiText? gameTimer;
+    public UiText? gameTimerCaption;
     public UiText? laborText;
     /// <summary>The minutes of labour the cash still pays for at the current bill.</summary>
     public UiText? runwayText;
@@ -95,7 +103,12 @@ public class HV_CanvasHud : Social.HV_UIBase
             WriteWallet();
             if (gameTimer != null)
             {
-                gameTimer.text = ScreenFormat.Countdown(HV_GameBoard.timeRemainingSpan);
+                bool connecting = Flow.HV_Start.mainController is { gameKnown: false };
+                gameTimer.text = connecting ? ConnectingText : ScreenFormat.Countdown(HV_GameBoard.timeRemainingSpan);
+                if (gameTimerCaption != null)
+                {
+                    gameTimerCaption.text = connecting ? ConnectingCaption : EndsInCaption;
+                }
             }
             HUDCrafts?.UpdateCrafts();
         }

@@ -36,7 +36,7 @@ public static class HudScreen
         hud.goldText = Tip(TownParts.Amount(wallet.gameObject, "Gold", TownParts.GoldIcon), "Gold");
         hud.pointsText = Tip(TownParts.Amount(wallet.gameObject, "Points", TownParts.PointsIcon), "Points in this game");
         var time = TownParts.Row(wallet.gameObject, "Time", 4);
-        ScreenParts.Small(time, "Caption", "Ends in");
+        hud.gameTimerCaption = ScreenParts.Small(time, "Caption", HV_CanvasHud.EndsInCaption);
         hud.gameTimer = UiFactory.Text(time, "Timer", "00:00:00:00", UiTheme.BodySize, bold: true);
         hud.gameTimer.wrap = false;
         Tip(hud.gameTimer, "Time left in this game (days:hours:minutes:seconds)");

@@ -49,8 +49,33 @@ public class HV_Courier : Component
     {
         publishButton?.onClick.AddListener(Publish);
         getHistoryButton?.onClick.AddListener(GetHistory);
-        clientConfiguration = Configuration(Board);
         courier?.Dispose();
+        courier = null;
+        if (Board.DBComponent?.WaitingForServer() == true)
+        {
+            // The game plays while its server still starts: the hub is joined once it answers.
+            StartCoroutine(ConnectOnceServerStarted());
+            return;
+        }
+        Connect();
+    }
+
+    private IEnumerator ConnectOnceServerStarted()
+    {
+        while (Board.DBComponent?.WaitingForServer() == true)
+        {
+            yield return null;
+        }
+        // Switched off meanwhile, or connected by a later switch on.
+        if (isActiveAndEnabled && courier == null)
+        {
+            Connect();
+        }
+    }
+
+    private void Connect()
+    {
+        clientConfiguration = Configuration(Board);
         courier = new MessagingClient(clientConfiguration);
         courier.AddListener(SubscribeCallback);
         courier.Subscribe(subscribeChannel == "" ? [] : [subscribeChannel]);
@@ -71,7 +96,8 @@ public class HV_Courier : Component
     /// <summary>The client settings for <paramref name="board"/>'s player.</summary>
     internal static MessagingConfiguration Configuration(HV_BoardState board) => new()
     {
-        HubUrl = GameBoot.Options.ServerUrl.TrimEnd('/') + MessagingHubNames.Path,
+        // The address the server answers on (an embedded one takes another port when its own is taken).
+        HubUrl = (board.DBComponent?.host is { Length: > 0 } host ? host : GameBoot.Options.ServerUrl.TrimEnd('/')) + MessagingHubNames.Path,
         SubscribeKey = GameBoot.Options.MessagingSubscribeKey,
         PublishKey = GameBoot.Options.MessagingPublishKey,
         UserId = GameBoot.Options.MessagingUserId,

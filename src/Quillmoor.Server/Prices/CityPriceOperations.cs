@@ -34,6 +34,6 @@ internal sealed class CityPriceOperations
         var gameID = WireQuery.Text(r, WireKeys.GameID);
         var since = ChangesAnswer.Since(r);
         var rows = cache.GameCityPricesAsync(gameID, read);
-        return since is null ? PolledAnswer.WhenRead(rows) : changes.AnswerAsync(rows, since, PolledList.CityPrices, gameID, idOf);
+        return changes.AnswerAsync(rows, since, PolledList.CityPrices, gameID, idOf);
     });
 }

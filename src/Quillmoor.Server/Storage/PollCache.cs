@@ -41,7 +41,7 @@ internal sealed class PollCache(IGameStore store, IKnownGames games, GameServerO
     /// <summary>What the game's cities pay, read by <paramref name="read"/> (made once by the caller); read again as soon
     /// as this server sells a load to a city.</summary>
     public Task<PollSnapshot<CityDemand>> GameCityPricesAsync(string gameID, Func<string, Task<IReadOnlyList<CityDemand>>> read) =>
-        GetAsync(cityPrices, gameID, store.Versions.CityPrices, read);
+        GetAsync(cityPrices, gameID, store.Versions.CityPrices, new ListRead<CityDemand>(null, read, () => store.Versions.CityPrices));
 
     /// <summary>
     /// The friend requests waiting for <paramref name="receiverID"/>, oldest first. Read again as soon as this

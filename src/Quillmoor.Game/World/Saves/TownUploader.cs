@@ -102,15 +102,16 @@ public sealed class TownUploader
         }
     }
 
-    /// <summary>The target of the current client's saves: none while it has no server or no secret to prove the player with.</summary>
+    /// <summary>The target of the current client's saves: none while it has no server (or one still starting) or no secret to prove the player with.</summary>
     public static Target? ForBoard() => ForBoard(HV_GameBoard.Board);
 
     /// <summary>The target of <paramref name="board"/>'s saves, sent by its own client's uploader.</summary>
     internal static Target? ForBoard(HV_BoardState board)
     {
-        var host = board.DBComponent?.host ?? "";
+        var requests = board.DBComponent;
+        var host = requests?.host ?? "";
         var token = board.playerToken;
-        if (host.Length == 0 || token.Length == 0 || PlayerTokens.PlayerOf(token) != board.playerData.uuid)
+        if (host.Length == 0 || requests!.WaitingForServer() || token.Length == 0 || PlayerTokens.PlayerOf(token) != board.playerData.uuid)
         {
             return null;
         }
