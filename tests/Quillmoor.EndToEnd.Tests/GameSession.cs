@@ -109,7 +109,7 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
         {
             Frame();
         }
-        Assert.True(condition(), $"{what} did not happen for {Current}; its controller is in {State}\n" + string.Join("\n", Current.Lines.TakeLast(60)));
+        Assert.True(condition(), $"{what} did not happen for {Current}; its controller is in {State}\n" + string.Join("\n", Current.Lines.TakeLast(200)));
     }
 
     /// <summary>
@@ -124,7 +124,7 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
             Frame();
         }
         Assert.True(condition(), $"{what} did not happen within {wallTime.TotalSeconds:0} s for {Current}; its controller is in {State}\n"
-            + string.Join("\n", Current.Lines.TakeLast(60)));
+            + string.Join("\n", Current.Lines.TakeLast(200)));
     }
 
     public void RunSeconds(float seconds)

@@ -17,7 +17,9 @@ public abstract class TraderGameTest : IDisposable
 
     protected TraderGameTest(bool practice)
     {
-        session = new GameSession(new GameServerOptions { Clock = clock }, practice: practice, townUploadInterval: TimeSpan.Zero);
+        // The tests hand the player cash, which its uploads may then hold.
+        session = new GameSession(
+            new GameServerOptions { Clock = clock, TownCashTolerance = ClockedGameTest.FundedCash }, practice: practice, townUploadInterval: TimeSpan.Zero);
     }
 
     public virtual void Dispose()

@@ -62,7 +62,20 @@ public sealed class TestDatabase : IAsyncDisposable
         if (postgresDatabase is not null)
         {
             NpgsqlConnection.ClearAllPools();
-            await AdminAsync($"DROP DATABASE IF EXISTS {postgresDatabase} WITH (FORCE)");
+            // A connection of another role (the cluster's autovacuum worker on a busy machine) cannot be ended by
+            // force; it leaves on its own within moments.
+            for (int attempt = 1; ; attempt++)
+            {
+                try
+                {
+                    await AdminAsync($"DROP DATABASE IF EXISTS {postgresDatabase} WITH (FORCE)");
+                    return;
+                }
+                catch (PostgresException ex) when (ex.SqlState == PostgresErrorCodes.InsufficientPrivilege && attempt < 20)
+                {
+                    await Task.Delay(250);
+                }
+            }
         }
     }
 

@@ -26,9 +26,15 @@ internal static class PolledShape
     /// <summary>More changed rows than this are read with the whole list.</summary>
     public const int MostRowsByID = 500;
 
-    /// <summary>Most points first, then who joined first, then by id, as the store lists them.</summary>
+    /// <summary>Every person before every computer trader, then most points first, then who joined first, then by id, as the
+    /// store lists them.</summary>
     public static readonly PolledShape<UsersResponse> Players = new(PolledList.Players, p => p.playerID, (x, y) =>
     {
+        var byKind = x.Item.computer.CompareTo(y.Item.computer);
+        if (byKind != 0)
+        {
+            return byKind;
+        }
         var byPoints = y.Item.points.CompareTo(x.Item.points);
         if (byPoints != 0)
         {
