@@ -115,7 +115,7 @@ public static class GameServer
         services.AddSingleton<OperatorGate>();
         services.AddSingleton<StoreOutage>();
         services.AddSingleton<PlayerProof>();
-        RateLimits.Add(services, options);
+        RateLimits.Add(services);
         services.AddSingleton<LoadChecks>();
         services.AddSingleton<DeliveryTime>();
         services.AddSingleton<TradeRouteChecks>();
@@ -138,7 +138,7 @@ public static class GameServer
         app.UseMiddleware<LoadShedding>();
         ClientAddresses.Use(app, options);
         app.UseMiddleware<RequestLog>();
-        app.UseRateLimiter();
+        RateLimits.Use(app);
         app.Services.GetRequiredService<GameOperations>().Map(app);
         app.Services.GetRequiredService<PlayerOperations>().Map(app);
         app.Services.GetRequiredService<FriendOperations>().Map(app);
