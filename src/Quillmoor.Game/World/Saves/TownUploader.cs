@@ -15,7 +15,7 @@ namespace Quillmoor.Game.World.Saves;
 public sealed class TownUploader
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
-    private static readonly ContextSlot<TownUploader> Slot = new(() => new TownUploader(EngineContext.Current));
+    private static readonly ContextSlot<TownUploader> Slot = new(owner => new TownUploader(owner));
 
     private readonly EngineContext owner;
     private readonly Lock gate = new();
@@ -26,11 +26,15 @@ public sealed class TownUploader
     private Task running = Task.CompletedTask;
     private bool busy;
     private volatile bool savedElsewhere;
+    private bool abandoned;
 
     private TownUploader(EngineContext owner) => this.owner = owner;
 
     /// <summary>The current client's uploader.</summary>
     public static TownUploader Current => Slot.Current;
+
+    /// <summary>The uploader of <paramref name="client"/>.</summary>
+    public static TownUploader In(EngineContext client) => Slot.In(client);
 
     /// <summary>One town waiting to be sent, with what sending it needs (read on the main thread).</summary>
     private sealed record Waiting(Dictionary<Vector3, GameData> Map, PlayerData Player, string Host, string Token, string Folder);
@@ -88,6 +92,10 @@ public sealed class TownUploader
     {
         lock (gate)
         {
+            if (abandoned)
+            {
+                return;
+            }
             waiting = town;
             if (busy)
             {
@@ -111,6 +119,21 @@ public sealed class TownUploader
         {
             owner.Post(() => Log.Warning("The town did not reach the server before the game closed; it goes with the next save"));
         }
+    }
+
+    /// <summary>
+    /// The game is gone without closing (its program killed, or its client started again in the same process):
+    /// a waiting town is dropped as it would be with the program, rather than sent after the game that follows
+    /// has stored a newer one.
+    /// </summary>
+    public void Abandon()
+    {
+        lock (gate)
+        {
+            abandoned = true;
+            waiting = null;
+        }
+        hurry.Cancel();
     }
 
     private async Task DrainAsync(TimeSpan interval)
