@@ -139,6 +139,7 @@ public static class GameServer
         ClientAddresses.Use(app, options);
         app.UseMiddleware<RequestLog>();
         RateLimits.Use(app);
+        Messaging.Messaging.Use(app);
         app.Services.GetRequiredService<GameOperations>().Map(app);
         app.Services.GetRequiredService<PlayerOperations>().Map(app);
         app.Services.GetRequiredService<FriendOperations>().Map(app);
