@@ -24,6 +24,9 @@ namespace Quillmoor.Bench.Server;
 /// It starts its own server in this process on a temporary SQLite file (loopback only), so the figures
 /// include the hub, the store's write of every postcard and the socket round trips, but not a real network
 /// between machines, nor the game's own frame loop that would pick the event up on its next frame.
+/// With <c>--url http://127.0.0.1:PORT --keys FILE</c> it loads a server that runs already instead (the balancer
+/// of tools/cluster/run-cluster.sh, whose FILE is its "messaging-keys": the subscribe key, then the publish key);
+/// that server's limits stand, so start it with publish and sign-up limits above the load.
 /// </summary>
 public static partial class PostcardLoad
 {
@@ -46,7 +49,7 @@ public static partial class PostcardLoad
                 Report($"paced at {rate}/s", paced);
                 var burst = await SaturateAsync(players, senders, seconds, random);
                 Report($"{senders} senders flat out", burst);
-            });
+            }, settings);
 
         void Report(string step, Step result) => Console.WriteLine(
             $"{step}: {result.Published / (double)seconds:0} postcards/s stored, {result.Log.Count} delivered to {playerCount} connected players, " +
@@ -54,10 +57,16 @@ public static partial class PostcardLoad
             $"{result.Failed} refused or failed, {result.Published - result.Log.Count} not delivered");
     }
 
-    /// <summary>A server in this process on a temporary SQLite file with <paramref name="playerCount"/> players
-    /// connected and listening to their inboxes, for the duration of <paramref name="measure"/>.</summary>
-    private static async Task<int> WithPlayersAsync(int playerCount, Action<GameServerOptions> limits, Func<List<Player>, Task> measure)
+    /// <summary>A server in this process on a temporary SQLite file (or the one at --url) with <paramref name="playerCount"/>
+    /// players connected and listening to their inboxes, for the duration of <paramref name="measure"/>.</summary>
+    private static async Task<int> WithPlayersAsync(
+        int playerCount, Action<GameServerOptions> limits, Func<List<Player>, Task> measure, CommandArguments settings)
     {
+        if (settings.TryGet("url", out var url))
+        {
+            var keys = File.ReadAllLines(settings.Text("keys", "")).Where(l => l.Length > 0).ToArray();
+            return await MeasureAsync(new Hub(url.TrimEnd('/'), keys[0], keys[1]), playerCount, measure, "Server " + url);
+        }
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-postcards-" + Guid.NewGuid().ToString("N"));
         LoadWorld.Write(folder);
         await using var server = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "load.db"), folder, LogLevel.Warning, options =>
@@ -66,24 +75,38 @@ public static partial class PostcardLoad
             options.MessagingPublishKey = PublishKey;
             limits(options);
         });
+        try
+        {
+            return await MeasureAsync(new Hub(server.BaseUrl, SubscribeKey, PublishKey), playerCount, measure, $"Server {server.BaseUrl} in this process");
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task<int> MeasureAsync(Hub hub, int playerCount, Func<List<Player>, Task> measure, string where)
+    {
         var players = new List<Player>();
         try
         {
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = new Uri(server.BaseUrl + "/") };
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = new Uri(hub.Url + "/") };
             var gameID = await BenchServer.CurrentGameAsync(http);
-            Console.WriteLine($"Server {server.BaseUrl} in this process, {Environment.ProcessorCount} cores; seating and connecting {playerCount} players...");
-            players = await ConnectAsync(http, server.BaseUrl, gameID, playerCount);
+            Console.WriteLine($"{where}, {Environment.ProcessorCount} cores; seating and connecting {playerCount} players...");
+            players = await ConnectAsync(http, hub, gameID, playerCount);
             await measure(players);
             return 0;
         }
         finally
         {
             await Task.WhenAll(players.Select(p => p.Connection.DisposeAsync().AsTask()));
-            await server.DisposeAsync();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, recursive: true);
         }
     }
+
+    /// <summary>The server whose hub is loaded, with the keys its clients name.</summary>
+    private sealed record Hub(string Url, string SubscribeKey, string PublishKey);
 
     private sealed record Player(string Id, HubConnection Connection);
 
@@ -92,7 +115,7 @@ public static partial class PostcardLoad
     /// <summary>Current measuring window's log; the message events of every connection write into it.</summary>
     private static LatencyLog? current;
 
-    private static async Task<List<Player>> ConnectAsync(HttpClient http, string baseUrl, string gameID, int count)
+    private static async Task<List<Player>> ConnectAsync(HttpClient http, Hub hub, string gameID, int count)
     {
         var players = new ConcurrentBag<(int, Player)>();
         using var gate = new SemaphoreSlim(32);
@@ -108,7 +131,13 @@ public static partial class PostcardLoad
                 }));
                 var id = GameJson.Deserialize<UsersResponse>(answer)!.playerID;
                 var connection = new HubConnectionBuilder()
-                    .WithUrl(baseUrl + MessagingHubNames.Path, o => o.Headers["X-Player-Token"] = token)
+                    .WithUrl(hub.Url + MessagingHubNames.Path, o =>
+                    {
+                        o.Headers["X-Player-Token"] = token;
+                        // As the game connects: one WebSocket request, so a balancer may send it to any instance.
+                        o.SkipNegotiation = true;
+                        o.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets;
+                    })
                     .AddJsonProtocol(json => json.PayloadSerializerOptions.IncludeFields = true)
                     .Build();
                 connection.On<string, Message, long>(MessagingHubNames.MessageEvent, (_, message, _) =>
@@ -119,7 +148,7 @@ public static partial class PostcardLoad
                     }
                 });
                 await connection.StartAsync();
-                await connection.InvokeAsync(MessagingHubNames.Configure, SubscribeKey, PublishKey, "bench-user");
+                await connection.InvokeAsync(MessagingHubNames.Configure, hub.SubscribeKey, hub.PublishKey, "bench-user");
                 await connection.InvokeAsync(MessagingHubNames.Subscribe, new[] { id }, true);
                 players.Add((i, new Player(id, connection)));
             }
