@@ -116,7 +116,7 @@ public static class GameServer
         services.AddSingleton<OperatorGate>();
         services.AddSingleton<StoreOutage>();
         services.AddSingleton<PlayerProof>();
-        RateLimits.Add(services, options);
+        RateLimits.Add(services);
         services.AddSingleton<LoadChecks>();
         services.AddSingleton<DeliveryTime>();
         services.AddSingleton<TradeRouteChecks>();
@@ -143,7 +143,8 @@ public static class GameServer
         app.UseMiddleware<LoadShedding>();
         ClientAddresses.Use(app, options);
         app.UseMiddleware<RequestLog>();
-        app.UseRateLimiter();
+        RateLimits.Use(app);
+        Messaging.Messaging.Use(app);
         app.Services.GetRequiredService<GameOperations>().Map(app);
         app.Services.GetRequiredService<PlayerOperations>().Map(app);
         app.Services.GetRequiredService<FriendOperations>().Map(app);

@@ -191,6 +191,7 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
 
     public void Dispose()
     {
+        Clients.Dispose();
         Link?.Dispose();
         Server.Dispose();
         EngineContext.StartFresh();

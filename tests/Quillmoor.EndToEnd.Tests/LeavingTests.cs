@@ -42,4 +42,29 @@ public class LeavingTests
         // Nothing was left for the closing program to wait for: another round finds no client still open.
         Assert.True(MessagingClient.CloseAll(TimeSpan.Zero));
     }
+
+    [Fact]
+    public void A_game_opened_again_lets_go_of_the_game_that_ran_before()
+    {
+        using var session = new GameSession(practice: true);
+        session.FoundTown("Ash Vale");
+        session.RunUntil(() => session.Lines.Any(l => l.Contains(" is connected", StringComparison.Ordinal)), "the inbox connecting");
+        var before = ContextOf(session.First);
+
+        session.Restart();
+        session.RunUntil(() => GameSession.State == HV_Start.SceneState.Ready, "the town reopening");
+
+        // Only the game now running is held: many players' games started again in one process do not pile up.
+        for (var i = 0; i < 20 && before.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            session.RunSeconds(0.1f);
+        }
+        Assert.False(before.IsAlive, "something still holds the game that ran before");
+    }
+
+    /// <summary>The player's current game, known only weakly (made apart, so that no slot of the test's own frame holds it).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference ContextOf(GameClient player) => new(player.Context);
 }

@@ -183,37 +183,12 @@ public sealed class ScaleOutTests : IAsyncLifetime
                 (Burst, Burst, 1, Burst, 1);
         });
         await using var other = await one.StartSiblingAsync();
-        var instances = new[] { one, other };
 
-        // Sign-ups of one address: the first few join, through whichever instance.
-        var joins = await Task.WhenAll(Enumerable.Range(0, 3 * Burst).Select(i => instances[i % 2].GetAsync(WireUrls.CheckCreateUsers(
-            new UsersResponse { gameID = "1", name = "P" + i, playerID = "id_limit_" + i, position = new Vector3(new[] { 0f, 5f, 20f }[i % 3], 0, 100) }))));
-        Assert.Equal(Burst, joins.Count(j => j.Status != System.Net.HttpStatusCode.TooManyRequests));
-        var player = joins.Where(j => j.Ok && j.Token is not null).Select(j => (Wire.Json.GameJson.Deserialize<UsersResponse>(j.Body)!, j.Token!)).First();
-        one.Tokens[player.Item1.playerID] = player.Item2;
-
-        // Writes of one player: one bucket, wherever they land.
-        var reports = await Task.WhenAll(Enumerable.Range(0, 3 * Burst).Select(i => instances[i % 2].ReportAsync(player.Item1, 0)));
-        Assert.InRange(reports.Count(r => r.Ok), Burst, Burst + 1);
-
-        // Postcards of one sender connected to both instances.
-        await using var near = await HubClient.ConnectAsync(one.Server.BaseUrl, player.Item2);
-        await using var far = await HubClient.ConnectAsync(other.Server.BaseUrl, player.Item2);
-        await near.ConfigureAsync();
-        await far.ConfigureAsync();
-        var published = 0;
-        for (var i = 0; i < 3 * Burst; i++)
-        {
-            try
-            {
-                await (i % 2 == 0 ? near : far).PublishAsync(player.Item1.playerID, player.Item1.playerID, "hello " + i);
-                published++;
-            }
-            catch (Microsoft.AspNetCore.SignalR.HubException refused) when (refused.Message.Contains("too many postcards", StringComparison.Ordinal))
-            {
-            }
-        }
-        Assert.InRange(published, Burst, Burst + 1);
+        // Sign-ups of one address, writes of one player and postcards of one sender: one bucket each, wherever they land.
+        var through = await LimitFlood.RunAsync([one, other], each: 3 * Burst / 2);
+        Assert.Equal(Burst, through.SignUps.Sum());
+        Assert.InRange(through.Writes.Sum(), Burst, Burst + 1);
+        Assert.InRange(through.Postcards.Sum(), Burst, Burst + 1);
     }
 
     [RedisFact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -98,6 +99,18 @@ internal sealed partial class ServerProcess : IDisposable
             listening.TrySetResult(said.Groups[1].Value);
         }
     }
+
+    /// <summary>Tells the server to stop (SIGTERM), as an operator's service manager does, and answers at once.</summary>
+    public void Terminate()
+    {
+        if (Kill(process.Id, 15) != 0)
+        {
+            throw new InvalidOperationException("SIGTERM could not be sent: error " + Marshal.GetLastPInvokeError());
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     /// <summary>Kills the server at once, as a crash or a power cut would stop it.</summary>
     public void Kill()

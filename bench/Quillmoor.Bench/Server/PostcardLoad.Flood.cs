@@ -86,7 +86,7 @@ public static partial class PostcardLoad
             var kept = real.Count(id => inbox.Any(h => h.entry.messageID == id));
             Console.WriteLine($"the victim's inbox: {kept} of {real.Count} real postcards kept, " +
                 $"{inbox.Count(h => h.entry.senderID == flooder.Id)} of the flooder's, {inbox.Count} in all");
-        });
+        }, settings);
 
         void Report(string step, Step result) => Console.WriteLine(
             $"paced postcards at {rate}/s {step}: {result.Published} stored, {result.Failed} refused or failed, " +

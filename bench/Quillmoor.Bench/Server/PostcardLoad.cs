@@ -21,11 +21,14 @@ namespace Quillmoor.Bench.Server;
 /// dotnet run -c Release --project bench/Quillmoor.Bench -- postcard-load [--players 2000] [--rate 200]
 ///     [--senders 64] [--seconds 10] [--bare true]
 /// </code>
-/// With --bare true the same players and steps run against <see cref="BareHub"/> (one WAL insert per postcard and its
-/// delivery, nothing else) instead, for the yardstick the game's hub is measured by.
 /// It starts its own server in this process on a temporary SQLite file (loopback only), so the figures
 /// include the hub, the store's write of every postcard and the socket round trips, but not a real network
 /// between machines, nor the game's own frame loop that would pick the event up on its next frame.
+/// With --bare true the same players and steps run against <see cref="BareHub"/> (one WAL insert per postcard and its
+/// delivery, nothing else) instead, for the yardstick the game's hub is measured by.
+/// With <c>--url http://127.0.0.1:PORT --keys FILE</c> it loads a server that runs already instead (the balancer
+/// of tools/cluster/run-cluster.sh, whose FILE is its "messaging-keys": the subscribe key, then the publish key);
+/// that server's limits stand, so start it with publish and sign-up limits above the load.
 /// </summary>
 public static partial class PostcardLoad
 {
@@ -39,8 +42,8 @@ public static partial class PostcardLoad
         var rate = settings.Int("rate", 200);
         var senders = settings.Int("senders", 64);
         var seconds = settings.Int("seconds", 10);
-        var bare = settings.Text("bare", "false") == "true";
         // The capacity of the hub, not one player's pace: every simulated player may publish flat out.
+        var bare = settings.Text("bare", "false") == "true";
         return await WithPlayersAsync(playerCount, bare, options => options.MessagingPublishesPerSecond = options.MessagingPublishBurst = 1_000_000,
             async players =>
             {
@@ -49,7 +52,7 @@ public static partial class PostcardLoad
                 Report($"paced at {rate}/s", paced);
                 var burst = await SaturateAsync(players, senders, seconds, random);
                 Report($"{senders} senders flat out", burst);
-            });
+            }, settings);
 
         void Report(string step, Step result) => Console.WriteLine(
             $"{step}: {result.Published / (double)seconds:0} postcards/s stored, {result.Log.Count} delivered to {playerCount} connected players, " +
@@ -57,10 +60,16 @@ public static partial class PostcardLoad
             $"{result.Failed} refused or failed, {result.Published - result.Log.Count} not delivered");
     }
 
-    /// <summary>A server in this process on a temporary SQLite file with <paramref name="playerCount"/> players
-    /// connected and listening to their inboxes, for the duration of <paramref name="measure"/>.</summary>
-    private static async Task<int> WithPlayersAsync(int playerCount, bool bare, Action<GameServerOptions> limits, Func<List<Player>, Task> measure)
+    /// <summary>A server in this process on a temporary SQLite file (or the one at --url) with <paramref name="playerCount"/>
+    /// players connected and listening to their inboxes, for the duration of <paramref name="measure"/>.</summary>
+    private static async Task<int> WithPlayersAsync(
+        int playerCount, bool bare, Action<GameServerOptions> limits, Func<List<Player>, Task> measure, CommandArguments settings)
     {
+        if (settings.TryGet("url", out var url))
+        {
+            var keys = File.ReadAllLines(settings.Text("keys", "")).Where(l => l.Length > 0).ToArray();
+            return await MeasureAsync(new Hub(url.TrimEnd('/'), keys[0], keys[1]), playerCount, measure, "Server " + url);
+        }
         var folder = Path.Combine(Path.GetTempPath(), "quillmoor-postcards-" + Guid.NewGuid().ToString("N"));
         LoadWorld.Write(folder);
         await using var server = await BenchServer.StartAsync(BenchServer.Sqlite(folder, "load.db"), folder, LogLevel.Warning, options =>
@@ -69,25 +78,19 @@ public static partial class PostcardLoad
             options.MessagingPublishKey = PublishKey;
             limits(options);
         });
-        var players = new List<Player>();
         // The game server seats the players either way; with a bare hub their postcards go through that one.
         var bareHub = bare ? await BareHub.StartAsync(Path.Combine(folder, "bare.db")) : null;
         try
         {
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = new Uri(server.BaseUrl + "/") };
-            var gameID = await BenchServer.CurrentGameAsync(http);
-            Console.WriteLine($"Server {server.BaseUrl} in this process, {Environment.ProcessorCount} cores; seating and connecting {playerCount} players...");
             if (bareHub is not null)
             {
                 Console.WriteLine("Postcards go through a bare hub at " + bareHub.Urls.First());
             }
-            players = await ConnectAsync(http, bareHub?.Urls.First() ?? server.BaseUrl, gameID, playerCount);
-            await measure(players);
-            return 0;
+            var hub = new Hub(server.BaseUrl, SubscribeKey, PublishKey) { PostcardsUrl = bareHub?.Urls.First() };
+            return await MeasureAsync(hub, playerCount, measure, $"Server {server.BaseUrl} in this process");
         }
         finally
         {
-            await Task.WhenAll(players.Select(p => p.Connection.DisposeAsync().AsTask()));
             await server.DisposeAsync();
             if (bareHub is not null)
             {
@@ -98,6 +101,31 @@ public static partial class PostcardLoad
         }
     }
 
+    private static async Task<int> MeasureAsync(Hub hub, int playerCount, Func<List<Player>, Task> measure, string where)
+    {
+        var players = new List<Player>();
+        try
+        {
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { BaseAddress = new Uri(hub.Url + "/") };
+            var gameID = await BenchServer.CurrentGameAsync(http);
+            Console.WriteLine($"{where}, {Environment.ProcessorCount} cores; seating and connecting {playerCount} players...");
+            players = await ConnectAsync(http, hub, gameID, playerCount);
+            await measure(players);
+            return 0;
+        }
+        finally
+        {
+            await Task.WhenAll(players.Select(p => p.Connection.DisposeAsync().AsTask()));
+        }
+    }
+
+    /// <summary>The server whose hub is loaded, with the keys its clients name.</summary>
+    private sealed record Hub(string Url, string SubscribeKey, string PublishKey)
+    {
+        /// <summary>Where the players' hub connections go when not to the server itself (a bare hub).</summary>
+        public string? PostcardsUrl { get; init; }
+    }
+
     private sealed record Player(string Id, HubConnection Connection);
 
     private sealed record Step(int Published, int Failed, LatencyLog Log);
@@ -105,7 +133,7 @@ public static partial class PostcardLoad
     /// <summary>Current measuring window's log; the message events of every connection write into it.</summary>
     private static LatencyLog? current;
 
-    private static async Task<List<Player>> ConnectAsync(HttpClient http, string hubUrl, string gameID, int count)
+    private static async Task<List<Player>> ConnectAsync(HttpClient http, Hub hub, string gameID, int count)
     {
         var players = new ConcurrentBag<(int, Player)>();
         using var gate = new SemaphoreSlim(32);
@@ -121,7 +149,13 @@ public static partial class PostcardLoad
                 }));
                 var id = GameJson.Deserialize<UsersResponse>(answer)!.playerID;
                 var connection = new HubConnectionBuilder()
-                    .WithUrl(hubUrl + MessagingHubNames.Path, o => o.Headers["X-Player-Token"] = token)
+                    .WithUrl((hub.PostcardsUrl ?? hub.Url) + MessagingHubNames.Path, o =>
+                    {
+                        o.Headers["X-Player-Token"] = token;
+                        // As the game connects: one WebSocket request, so a balancer may send it to any instance.
+                        o.SkipNegotiation = true;
+                        o.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets;
+                    })
                     .AddJsonProtocol(json => json.PayloadSerializerOptions.IncludeFields = true)
                     .Build();
                 connection.On<string, Message, long>(MessagingHubNames.MessageEvent, (_, message, _) =>
@@ -132,7 +166,7 @@ public static partial class PostcardLoad
                     }
                 });
                 await connection.StartAsync();
-                await connection.InvokeAsync(MessagingHubNames.Configure, SubscribeKey, PublishKey, "bench-user");
+                await connection.InvokeAsync(MessagingHubNames.Configure, hub.SubscribeKey, hub.PublishKey, "bench-user");
                 await connection.InvokeAsync(MessagingHubNames.Subscribe, new[] { id }, true);
                 players.Add((i, new Player(id, connection)));
             }

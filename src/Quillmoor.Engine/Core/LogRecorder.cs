@@ -12,7 +12,8 @@ public sealed class LogRecorder : IDisposable
     // The texts alone, as a list that is never changed once read: tests ask for it every frame, so it is taken
     // as it stands instead of copied.
     private ImmutableList<string> texts = ImmutableList<string>.Empty;
-    private readonly List<EngineContext> followed = new();
+    // Weakly: a client started again leaves its old context behind, which must not live on for this list.
+    private readonly List<WeakReference<EngineContext>> followed = new();
 
     /// <summary>Records the current client's lines.</summary>
     public LogRecorder()
@@ -61,7 +62,8 @@ public sealed class LogRecorder : IDisposable
     {
         lock (lines)
         {
-            followed.Add(client);
+            followed.RemoveAll(f => !f.TryGetTarget(out _));
+            followed.Add(new WeakReference<EngineContext>(client));
         }
         Log.Listeners(client).LineWritten += Record;
     }
@@ -72,7 +74,7 @@ public sealed class LogRecorder : IDisposable
         List<EngineContext> all;
         lock (lines)
         {
-            all = followed.ToList();
+            all = followed.Select(f => f.TryGetTarget(out var client) ? client : null).OfType<EngineContext>().ToList();
             followed.Clear();
         }
         all.ForEach(client => Log.Listeners(client).LineWritten -= Record);

@@ -160,9 +160,12 @@ public sealed class MessagingClient : IDisposable
     /// their connections to end: a closing program lets go of the server's hub before the server stops, which
     /// would otherwise wait for those connections. Answers whether they all ended in time.
     /// </summary>
-    public static bool CloseAll(TimeSpan within)
+    public static bool CloseAll(TimeSpan within) => CloseAllIn(EngineContext.Current, within);
+
+    /// <summary>Closes every messaging client of <paramref name="context"/>, as <see cref="CloseAll"/> does for the current one.</summary>
+    public static bool CloseAllIn(EngineContext context, TimeSpan within)
     {
-        var clients = Open.Current.TakeAll();
+        var clients = Open.In(context).TakeAll();
         foreach (var client in clients)
         {
             client.Dispose();

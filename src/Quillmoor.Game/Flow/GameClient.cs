@@ -9,8 +9,11 @@ namespace Quillmoor.Game.Flow;
 /// fresh context, as a player opening the app; calling it again is reopening the app on the same files.
 /// Between frames, code acts as this player inside <see cref="Enter"/> (or after <see cref="MakeCurrent"/>).
 /// </summary>
-public sealed class GameClient
+public sealed class GameClient : IDisposable
 {
+    /// <summary>How long a closing client waits for its messaging hub's connections to end.</summary>
+    private static readonly TimeSpan ConnectionsCloseWithin = TimeSpan.FromSeconds(2);
+
     private readonly LogRecorder? log;
 
     /// <summary>Makes the client; <paramref name="recordsLines"/> off for one that plays for hours (a computer trader), whose lines nobody reads back.</summary>
@@ -49,6 +52,9 @@ public sealed class GameClient
     /// <summary>Starts the game afresh from its first scene, on the same server and files.</summary>
     public void Start()
     {
+        // The game that ran before is gone, as with a program that quit: its hub connections do not reconnect
+        // for ever and its uploader sends nothing late, either of which would hold its whole game beside the new one.
+        LetGo();
         Closed = false;
         Context = new EngineContext(Name);
         log?.Follow(Context);
@@ -65,7 +71,18 @@ public sealed class GameClient
     public bool Closed { get; private set; }
 
     /// <summary>Closes the game as a player quitting it (or a device switched off): no frame runs, nothing more is sent.</summary>
-    public void Close() => Closed = true;
+    public void Close()
+    {
+        Closed = true;
+        LetGo();
+    }
+
+    /// <summary>Closes the game for good: what it has open on the server ends.</summary>
+    public void Dispose()
+    {
+        Close();
+        log?.Dispose();
+    }
 
     /// <summary>What plays this client between its frames (a computer trader's moves), run as this client after each frame.</summary>
     public Action? AfterFrame { get; set; }
@@ -95,4 +112,11 @@ public sealed class GameClient
     public T Run<T>(Func<T> read) => Context.Run(read);
 
     public override string ToString() => Name;
+
+    /// <summary>Ends what the current game runs beside its frames.</summary>
+    private void LetGo()
+    {
+        World.Saves.TownUploader.In(Context).Abandon();
+        Engine.Messaging.MessagingClient.CloseAllIn(Context, ConnectionsCloseWithin);
+    }
 }

@@ -6,7 +6,7 @@ namespace Quillmoor.Game.Flow;
 /// files. End-to-end tests of trading and friendship and computer-run players use it; a single client is
 /// what the desktop program runs.
 /// </summary>
-public sealed class GameClients
+public sealed class GameClients : IDisposable
 {
     private readonly List<GameClient> clients = new();
 
@@ -78,4 +78,7 @@ public sealed class GameClients
 
     /// <summary>Whether any client still waits for an answer of the server.</summary>
     public bool AnyRequestInFlight => clients.Any(c => c.RequestsInFlight > 0);
+
+    /// <summary>Closes every client's game for good, ending what they hold open on the server.</summary>
+    public void Dispose() => clients.ForEach(c => c.Dispose());
 }

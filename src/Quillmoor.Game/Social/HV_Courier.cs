@@ -185,42 +185,47 @@ public class HV_Courier : Component
     public void GetHistory()
     {
         historyAskedAt = courier == null ? -1 : Clock.realtimeSinceStartup;
-        historyList.Clear();
         if (debug)
         {
             Log.Info("Getting History");
         }
         var channel = subscribeChannel;
-        courier?.History(channel, MessagingHubNames.HistoryLimit, (entries, status) =>
+        courier?.History(channel, MessagingHubNames.HistoryLimit, (entries, status) => TakeHistory(channel, entries, status));
+    }
+
+    /// <summary>
+    /// The answer to a history fetch of <paramref name="channel"/>. A fetch that failed (the hub went away under it,
+    /// or it waited too long for a connection) changes nothing the player sees: the postcards counted so far stay
+    /// counted, and the inbox asks again a moment later.
+    /// </summary>
+    public void TakeHistory(string channel, List<MessagingHistoryEntry>? entries, MessagingStatus status)
+    {
+        historyAskedAt = -1;
+        if (status.Error || entries == null)
         {
-            historyAskedAt = -1;
-            if (status.Error || entries == null)
+            Log.Info(string.Format("History Error: {0} {1} {2}; asking again in {3} s", status.StatusCode, status.ErrorData, status.Category, HistoryDelaySeconds));
+            StartCoroutine(GetHistoryAsync());
+            return;
+        }
+        historyList.Clear();
+        foreach (var entry in entries)
+        {
+            if (channel == Board.playerID)
             {
-                Log.Info(string.Format("History Error: {0} {1} {2}", status.StatusCode, status.ErrorData, status.Category));
+                Inbox.Keep(Board, entry);
             }
-            else
+            var id = Field(entry, "messageID");
+            if (entry.Entry is not IDictionary<string, object?> || id == null || Board.playerData.deletedMessages.Contains(id))
             {
-                historyList.Clear();
-                foreach (var entry in entries)
-                {
-                    if (channel == Board.playerID)
-                    {
-                        Inbox.Keep(Board, entry);
-                    }
-                    var id = Field(entry, "messageID");
-                    if (entry.Entry is not IDictionary<string, object?> || id == null || Board.playerData.deletedMessages.Contains(id))
-                    {
-                        continue;
-                    }
-                    historyList.Add(entry);
-                    Log.Info("id:" + id + " message:" + Field(entry, "message") + " sendername:" + Field(entry, "senderName") +
-                        " senderID:" + Field(entry, "senderID") + " send to :" + channel);
-                }
+                continue;
             }
-            Log.Info("history count is " + historyList.Count);
-            historyReady = true;
-            messageCount = historyList.Count;
-        });
+            historyList.Add(entry);
+            Log.Info("id:" + id + " message:" + Field(entry, "message") + " sendername:" + Field(entry, "senderName") +
+                " senderID:" + Field(entry, "senderID") + " send to :" + channel);
+        }
+        Log.Info("history count is " + historyList.Count);
+        historyReady = true;
+        messageCount = historyList.Count;
     }
 
     public IEnumerator GetHistoryAsync()

@@ -19,6 +19,7 @@ internal static class Messaging
         services.AddSingleton<PublishLimit>();
         services.AddSingleton<PostcardWriter>();
         services.AddSingleton<PlayerNames>();
+        services.AddSingleton<HubStop>();
         services.AddSingleton(new MessageClock(options.Clock));
         services.AddSignalR(hub =>
             {
@@ -26,6 +27,7 @@ internal static class Messaging
                 hub.EnableDetailedErrors = false;
                 // Refusals and faults are written by the filter: SignalR's own line is a stack trace per refused call.
                 hub.AddFilter<HubRefusals>();
+                hub.AddFilter<HubStop>();
             })
             .AddJsonProtocol(json => json.PayloadSerializerOptions.IncludeFields = true);
         if (UsesBackplane(options))
@@ -36,6 +38,9 @@ internal static class Messaging
 
     /// <summary>The backplane serves instances that share a store; one SQLite file has only one server.</summary>
     public static bool UsesBackplane(GameServerOptions options) => Cluster.ClusterServices.Joined(options);
+
+    /// <summary>The hub's own step of the pipeline: once the server stops, its hub takes no connection.</summary>
+    public static void Use(WebApplication app) => HubStop.Use(app);
 
     public static void Map(WebApplication app) => app.MapHub<MessagingHub>(MessagingHubNames.Path);
 }

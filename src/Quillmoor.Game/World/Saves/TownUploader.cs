@@ -30,6 +30,7 @@ public sealed class TownUploader
     private long hurriedAt;
     private CancellationTokenSource? napping;
     private volatile bool savedElsewhere;
+    private bool abandoned;
 
     private TownUploader(EngineContext owner) => this.owner = owner;
 
@@ -135,6 +136,10 @@ public sealed class TownUploader
     {
         lock (gate)
         {
+            if (abandoned)
+            {
+                return;
+            }
             town.Offer = ++offered;
             waiting = town;
             if (hurriedUntil > 0 && town.Offer >= hurriedUntil)
@@ -163,6 +168,21 @@ public sealed class TownUploader
         {
             owner.Post(() => Log.Warning("The town did not reach the server before the game closed; it goes with the next save"));
         }
+    }
+
+    /// <summary>
+    /// The game is gone without closing (its program killed, or its client started again in the same process):
+    /// a waiting town is dropped as it would be with the program, rather than sent after the game that follows
+    /// has stored a newer one.
+    /// </summary>
+    public void Abandon()
+    {
+        lock (gate)
+        {
+            abandoned = true;
+            waiting = null;
+        }
+        hurry.Cancel();
     }
 
     private async Task DrainAsync(TimeSpan interval)
