@@ -152,9 +152,10 @@ public static class GameComposition
             {
                 embedded = starting.GetAwaiter().GetResult();
             }
-            catch (Exception ex) when (ex is IOException or InvalidOperationException)
+            catch (Exception ex)
             {
-                Log.Warning("The embedded server did not start: " + ex.Message);
+                // Whatever stopped it (a port, a damaged store), the player was told when it failed; quitting goes on.
+                Log.Warning("The embedded server did not start: " + ex.GetBaseException().Message);
             }
             starting = null;
         }

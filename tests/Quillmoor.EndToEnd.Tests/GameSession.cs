@@ -102,15 +102,23 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
         player.MakeCurrent();
     }
 
-    /// <summary>Runs frames of every player, giving the server's answers time to arrive, until the condition holds.</summary>
+    /// <summary>
+    /// Runs frames of every player, giving the server's answers time to arrive, until the condition holds. Some of
+    /// what a frame waits for runs on the wall clock (a town's upload before its first sale, the server's answers),
+    /// so a busy machine gets at least <see cref="LeastWallTime"/> however quickly the frames run.
+    /// </summary>
     public void RunUntil(Func<bool> condition, string what, int maxFrames = 3000)
     {
-        for (int i = 0; i < maxFrames && !condition(); i++)
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; (i < maxFrames || started.Elapsed < LeastWallTime) && !condition(); i++)
         {
             Frame();
         }
         Assert.True(condition(), $"{what} did not happen for {Current}; its controller is in {State}\n" + string.Join("\n", Current.Lines.TakeLast(200)));
     }
+
+    /// <summary>The least wall time <see cref="RunUntil"/> waits for its condition.</summary>
+    public static readonly TimeSpan LeastWallTime = TimeSpan.FromSeconds(20);
 
     /// <summary>
     /// Runs frames until the condition holds or <paramref name="wallTime"/> has passed: for what waits on wall time

@@ -37,6 +37,15 @@ public class EmbeddedServerTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_after_the_embedded_server_failed_to_start_on_a_damaged_store_ends_without_a_crash()
+    {
+        File.WriteAllText(Path.Combine(dataPath, "quillmoor-server.db"), "not a database at all, just some words");
+        var (options, _) = LaunchOptions.Parse(["--port", "0", "--traders", "0"]);
+        GameComposition.Begin(options!, dataPath);
+        GameComposition.Stop();
+    }
+
+    [Fact]
     public void A_port_with_a_shared_server_is_refused() =>
         Assert.NotNull(LaunchOptions.Parse(new[] { "--server", "http://example.org", "--port", "5080" }).error);
 
