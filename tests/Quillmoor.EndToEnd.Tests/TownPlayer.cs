@@ -108,11 +108,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
     }
 
     /// <summary>Cash plus what the town's buildings and roads cost in the store.</summary>
-    public static float TownValue() =>
-        HV_GameBoard.playerData.data.Currency + HV_GameBoard.positionGameDataDict.Values
-            .Select(d => HV_GameBoard.objectsData.TryGetValue(d.type, out var row) ? row : null)
-            .Where(r => r != null && r.Class != "Nature")
-            .Sum(r => r!.BuildCost);
+    public static float TownValue() => TownWorth.Value();
 
     /// <summary>The table row of this town, one line.</summary>
     public string Summary(string terrain)
@@ -235,13 +231,14 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         }
         var full = StorageFill.ByKind().Where(f => f.Full).ToList();
         var trade = TradeBuildings();
-        // Loads wait while every vehicle is away: another trade building sells them.
-        if (full.Count > 0 && trade.Count > 0 && trade.Count < TradeBuildingsWanted && trade.All(b => !VesselHome(b))
-            && FreeCell(trade[0].type, c => OnTradeEdge(c, trade[0])) is { } edge)
+        // Loads wait though every vehicle leaves as soon as it is home: another trade building sells them, the
+        // one with the larger vehicle once the store sells it to this town.
+        if (LoadsWaiting() >= 2 && trade.Count > 0 && trade.Count < TradeBuildingsWanted
+            && SellingCapacity(trade[0]) is { } more && FreeCell(more, c => OnTradeEdge(c, trade[0])) is { } edge)
         {
-            if (Affords(trade[0].type))
+            if (Affords(more))
             {
-                Buy(trade[0].type, edge);
+                Buy(more, edge);
             }
             return;
         }
@@ -273,8 +270,8 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
             }
             return;
         }
-        // Otherwise more of the town's best crop, around a well of its own.
-        if (fieldsAdded < FieldsAdded && BestField() is { } field && Affords(field))
+        // Otherwise more of the town's best crop, around a well of its own, while the town sells what it makes.
+        if (fieldsAdded < FieldsAdded && LoadsWaiting() < 2 && BestField() is { } field && Affords(field))
         {
             var crop = HV_GameBoard.craftsData[HV_GameBoard.objectsData[field].Crafts];
             var well = crop.Req1 == "Water" ? "Well" : null;
@@ -291,6 +288,23 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
             }
         }
     }
+
+    // Full loads of the first trade building's vehicle that wait in the storages, gasoline and water left out.
+    private static int LoadsWaiting()
+    {
+        var first = TradeBuildings().FirstOrDefault();
+        if (first == null)
+        {
+            return 0;
+        }
+        int capacity = HV_GameBoard.TradeTypeDict[first.type].capacity;
+        return HV_GameBoard.craftsData.Keys.Where(c => c is not (HV_Trading.Gasoline or "Water")).Sum(c => HV_Trading.TownStock(c) / capacity);
+    }
+
+    // The trade building that adds most selling capacity on the first one's side: the freight depot's lorry
+    // once the store sells it to this town, else another of the first one's kind.
+    private static string SellingCapacity(HV_GameObject first) =>
+        first.type == "Trade_Depot" && TownWorth.Locked(HV_GameBoard.objectsData["Freight_Depot"]) == null ? "Freight_Depot" : first.type;
 
     /// <summary>Carrier homes the player adds at most, and fields.</summary>
     public const int HomesAdded = 4;

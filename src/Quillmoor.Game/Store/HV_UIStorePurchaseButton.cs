@@ -109,7 +109,8 @@ public class HV_UIStorePurchaseButton : Component
         {
             warningText.text = warning ?? "";
         }
-        if (placementRequirementsMet())
+        string? unmet = Unmet();
+        if (unmet == null)
         {
             if (row.LaborCost > 0 && reqText != null)
             {
@@ -134,7 +135,7 @@ public class HV_UIStorePurchaseButton : Component
         {
             disableCashButton();
             disableGoldButton();
-            var reason = formatRequirements();
+            var reason = unmet;
             SetTooltip(purchaseButtonCash, reason);
             SetTooltip(purchaseButtonGold, reason);
             if (imageObject != null)
@@ -182,6 +183,14 @@ public class HV_UIStorePurchaseButton : Component
     public bool playerGoldCanAfford() => HV_GameBoard.playerData.data.Gold >= priceGold;
 
     public bool playerCashCanAfford() => HV_GameBoard.playerData.data.Currency >= priceCash;
+
+    /// <summary>
+    /// Why this type cannot be bought here now, or none: a type of grown towns says what the town must be worth,
+    /// else what its place needs.
+    /// </summary>
+    public string? Unmet() =>
+        (HV_GameBoard.objectsData.TryGetValue(type, out var row) ? Production.TownWorth.Locked(row) : null)
+        ?? (placementRequirementsMet() ? null : formatRequirements());
 
     public bool placementRequirementsMet()
     {
@@ -356,7 +365,7 @@ public class HV_UIStorePurchaseButton : Component
             }
             return false;
         }
-        if (!HV_GameBoard.objectsData.ContainsKey(type) || !isValidPosition(type, selected.transform.position))
+        if (!HV_GameBoard.objectsData.TryGetValue(type, out var row) || Production.TownWorth.Locked(row) != null || !isValidPosition(type, selected.transform.position))
         {
             if (debug)
             {
@@ -378,7 +387,7 @@ public class HV_UIStorePurchaseButton : Component
             return;
         }
         obj!.SetActive(true);
-        popover.Init(type, placementRequirementsMet(), playerGoldCanAfford(), playerCashCanAfford(), this);
+        popover.Init(type, Unmet() == null, playerGoldCanAfford(), playerCashCanAfford(), this);
     }
 
     public void placeObject()

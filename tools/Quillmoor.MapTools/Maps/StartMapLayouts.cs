@@ -60,8 +60,9 @@ internal static class StartMapLayouts
     };
 
     /// <summary>
-    /// Forest: tree farms for the lumberjacks, a lumber mill, a small wheat patch by a well, an oil seep, and a
-    /// fuel storage beside the warehouse, since the wood soon fills the warehouse and the gasoline needs room.
+    /// Forest: tree farms for the lumberjacks, a lumber mill, a small wheat patch by a well, an oil seep two
+    /// tiles from the warehouse (as on the other maps: oil carried across the town keeps a refinery half idle),
+    /// and a fuel storage beside the warehouse, since the wood soon fills the warehouse and the gasoline needs room.
     /// </summary>
     public static readonly string[] Forest =
     {
@@ -75,7 +76,7 @@ internal static class StartMapLayouts
         "..============..",
         "....WG.=..S.....",
         ".......=........",
-        "..P....=..T.o...",
+        "..P.o..=..T.....",
         ".......=........",
         ".T.....=.....TT.",
         "TT.....=......TT",
@@ -83,7 +84,11 @@ internal static class StartMapLayouts
         "......D=........",
     };
 
-    /// <summary>Desert: salt pans, cotton by a well, and an oil pump on a seep.</summary>
+    /// <summary>
+    /// Desert: salt pans, cotton by a well, and an oil pump on a seep. Its crops share a storehouse of 40: a silo
+    /// of 30 could fill with, say, 17 salt and 13 cotton, a truck load of neither, and then nothing could be sold
+    /// and the fields would stand still.
+    /// </summary>
     public static readonly string[] Desert =
     {
         "KK....C.....CKK.",
@@ -94,7 +99,7 @@ internal static class StartMapLayouts
         "...........oO...",
         "....F...........",
         "..============..",
-        "....S..=..W.....",
+        "....H..=..W.....",
         ".......=........",
         "..C....=...K....",
         ".......=........",
