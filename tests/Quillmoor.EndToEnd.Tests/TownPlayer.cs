@@ -17,8 +17,9 @@ namespace Quillmoor.EndToEnd.Tests;
 /// whenever a trade building's vehicle is home it sends the dearest full load the storages hold to the nearest
 /// city, never selling the gasoline that fuels the next trips; it collects the cash as it arrives; and it builds,
 /// one at a time and only while eight minutes of labour stay in the wallet: an oil pump on the seep and a
-/// refinery once the gasoline runs low, then more trade buildings on the trade edge while it has goods waiting,
-/// then storage for a kind that is full. Through the real server (the test's clock moves with game time); it
+/// refinery once the gasoline runs low, then more trade buildings on the trade edge (which it keeps free for
+/// them) while two loads or more wait, the freight depot's lorry once the store sells it to the town, then
+/// storage for a kind that is full, carriers, and fields only while it sells what it makes. Through the real server (the test's clock moves with game time); it
 /// counts what the issue of the first day's economy asks for.
 /// </summary>
 public sealed class TownPlayer(GameSession session, MovableClock clock)
@@ -234,7 +235,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         // Loads wait though every vehicle leaves as soon as it is home: another trade building sells them, the
         // one with the larger vehicle once the store sells it to this town.
         if (LoadsWaiting() >= 2 && trade.Count > 0 && trade.Count < TradeBuildingsWanted
-            && SellingCapacity(trade[0]) is { } more && FreeCell(more, c => OnTradeEdge(c, trade[0])) is { } edge)
+            && SellingCapacity(trade[0], trade.Count) is { } more && FreeCell(more, c => OnTradeEdge(c, trade[0])) is { } edge)
         {
             if (Affords(more))
             {
@@ -302,13 +303,15 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
     }
 
     // The trade building that adds most selling capacity on the first one's side: the freight depot's lorry
-    // once the store sells it to this town, else another of the first one's kind.
-    private static string SellingCapacity(HV_GameObject first) =>
-        first.type == "Trade_Depot" && TownWorth.Locked(HV_GameBoard.objectsData["Freight_Depot"]) == null ? "Freight_Depot" : first.type;
+    // once the store sells it to this town (a town with one trade building buys the cheaper depot at once
+    // rather than save up for it), else another of the first one's kind.
+    private static string SellingCapacity(HV_GameObject first, int tradeBuildings) =>
+        first.type == "Trade_Depot" && TownWorth.Locked(HV_GameBoard.objectsData["Freight_Depot"]) == null
+            && (tradeBuildings > 1 || Affords("Freight_Depot")) ? "Freight_Depot" : first.type;
 
     /// <summary>Carrier homes the player adds at most, and fields.</summary>
     public const int HomesAdded = 4;
-    public const int FieldsAdded = 24;
+    public const int FieldsAdded = 36;
 
     private int homesAdded;
     private int fieldsAdded;
@@ -379,13 +382,16 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
             && (NextTo(cell, "Dirt_Road") || NextTo(cell, "Paved_Road"));
     }
 
-    // Bare ground where the type may stand, nearest to a place when one is given.
+    // Bare ground where the type may stand, nearest to a place when one is given; the trade edge beside a road
+    // is kept for trade buildings.
     private static Vector3? FreeCell(string type, Func<Vector3, bool> where, Vector3? near = null)
     {
         var row = HV_GameBoard.objectsData[type];
+        var first = TradeBuildings().FirstOrDefault();
         var cells = HV_GameBoard.positionGameDataDict.Values
             .Where(d => HV_GameBoard.objectsData.TryGetValue(d.type, out var r) && HV_CanvasObjectMenu.IsGround(r))
             .Select(d => d.position)
+            .Where(c => row.Class == "Trade" || first == null || !OnTradeEdge(c, first))
             .Where(where)
             .Where(c => row.EdgeRequirements == "None" || NextTo(c, row.EdgeRequirements) || HV_GameBoard.GetNeighbors4(5, c, HV_GameBoard.positionGameDataDict)
                 .Any(n => HV_GameBoard.objectsData.TryGetValue(n, out var r) && r.EdgeClass == row.EdgeRequirements));

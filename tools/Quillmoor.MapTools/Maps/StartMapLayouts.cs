@@ -2,7 +2,8 @@ namespace Quillmoor.MapTools.Maps;
 
 /// <summary>
 /// The three start towns, drawn with their trade side to the south: 16 rows of 16 tiles, the first row
-/// drawn being the northern edge (z = 75) and the last the southern edge (z = 0). The other three trade
+/// drawn being the northern edge (z = 75) and the last the southern edge (z = 0). A road runs along the row
+/// above the trade edge, so three more trade buildings find a place at the edge beside a road as the town grows. The other three trade
 /// directions are the same town turned a quarter at a time.
 /// </summary>
 internal static class StartMapLayouts
@@ -55,7 +56,7 @@ internal static class StartMapLayouts
         ".......=........",
         ".......=....T...",
         "..T....=........",
-        ".......=......R.",
+        "....=====.....R.",
         "......D=........",
     };
 
@@ -80,7 +81,7 @@ internal static class StartMapLayouts
         ".......=........",
         ".T.....=.....TT.",
         "TT.....=......TT",
-        "T......=.......T",
+        "T...=====......T",
         "......D=........",
     };
 
@@ -105,7 +106,7 @@ internal static class StartMapLayouts
         ".......=........",
         ".K.....=.....R..",
         ".......=........",
-        "..R....=.....K..",
+        "..R.=====....K..",
         "......D=........",
     };
 

@@ -68,8 +68,10 @@ internal static class ObjectRows
         Add(Town("Coming_Soon", "Industry", "#BBBBBB", "Coming soon."), r => { r.Destroyable = true; });
 
         // Energy.
-        Add(Town("Oil_Pump", "Energy", "#2F2F2F", "Pumps Oil. Must stand next to an Oil Seep. Pollutes."), r => { Home(r, "Miner_Engineer", 1, 10, 500, 5, ""); Crafter(r, "Oil"); Emits(r, "Pollution", 1); r.EdgeRequirements = "Oil_Seep"; });
-        Add(Town("Refinery", "Energy", "#8C7B6B", "Refines Oil into Gasoline for the trade vehicles. Pollutes."), r => { Home(r, "Chemical_Engineer", 1, 15, 1100, 9, ""); Crafter(r, "Gasoline"); Emits(r, "Pollution", 2); });
+        // The fuel chain every start town needs before it can grow: a pump and a refinery cost a first-quarter-hour
+        // town 1,100 and 16 a minute of labour, so its first fields are not held back for long.
+        Add(Town("Oil_Pump", "Energy", "#2F2F2F", "Pumps Oil. Must stand next to an Oil Seep. Pollutes."), r => { Home(r, "Miner_Engineer", 1, 6, 400, 4, ""); Crafter(r, "Oil"); Emits(r, "Pollution", 1); r.EdgeRequirements = "Oil_Seep"; });
+        Add(Town("Refinery", "Energy", "#8C7B6B", "Refines Oil into Gasoline for the trade vehicles. Pollutes."), r => { Home(r, "Chemical_Engineer", 1, 10, 700, 7, ""); Crafter(r, "Gasoline"); Emits(r, "Pollution", 2); });
         Add(Town("Power_Plant", "Energy", "#7D7F85", "Burns Oil for Power and powers the tiles around it. Pollutes."), r => { Home(r, "Mechanical_Engineer", 1, 15, 1200, 10, ""); Crafter(r, "Power"); Emits(r, "Power,Pollution", 2); });
         Add(Town("Nuclear_Power", "Energy", "#C4D4A1", "Clean, fast Power without fuel; powers three tiles around."), r => { Home(r, "Mechanical_Engineer", 1, 25, 8000, 60, ""); Crafter(r, "Power"); r.CraftReqsMet = true; r.CraftTimeMod = 0.4f; Emits(r, "Power", 3); r.ProximityImmune = true; });
         Add(Town("Wind_Turbine", "Energy", "#E6EEF2", "Makes Power from the wind and powers its neighbours."), r => { Buy(r, 450, 4); Crafter(r, "Power"); r.CraftReqsMet = true; r.CraftTimeMod = 1.5f; Emits(r, "Power", 1); });
