@@ -457,13 +457,25 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         }
     }
 
-    /// <summary>Buys through the store as a person does: taps the tile, opens the store, picks the category and pays cash.</summary>
     private void Buy(string type, Vector3 cell)
+    {
+        if (BuyInStore(session, type, cell))
+        {
+            Built.Add(string.Create(CultureInfo.InvariantCulture, $"{type} (min {second / 60})"));
+            bought.Add((type, cell));
+        }
+    }
+
+    /// <summary>
+    /// Buys through the store as a person does: taps the tile, opens the store, picks the category and pays cash;
+    /// a trade building is set up for trading. False when the store did not sell it.
+    /// </summary>
+    public static bool BuyInStore(GameSession session, string type, Vector3 cell)
     {
         var row = HV_GameBoard.objectsData[type];
         if (TownTileTouch.Select(null, cell) == null)
         {
-            return;
+            return false;
         }
         HV_CanvasStore.OpenForSelectedTile();
         session.RunSeconds(0.1f);
@@ -475,14 +487,18 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         button?.cashButtonClick();
         var store = SceneObject.FindObjectOfType<HV_CanvasStore>();
         store?.closeButtonClicked();
-        if (HV_GameBoard.playerData.data.Currency < before)
+        if (HV_GameBoard.playerData.data.Currency >= before)
         {
-            Built.Add(string.Create(CultureInfo.InvariantCulture, $"{type} (min {second / 60})"));
-            bought.Add((type, cell));
-            if (row.Class == "Trade" && HV_GameBoard.selectedObjectComponent is { } placed)
-            {
-                placed.SetUpTradeBuilding();
-            }
+            return false;
         }
+        if (row.Class == "Trade" && HV_GameBoard.selectedObjectComponent is { } placed)
+        {
+            placed.SetUpTradeBuilding();
+        }
+        return true;
     }
+
+    /// <summary>A free cell at the first trade building's edge of the town beside a road, where a trade building of the type may stand.</summary>
+    public static Vector3? FreeTradeEdgeCell(string type) =>
+        TradeBuildings().FirstOrDefault() is { } first ? FreeCell(type, c => OnTradeEdge(c, first)) : null;
 }
