@@ -160,7 +160,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         foreach (var craft in HV_GameBoard.craftsData.Values.OrderByDescending(c => c.CityPrice))
         {
             int stock = HV_Trading.TownStock(craft.Name);
-            if (stock < tradeType.capacity || (craft.Name == "Oil" && Has("Refinery")))
+            if (stock < tradeType.capacity || KeptForFuel(craft.Name))
             {
                 continue;
             }
@@ -176,6 +176,9 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         return null;
     }
 
+    // Oil is refined rather than sold once the town has a refinery.
+    private static bool KeptForFuel(string craft) => craft == "Oil" && Has("Refinery");
+
     private void CountMinute(int minute)
     {
         if (!HV_GameBoard.laborCostsPaid)
@@ -188,7 +191,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         if (home.Count > 0 && home.All(b => BestLoad(b) == null))
         {
             // Every vehicle that could leave stands: for want of gas when a load waits, else for want of goods.
-            bool loadWaits = HV_GameBoard.craftsData.Keys.Any(c => c != HV_Trading.Gasoline && HV_Trading.TownStock(c) >= HV_GameBoard.TradeTypeDict[home[0].type].capacity);
+            bool loadWaits = HV_GameBoard.craftsData.Keys.Any(c => c != HV_Trading.Gasoline && !KeptForFuel(c) && HV_Trading.TownStock(c) >= HV_GameBoard.TradeTypeDict[home[0].type].capacity);
             if (loadWaits)
             {
                 MinutesNoGas++;
@@ -290,7 +293,8 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         }
     }
 
-    // Full loads of the first trade building's vehicle that wait in the storages, gasoline and water left out.
+    // Full loads of the first trade building's vehicle that wait in the storages, gasoline, water and the oil
+    // kept for the refinery left out.
     private static int LoadsWaiting()
     {
         var first = TradeBuildings().FirstOrDefault();
@@ -299,7 +303,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
             return 0;
         }
         int capacity = HV_GameBoard.TradeTypeDict[first.type].capacity;
-        return HV_GameBoard.craftsData.Keys.Where(c => c is not (HV_Trading.Gasoline or "Water")).Sum(c => HV_Trading.TownStock(c) / capacity);
+        return HV_GameBoard.craftsData.Keys.Where(c => c is not (HV_Trading.Gasoline or "Water") && !KeptForFuel(c)).Sum(c => HV_Trading.TownStock(c) / capacity);
     }
 
     // The trade building that adds most selling capacity on the first one's side: the freight depot's lorry

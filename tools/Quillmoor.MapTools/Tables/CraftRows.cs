@@ -48,11 +48,12 @@ internal static class CraftRows
             rows.Add(name, row);
         }
 
-        // Raw goods.
+        // Raw goods. The crops of the start towns pay about a third of a coin for each second they grow, as wheat
+        // does (10 for 30 s), so no terrain's first hour earns much less than another's.
         Add("Wheat", "Auto", 10, "#E3C15A", "Crop", "Growing Wheat", "Pollution,Shade", 30, ("Water", 1));
-        Add("Cotton", "Auto", 12, "#F4F1EA", "Crop", "Growing Cotton", "Pollution", 40, ("Water", 1));
+        Add("Cotton", "Auto", 13, "#F4F1EA", "Crop", "Growing Cotton", "Pollution", 40, ("Water", 1));
         Add("Sugarcane", "Auto", 12, "#8DBE4A", "Crop", "Growing Sugarcane", "Pollution,Shade", 45, ("Water", 2));
-        Add("Salt", "Auto", 14, "#F7F7F7", "Crop", "Drying Salt", "Pollution", 50);
+        Add("Salt", "Auto", 16, "#F7F7F7", "Crop", "Drying Salt", "Pollution", 50);
         Add("Water", "Auto", 3, "#4FA3D9", "Water", "Drawing Water", "None", 20);
         // Wood grows slower than wheat (50 s, down to 25 in deep shade, against 30), so it pays a little more.
         Add("Wood", "Auto", 14, "#8A5A3B", "Wood", "Growing Wood", "Shade", 50);
