@@ -58,8 +58,8 @@ internal static class CraftRows
         // Wood grows slower than wheat (50 s, down to 25 in deep shade, against 30), so it pays a little more.
         Add("Wood", "Auto", 14, "#8A5A3B", "Wood", "Growing Wood", "Shade", 50);
         Add("Iron", "Auto", 16, "#7F8A93", "Produced", "Digging Iron", "None", 40);
-        // A pump makes three oil a minute; a refinery turns six into two gasoline, the fuel of two trips, so two
-        // pumps and a refinery keep two trade buildings on the road.
+        // A pump makes three oil a minute; a refinery turns four into two gasoline, the fuel of two truck trips, so
+        // two pumps and a refinery keep two trade buildings on the road.
         Add("Oil", "Auto", 15, "#2B2B2B", "Produced", "Pumping Oil", "None", 20);
 
         // Animal goods.
