@@ -19,8 +19,8 @@ namespace Quillmoor.EndToEnd.Tests;
 /// one at a time and only while eight minutes of labour stay in the wallet: an oil pump on the seep and a
 /// refinery once the gasoline runs low, then more trade buildings on the trade edge (which it keeps free for
 /// them) while two loads or more wait, the freight depot's lorry once the store sells it to the town, then
-/// storage for a kind that is full, carriers, and fields only while it sells what it makes. Through the real server (the test's clock moves with game time); it
-/// counts what the issue of the first day's economy asks for.
+/// storage for a kind that is full, carriers, and fields only while it sells what it makes. Through the real
+/// server (the test's clock moves with game time); it counts what the issue of the first day's economy asks for.
 /// </summary>
 public sealed class TownPlayer(GameSession session, MovableClock clock)
 {
