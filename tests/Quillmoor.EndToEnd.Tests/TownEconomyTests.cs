@@ -6,7 +6,8 @@ namespace Quillmoor.EndToEnd.Tests;
 /// <summary>
 /// An hour of a freshly founded start town against the real server, played by <see cref="TownPlayer"/>: it sells
 /// the dearest load whenever a vehicle is home, keeps ten trips of gasoline back, collects the cash, and builds
-/// an oil pump and refinery when gasoline runs low, more trade buildings and storage as the town grows. The
+/// an oil pump and refinery when gasoline runs low, more trade buildings (the freight depot's lorry once the town
+/// may build it) while loads wait, storage for a full kind, and fields while it sells what it makes. The
 /// server and the order timers run on a clock moved with game time. One class per start terrain, so the three
 /// hours run side by side.
 /// </summary>
@@ -40,12 +41,13 @@ public abstract class TownEconomyTests(ITestOutputHelper output, string terrain)
         Assert.True(player.MinutesNoGas <= 15, $"{player.MinutesNoGas} minutes a load waited for gasoline");
         Assert.True(player.MinutesUnpaid <= 3 && !player.UnpaidAtEnd, $"labour went unpaid for {player.MinutesUnpaid} minutes");
         Assert.True(HV_GameBoard.tally.made.GetValueOrDefault("Gasoline") >= 20, "the town made little gasoline of its own");
-        // Goods are kept where they were made rather than thrown away.
+        // Goods are kept where they were made rather than thrown away: under 5 % of them are lost.
         int made = tally.made.Where(m => m.Key != "Water").Sum(m => m.Value);
-        Assert.True(tally.dropped * 10 < made, $"{tally.dropped} of {made} goods made were thrown away");
+        Assert.True(tally.dropped * 20 < made, $"{tally.dropped} of {made} goods made were thrown away");
         // Every goal of the first hour can be met on every terrain.
         Assert.True(player.GoalsDoneMinute != null, "the goal card still asks: " + Quillmoor.Engine.Core.SceneObject.FindObjectOfType<Game.Onboarding.GoalChain>()?.Current?.Text);
-        Assert.True(TownPlayer.TownValue() >= 2.5f * player.StartValue, $"the town's value went from {player.StartValue} to {TownPlayer.TownValue()}");
+        // Growth worth coming back for: the town is worth five times as much after its first hour.
+        Assert.True(TownPlayer.TownValue() >= 5 * player.StartValue, $"the town's value went from {player.StartValue} to {TownPlayer.TownValue()}");
     }
 }
 

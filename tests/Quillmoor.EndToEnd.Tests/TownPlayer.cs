@@ -17,9 +17,10 @@ namespace Quillmoor.EndToEnd.Tests;
 /// whenever a trade building's vehicle is home it sends the dearest full load the storages hold to the nearest
 /// city, never selling the gasoline that fuels the next trips; it collects the cash as it arrives; and it builds,
 /// one at a time and only while eight minutes of labour stay in the wallet: an oil pump on the seep and a
-/// refinery once the gasoline runs low, then more trade buildings on the trade edge while it has goods waiting,
-/// then storage for a kind that is full. Through the real server (the test's clock moves with game time); it
-/// counts what the issue of the first day's economy asks for.
+/// refinery once the gasoline runs low, then more trade buildings on the trade edge (which it keeps free for
+/// them) while two loads or more wait, the freight depot's lorry once the store sells it to the town, then
+/// storage for a kind that is full, carriers, and fields only while it sells what it makes. Through the real
+/// server (the test's clock moves with game time); it counts what the issue of the first day's economy asks for.
 /// </summary>
 public sealed class TownPlayer(GameSession session, MovableClock clock)
 {
@@ -108,11 +109,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
     }
 
     /// <summary>Cash plus what the town's buildings and roads cost in the store.</summary>
-    public static float TownValue() =>
-        HV_GameBoard.playerData.data.Currency + HV_GameBoard.positionGameDataDict.Values
-            .Select(d => HV_GameBoard.objectsData.TryGetValue(d.type, out var row) ? row : null)
-            .Where(r => r != null && r.Class != "Nature")
-            .Sum(r => r!.BuildCost);
+    public static float TownValue() => TownWorth.Value();
 
     /// <summary>The issue's table row of this town, one line.</summary>
     public string Summary(string terrain)
@@ -163,7 +160,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         foreach (var craft in HV_GameBoard.craftsData.Values.OrderByDescending(c => c.CityPrice))
         {
             int stock = HV_Trading.TownStock(craft.Name);
-            if (stock < tradeType.capacity || (craft.Name == "Oil" && Has("Refinery")))
+            if (stock < tradeType.capacity || KeptForFuel(craft.Name))
             {
                 continue;
             }
@@ -179,6 +176,9 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         return null;
     }
 
+    // Oil is refined rather than sold once the town has a refinery.
+    private static bool KeptForFuel(string craft) => craft == "Oil" && Has("Refinery");
+
     private void CountMinute(int minute)
     {
         if (!HV_GameBoard.laborCostsPaid)
@@ -191,7 +191,7 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         if (home.Count > 0 && home.All(b => BestLoad(b) == null))
         {
             // Every vehicle that could leave stands: for want of gas when a load waits, else for want of goods.
-            bool loadWaits = HV_GameBoard.craftsData.Keys.Any(c => c != HV_Trading.Gasoline && HV_Trading.TownStock(c) >= HV_GameBoard.TradeTypeDict[home[0].type].capacity);
+            bool loadWaits = HV_GameBoard.craftsData.Keys.Any(c => c != HV_Trading.Gasoline && !KeptForFuel(c) && HV_Trading.TownStock(c) >= HV_GameBoard.TradeTypeDict[home[0].type].capacity);
             if (loadWaits)
             {
                 MinutesNoGas++;
@@ -235,13 +235,14 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         }
         var full = StorageFill.ByKind().Where(f => f.Full).ToList();
         var trade = TradeBuildings();
-        // Loads wait while every vehicle is away: another trade building sells them.
-        if (full.Count > 0 && trade.Count > 0 && trade.Count < TradeBuildingsWanted && trade.All(b => !VesselHome(b))
-            && FreeCell(trade[0].type, c => OnTradeEdge(c, trade[0])) is { } edge)
+        // Loads wait though every vehicle leaves as soon as it is home: another trade building sells them, the
+        // one with the larger vehicle once the store sells it to this town.
+        if (LoadsWaiting() >= 2 && trade.Count > 0 && trade.Count < TradeBuildingsWanted
+            && SellingCapacity(trade[0], trade.Count) is { } more && FreeCell(more, c => OnTradeEdge(c, trade[0])) is { } edge)
         {
-            if (Affords(trade[0].type))
+            if (Affords(more))
             {
-                Buy(trade[0].type, edge);
+                Buy(more, edge);
             }
             return;
         }
@@ -273,8 +274,8 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
             }
             return;
         }
-        // Otherwise more of the town's best crop, around a well of its own.
-        if (fieldsAdded < FieldsAdded && BestField() is { } field && Affords(field))
+        // Otherwise more of the town's best crop, around a well of its own, while the town sells what it makes.
+        if (fieldsAdded < FieldsAdded && LoadsWaiting() < 2 && BestField() is { } field && Affords(field))
         {
             var crop = HV_GameBoard.craftsData[HV_GameBoard.objectsData[field].Crafts];
             var well = crop.Req1 == "Water" ? "Well" : null;
@@ -292,9 +293,29 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         }
     }
 
+    // Full loads of the first trade building's vehicle that wait in the storages, gasoline, water and the oil
+    // kept for the refinery left out.
+    private static int LoadsWaiting()
+    {
+        var first = TradeBuildings().FirstOrDefault();
+        if (first == null)
+        {
+            return 0;
+        }
+        int capacity = HV_GameBoard.TradeTypeDict[first.type].capacity;
+        return HV_GameBoard.craftsData.Keys.Where(c => c is not (HV_Trading.Gasoline or "Water") && !KeptForFuel(c)).Sum(c => HV_Trading.TownStock(c) / capacity);
+    }
+
+    // The trade building that adds most selling capacity on the first one's side: the freight depot's lorry
+    // once the store sells it to this town (a town with one trade building buys the cheaper depot at once
+    // rather than save up for it), else another of the first one's kind.
+    private static string SellingCapacity(HV_GameObject first, int tradeBuildings) =>
+        first.type == "Trade_Depot" && TownWorth.Locked(HV_GameBoard.objectsData["Freight_Depot"]) == null
+            && (tradeBuildings > 1 || Affords("Freight_Depot")) ? "Freight_Depot" : first.type;
+
     /// <summary>Carrier homes the player adds at most, and fields.</summary>
     public const int HomesAdded = 4;
-    public const int FieldsAdded = 24;
+    public const int FieldsAdded = 36;
 
     private int homesAdded;
     private int fieldsAdded;
@@ -365,13 +386,16 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
             && (NextTo(cell, "Dirt_Road") || NextTo(cell, "Paved_Road"));
     }
 
-    // Bare ground where the type may stand, nearest to a place when one is given.
+    // Bare ground where the type may stand, nearest to a place when one is given; the trade edge beside a road
+    // is kept for trade buildings.
     private static Vector3? FreeCell(string type, Func<Vector3, bool> where, Vector3? near = null)
     {
         var row = HV_GameBoard.objectsData[type];
+        var first = TradeBuildings().FirstOrDefault();
         var cells = HV_GameBoard.positionGameDataDict.Values
             .Where(d => HV_GameBoard.objectsData.TryGetValue(d.type, out var r) && HV_CanvasObjectMenu.IsGround(r))
             .Select(d => d.position)
+            .Where(c => row.Class == "Trade" || first == null || !OnTradeEdge(c, first))
             .Where(where)
             .Where(c => row.EdgeRequirements == "None" || NextTo(c, row.EdgeRequirements) || HV_GameBoard.GetNeighbors4(5, c, HV_GameBoard.positionGameDataDict)
                 .Any(n => HV_GameBoard.objectsData.TryGetValue(n, out var r) && r.EdgeClass == row.EdgeRequirements));
@@ -437,13 +461,25 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         }
     }
 
-    /// <summary>Buys through the store as a person does: taps the tile, opens the store, picks the category and pays cash.</summary>
     private void Buy(string type, Vector3 cell)
+    {
+        if (BuyInStore(session, type, cell))
+        {
+            Built.Add(string.Create(CultureInfo.InvariantCulture, $"{type} (min {second / 60})"));
+            bought.Add((type, cell));
+        }
+    }
+
+    /// <summary>
+    /// Buys through the store as a person does: taps the tile, opens the store, picks the category and pays cash;
+    /// a trade building is set up for trading. False when the store did not sell it.
+    /// </summary>
+    public static bool BuyInStore(GameSession session, string type, Vector3 cell)
     {
         var row = HV_GameBoard.objectsData[type];
         if (TownTileTouch.Select(null, cell) == null)
         {
-            return;
+            return false;
         }
         HV_CanvasStore.OpenForSelectedTile();
         session.RunSeconds(0.1f);
@@ -455,14 +491,18 @@ public sealed class TownPlayer(GameSession session, MovableClock clock)
         button?.cashButtonClick();
         var store = SceneObject.FindObjectOfType<HV_CanvasStore>();
         store?.closeButtonClicked();
-        if (HV_GameBoard.playerData.data.Currency < before)
+        if (HV_GameBoard.playerData.data.Currency >= before)
         {
-            Built.Add(string.Create(CultureInfo.InvariantCulture, $"{type} (min {second / 60})"));
-            bought.Add((type, cell));
-            if (row.Class == "Trade" && HV_GameBoard.selectedObjectComponent is { } placed)
-            {
-                placed.SetUpTradeBuilding();
-            }
+            return false;
         }
+        if (row.Class == "Trade" && HV_GameBoard.selectedObjectComponent is { } placed)
+        {
+            placed.SetUpTradeBuilding();
+        }
+        return true;
     }
+
+    /// <summary>A free cell at the first trade building's edge of the town beside a road, where a trade building of the type may stand.</summary>
+    public static Vector3? FreeTradeEdgeCell(string type) =>
+        TradeBuildings().FirstOrDefault() is { } first ? FreeCell(type, c => OnTradeEdge(c, first)) : null;
 }

@@ -133,6 +133,40 @@ public class StartMapTests
         Assert.True(best >= 2 * bill, $"the best load pays {best}, labour costs {bill} a minute");
     }
 
+    [Theory]
+    [MemberData(nameof(ShippedData.StartMaps), MemberType = typeof(ShippedData))]
+    public void Full_start_storages_always_hold_a_truck_load_of_one_good(string letter, string direction)
+    {
+        var rows = Town(ShippedData.StartMap(letter, direction)).Values.Select(t => Economy.Objects[t]).ToList();
+        int load = (int)Economy.Units["Truck"].Capacity;
+        // What the town makes from what it has; its warehouse starts with gasoline.
+        var made = new HashSet<string> { "Gasoline" };
+        for (bool grew = true; grew;)
+        {
+            var next = rows.SelectMany(o => ShippedData.Split(o.Crafts)).Where(c => c != "Water" && !made.Contains(c)
+                && ShippedData.Requirements(Economy.Crafts[c]).All(r => r.Name == "Water" || made.Contains(r.Name))).ToList();
+            made.UnionWith(next);
+            grew = next.Count > 0;
+        }
+        // Storages that share a good fill together. A group can fill with load − 1 of each of its goods, a truck
+        // load of none, and then nothing can be sold and its makers stand still: it must hold more than that.
+        var storages = rows.Select((row, i) => (row, i)).Where(s => s.row.Class == "Storage").ToList();
+        var group = storages.ToDictionary(s => s.i, s => s.i);
+        int Root(int i) => group[i] == i ? i : Root(group[i]);
+        foreach (var good in made)
+        {
+            var holding = storages.Where(s => Economy.Stores(s.row, good)).Select(s => s.i).ToList();
+            holding.Skip(1).ToList().ForEach(i => group[Root(i)] = Root(holding[0]));
+        }
+        foreach (var members in storages.GroupBy(s => Root(s.i)))
+        {
+            int capacity = members.Sum(s => (int)s.row.Capacity);
+            var goods = made.Where(g => members.Any(s => Economy.Stores(s.row, g))).ToList();
+            Assert.True(capacity > goods.Count * (load - 1),
+                $"{string.Join(" + ", members.Select(s => s.row.Name))} hold {capacity}: full of {load - 1} each of {string.Join(", ", goods)}, nothing could be sold");
+        }
+    }
+
     private static HashSet<(int K, int J)> Flood(IEnumerable<(int K, int J)> start, Func<(int K, int J), bool> passable)
     {
         var seen = new HashSet<(int K, int J)>(start);

@@ -10,8 +10,8 @@ public class TableReferenceTests
     [Fact]
     public void The_tables_hold_exactly_the_games_object_and_unit_types_keyed_by_their_names()
     {
-        string[] units = { "Baker", "Boat", "Freight_Boat", "Cargo_Jet", "Chef", "Chemical_Engineer", "Chicken", "Cow", "Drone", "Factory_Worker", "FarmBot", "Farmer", "Forklift_Driver", "Lumberjack", "Mechanical_Engineer", "Miller", "Miner_Engineer", "Sheep", "Tractor", "Truck", "Weaver" };
-        string[] objects = { "Barcelona", "Cairo", "Lagos", "London", "Moscow", "Mumbai", "New_York", "Oakland", "Port_Elizabeth", "Sao_Paulo", "Seoul", "Shanghai", "Sydney", "Bakery", "Cakery", "Chicken_Coop", "Cotton_Field", "Farm_House", "Farm_Tractor", "FarmBot_Home", "Feed_Mill", "Lumberjack_House", "Milk_Barn", "Salt_Field", "Sheep_Pen", "Silo", "Storehouse", "Sugarcane_Field", "Tree_Farm", "Trough", "Water_Tower", "Well", "Wheat_Field", "Wind_Mill", "Wind_Pump", "Coming_Soon", "Fabric_Plant", "Forklift", "Fuel_Storage", "Iron_Mine", "Lumber_Mill", "Nuclear_Power", "Oil_Pump", "Power_Plant", "Refinery", "Steel_Mill", "Warehouse", "Water_Pump", "Wind_Turbine", "Worker_House", "Arid", "Cactus", "Dirt_Road", "Grass", "Marsh", "Oil_Seep", "Pasture", "Paved_Road", "Pond", "Rocks", "Scrub", "Trees", "Air_Cargo", "Gift_Drone", "Trade_Depot", "Trade_Pier", "Freight_Pier", "Bridge", "DeepOcean", "Desert", "Desert_Mountains", "Forest", "Frozen_Mountain", "Ice", "Mountain", "Ocean", "Plains", "River", "Rocky_Plains", "Suburbs", "Town" };
+        string[] units = { "Baker", "Boat", "Freight_Boat", "Cargo_Jet", "Chef", "Chemical_Engineer", "Chicken", "Cow", "Drone", "Factory_Worker", "FarmBot", "Farmer", "Forklift_Driver", "Lorry", "Lumberjack", "Mechanical_Engineer", "Miller", "Miner_Engineer", "Sheep", "Tractor", "Truck", "Weaver" };
+        string[] objects = { "Barcelona", "Cairo", "Lagos", "London", "Moscow", "Mumbai", "New_York", "Oakland", "Port_Elizabeth", "Sao_Paulo", "Seoul", "Shanghai", "Sydney", "Bakery", "Cakery", "Chicken_Coop", "Cotton_Field", "Farm_House", "Farm_Tractor", "FarmBot_Home", "Feed_Mill", "Lumberjack_House", "Milk_Barn", "Salt_Field", "Sheep_Pen", "Silo", "Storehouse", "Sugarcane_Field", "Tree_Farm", "Trough", "Water_Tower", "Well", "Wheat_Field", "Wind_Mill", "Wind_Pump", "Coming_Soon", "Fabric_Plant", "Forklift", "Fuel_Storage", "Iron_Mine", "Lumber_Mill", "Nuclear_Power", "Oil_Pump", "Power_Plant", "Refinery", "Steel_Mill", "Warehouse", "Water_Pump", "Wind_Turbine", "Worker_House", "Arid", "Cactus", "Dirt_Road", "Grass", "Marsh", "Oil_Seep", "Pasture", "Paved_Road", "Pond", "Rocks", "Scrub", "Trees", "Air_Cargo", "Gift_Drone", "Trade_Depot", "Freight_Depot", "Trade_Pier", "Freight_Pier", "Bridge", "DeepOcean", "Desert", "Desert_Mountains", "Forest", "Frozen_Mountain", "Ice", "Mountain", "Ocean", "Plains", "River", "Rocky_Plains", "Suburbs", "Town" };
         Assert.Equal(objects.Order(), Objects.Keys.Order());
         Assert.Equal(units.Order(), ShippedData.Units.Value.Keys.Order());
         Assert.All(Objects, kv => Assert.Equal(kv.Key, kv.Value.Name));
@@ -55,7 +55,10 @@ public class TableReferenceTests
     public void Vehicles_travel_the_areas_of_their_trade_buildings()
     {
         var units = ShippedData.Units.Value;
-        Assert.Equal((32f, "WorldOpen"), (units[Objects["Trade_Depot"].UnitType].AreaMask, units[Objects["Trade_Depot"].UnitType].NavType));
+        foreach (var depot in new[] { "Trade_Depot", "Freight_Depot" })
+        {
+            Assert.Equal((32f, "WorldOpen"), (units[Objects[depot].UnitType].AreaMask, units[Objects[depot].UnitType].NavType));
+        }
         foreach (var pier in new[] { "Trade_Pier", "Freight_Pier" })
         {
             Assert.Equal((8f, "WorldWater"), (units[Objects[pier].UnitType].AreaMask, units[Objects[pier].UnitType].NavType));

@@ -119,7 +119,7 @@ public class HV_StoreInfoPopover : Component
         {
             if (reqText != null && opener != null)
             {
-                reqText.text = opener.formatRequirements();
+                reqText.text = opener.Unmet() ?? opener.formatRequirements();
             }
             disableGoldButton();
             disableCashButton();

@@ -112,7 +112,8 @@ public class HV_UIStorePurchaseButton : Component
         {
             warningText.text = warning ?? "";
         }
-        if (placementRequirementsMet())
+        string? unmet = Unmet();
+        if (unmet == null)
         {
             if (row.LaborCost > 0 && reqText != null)
             {
@@ -137,7 +138,7 @@ public class HV_UIStorePurchaseButton : Component
         {
             disableCashButton();
             disableGoldButton();
-            var reason = formatRequirements();
+            var reason = unmet;
             SetTooltip(purchaseButtonCash, reason);
             SetTooltip(purchaseButtonGold, reason);
             if (imageObject != null)
@@ -185,6 +186,14 @@ public class HV_UIStorePurchaseButton : Component
     public bool playerGoldCanAfford() => Board.playerData.data.Gold >= priceGold;
 
     public bool playerCashCanAfford() => Board.playerData.data.Currency >= priceCash;
+
+    /// <summary>
+    /// Why this type cannot be bought here now, or none: a type of grown towns says what the town must be worth,
+    /// else what its place needs.
+    /// </summary>
+    public string? Unmet() =>
+        (Board.objectsData.TryGetValue(type, out var row) ? Production.TownWorth.Locked(row) : null)
+        ?? (placementRequirementsMet() ? null : formatRequirements());
 
     public bool placementRequirementsMet()
     {
@@ -359,7 +368,7 @@ public class HV_UIStorePurchaseButton : Component
             }
             return false;
         }
-        if (!Board.objectsData.ContainsKey(type) || !isValidPosition(type, selected.transform.position))
+        if (!Board.objectsData.TryGetValue(type, out var row) || Production.TownWorth.Locked(row) != null || !isValidPosition(type, selected.transform.position))
         {
             if (debug)
             {
@@ -381,7 +390,7 @@ public class HV_UIStorePurchaseButton : Component
             return;
         }
         obj!.SetActive(true);
-        popover.Init(type, placementRequirementsMet(), playerGoldCanAfford(), playerCashCanAfford(), this);
+        popover.Init(type, Unmet() == null, playerGoldCanAfford(), playerCashCanAfford(), this);
     }
 
     public void placeObject()

@@ -6,7 +6,7 @@ public static class HV_BuildTypes
     private static readonly HashSet<string> UnitNames = new(StringComparer.Ordinal)
     {
         "Baker", "Boat", "Freight_Boat", "Cargo_Jet", "Chef", "Chemical_Engineer", "Chicken", "Cow", "Drone",
-        "Factory_Worker", "FarmBot", "Farmer", "Forklift_Driver", "Lumberjack", "Mechanical_Engineer", "Miller",
+        "Factory_Worker", "FarmBot", "Farmer", "Forklift_Driver", "Lorry", "Lumberjack", "Mechanical_Engineer", "Miller",
         "Miner_Engineer", "Sheep", "Tractor", "Truck", "Weaver",
     };
 
@@ -20,7 +20,7 @@ public static class HV_BuildTypes
         "Iron_Mine", "Lumber_Mill", "Nuclear_Power", "Oil_Pump", "Power_Plant", "Refinery", "Steel_Mill",
         "Warehouse", "Water_Pump", "Wind_Turbine", "Worker_House", "Arid", "Cactus", "Dirt_Road", "Grass",
         "Marsh", "Oil_Seep", "Pasture", "Paved_Road", "Pond", "Rocks", "Scrub", "Trees", "Air_Cargo",
-        "Gift_Drone", "Trade_Depot", "Trade_Pier", "Freight_Pier", "Bridge", "DeepOcean", "Desert",
+        "Gift_Drone", "Trade_Depot", "Freight_Depot", "Trade_Pier", "Freight_Pier", "Bridge", "DeepOcean", "Desert",
         "Desert_Mountains", "Forest", "Frozen_Mountain", "Ice", "Mountain", "Ocean", "Plains", "River",
         "Rocky_Plains", "Suburbs", "Town",
     };

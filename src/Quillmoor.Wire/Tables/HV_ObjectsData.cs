@@ -32,5 +32,7 @@ public class HV_ObjectsData
     public float CraftTimeMod;
     public string StorageType = "";
     public float Capacity;
+    /// <summary>The town value (cash and the store price of what stands in it) from which the store sells this type; 0 for always.</summary>
+    public float UnlockValue;
     public string Description = "";
 }

@@ -214,6 +214,35 @@ public class StoreTests : StoreTest
         Assert.Equal("Requires : Dirt Road OR Paved Road", depot.purchaseButtonCash!.tooltip);
     }
 
+    [Theory]
+    [InlineData(4000f, false)]
+    [InlineData(4500f, true)]
+    public void A_building_of_grown_towns_is_sold_once_cash_and_buildings_are_worth_its_threshold(float cash, bool sold)
+    {
+        // Worth: the cash, the hut's 1,000 (a building counts at its price), the ground nothing.
+        world.Place("Hut", 30, 30);
+        ForSale("Lorry_Yard", 1500, 15, category: "Trade").UnlockValue = 5500;
+        HV_GameBoard.playerData.data.Currency = cash;
+        OpenStore("Trade");
+        var yard = Item("Lorry_Yard");
+
+        Assert.Equal(sold, yard.purchaseButtonCash!.interactable);
+        Assert.Equal(sold, yard.purchaseButtonGold!.interactable);
+        if (!sold)
+        {
+            Assert.Equal("For towns worth 5,500: yours is worth 5,000", yard.reqText!.text);
+            Assert.Equal(yard.reqText.text, yard.purchaseButtonCash.tooltip);
+            // Not even a tap that slips past the greyed button buys it.
+            yard.cashButtonClick();
+            Assert.Equal(cash, HV_GameBoard.playerData.data.Currency);
+            Assert.NotEqual("Lorry_Yard", HV_GameBoard.positionGameDataDict[Tile].type);
+            return;
+        }
+        Tap(yard.purchaseButtonCash);
+        Assert.Equal(cash - 1500, HV_GameBoard.playerData.data.Currency);
+        Assert.Equal("Lorry_Yard", HV_GameBoard.selectedObjectComponent!.type);
+    }
+
     [Fact]
     public void A_tile_at_the_town_border_takes_the_neighbouring_towns_edge_as_its_neighbour()
     {

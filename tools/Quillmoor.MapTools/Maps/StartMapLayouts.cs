@@ -2,7 +2,8 @@ namespace Quillmoor.MapTools.Maps;
 
 /// <summary>
 /// The three start towns, drawn with their trade side to the south: 16 rows of 16 tiles, the first row
-/// drawn being the northern edge (z = 75) and the last the southern edge (z = 0). The other three trade
+/// drawn being the northern edge (z = 75) and the last the southern edge (z = 0). A road runs along the row
+/// above the trade edge, so three more trade buildings find a place at the edge beside a road as the town grows. The other three trade
 /// directions are the same town turned a quarter at a time.
 /// </summary>
 internal static class StartMapLayouts
@@ -55,13 +56,14 @@ internal static class StartMapLayouts
         ".......=........",
         ".......=....T...",
         "..T....=........",
-        ".......=......R.",
+        "....=====.....R.",
         "......D=........",
     };
 
     /// <summary>
-    /// Forest: tree farms for the lumberjacks, a lumber mill, a small wheat patch by a well, an oil seep, and a
-    /// fuel storage beside the warehouse, since the wood soon fills the warehouse and the gasoline needs room.
+    /// Forest: tree farms for the lumberjacks, a lumber mill, a small wheat patch by a well, an oil seep two
+    /// tiles from the warehouse (as on the other maps: oil carried across the town keeps a refinery half idle),
+    /// and a fuel storage beside the warehouse, since the wood soon fills the warehouse and the gasoline needs room.
     /// </summary>
     public static readonly string[] Forest =
     {
@@ -75,15 +77,19 @@ internal static class StartMapLayouts
         "..============..",
         "....WG.=..S.....",
         ".......=........",
-        "..P....=..T.o...",
+        "..P.o..=..T.....",
         ".......=........",
         ".T.....=.....TT.",
         "TT.....=......TT",
-        "T......=.......T",
+        "T...=====......T",
         "......D=........",
     };
 
-    /// <summary>Desert: salt pans, cotton by a well, and an oil pump on a seep.</summary>
+    /// <summary>
+    /// Desert: salt pans, cotton by a well, and an oil pump on a seep. Its crops share a storehouse of 40: a silo
+    /// of 30 could fill with, say, 17 salt and 13 cotton, a truck load of neither, and then nothing could be sold
+    /// and the fields would stand still.
+    /// </summary>
     public static readonly string[] Desert =
     {
         "KK....C.....CKK.",
@@ -94,13 +100,13 @@ internal static class StartMapLayouts
         "...........oO...",
         "....F...........",
         "..============..",
-        "....S..=..W.....",
+        "....H..=..W.....",
         ".......=........",
         "..C....=...K....",
         ".......=........",
         ".K.....=.....R..",
         ".......=........",
-        "..R....=.....K..",
+        "..R.=====....K..",
         "......D=........",
     };
 

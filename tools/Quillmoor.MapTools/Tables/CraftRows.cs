@@ -48,16 +48,18 @@ internal static class CraftRows
             rows.Add(name, row);
         }
 
-        // Raw goods.
+        // Raw goods. The crops of the start towns pay about a third of a coin for each second they grow, as wheat
+        // does (10 for 30 s), so no terrain's first hour earns much less than another's.
         Add("Wheat", "Auto", 10, "#E3C15A", "Crop", "Growing Wheat", "Pollution,Shade", 30, ("Water", 1));
-        Add("Cotton", "Auto", 12, "#F4F1EA", "Crop", "Growing Cotton", "Pollution", 40, ("Water", 1));
+        Add("Cotton", "Auto", 13, "#F4F1EA", "Crop", "Growing Cotton", "Pollution", 40, ("Water", 1));
         Add("Sugarcane", "Auto", 12, "#8DBE4A", "Crop", "Growing Sugarcane", "Pollution,Shade", 45, ("Water", 2));
-        Add("Salt", "Auto", 14, "#F7F7F7", "Crop", "Drying Salt", "Pollution", 50);
+        Add("Salt", "Auto", 16, "#F7F7F7", "Crop", "Drying Salt", "Pollution", 50);
         Add("Water", "Auto", 3, "#4FA3D9", "Water", "Drawing Water", "None", 20);
-        Add("Wood", "Auto", 10, "#8A5A3B", "Wood", "Growing Wood", "Shade", 50);
+        // Wood grows slower than wheat (50 s, down to 25 in deep shade, against 30), so it pays a little more.
+        Add("Wood", "Auto", 14, "#8A5A3B", "Wood", "Growing Wood", "Shade", 50);
         Add("Iron", "Auto", 16, "#7F8A93", "Produced", "Digging Iron", "None", 40);
-        // A pump makes three oil a minute; a refinery turns six into two gasoline, the fuel of two trips, so two
-        // pumps and a refinery keep two trade buildings on the road.
+        // A pump makes three oil a minute; a refinery turns four into two gasoline, the fuel of two truck trips, so
+        // two pumps and a refinery keep two trade buildings on the road.
         Add("Oil", "Auto", 15, "#2B2B2B", "Produced", "Pumping Oil", "None", 20);
 
         // Animal goods.
@@ -69,7 +71,8 @@ internal static class CraftRows
         Add("Feed", "Auto", 22, "#B89B5E", "Crafted", "Mixing Feed", "None", 40, ("Wheat", 1));
         Add("Flour", "Chosen", 48, "#F5EBD7", "Crafted", "Milling Flour", "None", 60, ("Wheat", 2));
         Add("Sugar", "Chosen", 56, "#FFFFFF", "Crafted", "Milling Sugar", "None", 75, ("Sugarcane", 2));
-        Add("Lumber", "Auto", 50, "#C08A52", "Wood", "Sawing Lumber", "None", 75, ("Wood", 2));
+        // Lumber pays two and a half times its two wood, as each step of a chain does.
+        Add("Lumber", "Auto", 70, "#C08A52", "Wood", "Sawing Lumber", "None", 75, ("Wood", 2));
         Add("Fabric", "Chosen", 85, "#6C8FD6", "Crafted", "Weaving Fabric", "None", 90, ("Cotton", 3));
         Add("Power", "Auto", 38, "#F5D033", "Produced", "Making Power", "None", 40, ("Oil", 1));
         Add("Gasoline", "Auto", 70, "#D9472B", "Produced", "Refining Gasoline", "None", 30, ("Oil", 2));

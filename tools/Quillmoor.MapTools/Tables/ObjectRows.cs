@@ -68,8 +68,10 @@ internal static class ObjectRows
         Add(Town("Coming_Soon", "Industry", "#BBBBBB", "Coming soon."), r => { r.Destroyable = true; });
 
         // Energy.
-        Add(Town("Oil_Pump", "Energy", "#2F2F2F", "Pumps Oil. Must stand next to an Oil Seep. Pollutes."), r => { Home(r, "Miner_Engineer", 1, 10, 500, 5, ""); Crafter(r, "Oil"); Emits(r, "Pollution", 1); r.EdgeRequirements = "Oil_Seep"; });
-        Add(Town("Refinery", "Energy", "#8C7B6B", "Refines Oil into Gasoline for the trade vehicles. Pollutes."), r => { Home(r, "Chemical_Engineer", 1, 15, 1100, 9, ""); Crafter(r, "Gasoline"); Emits(r, "Pollution", 2); });
+        // The fuel chain every start town needs before it can grow: a pump and a refinery cost a first-quarter-hour
+        // town 1,100 and 16 a minute of labour, so its first fields are not held back for long.
+        Add(Town("Oil_Pump", "Energy", "#2F2F2F", "Pumps Oil. Must stand next to an Oil Seep. Pollutes."), r => { Home(r, "Miner_Engineer", 1, 6, 400, 4, ""); Crafter(r, "Oil"); Emits(r, "Pollution", 1); r.EdgeRequirements = "Oil_Seep"; });
+        Add(Town("Refinery", "Energy", "#8C7B6B", "Refines Oil into Gasoline for the trade vehicles. Pollutes."), r => { Home(r, "Chemical_Engineer", 1, 10, 700, 7, ""); Crafter(r, "Gasoline"); Emits(r, "Pollution", 2); });
         Add(Town("Power_Plant", "Energy", "#7D7F85", "Burns Oil for Power and powers the tiles around it. Pollutes."), r => { Home(r, "Mechanical_Engineer", 1, 15, 1200, 10, ""); Crafter(r, "Power"); Emits(r, "Power,Pollution", 2); });
         Add(Town("Nuclear_Power", "Energy", "#C4D4A1", "Clean, fast Power without fuel; powers three tiles around."), r => { Home(r, "Mechanical_Engineer", 1, 25, 8000, 60, ""); Crafter(r, "Power"); r.CraftReqsMet = true; r.CraftTimeMod = 0.4f; Emits(r, "Power", 3); r.ProximityImmune = true; });
         Add(Town("Wind_Turbine", "Energy", "#E6EEF2", "Makes Power from the wind and powers its neighbours."), r => { Buy(r, 450, 4); Crafter(r, "Power"); r.CraftReqsMet = true; r.CraftTimeMod = 1.5f; Emits(r, "Power", 1); });
@@ -87,6 +89,9 @@ internal static class ObjectRows
 
         // Trade: each building sends its vehicle to other players and to the cities.
         Add(Town("Trade_Depot", "Trade", "#3F6FB5", "Sends a Truck of twenty goods by road. Must stand next to a road and at the town's edge, where the trucks leave."), r => Trade(r, "Truck", 6, 500, 5, "Road", "Land,Road"));
+        // The freight depot's lorry carries three truck loads a trip for a dearer building and more labour; the
+        // store offers it once the town is worth FreightDepotUnlock, so a grown town can sell what it makes.
+        Add(Town("Freight_Depot", "Trade", "#2C4F86", "Sends a Lorry of sixty goods by road. For grown towns: must stand next to a road, at the town's edge."), r => { Trade(r, "Lorry", 12, 1500, 15, "Road", "Land,Road"); r.UnlockValue = FreightDepotUnlock; });
         Add(Town("Trade_Pier", "Trade", "#2E7DA8", "Sends a Boat of twenty goods by water. Must stand next to water."), r => Trade(r, "Boat", 8, 700, 6, "Water", "Water,Land,Road"));
         Add(Town("Freight_Pier", "Trade", "#1F5F8B", "Sends a Freight Boat of fifty goods by water. Must stand next to water."), r => Trade(r, "Freight_Boat", 16, 2500, 20, "Water", "Water,Land,Road"));
         Add(Town("Air_Cargo", "Trade", "#6F7F96", "Flies a Cargo Jet of fifteen goods over land and sea. Must stand next to a road."), r => Trade(r, "Cargo_Jet", 24, 5000, 40, "Road", "Land,Road"));
@@ -160,6 +165,9 @@ internal static class ObjectRows
     /// way brings at most 50: never a profit over spending it, and never cheaper than earning the cash.
     /// </summary>
     public const float CashPerGold = 100;
+
+    /// <summary>The town value (cash and what its buildings cost) at which the store offers the freight depot.</summary>
+    public const float FreightDepotUnlock = 10000;
 
     private static void Buy(HV_ObjectsData row, float cash, float gold)
     {

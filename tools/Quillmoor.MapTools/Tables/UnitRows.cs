@@ -42,6 +42,7 @@ internal static class UnitRows
         Worker("FarmBot", "#5B8FB9", "Robot", "FarmBot_Home", 5, "FarmBot", "A robot farm hand that carries crops.");
         Worker("Farmer", "#C8553D", "Worker", "Farm_House", 3.5f, "Farmer", "Carries crops from the fields to the mills and storages.");
         Worker("Forklift_Driver", "#E0B030", "Vehicle", "Forklift", 5, "Forklift Driver", "Hauls industrial and crafted goods.");
+        Vessel("Lorry", "#2C4F86", "WorldOpen", RoadMask, "Freight_Depot", 0.04f, 60, 10, "Lorry", "Carries sixty goods by road: three truck loads for twice the gas.");
         Worker("Lumberjack", "#B03A2E", "Worker", "Lumberjack_House", 3.2f, "Lumberjack", "Fells Wood on the tree farms.");
         Worker("Mechanical_Engineer", "#7D7F85", "Worker", "Power_Plant", 3, "Mechanical Engineer", "Fetches Oil and runs the power plant.");
         Worker("Miller", "#E9E1CF", "Worker", "Wind_Mill", 3, "Miller", "Fetches Wheat or Sugarcane and mills it.");

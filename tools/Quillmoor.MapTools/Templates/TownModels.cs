@@ -55,6 +55,7 @@ internal static class TownModels
         "Paved_Road" => new Model().Plate("#6E6E6E", 5, 0.12).Box(0.3, 0.02, 1.2, 0, 0.13, -1.6, "#F4F4F4").Box(0.3, 0.02, 1.2, 0, 0.13, 1.6, "#F4F4F4").Box(0.3, 0.02, 1.0, 0, 0.13, 0, "#F4F4F4"),
         "Trade_Depot" => new Model().Plate("#8A8A8A").House(4.0, 2.0, 2.4, 0, 1.2, "#3F6FB5", "#2C4F86").Box(4.4, 0.4, 1.2, 0, 0.4, -0.5, "#B0B0B0"),
         "Trade_Pier" => new Model().Plate(WaterBlue, 5, 0.1).Box(2.0, 0.3, 5.0, 1.4, 0.6, 0, Timber).Box(0.2, 1.0, 0.2, 0.5, 0.5, -2.3, "#5B3A29").Box(0.2, 1.0, 0.2, 2.3, 0.5, -2.3, "#5B3A29").House(1.6, 1.2, 1.4, 1.4, 1.6, "#2E7DA8", "#F4F4F4", 0.75),
+        "Freight_Depot" => new Model().Plate("#8A8A8A").House(4.4, 2.4, 2.6, 0, 1.1, "#2C4F86", "#1F3A63").Box(4.6, 0.4, 1.6, 0, 0.4, -0.6, "#B0B0B0"),
         "Freight_Pier" => new Model().Plate(WaterBlue, 5, 0.1).Box(2.4, 0.4, 5.0, 1.3, 0.6, 0, "#6E6E6E").Box(0.3, 4.0, 0.3, 2.2, 2.8, 1.6, "#E0B030").Box(3.6, 0.3, 0.3, 0.8, 4.6, 1.6, "#E0B030").Box(1.0, 0.8, 1.6, 1.4, 1.2, 0.6, "#C2553A"),
         "Air_Cargo" => new Model().Plate("#6E6E6E").Box(4.6, 0.02, 0.4, 0, 0.21, -1.8, "#F4F4F4").Ellipsoid(4.4, 2.6, 2.6, 0, 0.2, 1.0, "#6F7F96").Box(0.4, 2.2, 0.4, -2.0, 1.3, -1.2, "#DDDDDD").Box(0.8, 0.4, 0.8, -2.0, 2.6, -1.2, "#9FD0E8"),
         "Gift_Drone" => new Model().Plate(GrassGreen).Cylinder(3.4, 0.15, 0, 0.2, 0, "#DDDDDD").Cylinder(2.4, 0.02, 0, 0.35, 0, "#9FD0E8").Box(1.2, 0.8, 0.8, 1.6, 0.6, 1.6, "#F2A7C3").Box(1.24, 0.1, 0.1, 1.6, 1.0, 1.6, "#D62F4A"),

@@ -21,6 +21,7 @@ internal static class UnitModels
         "Boat" => (2.6, 0.9, 5.2),
         "Cargo_Jet" => (2.4, 1.2, 6.0),
         "Drone" => (2.4, 1.0, 2.4),
+        "Lorry" => (2.8, 1.6, 6.0),
         _ => (2.6, 1.4, 5.0),
     };
 
@@ -52,6 +53,9 @@ internal static class UnitModels
             case "Truck":
                 return m.Box(1.2, 1.0, 1.0, 0, 0.8, -1.1, color).Box(1.1, 0.5, 0.05, 0, 1.05, -1.62, "#9FD0E8").Box(1.3, 1.3, 2.2, 0, 0.95, 0.5, "#ECECEC")
                     .Roll(0.6, 1.4, 0, 0.3, -1.1, "#2B2B2B", 'x').Roll(0.6, 1.4, 0, 0.3, 1.0, "#2B2B2B", 'x');
+            case "Lorry":
+                return m.Box(1.3, 1.1, 1.1, 0, 0.85, -1.6, color).Box(1.2, 0.5, 0.05, 0, 1.1, -2.17, "#9FD0E8").Box(1.4, 1.5, 3.2, 0, 1.05, 0.6, "#ECECEC")
+                    .Roll(0.6, 1.5, 0, 0.3, -1.6, "#2B2B2B", 'x').Roll(0.6, 1.5, 0, 0.3, 0.6, "#2B2B2B", 'x').Roll(0.6, 1.5, 0, 0.3, 1.7, "#2B2B2B", 'x');
             case "Boat":
                 return m.Box(1.4, 0.6, 3.0, 0, 0.3, 0, color).Cone(1.4, 0.8, 0, 0, -1.7, color).Box(0.9, 0.7, 1.0, 0, 0.95, 0.5, "#F4F4F4");
             case "Freight_Boat":

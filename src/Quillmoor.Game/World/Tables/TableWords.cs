@@ -15,6 +15,9 @@ public static class TableWords
     /// <summary>The class of the world map's tiles and of the vehicles that travel it.</summary>
     public const string World = "World";
 
+    /// <summary>The class of ground, water and obstacles, which a town's worth leaves out.</summary>
+    public const string Nature = "Nature";
+
     /// <summary>The class of trade buildings.</summary>
     public const string Trade = "Trade";
 

@@ -1,0 +1,30 @@
+using Quillmoor.Game.Screens;
+using Quillmoor.Game.World;
+using Quillmoor.Game.World.Tables;
+using Quillmoor.Wire.Tables;
+
+namespace Quillmoor.Game.Production;
+
+/// <summary>
+/// What the town is worth: its cash and the store price of every building and road standing in it (ground and
+/// nature count nothing). Buildings count at what they cost, so only what the town earns raises it; the store
+/// sells the types of a grown town (the objects table's <c>UnlockValue</c>) once it is reached.
+/// </summary>
+public static class TownWorth
+{
+    /// <summary>Cash plus the build cost of the town's buildings and roads.</summary>
+    public static float Value() =>
+        HV_GameBoard.playerData.data.Currency + HV_GameBoard.positionGameDataDict.Values
+            .Sum(d => HV_GameBoard.objectsData.TryGetValue(d.type, out var row) && row.Class != TableWords.Nature ? row.BuildCost : 0);
+
+    /// <summary>Why the store does not sell this type yet ("For towns worth 10,000: yours is worth 6,200"), or none.</summary>
+    public static string? Locked(HV_ObjectsData row)
+    {
+        if (row.UnlockValue <= 0)
+        {
+            return null;
+        }
+        float value = Value();
+        return value >= row.UnlockValue ? null : "For towns worth " + ScreenFormat.Amount(row.UnlockValue) + ": yours is worth " + ScreenFormat.Amount(value);
+    }
+}
