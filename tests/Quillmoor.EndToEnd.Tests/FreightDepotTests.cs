@@ -5,7 +5,7 @@ using Quillmoor.Game.World;
 namespace Quillmoor.EndToEnd.Tests;
 
 /// <summary>The larger vehicle of grown towns against the real server: the freight depot's lorry carries three truck loads a trip.</summary>
-public sealed class FreightDepotTests : ClockedGameTest
+public sealed class FreightDepotTests() : ClockedGameTest(fundsTowns: true)
 {
     [Fact]
     public void A_town_worth_enough_builds_a_freight_depot_whose_lorry_sells_sixty_goods_to_the_city_in_one_trip()
@@ -22,6 +22,8 @@ public sealed class FreightDepotTests : ClockedGameTest
         HV_GameBoard.playerData.data.Currency = row.UnlockValue;
         Assert.True(TownPlayer.BuyInStore(session, "Freight_Depot", cell));
         var freight = HV_GameBoard.tradeBuildings.Single(b => b.type == "Freight_Depot" && b.gameObject.activeInHierarchy);
+        // The town with its new depot reaches the server, which judges the depot's sales by it.
+        session.RunUntil(() => !Quillmoor.Game.World.Saves.TownUploader.Current.Hurrying, "the town with its depot on the server");
 
         // Sixty wheat in the crop storages, three truck loads.
         int room = 60;

@@ -47,7 +47,7 @@ public sealed class CityPriceTests : IAsyncLifetime
         for (int i = 1; i < falling.Count; i++)
         {
             // About 2% less for each load.
-            Assert.InRange(falling[i], (int)(falling[i - 1] * 0.975), (int)(falling[i - 1] * 0.985));
+            Assert.InRange(falling[i], (int)(falling[i - 1] * (1 - CityPrices.DropPerLoad - 0.005)), (int)(falling[i - 1] * (1 - CityPrices.DropPerLoad + 0.005)));
         }
         // Another good of the same city is untouched.
         Assert.Equal(OwnLoadPrice("Flour", 100f), (await SellAsync(server, seller, "f-0", "depot-f", "Flour")).price);

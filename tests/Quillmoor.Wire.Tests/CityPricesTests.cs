@@ -30,8 +30,8 @@ public sealed class CityPricesTests
 
     [Theory]
     [InlineData(0, 1.0)]
-    [InlineData(1, 0.98)]
-    [InlineData(2, 0.9604)]
+    [InlineData(1, 0.99)]
+    [InlineData(2, 0.9801)]
     [InlineData(500, CityPrices.Floor)] // a flooded city still pays its floor
     public void Each_load_lowers_the_price_a_few_percent_down_to_the_floor(double level, double factor)
     {

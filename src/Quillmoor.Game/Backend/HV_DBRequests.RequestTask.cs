@@ -200,7 +200,9 @@ public partial class HV_DBRequests
                 }
                 else if (log)
                 {
-                    Log.Debug(url + "returned : Error: " + answer.error);
+                    // The server's refusal says why in its body; the line keeps it short.
+                    var reason = answer.text.Length is > 0 and <= 300 ? " (" + answer.text + ")" : "";
+                    Log.Debug(url + "returned : Error: " + answer.error + reason);
                 }
                 // An answer that never came is a failure like an HTTP error, never an empty list or record.
                 if (onHttpStatus != null)

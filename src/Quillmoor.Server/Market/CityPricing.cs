@@ -14,7 +14,7 @@ namespace Quillmoor.Server.Market;
 internal sealed class CityPricing(GameDataLoad data, GameServerOptions options)
 {
     /// <summary>How far a city's own price for a good lies from the tables' price at most, up or down.</summary>
-    public const double Spread = 0.15;
+    public const double Spread = 0.10;
 
     private CraftTable crafts => data.Value.Crafts;
 

@@ -15,13 +15,13 @@ public static class CityPrices
     public const string Path = "GetCityPrices";
 
     /// <summary>How much of its price a city stops paying for a good with each load of it sold there.</summary>
-    public const double DropPerLoad = 0.02;
+    public const double DropPerLoad = 0.01;
 
     /// <summary>The least part of its own price a city pays however much it was sold.</summary>
-    public const double Floor = 0.6;
+    public const double Floor = 0.7;
 
     /// <summary>Game seconds after which half of the loads sold still weigh on the price.</summary>
-    public const int HalfLifeSeconds = 300;
+    public const int HalfLifeSeconds = 180;
 
     /// <summary>The cities' rows of the game, all of them (0) or those changed since the version held.</summary>
     public static string Url(string gameID, long since) =>
