@@ -22,7 +22,8 @@ public sealed class FreightDepotTests() : ClockedGameTest(fundsTowns: true)
         HV_GameBoard.playerData.data.Currency = row.UnlockValue;
         Assert.True(TownPlayer.BuyInStore(session, "Freight_Depot", cell));
         var freight = HV_GameBoard.tradeBuildings.Single(b => b.type == "Freight_Depot" && b.gameObject.activeInHierarchy);
-        // The town with its new depot reaches the server, which judges the depot's sales by it.
+        // The depot's placement ends over the next frames, and the town with it reaches the server, which judges the
+        // depot's sales by it.
         session.RunUntil(() => !Quillmoor.Game.World.Saves.TownUploader.Current.Hurrying, "the town with its depot on the server");
 
         // Sixty wheat in the crop storages, three truck loads.
