@@ -41,6 +41,8 @@ public class EmbeddedServerTests : IDisposable
     {
         File.WriteAllText(Path.Combine(dataPath, "quillmoor-server.db"), "not a database at all, just some words");
         var (options, _) = LaunchOptions.Parse(["--port", "0", "--traders", "0"]);
+        // As the program: one client, whose frame thread this is.
+        using var scope = new Quillmoor.Engine.Core.EngineContext("quitting").Enter();
         GameComposition.Begin(options!, dataPath);
         GameComposition.Stop();
     }
