@@ -43,7 +43,7 @@ public sealed class CityPriceTests : IAsyncLifetime
         }
 
         Assert.Equal(OwnLoadPrice("Wheat", 123.4f), falling[0]);
-        Assert.InRange(falling[0], (int)(1234 * (1 - CityPricing.Spread)), (int)(1234 * (1 + CityPricing.Spread)));
+        Assert.InRange(falling[0], (int)(1234 * CityPricing.Lowest), (int)(1234 * CityPricing.Highest));
         for (int i = 1; i < falling.Count; i++)
         {
             // About 2% less for each load.

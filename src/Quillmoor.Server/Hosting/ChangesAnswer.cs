@@ -102,7 +102,7 @@ internal sealed class ChangesAnswer(IGameStore store)
             }
             Array.Sort(rows, 0, rowCount);
             Array.Sort(gone, 0, goneCount, StringComparer.Ordinal);
-            var room = Prefix.Length + 20 + Middle.Length + 2;
+            var room = Prefix.Length + 20 + Items.Length + Middle.Length + 2;
             for (var i = 0; i < rowCount; i++)
             {
                 room += snapshot.RowJson(rows[i]).Length + 1;

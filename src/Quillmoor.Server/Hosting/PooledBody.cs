@@ -16,11 +16,25 @@ internal sealed class PooledBody : IResult
     private byte[] buffer;
     private int length;
 
-    /// <param name="capacity">At least what will be written.</param>
+    /// <param name="capacity">What will be written, as far as the caller can tell: more takes a larger buffer.</param>
     public PooledBody(int capacity) => buffer = ArrayPool<byte>.Shared.Rent(Math.Max(capacity, 16));
+
+    // A body outgrowing its first guess moves to a buffer twice as large, rather than failing the answer.
+    private void Room(int more)
+    {
+        if (length + more <= buffer.Length)
+        {
+            return;
+        }
+        var larger = ArrayPool<byte>.Shared.Rent(Math.Max(2 * buffer.Length, length + more));
+        buffer.AsSpan(0, length).CopyTo(larger);
+        ArrayPool<byte>.Shared.Return(buffer);
+        buffer = larger;
+    }
 
     public PooledBody Add(ReadOnlySpan<byte> text)
     {
+        Room(text.Length);
         text.CopyTo(buffer.AsSpan(length));
         length += text.Length;
         return this;
@@ -28,12 +42,14 @@ internal sealed class PooledBody : IResult
 
     public PooledBody Add(byte text)
     {
+        Room(1);
         buffer[length++] = text;
         return this;
     }
 
     public PooledBody Add(long number)
     {
+        Room(20);
         Utf8Formatter.TryFormat(number, buffer.AsSpan(length), out var written);
         length += written;
         return this;
@@ -52,6 +68,7 @@ internal sealed class PooledBody : IResult
                 return Add(Encoding.UTF8.GetBytes(GameJson.Serialize(text)));
             }
         }
+        Room(text.Length + 2);
         buffer[length++] = (byte)'"';
         length += Encoding.ASCII.GetBytes(text, buffer.AsSpan(length));
         buffer[length++] = (byte)'"';

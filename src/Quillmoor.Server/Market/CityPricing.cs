@@ -7,14 +7,17 @@ namespace Quillmoor.Server.Market;
 
 /// <summary>
 /// What the cities pay. A city's own price for a good is the tables' <c>CityPrice</c> times a factor of that city
-/// and good within ±<see cref="Spread"/> (the same on every server and in every game, so cities differ in what they
-/// want most); each load sold there lowers it by the curve of <see cref="CityPrices"/>, which wears off over game
+/// and good between <see cref="Lowest"/> and <see cref="Highest"/> (the same on every server and in every game, so
+/// cities differ in what they want most; leaning above the tables' price, as the loads sold there take it down); each load sold there lowers it by the curve of <see cref="CityPrices"/>, which wears off over game
 /// time. A load's weight is its share of a full vehicle, so half loads move the price half as much.
 /// </summary>
 internal sealed class CityPricing(GameDataLoad data, GameServerOptions options)
 {
-    /// <summary>How far a city's own price for a good lies from the tables' price at most, up or down.</summary>
-    public const double Spread = 0.10;
+    /// <summary>The least part of the tables' price a city pays for a good with nothing sold there lately.</summary>
+    public const double Lowest = 0.95;
+
+    /// <summary>The most, as a part of the tables' price.</summary>
+    public const double Highest = 1.15;
 
     private CraftTable crafts => data.Value.Crafts;
 
@@ -28,7 +31,7 @@ internal sealed class CityPricing(GameDataLoad data, GameServerOptions options)
         ? options.CityPricesFollowSales ? (float)(tables * Variation(city, craft)) : tables
         : null;
 
-    /// <summary>The factor of a city and good, from a hash of their names: within 1 ± <see cref="Spread"/>.</summary>
+    /// <summary>The factor of a city and good, from a hash of their names: from <see cref="Lowest"/> to <see cref="Highest"/>.</summary>
     public static double Variation(string city, string craft)
     {
         // FNV-1a, which every run and every machine computes alike (string.GetHashCode does not).
@@ -37,7 +40,7 @@ internal sealed class CityPricing(GameDataLoad data, GameServerOptions options)
         {
             hash = (hash ^ b) * 16777619;
         }
-        return 1 - Spread + 2 * Spread * (hash / (double)uint.MaxValue);
+        return Lowest + (Highest - Lowest) * (hash / (double)uint.MaxValue);
     }
 
     /// <summary>

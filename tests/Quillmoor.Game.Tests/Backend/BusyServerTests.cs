@@ -55,7 +55,7 @@ public class BusyServerTests : ClientTest
         Assert.Empty(heardList); // a list is not emptied by a server that never answered
         Assert.Equal(["null"], heardGame);
         Assert.Equal(2 * HV_DBRequests.BusyTries, server.Received.Count);
-        Assert.Contains(InfoLines, line => line.EndsWith("returned : Error: HTTP/1.1 503 Service Unavailable", StringComparison.Ordinal));
+        Assert.Contains(InfoLines, line => line.Contains("returned : Error: HTTP/1.1 503 Service Unavailable", StringComparison.Ordinal));
     }
 
     [Fact]

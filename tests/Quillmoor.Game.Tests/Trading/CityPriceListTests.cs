@@ -33,13 +33,13 @@ public sealed class CityPriceListTests : TradeScreenTest
 
     private int Seconds => (int)(now - DateTime.UnixEpoch).TotalSeconds;
 
-    /// <summary>The server's rows: London has had 5 loads of wheat lately, Oakland none and pays more of its own.</summary>
+    /// <summary>The server's rows: London has had 10 loads of wheat lately, Oakland none and pays more of its own.</summary>
     private void CitiesAnswer() => server.Answer(CityPrices.Path, 200, Json(new ListChanges<CityDemand>
     {
         version = 7, full = true,
         items =
         {
-            new CityDemand { city = "London", craft = "Wheat", unitPrice = 12, level = 5, at = Seconds },
+            new CityDemand { city = "London", craft = "Wheat", unitPrice = 12, level = 10, at = Seconds },
             new CityDemand { city = "Oakland", craft = "Wheat", unitPrice = 14 },
         },
     }));
@@ -54,7 +54,7 @@ public sealed class CityPriceListTests : TradeScreenTest
         OpenTrade(sell: true);
         RunRequests();
 
-        // 10 × 12 × 0.98^5 for London; Oakland its own 10 × 14.
+        // 10 × 12 × 0.99^10 for London; Oakland its own 10 × 14.
         Assert.Equal(("108", "140"), (Row("London").itemPrice!.text, Row("Oakland").itemPrice!.text));
         Assert.Equal("Pays 10% less lately: loads of it were sold here", Row("London").noteText!.text);
         // Both trips are short: the price decides.
