@@ -102,8 +102,8 @@ public sealed partial class Trader
         return null;
     }
 
-    // The trucks of its filled bids are back: it takes the goods in with the trade strip's accept button, as a person does.
-    private static void AcceptDeliveries()
+    /// <summary>The trucks of filled bids are back: the goods are taken in with the trade strip's accept button, as a person does.</summary>
+    public static void AcceptDeliveries()
     {
         if (SceneObject.Find(HV_TradeHud.ObjectName)?.GetComponent<HV_TradeHud>() is not { } strip)
         {
