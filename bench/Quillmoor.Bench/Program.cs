@@ -12,7 +12,8 @@ namespace Quillmoor.Bench;
 /// frames allocate, "returning-player NAME" to found a town under a desktop profile, "world-map" for the
 /// window's frames on the world map (with deliveries on the road), "startup" for a returning player's start
 /// and memory beside a bare window, or "economy-hours TERRAIN [HOURS]" for a start town's first game hours
-/// played by the end-to-end tests' sensible player, or "town-judge" for what judging towns' uploads and sales costs.
+/// played by the end-to-end tests' sensible player, or "market-hours TERRAIN [HOURS] [TRADERS]" for the same beside the
+/// computer traders, or "town-judge" for what judging towns' uploads and sales costs.
 /// </summary>
 public static class Program
 {
@@ -46,6 +47,8 @@ public static class Program
                 return Startup.StartupFigures.Run(args[1..]);
             case "economy-hours":
                 return Play.EconomyHours.Run(args[1..]);
+            case "market-hours":
+                return Play.MarketHours.Run(args[1..]);
             case "postcard-load":
                 return PostcardLoad.RunAsync(args[1..]).GetAwaiter().GetResult();
             case "postcard-flood":

@@ -18,6 +18,10 @@ public enum LinkFault
     Fail,
     /// <summary>Passed on, but answered 500 whatever the server said.</summary>
     FailAfterWork,
+    /// <summary>Not passed on: answered 429 with "Retry-After", as a server over its limit for the client.</summary>
+    TooMany,
+    /// <summary>Not passed on: answered 503 with "Retry-After", as a server whose queue is full.</summary>
+    Busy,
 }
 
 /// <summary>
@@ -118,6 +122,12 @@ public sealed class FaultyLink : IDisposable
             if (fault == LinkFault.Fail)
             {
                 Answer(context, 500, "server fault"u8.ToArray());
+                return;
+            }
+            if (fault is LinkFault.TooMany or LinkFault.Busy)
+            {
+                context.Response.Headers["Retry-After"] = "2";
+                Answer(context, fault == LinkFault.TooMany ? 429 : 503, "try again later"u8.ToArray());
                 return;
             }
             using var request = new HttpRequestMessage(new HttpMethod(context.Request.HttpMethod), serverUrl + context.Request.RawUrl);

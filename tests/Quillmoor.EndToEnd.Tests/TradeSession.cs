@@ -37,6 +37,14 @@ public static class TradeSession
         Game.Traders.MarketOffers.CityOrder(building, craft)
             ?? throw new InvalidOperationException("no city is reachable from " + building.gameData.worldTradePosition);
 
+    /// <summary>What the bid screen suggests offering for a load of <paramref name="craft"/> at the building: a little above what the city
+    /// the building's loads are best sent to pays now, or what players paid lately.</summary>
+    public static int SuggestedBid(HV_GameObject building, string craft)
+    {
+        var city = BestCityOrder(building, craft);
+        return Game.Prices.PriceAdvice.Suggest(craft, city.quantity, Game.Prices.PriceHistoryCache.Sales, (float)city.price / city.quantity, city.buyerName).price;
+    }
+
     /// <summary>The gas the sell row asks for a trip of the order's length.</summary>
     public static int Gas(BuyOrdersResponse order) => HV_Trading.getGasCost(order.vehicleType, order.distance);
 
@@ -68,20 +76,26 @@ public static class TradeSession
             HV_GameBoard.playerData.data.Currency = price;
             HV_GameBoard.needsSave = true;
             GameSession.Controller.DoSave();
+            // The save is written (and its upload queued) on the writer's thread: until then the uploader has nothing to send.
+            HV_GameBoard.FinishSaves();
         }
         session.RunUntil(() => !buyer.Run(() => Quillmoor.Game.World.Saves.TownUploader.Current.Busy), "the buyer's town reaching the server");
     }
 
     /// <summary><paramref name="buyer"/> bids <paramref name="price"/> for a truck load of Gasoline from its depot and pays the price
     /// the server stored (its town given the cash first, <see cref="FundTown"/>).</summary>
-    public static BuyOrdersResponse BidForGasoline(GameSession session, GameClient buyer, int price)
+    public static BuyOrdersResponse BidForGasoline(GameSession session, GameClient buyer, int price) => Bid(session, buyer, HV_Trading.Gasoline, price);
+
+    /// <summary><paramref name="buyer"/> bids <paramref name="price"/> for a truck load of <paramref name="craft"/> from its depot and pays the price
+    /// the server stored (its town given the cash first, <see cref="FundTown"/>).</summary>
+    public static BuyOrdersResponse Bid(GameSession session, GameClient buyer, string craft, int price)
     {
         FundTown(session, buyer, price);
         BuyOrdersResponse? stored = null;
         using (buyer.Enter())
         {
             var depot = TradeBuilding();
-            HV_GameBoard.DBComponent!.CreateBuyOrder(HV_Trading.Gasoline, "Truck", price, depot.gameData.worldTradePosition, depot.gameData.buildingID, order =>
+            HV_GameBoard.DBComponent!.CreateBuyOrder(craft, "Truck", price, depot.gameData.worldTradePosition, depot.gameData.buildingID, order =>
             {
                 HV_Trading.SubtractPriceFromBuyer(order);
                 stored = order;

@@ -15,11 +15,16 @@ public abstract class TraderGameTest : IDisposable
     protected readonly MovableClock clock = new();
     protected readonly GameSession session;
 
-    protected TraderGameTest(bool practice)
+    /// <param name="fundsTowns">The test hands towns cash (<see cref="TradeSession.FundTown"/>), which the server lets their uploads hold.</param>
+    /// <param name="throughFaultyLink">Every client reaches the server through a link that can fail answers (<see cref="GameSession.Link"/>).</param>
+    protected TraderGameTest(bool practice, bool fundsTowns = false, bool throughFaultyLink = false)
     {
-        // The tests hand the player cash, which its uploads may then hold.
-        session = new GameSession(
-            new GameServerOptions { Clock = clock, TownCashTolerance = ClockedGameTest.FundedCash }, practice: practice, townUploadInterval: TimeSpan.Zero);
+        var options = new GameServerOptions { Clock = clock };
+        if (fundsTowns)
+        {
+            options.TownCashTolerance = ClockedGameTest.FundedCash;
+        }
+        session = new GameSession(options, practice: practice, throughFaultyLink: throughFaultyLink, townUploadInterval: TimeSpan.Zero);
     }
 
     public virtual void Dispose()

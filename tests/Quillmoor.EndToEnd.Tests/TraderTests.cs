@@ -12,7 +12,7 @@ namespace Quillmoor.EndToEnd.Tests;
 /// A lone player in the practice game with computer traders beside it, all in this process against the real
 /// server, whose clock moves with game time: what a person meets in a market nobody else plays.
 /// </summary>
-public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(practice: true)
+public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(practice: true, fundsTowns: true)
 {
     [Fact]
     public void A_lone_players_gasoline_order_is_filled_by_the_refining_trader_within_a_few_minutes_and_goods_and_cash_balance()
@@ -24,13 +24,15 @@ public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(pract
         Assert.Equal("Desert", trader.Client.Run(() => HV_GameBoard.playerData.townBuiltOn));
 
         var (traderGasBefore, traderCashBefore) = trader.Client.Run(() => (HV_Trading.TownStock(HV_Trading.Gasoline), HV_GameBoard.playerData.data.Currency));
-        var order = TradeSession.BidForGasoline(session, session.First, 900);
+        // Ann offers what her bid screen suggests: a little above what the city her loads go to pays.
+        int offer = TradeSession.SuggestedBid(TradeSession.TradeBuilding(), HV_Trading.Gasoline);
+        var order = TradeSession.BidForGasoline(session, session.First, offer);
         var posted = clock.Now;
         var playerGasBefore = HV_Trading.TownStock(HV_Trading.Gasoline);
 
         Play(300, () => trader.Tally.OrdersFilled > 0);
         Assert.True(trader.Tally.OrdersFilled == 1, "the trader filled no order:\n" + string.Join("\n", trader.Client.Lines.TakeLast(40)));
-        output.WriteLine($"order filled {(trader.Tally.FirstOrderFilled!.Value - posted).TotalMinutes:0.0} game minutes after it was posted, {(posted - started).TotalMinutes:0.0} after founding");
+        output.WriteLine($"order of {offer} filled {(trader.Tally.FirstOrderFilled!.Value - posted).TotalMinutes:0.0} game minutes after it was posted, {(posted - started).TotalMinutes:0.0} after founding");
 
         // The truck arrives and the player takes the load in; the trader is paid once what the player paid.
         Play(900, () => HV_GameBoard.playerData.waitingDeliveries.Any(d => d.orderID == order.orderID));
@@ -89,6 +91,27 @@ public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(pract
     }
 
     [Fact]
+    public void A_traders_bid_is_a_share_of_what_the_city_its_own_loads_go_to_pays_now()
+    {
+        var trader = AddTrader(0);
+        session.FoundTown("Ann Ford");
+        UntilTrading(trader);
+        var traderID = trader.Client.Run(() => HV_GameBoard.playerData.uuid);
+        BuyOrdersResponse? bid = null;
+        Play(300, () => (bid = ServerBuyOrders("0").FirstOrDefault(o => o.buyerID == traderID && o.status == "")) != null);
+        Assert.NotNull(bid);
+
+        var (cityNow, tables) = trader.Client.Run(() =>
+        {
+            var depot = HV_GameBoard.tradeBuildings.First(b => b.gameObject.activeInHierarchy);
+            return (MarketOffers.CityOrder(depot, bid.craft)!.price, HV_CanvasTradeSell.CityLoadPrice(bid.quantity, bid.craft));
+        });
+        output.WriteLine($"{bid.craft}: bid {bid.price}, the city pays {cityNow} now, the tables say {tables}");
+        Assert.NotEqual(tables, cityNow);
+        Assert.Equal((int)(cityNow * BidBook.StartShare), bid.price);
+    }
+
+    [Fact]
     public void A_server_restart_leaves_the_traders_town_and_open_bids_as_they_were_and_it_plays_on()
     {
         var trader = AddTrader(1);
@@ -129,7 +152,7 @@ public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(pract
 }
 
 /// <summary>A player in the live game, a trader in the practice game beside it.</summary>
-public sealed class TraderOtherGameTests(ITestOutputHelper output) : TraderGameTest(practice: false)
+public sealed class TraderOtherGameTests(ITestOutputHelper output) : TraderGameTest(practice: false, fundsTowns: true)
 {
     [Fact]
     public void A_trader_keeps_to_a_persons_request_rate_and_acts_only_in_its_own_game()

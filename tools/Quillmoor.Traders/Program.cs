@@ -15,6 +15,11 @@ if (command.Help)
     Console.WriteLine(TraderCommand.Usage);
     return 0;
 }
+if (await ServerProbe.ProblemWith(command.ServerUrl) is { } problem)
+{
+    Console.Error.WriteLine(problem);
+    return 1;
+}
 Log.ToConsole = false;
 var folder = command.DataFolder();
 Directory.CreateDirectory(folder);

@@ -1,10 +1,11 @@
 namespace Quillmoor.Game.Traders;
 
 /// <summary>
-/// What a computer trader bids for a load of each good it buys from players: it starts below what the cities
-/// pay, follows what it last paid, goes up a step each time a bid stands unfilled and down a step when its
-/// stock of the good is already high (flooded), always between <see cref="LowShare"/> and <see cref="HighShare"/>
-/// of the cities' price, so it neither drains a newcomer nor buys at a loss.
+/// What a computer trader bids for a load of each good it buys from players: it starts below what the city its
+/// own loads of the good would go to pays now, follows what it last paid, goes up a step each time a bid stands
+/// unfilled and down a step when its stock of the good is already high (flooded), always between
+/// <see cref="LowShare"/> and <see cref="HighShare"/> of that city's price at the moment, so it neither drains a
+/// newcomer nor buys at a loss, and follows a city that pays less while it is flooded.
 /// </summary>
 public sealed class BidBook
 {
@@ -21,7 +22,7 @@ public sealed class BidBook
     private readonly Dictionary<string, int> bids = new();
     private readonly Dictionary<string, int> lastPaid = new();
 
-    /// <summary>The bid for a load of <paramref name="craft"/> whose cities' price is <paramref name="cityPrice"/>.</summary>
+    /// <summary>The bid for a load of <paramref name="craft"/> for which the city pays <paramref name="cityPrice"/> now.</summary>
     public int Bid(string craft, int cityPrice) =>
         Bounded(bids.TryGetValue(craft, out var bid) ? bid : (int)(cityPrice * StartShare), cityPrice);
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Flow;
+using Quillmoor.Game.Prices;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.Screens;
 using Quillmoor.Game.Store;
@@ -36,6 +37,7 @@ public sealed partial class Trader
     private DateTime nextOrdersRead;
     private int nextBidGood;
     private List<string>? bidGoods;
+    private bool pricesKnown;
 
     /// <summary>How long the server's cached lists may take to show a change.</summary>
     private static readonly TimeSpan ListLag = TimeSpan.FromSeconds(3);
@@ -55,6 +57,8 @@ public sealed partial class Trader
             building.isTouched();
         }
         AcceptDeliveries();
+        // What the cities pay now, which its bids, fills and sales follow (asked again at most every few seconds).
+        CityPriceList.Of(building).Refresh(building, () => pricesKnown = true);
         if (now >= nextOrdersRead && Budget.CanRead(now, 2) && HV_GameBoard.DBComponent is { } db)
         {
             nextOrdersRead = now + OrdersReadEvery;
@@ -73,7 +77,7 @@ public sealed partial class Trader
         {
             return Buy("Refinery", cell);
         }
-        if (!Budget.CanWrite(now) || orders == null)
+        if (!Budget.CanWrite(now) || orders == null || !pricesKnown)
         {
             return null;
         }
@@ -98,8 +102,8 @@ public sealed partial class Trader
         return null;
     }
 
-    // The trucks of its filled bids are back: it takes the goods in with the trade strip's accept button, as a person does.
-    private static void AcceptDeliveries()
+    /// <summary>The trucks of filled bids are back: the goods are taken in with the trade strip's accept button, as a person does.</summary>
+    public static void AcceptDeliveries()
     {
         if (SceneObject.Find(HV_TradeHud.ObjectName)?.GetComponent<HV_TradeHud>() is not { } strip)
         {
@@ -127,10 +131,10 @@ public sealed partial class Trader
         var tradeType = HV_GameBoard.TradeTypeDict[building.type];
         var computers = HV_GameBoard.usersResponseList.Where(u => u.computer).Select(u => u.playerID).ToHashSet();
         foreach (var order in orders!.Where(o => o.status == "" && o.buyerID != HV_GameBoard.playerData.uuid && !computers.Contains(o.buyerID)
-            && o.vehicleType == tradeType.vehicleType && o.price >= FairPrice(o.craft) * o.quantity).OrderByDescending(o => o.price))
+            && o.vehicleType == tradeType.vehicleType).OrderByDescending(o => o.price))
         {
             int stock = HV_Trading.TownStock(order.craft);
-            if (stock < order.quantity || !MarketOffers.MeasurePlayerOrder(order, building))
+            if (stock < order.quantity || order.price < MarketOffers.FillFloor(building, order, orders!) || !MarketOffers.MeasurePlayerOrder(order, building))
             {
                 continue;
             }
@@ -142,27 +146,6 @@ public sealed partial class Trader
             }
         }
         return null;
-    }
-
-    /// <summary>
-    /// The least a trader takes for a unit of <paramref name="craft"/> from a player: what the goods that went into it
-    /// fetch in the cities (gasoline: its two units of oil), and never less than half the cities' own price.
-    /// </summary>
-    public static float FairPrice(string craft)
-    {
-        if (!HV_GameBoard.craftsData.TryGetValue(craft, out var row))
-        {
-            return float.MaxValue;
-        }
-        float inputs = 0;
-        foreach (var (req, value) in new[] { (row.Req1, row.Value1), (row.Req2, row.Value2), (row.Req3, row.Value3) })
-        {
-            if (HV_GameBoard.craftsData.TryGetValue(req, out var input))
-            {
-                inputs += value * input.CityPrice;
-            }
-        }
-        return Math.Max(inputs, row.CityPrice / 2);
     }
 
     // The dearest load the town holds beyond what it keeps: the inputs of what it makes, the gasoline of its
@@ -201,7 +184,7 @@ public sealed partial class Trader
         }
         foreach (var (id, bid) in openBids.ToList())
         {
-            int cityPrice = HV_CanvasTradeSell.CityLoadPrice(tradeType.capacity, bid.Craft);
+            int cityPrice = CityPaysNow(building, bid.Craft);
             bool listed = mine.TryGetValue(id, out var row);
             if (!listed && ordersReadAt <= bid.Placed + ListLag)
             {
@@ -239,7 +222,7 @@ public sealed partial class Trader
         {
             return false;
         }
-        int price = bidBook.Bid(craft, HV_CanvasTradeSell.CityLoadPrice(tradeType.capacity, craft));
+        int price = bidBook.Bid(craft, CityPaysNow(building, craft));
         if (price <= 0 || !Affords(price, 0))
         {
             return false;
@@ -279,6 +262,10 @@ public sealed partial class Trader
         }
         return bidGoods = goods.Where(g => !made.Contains(g)).OrderBy(g => g, StringComparer.Ordinal).ToList();
     }
+
+    // What the city the trader's own loads of the good would go to pays for one now: the price its bids follow.
+    private static int CityPaysNow(HV_GameObject building, string craft) =>
+        MarketOffers.CityOrder(building, craft)?.price ?? HV_CanvasTradeSell.CityLoadPrice(HV_GameBoard.TradeTypeDict[building.type].capacity, craft);
 
     private static IEnumerable<string> MadeHere() =>
         HV_GameBoard.positionGameDataDict.Values
