@@ -8,7 +8,7 @@ namespace Quillmoor.Server.Messaging;
 internal sealed class InboxTrims
 {
     /// <summary>Postcards an inbox takes between two trims.</summary>
-    public const int Slack = 20;
+    public const int Slack = 50;
 
     /// <summary>Inboxes counted at most; beyond it the counts start again (each inbox then waits a little longer).</summary>
     public const int MaxCounted = 200_000;

@@ -23,7 +23,7 @@ internal sealed class PostcardWriter : IAsyncDisposable
     public static readonly TimeSpan TrimEvery = TimeSpan.FromSeconds(1);
 
     /// <summary>Inboxes due for a trim beyond which they are trimmed at once.</summary>
-    public const int MaxDue = 1024;
+    public const int MaxDue = 256;
 
     private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
     private readonly IGameStore store;
