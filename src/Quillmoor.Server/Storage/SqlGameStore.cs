@@ -272,13 +272,16 @@ internal abstract partial class SqlGameStore : IGameStore
             return removed;
         }, change: StoreChange.Players);
 
-    public Task AddRequestAsync(RequestsResponse request) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
+    public async Task AddRequestAsync(RequestsResponse request)
+    {
+        await WriteAsync((c, t) => c.ExecuteAsync(
             """
             INSERT INTO friend_requests (requestID, senderID, receiverID, senderName, sentAt)
             VALUES (@requestID, @senderID, @receiverID, @senderName, @sentAt) ON CONFLICT DO NOTHING
             """,
-            new { request.requestID, request.senderID, request.receiverID, request.senderName, sentAt = DateTime.UtcNow.Ticks }, t), change: StoreChange.Requests);
+            new { request.requestID, request.senderID, request.receiverID, request.senderName, sentAt = DateTime.UtcNow.Ticks }, t));
+        Versions.RequestSentTo(request.receiverID);
+    }
 
     public Task<IReadOnlyList<RequestsResponse>> GetReceivedRequestsAsync(string receiverID) =>
         RequestsWhereAsync("receiverID = @id", receiverID);
