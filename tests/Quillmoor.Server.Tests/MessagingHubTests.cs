@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.AspNetCore.SignalR;
 using Quillmoor.Server.Messaging;
 using Quillmoor.Wire.Messaging;
@@ -81,6 +82,38 @@ public sealed class MessagingHubTests : ServerTest
         {
             await hub.DisposeAsync();
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task An_inbox_reads_the_same_within_its_limits_before_and_after_its_trim(string store)
+    {
+        // Thirty postcards of a flooder, then fifteen from each of six others: the flooder keeps its latest 20, and of
+        // those 110 the latest 100 stay, so its ten oldest kept go too.
+        await using var on = await ServerUnderTest.StartAsync(store);
+        var messages = on.Server.Services.GetRequiredService<Storage.IGameStore>();
+        var cards = Enumerable.Range(1, 30).Select(i => ("flood", "f" + i))
+            .Concat(Enumerable.Range(1, 15).SelectMany(i => "abcdeg".Select(s => (s.ToString(), s + i.ToString()))))
+            .Select((card, n) => ("inbox", new HistoryEntry
+            {
+                timetoken = n + 1,
+                entry = new Message { senderID = card.Item1, senderName = card.Item1, messageID = card.Item2, message = "card " + card.Item2 },
+            }))
+            .ToList();
+        await messages.AddMessagesAsync(cards);
+        var shown = cards.Select(c => c.Item2.entry.messageID).Where(id => !id.StartsWith('f') || int.Parse(id[1..]) > 20).ToList();
+
+        async Task<List<string>> ReadAsync(int count, int perSender) =>
+            (await messages.GetMessagesAsync("inbox", count, perSender)).Select(m => m.entry.messageID).ToList();
+
+        Assert.Equal(shown, await ReadAsync(MessagingHubNames.HistoryLimit, MessagingHub.KeptPerSender));
+        Assert.Equal(shown[^3..], await ReadAsync(3, MessagingHub.KeptPerSender));
+        Assert.Equal(cards.Count, (await ReadAsync(1000, 1000)).Count);
+
+        await messages.TrimMessagesAsync(["inbox", "nobody's"], MessagingHubNames.HistoryLimit, MessagingHub.KeptPerSender);
+
+        Assert.Equal(shown, await ReadAsync(MessagingHubNames.HistoryLimit, MessagingHub.KeptPerSender));
+        Assert.Equal(shown, await ReadAsync(1000, 1000));
     }
 
     public static TheoryData<string, string> Refusals => new()

@@ -42,4 +42,24 @@ public sealed class PollCacheTests
         }
         Assert.Equal(ada.playerID, Assert.Single(await server.JsonAsync<List<UsersResponse>>(WireUrls.GetGameUsers("1"))).playerID);
     }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task A_friend_request_makes_only_its_receivers_kept_requests_read_again(string store)
+    {
+        await using var server = await ServerUnderTest.StartAsync(store, configure: o => o.PollCacheMilliseconds = 3_600_000);
+        var (ada, bob, cy) = (await server.JoinAsync("Ada", 0f), await server.JoinAsync("Bob", 5f), await server.JoinAsync("Cy", 20f));
+        Assert.Empty(await server.JsonAsync<List<RequestsResponse>>(WireUrls.GetRequests(bob.playerID)));
+        Assert.Empty(await server.JsonAsync<List<RequestsResponse>>(WireUrls.GetRequests(cy.playerID)));
+        Assert.True((await server.GetAsync(WireUrls.CreateRequests(cy.playerID, ada.playerID, "Ada"), asPlayer: ada)).Ok);
+
+        // With the requests table away, a poll that reads the store fails: Bob's is answered from what was kept.
+        await server.Database.ExecuteAsync("ALTER TABLE friend_requests RENAME TO friend_requests_away");
+        var bobs = await server.GetAsync(WireUrls.GetRequests(bob.playerID));
+        var cys = await server.GetAsync(WireUrls.GetRequests(cy.playerID));
+        await server.Database.ExecuteAsync("ALTER TABLE friend_requests_away RENAME TO friend_requests");
+
+        Assert.Equal((HttpStatusCode.OK, "[]"), (bobs.Status, bobs.Body));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, cys.Status);
+    }
 }

@@ -347,7 +347,7 @@ public static class ServerLoad
         async Task Upload(string player, string token)
         {
             var next = TimeSpan.FromSeconds(random.NextDouble() * 60);
-            var town = TownUpload.Document(player, gameID);
+            var town = TownUpload.Document(player, gameID, Building(player, 0));
             var stored = heldVersions.GetValueOrDefault("town " + player);
             while (next < until)
             {

@@ -7,8 +7,9 @@ namespace Quillmoor.Bench.Server;
 
 /// <summary>
 /// A town upload as the game makes it for the load tool: a gzip-compressed town document of <see cref="Objects"/>
-/// placed-object records of a grown town's size with the player file's id, game and wallet, sent on the version the
-/// player's town was last stored under.
+/// placed-object records of a grown town's size and the trade depot the load tool sells from, with the player file's
+/// id, game and wallet, sent on the version the player's town was last stored under (so the server's sale check finds
+/// the depot in the kept town).
 /// </summary>
 internal static class TownUpload
 {
@@ -16,13 +17,14 @@ internal static class TownUpload
 
     private const string TokenHeader = "X-Player-Token";
 
-    public static byte[] Document(string playerID, string gameID)
+    public static byte[] Document(string playerID, string gameID, string depotID)
     {
         var text = new StringBuilder("{\"map\":{");
+        text.Append(CultureInfo.InvariantCulture, $"\"(-5.0, 0.0, -5.0)\":{{\"type\":\"Trade_Depot\",\"buildingID\":\"{depotID}\",\"amountCashWaiting\":0}},");
         for (var i = 0; i < Objects; i++)
         {
             text.Append(i > 0 ? "," : "").Append(CultureInfo.InvariantCulture,
-                $"\"({i % 16 * 5}.0, 0.0, {i / 16 * 5}.0)\":{{\"type\":\"Wheat_Field\",\"amountCashWaiting\":0,\"level\":{i % 3},\"craftQuantity\":{i * 7 % 40},\"workers\":[\"w{i}a\",\"w{i}b\"],\"rotation\":{i % 4 * 90}}}");
+                $"\"({i % 16 * 5}.0, 0.0, {i / 16 * 5}.0)\":{{\"type\":\"Wheat_Field\",\"craftList\":[\"Wheat\"],\"amountCashWaiting\":0,\"level\":{i % 3},\"craftQuantity\":{i * 7 % 40},\"workers\":[\"w{i}a\",\"w{i}b\"],\"rotation\":{i % 4 * 90}}}");
         }
         text.Append(CultureInfo.InvariantCulture, $"}},\"player\":{{\"uuid\":\"{playerID}\",\"gameID\":\"{gameID}\",\"data\":{{\"Currency\":5000,\"Points\":0}}}}}}");
         using var packed = new MemoryStream();

@@ -110,7 +110,7 @@ internal sealed class MessagingHub(
     {
         RequireConfigured();
         await RequireOwnAsync(channel, NotYourInbox);
-        var messages = await store.GetMessagesAsync(channel, Math.Clamp(count, 1, MessagingHubNames.HistoryLimit));
+        var messages = await store.GetMessagesAsync(channel, Math.Clamp(count, 1, MessagingHubNames.HistoryLimit), KeptPerSender);
         return messages.ToList();
     }
 

@@ -156,11 +156,14 @@ internal interface IGameStore : IDisposable
     Task<int> TrimChangesAsync(long changedBefore);
 
     // Messaging history
-    /// <summary>Appends messages to their channels' histories in one commit, in the order given, keeping only each
-    /// channel's latest <paramref name="keep"/>, of which at most <paramref name="keepPerSender"/> from one sender.</summary>
-    Task AddMessagesAsync(IReadOnlyList<(string Channel, Wire.Messaging.HistoryEntry Message)> messages, int keep, int keepPerSender);
-    /// <summary>The channel's latest <paramref name="count"/> messages, oldest first.</summary>
-    Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count);
+    /// <summary>Appends messages to their channels' histories in one commit, in the order given.</summary>
+    Task AddMessagesAsync(IReadOnlyList<(string Channel, Wire.Messaging.HistoryEntry Message)> messages);
+    /// <summary>Drops from each channel what its history no longer shows: beyond its latest <paramref name="keep"/>,
+    /// or beyond the latest <paramref name="keepPerSender"/> of one sender.</summary>
+    Task TrimMessagesAsync(IReadOnlyCollection<string> channels, int keep, int keepPerSender);
+    /// <summary>The channel's latest <paramref name="count"/> messages, oldest first, of which at most
+    /// <paramref name="keepPerSender"/> (the latest) from one sender, whether or not the channel was trimmed since.</summary>
+    Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count, int keepPerSender);
 
     // Prices
 

@@ -58,7 +58,7 @@ internal sealed class PollCache(IGameStore store, IKnownGames games, GameServerO
             }
             slot = received.GetOrAdd(receiverID, _ => new Slot<RequestsResponse>());
         }
-        return slot.GetAsync(receiverID, store.Versions.Requests, Fresh, readReceived, store);
+        return slot.GetAsync(receiverID, store.Versions.RequestsOf(receiverID), Fresh, readReceived, store);
     }
 
     /// <summary>Receivers whose requests are kept at most; past it the kept ones are dropped and read again.</summary>

@@ -272,13 +272,16 @@ internal abstract partial class SqlGameStore : IGameStore
             return removed;
         }, change: StoreChange.Players);
 
-    public Task AddRequestAsync(RequestsResponse request) =>
-        WriteAsync((c, t) => c.ExecuteAsync(
+    public async Task AddRequestAsync(RequestsResponse request)
+    {
+        await WriteAsync((c, t) => c.ExecuteAsync(
             """
             INSERT INTO friend_requests (requestID, senderID, receiverID, senderName, sentAt)
             VALUES (@requestID, @senderID, @receiverID, @senderName, @sentAt) ON CONFLICT DO NOTHING
             """,
-            new { request.requestID, request.senderID, request.receiverID, request.senderName, sentAt = DateTime.UtcNow.Ticks }, t), change: StoreChange.Requests);
+            new { request.requestID, request.senderID, request.receiverID, request.senderName, sentAt = DateTime.UtcNow.Ticks }, t));
+        Versions.RequestSentTo(request.receiverID);
+    }
 
     public Task<IReadOnlyList<RequestsResponse>> GetReceivedRequestsAsync(string receiverID) =>
         RequestsWhereAsync("receiverID = @id", receiverID);
@@ -540,44 +543,38 @@ internal abstract partial class SqlGameStore : IGameStore
 
     // Messaging history
 
-    public Task AddMessagesAsync(IReadOnlyList<(string Channel, Wire.Messaging.HistoryEntry Message)> messages, int keep, int keepPerSender) =>
-        WriteAsync(async (c, t) =>
-        {
-            await c.ExecuteAsync(
-                """
-                INSERT INTO messages (channel, timetoken, senderID, senderName, messageID, message)
-                VALUES (@channel, @timetoken, @senderID, @senderName, @messageID, @message)
-                """,
-                messages.Select(m => new
-                {
-                    channel = m.Channel, m.Message.timetoken, m.Message.entry.senderID, m.Message.entry.senderName, m.Message.entry.messageID,
-                    message = m.Message.entry.message,
-                }), t);
-            // Each inbox and each of its senders is trimmed once for the whole batch.
-            await c.ExecuteAsync(
-                """
-                DELETE FROM messages WHERE channel = @channel AND senderID = @senderID AND seq NOT IN
-                    (SELECT seq FROM messages WHERE channel = @channel AND senderID = @senderID ORDER BY seq DESC LIMIT @keepPerSender)
-                """,
-                messages.Select(m => (m.Channel, m.Message.entry.senderID)).Distinct()
-                    .Select(p => new { channel = p.Channel, senderID = p.senderID, keepPerSender }), t);
-            await c.ExecuteAsync(
-                """
-                DELETE FROM messages WHERE channel = @channel AND seq NOT IN
-                    (SELECT seq FROM messages WHERE channel = @channel ORDER BY seq DESC LIMIT @keep)
-                """,
-                messages.Select(m => m.Channel).Distinct().Select(channel => new { channel, keep }), t);
-            return 0;
-        });
+    public Task AddMessagesAsync(IReadOnlyList<(string Channel, Wire.Messaging.HistoryEntry Message)> messages) =>
+        WriteAsync(async (c, t) => await c.ExecuteAsync(
+            """
+            INSERT INTO messages (channel, timetoken, senderID, senderName, messageID, message)
+            VALUES (@channel, @timetoken, @senderID, @senderName, @messageID, @message)
+            """,
+            messages.Select(m => new
+            {
+                channel = m.Channel, m.Message.timetoken, m.Message.entry.senderID, m.Message.entry.senderName, m.Message.entry.messageID,
+                message = m.Message.entry.message,
+            }), t));
 
-    public Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count) =>
+    /// <summary>The rows of one inbox that it shows, newest first: the latest of each sender up to its share, then
+    /// the latest of those up to the inbox's size.</summary>
+    private const string KeptMessages =
+        """
+        SELECT seq, timetoken, senderID, senderName, messageID, message FROM (
+            SELECT seq, timetoken, senderID, senderName, messageID, message,
+                ROW_NUMBER() OVER (PARTITION BY senderID ORDER BY seq DESC) AS fromSender
+            FROM messages WHERE channel = @channel) AS ranked
+        WHERE fromSender <= @keepPerSender ORDER BY seq DESC LIMIT @count
+        """;
+
+    public Task TrimMessagesAsync(IReadOnlyCollection<string> channels, int keep, int keepPerSender) =>
+        WriteAsync(async (c, t) => await c.ExecuteAsync(
+            $"DELETE FROM messages WHERE channel = @channel AND seq NOT IN (SELECT seq FROM ({KeptMessages}) AS kept)",
+            channels.Select(channel => new { channel, keepPerSender, count = keep }), t));
+
+    public Task<IReadOnlyList<Wire.Messaging.HistoryEntry>> GetMessagesAsync(string channel, int count, int keepPerSender) =>
         ReadAsync<IReadOnlyList<Wire.Messaging.HistoryEntry>>(async c =>
         {
-            var rows = await c.QueryAsync<MessageRow>(
-                """
-                SELECT seq, timetoken, senderID, senderName, messageID, message FROM messages
-                WHERE channel = @channel ORDER BY seq DESC LIMIT @count
-                """, new { channel, count });
+            var rows = await c.QueryAsync<MessageRow>(KeptMessages, new { channel, count, keepPerSender });
             return rows.Reverse().Select(r => new Wire.Messaging.HistoryEntry
             {
                 timetoken = r.timetoken,

@@ -10,6 +10,11 @@ internal sealed class StoreVersions
     private long players;
     private long deliveries;
     private long requests;
+    private long allRequests;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> receiverRequests = new(StringComparer.Ordinal);
+
+    /// <summary>Receivers whose own request version is kept at most; past it every receiver's requests count as changed once.</summary>
+    public const int MaxReceivers = 100_000;
     private long buyOrders;
     private long cityPrices;
 
@@ -27,6 +32,23 @@ internal sealed class StoreVersions
     public long CityPrices => Interlocked.Read(ref cityPrices);
 
     /// <summary>Raised after each change this server committed, for the other instances.</summary>
+    /// <summary>The version of one receiver's friend requests: moved by a request sent to it here, and by every change
+    /// of requests this server cannot tell the receiver of (an answer, a player gone, another instance's change).</summary>
+    public long RequestsOf(string receiverID) =>
+        Math.Max(Interlocked.Read(ref allRequests), receiverRequests.TryGetValue(receiverID, out var own) ? own : 0);
+
+    /// <summary>A request to <paramref name="receiverID"/> was committed here: only that receiver's requests changed.</summary>
+    public void RequestSentTo(string receiverID)
+    {
+        if (receiverRequests.Count >= MaxReceivers)
+        {
+            receiverRequests.Clear();
+            Interlocked.Exchange(ref allRequests, Interlocked.Increment(ref requests));
+        }
+        receiverRequests[receiverID] = Interlocked.Increment(ref requests);
+        Committed?.Invoke(StoreChange.Requests);
+    }
+
     public event Action<StoreChange>? Committed;
 
     /// <summary>A change this server committed.</summary>
@@ -52,7 +74,7 @@ internal sealed class StoreVersions
         }
         if (change.HasFlag(StoreChange.Requests))
         {
-            Interlocked.Increment(ref requests);
+            Interlocked.Exchange(ref allRequests, Interlocked.Increment(ref requests));
         }
         if (change.HasFlag(StoreChange.BuyOrders))
         {

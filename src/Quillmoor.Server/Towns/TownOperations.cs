@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using System.Security.Cryptography;
 using Quillmoor.Server.Games;
 using Quillmoor.Server.Hosting;
 using Quillmoor.Server.Players;
@@ -33,7 +31,7 @@ internal sealed class TownOperations(
         var basedOn = request.Headers.IfMatch.Count == 0
             ? throw new RefusedException(StatusCodes.Status428PreconditionRequired, "If-Match missing: name the version the town was built on")
             : SavedTowns.ParseVersion(request.Headers.IfMatch.ToString()) ?? throw RefusedException.Bad("If-Match names no version");
-        var compressed = await ReadBoundedAsync(request.Body, SavedTowns.MaxCompressedBytes, request.HttpContext.RequestAborted);
+        var compressed = await ReadBoundedAsync(request, SavedTowns.MaxCompressedBytes, request.HttpContext.RequestAborted);
         var (saved, hash) = Read(compressed);
         var player = saved.player;
         if (player.uuid != playerID)
@@ -69,24 +67,7 @@ internal sealed class TownOperations(
     }
 
     /// <summary>The town an upload holds, with the hash of its text; refused when it is none.</summary>
-    public static (SavedTown Town, string Hash) Read(byte[] compressed)
-    {
-        var town = Unpack(compressed);
-        SavedTown? saved;
-        try
-        {
-            saved = GameJson.Deserialize<SavedTown>(System.Text.Encoding.UTF8.GetString(town));
-        }
-        catch (Newtonsoft.Json.JsonException)
-        {
-            saved = null;
-        }
-        if (saved?.player is null)
-        {
-            throw RefusedException.Bad("the upload is no saved town");
-        }
-        return (saved, Convert.ToHexString(SHA256.HashData(town)));
-    }
+    public static (SavedTown Town, string Hash) Read(byte[] compressed) => TownUploadText.Read(compressed);
 
     /// <summary>The town's cash: its wallet and what waits at its buildings to be collected.</summary>
     public static long Cash(SavedTown saved) =>
@@ -161,45 +142,40 @@ internal sealed class TownOperations(
             : throw RefusedException.Bad(SavedTowns.DeviceHeader + " missing or bad");
     }
 
-    private static async Task<byte[]> ReadBoundedAsync(Stream body, int limit, CancellationToken cancel)
+    /// <summary>The body as the store keeps it: read into one array of its announced length, or gathered in pooled
+    /// buffers when it announces none; never more than the limit.</summary>
+    private static async Task<byte[]> ReadBoundedAsync(HttpRequest request, int limit, CancellationToken cancel)
     {
-        using var copy = new MemoryStream();
-        var buffer = new byte[64 * 1024];
-        int read;
-        while ((read = await body.ReadAsync(buffer, cancel)) > 0)
+        if (request.ContentLength is { } length)
         {
-            if (copy.Length + read > limit)
+            if (length > limit)
             {
                 throw TooLarge(limit);
             }
-            copy.Write(buffer, 0, read);
+            var body = new byte[length];
+            // The server ends the body at its announced length.
+            await request.Body.ReadExactlyAsync(body, cancel);
+            return body;
         }
-        return copy.ToArray();
-    }
-
-    /// <summary>The town unpacked, never more than the limit: a small upload may not unpack into a huge one.</summary>
-    private static byte[] Unpack(byte[] compressed)
-    {
+        using var copy = new MemoryStream();
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
         try
         {
-            using var gzip = new GZipStream(new MemoryStream(compressed), CompressionMode.Decompress);
-            using var town = new MemoryStream();
-            var buffer = new byte[64 * 1024];
             int read;
-            while ((read = gzip.Read(buffer)) > 0)
+            while ((read = await request.Body.ReadAsync(buffer, cancel)) > 0)
             {
-                if (town.Length + read > SavedTowns.MaxTownBytes)
+                if (copy.Length + read > limit)
                 {
-                    throw TooLarge(SavedTowns.MaxTownBytes);
+                    throw TooLarge(limit);
                 }
-                town.Write(buffer, 0, read);
+                copy.Write(buffer, 0, read);
             }
-            return town.ToArray();
         }
-        catch (InvalidDataException)
+        finally
         {
-            throw RefusedException.Bad("the upload is not gzip");
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
+        return copy.ToArray();
     }
 
     private static RefusedException TooLarge(int limit) =>
