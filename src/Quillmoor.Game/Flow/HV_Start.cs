@@ -113,6 +113,9 @@ public partial class HV_Start : Component
     public bool worldLoading;
     public bool worldLoaded;
 
+    /// <summary>The world map loads after the town is playable (see <see cref="WorldCanWaitForTown"/>).</summary>
+    public bool worldAfterTown;
+
     protected override void Awake()
     {
         DBComponent = GetComponent<HV_DBRequests>();
@@ -274,7 +277,8 @@ public partial class HV_Start : Component
         }
 
         timeSinceTradeUpdate += deltaTime;
-        if (timeSinceTradeUpdate > 5.0f && townReady)
+        // The vehicles wait for the world map's paths (a saved town may play before its world map has loaded).
+        if (timeSinceTradeUpdate > 5.0f && townReady && worldReady)
         {
             timeSinceTradeUpdate = 0;
             HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, HV_Trading.UpdateTradeVessels, true);

@@ -123,6 +123,7 @@ public class LoadEndTests : IDisposable
         world.Object("Grass");
         world.Place("Grass", 0, 0);
         HV_GameBoard.townReady = true;
+        start.worldLoaded = true;
         start.sceneState = HV_Start.SceneState.LoadTownWorld;
 
         var states = new List<HV_Start.SceneState>();
