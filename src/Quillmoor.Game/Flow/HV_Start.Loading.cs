@@ -251,10 +251,6 @@ public partial class HV_Start
             return;
         }
         sceneState = SceneState.Ready;
-        if (worldAfterTown)
-        {
-            LoadWorldMain();
-        }
         HV_GameBoard.storageTypes.DebugStorage();
         HV_GameBoard.laborCostsPaid = HV_GameBoard.getTotalLaborCost() <= HV_GameBoard.playerData.data.Currency;
 

@@ -340,10 +340,10 @@ public partial class HV_Start : Component
     /// <summary>The most states one frame passes through on the way to a playable town.</summary>
     private const int MostStepsPerFrame = 8;
 
-    /// <summary>The start-up states whose handler may follow the one before in the same frame (a wait, a new player's choice and the end of a game always get a frame of their own).</summary>
+    /// <summary>The start-up states whose handler may follow the one before in the same frame (a wait, a new player's choice, the playable town and the end of a game always get a frame of their own).</summary>
     private static bool GoesOnInOneFrame(SceneState state) => state is SceneState.Reset or SceneState.PreloadTownWorld
         or SceneState.PreloadWorld or SceneState.LoadTownWorld or SceneState.PreloadTrades or SceneState.PostloadTrades
-        or SceneState.Postload or SceneState.Ready;
+        or SceneState.Postload;
 
     private void DebugLog(string line)
     {
@@ -358,7 +358,15 @@ public partial class HV_Start : Component
     {
     }
 
-    private void Ready() => DebugLog("Scene Ready");
+    /// <summary>The town plays; a world map that waited for it starts loading in the frame after the town's first (see <see cref="WorldCanWaitForTown"/>).</summary>
+    private void Ready()
+    {
+        DebugLog("Scene Ready");
+        if (worldAfterTown)
+        {
+            LoadWorldMain();
+        }
+    }
 
     /// <summary>Compares the scene names and does nothing with the result; never entered.</summary>
     private void Run()
