@@ -2,6 +2,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Game.Flow;
 using Quillmoor.Game.Screens;
 using Quillmoor.Game.World;
+using Quillmoor.Game.Trading;
 
 namespace Quillmoor.EndToEnd.Tests;
 
@@ -84,6 +85,40 @@ public class TownAheadOfServerTests
         Assert.Equal(HV_Start.SceneState.Ready, GameSession.State);
         Assert.False(Notice().gameObject.activeSelf);
         Assert.DoesNotContain(player.Lines, l => l.Contains("does not answer", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0.0)]   // headless: the world map is there before the town plays
+    [InlineData(14.0)]  // the window's load budget: the town plays first, its world map loads after
+    public void In_the_window_a_saved_town_plays_before_its_world_map_has_loaded_and_the_map_its_towns_and_the_trades_follow(double budgetMs)
+    {
+        using var session = new GameSession();
+        var starting = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var player = ReturningWhileServerStarts(session, starting.Task, out _);
+        LoadBudget.perFrame = TimeSpan.FromMilliseconds(budgetMs);
+
+        RunUntil(player, () => GameSession.State == HV_Start.SceneState.Ready, "the saved town standing");
+        var home = new System.Numerics.Vector3(HV_GameBoard.playerData.xpos, 0, HV_GameBoard.playerData.zpos);
+
+        bool later = budgetMs > 0;
+        Assert.True(HV_GameBoard.townReady);
+        Assert.Equal(!later, GameSession.Controller.worldLoaded);
+        Assert.Equal(!later, HV_GameBoard.worldReady);
+        var ordersAtReady = HV_Trading.activeOrders;
+
+        starting.SetResult(session.Server.BaseUrl);
+        RunUntil(player, () => GameSession.Controller.worldLoaded && HV_GameBoard.usersResponseList.Count > 0
+            && !ReferenceEquals(ordersAtReady, HV_Trading.activeOrders), "the world map, the players and the trades");
+        for (int i = 0; i < 3; i++)
+        {
+            player.Frame(GameSession.FrameTime);
+        }
+        Assert.True(HV_GameBoard.worldReady);
+        Assert.True(HV_GameBoard.worldPositionGameDataDict.Count > 1000);
+        Assert.NotEmpty(HV_GameBoard.cityObjList);
+        // The player's own town stands on the map, whether its list came before the map or after.
+        Assert.Equal("Town", HV_GameBoard.worldPositionGameDataDict[home].type);
+        Assert.Equal(HV_Start.SceneState.Ready, GameSession.State);
     }
 
     [Fact]

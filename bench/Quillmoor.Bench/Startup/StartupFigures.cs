@@ -12,10 +12,11 @@ namespace Quillmoor.Bench.Startup;
 /// build (<c>--port 0 --profile NAME --frames N</c>) for <c>--runs</c> rounds, and prints the medians: seconds
 /// from the process's start to the first frame (the bare window) or to the first playable frame of the town,
 /// the CPU time used by then, the frames the load drew, and the resident memory after the run's frames (now
-/// and at most). The game's figures come from its own log lines.
+/// and at most). The game's figures come from its own log lines. <c>--traders N</c> hands the game its number of
+/// computer traders (none given: the program's setting or default).
 /// <code>
 /// dotnet run -c Release --project bench/Quillmoor.Bench -- startup [--runs 5] [--frames 300] [--profile NAME]
-///     [--program DLL]... [--bare DLL]
+///     [--traders N] [--program DLL]... [--bare DLL]
 /// </code>
 /// </summary>
 public static partial class StartupFigures
@@ -26,6 +27,7 @@ public static partial class StartupFigures
     {
         int runs = 5, frames = 300;
         string? profile = null;
+        string? traders = null;
         string bare = SourceTree.BareWindow();
         var programs = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -36,10 +38,11 @@ public static partial class StartupFigures
                 case "--runs": runs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--profile": profile = Next(); break;
+                case "--traders": traders = int.Parse(Next(), CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture); break;
                 case "--program": programs.Add(Path.GetFullPath(Next())); break;
                 case "--bare": bare = Path.GetFullPath(Next()); break;
                 default:
-                    Console.Error.WriteLine("startup [--runs N] [--frames N] [--profile NAME] [--program DLL]... [--bare DLL]");
+                    Console.Error.WriteLine("startup [--runs N] [--frames N] [--profile NAME] [--traders N] [--program DLL]... [--bare DLL]");
                     return 2;
             }
         }
@@ -67,7 +70,7 @@ public static partial class StartupFigures
             // A returning player has started before: the disk holds the files and the player's caches are written.
             for (int p = 0; p < programs.Count; p++)
             {
-                RunGame(programs[p], Label(p, programs.Count), profile, folder, frames);
+                RunGame(programs[p], Label(p, programs.Count), profile, folder, frames, traders);
             }
             var results = new List<Figures>();
             for (int run = 1; run <= runs; run++)
@@ -75,7 +78,7 @@ public static partial class StartupFigures
                 var round = new List<Figures> { RunBare(bare) };
                 for (int p = 0; p < programs.Count; p++)
                 {
-                    round.Add(RunGame(programs[p], Label(p, programs.Count), profile, folder, frames));
+                    round.Add(RunGame(programs[p], Label(p, programs.Count), profile, folder, frames, traders));
                 }
                 foreach (var f in round)
                 {
@@ -83,7 +86,7 @@ public static partial class StartupFigures
                 }
                 results.AddRange(round);
             }
-            Console.WriteLine($"Medians of {runs} runs (returning player, {frames} frames, load {File.ReadAllText("/proc/loadavg").Trim()}):");
+            Console.WriteLine($"Medians of {runs} runs (returning player, {frames} frames, {(traders == null ? "the program's computer traders" : traders + " computer traders")}, load {File.ReadAllText("/proc/loadavg").Trim()}):");
             var medians = results.GroupBy(r => r.Build).Select(g => new Figures(g.Key, Medians.Of(g.Select(f => f.Start)), Medians.Of(g.Select(f => f.Cpu)),
                 Medians.Of(g.Select(f => f.Frames)), Medians.Of(g.Select(f => f.Resident)), Medians.Of(g.Select(f => f.Peak)), Medians.Of(g.Select(f => f.Heap)),
                 Medians.Of(g.Select(f => f.Closed)))).ToList();
@@ -122,11 +125,12 @@ public static partial class StartupFigures
         return new Figures("bare", Number(first, "start"), Number(first, "cpu"), 1, Number(first, "resident"), Number(first, "peak"), 0, Number(closed, "closed"));
     }
 
-    private static Figures RunGame(string program, string label, string profile, string folder, int frames)
+    private static Figures RunGame(string program, string label, string profile, string folder, int frames, string? traders)
     {
         string log = Path.Combine(folder, "Quillmoor.log");
         long before = File.Exists(log) ? new FileInfo(log).Length : 0;
-        var ended = XvfbWindow.Run([program, "--port", "0", "--profile", profile, "--frames", frames.ToString(CultureInfo.InvariantCulture)]);
+        string[] command = [program, "--port", "0", "--profile", profile, "--frames", frames.ToString(CultureInfo.InvariantCulture)];
+        var ended = XvfbWindow.Run(traders == null ? command : [.. command, "--traders", traders]);
         string written;
         using (var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
         {

@@ -3,6 +3,7 @@ using Quillmoor.Desktop.Drawing;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Flow;
+using Quillmoor.Game.World;
 using Raylib_cs;
 using EngineCamera = Quillmoor.Engine.Rendering.Camera;
 
@@ -17,7 +18,7 @@ public static class DesktopWindow
 {
     private const int WarmUpFrames = 30;
 
-    /// <summary>What the start may allocate before the town is playable without a collection (the process's
+    /// <summary>What the start may allocate before the town and its world map have loaded without a collection (the process's
     /// own threads, the embedded server's included; beyond it the collector runs as usual).</summary>
     private const long LoadAllocations = 160L << 20;
 
@@ -29,8 +30,8 @@ public static class DesktopWindow
             Console.Error.WriteLine("No display to open the game window on; run it under a desktop, under xvfb-run, or with --headless");
             return 4;
         }
-        // The load's garbage is thrown away at once when the town is playable (below): until then no collection
-        // stops a frame to sort what the load keeps from what it does not (most of it is kept).
+        // The load's garbage is thrown away at once when the town and the world map have loaded (below): until then no
+        // collection stops a frame to sort what the load keeps from what it does not (most of it is kept).
         bool noCollections = NoCollectionsDuringLoad();
         // The embedded server starts and the game's data is read while the window opens and the fonts load.
         GameComposition.Begin(options, dataPath);
@@ -69,6 +70,7 @@ public static class DesktopWindow
         int frames = 0;
         int measuredFrom = 0;
         bool playable = false;
+        bool settled = false;
         long drawCalls = 0;
         long uiBatches = 0;
         var clock = Stopwatch.StartNew();
@@ -136,18 +138,23 @@ public static class DesktopWindow
                 {
                     playable = true;
                     startup.Tell(frames);
-                    // What the load read and decoded is garbage now: the heap gives its memory back at once.
+                }
+                else if (!playable)
+                {
+                    startup.Frame();
+                }
+                if (playable && !settled && HV_GameBoard.worldReady)
+                {
+                    // The world map has loaded too (after a saved town, in the frames after it played): what the loads
+                    // read and decoded is garbage now, and the heap gives its memory back at once.
+                    settled = true;
                     if (noCollections && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion)
                     {
                         GC.EndNoGCRegion();
                     }
                     long paused = (long)GC.GetTotalPauseDuration().TotalMilliseconds;
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                    Log.Info($"The heap gave back what the load left in {(long)GC.GetTotalPauseDuration().TotalMilliseconds - paused} ms");
-                }
-                else if (!playable)
-                {
-                    startup.Frame();
+                    Log.Info($"The heap gave back what the load left in {(long)GC.GetTotalPauseDuration().TotalMilliseconds - paused} ms, at frame {frames}");
                 }
                 if (measuredFrom == 0 && frames >= WarmUpFrames && GameLoaded() && (options.Frames is not int total || frames >= total / 2))
                 {

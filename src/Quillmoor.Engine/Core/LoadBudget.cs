@@ -50,6 +50,20 @@ public static class LoadBudget
         return worked >= state.perFrame.TotalSeconds * Stopwatch.Frequency;
     }
 
+    /// <summary>
+    /// Whether this frame's budget has time left for another step of a load (never without a budget, so a
+    /// headless host and the tests take one step a frame on any machine).
+    /// </summary>
+    public static bool HasTimeLeft
+    {
+        get
+        {
+            var state = Ctx;
+            return state.perFrame > TimeSpan.Zero
+                && state.timestamp() - state.frameStarted < state.perFrame.TotalSeconds * Stopwatch.Frequency;
+        }
+    }
+
     /// <summary>The frame loop notes when each frame starts.</summary>
     internal static void FrameStarting()
     {

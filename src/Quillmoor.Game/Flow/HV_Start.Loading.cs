@@ -186,6 +186,16 @@ public partial class HV_Start
         {
             return;
         }
+        if (WorldCanWaitForTown())
+        {
+            // The window shows the saved town first: the world map loads in the frames after it is playable.
+            worldAfterTown = true;
+            if (LoadTownAsync())
+            {
+                sceneState = SceneState.LoadTownWorld;
+            }
+            return;
+        }
         LoadWorldMain();
         if (worldLoaded && LoadTownAsync())
         {
@@ -203,7 +213,7 @@ public partial class HV_Start
         }
         DebugLog("Building nav mesh");
         HV_GameBoard.rebuildNavMesh("TownNav");
-        HV_GameBoard.worldReady = true;
+        HV_GameBoard.worldReady = worldLoaded;
         gameTimerStarted = true;
         HV_GameBoard.DBComponent?.GetGameUsers(HV_GameBoard.gameID, GetGameUsers, true);
         sceneState = SceneState.PreloadTrades;
@@ -211,7 +221,11 @@ public partial class HV_Start
 
     private void PreloadTrades()
     {
-        HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, GetGameActiveOrders, true);
+        // The vehicles drive on the world map's paths: a world still to load asks for them once it has.
+        if (worldLoaded)
+        {
+            HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, GetGameActiveOrders, true);
+        }
         HV_Trading.GetTransactions();
         HV_Trading.ResumeUnsettledSales();
         sceneState = SceneState.PostloadTrades;
@@ -223,10 +237,14 @@ public partial class HV_Start
     {
         PrepTradeBuildings();
         HV_GameBoard.gasQuantity = HV_GameBoard.GetAllGas();
-        DebugLog("Doing Garbage Collection");
-        // What the load left behind is collected in the background: the town's first frame does not wait for it.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
-        HV_GameBoard.worldReady = true;
+        // What the load left behind is collected in the background: the town's first frame does not wait for it. A
+        // host that holds collections back during the load (the window) collects once the town is playable itself.
+        if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion)
+        {
+            DebugLog("Doing Garbage Collection");
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+        HV_GameBoard.worldReady = worldLoaded;
         HV_GameBoard.newPlayerReady = true;
         if (!HV_GameBoard.townReady)
         {
@@ -376,6 +394,35 @@ public partial class HV_Start
         yield return LoadWorld(loadDict);
         worldLoading = false;
         worldLoaded = true;
+        if (worldAfterTown)
+        {
+            WorldAfterTownLoaded();
+        }
+    }
+
+    /// <summary>
+    /// Whether the world map may load after the town: in the window (a load budget is set) for a saved town opened
+    /// at the program's start whose neighbour list is whole (a short one is made again from the world map). A
+    /// headless client (the tests, computer traders) loads the world first, as a new player's start does.
+    /// </summary>
+    private bool WorldCanWaitForTown() => townAhead && HV_GameBoard.restoreMode && LoadBudget.perFrame > TimeSpan.Zero
+        && HV_GameBoard.playerData.neighborList.Count >= NeighborTileCentres.Length;
+
+    /// <summary>
+    /// The world map has loaded after a town that was already playable: the other players' towns named by the list
+    /// that came before it stand on it now, and the game's trades are asked for, whose vehicles drive on its paths.
+    /// </summary>
+    private void WorldAfterTownLoaded()
+    {
+        HV_GameBoard.worldReady = true;
+        if (HV_GameBoard.usersResponseList is { Count: > 0 } users)
+        {
+            GetGameUsers(users);
+        }
+        if (sceneState is SceneState.Ready or SceneState.Run)
+        {
+            HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, GetGameActiveOrders, true);
+        }
     }
 
     /// <summary>

@@ -113,6 +113,9 @@ public partial class HV_Start : Component
     public bool worldLoading;
     public bool worldLoaded;
 
+    /// <summary>The world map loads after the town is playable (see <see cref="WorldCanWaitForTown"/>).</summary>
+    public bool worldAfterTown;
+
     protected override void Awake()
     {
         DBComponent = GetComponent<HV_DBRequests>();
@@ -274,7 +277,8 @@ public partial class HV_Start : Component
         }
 
         timeSinceTradeUpdate += deltaTime;
-        if (timeSinceTradeUpdate > 5.0f && townReady)
+        // The vehicles wait for the world map's paths (a saved town may play before its world map has loaded).
+        if (timeSinceTradeUpdate > 5.0f && townReady && worldReady)
         {
             timeSinceTradeUpdate = 0;
             HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, HV_Trading.UpdateTradeVessels, true);
@@ -302,23 +306,44 @@ public partial class HV_Start : Component
         }
     }
 
+    /// <summary>
+    /// Runs the current state's handler. With a load budget (the window), a start-up step that hands over to the
+    /// next goes on to it in the same frame while the frame has time left, so the start draws no frame that only
+    /// changed state; without one (headless, the tests) each state takes a frame of its own.
+    /// </summary>
     private void Dispatch()
     {
-        var handler = updateDelegates?[(int)sceneState];
-        if (handler == null)
+        for (int step = 0; step < MostStepsPerFrame; step++)
         {
+            var state = sceneState;
+            var handler = updateDelegates?[(int)state];
+            if (handler == null)
+            {
+                if (debug)
+                {
+                    Log.Info(DebugPrefix + "Scene State is null");
+                }
+                return;
+            }
             if (debug)
             {
-                Log.Info(DebugPrefix + "Scene State is null");
+                Log.Info(DebugPrefix + "Running Scene State On Update " + state);
             }
-            return;
+            handler();
+            if (sceneState == state || !GoesOnInOneFrame(sceneState) || !LoadBudget.HasTimeLeft)
+            {
+                return;
+            }
         }
-        if (debug)
-        {
-            Log.Info(DebugPrefix + "Running Scene State On Update " + sceneState);
-        }
-        handler();
     }
+
+    /// <summary>The most states one frame passes through on the way to a playable town.</summary>
+    private const int MostStepsPerFrame = 8;
+
+    /// <summary>The start-up states whose handler may follow the one before in the same frame (a wait, a new player's choice, the playable town and the end of a game always get a frame of their own).</summary>
+    private static bool GoesOnInOneFrame(SceneState state) => state is SceneState.Reset or SceneState.PreloadTownWorld
+        or SceneState.PreloadWorld or SceneState.LoadTownWorld or SceneState.PreloadTrades or SceneState.PostloadTrades
+        or SceneState.Postload;
 
     private void DebugLog(string line)
     {
@@ -333,7 +358,15 @@ public partial class HV_Start : Component
     {
     }
 
-    private void Ready() => DebugLog("Scene Ready");
+    /// <summary>The town plays; a world map that waited for it starts loading in the frame after the town's first (see <see cref="WorldCanWaitForTown"/>).</summary>
+    private void Ready()
+    {
+        DebugLog("Scene Ready");
+        if (worldAfterTown)
+        {
+            LoadWorldMain();
+        }
+    }
 
     /// <summary>Compares the scene names and does nothing with the result; never entered.</summary>
     private void Run()

@@ -41,7 +41,11 @@ public class HV_CanvasHud : Social.HV_UIBase
     public UiButton? storeButton;
     public UiButton? statisticsButton;
     public bool listenerAdded;
-    public float timer;
+    /// <summary>Time since the texts were written; starts due, so the first frame that shows the HUD writes them.</summary>
+    public float timer = TextSeconds;
+
+    /// <summary>The HUD writes its texts four times a second.</summary>
+    private const float TextSeconds = 0.25f;
     public float timer2 = 5;
 
     /// <summary>Seconds between two asks for the running trade of each trade building.</summary>
@@ -97,7 +101,7 @@ public class HV_CanvasHud : Social.HV_UIBase
         }
         timer += Clock.deltaTime;
         timer2 += Clock.deltaTime;
-        if (timer > 0.25f)
+        if (timer >= TextSeconds)
         {
             timer = 0;
             WriteWallet();

@@ -34,7 +34,8 @@ public sealed class WorldMapLayer : Component
     protected override void Update()
     {
         sinceRefresh += Clock.unscaledDeltaTime;
-        if (sinceRefresh < refreshInterval && drawn.Count > 0)
+        // Tiles still coming in (the world map loads after a saved town) are drawn at once, changed ones once a second.
+        if (sinceRefresh < refreshInterval && drawn.Count > 0 && drawn.Count >= HV_GameBoard.worldPositionGameDataDict.Count)
         {
             return;
         }

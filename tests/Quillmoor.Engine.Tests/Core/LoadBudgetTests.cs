@@ -44,6 +44,21 @@ public class LoadBudgetTests : EngineTest
         Assert.Equal(full, LoadBudget.FrameIsFull(done, 6, 256));
     }
 
+    [Theory]
+    [InlineData(0, 0.0, false)]    // no budget (headless): never time for another step
+    [InlineData(14, 0.0, true)]
+    [InlineData(14, 13.9, true)]
+    [InlineData(14, 14.0, false)]  // the frame's budget is spent
+    public void A_frame_has_time_left_for_another_step_only_within_its_budget(double budgetMs, double workedMs, bool left)
+    {
+        UseBudget(budgetMs);
+        now = Ms(1000);
+        GameLoop.RunFrame(0.1f);
+        now += Ms(workedMs);
+
+        Assert.Equal(left, LoadBudget.HasTimeLeft);
+    }
+
     [Fact]
     public void The_budget_counts_from_the_start_of_each_frame()
     {

@@ -110,6 +110,50 @@ public class LoadEndTests : IDisposable
         Assert.True(start.getAllUsersDone);
     }
 
+    [Theory]
+    [InlineData(0.0, 0.0, new[] { HV_Start.SceneState.PreloadTrades, HV_Start.SceneState.PostloadTrades, HV_Start.SceneState.Postload, HV_Start.SceneState.Ready })]
+    [InlineData(14.0, 0.0, new[] { HV_Start.SceneState.Ready })]   // a window's budget with time left: the last steps in one frame
+    [InlineData(14.0, 5.0, new[] { HV_Start.SceneState.Postload, HV_Start.SceneState.Ready })]   // each step takes 5 ms of the 14
+    [InlineData(14.0, 20.0, new[] { HV_Start.SceneState.PreloadTrades, HV_Start.SceneState.PostloadTrades, HV_Start.SceneState.Postload, HV_Start.SceneState.Ready })]
+    public void The_last_load_steps_follow_each_other_in_one_frame_only_while_a_load_budget_has_time_left(double budgetMs, double msPerLook, HV_Start.SceneState[] afterEachFrame)
+    {
+        long now = 0;
+        LoadBudget.timestamp = () => now += (long)(msPerLook * System.Diagnostics.Stopwatch.Frequency / 1000);
+        LoadBudget.perFrame = TimeSpan.FromMilliseconds(budgetMs);
+        world.Object("Grass");
+        world.Place("Grass", 0, 0);
+        HV_GameBoard.townReady = true;
+        start.worldLoaded = true;
+        start.sceneState = HV_Start.SceneState.LoadTownWorld;
+
+        var states = new List<HV_Start.SceneState>();
+        for (int frame = 0; frame < 10 && start.sceneState != HV_Start.SceneState.Ready; frame++)
+        {
+            world.Host.Step();
+            states.Add(start.sceneState);
+        }
+
+        Assert.Equal(afterEachFrame, states);
+        Assert.True(HV_GameBoard.worldReady);
+    }
+
+    [Fact]
+    public void A_state_that_waits_ends_the_frames_steps_however_much_budget_is_left()
+    {
+        LoadBudget.timestamp = () => 0;
+        LoadBudget.perFrame = TimeSpan.FromMilliseconds(14);
+        HV_GameBoard.townReady = false;
+        start.sceneState = HV_Start.SceneState.PreloadTrades;
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            world.Host.Step();
+        }
+
+        // The town is not ready: the load's last step waits for it, frame after frame.
+        Assert.Equal(HV_Start.SceneState.Postload, start.sceneState);
+    }
+
     private void Neighbour(string type, string effect, float distance)
     {
         var row = world.Object(type, objectClass: "World");
