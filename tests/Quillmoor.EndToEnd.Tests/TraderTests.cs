@@ -118,8 +118,11 @@ public sealed class TraderTests(ITestOutputHelper output) : TraderGameTest(pract
         session.FoundTown("Ann Ford");
         UntilTrading(trader);
         var traderID = trader.Client.Run(() => HV_GameBoard.playerData.uuid);
+        // A young trader's wallet may not yet cover its bids and their labour: this is about what a restart keeps, so
+        // it is funded and has all its bids out, and a restart must neither lose them nor make it post them again.
+        TradeSession.FundTown(session, trader.Client, 20_000);
         List<BuyOrdersResponse> Bids() => ServerBuyOrders("0").Where(o => o.buyerID == traderID && o.status == "").ToList();
-        Play(120, () => Bids().Count > 0);
+        Play(300, () => Bids().Count >= Trader.OpenBids);
         var bids = Bids().Select(o => o.orderID).Order().ToList();
         Assert.NotEmpty(bids);
         var town = session.First.Run(() => HV_GameBoard.usersResponseList.Single(u => u.playerID == traderID));
