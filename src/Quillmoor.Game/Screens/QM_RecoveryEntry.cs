@@ -6,7 +6,7 @@ using Quillmoor.Game.Backend;
 using Quillmoor.Game.World;
 using Quillmoor.Wire.Records;
 
-namespace Quillmoor.Game.Flow;
+namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// A new device's way to take a town along: the player enters (or pastes) the recovery code shown on the

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
-using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
+using Quillmoor.Game.World;
 
-namespace Quillmoor.Game.Flow;
+namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// Tells the player that a newer save of this town was made on another device and offers the two ways on: take
