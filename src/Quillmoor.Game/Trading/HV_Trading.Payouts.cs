@@ -34,7 +34,7 @@ public static partial class HV_Trading
         {
             if (word == WireWords.Deleted)
             {
-                Ledger.TradeLog.BuyOrderCancelled(order);
+                Ledger.TradeLog.BuyOrderCancelled(board, order);
                 GetTransactions(board);
             }
             else if (word == WireWords.Taken)
@@ -189,7 +189,7 @@ public static partial class HV_Trading
             points = PointsForCitySale(transaction.tradePrice);
         }
         PayIn(board, building, transaction, points);
-        Ledger.TradeLog.SalePaid(transaction);
+        Ledger.TradeLog.SalePaid(board, transaction);
     }
 
     /// <summary>
@@ -236,7 +236,7 @@ public static partial class HV_Trading
         };
         waiting.Add(order);
         Log.Info("Delivery of " + order.quantity + " " + order.craft + " arrived while the town was away; it waits to be accepted");
-        Ledger.TradeLog.DeliveryArrived(order);
+        Ledger.TradeLog.DeliveryArrived(board, order);
         Onboarding.TownEvents.Raise(board.client, Onboarding.TownEvents.DeliveryArrived, order.craft, order.quantity);
         FindTradeHud(In(board.client))?.deliveryArrived(order);
     }

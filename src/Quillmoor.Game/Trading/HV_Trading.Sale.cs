@@ -71,7 +71,7 @@ public static partial class HV_Trading
         {
             order.price = stored.price;
             board.tally.sold += order.quantity;
-            Ledger.TradeLog.SaleSent(order, building.gameData.buildingID);
+            Ledger.TradeLog.SaleSent(board, order, building.gameData.buildingID);
             Onboarding.TownEvents.Raise(building, Onboarding.TownEvents.Sale, craft, order.quantity);
             if (order.buyerID == CityBuyerID)
             {
