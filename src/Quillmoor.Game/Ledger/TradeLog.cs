@@ -1,5 +1,6 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Trading;
+using Quillmoor.Game.World.Saves;
 using Quillmoor.Game.World;
 using Quillmoor.Wire.Records;
 
