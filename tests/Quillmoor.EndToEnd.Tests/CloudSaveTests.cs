@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Newtonsoft.Json.Linq;
 using Quillmoor.Game.Flow;
+using Quillmoor.Game.Screens;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 using Quillmoor.Wire.Records;

@@ -7,7 +7,7 @@ namespace Quillmoor.Bench.Navigation;
 internal static class NavBenchMaps
 {
     public const int TownTiles = 16;
-    public const float TileSize = 5f;
+    public const float TileSize = Quillmoor.Wire.WorldMap.WorldGrid.TileSize;
     public const int WorldWidth = 256;
     public const int WorldHeight = 128;
 

@@ -162,7 +162,7 @@ public static class TownJudgeFigures
         var player = new PlayerData { uuid = "bench-owner", gameID = "1", name = "Bench", data = new() { Currency = 5_000 } };
         for (int i = 0; i < 200; i++)
         {
-            player.tradeLog.Add(new Game.Ledger.TradeLogEntry { orderID = "order-" + i, craft = goods[i % goods.Length], quantity = 10, price = 1_000 });
+            player.tradeLog.Add(new Game.World.Saves.TradeLogEntry { orderID = "order-" + i, craft = goods[i % goods.Length], quantity = 10, price = 1_000 });
         }
         return (map, player);
     }

@@ -27,6 +27,9 @@ public static class GameBoot
 
     public static GameLaunchOptions Options { get => Ctx.Options; private set => Ctx.Options = value; }
 
+    /// <summary>The launch options of <paramref name="client"/>, for code handed its client.</summary>
+    internal static GameLaunchOptions OptionsIn(EngineContext client) => Slot.In(client).Options;
+
     public static void Configure(GameLaunchOptions options)
     {
         Options = options;

@@ -1,4 +1,5 @@
 using Quillmoor.Engine.Core;
+using Quillmoor.Game.Screens;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 

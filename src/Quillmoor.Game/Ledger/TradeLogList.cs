@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Screens;
+using Quillmoor.Game.World.Saves;
 using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Ledger;

@@ -3,6 +3,7 @@ using Quillmoor.Engine.StateMachines;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Screens;
 using Quillmoor.Game.Screens.Camera;
+using Quillmoor.Game.World.Saves;
 using Quillmoor.Game.World;
 
 namespace Quillmoor.Game.Ledger;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmoor.Game.Screens;
+using Quillmoor.Game.World.Saves;
 
 namespace Quillmoor.Game.Ledger;
 

@@ -37,10 +37,10 @@ public sealed class GoalChain : Component
         {
             Log.Warning("No goals for the first hour: " + e.Message);
         }
-        TownEvents.Listen(Heard);
+        TownEvents.Listen(this, Heard);
     }
 
-    protected override void OnDestroy() => TownEvents.Forget(Heard);
+    protected override void OnDestroy() => TownEvents.Forget(this, Heard);
 
     /// <summary>
     /// The town is thrown away (nuked, or left behind for a new game): what it did counts for nothing, and the
@@ -50,7 +50,7 @@ public sealed class GoalChain : Component
     {
         foreach (var chain in SceneObject.FindObjectsOfType<GoalChain>(includeInactive: true))
         {
-            TownEvents.Forget(chain.Heard);
+            TownEvents.Forget(chain, chain.Heard);
             chain.state = new GoalProgress();
         }
         if (HV_GameBoard.playerDataPath.Length == 0)
@@ -147,7 +147,7 @@ public sealed class GoalChain : Component
         state.progress = 0;
         Log.Info("Goal reached: " + goal.Goal);
         card?.Celebrate(goal);
-        TownEvents.Raise(TownEvents.GoalDone, goal.Goal);
+        TownEvents.Raise(this, TownEvents.GoalDone, goal.Goal);
     }
 
     public void Fold(bool folded)
@@ -156,12 +156,12 @@ public sealed class GoalChain : Component
         Save();
     }
 
-    private static GoalProgress Load() => PlayerSideFile.Read<GoalProgress>(GoalProgress.FileName, "Goal progress") ?? new GoalProgress();
+    private GoalProgress Load() => PlayerSideFile.Read<GoalProgress>(Board, GoalProgress.FileName, "Goal progress") ?? new GoalProgress();
 
     private void Save()
     {
         deedsUnsaved = false;
         sinceDeedsSaved = 0;
-        PlayerSideFile.Write(GoalProgress.FileName, state, "Goal progress");
+        PlayerSideFile.Write(Board, GoalProgress.FileName, state, "Goal progress");
     }
 }

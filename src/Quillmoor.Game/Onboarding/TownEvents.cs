@@ -42,6 +42,9 @@ public static class TownEvents
     /// <summary>Tells the current client's listeners that <paramref name="name"/> happened.</summary>
     public static void Raise(string name, string subject = "", int amount = 1) => Tell(Listeners.Current, name, subject, amount);
 
+    /// <summary>Tells the listeners of <paramref name="client"/>, for code handed its client rather than a component.</summary>
+    internal static void Raise(EngineContext client, string name, string subject = "", int amount = 1) => Tell(Listeners.In(client), name, subject, amount);
+
     private static void Tell(List<Action<string, string, int>> listeners, string name, string subject, int amount)
     {
         // Indexed over a copy's count: a listener may add or remove listeners while it is told.

@@ -49,7 +49,7 @@ public sealed class BidPriceAdvice : Component
         useButton?.onClick.RemoveAllListeners();
         useButton?.onClick.AddListener(Use);
         Show();
-        PriceHistoryCache.Refresh(() =>
+        PriceHistoryCache.Refresh(this, () =>
         {
             if (SceneObject.Alive(this))
             {
@@ -59,17 +59,20 @@ public sealed class BidPriceAdvice : Component
     }
 
     /// <summary>The load of the selected trade building's vehicle.</summary>
-    private static int Load() =>
-        HV_GameBoard.TradeTypeDict.TryGetValue(HV_GameBoard.selectedObjectComponent?.type ?? "", out var tradeType) ? tradeType.capacity : 0;
+    private int Load()
+    {
+        var board = HV_GameBoard.Of(this);
+        return board.TradeTypeDict.TryGetValue(board.selectedObjectComponent?.type ?? "", out var tradeType) ? tradeType.capacity : 0;
+    }
 
     public void Show()
     {
         var craft = bid?.craft ?? "";
-        var sales = PriceHistoryCache.Sales;
+        var sales = PriceHistoryCache.SalesOf(this);
         var city = bid?.CityReference();
         var (price, why) = city is { quantity: > 0 }
             ? PriceAdvice.Suggest(craft, Load(), sales, (float)city.price / city.quantity, city.buyerName)
-            : PriceAdvice.Suggest(craft, Load(), sales);
+            : PriceAdvice.Suggest(craft, Load(), sales, PriceAdvice.TablesUnit(HV_GameBoard.Of(this), craft));
         suggested = price;
         if (suggestedText != null)
         {

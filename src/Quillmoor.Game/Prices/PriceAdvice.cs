@@ -28,8 +28,11 @@ public static class PriceAdvice
         return SuggestAgainst(craft, quantity, sales, cityUnit ?? TablesUnit(craft), city);
     }
 
-    private static float TablesUnit(string craft) =>
-        HV_GameBoard.craftsData.TryGetValue(ScreenFormat.Underscored(craft), out var row) ? row.CityPrice : 0;
+    private static float TablesUnit(string craft) => TablesUnit(HV_GameBoard.Board, craft);
+
+    /// <summary>What the tables of <paramref name="board"/>'s client say a city pays for one unit of <paramref name="craft"/>.</summary>
+    internal static float TablesUnit(HV_BoardState board, string craft) =>
+        board.craftsData.TryGetValue(ScreenFormat.Underscored(craft), out var row) ? row.CityPrice : 0;
 
     private static (int price, string why) SuggestAgainst(string craft, int quantity, IReadOnlyList<PriceSale> sales, float cityUnit, string city)
     {

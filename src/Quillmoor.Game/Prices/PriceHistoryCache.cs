@@ -32,6 +32,12 @@ public static class PriceHistoryCache
     /// <summary>Every sale held for the current game, oldest first.</summary>
     public static IReadOnlyList<PriceSale> Sales => Current().sales;
 
+    /// <summary>The version held by the client <paramref name="owner"/> was made in.</summary>
+    internal static long VersionOf(Component owner) => Slot.Of(owner).version;
+
+    /// <summary>Every sale held by the client <paramref name="owner"/> was made in, for its current game.</summary>
+    internal static IReadOnlyList<PriceSale> SalesOf(Component owner) => Current(Slot.Of(owner), HV_GameBoard.Of(owner)).sales;
+
     /// <summary>The sales of <paramref name="craft"/> (blanks or underscores alike), oldest first.</summary>
     public static List<PriceSale> Of(string craft)
     {
@@ -41,10 +47,15 @@ public static class PriceHistoryCache
 
     /// <summary>Asks the server for what is new, unless it was asked a moment ago; <paramref name="done"/> runs
     /// once the copy is up to date (or the answer failed).</summary>
-    public static void Refresh(Action? done = null)
+    public static void Refresh(Action? done = null) => Refresh(Slot.Current, HV_GameBoard.Board, done);
+
+    /// <summary>Brings the copy of the client <paramref name="owner"/> was made in up to date, as <see cref="Refresh(Action?)"/>.</summary>
+    internal static void Refresh(Component owner, Action? done = null) => Refresh(Slot.Of(owner), HV_GameBoard.Of(owner), done);
+
+    private static void Refresh(State client, HV_BoardState board, Action? done)
     {
-        var state = Current();
-        var db = HV_GameBoard.DBComponent;
+        var state = Current(client, board);
+        var db = board.DBComponent;
         if (done != null)
         {
             state.waiting.Add(done);
@@ -109,12 +120,14 @@ public static class PriceHistoryCache
         }
     }
 
-    private static State Current()
+    private static State Current() => Current(Slot.Current, HV_GameBoard.Board);
+
+    // A copy of another game's sales starts anew.
+    private static State Current(State state, HV_BoardState board)
     {
-        var state = Slot.Current;
-        if (state.gameID != HV_GameBoard.gameID)
+        if (state.gameID != board.gameID)
         {
-            state.gameID = HV_GameBoard.gameID;
+            state.gameID = board.gameID;
             state.version = 0;
             state.sales.Clear();
             state.askedAt = double.NegativeInfinity;

@@ -44,17 +44,17 @@ public sealed class SellPriceHistoryLine : Component
         var craft = sellList?.craftType ?? "";
         if (craft != shownCraft)
         {
-            PriceHistoryCache.Refresh();
+            PriceHistoryCache.Refresh(this);
         }
-        if (craft == shownCraft && PriceHistoryCache.Version == shownVersion)
+        if (craft == shownCraft && PriceHistoryCache.VersionOf(this) == shownVersion)
         {
             return;
         }
         shownCraft = craft;
-        shownVersion = PriceHistoryCache.Version;
+        shownVersion = PriceHistoryCache.VersionOf(this);
         if (text != null)
         {
-            text.text = craft.Length == 0 ? "" : PriceSaleWording.Summary(craft, PriceAdvice.Latest(craft, PriceHistoryCache.Sales, SalesShown));
+            text.text = craft.Length == 0 ? "" : PriceSaleWording.Summary(craft, PriceAdvice.Latest(craft, PriceHistoryCache.SalesOf(this), SalesShown));
         }
     }
 }

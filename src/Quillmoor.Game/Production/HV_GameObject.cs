@@ -4,6 +4,7 @@ using System.Numerics;
 using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Flow;
+using Quillmoor.Game.Screens;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 using Quillmoor.Game.Workers;
@@ -73,7 +74,7 @@ public partial class HV_GameObject : Component
 
     public bool debug;
 
-    private const float Cell = 5f;
+    private const float Cell = HV_GameBoard.TileSize;
 
     /// <summary>The object's row in the objects table, or none.</summary>
     public HV_ObjectsData? Row => Board.objectsData.GetValueOrDefault(type);

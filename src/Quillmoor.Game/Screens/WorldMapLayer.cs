@@ -24,7 +24,9 @@ public sealed class WorldMapLayer : Component
         var obj = new SceneObject("WorldMap");
         // Blocks of 16 × 16 tiles: the host draws the blocks in view together, so small blocks leave out more
         // of what the camera does not see.
-        obj.AddComponent<TileLayer>().chunkTiles = 16;
+        var tiles = obj.AddComponent<TileLayer>();
+        tiles.chunkTiles = 16;
+        tiles.tileSize = HV_GameBoard.TileSize;
         obj.AddComponent<WorldTownLabels>();
         return obj.AddComponent<WorldMapLayer>();
     }

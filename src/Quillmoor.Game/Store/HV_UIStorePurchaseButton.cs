@@ -317,12 +317,12 @@ public class HV_UIStorePurchaseButton : Component
             return;
         }
         var obj = PK_Utils.InstantiateResource(HV_CanvasObjectMenu.ConfirmDialogPath, Vector3.Zero, null, false, false);
-        var dialog = obj?.GetComponent<Flow.HV_CanvasConfirmDialog>();
+        var dialog = obj?.GetComponent<Screens.HV_CanvasConfirmDialog>();
         if (dialog == null)
         {
             return;
         }
-        dialog.mode = Flow.HV_CanvasConfirmDialog.ReplaceMode;
+        dialog.mode = Screens.HV_CanvasConfirmDialog.ReplaceMode;
         dialog.message = ReplaceQuestion(tile, type);
         dialog.confirmAction = () => PayAndPlace(pay);
         // The store stays open under the dialog: a refusal goes back to it.

@@ -85,13 +85,14 @@ public static class MarketOffers
     /// </summary>
     public static bool MeasurePlayerOrder(BuyOrdersResponse order, HV_GameObject building)
     {
-        var tradeType = HV_GameBoard.TradeTypeDict[building.type];
+        var board = HV_GameBoard.Of(building);
+        var tradeType = board.TradeTypeDict[building.type];
         var from = building.gameData.worldTradePosition;
-        if (HV_Trading.GetValidTradePosition(order.buyerTradePosition, from, tradeType.areaMask).distance == ValidTradePosition.Unreachable)
+        if (HV_Trading.GetValidTradePosition(board, order.buyerTradePosition, from, tradeType.areaMask).distance == ValidTradePosition.Unreachable)
         {
             return false;
         }
-        order.distance = 2 * HV_Trading.GetPathLength(HV_Trading.GetPath(from, order.buyerTradePosition, tradeType.areaMask));
+        order.distance = 2 * HV_Trading.GetPathLength(HV_Trading.GetPath(board, from, order.buyerTradePosition, tradeType.areaMask));
         return order.distance > 0;
     }
 }

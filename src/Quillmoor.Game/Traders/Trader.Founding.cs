@@ -67,18 +67,19 @@ public sealed partial class Trader
     // traders) take places further down the list, so traders founding at once rarely meet.
     private Vector3? FreePlace(int attempt)
     {
-        var taken = HV_GameBoard.usersResponseList.Select(u => u.position).ToHashSet();
-        var anchors = HV_GameBoard.usersResponseList.Where(u => !u.computer && u.gameID == HV_GameBoard.gameID).Select(u => u.position).ToList();
+        var board = HV_GameBoard.In(Client.Context);
+        var taken = board.usersResponseList.Select(u => u.position).ToHashSet();
+        var anchors = board.usersResponseList.Where(u => !u.computer && u.gameID == board.gameID).Select(u => u.position).ToList();
         if (anchors.Count == 0)
         {
-            anchors = HV_GameBoard.cityObjList.Where(SceneObject.Alive).Select(c => c!.transform.position).ToList();
+            anchors = board.cityObjList.Where(SceneObject.Alive).Select(c => c!.transform.position).ToList();
         }
         float Nearness(Vector3 p) => anchors.Count == 0 ? 0 : anchors.Min(c => Vector3.DistanceSquared(c, p));
-        return HV_GameBoard.worldPositionGameDataDict.Values
+        return board.worldPositionGameDataDict.Values
             .Where(t => t.type == Role.Terrain && !taken.Contains(t.position))
             .OrderBy(t => Nearness(t.position)).ThenBy(t => t.position.X).ThenBy(t => t.position.Z)
             .Select(t => t.position)
-            .Where(p => HV_GameBoard.CanPathToCityByTruckFrom(p) && HV_GameBoard.GetTradeDirection(p) != "")
+            .Where(p => HV_GameBoard.CanPathToCityByTruckFrom(board, p) && HV_GameBoard.GetTradeDirection(p) != "")
             .Skip(attempt + (int)(Client.Name.Aggregate(0u, (h, c) => h * 31 + c) % 4))
             .Cast<Vector3?>()
             .FirstOrDefault();

@@ -50,7 +50,7 @@ public sealed partial class Trader
     // One step of what the trader does, as its client, after the client's frame.
     private void Act()
     {
-        var now = HV_Trading.utcNow();
+        var now = HV_Trading.In(Client.Context).utcNow();
         Budget.Observe(now, WebRequest.SentIn(Client.Context), WebRequest.RefusedAsBusyIn(Client.Context));
         if (doing != null)
         {

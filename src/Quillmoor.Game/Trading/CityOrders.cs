@@ -42,7 +42,7 @@ public static class CityOrders
             {
                 continue;
             }
-            var found = HV_Trading.GetValidTradePosition(city.transform.position, tradePosition, tradeType.areaMask);
+            var found = HV_Trading.GetValidTradePosition(board, city.transform.position, tradePosition, tradeType.areaMask);
             var cityName = WorldTownLabels.CityName(city);
             if (found.distance == ValidTradePosition.Unreachable)
             {
@@ -84,7 +84,7 @@ public static class CityOrders
         float gasUnit = board.craftsData.TryGetValue(HV_Trading.Gasoline, out var gasoline) ? gasoline.CityPrice : 0;
         var first = orders.FirstOrDefault(o => o.buyerID == BuyOrdersResponse.TheCity);
         // With further loads waiting the vehicle's time is what runs short; with one, the goods.
-        int shortest = first != null && first.quantity > 0 && HV_Trading.TownStock(first.craft) >= 2 * first.quantity
+        int shortest = first != null && first.quantity > 0 && HV_Trading.TownStock(owner, first.craft) >= 2 * first.quantity
             ? ShortestTripWithLoadsWaiting
             : ShortestCountedTrip;
         BuyOrdersResponse? best = null;

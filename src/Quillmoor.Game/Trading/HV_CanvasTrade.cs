@@ -76,7 +76,7 @@ public class HV_CanvasTrade : Component, ITradeScreen
         var building = Board.selectedObjectComponent;
         var type = building?.type ?? "";
         SetText(buildingName, ScreenFormat.Spaced(type));
-        var vehicle = VehicleKey(type);
+        var vehicle = VehicleKey(Board, type);
         int capacity = Board.unitsData.TryGetValue(vehicle, out var unit) ? (int)unit.Capacity : 0;
         SetText(priceHeader, "PRICE FOR " + capacity);
         if (vehicleImage != null)
@@ -106,11 +106,14 @@ public class HV_CanvasTrade : Component, ITradeScreen
     }
 
     /// <summary>The vehicle a trade building sends: boats from a pier, trucks from a depot, else its unit type.</summary>
-    public static string VehicleKey(string buildingType) => buildingType switch
+    public static string VehicleKey(string buildingType) => VehicleKey(HV_GameBoard.Board, buildingType);
+
+    /// <summary>The vehicle a trade building sends, by the tables of <paramref name="board"/>'s client.</summary>
+    internal static string VehicleKey(HV_BoardState board, string buildingType) => buildingType switch
     {
         "Trade_Pier" => "Boat",
         "Trade_Depot" => "Truck",
-        _ => HV_GameBoard.objectsData.TryGetValue(buildingType, out var row) ? row.UnitType : "",
+        _ => board.objectsData.TryGetValue(buildingType, out var row) ? row.UnitType : "",
     };
 
     protected override void Update()

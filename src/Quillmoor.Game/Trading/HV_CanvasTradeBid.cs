@@ -63,7 +63,7 @@ public partial class HV_CanvasTradeBid : Component
         var buildingType = building?.type ?? "";
         if (iconHeader != null)
         {
-            iconHeader.sprite = HV_GameBoard.LoadPortraitSprite(HV_CanvasTrade.VehicleKey(buildingType));
+            iconHeader.sprite = HV_GameBoard.LoadPortraitSprite(HV_CanvasTrade.VehicleKey(Board, buildingType));
         }
         if (priceButtonDisplay != null)
         {

@@ -159,7 +159,7 @@ public class HV_CanvasTradeInventory : Component
     /// <summary>Rows that cannot fill one load of the vehicle (a gasoline load also needs its trip's gas) wear the can't-afford colour.</summary>
     private void MarkLoads()
     {
-        var vehicle = HV_CanvasTrade.VehicleKey(selectedObj?.type ?? "");
+        var vehicle = HV_CanvasTrade.VehicleKey(Board, selectedObj?.type ?? "");
         Board.unitsData.TryGetValue(vehicle, out var unit);
         float capacity = unit?.Capacity ?? 0;
         float gas = unit?.GasReq ?? 0;

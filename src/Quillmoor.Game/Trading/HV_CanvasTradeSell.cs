@@ -160,8 +160,11 @@ public class HV_CanvasTradeSell : Component
 
     /// <summary>What the tables say a city pays for a load of <paramref name="quantity"/> units of <paramref name="craft"/>
     /// with nothing sold there lately; what a city pays now is <see cref="CityOrders.PriceNow"/>.</summary>
-    public static int CityLoadPrice(int quantity, string craft) =>
-        HV_GameBoard.craftsData.TryGetValue(ScreenFormat.Underscored(craft), out var row) ? (int)(quantity * row.CityPrice) : 0;
+    public static int CityLoadPrice(int quantity, string craft) => CityLoadPrice(HV_GameBoard.Board, quantity, craft);
+
+    /// <summary>What the tables of <paramref name="board"/>'s client say a city pays for a load, with nothing sold there lately.</summary>
+    internal static int CityLoadPrice(HV_BoardState board, int quantity, string craft) =>
+        board.craftsData.TryGetValue(ScreenFormat.Underscored(craft), out var row) ? (int)(quantity * row.CityPrice) : 0;
 
     private int TripSeconds(float distance) => speedPerSecond > 0 ? (int)(distance / speedPerSecond) : 0;
 
@@ -184,12 +187,12 @@ public class HV_CanvasTradeSell : Component
             {
                 continue;
             }
-            if (HV_Trading.GetValidTradePosition(order.buyerTradePosition, tradePosition, tradeType?.areaMask ?? 0).distance == ValidTradePosition.Unreachable)
+            if (HV_Trading.GetValidTradePosition(Board, order.buyerTradePosition, tradePosition, tradeType?.areaMask ?? 0).distance == ValidTradePosition.Unreachable)
             {
                 continue;
             }
             int mask = Board.TradeTypeDict.TryGetValue(order.vehicleType, out var orderVehicle) ? orderVehicle.areaMask : tradeType?.areaMask ?? 0;
-            var path = HV_Trading.GetPath(tradePosition, order.buyerTradePosition, mask);
+            var path = HV_Trading.GetPath(Board, tradePosition, order.buyerTradePosition, mask);
             order.distance = 2 * HV_Trading.GetPathLength(path);
             order.time = TripSeconds(order.distance);
             playerOrders.Add(order);

@@ -48,7 +48,7 @@ public class HV_TradeHud : Component, ITradeHud
             return;
         }
         ordersList.Add(order.orderID);
-        Ledger.TradeLog.TradeUnderway(order);
+        Ledger.TradeLog.TradeUnderway(Board, order);
         spawnTradeHUDItem(order, false);
     }
 

@@ -234,7 +234,7 @@ public class HV_TradeHudItem : Component
         }
         building?.AddTradeCraft(craft, orderData.quantity);
         Board.tally.bought += orderData.quantity;
-        Ledger.TradeLog.DeliveryAccepted(orderData);
+        Ledger.TradeLog.DeliveryAccepted(Board, orderData);
         var waiting = Board.playerData.waitingDeliveries;
         int at = waiting.FindIndex(o => o.orderID == orderData.orderID);
         if (at >= 0)

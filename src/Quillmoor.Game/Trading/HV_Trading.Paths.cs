@@ -11,17 +11,18 @@ public static partial class HV_Trading
     /// <summary>Turns on the lines of the trade-position search.</summary>
     public static bool debugPaths { get => Trading.debugPaths; set => Trading.debugPaths = value; }
 
-    // Trade-position candidates are measured one after another; only the winner's length is kept.
-    private static NavPath candidatePath => Trading.candidatePath;
 
     /// <summary>
     /// A path over the world map from <paramref name="start"/> to <paramref name="destination"/> on the areas of
     /// <paramref name="areaMask"/>; invalid when either end is off those areas or the world is not loaded.
     /// </summary>
-    public static NavPath GetPath(Vector3 start, Vector3 destination, int areaMask)
+    public static NavPath GetPath(Vector3 start, Vector3 destination, int areaMask) => GetPath(HV_GameBoard.Board, start, destination, areaMask);
+
+    /// <summary>A path over the world map of <paramref name="board"/>'s client.</summary>
+    internal static NavPath GetPath(HV_BoardState board, Vector3 start, Vector3 destination, int areaMask)
     {
         var path = new NavPath();
-        HV_GameBoard.WorldSurface?.CalculatePath(start, destination, areaMask, path);
+        HV_GameBoard.WorldSurfaceOf(board)?.CalculatePath(start, destination, areaMask, path);
         return path;
     }
 
@@ -40,10 +41,18 @@ public static partial class HV_Trading
     /// vehicle with <paramref name="areaMask"/> has the shortest complete path to <paramref name="target"/>; the
     /// earlier side wins a tie. (0, 0, 0) at distance 100000 when no side reaches the target.
     /// </summary>
-    public static ValidTradePosition GetValidTradePosition(Vector3 start, Vector3 target, int areaMask)
+    public static ValidTradePosition GetValidTradePosition(Vector3 start, Vector3 target, int areaMask) =>
+        GetValidTradePosition(HV_GameBoard.Board, start, target, areaMask);
+
+    /// <summary>Where a vehicle sets off on the world map of <paramref name="board"/>'s client.</summary>
+    internal static ValidTradePosition GetValidTradePosition(HV_BoardState board, Vector3 start, Vector3 target, int areaMask)
     {
         var result = new ValidTradePosition();
-        var surface = HV_GameBoard.WorldSurface;
+        var surface = HV_GameBoard.WorldSurfaceOf(board);
+        var trading = In(board.client);
+        bool debugPaths = trading.debugPaths;
+        // Trade-position candidates are measured one after another; only the winner's length is kept.
+        var candidatePath = trading.candidatePath;
         Span<Vector3> candidates = stackalloc Vector3[]
         {
             new(start.X, 0, start.Z - HV_GameBoard.TileSize),

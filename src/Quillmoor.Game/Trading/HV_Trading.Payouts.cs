@@ -34,8 +34,8 @@ public static partial class HV_Trading
         {
             if (word == WireWords.Deleted)
             {
-                Ledger.TradeLog.BuyOrderCancelled(order);
-                GetTransactions();
+                Ledger.TradeLog.BuyOrderCancelled(board, order);
+                GetTransactions(board);
             }
             else if (word == WireWords.Taken)
             {
@@ -49,19 +49,24 @@ public static partial class HV_Trading
     /// Asks the server for this player's booked transactions not confirmed yet. When no answer comes, the next
     /// market poll asks again, so a payout whose answer was lost still comes.
     /// </summary>
-    public static void GetTransactions()
+    public static void GetTransactions() => GetTransactions(HV_GameBoard.Board);
+
+    /// <summary>Asks the server for the transactions of <paramref name="board"/>'s player, and pays them into that town.</summary>
+    internal static void GetTransactions(HV_BoardState board)
     {
         Log.Info("Get Transactions");
-        if (HV_GameBoard.DBComponent == null)
+        var db = board.DBComponent;
+        if (db == null)
         {
             return;
         }
-        Trading.transactionsOwed = false;
-        Trading.pollsSinceTransactions = 0;
-        HV_GameBoard.DBComponent.GetOpenTransactions(HV_GameBoard.gameID, HV_GameBoard.playerID, list =>
+        var trading = In(board.client);
+        trading.transactionsOwed = false;
+        trading.pollsSinceTransactions = 0;
+        db.GetOpenTransactions(board.gameID, board.playerID, list =>
         {
-            Trading.transactionsOwed |= list == null;
-            ProcessTransactions(list);
+            trading.transactionsOwed |= list == null;
+            ProcessTransactions(board, list);
         }, true);
     }
 
@@ -72,11 +77,12 @@ public static partial class HV_Trading
     /// Asks again for transactions whose last fetch got no answer, and about once a minute in any case (a
     /// purchase finished by the seller's game before this one saw it on the road).
     /// </summary>
-    private static void FetchOwedTransactions()
+    private static void FetchOwedTransactions(HV_BoardState board)
     {
-        if (Trading.transactionsOwed || ++Trading.pollsSinceTransactions >= PollsPerTransactionsFetch)
+        var trading = In(board.client);
+        if (trading.transactionsOwed || ++trading.pollsSinceTransactions >= PollsPerTransactionsFetch)
         {
-            GetTransactions();
+            GetTransactions(board);
         }
     }
 
@@ -87,7 +93,10 @@ public static partial class HV_Trading
     /// the ids it processed, and only then are they confirmed to the server; the game's users are asked for
     /// after the last one, for the leaderboard.
     /// </summary>
-    public static void ProcessTransactions(List<TransactionsResponse>? list)
+    public static void ProcessTransactions(List<TransactionsResponse>? list) => ProcessTransactions(HV_GameBoard.Board, list);
+
+    /// <summary>Processes the transactions booked for <paramref name="board"/>'s player into that town.</summary>
+    internal static void ProcessTransactions(HV_BoardState board, List<TransactionsResponse>? list)
     {
         if (list == null)
         {
@@ -99,7 +108,7 @@ public static partial class HV_Trading
             return;
         }
         Log.Info("Processing Transactions");
-        var processed = HV_GameBoard.playerData.processedTransactions;
+        var processed = board.playerData.processedTransactions;
         var confirm = new List<string>();
         foreach (var transaction in list)
         {
@@ -115,53 +124,54 @@ public static partial class HV_Trading
             switch (transaction.type)
             {
                 case TransactionsResponse.Seller:
-                    PaySale(transaction);
+                    PaySale(board, transaction);
                     break;
                 case TransactionsResponse.Buyer:
-                    DeliveryArrived(transaction);
+                    DeliveryArrived(board, transaction);
                     break;
                 case TransactionsResponse.Refund:
                     Log.Info("Refund of buy order " + transaction.orderID + ": " + transaction.tradePrice);
-                    HV_GameBoard.playerData.data.Currency += transaction.tradePrice;
+                    board.playerData.data.Currency += transaction.tradePrice;
                     break;
             }
         }
-        if (!SaveProcessed())
+        if (!SaveProcessed(board))
         {
             return;
         }
         for (int at = 0; at < confirm.Count; at += ConfirmBatch)
         {
-            HV_GameBoard.DBComponent?.ConfirmTransactions(HV_GameBoard.gameID, HV_GameBoard.playerID,
+            board.DBComponent?.ConfirmTransactions(board.gameID, board.playerID,
                 confirm.GetRange(at, Math.Min(ConfirmBatch, confirm.Count - at)), true);
         }
-        HV_GameBoard.DBComponent?.GetGameUsers(HV_GameBoard.gameID, HV_GameBoard.UpdateLeaderboards, false);
+        board.DBComponent?.GetGameUsers(board.gameID, HV_GameBoard.UpdateLeaderboards, false);
     }
 
     /// <summary>Writes the town save now; a failed write confirms nothing, and the next fetch hands the same transactions out again.</summary>
-    private static bool SaveProcessed()
+    private static bool SaveProcessed(HV_BoardState board)
     {
         try
         {
-            HV_GameBoard.Save();
+            HV_GameBoard.Save(board);
             return true;
         }
         catch (Exception ex)
         {
             Log.Exception(ex, "Saving the processed transactions failed; they are confirmed after the next save");
-            HV_GameBoard.needsSave = true;
+            board.needsSave = true;
             return false;
         }
     }
 
-    private static void PaySale(TransactionsResponse transaction)
+    private static void PaySale(HV_BoardState board, TransactionsResponse transaction)
     {
+        bool debug = In(board.client).debug;
         if (debug)
         {
             Log.Info("adding to curency to trade building" + transaction.tradePrice);
         }
         HV_GameObject? building = null;
-        foreach (var candidate in HV_GameBoard.tradeBuildings)
+        foreach (var candidate in board.tradeBuildings)
         {
             if (debug)
             {
@@ -178,20 +188,20 @@ public static partial class HV_Trading
             Log.Info("Buyer ID is " + transaction.buyerID);
             points = PointsForCitySale(transaction.tradePrice);
         }
-        PayIn(building, transaction, points);
-        Ledger.TradeLog.SalePaid(transaction);
+        PayIn(board, building, transaction, points);
+        Ledger.TradeLog.SalePaid(board, transaction);
     }
 
     /// <summary>
     /// A sale is paid into its trade building as cash waiting; one whose building is gone into another trade
     /// building of the player, so no sale is lost; with no trade building at all the cash goes straight to the wallet.
     /// </summary>
-    private static void PayIn(HV_GameObject? building, TransactionsResponse transaction, int points)
+    private static void PayIn(HV_BoardState board, HV_GameObject? building, TransactionsResponse transaction, int points)
     {
-        HV_GameBoard.tally.earned += transaction.tradePrice;
+        board.tally.earned += transaction.tradePrice;
         if (building == null || !SceneObject.Alive(building))
         {
-            building = HV_GameBoard.AnyTradeBuilding();
+            building = HV_GameBoard.AnyTradeBuilding(board);
             if (building != null)
             {
                 Log.Info("Trade building " + transaction.buildingID + " is gone; paying into " + building.gameData.buildingID);
@@ -203,17 +213,17 @@ public static partial class HV_Trading
             return;
         }
         Log.Info("No trade building for the sale of " + transaction.buildingID + "; paying into the wallet");
-        HV_GameBoard.playerData.data.Currency += transaction.tradePrice;
-        HV_GameBoard.playerData.data.Points += points;
+        board.playerData.data.Currency += transaction.tradePrice;
+        board.playerData.data.Points += points;
     }
 
     /// <summary>
     /// The buyer's side of a finished delivery the town had not taken in (its game was closed for the trip, or
     /// the trade HUD never showed it): it waits in the saved data to be accepted, and the HUD shows its accept button.
     /// </summary>
-    private static void DeliveryArrived(TransactionsResponse transaction)
+    private static void DeliveryArrived(HV_BoardState board, TransactionsResponse transaction)
     {
-        var waiting = HV_GameBoard.playerData.waitingDeliveries;
+        var waiting = board.playerData.waitingDeliveries;
         if (waiting.Any(o => o.orderID == transaction.orderID))
         {
             return;
@@ -226,9 +236,9 @@ public static partial class HV_Trading
         };
         waiting.Add(order);
         Log.Info("Delivery of " + order.quantity + " " + order.craft + " arrived while the town was away; it waits to be accepted");
-        Ledger.TradeLog.DeliveryArrived(order);
-        Onboarding.TownEvents.Raise(Onboarding.TownEvents.DeliveryArrived, order.craft, order.quantity);
-        FindTradeHud()?.deliveryArrived(order);
+        Ledger.TradeLog.DeliveryArrived(board, order);
+        Onboarding.TownEvents.Raise(board.client, Onboarding.TownEvents.DeliveryArrived, order.craft, order.quantity);
+        FindTradeHud(In(board.client))?.deliveryArrived(order);
     }
 
     /// <summary>Whether the town has taken in the delivery of this order before (it waited, or was accepted).</summary>

@@ -36,7 +36,7 @@ public static partial class HV_Trading
     {
         var craft = order.craft.Replace(' ', '_');
         Log.Info("Selling " + craft);
-        var storages = SaleStorages();
+        var storages = SaleStorages(building);
         int q = order.quantity;
         int n = CountIn(storages, craft);
         int g = CountIn(storages, Gasoline);
@@ -61,7 +61,7 @@ public static partial class HV_Trading
         Take(storages, craft, goods, at, taken);
         Take(storages, Gasoline, gas, at, taken);
         var board = HV_GameBoard.Of(building);
-        board.gasQuantity = HV_GameBoard.GetAllGas();
+        board.gasQuantity = HV_GameBoard.GetAllGas(board);
         var sale = new UnsettledSale
         {
             sale = Backend.HV_DBRequests.SaleOf(order, building.gameData.worldTradePosition, building.gameData.buildingID),
@@ -71,13 +71,13 @@ public static partial class HV_Trading
         {
             order.price = stored.price;
             board.tally.sold += order.quantity;
-            Ledger.TradeLog.SaleSent(order, building.gameData.buildingID);
-            Onboarding.TownEvents.Raise(Onboarding.TownEvents.Sale, craft, order.quantity);
+            Ledger.TradeLog.SaleSent(board, order, building.gameData.buildingID);
+            Onboarding.TownEvents.Raise(building, Onboarding.TownEvents.Sale, craft, order.quantity);
             if (order.buyerID == CityBuyerID)
             {
-                Onboarding.TownEvents.Raise(Onboarding.TownEvents.CitySale, order.buyerName);
+                Onboarding.TownEvents.Raise(building, Onboarding.TownEvents.CitySale, order.buyerName);
             }
-            ShowVessels();
+            ShowVessels(board);
             confirmed?.Invoke();
         });
         return pending.Start();
@@ -87,29 +87,39 @@ public static partial class HV_Trading
     /// Asks again about the sales of an earlier start that the server had not settled (their goods left the town
     /// saved with them), and about those of this start whose asking stopped with the town's last load.
     /// </summary>
-    public static void ResumeUnsettledSales()
+    public static void ResumeUnsettledSales() => ResumeUnsettledSales(HV_GameBoard.Board);
+
+    /// <summary>Asks again about the unsettled sales of <paramref name="board"/>'s town.</summary>
+    internal static void ResumeUnsettledSales(HV_BoardState board)
     {
-        foreach (var record in HV_GameBoard.playerData.unsettledSales.ToList())
+        var pendingSales = In(board.client).pendingSales;
+        foreach (var record in board.playerData.unsettledSales.ToList())
         {
-            if (Trading.pendingSales.TryGetValue(record.sale.orderID, out var live))
+            if (pendingSales.TryGetValue(record.sale.orderID, out var live))
             {
                 live.ResumeIfStalled();
             }
             else
             {
-                new PendingSale(EngineContext.Current, record, new(), _ => ShowVessels()).Start();
+                new PendingSale(board.client, record, new(), _ => ShowVessels(board)).Start();
             }
         }
     }
 
     // The game's deliveries are fetched, so the vessel of a sale just taken shows at once.
-    private static void ShowVessels() => HV_GameBoard.DBComponent?.GetGameActiveOrders(HV_GameBoard.gameID, UpdateTradeVessels, false);
+    private static void ShowVessels(HV_BoardState board) =>
+        board.DBComponent?.GetGameActiveOrders(board.gameID, orders => UpdateTradeVessels(board, orders), false);
 
     /// <summary>The storages of placed objects that hold goods a sale can take, active or not.</summary>
-    public static List<HV_Storage> SaleStorages()
+    public static List<HV_Storage> SaleStorages() => SaleStorages(Scene.Active);
+
+    /// <summary>The storages a sale can take from in the town <paramref name="owner"/> stands in (its scene).</summary>
+    internal static List<HV_Storage> SaleStorages(Component owner) => owner.gameObject.scene is { } scene ? SaleStorages(scene) : new();
+
+    private static List<HV_Storage> SaleStorages(Scene scene)
     {
         var storages = new List<HV_Storage>();
-        foreach (var storage in SceneObject.FindObjectsOfType<HV_Storage>(true))
+        foreach (var storage in scene.FindObjectsOfType<HV_Storage>(true))
         {
             if (storage.storageType is TableWords.ActiveCrafter or TableWords.None || storage.GetComponent<HV_GameObject>() == null
                 || storage.GetComponent<HV_WorldUnit>() != null || storage.GetComponent<Workers.HV_Unit>() != null)
@@ -123,6 +133,9 @@ public static partial class HV_Trading
 
     /// <summary>Units of <paramref name="craft"/> in the storages a sale can take from.</summary>
     public static int TownStock(string craft) => CountIn(SaleStorages(), craft.Replace(' ', '_'));
+
+    /// <summary>Units of <paramref name="craft"/> a sale can take in the town <paramref name="owner"/> stands in.</summary>
+    internal static int TownStock(Component owner, string craft) => CountIn(SaleStorages(owner), craft.Replace(' ', '_'));
 
     private static int CountIn(List<HV_Storage> storages, string craft)
     {

@@ -24,26 +24,29 @@ public static partial class HV_Trading
     /// <summary>Travel beyond which a vehicle first seen is put straight into its away state.</summary>
     public const float DriveAwayDistance = 5f;
 
-    // The vessels by order id, so a poll finds each order's vessel without searching the scene.
-    private static Dictionary<string, HV_WorldUnit> vesselsByOrder => Trading.vesselsByOrder;
 
     /// <summary>
     /// The market poll's answer: tells the trade HUD of the player's own orders and makes a vessel for every
     /// order that has none yet. Vessels remove themselves when their time is over.
     /// </summary>
-    public static void UpdateTradeVessels(List<ActiveOrdersResponse>? orders)
+    public static void UpdateTradeVessels(List<ActiveOrdersResponse>? orders) => UpdateTradeVessels(HV_GameBoard.Board, orders);
+
+    /// <summary>The market poll's answer for <paramref name="board"/>'s client: its trade HUD and its world map's vessels.</summary>
+    internal static void UpdateTradeVessels(HV_BoardState board, List<ActiveOrdersResponse>? orders)
     {
         if (orders == null)
         {
             return;
         }
-        activeOrders = orders;
-        FetchOwedTransactions();
+        var trading = In(board.client);
+        trading.activeOrders = orders;
+        FetchOwedTransactions(board);
+        bool debugOrders = trading.debugOrders;
         if (debugOrders)
         {
             Log.Info("Updating Vessels with " + orders.Count + " orders");
         }
-        var me = HV_GameBoard.playerData.uuid;
+        var me = board.playerData.uuid;
         foreach (var order in orders)
         {
             if (debugOrders)
@@ -52,9 +55,9 @@ public static partial class HV_Trading
             }
             if (order.buyerID == me || order.sellerID == me)
             {
-                FindTradeHud()?.informOfTrade(order);
+                FindTradeHud(trading)?.informOfTrade(order);
             }
-            var vessel = FindVessel(order.orderID);
+            var vessel = FindVessel(trading, order.orderID);
             if (vessel != null)
             {
                 if (debugOrders)
@@ -64,13 +67,16 @@ public static partial class HV_Trading
                 HV_TradeUnitContentInterface.Dress(vessel.gameObject, order.sellerID);
                 continue;
             }
-            CreateTradeVessel(order);
+            CreateTradeVessel(board, order);
         }
     }
 
     /// <summary>The live vessel of an order, or none.</summary>
-    public static HV_WorldUnit? FindVessel(string orderID)
+    public static HV_WorldUnit? FindVessel(string orderID) => FindVessel(Trading, orderID);
+
+    private static HV_WorldUnit? FindVessel(HV_TradingState trading, string orderID)
     {
+        var vesselsByOrder = trading.vesselsByOrder;
         if (!vesselsByOrder.TryGetValue(orderID, out var vessel))
         {
             return null;
@@ -84,7 +90,7 @@ public static partial class HV_Trading
     }
 
     /// <summary>Every vessel now on the world map.</summary>
-    public static IEnumerable<HV_WorldUnit> Vessels() => vesselsByOrder.Values.Where(v => SceneObject.Alive(v));
+    public static IEnumerable<HV_WorldUnit> Vessels() => Trading.vesselsByOrder.Values.Where(v => SceneObject.Alive(v));
 
     internal static void ForgetVessel(HV_WorldUnit vessel)
     {
@@ -99,8 +105,12 @@ public static partial class HV_Trading
     /// Shows an order as a vessel where it is now. An order whose time is over is finished at once and never
     /// shown; the seller's building sends its vehicle away, or, for a vehicle already far out, shows it away.
     /// </summary>
-    public static void CreateTradeVessel(ActiveOrdersResponse order)
+    public static void CreateTradeVessel(ActiveOrdersResponse order) => CreateTradeVessel(HV_GameBoard.Board, order);
+
+    private static void CreateTradeVessel(HV_BoardState board, ActiveOrdersResponse order)
     {
+        var trading = In(board.client);
+        bool debug = trading.debug;
         if (order.buyerTradePosition == Vector3.Zero || order.sellerTradePosition == Vector3.Zero)
         {
             if (debug)
@@ -109,7 +119,7 @@ public static partial class HV_Trading
             }
             return;
         }
-        var timer = GetOrderTimer(order);
+        var timer = TimerOf(order, trading.utcNow(), board.TradeTypeDict);
         if (debug)
         {
             Log.Info("total Length is " + order.distance);
@@ -122,26 +132,30 @@ public static partial class HV_Trading
             {
                 Log.Info("Vessel is Finished");
             }
-            FinishDelivery(order);
+            FinishDelivery(board, trading, order);
             return;
         }
         if (timer.distanceElapsed > DriveAwayDistance)
         {
             Log.Info("orderTimer is greater than 5 , is away");
-            IsAway(order);
+            IsAway(board, order);
         }
-        else if (order.sellerID == HV_GameBoard.playerID)
+        else if (order.sellerID == board.playerID)
         {
-            DriveAway(order);
+            DriveAway(board, order);
         }
-        int mask = HV_GameBoard.TradeTypeDict.TryGetValue(order.vehicleType, out var tradeType) ? tradeType.areaMask : 0;
-        PlaceVessel(order, order.sellerTradePosition, GetPath(order.sellerTradePosition, order.buyerTradePosition, mask));
+        int mask = board.TradeTypeDict.TryGetValue(order.vehicleType, out var tradeType) ? tradeType.areaMask : 0;
+        PlaceVessel(board, order, order.sellerTradePosition, GetPath(board, order.sellerTradePosition, order.buyerTradePosition, mask));
     }
 
     /// <summary>Creates the order's vehicle at <paramref name="position"/> with its path and the seller's look.</summary>
-    public static HV_WorldUnit? PlaceVessel(ActiveOrdersResponse order, Vector3 position, NavPath path)
+    public static HV_WorldUnit? PlaceVessel(ActiveOrdersResponse order, Vector3 position, NavPath path) => PlaceVessel(HV_GameBoard.Board, order, position, path);
+
+    // The vessel's model is made in the current scene: this runs in the frame of the board's client.
+    private static HV_WorldUnit? PlaceVessel(HV_BoardState board, ActiveOrdersResponse order, Vector3 position, NavPath path)
     {
-        if (debug)
+        var trading = In(board.client);
+        if (trading.debug)
         {
             Log.Info("Creating Order Vessel For" + order.orderID + " at " + position);
         }
@@ -155,24 +169,27 @@ public static partial class HV_Trading
         vessel.craft = order.craft;
         vessel.orderID = order.orderID;
         vessel.sellerBuildingID = order.sellerBuildingID;
-        vessel.travelSpeed = TravelSpeedOf(order.vehicleType);
-        vessel.orderTimer = GetOrderTimer(order);
-        vessel.MoveAlongPath(utcNow());
-        vesselsByOrder[order.orderID] = vessel;
+        vessel.travelSpeed = TravelSpeedOf(board.TradeTypeDict, order.vehicleType);
+        var now = trading.utcNow();
+        vessel.orderTimer = TimerOf(order, now, board.TradeTypeDict);
+        vessel.MoveAlongPath(now);
+        trading.vesselsByOrder[order.orderID] = vessel;
         HV_TradeUnitContentInterface.Dress(obj, order.sellerID);
         obj.SetActive(true);
-        Onboarding.TownEvents.Raise(Onboarding.TownEvents.VesselSeen, order.vehicleType);
+        Onboarding.TownEvents.Raise(board.client, Onboarding.TownEvents.VesselSeen, order.vehicleType);
         return vessel;
     }
 
     /// <summary>The seller's building sends its vehicle off with the order's good.</summary>
-    public static void DriveAway(ActiveOrdersResponse order)
+    public static void DriveAway(ActiveOrdersResponse order) => DriveAway(HV_GameBoard.Board, order);
+
+    private static void DriveAway(HV_BoardState board, ActiveOrdersResponse order)
     {
-        if (debug)
+        if (In(board.client).debug)
         {
             Log.Info("sending driveaway to order building ID:" + order.sellerBuildingID);
         }
-        foreach (var building in SellerBuildings(HV_GameBoard.Board, order))
+        foreach (var building in SellerBuildings(board, order))
         {
             Log.Info("setting to active");
             SendToVehicle(building, DriveAwayEvent, order.craft);
@@ -182,10 +199,12 @@ public static partial class HV_Trading
     }
 
     /// <summary>The seller's building shows its vehicle away at once: a client that starts while it is far out.</summary>
-    public static void IsAway(ActiveOrdersResponse order)
+    public static void IsAway(ActiveOrdersResponse order) => IsAway(HV_GameBoard.Board, order);
+
+    private static void IsAway(HV_BoardState board, ActiveOrdersResponse order)
     {
         Log.Info("is away");
-        foreach (var building in SellerBuildings(HV_GameBoard.Board, order))
+        foreach (var building in SellerBuildings(board, order))
         {
             building.gameData.tradeStatus = "Active";
             building.StoreDataForSave();
@@ -208,7 +227,7 @@ public static partial class HV_Trading
         {
             Log.Info("finished delivery");
         }
-        board.DBComponent?.FinishActiveOrders(order.orderID, GetTransactions, true);
+        board.DBComponent?.FinishActiveOrders(order.orderID, () => GetTransactions(board), true);
         foreach (var building in SellerBuildings(board, order))
         {
             SendToVehicle(building, ComeHomeEvent, null);
@@ -251,19 +270,20 @@ public static partial class HV_Trading
         }
     }
 
-    private static ITradeHud? FindTradeHud()
+    // A HUD not known yet is looked up in the current scene: this runs in the frame of the trading state's client.
+    private static ITradeHud? FindTradeHud(HV_TradingState trading)
     {
-        if (tradeHud is Component alive && SceneObject.Alive(alive))
+        if (trading.tradeHud is Component alive && SceneObject.Alive(alive))
         {
-            return tradeHud;
+            return trading.tradeHud;
         }
-        tradeHud = null;
+        trading.tradeHud = null;
         var holder = SceneObject.Find(TradeHudObjectName);
         if (holder == null)
         {
             return null;
         }
-        tradeHud = holder.GetComponents<ITradeHud>().FirstOrDefault();
-        return tradeHud;
+        trading.tradeHud = holder.GetComponents<ITradeHud>().FirstOrDefault();
+        return trading.tradeHud;
     }
 }

@@ -68,7 +68,7 @@ public static partial class HV_Trading
             Log.Info("subtracting " + order.price);
         }
         board.playerData.data.Currency -= order.price;
-        Ledger.TradeLog.BuyOrderPosted(order);
+        Ledger.TradeLog.BuyOrderPosted(board, order);
         HV_GameBoard.SaveAfterChange(board);
         if (buyer != null)
         {
@@ -113,6 +113,9 @@ public static partial class HV_Trading
 
     /// <summary>The vehicle's travel speed from its trade type; 0 when the tables do not know it.</summary>
     public static float TravelSpeedOf(string vehicleType) => TravelSpeedOf(HV_GameBoard.TradeTypeDict, vehicleType);
+
+    /// <summary>The vehicle's travel speed by the tables of <paramref name="board"/>'s client.</summary>
+    internal static float TravelSpeedOf(HV_BoardState board, string vehicleType) => TravelSpeedOf(board.TradeTypeDict, vehicleType);
 
     private static float TravelSpeedOf(Dictionary<string, TradeType> tradeTypes, string vehicleType) =>
         tradeTypes.TryGetValue(vehicleType, out var tradeType) ? tradeType.travelSpeed : 0f;

@@ -152,7 +152,7 @@ public class HV_UISellItem : Component
         int q = order.quantity;
         int gas = (int)gasRequirement;
         // Counted where the sale takes from, so a row offered is a row that sells.
-        var storages = HV_Trading.SaleStorages();
+        var storages = HV_Trading.SaleStorages(this);
         int n = Count(storages, craft);
         int g = Count(storages, HV_Trading.Gasoline);
         var (goods, tripGas) = HV_Trading.TakenBySale(craft, q, gas);
@@ -171,7 +171,7 @@ public class HV_UISellItem : Component
 
     /// <summary>The warning of a sale that leaves the town few trips' worth of gasoline, or null.</summary>
     public string? GasWarning() => order == null ? null
-        : GasReserve.SaleWarning(ScreenFormat.Underscored(order.craft), Count(HV_Trading.SaleStorages(), HV_Trading.Gasoline), order.quantity, (int)gasRequirement);
+        : GasReserve.SaleWarning(ScreenFormat.Underscored(order.craft), Count(HV_Trading.SaleStorages(this), HV_Trading.Gasoline), order.quantity, (int)gasRequirement);
 
     /// <summary>A city's price moves while the list is open (it recovers as game time passes): the row shows it as it is now.</summary>
     private void ShowPrice()
@@ -257,7 +257,7 @@ public class HV_UISellItem : Component
             try
             {
                 // Written at once, so the blimp greets the first sale only, also across restarts.
-                HV_GameBoard.setOnBoardFlag(FirstSaleFlag, false);
+                HV_GameBoard.setOnBoardFlag(Board, FirstSaleFlag, false);
             }
             catch (IOException ex)
             {

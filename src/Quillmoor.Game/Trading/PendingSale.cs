@@ -118,7 +118,7 @@ internal sealed class PendingSale
     {
         if (!settled && stored.status == ActiveOrdersResponse.Finished)
         {
-            HV_Trading.GetTransactions();
+            HV_Trading.GetTransactions(Board);
         }
         Settle(stored);
     }

@@ -30,15 +30,20 @@ public static partial class HV_GameBoard
     /// Writes a town taken from the server as this device's save pair and side files, as the version this device
     /// now holds; the town opens as it was at the next load of the game scene (<see cref="OpenTakenTown"/>).
     /// </summary>
-    public static void KeepTakenTown(TownDocument.Unpacked town, long version)
+    public static void KeepTakenTown(TownDocument.Unpacked town, long version) => KeepTakenTown(Board, town, version);
+
+    /// <summary>Writes a town taken from the server as the save of <paramref name="board"/>'s client.</summary>
+    internal static void KeepTakenTown(HV_BoardState board, TownDocument.Unpacked town, long version)
     {
-        FinishSaves();
-        needsSave = false;
-        var encode = EncodeSaves();
-        TownSave.For(playerMapPath).Write(
-            keepBackup => PK_Utils.WriteSave(playerMapPath, town.Map, encode, keepBackup),
-            keepBackup => PK_Utils.WriteSave(playerDataPath, town.Player, encode, keepBackup));
-        var folder = DataFolderPath();
+        FinishSaves(board);
+        board.needsSave = false;
+        var encode = EncodeSaves(board);
+        var mapPath = board.playerMapPath;
+        var playerPath = board.playerDataPath;
+        TownSave.For(board.client, mapPath).Write(
+            keepBackup => PK_Utils.WriteSave(mapPath, town.Map, encode, keepBackup),
+            keepBackup => PK_Utils.WriteSave(playerPath, town.Player, encode, keepBackup));
+        var folder = DataFolderPath(board);
         foreach (var (name, text) in town.Sides)
         {
             SaveFile.Write(folder + name, stream =>
@@ -47,17 +52,20 @@ public static partial class HV_GameBoard
                 writer.Write(text);
             });
         }
-        KeepHeldVersion(version);
+        KeepHeldVersion(board, version);
     }
 
     /// <summary>This device holds the stored town of <paramref name="version"/>: its next upload builds on it.</summary>
-    public static void KeepHeldVersion(long version)
+    public static void KeepHeldVersion(long version) => KeepHeldVersion(Board, version);
+
+    /// <summary>The device of <paramref name="board"/>'s client holds the stored town of <paramref name="version"/>.</summary>
+    internal static void KeepHeldVersion(HV_BoardState board, long version)
     {
-        var folder = DataFolderPath();
+        var folder = DataFolderPath(board);
         var file = CloudSaveFile.Read(folder);
         file.version = version;
         CloudSaveFile.Write(folder, file);
-        TownUploader.Current.HoldsNewest();
+        TownUploader.In(board.client).HoldsNewest();
     }
 
     /// <summary>Loads the game scene again, which restores the town now in the save files.</summary>

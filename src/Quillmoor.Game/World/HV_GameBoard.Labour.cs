@@ -69,7 +69,7 @@ public static partial class HV_GameBoard
             Log.Info("Checking storage:" + storage);
             var craft = storage.craftComponent;
             // Only a storage that holds gasoline can give it; one full of other goods is passed over.
-            if (craft == null || !craft.craftList.Contains("Gasoline"))
+            if (craft == null || !craft.craftList.Contains(TableWords.Gasoline))
             {
                 Log.Info("skipping " + storage);
                 continue;
@@ -84,7 +84,7 @@ public static partial class HV_GameBoard
         if (closest != null)
         {
             Log.Info("Removing " + 1);
-            closest.craftComponent!.Remove("Gasoline", false);
+            closest.craftComponent!.Remove(TableWords.Gasoline, false);
         }
         else
         {

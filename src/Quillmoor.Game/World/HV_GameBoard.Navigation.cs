@@ -17,7 +17,7 @@ public static partial class HV_GameBoard
     public const string TownNavTag = "TownNav";
 
     /// <summary>Side of a tile of the town and of the world map, in world units.</summary>
-    public const float TileSize = 5f;
+    public const float TileSize = Quillmoor.Wire.WorldMap.WorldGrid.TileSize;
 
     /// <summary>Tiles along each side of a town.</summary>
     public const int TownTiles = 16;

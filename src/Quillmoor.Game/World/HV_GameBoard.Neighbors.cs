@@ -10,7 +10,7 @@ namespace Quillmoor.Game.World;
 /// </summary>
 public static partial class HV_GameBoard
 {
-    private const float Cell = 5f;
+    private const float Cell = HV_GameBoard.TileSize;
 
     public static Vector3 GetVectorFromPositions(int x, int y) => new(x, 0, y);
 

@@ -13,7 +13,7 @@ namespace Quillmoor.Server.World;
 /// </summary>
 internal sealed class WorldRoutes
 {
-    public const float TileSize = 5f;
+    public const float TileSize = Quillmoor.Wire.WorldMap.WorldGrid.TileSize;
 
     /// <summary>Area numbers of the game's navigation: water and roads.</summary>
     public const int WaterArea = 3;

@@ -2,6 +2,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.StateMachines;
 using Quillmoor.Game.Ledger;
 using Quillmoor.Game.Tests.Screens;
+using Quillmoor.Game.World.Saves;
 using Quillmoor.Game.World;
 using Quillmoor.Wire.Records;
 

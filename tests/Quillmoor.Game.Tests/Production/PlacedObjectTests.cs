@@ -3,6 +3,7 @@ using Quillmoor.Engine.Assets;
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Flow;
 using Quillmoor.Game.Production;
+using Quillmoor.Game.Screens;
 using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
 

@@ -3,6 +3,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.StateMachines;
 using Quillmoor.Game.Flow;
+using Quillmoor.Game.Screens;
 using Quillmoor.Game.World;
 using Quillmoor.Wire.Json;
 using Quillmoor.Wire.Records;

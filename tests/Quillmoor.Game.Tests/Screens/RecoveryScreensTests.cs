@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
 using Quillmoor.Game.Flow;
+using Quillmoor.Game.Screens;
 using Quillmoor.Game.World;
 using Quillmoor.Wire.Json;
 using Quillmoor.Wire.Records;

@@ -3,6 +3,7 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.StateMachines;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Production;
+using Quillmoor.Game.Screens;
 using Quillmoor.Game.Store;
 using Quillmoor.Game.Tests.Screens;
 using Quillmoor.Game.World;
@@ -110,7 +111,7 @@ public class StoreTests : StoreTest
 
         Tap(Item("Hut").purchaseButtonCash!);
 
-        var dialog = Find<Quillmoor.Game.Flow.HV_CanvasConfirmDialog>()!;
+        var dialog = Find<HV_CanvasConfirmDialog>()!;
         Assert.Equal("Replace the Silo and the 3 goods in it with a Hut?", dialog.messageText!.text);
         Assert.Equal("Replace", Quillmoor.Game.Screens.TownParts.Label(dialog.okButton!)!.text);
         Assert.Equal(5000f, HV_GameBoard.playerData.data.Currency);
@@ -149,7 +150,7 @@ public class StoreTests : StoreTest
         Assert.All(Items(), i => Assert.False(i.purchaseButtonCash!.interactable || i.purchaseButtonGold!.interactable));
         Assert.Equal(reason, Item("Hut").purchaseButtonCash!.tooltip);
         Item("Hut").cashButtonClick();
-        Assert.Null(Find<Quillmoor.Game.Flow.HV_CanvasConfirmDialog>());
+        Assert.Null(Find<HV_CanvasConfirmDialog>());
         Assert.Equal(("Trade_Depot", 5000f), (HV_GameBoard.positionGameDataDict[Tile].type, HV_GameBoard.playerData.data.Currency));
     }
 

@@ -1,6 +1,7 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Game.Flow;
 using Quillmoor.Game.Ledger;
+using Quillmoor.Game.Screens;
 using Quillmoor.Game.Tests.Store;
 using Quillmoor.Game.Undo;
 using Quillmoor.Game.World;

@@ -14,7 +14,7 @@ internal class HV_MapBuilder
     public int numberOfRows = 16;
     public int numberOfColumns = 16;
     public float increment = 5;
-    public int tileSize = 5;
+    public int tileSize = MapGenerator.tileSize;
 
     public List<(string Template, Vector3 Position)> BuildGrid()
     {

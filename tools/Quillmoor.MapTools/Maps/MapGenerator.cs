@@ -12,7 +12,7 @@ internal sealed class MapGenerator
     public static string mapSheetName = "_WorldMapAlpha";
     public static int mapWidth = 256;
     public static int mapHeight = 128;
-    public static int tileSize = 5;
+    public const int tileSize = (int)Quillmoor.Wire.WorldMap.WorldGrid.TileSize;
     public static string mapFilePath = "MapGenerator/MapData.txt";
 
     private readonly string[] lines;

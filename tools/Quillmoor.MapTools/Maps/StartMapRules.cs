@@ -10,7 +10,7 @@ namespace Quillmoor.MapTools.Maps;
 /// </summary>
 internal static class StartMapRules
 {
-    public const float TileSize = 5f;
+    public const float TileSize = Quillmoor.Wire.WorldMap.WorldGrid.TileSize;
 
     /// <summary>
     /// Row j = 0 … rows − 1 and column k = 0 … cols − 1 take the next name of <paramref name="data"/> at

@@ -42,7 +42,7 @@ public class PlayerData
     public List<UnsettledSale> unsettledSales = new();
 
     /// <summary>The town's trades, newest last (<see cref="Ledger.TradeLog"/>).</summary>
-    public List<Ledger.TradeLogEntry> tradeLog = new();
+    public List<TradeLogEntry> tradeLog = new();
 
     /// <summary>The postcards received, read and unread, oldest first (<see cref="Social.Inbox"/>).</summary>
     public List<Social.KeptPostcard> postcards = new();

@@ -10,14 +10,20 @@ namespace Quillmoor.Game.World.Saves;
 public static class PlayerSideFile
 {
     /// <summary>The path of <paramref name="fileName"/> ("/HV_…txt") beside the player file.</summary>
-    public static string PathOf(string fileName) => (Path.GetDirectoryName(HV_GameBoard.playerDataPath) ?? ".") + fileName;
+    public static string PathOf(string fileName) => PathOf(HV_GameBoard.Board, fileName);
 
-    public static T? Read<T>(string fileName, string what) where T : class
+    /// <summary>The path of <paramref name="fileName"/> beside the player file of <paramref name="board"/>'s client.</summary>
+    internal static string PathOf(HV_BoardState board, string fileName) => (Path.GetDirectoryName(board.playerDataPath) ?? ".") + fileName;
+
+    public static T? Read<T>(string fileName, string what) where T : class => Read<T>(HV_GameBoard.Board, fileName, what);
+
+    /// <summary>The side file of <paramref name="board"/>'s client; none when it is missing or damaged.</summary>
+    internal static T? Read<T>(HV_BoardState board, string fileName, string what) where T : class
     {
-        var path = PathOf(fileName);
+        var path = PathOf(board, fileName);
         try
         {
-            return HV_GameBoard.playerDataPath.Length > 0 && File.Exists(path) ? PK_Utils.ReadJson<T>(path, encode: false) : null;
+            return board.playerDataPath.Length > 0 && File.Exists(path) ? PK_Utils.ReadJson<T>(path, encode: false) : null;
         }
         catch (Exception e)
         {
@@ -26,15 +32,18 @@ public static class PlayerSideFile
         }
     }
 
-    public static void Write(string fileName, object value, string what)
+    public static void Write(string fileName, object value, string what) => Write(HV_GameBoard.Board, fileName, value, what);
+
+    /// <summary>Writes the side file of <paramref name="board"/>'s client; a failed write is logged.</summary>
+    internal static void Write(HV_BoardState board, string fileName, object value, string what)
     {
-        if (HV_GameBoard.playerDataPath.Length == 0)
+        if (board.playerDataPath.Length == 0)
         {
             return;
         }
         try
         {
-            PK_Utils.WriteJson(PathOf(fileName), value, encode: false);
+            PK_Utils.WriteJson(PathOf(board, fileName), value, encode: false);
         }
         catch (Exception e)
         {

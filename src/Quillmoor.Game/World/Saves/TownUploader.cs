@@ -116,7 +116,7 @@ public sealed class TownUploader
         {
             return null;
         }
-        return new Target(In(board.client), host, token, HV_GameBoard.DataFolderPath(board), Flow.GameBoot.Options.TownUploadInterval);
+        return new Target(In(board.client), host, token, HV_GameBoard.DataFolderPath(board), Flow.GameBoot.OptionsIn(board.client).TownUploadInterval);
     }
 
     /// <summary>

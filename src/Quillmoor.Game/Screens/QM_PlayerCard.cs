@@ -4,7 +4,7 @@ using Quillmoor.Engine.Input;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.World;
 
-namespace Quillmoor.Game.Flow;
+namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// The player's own card: the town's name and, on request, the recovery code that takes the town to another

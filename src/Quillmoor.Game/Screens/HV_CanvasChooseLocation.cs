@@ -1,8 +1,9 @@
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
+using Quillmoor.Game.Flow;
 using Quillmoor.Game.World;
 
-namespace Quillmoor.Game.Flow;
+namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// The prompt over the world map while a new player has not chosen a place for the town. It shows its

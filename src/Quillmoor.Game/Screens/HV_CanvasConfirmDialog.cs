@@ -6,7 +6,7 @@ using Quillmoor.Engine.UI;
 using Quillmoor.Game.Backend;
 using Quillmoor.Game.World;
 
-namespace Quillmoor.Game.Flow;
+namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// A yes-or-no question. In "newPlayer" mode it asks a new player whether to found the town on the tapped

@@ -1,4 +1,4 @@
-namespace Quillmoor.Game.Ledger;
+namespace Quillmoor.Game.World.Saves;
 
 /// <summary>
 /// One trade of the town as its log keeps it: which side the player was on, the good, the load and the price,
@@ -29,7 +29,7 @@ public sealed class TradeLogEntry
     /// <summary>The vehicle's whole trip, out and back; 0 while not known.</summary>
     public int tripSeconds;
 
-    /// <summary>Where the trade stands: one of <see cref="TradeStatus"/>'s texts.</summary>
+    /// <summary>Where the trade stands: one of <see cref="Ledger.TradeStatus"/>'s texts.</summary>
     public string status = "";
 
     /// <summary>When the order was posted or the sale sent.</summary>

@@ -6,7 +6,7 @@ using Quillmoor.Game.Backend;
 using Quillmoor.Game.World;
 using Quillmoor.Wire.Records;
 
-namespace Quillmoor.Game.Flow;
+namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// A new device's way to take a town along: the player enters (or pastes) the recovery code shown on the
@@ -17,6 +17,8 @@ namespace Quillmoor.Game.Flow;
 /// </summary>
 public class QM_RecoveryEntry : Component
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string Path = "Canvas/Canvas_RecoveryEntry";
 
     public const string NotACode = "That is not a recovery code.";
@@ -44,8 +46,8 @@ public class QM_RecoveryEntry : Component
 
     protected override void OnEnable()
     {
-        HV_GameBoard.touchTileActive = false;
-        request = HV_GameBoard.DBComponent ?? SceneObject.FindObjectOfType<HV_DBRequests>();
+        Board.touchTileActive = false;
+        request = Board.DBComponent ?? SceneObject.FindObjectOfType<HV_DBRequests>();
         takeButton?.onClick.RemoveListener(takeButtonClicked);
         takeButton?.onClick.AddListener(takeButtonClicked);
         pasteButton?.onClick.RemoveListener(pasteButtonClicked);
@@ -82,7 +84,7 @@ public class QM_RecoveryEntry : Component
 
     public void closeButtonClicked()
     {
-        HV_GameBoard.touchTileActive = true;
+        Board.touchTileActive = true;
         SceneObject.Destroy(gameObject);
     }
 
@@ -96,7 +98,7 @@ public class QM_RecoveryEntry : Component
         {
             Failed(NoTown);
         }
-        else if (player.gameID != HV_GameBoard.gameID)
+        else if (player.gameID != Board.gameID)
         {
             Failed(GameOver);
         }
@@ -109,13 +111,13 @@ public class QM_RecoveryEntry : Component
 
     private System.Collections.IEnumerator ClaimTown(UsersResponse player)
     {
-        var answer = World.Saves.TownTransfer.Claim(request!.host, trying, HV_GameBoard.DeviceID);
+        var answer = World.Saves.TownTransfer.Claim(request!.host, trying, HV_GameBoard.DeviceIDOf(Board));
         yield return answer;
         var taken = World.Saves.TownTransfer.ReadClaim(answer);
         if (taken.Town != null && taken.Town.Player.uuid == player.playerID)
         {
-            HV_GameBoard.KeepPlayerToken(trying);
-            HV_GameBoard.KeepTakenTown(taken.Town, taken.Version);
+            HV_GameBoard.KeepPlayerToken(Board, trying);
+            HV_GameBoard.KeepTakenTown(Board, taken.Town, taken.Version);
             Log.Notice("Brought the town along from the server");
             closeButtonClicked();
             HV_GameBoard.OpenTakenTown();
@@ -139,7 +141,7 @@ public class QM_RecoveryEntry : Component
         {
             return;
         }
-        HV_GameBoard.KeepPlayerToken(trying);
+        HV_GameBoard.KeepPlayerToken(Board, trying);
         closeButtonClicked();
         TakeTown(player.position);
     }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Quillmoor.Engine.Core;
 using Quillmoor.Engine.UI;
-using Quillmoor.Game.World;
 using Quillmoor.Game.World.Saves;
+using Quillmoor.Game.World;
 
-namespace Quillmoor.Game.Flow;
+namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// Tells the player that a newer save of this town was made on another device and offers the two ways on: take
@@ -14,6 +14,8 @@ namespace Quillmoor.Game.Flow;
 /// </summary>
 public class QM_TownElsewhere : Component
 {
+    private HV_BoardState Board => HV_GameBoard.Of(this);
+
     public const string Path = "Canvas/Canvas_TownElsewhere";
 
     public const string Message = "A newer save of this town was made on another device.";
@@ -48,7 +50,7 @@ public class QM_TownElsewhere : Component
 
     private void Claim(bool take)
     {
-        if (claiming || HV_GameBoard.DBComponent?.host is not { Length: > 0 } host)
+        if (claiming || Board.DBComponent?.host is not { Length: > 0 } host)
         {
             return;
         }
@@ -60,7 +62,7 @@ public class QM_TownElsewhere : Component
 
     private System.Collections.IEnumerator ClaimTown(string host, bool take)
     {
-        var answer = TownTransfer.Claim(host, HV_GameBoard.playerToken, HV_GameBoard.DeviceID);
+        var answer = TownTransfer.Claim(host, Board.playerToken, HV_GameBoard.DeviceIDOf(Board));
         yield return answer;
         claiming = false;
         var taken = TownTransfer.ReadClaim(answer);
@@ -73,15 +75,15 @@ public class QM_TownElsewhere : Component
         if (take && taken.Town != null)
         {
             Log.Notice("Taking the town saved on another device");
-            HV_GameBoard.KeepTakenTown(taken.Town, taken.Version);
+            HV_GameBoard.KeepTakenTown(Board, taken.Town, taken.Version);
             SceneObject.Destroy(gameObject);
             HV_GameBoard.OpenTakenTown();
             yield break;
         }
         // Playing on here: this device holds the town again, and its next save is the newest.
         Log.Notice("Keeping the town on this device as the newest save");
-        HV_GameBoard.KeepHeldVersion(taken.Version);
-        HV_GameBoard.needsSave = true;
+        HV_GameBoard.KeepHeldVersion(Board, taken.Version);
+        Board.needsSave = true;
         SceneObject.Destroy(gameObject);
     }
 

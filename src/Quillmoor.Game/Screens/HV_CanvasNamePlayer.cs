@@ -3,11 +3,12 @@ using Quillmoor.Engine.Core;
 using Quillmoor.Engine.Input;
 using Quillmoor.Engine.UI;
 using Quillmoor.Game.Backend;
+using Quillmoor.Game.Flow;
 using Quillmoor.Game.Production;
 using Quillmoor.Game.World;
 using Quillmoor.Wire.Records;
 
-namespace Quillmoor.Game.Flow;
+namespace Quillmoor.Game.Screens;
 
 /// <summary>
 /// The naming screen of a new player. Each time it is shown it asks the server whether the chosen world
