@@ -15,7 +15,7 @@ namespace Quillmoor.Bench.Server;
 
 /// <summary>
 /// What judging towns costs, on a SQLite store in a temporary folder: the game's packing of a full town (250
-/// buildings with their goods, 80 workers' homes, a full trade log) on its worker thread; the server's work for one
+/// buildings with their goods, 80 workers in 40 homes, a full trade log) on its worker thread; the server's work for one
 /// upload of it (unpacked, read, judged against the last one and stored, as the upload route does); the store's size
 /// with 10,000 such towns; and the sale check's time against them (p50, p99).
 /// <code>
@@ -43,8 +43,9 @@ public static class TownJudgeFigures
             var (map, player) = FullTown();
             var pack = Timed(50, () => TownDocument.Pack(map, player, folder + "/"));
             var packed = TownDocument.Pack(map, player, folder + "/");
+            var workers = judge.BasisOf(TownOperations.Read(packed.Gzip).Town, 0, 0, null).workers;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"A full town ({map.Values.Count(r => r.type is not ("Grass" or "Dirt_Road"))} buildings): {packed.Gzip.Length / 1024.0:0.0} KiB packed, packing on the game's worker thread p50 {pack.P50:0.00} ms, p99 {pack.P99:0.00} ms"));
+                $"A full town ({map.Values.Count(r => r.type is not ("Grass" or "Dirt_Road"))} buildings, {workers} workers): {packed.Gzip.Length / 1024.0:0.0} KiB packed, packing on the game's worker thread p50 {pack.P50:0.00} ms, p99 {pack.P99:0.00} ms"));
 
             var clock = 1_000_000L;
             Console.WriteLine($"Storing {towns:n0} towns...");
@@ -85,8 +86,9 @@ public static class TownJudgeFigures
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  of which unpacking, reading and judging it: p50 {reading.P50:0.00} ms, p99 {reading.P99:0.00} ms"));
 
-            // The sale check: a truck load of gasoline from the town's depot, against the kept town and the sales since.
-            var check = new TownSaleCheck(store, new TownJudgeCounts(), new ServerClock(new FixedClock(clock)));
+            // The sale check: a truck load of gasoline from the town's depot, against the kept town and the sales since,
+            // read and judged as in the sale's store step.
+            var check = new TownSaleCheck(new GameDataLoad(() => data), new TownJudgeCounts(), new ServerClock(new FixedClock(clock)));
             var depot = map.Values.First(r => r.type == "Trade_Depot");
             var sale = new ActiveOrdersResponse
             {
@@ -96,7 +98,7 @@ public static class TownJudgeFigures
             for (int i = 0; i < sales; i++)
             {
                 var started = Stopwatch.GetTimestamp();
-                await check.CheckAsync(sale);
+                check.Check(sale, await store.GetSellerStockAsync(sale) ?? throw new InvalidOperationException("no bench seller"), start: null);
                 times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -138,7 +140,7 @@ public static class TownJudgeFigures
         return output.ToArray();
     }
 
-    /// <summary>250 buildings of the store's types on a 16 × 16 town with goods in each, 80 workers' homes among them, and a
+    /// <summary>250 buildings of the store's types on a 16 × 16 town with goods in each, 40 farm houses of two workers each among them, and a
     /// player file with a full trade log.</summary>
     private static (Dictionary<Vector3, GameData> Map, PlayerData Player) FullTown()
     {
