@@ -24,6 +24,9 @@ namespace Quillmoor.Bench.Server;
 /// </summary>
 public static class TownJudgeFigures
 {
+    /// <summary>The workers of the full town.</summary>
+    private const int Workers = 80;
+
     public static int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
     private static async Task<int> RunAsync(string[] args)
@@ -40,7 +43,7 @@ public static class TownJudgeFigures
             var store = GameStores.Create(options);
             await store.PrepareAsync();
 
-            var (map, player) = FullTown();
+            var (map, player) = FullTown(data.Production.Workers);
             var pack = Timed(50, () => TownDocument.Pack(map, player, folder + "/"));
             var packed = TownDocument.Pack(map, player, folder + "/");
             var workers = judge.BasisOf(TownOperations.Read(packed.Gzip).Town, 0, 0, null).workers;
@@ -140,19 +143,24 @@ public static class TownJudgeFigures
         return output.ToArray();
     }
 
-    /// <summary>250 buildings of the store's types on a 16 × 16 town with goods in each, 40 farm houses of two workers each among them, and a
-    /// player file with a full trade log.</summary>
-    private static (Dictionary<Vector3, GameData> Map, PlayerData Player) FullTown()
+    /// <summary>250 buildings of the store's types on a 16 × 16 town with goods in each, housing <see cref="Workers"/> workers (farm
+    /// houses of two, the makers with a worker of their own until the town has them all), and a player file with a full trade log.</summary>
+    private static (Dictionary<Vector3, GameData> Map, PlayerData Player) FullTown(Func<string, int> workersOf)
     {
         string[] kinds = ["Wheat_Field", "Tree_Farm", "Warehouse", "Silo", "Storehouse", "Oil_Pump", "Refinery", "Wind_Mill", "Bakery", "Fuel_Storage"];
         string[] goods = ["Wheat", "Wood", "Gasoline", "Flour", "Bread", "Oil"];
         var map = new Dictionary<Vector3, GameData>();
-        int homes = 0;
+        string[] unmanned = ["Wheat_Field", "Tree_Farm", "Warehouse", "Silo", "Storehouse", "Fuel_Storage"];
+        int workers = 0;
         for (int i = 0; i < 256; i++)
         {
             var position = new Vector3(5 * (i % 16), 0, 5 * (i / 16));
-            var type = i < 6 ? "Grass" : i < 10 ? "Trade_Depot" : homes < 40 && i % 5 == 0 ? "Farm_House" : kinds[i % kinds.Length];
-            homes += type == "Farm_House" ? 1 : 0;
+            var type = i < 6 ? "Grass" : i < 10 ? "Trade_Depot" : i % 5 == 0 ? "Farm_House" : kinds[i % kinds.Length];
+            if (workers + workersOf(type) > Workers)
+            {
+                type = unmanned[i % unmanned.Length];
+            }
+            workers += workersOf(type);
             map[position] = new GameData
             {
                 position = position, type = type, buildingID = type == "Trade_Depot" ? "depot-" + i : "",
