@@ -75,7 +75,15 @@ internal sealed class TownOperations(
         SavedTown? saved;
         try
         {
-            saved = GameJson.Deserialize<SavedTown>(System.Text.Encoding.UTF8.GetString(town));
+            // Read straight from the bytes by the one shared serializer: making the text and a serializer for each
+            // upload took as long again as reading it.
+            using var reader = new Newtonsoft.Json.JsonTextReader(new StreamReader(new MemoryStream(town), System.Text.Encoding.UTF8));
+            saved = GameJson.Serializer.Deserialize<SavedTown>(reader);
+            if (reader.Read())
+            {
+                // More after the town: no saved town either.
+                saved = null;
+            }
         }
         catch (Newtonsoft.Json.JsonException)
         {
