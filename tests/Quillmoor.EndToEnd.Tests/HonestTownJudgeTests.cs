@@ -11,7 +11,7 @@ namespace Quillmoor.EndToEnd.Tests;
 /// </summary>
 public abstract class HonestTownJudgeTests(ITestOutputHelper output, string terrain) : ClockedGameTest
 {
-    private const int Minutes = 45;
+    private const int Minutes = 60;
 
     [Fact]
     public void A_sensible_towns_uploads_and_sales_are_never_refused()

@@ -66,6 +66,8 @@ public sealed class SavedTownTests : ServerTest
             ("not gzip", () => SendAsync(server, server.Tokens[ada.playerID], Laptop, "0", Encoding.UTF8.GetBytes(Town(ada, 1, "x"))),
                 HttpStatusCode.BadRequest, "not gzip"),
             ("no town", () => SendAsync(server, server.Tokens[ada.playerID], Laptop, "0", Pack("[1, 2]")), HttpStatusCode.BadRequest, "no saved town"),
+            ("a town and more", () => SendAsync(server, server.Tokens[ada.playerID], Laptop, "0", Pack(Town(ada, 1, "x") + "{}")),
+                HttpStatusCode.BadRequest, "no saved town"),
         };
         foreach (var (what, send, status, says) in cases)
         {

@@ -9,7 +9,7 @@ public sealed class StartTownTests
     private const string Laptop = "device-laptop";
 
     /// <summary>The plains start map facing south: a depot and a wheat field holding five wheat.</summary>
-    private const string StartMap = """
+    internal const string StartMap = """
         {"(0.0, 0.0, 0.0)":{"type":"Trade_Depot","craftList":[]},"(5.0, 0.0, 0.0)":{"type":"Wheat_Field","craftList":["Wheat","Wheat","Wheat","Wheat","Wheat"]}}
         """;
 
@@ -22,6 +22,13 @@ public sealed class StartTownTests
         { "wheat the field cannot have grown", "", 400, SavedTowns.Refused },
     };
 
+    /// <summary>Ships <see cref="StartMap"/> with the server, as the plains start map facing south.</summary>
+    internal static void WithStartMap(GameServerOptions options)
+    {
+        Directory.CreateDirectory(Path.Combine(options.DataFolder, "StartMaps"));
+        File.WriteAllText(Path.Combine(options.DataFolder, "StartMaps", "HV_StartMap_SMP_South.json"), StartMap);
+    }
+
     [Theory]
     [MemberData(nameof(FirstUploads))]
     public async Task A_first_upload_is_judged_against_its_start_map(string what, string more, int wheat, string said)
@@ -29,8 +36,7 @@ public sealed class StartTownTests
         await using var server = await ServerUnderTest.StartAsync(configure: o =>
         {
             o.StartCash = 300;
-            Directory.CreateDirectory(Path.Combine(o.DataFolder, "StartMaps"));
-            File.WriteAllText(Path.Combine(o.DataFolder, "StartMaps", "HV_StartMap_SMP_South.json"), StartMap);
+            WithStartMap(o);
         });
         var ada = await server.JoinAsync("Ada", 0f);
         var goods = string.Join(",", Enumerable.Repeat("\"Wheat\"", wheat));

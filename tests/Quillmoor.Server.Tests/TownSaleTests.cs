@@ -57,6 +57,51 @@ public sealed class TownSaleTests : ServerTest
     }
 
     [Fact]
+    public async Task A_seller_that_never_uploaded_its_town_is_judged_against_its_start_map_until_its_first_upload()
+    {
+        await using var towns = await ServerUnderTest.StartAsync(configure: StartTownTests.WithStartMap);
+        // The player joins now, as its town is founded.
+        towns.Clock.Now = DateTimeOffset.UtcNow;
+        var ada = await towns.JoinAsync("Ada", 0f);
+
+        // The start map's one depot (its id made as the town was founded) sells the field's five wheat and what the
+        // field grows meanwhile; a second depot, and a second load a minute on, are beyond the start map.
+        Assert.True((await SellAsync(towns, ada, "depot-founded", "s1")).Ok);
+        towns.Clock.Advance(60);
+        Assert.True((await towns.GetAsync(WireUrls.FinishActiveOrders("s1"))).Ok);
+        var second = await SellAsync(towns, ada, "depot-invented", "s2");
+        Assert.Equal(HttpStatusCode.Conflict, second.Status);
+        Assert.Contains("never uploaded, has 1 Trade_Depot on its start map", second.Body);
+        var beyond = await SellAsync(towns, ada, "depot-founded", "s3");
+        Assert.Equal(HttpStatusCode.Conflict, beyond.Status);
+        Assert.Contains("cannot have had 20 Wheat to sell since its founding", beyond.Body);
+
+        // From its first upload on, the town it uploaded is the basis: the depot under its id, the field's wheat.
+        SavedTownTests.Saved(await SavedTownTests.UploadAsync(towns, ada, Laptop, 0, SavedTownTests.Town(ada, 300, "kept",
+            objects: [SavedTownTests.Placed(1, "Trade_Depot", "depot-founded"), SavedTownTests.Placed(2, "Wheat_Field", "", "Wheat", "Wheat", "Wheat", "Wheat", "Wheat")])));
+        Assert.True((await SellAsync(towns, ada, "depot-founded", "s4")).Ok);
+        Assert.Contains($"{TownSaleCheck.NoBuildingReason}: 1", (await towns.GetAsync("status")).Body);
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.All), MemberType = typeof(StoreKind))]
+    public async Task Sales_sent_at_once_from_every_depot_of_a_town_sell_no_more_than_it_holds(string kind)
+    {
+        await using var towns = await ServerUnderTest.StartAsync(kind);
+        var ada = await towns.JoinAsync("Ada", 0f);
+        // Eight depots, each with its truck at home, and two truck loads of wheat in the town, which grows none.
+        var depots = Enumerable.Range(1, 8).Select(i => "depot-" + i).ToList();
+        SavedTownTests.Saved(await SavedTownTests.UploadAsync(towns, ada, Laptop, 0, SavedTownTests.Town(ada, 300, "kept",
+            objects: [.. depots.Select((id, i) => SavedTownTests.Placed(i + 1, "Trade_Depot", id)),
+                SavedTownTests.Placed(9, "Warehouse", "", Enumerable.Repeat("Wheat", 20).ToArray())])));
+
+        var sales = await Task.WhenAll(depots.Select(id => SellAsync(towns, ada, id, "sale-" + id)));
+
+        Assert.Equal(2, sales.Count(s => s.Ok));
+        Assert.All(sales.Where(s => !s.Ok), s => Assert.Contains("cannot have had 30 Wheat", s.Body));
+    }
+
+    [Fact]
     public async Task A_refused_upload_is_counted_and_said_and_the_town_before_it_stays_the_basis()
     {
         var ada = await server.JoinAsync("Ada", 0f);

@@ -15,7 +15,7 @@ namespace Quillmoor.Bench.Server;
 
 /// <summary>
 /// What judging towns costs, on a SQLite store in a temporary folder: the game's packing of a full town (250
-/// buildings with their goods, 80 workers' homes, a full trade log) on its worker thread; the server's work for one
+/// buildings with their goods, 80 workers in 40 homes, a full trade log) on its worker thread; the server's work for one
 /// upload of it (unpacked, read, judged against the last one and stored, as the upload route does); the store's size
 /// with 10,000 such towns; and the sale check's time against them (p50, p99).
 /// <code>
@@ -24,6 +24,9 @@ namespace Quillmoor.Bench.Server;
 /// </summary>
 public static class TownJudgeFigures
 {
+    /// <summary>The workers of the full town.</summary>
+    private const int Workers = 80;
+
     public static int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
     private static async Task<int> RunAsync(string[] args)
@@ -40,11 +43,12 @@ public static class TownJudgeFigures
             var store = GameStores.Create(options);
             await store.PrepareAsync();
 
-            var (map, player) = FullTown();
+            var (map, player) = FullTown(data.Production.Workers);
             var pack = Timed(50, () => TownDocument.Pack(map, player, folder + "/"));
             var packed = TownDocument.Pack(map, player, folder + "/");
+            var workers = judge.BasisOf(TownOperations.Read(packed.Gzip).Town, 0, 0, null).workers;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"A full town ({map.Values.Count(r => r.type is not ("Grass" or "Dirt_Road"))} buildings): {packed.Gzip.Length / 1024.0:0.0} KiB packed, packing on the game's worker thread p50 {pack.P50:0.00} ms, p99 {pack.P99:0.00} ms"));
+                $"A full town ({map.Values.Count(r => r.type is not ("Grass" or "Dirt_Road"))} buildings, {workers} workers): {packed.Gzip.Length / 1024.0:0.0} KiB packed, packing on the game's worker thread p50 {pack.P50:0.00} ms, p99 {pack.P99:0.00} ms"));
 
             var clock = 1_000_000L;
             Console.WriteLine($"Storing {towns:n0} towns...");
@@ -85,8 +89,9 @@ public static class TownJudgeFigures
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  of which unpacking, reading and judging it: p50 {reading.P50:0.00} ms, p99 {reading.P99:0.00} ms"));
 
-            // The sale check: a truck load of gasoline from the town's depot, against the kept town and the sales since.
-            var check = new TownSaleCheck(store, new TownJudgeCounts(), new ServerClock(new FixedClock(clock)));
+            // The sale check: a truck load of gasoline from the town's depot, against the kept town and the sales since,
+            // read and judged as in the sale's store step.
+            var check = new TownSaleCheck(new GameDataLoad(() => data), new TownJudgeCounts(), new ServerClock(new FixedClock(clock)));
             var depot = map.Values.First(r => r.type == "Trade_Depot");
             var sale = new ActiveOrdersResponse
             {
@@ -96,7 +101,7 @@ public static class TownJudgeFigures
             for (int i = 0; i < sales; i++)
             {
                 var started = Stopwatch.GetTimestamp();
-                await check.CheckAsync(sale);
+                check.Check(sale, await store.GetSellerStockAsync(sale) ?? throw new InvalidOperationException("no bench seller"), start: null);
                 times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -138,19 +143,24 @@ public static class TownJudgeFigures
         return output.ToArray();
     }
 
-    /// <summary>250 buildings of the store's types on a 16 × 16 town with goods in each, 80 workers' homes among them, and a
-    /// player file with a full trade log.</summary>
-    private static (Dictionary<Vector3, GameData> Map, PlayerData Player) FullTown()
+    /// <summary>250 buildings of the store's types on a 16 × 16 town with goods in each, housing <see cref="Workers"/> workers (farm
+    /// houses of two, the makers with a worker of their own until the town has them all), and a player file with a full trade log.</summary>
+    private static (Dictionary<Vector3, GameData> Map, PlayerData Player) FullTown(Func<string, int> workersOf)
     {
         string[] kinds = ["Wheat_Field", "Tree_Farm", "Warehouse", "Silo", "Storehouse", "Oil_Pump", "Refinery", "Wind_Mill", "Bakery", "Fuel_Storage"];
         string[] goods = ["Wheat", "Wood", "Gasoline", "Flour", "Bread", "Oil"];
         var map = new Dictionary<Vector3, GameData>();
-        int homes = 0;
+        string[] unmanned = ["Wheat_Field", "Tree_Farm", "Warehouse", "Silo", "Storehouse", "Fuel_Storage"];
+        int workers = 0;
         for (int i = 0; i < 256; i++)
         {
             var position = new Vector3(5 * (i % 16), 0, 5 * (i / 16));
-            var type = i < 6 ? "Grass" : i < 10 ? "Trade_Depot" : homes < 40 && i % 5 == 0 ? "Farm_House" : kinds[i % kinds.Length];
-            homes += type == "Farm_House" ? 1 : 0;
+            var type = i < 6 ? "Grass" : i < 10 ? "Trade_Depot" : i % 5 == 0 ? "Farm_House" : kinds[i % kinds.Length];
+            if (workers + workersOf(type) > Workers)
+            {
+                type = unmanned[i % unmanned.Length];
+            }
+            workers += workersOf(type);
             map[position] = new GameData
             {
                 position = position, type = type, buildingID = type == "Trade_Depot" ? "depot-" + i : "",

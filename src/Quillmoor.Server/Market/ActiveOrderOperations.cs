@@ -142,14 +142,13 @@ internal sealed class ActiveOrderOperations(
             order.buyerTradePosition = bought.buyerTradePosition;
             loads.CheckVehicle(order.buildingType, order.vehicleType);
         }
-        await townSales.CheckAsync(order);
         routes.CheckReachable(order);
         // No client can claim a trip shorter than the straight line out and back.
         order.distance = TradeRouteChecks.TripLength(order);
         var now = order.time = clock.Now;
         var room = new RoadRoom(loads.Vehicles(order.buildingType), o => !delivery.IsOver(o, now));
         var cityPrice = cityName is null ? null : cityPricing.Step(cityName, order);
-        return await store.StartDeliveryAsync(order, takesBuyOrder: !toCity, room, cityPrice) switch
+        return await store.StartDeliveryAsync(order, takesBuyOrder: !toCity, room, cityPrice, townSales.For(order, seller)) switch
         {
             DeliveryStart.Started => WireAnswer.Json(order),
             DeliveryStart.Duplicate when await SameSaleAsync(order) is { } sent => WireAnswer.Json(sent),

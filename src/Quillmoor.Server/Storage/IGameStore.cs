@@ -97,8 +97,11 @@ internal interface IGameStore : IDisposable
     /// <summary>Stores the active order, taking its buy order off the market in the same step when
     /// <paramref name="takesBuyOrder"/> is set (otherwise its id must name no buy order), and only while the
     /// seller's building has a vehicle left at home by <paramref name="room"/>. A city sale priced by
-    /// <paramref name="cityPrice"/> gets its price from the city's stored demand, which the sale moves in the same step.</summary>
-    Task<DeliveryStart> StartDeliveryAsync(ActiveOrdersResponse order, bool takesBuyOrder, RoadRoom? room = null, CityPriceStep? cityPrice = null);
+    /// <paramref name="cityPrice"/> gets its price from the city's stored demand, which the sale moves in the same step.
+    /// <paramref name="stock"/> judges the sale against what the store knows of the seller's town, after the seller's
+    /// other sales and before this one is stored; it refuses by throwing, which stores nothing.</summary>
+    Task<DeliveryStart> StartDeliveryAsync(
+        ActiveOrdersResponse order, bool takesBuyOrder, RoadRoom? room = null, CityPriceStep? cityPrice = null, Action<SellerStock>? stock = null);
     /// <summary>The order, finished or not.</summary>
     Task<StoredActiveOrder?> GetActiveOrderAsync(string orderID);
     /// <summary>The game's orders still on their way, oldest first.</summary>
@@ -134,12 +137,8 @@ internal interface IGameStore : IDisposable
     /// <summary>The cash the player's town can still spend on buy orders (see <see cref="AddPaidBuyOrderAsync"/>).</summary>
     Task<long> GetFundsAsync(string playerID, long startCash);
     Task<long> CountTownsAsync();
-    /// <summary>The basis the player's stored town is judged by and when it was stored (server seconds); none without one.</summary>
-    Task<(string Basis, long SavedAt)?> GetTownBasisAsync(string playerID);
-    /// <summary>Units of the craft the seller's deliveries set off with since the time (server seconds).</summary>
-    Task<long> GetSoldSinceAsync(string sellerID, string craft, long since);
-    /// <summary>Units of the craft in finished deliveries to the buyer that set off since the time (server seconds).</summary>
-    Task<long> GetDeliveredSinceAsync(string buyerID, string craft, long since);
+    /// <summary>What a sale is judged by (see <see cref="StartDeliveryAsync"/>), read on its own; none for an unknown seller.</summary>
+    Task<SellerStock?> GetSellerStockAsync(ActiveOrdersResponse sale);
     /// <summary>Each player's booked points in the game, with when it joined (ticks).</summary>
     Task<List<(long Points, long JoinedAt)>> GetBookedPointsAsync(string gameID);
 

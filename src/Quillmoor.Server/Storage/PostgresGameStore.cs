@@ -29,12 +29,12 @@ internal sealed class PostgresGameStore(string connectionString) : SqlGameStore
     protected override Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) =>
         connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SchemaLock)", new { SchemaLock }, transaction);
 
-    /// <summary>The class of the locks a sale takes on its seller's building, beside a hash of the building.</summary>
-    private const int SellerBuildingLock = 7_116_052;
+    /// <summary>The class of the locks a sale takes on its seller, beside a hash of the seller.</summary>
+    private const int SellerLock = 7_116_052;
 
-    protected override Task LockSellerBuildingAsync(DbConnection connection, DbTransaction transaction, Wire.Records.ActiveOrdersResponse order) =>
-        connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SellerBuildingLock, hashtext(@building))",
-            new { SellerBuildingLock, building = order.gameID + "\n" + order.sellerID + "\n" + order.sellerBuildingID }, transaction);
+    protected override Task LockSellerAsync(DbConnection connection, DbTransaction transaction, Wire.Records.ActiveOrdersResponse order) =>
+        connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@SellerLock, hashtext(@seller))",
+            new { SellerLock, seller = order.gameID + "\n" + order.sellerID }, transaction);
 
     /// <summary>The class of the locks a city sale takes on its city's demand for its good, beside a hash of them.</summary>
     private const int CityDemandLock = 7_116_054;

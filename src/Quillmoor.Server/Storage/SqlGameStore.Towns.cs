@@ -122,24 +122,43 @@ internal abstract partial class SqlGameStore
             new { playerID, since = UnixSeconds(sinceTicks) - LongestTripSeconds }, t))
         .ToDictionary(d => d.Craft, d => (int)Math.Min(d.Quantity, int.MaxValue), StringComparer.Ordinal);
 
-    /// <summary>The basis a player's stored town is judged by, with the server time (seconds) it was stored; none without a town.</summary>
-    public Task<(string Basis, long SavedAt)?> GetTownBasisAsync(string playerID) =>
-        ReadAsync(async c => await c.QuerySingleOrDefaultAsync<(string Basis, long SavedAt)?>(
-            "SELECT basis, savedAt FROM towns WHERE playerID = @playerID", new { playerID }) is { } row
-            ? (row.Basis, UnixSeconds(row.SavedAt))
-            : ((string, long)?)null);
+    public Task<SellerStock?> GetSellerStockAsync(Wire.Records.ActiveOrdersResponse sale) =>
+        ReadAsync(c => SellerStockAsync(c, null, sale));
 
-    /// <summary>Units of the craft the seller set off with since the time (seconds), in any game.</summary>
-    public Task<long> GetSoldSinceAsync(string sellerID, string craft, long since) =>
-        ReadAsync(c => c.ExecuteScalarAsync<long>(
-            "SELECT COALESCE(SUM(quantity), 0) FROM active_orders WHERE sellerID = @sellerID AND time >= @since AND craft = @craft",
-            new { sellerID, since, craft }));
+    /// <summary>What the sale is judged by: the seller's kept town of its game, or its start since it joined.</summary>
+    private static async Task<SellerStock?> SellerStockAsync(DbConnection c, DbTransaction? t, Wire.Records.ActiveOrdersResponse sale)
+    {
+        var row = await c.QuerySingleOrDefaultAsync<SellerRow>(
+            """
+            SELECT w.basis, w.savedAt, p.joinedAt FROM players p LEFT JOIN towns w ON w.playerID = p.playerID AND w.gameID = p.gameID
+            WHERE p.playerID = @sellerID
+            """, new { sale.sellerID }, t);
+        if (row is null)
+        {
+            return null;
+        }
+        var uploaded = row.savedAt is not null;
+        var since = UnixSeconds(row.savedAt ?? row.joinedAt);
+        var amounts = new { sale.sellerID, sale.craft, since, deliveredSince = since - LongestTripSeconds, sale.gameID, sale.buildingType };
+        // Before the first upload, everything since the seller joined its game counts.
+        var sold = await c.ExecuteScalarAsync<long>(
+            "SELECT COALESCE(SUM(quantity), 0) FROM active_orders WHERE sellerID = @sellerID AND craft = @craft AND "
+            + (uploaded ? "time >= @since" : "gameID = @gameID"), amounts, t);
+        var delivered = await c.ExecuteScalarAsync<long>(
+            "SELECT COALESCE(SUM(quantity), 0) FROM active_orders WHERE buyerID = @sellerID AND craft = @craft AND finished = 1 AND "
+            + (uploaded ? "time >= @deliveredSince" : "gameID = @gameID"), amounts, t);
+        var soldFrom = uploaded ? [] : (await c.QueryAsync<string>(
+            "SELECT DISTINCT sellerBuildingID FROM active_orders WHERE sellerID = @sellerID AND gameID = @gameID AND buildingType = @buildingType",
+            amounts, t)).AsList();
+        return new SellerStock(uploaded, row.basis ?? "", since, sold, delivered, soldFrom);
+    }
 
-    /// <summary>Units of the craft in the finished deliveries to the buyer that set off since the time (seconds).</summary>
-    public Task<long> GetDeliveredSinceAsync(string buyerID, string craft, long since) =>
-        ReadAsync(c => c.ExecuteScalarAsync<long>(
-            "SELECT COALESCE(SUM(quantity), 0) FROM active_orders WHERE buyerID = @buyerID AND time >= @since AND craft = @craft AND finished = 1",
-            new { buyerID, since, craft }));
+    private sealed class SellerRow
+    {
+        public string? basis { get; set; }
+        public long? savedAt { get; set; }
+        public long joinedAt { get; set; }
+    }
 
     public Task<List<(long Points, long JoinedAt)>> GetBookedPointsAsync(string gameID) =>
         ReadAsync(async c => (await c.QueryAsync<(long Points, long JoinedAt)>(

@@ -46,9 +46,9 @@ internal abstract partial class SqlGameStore : IGameStore
     /// <summary>Keeps two servers from upgrading the schema at once (inside the upgrade's transaction).</summary>
     protected virtual Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
-    /// <summary>Keeps two sales from one seller's building apart (inside the sale's transaction) where the store
-    /// lets writers run side by side.</summary>
-    protected virtual Task LockSellerBuildingAsync(DbConnection connection, DbTransaction transaction, ActiveOrdersResponse order) =>
+    /// <summary>Keeps two sales of one seller apart (inside the sale's transaction) where the store lets writers run
+    /// side by side.</summary>
+    protected virtual Task LockSellerAsync(DbConnection connection, DbTransaction transaction, ActiveOrdersResponse order) =>
         Task.CompletedTask;
 
     /// <summary>Settings of each connection that writes, made as it opens.</summary>
@@ -385,11 +385,13 @@ internal abstract partial class SqlGameStore : IGameStore
 
     // Active orders
 
-    public Task<DeliveryStart> StartDeliveryAsync(ActiveOrdersResponse order, bool takesBuyOrder, RoadRoom? room = null, CityPriceStep? cityPrice = null) =>
+    public Task<DeliveryStart> StartDeliveryAsync(
+        ActiveOrdersResponse order, bool takesBuyOrder, RoadRoom? room = null, CityPriceStep? cityPrice = null, Action<SellerStock>? stock = null) =>
         WriteAsync(async (c, t) =>
         {
-            // One sale of a building at a time, so that two cannot both find its last vehicle at home.
-            await LockSellerBuildingAsync(c, t, order);
+            // One sale of a seller at a time, so that two cannot both find its building's last vehicle at home, nor
+            // both count on the same goods of its town.
+            await LockSellerAsync(c, t, order);
             var key = new { order.orderID, order.gameID, order.sellerID, order.sellerBuildingID };
             if (await c.ExecuteScalarAsync<long>(
                     takesBuyOrder
@@ -406,6 +408,10 @@ internal abstract partial class SqlGameStore : IGameStore
                     """, key, t)).Count(room.StillOut) >= room.Vehicles)
             {
                 return DeliveryStart.NoVehicle;
+            }
+            if (stock is not null && await SellerStockAsync(c, t, order) is { } seller)
+            {
+                stock(seller);
             }
             if (takesBuyOrder && await c.ExecuteAsync(
                     "DELETE FROM buy_orders WHERE orderID = @orderID AND gameID = @gameID", new { order.orderID, order.gameID }, t) == 0)
