@@ -19,7 +19,9 @@ public abstract class TraderGameTest : IDisposable
     /// <param name="throughFaultyLink">Every client reaches the server through a link that can fail answers (<see cref="GameSession.Link"/>).</param>
     protected TraderGameTest(bool practice, bool fundsTowns = false, bool throughFaultyLink = false)
     {
-        var options = new GameServerOptions { Clock = clock };
+        // Game time runs here many times faster than the wall clock, so a player's pace per game second is far above
+        // the server's limits per wall second: they would refuse the test's own player, not a trader.
+        var options = new GameServerOptions { Clock = clock, WritesPerSecond = 1_000, PlayerWritesPerSecond = 1_000, PlayerWriteBurst = 1_000 };
         if (fundsTowns)
         {
             options.TownCashTolerance = ClockedGameTest.FundedCash;

@@ -192,7 +192,7 @@ public class HV_UIStorePurchaseButton : Component
     /// else what its place needs.
     /// </summary>
     public string? Unmet() =>
-        (Board.objectsData.TryGetValue(type, out var row) ? Production.TownWorth.Locked(row) : null)
+        (Board.objectsData.TryGetValue(type, out var row) ? Production.TownWorth.Locked(Board, row) : null)
         ?? (placementRequirementsMet() ? null : formatRequirements());
 
     public bool placementRequirementsMet()
@@ -368,7 +368,7 @@ public class HV_UIStorePurchaseButton : Component
             }
             return false;
         }
-        if (!Board.objectsData.TryGetValue(type, out var row) || Production.TownWorth.Locked(row) != null || !isValidPosition(type, selected.transform.position))
+        if (!Board.objectsData.TryGetValue(type, out var row) || Production.TownWorth.Locked(Board, row) != null || !isValidPosition(type, selected.transform.position))
         {
             if (debug)
             {

@@ -37,7 +37,7 @@ public static class MarketOffers
             {
                 continue;
             }
-            var found = HV_Trading.GetValidTradePosition(city.transform.position, order.buyerTradePosition, tradeType.areaMask);
+            var found = HV_Trading.GetValidTradePosition(board, city.transform.position, order.buyerTradePosition, tradeType.areaMask);
             if (found.distance == ValidTradePosition.Unreachable)
             {
                 continue;

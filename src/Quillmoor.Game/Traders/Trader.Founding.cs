@@ -79,7 +79,7 @@ public sealed partial class Trader
             .Where(t => t.type == Role.Terrain && !taken.Contains(t.position))
             .OrderBy(t => Nearness(t.position)).ThenBy(t => t.position.X).ThenBy(t => t.position.Z)
             .Select(t => t.position)
-            .Where(p => HV_GameBoard.CanPathToCityByTruckFrom(board, p) && HV_GameBoard.GetTradeDirection(p) != "")
+            .Where(p => HV_GameBoard.CanPathToCityByTruckFrom(board, p) && HV_GameBoard.GetTradeDirection(board, p) != "")
             .Skip(attempt + (int)(Client.Name.Aggregate(0u, (h, c) => h * 31 + c) % 4))
             .Cast<Vector3?>()
             .FirstOrDefault();

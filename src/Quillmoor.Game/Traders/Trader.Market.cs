@@ -46,7 +46,7 @@ public sealed partial class Trader
 
     private IEnumerator? Think(DateTime now)
     {
-        var building = HV_GameBoard.tradeBuildings.FirstOrDefault(b => SceneObject.Alive(b) && b.gameObject.activeInHierarchy);
+        var building = Board.tradeBuildings.FirstOrDefault(b => SceneObject.Alive(b) && b.gameObject.activeInHierarchy);
         if (building == null)
         {
             return null;
@@ -59,11 +59,11 @@ public sealed partial class Trader
         AcceptDeliveries();
         // What the cities pay now, which its bids, fills and sales follow (asked again at most every few seconds).
         CityPriceList.Of(building).Refresh(building, () => pricesKnown = true);
-        if (now >= nextOrdersRead && Budget.CanRead(now, 2) && HV_GameBoard.DBComponent is { } db)
+        if (now >= nextOrdersRead && Budget.CanRead(now, 2) && Board.DBComponent is { } db)
         {
             nextOrdersRead = now + OrdersReadEvery;
             var asked = now;
-            db.GetGameBuyOrders(HV_GameBoard.gameID, list =>
+            db.GetGameBuyOrders(Board.gameID, list =>
             {
                 if (list != null)
                 {
@@ -72,7 +72,7 @@ public sealed partial class Trader
                 }
             }, false);
         }
-        if (Role.Refines && Count("Refinery") == 0 && Affords(HV_GameBoard.objectsData["Refinery"].BuildCost, HV_GameBoard.objectsData["Refinery"].LaborCost)
+        if (Role.Refines && Count("Refinery") == 0 && Affords(Board.objectsData["Refinery"].BuildCost, Board.objectsData["Refinery"].LaborCost)
             && FreeCell("Refinery") is { } cell)
         {
             return Buy("Refinery", cell);
@@ -87,7 +87,7 @@ public sealed partial class Trader
             Sell(fill, building, () =>
             {
                 Tally.OrdersFilled++;
-                Tally.FirstOrderFilled ??= HV_Trading.utcNow();
+                Tally.FirstOrderFilled ??= Trades.utcNow();
             });
             return null;
         }
@@ -122,25 +122,25 @@ public sealed partial class Trader
     private void Sell(BuyOrdersResponse order, HV_GameObject building, Action sold)
     {
         Budget.Wrote();
-        HV_Trading.SellToOrder(order, building, HV_Trading.getGasCost(order.vehicleType, order.distance), sold);
+        HV_Trading.SellToOrder(order, building, HV_Trading.getGasCost(building, order.vehicleType, order.distance), sold);
     }
 
     // The best-paying player's order the town can fill and fuel from its own stock at a fair price.
     private BuyOrdersResponse? FillableOrder(HV_GameObject building)
     {
-        var tradeType = HV_GameBoard.TradeTypeDict[building.type];
-        var computers = HV_GameBoard.usersResponseList.Where(u => u.computer).Select(u => u.playerID).ToHashSet();
-        foreach (var order in orders!.Where(o => o.status == "" && o.buyerID != HV_GameBoard.playerData.uuid && !computers.Contains(o.buyerID)
+        var tradeType = Board.TradeTypeDict[building.type];
+        var computers = Board.usersResponseList.Where(u => u.computer).Select(u => u.playerID).ToHashSet();
+        foreach (var order in orders!.Where(o => o.status == "" && o.buyerID != Board.playerData.uuid && !computers.Contains(o.buyerID)
             && o.vehicleType == tradeType.vehicleType).OrderByDescending(o => o.price))
         {
-            int stock = HV_Trading.TownStock(order.craft);
+            int stock = HV_Trading.TownStock(building, order.craft);
             if (stock < order.quantity || order.price < MarketOffers.FillFloor(building, order, orders!) || !MarketOffers.MeasurePlayerOrder(order, building))
             {
                 continue;
             }
-            int gas = HV_Trading.getGasCost(order.vehicleType, order.distance);
+            int gas = HV_Trading.getGasCost(building, order.vehicleType, order.distance);
             var (goods, tripGas) = HV_Trading.TakenBySale(order.craft, order.quantity, gas);
-            if (stock >= goods && HV_Trading.TownStock(HV_Trading.Gasoline) >= tripGas + (order.craft == HV_Trading.Gasoline ? goods : 0))
+            if (stock >= goods && HV_Trading.TownStock(building, HV_Trading.Gasoline) >= tripGas + (order.craft == HV_Trading.Gasoline ? goods : 0))
             {
                 return order;
             }
@@ -152,17 +152,17 @@ public sealed partial class Trader
     // next trips and, for the refiner, a load of gasoline for players' orders.
     private BuyOrdersResponse? SurplusLoad(HV_GameObject building)
     {
-        var tradeType = HV_GameBoard.TradeTypeDict[building.type];
-        var inputs = MadeHere().Concat(Role.Refines ? new[] { HV_Trading.Gasoline } : Array.Empty<string>()).SelectMany(c => HV_GameBoard.craftsData.TryGetValue(c, out var r) ? new[] { r.Req1, r.Req2, r.Req3 } : Array.Empty<string>()).ToHashSet();
-        int gasoline = HV_Trading.TownStock(HV_Trading.Gasoline);
-        foreach (var craft in HV_GameBoard.craftsData.Values.Where(c => c.CityPrice > 0 && !inputs.Contains(c.Name)).OrderByDescending(c => c.CityPrice))
+        var tradeType = Board.TradeTypeDict[building.type];
+        var inputs = MadeHere().Concat(Role.Refines ? new[] { HV_Trading.Gasoline } : Array.Empty<string>()).SelectMany(c => Board.craftsData.TryGetValue(c, out var r) ? new[] { r.Req1, r.Req2, r.Req3 } : Array.Empty<string>()).ToHashSet();
+        int gasoline = HV_Trading.TownStock(building, HV_Trading.Gasoline);
+        foreach (var craft in Board.craftsData.Values.Where(c => c.CityPrice > 0 && !inputs.Contains(c.Name)).OrderByDescending(c => c.CityPrice))
         {
-            int stock = HV_Trading.TownStock(craft.Name);
+            int stock = HV_Trading.TownStock(building, craft.Name);
             if (stock < tradeType.capacity || MarketOffers.CityOrder(building, craft.Name) is not { } order)
             {
                 continue;
             }
-            int gas = HV_Trading.getGasCost(order.vehicleType, order.distance);
+            int gas = HV_Trading.getGasCost(building, order.vehicleType, order.distance);
             int reserve = GasReserveTrips * gas + (Role.Refines ? GasolineLoadsKept * tradeType.capacity : 0);
             if (craft.Name == HV_Trading.Gasoline ? gasoline >= tradeType.capacity + gas + reserve : gasoline >= gas)
             {
@@ -175,8 +175,8 @@ public sealed partial class Trader
     // Takes in what became of the trader's bids, cancels one that stood too long, or posts a new one: true when it wrote.
     private bool MoveBids(DateTime now, HV_GameObject building)
     {
-        var tradeType = HV_GameBoard.TradeTypeDict[building.type];
-        var mine = orders!.Where(o => o.buyerID == HV_GameBoard.playerData.uuid).ToDictionary(o => o.orderID);
+        var tradeType = Board.TradeTypeDict[building.type];
+        var mine = orders!.Where(o => o.buyerID == Board.playerData.uuid).ToDictionary(o => o.orderID);
         foreach (var own in mine.Values.Where(o => o.status == "" && !openBids.ContainsKey(o.orderID)))
         {
             // A bid of an earlier start (the server kept it): watched from now on.
@@ -194,7 +194,7 @@ public sealed partial class Trader
             if (!listed || row!.status != "")
             {
                 openBids.Remove(id);
-                bidBook.Filled(bid.Craft, bid.Price, cityPrice, HV_Trading.TownStock(bid.Craft) / Math.Max(1, tradeType.capacity));
+                bidBook.Filled(bid.Craft, bid.Price, cityPrice, HV_Trading.TownStock(building, bid.Craft) / Math.Max(1, tradeType.capacity));
                 Tally.BidsFilled++;
                 Tally.FirstBidFilled ??= now;
             }
@@ -202,7 +202,7 @@ public sealed partial class Trader
             {
                 openBids.Remove(id);
                 Budget.Wrote();
-                HV_Trading.CancelBuyOrder(row!, fate =>
+                HV_Trading.CancelBuyOrder(Board, row!, fate =>
                 {
                     if (fate == Wire.Records.WireWords.Deleted)
                     {
@@ -213,7 +213,7 @@ public sealed partial class Trader
             }
         }
         var goods = BidGoods();
-        if (openBids.Count >= OpenBids || goods.Count == 0 || HV_GameBoard.DBComponent is not { } db)
+        if (openBids.Count >= OpenBids || goods.Count == 0 || Board.DBComponent is not { } db)
         {
             return false;
         }
@@ -231,10 +231,10 @@ public sealed partial class Trader
         Tally.BidsPosted++;
         db.CreateBuyOrder(craft, tradeType.vehicleType, price, building.gameData.worldTradePosition, building.gameData.buildingID, stored =>
         {
-            HV_Trading.SubtractPriceFromBuyer(stored);
+            HV_Trading.SubtractPriceFromBuyer(building, stored);
             if (stored != null)
             {
-                openBids[stored.orderID] = new OpenBid(stored.craft, stored.price, HV_Trading.utcNow());
+                openBids[stored.orderID] = new OpenBid(stored.craft, stored.price, Trades.utcNow());
             }
         });
         return true;
@@ -253,7 +253,7 @@ public sealed partial class Trader
         {
             foreach (var tile in HV_Start.ReadStartMap("HV_StartMap_SM" + letter + "_East").Values)
             {
-                if (HV_GameBoard.objectsData.TryGetValue(tile.type, out var row) && HV_GameBoard.craftsData.TryGetValue(row.Crafts, out var craft)
+                if (Board.objectsData.TryGetValue(tile.type, out var row) && Board.craftsData.TryGetValue(row.Crafts, out var craft)
                     && craft.CityPrice > 0 && craft.Name is not (HV_Trading.Gasoline or "Water" or "Oil"))
                 {
                     goods.Add(craft.Name);
@@ -264,40 +264,40 @@ public sealed partial class Trader
     }
 
     // What the city the trader's own loads of the good would go to pays for one now: the price its bids follow.
-    private static int CityPaysNow(HV_GameObject building, string craft) =>
-        MarketOffers.CityOrder(building, craft)?.price ?? HV_CanvasTradeSell.CityLoadPrice(HV_GameBoard.TradeTypeDict[building.type].capacity, craft);
+    private int CityPaysNow(HV_GameObject building, string craft) =>
+        MarketOffers.CityOrder(building, craft)?.price ?? HV_CanvasTradeSell.CityLoadPrice(Board.TradeTypeDict[building.type].capacity, craft);
 
-    private static IEnumerable<string> MadeHere() =>
-        HV_GameBoard.positionGameDataDict.Values
-            .Select(d => HV_GameBoard.objectsData.TryGetValue(d.type, out var row) ? row.Crafts : "")
-            .Where(c => HV_GameBoard.craftsData.ContainsKey(c)).Distinct();
+    private IEnumerable<string> MadeHere() =>
+        Board.positionGameDataDict.Values
+            .Select(d => Board.objectsData.TryGetValue(d.type, out var row) ? row.Crafts : "")
+            .Where(c => Board.craftsData.ContainsKey(c)).Distinct();
 
-    private static bool VesselHome(HV_GameObject building) =>
-        building.gameData.tradeStatus == "" && HV_Trading.Vessels().All(v => v.order.sellerBuildingID != building.gameData.buildingID);
+    private bool VesselHome(HV_GameObject building) =>
+        building.gameData.tradeStatus == "" && Trades.vesselsByOrder.Values.Where(v => SceneObject.Alive(v)).All(v => v.order.sellerBuildingID != building.gameData.buildingID);
 
-    private static bool Affords(float price, float labour) =>
-        HV_GameBoard.playerData.data.Currency >= price + RunwayKept * (HV_GameBoard.getTotalLaborCost() + labour);
+    private bool Affords(float price, float labour) =>
+        Board.playerData.data.Currency >= price + RunwayKept * (HV_GameBoard.getTotalLaborCost() + labour);
 
-    private static int Count(string type) => HV_GameBoard.positionGameDataDict.Values.Count(d => d.type == type);
+    private int Count(string type) => Board.positionGameDataDict.Values.Count(d => d.type == type);
 
     // Bare ground beside a road where the type may stand, nearest the warehouse.
-    private static Vector3? FreeCell(string type)
+    private Vector3? FreeCell(string type)
     {
-        var row = HV_GameBoard.objectsData[type];
-        var near = HV_GameBoard.positionGameDataDict.Values.FirstOrDefault(d => d.type == "Warehouse")?.position ?? Vector3.Zero;
-        return HV_GameBoard.positionGameDataDict.Values
-            .Where(d => HV_GameBoard.objectsData.TryGetValue(d.type, out var r) && HV_CanvasObjectMenu.IsGround(r))
+        var row = Board.objectsData[type];
+        var near = Board.positionGameDataDict.Values.FirstOrDefault(d => d.type == "Warehouse")?.position ?? Vector3.Zero;
+        return Board.positionGameDataDict.Values
+            .Where(d => Board.objectsData.TryGetValue(d.type, out var r) && HV_CanvasObjectMenu.IsGround(r))
             .Select(d => d.position)
-            .Where(c => row.EdgeRequirements == "None" || HV_GameBoard.GetNeighbors4(5, c, HV_GameBoard.positionGameDataDict)
-                .Any(n => n == row.EdgeRequirements || HV_GameBoard.objectsData.TryGetValue(n, out var r) && r.EdgeClass == row.EdgeRequirements))
+            .Where(c => row.EdgeRequirements == "None" || HV_GameBoard.GetNeighbors4(Board, 5, c, Board.positionGameDataDict)
+                .Any(n => n == row.EdgeRequirements || Board.objectsData.TryGetValue(n, out var r) && r.EdgeClass == row.EdgeRequirements))
             .OrderBy(c => (c - near).LengthSquared())
             .Cast<Vector3?>().FirstOrDefault();
     }
 
     /// <summary>Buys through the store as a person does: taps the tile, opens the store, picks the category and pays cash.</summary>
-    private static IEnumerator Buy(string type, Vector3 cell)
+    private IEnumerator Buy(string type, Vector3 cell)
     {
-        var row = HV_GameBoard.objectsData[type];
+        var row = Board.objectsData[type];
         if (TownTileTouch.Select(null, cell) == null)
         {
             yield break;

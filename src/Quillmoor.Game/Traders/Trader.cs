@@ -35,6 +35,11 @@ public sealed partial class Trader
 
     public GameClient Client { get; }
 
+    // The trader's own town and trades, read from its client rather than from whichever client the thread runs.
+    private HV_BoardState Board => HV_GameBoard.In(Client.Context);
+
+    private HV_TradingState Trades => HV_Trading.In(Client.Context);
+
     public TraderRole Role { get; }
 
     public RequestBudget Budget { get; } = new();

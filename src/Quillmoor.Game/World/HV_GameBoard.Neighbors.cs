@@ -63,14 +63,17 @@ public static partial class HV_GameBoard
     }
 
     /// <summary>The world tile 5 units away in <paramref name="direction"/>: "Blank" when missing, "" for an unknown direction.</summary>
-    public static string GetWorldNeighbor(string direction, Vector3 position, bool debug)
+    public static string GetWorldNeighbor(string direction, Vector3 position, bool debug) => GetWorldNeighbor(Board, direction, position, debug);
+
+    /// <summary>As <see cref="GetWorldNeighbor(string, Vector3, bool)"/>, on <paramref name="board"/>'s world map.</summary>
+    internal static string GetWorldNeighbor(HV_BoardState board, string direction, Vector3 position, bool debug)
     {
         if (!TownStep(direction, out var step, out _))
         {
             return "";
         }
-        checkVector = position + step;
-        var type = worldPositionGameDataDict.TryGetValue(checkVector, out var tile) ? tile.type : "Blank";
+        board.checkVector = position + step;
+        var type = board.worldPositionGameDataDict.TryGetValue(board.checkVector, out var tile) ? tile.type : "Blank";
         if (debug)
         {
             Log.Info("Neighbor " + direction + " is " + type);

@@ -36,19 +36,22 @@ public static partial class HV_GameBoard
     /// whose neighbour a truck can leave from (or another town), when trucks can leave the town's own cell;
     /// else a side whose neighbour a boat can leave from; else "".
     /// </summary>
-    public static string GetTradeDirection(Vector3 position)
+    public static string GetTradeDirection(Vector3 position) => GetTradeDirection(Board, position);
+
+    /// <summary>As <see cref="GetTradeDirection(Vector3)"/>, for a town on <paramref name="board"/>'s world map.</summary>
+    internal static string GetTradeDirection(HV_BoardState board, Vector3 position)
     {
         (string name, Vector3 step)[] directions =
         {
             ("South", new Vector3(0, 0, -5)), ("East", new Vector3(5, 0, 0)), ("North", new Vector3(0, 0, 5)), ("West", new Vector3(-5, 0, 0)),
         };
-        if (CanPathToCityByTruckFrom(position))
+        if (CanPathToCityByTruckFrom(board, position))
         {
             foreach (var (name, step) in directions)
             {
-                var neighbor = GetWorldNeighbor(name, position, false);
+                var neighbor = GetWorldNeighbor(board, name, position, false);
                 if (neighbor == TableWords.Town ||
-                    (objectsData.TryGetValue(neighbor, out var row) && row.TownOk && CanPathToCityByTruckFrom(position + step)))
+                    (board.objectsData.TryGetValue(neighbor, out var row) && row.TownOk && CanPathToCityByTruckFrom(board, position + step)))
                 {
                     return name;
                 }
@@ -56,7 +59,7 @@ public static partial class HV_GameBoard
         }
         foreach (var (name, step) in directions)
         {
-            if (CanPathToCityByBoatFrom(position + step))
+            if (CanPathToCityByBoatFrom(board, position + step))
             {
                 return name;
             }
