@@ -65,9 +65,10 @@ public sealed class InstanceKillTests
                     }
                 }
             }
-            catch (Exception fault) when (fault is HttpRequestException or TaskCanceledException)
+            catch (Exception fault) when (fault is HttpRequestException or TaskCanceledException or System.Net.Sockets.SocketException)
             {
-                // Killed before it answered: not acknowledged, so the game sends it again.
+                // Killed before it answered (the connection pool may hand on the bare socket fault): not acknowledged,
+                // so the game sends it again.
             }
         }).ToList();
         await Task.WhenAny(underWay.Task, Task.Delay(TimeSpan.FromSeconds(30)));
