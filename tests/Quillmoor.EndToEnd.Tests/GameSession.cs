@@ -114,8 +114,14 @@ public const string SubscribeKey = "sub-c-e2e-subscribe";
         {
             Frame();
         }
-        Assert.True(condition(), $"{what} did not happen for {Current}; its controller is in {State}\n" + string.Join("\n", Current.Lines.TakeLast(200)));
+        Assert.True(condition(), $"{what} did not happen for {Current}; its controller is in {State}\n" + FailureLines());
     }
+
+    // The client's refused requests and sales from the whole run (a poll's lines soon push them out of the last
+    // ones), then its last lines.
+    private string FailureLines() =>
+        string.Join("\n", Current.Lines.Where(l => l.Contains("returned : Error", StringComparison.Ordinal) || l.Contains("sale", StringComparison.OrdinalIgnoreCase)).TakeLast(40))
+        + "\n...\n" + string.Join("\n", Current.Lines.TakeLast(200));
 
     /// <summary>The least wall time <see cref="RunUntil"/> waits for its condition.</summary>
     public static readonly TimeSpan LeastWallTime = TimeSpan.FromSeconds(20);

@@ -125,8 +125,9 @@ public sealed class InstanceKillTests
                     return;
                 }
             }
-            catch (HttpRequestException)
+            catch (Exception starting) when (starting is HttpRequestException or TaskCanceledException)
             {
+                // Still starting: on a busy machine its first answer can outlast the client's timeout.
             }
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the server process did not answer /health");
             await Task.Delay(100);
