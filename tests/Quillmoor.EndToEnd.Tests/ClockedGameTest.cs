@@ -15,12 +15,18 @@ public abstract class ClockedGameTest : IDisposable
     protected ClockedGameTest(bool throughFaultyLink = false, bool fundsTowns = false)
     {
         // Each save reaches the server at once, so the server judges the town the test just made.
+        session = new GameSession(ServerOptions(clock, fundsTowns), throughFaultyLink: throughFaultyLink, townUploadInterval: TimeSpan.Zero);
+    }
+
+    /// <summary>The server's settings on the test's clock; a test that funds towns lets their uploads hold the cash.</summary>
+    public static GameServerOptions ServerOptions(MovableClock clock, bool fundsTowns)
+    {
         var options = new GameServerOptions { Clock = clock };
         if (fundsTowns)
         {
             options.TownCashTolerance = FundedCash;
         }
-        session = new GameSession(options, throughFaultyLink: throughFaultyLink, townUploadInterval: TimeSpan.Zero);
+        return options;
     }
 
     /// <summary>More cash than any test hands a town.</summary>

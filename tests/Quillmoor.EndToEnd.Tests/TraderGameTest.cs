@@ -21,11 +21,8 @@ public abstract class TraderGameTest : IDisposable
     {
         // Game time runs here many times faster than the wall clock, so a player's pace per game second is far above
         // the server's limits per wall second: they would refuse the test's own player, not a trader.
-        var options = new GameServerOptions { Clock = clock, WritesPerSecond = 1_000, PlayerWritesPerSecond = 1_000, PlayerWriteBurst = 1_000 };
-        if (fundsTowns)
-        {
-            options.TownCashTolerance = ClockedGameTest.FundedCash;
-        }
+        var options = ClockedGameTest.ServerOptions(clock, fundsTowns);
+        options.WritesPerSecond = options.PlayerWritesPerSecond = options.PlayerWriteBurst = 1_000;
         session = new GameSession(options, practice: practice, throughFaultyLink: throughFaultyLink, townUploadInterval: TimeSpan.Zero);
     }
 

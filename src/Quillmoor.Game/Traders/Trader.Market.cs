@@ -273,7 +273,7 @@ public sealed partial class Trader
             .Where(c => Board.craftsData.ContainsKey(c)).Distinct();
 
     private bool VesselHome(HV_GameObject building) =>
-        building.gameData.tradeStatus == "" && Trades.vesselsByOrder.Values.Where(v => SceneObject.Alive(v)).All(v => v.order.sellerBuildingID != building.gameData.buildingID);
+        building.gameData.tradeStatus == "" && HV_Trading.Vessels(Trades).All(v => v.order.sellerBuildingID != building.gameData.buildingID);
 
     private bool Affords(float price, float labour) =>
         Board.playerData.data.Currency >= price + RunwayKept * (HV_GameBoard.getTotalLaborCost() + labour);

@@ -90,7 +90,10 @@ public static partial class HV_Trading
     }
 
     /// <summary>Every vessel now on the world map.</summary>
-    public static IEnumerable<HV_WorldUnit> Vessels() => Trading.vesselsByOrder.Values.Where(v => SceneObject.Alive(v));
+    public static IEnumerable<HV_WorldUnit> Vessels() => Vessels(Trading);
+
+    /// <summary>Every vessel of <paramref name="trading"/>'s client now on the world map.</summary>
+    internal static IEnumerable<HV_WorldUnit> Vessels(HV_TradingState trading) => trading.vesselsByOrder.Values.Where(v => SceneObject.Alive(v));
 
     internal static void ForgetVessel(HV_WorldUnit vessel)
     {
