@@ -24,38 +24,57 @@ public sealed class OwnRedis : IDisposable
 
     public static async Task<OwnRedis> StartAsync()
     {
-        var redis = new OwnRedis(FreePort());
-        await redis.StartAgainAsync();
-        return redis;
+        for (int attempt = 1; ; attempt++)
+        {
+            var redis = new OwnRedis(FreePort());
+            try
+            {
+                await redis.StartAgainAsync();
+                return redis;
+            }
+            catch (PortTakenException) when (attempt < 5)
+            {
+                // Another test's server took the free port first: try another.
+            }
+        }
     }
 
-    /// <summary>Starts it (again, on the same port) and waits until it takes connections.</summary>
+    /// <summary>
+    /// Starts it (again, on the same port) and waits until it says it takes connections. Its own word, not a
+    /// connection to the port: a Redis of another test on the same port would answer that, while this one quits.
+    /// </summary>
     public async Task StartAgainAsync()
     {
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         process = Process.Start(new ProcessStartInfo(Program ?? throw new InvalidOperationException("no redis-server"),
             ["--port", Port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
-        process.OutputDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < until)
+        process.OutputDataReceived += (_, line) =>
         {
-            try
+            if (line.Data?.Contains("Ready to accept connections", StringComparison.Ordinal) == true)
             {
-                using var probe = new TcpClient();
-                await probe.ConnectAsync(IPAddress.Loopback, Port);
-                return;
+                ready.TrySetResult();
             }
-            catch (SocketException)
-            {
-                await Task.Delay(50);
-            }
+        };
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) => ready.TrySetException(new PortTakenException(Port));
+        process.BeginOutputReadLine();
+        if (process.HasExited)
+        {
+            ready.TrySetException(new PortTakenException(Port));
         }
-        throw new TimeoutException("redis-server did not start");
+        if (await Task.WhenAny(ready.Task, Task.Delay(TimeSpan.FromSeconds(10))) != ready.Task)
+        {
+            throw new TimeoutException("redis-server did not start");
+        }
+        await ready.Task;
     }
+
+    /// <summary>The redis-server quit as it started: its port was taken.</summary>
+    private sealed class PortTakenException(int port) : Exception("redis-server could not take port " + port);
 
     /// <summary>Kills it, as a Redis that goes away does.</summary>
     public void Stop()
