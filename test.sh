@@ -55,12 +55,15 @@ start_redis() {
   fi
   local port tries=0
   while ((tries++ < 50)); do
-    port=$((20000 + RANDOM % 40000))
+    # Below the kernel's ephemeral ports, which the tests' own connections and servers take by the thousand.
+    port=$((20000 + RANDOM % 12000))
     (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && continue
     redis-server --port "$port" --bind 127.0.0.1 --save '' --appendonly no --daemonize yes \
       --pidfile "/tmp/quillmoor-test-redis-$port.pid" --logfile "/tmp/quillmoor-test-redis-$port.log" >/dev/null 2>&1 || return 1
-    redis_port=$port
+    # A daemon that could not take the port quits after it detached: only its answer says it runs.
     for _ in $(seq 50); do redis-cli -p "$port" ping 2>/dev/null | grep -q PONG && break; sleep 0.1; done
+    redis-cli -p "$port" ping 2>/dev/null | grep -q PONG || continue
+    redis_port=$port
     export QUILLMOOR_TEST_REDIS="127.0.0.1:$port"
     return 0
   done
